@@ -1,0 +1,255 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lanewise.Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>Where the preference store and other saved files live; null keeps the store in memory only.</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>Real-time source; null gives a manual clock advanced by <see cref="GameHost.Step"/>.</summary>
+    public IClock? Clock { get; init; }
+    /// <summary>Echo log lines to the console.</summary>
+    public bool LogToConsole { get; init; }
+    public string ApplicationIdentifier { get; init; } = "com.lanewise.drivingschool";
+}
+
+/// <summary>
+/// Owns everything the game treats as process-wide: clock, scheduler, scenes, store, services and the
+/// game's own singletons. Tests make one, step it and throw it away; several can run side by side.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static readonly AsyncLocal<GameHost?> CurrentHost = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly Dictionary<Type, object> _singletons = new();
+    private float _fixedAccumulator;
+    private double _lastClock;
+    private bool _quitDone;
+
+    public GameHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Clock = Options.Clock ?? new ManualClock();
+        _lastClock = Clock.Now;
+        Time = new Timing();
+        Log = new EngineLog(Options.LogToConsole);
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(this);
+        Lifecycle = new Lifecycle(this);
+        Physics = new PhysicsWorld(this);
+        Resources = new ResourceRegistry(this);
+        App = new AppServices(this, Options.ApplicationIdentifier);
+        Prefs = Options.DataDirectory == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(Options.DataDirectory, "prefs.json"), Log);
+        Web = new WebClient(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The host of the calling flow: set by the constructor and by every frame step.</summary>
+    public static GameHost Current => CurrentHost.Value ?? throw new InvalidOperationException("No game host is current on this flow.");
+    public static GameHost? CurrentOrNull => CurrentHost.Value;
+
+    public HostOptions Options { get; }
+    public IClock Clock { get; }
+    public Timing Time { get; }
+    public EngineLog Log { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public Lifecycle Lifecycle { get; }
+    public PhysicsWorld Physics { get; }
+    public ResourceRegistry Resources { get; }
+    public AppServices App { get; }
+    public PreferenceStore Prefs { get; }
+    public WebClient Web { get; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised for an exception that escaped a callback, a routine or a timed call; the game goes on.</summary>
+    public event Action<Exception>? UnhandledException;
+    /// <summary>Raised after every frame (the renderer draws here).</summary>
+    public event Action? FrameEnded;
+
+    public void MakeCurrent() => CurrentHost.Value = this;
+
+    /// <summary>Per-host state the game's rules call static or process-wide.</summary>
+    public T Global<T>() where T : class, new()
+    {
+        lock (_singletons)
+        {
+            if (!_singletons.TryGetValue(typeof(T), out var v)) { v = new T(); _singletons[typeof(T)] = v; }
+            return (T)v;
+        }
+    }
+
+    public void SetService<T>(T service) where T : class { lock (_singletons) _singletons[typeof(T)] = service; }
+    public T? GetService<T>() where T : class { lock (_singletons) return _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null; }
+
+    /// <summary>Queues work for the main thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Advances a manual clock by <paramref name="realSeconds"/> and runs one frame of that length.</summary>
+    public void Step(float realSeconds = 1f / 60f)
+    {
+        if (Clock is ManualClock m) m.Advance(realSeconds);
+        Frame(realSeconds);
+    }
+
+    public void StepFrames(int frames, float realSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(realSeconds);
+    }
+
+    /// <summary>Steps whole frames until <paramref name="realSeconds"/> of real time have passed.</summary>
+    public void RunFor(float realSeconds, float frame = 1f / 60f)
+    {
+        int n = (int)Math.Ceiling(realSeconds / frame - 1e-6);
+        StepFrames(n, frame);
+    }
+
+    /// <summary>Runs one frame, measuring its length on the clock (the desktop loop).</summary>
+    public void FrameFromClock()
+    {
+        double now = Clock.Now;
+        float dt = (float)Math.Min(0.1, now - _lastClock);
+        Frame(dt);
+    }
+
+    private void Frame(float realDt)
+    {
+        MakeCurrent();
+        _lastClock = Clock.Now;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = realDt;
+        Time.DeltaTime = realDt * Time.TimeScale;
+        Time.RealTime += realDt;
+
+        while (_posted.TryDequeue(out var a)) RunGuarded(a, null);
+        Scenes.ApplyPending();
+        Lifecycle.RunStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= Timing.FixedStep - 1e-6f && steps < 8)
+        {
+            _fixedAccumulator -= Timing.FixedStep;
+            steps++;
+            Time.InFixedStep = true;
+            Time.GameTime += Timing.FixedStep;
+            Lifecycle.RunFixed();
+            Physics.Step(Timing.FixedStep);
+            Time.InFixedStep = false;
+            Lifecycle.RunStarts();
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+        // Game time follows the frame; fixed steps only advanced it in step-sized pieces.
+        Time.GameTime += Time.DeltaTime - steps * Timing.FixedStep;
+
+        Lifecycle.RunUpdate();
+        Scheduler.Tick();
+        Lifecycle.RunLateUpdate();
+        Lifecycle.FlushDestroys();
+        Prefs.FlushIfDirty();
+        FrameEnded?.Invoke();
+    }
+
+    internal void RunGuarded(Action action, Behaviour? owner)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+            ReportUnhandled(ex, owner);
+        }
+    }
+
+    public void ReportUnhandled(Exception ex, Behaviour? owner = null)
+    {
+        var where = owner != null && owner.IsAttached ? $" in {owner.GetType().Name} on '{owner.Name}'" : "";
+        Log.Error($"Unhandled exception{where}: {ex.GetType().Name}: {ex.Message}");
+        UnhandledException?.Invoke(ex);
+    }
+
+    // Objects.
+    public GameObject CreateObject(string name) => new(this, name);
+
+    public void Destroy(GameObject go) => Lifecycle.QueueDestroy(go);
+    public void Destroy(Component c)
+    {
+        if (c is Transform) Lifecycle.QueueDestroy(c.GameObject);
+        else Lifecycle.QueueDestroy(c);
+    }
+
+    public void DestroyImmediate(GameObject go) => Lifecycle.DestroyNow(go);
+
+    public GameObject Instantiate(GameObject template) => ObjectCloner.Clone(this, template);
+
+    public IEnumerable<GameObject> AllObjects(bool includeInactive = false)
+    {
+        foreach (var s in Scenes.LoadedScenes())
+            foreach (var go in s.Objects.ToArray())
+                if (!go.IsDestroyed && (includeInactive || go.ActiveInHierarchy)) yield return go;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>An active object by name, or by a path from a root object ("AngleParking/Plane").</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var go in AllObjects())
+        {
+            if (parts.Length == 1)
+            {
+                if (go.Name == parts[0]) return go;
+            }
+            else if (go.Transform.Parent == null && go.Name == parts[0])
+            {
+                var t = go.Transform.Find(parts[1]);
+                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(g => g.Tag == tag);
+    public GameObject[] FindGameObjectsWithTag(string tag) => AllObjects().Where(g => g.Tag == tag).ToArray();
+
+    // Application events.
+    public void SetApplicationPaused(bool paused) => Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+    public void SetApplicationFocus(bool focused) => Lifecycle.Broadcast(b => b.OnApplicationFocus(focused));
+
+    /// <summary>Ends the run: quit callbacks, then the store reaches disk.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        if (_quitDone) return;
+        _quitDone = true;
+        MakeCurrent();
+        Lifecycle.Broadcast(b => b.OnApplicationQuit());
+        Prefs.Flush();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        Web.Dispose();
+        if (CurrentHost.Value == this) CurrentHost.Value = null;
+    }
+}

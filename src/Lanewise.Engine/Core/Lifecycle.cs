@@ -1,0 +1,207 @@
+using System.Reflection;
+
+namespace Lanewise.Engine;
+
+/// <summary>Keeps the behaviours of live scenes and calls their callbacks in the order documented on <see cref="Behaviour"/>.</summary>
+public sealed class Lifecycle
+{
+    private readonly GameHost _host;
+    private readonly List<Behaviour> _all = new();
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _fixed = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _toStart = new();
+    private readonly List<GameObject> _toDestroy = new();
+    private readonly List<Component> _componentsToDestroy = new();
+
+    private static readonly Dictionary<Type, (bool update, bool fix, bool late)> Overrides = new();
+
+    internal Lifecycle(GameHost host) => _host = host;
+
+    public int BehaviourCount => _all.Count;
+    internal IReadOnlyList<Behaviour> All => _all;
+
+    private static bool InLiveScene(GameObject go) => go.Scene.BuildIndex != -3;
+
+    internal void ComponentAdded(Component c)
+    {
+        _host.Physics.ComponentAdded(c);
+        if (c is not Behaviour b) return;
+        if (!InLiveScene(c.GameObject)) return;
+        Register(b);
+        if (c.GameObject.ActiveInHierarchy) Activate(b);
+    }
+
+    internal void Register(Behaviour b)
+    {
+        _all.Add(b);
+        var (u, f, l) = OverridesOf(b.GetType());
+        if (u) _update.Add(b);
+        if (f) _fixed.Add(b);
+        if (l) _late.Add(b);
+    }
+
+    private static (bool, bool, bool) OverridesOf(Type t)
+    {
+        lock (Overrides)
+        {
+            if (Overrides.TryGetValue(t, out var o)) return o;
+            static bool Has(Type t, string name) =>
+                t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"));
+            Overrides[t] = o;
+            return o;
+        }
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            _host.RunGuarded(b.Awake, b);
+            if (!b.Alive) return;
+        }
+        if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy)
+        {
+            b.EnabledCalled = true;
+            _host.RunGuarded(b.OnEnable, b);
+            if (!b.Started && !_toStart.Contains(b)) _toStart.Add(b);
+        }
+    }
+
+    private void Deactivate(Behaviour b)
+    {
+        if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            _host.RunGuarded(b.OnDisable, b);
+        }
+    }
+
+    internal void HierarchyActivationChanged(GameObject go, bool active)
+    {
+        if (!InLiveScene(go)) return;
+        _host.Physics.ActivationChanged(go, active);
+        if (!active) _host.Scheduler.OnDeactivated(go);
+        foreach (var c in go.Components.ToArray())
+            if (c is Behaviour b)
+            {
+                if (active) Activate(b); else Deactivate(b);
+            }
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf) HierarchyActivationChanged(child.GameObject, active);
+    }
+
+    internal void EnabledChanged(Behaviour b)
+    {
+        if (!InLiveScene(b.GameObject) || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled) Activate(b); else Deactivate(b);
+    }
+
+    internal void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        var batch = _toStart.ToArray();
+        _toStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started) continue;
+            if (!b.IsActiveAndEnabled) continue; // starts when it is next enabled
+            b.Started = true;
+            _host.RunGuarded(b.Start, b);
+        }
+    }
+
+    internal void RunFixed()
+    {
+        foreach (var b in _fixed.ToArray())
+            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.FixedUpdate, b);
+    }
+
+    internal void RunUpdate()
+    {
+        foreach (var b in _update.ToArray())
+            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.Update, b);
+    }
+
+    internal void RunLateUpdate()
+    {
+        foreach (var b in _late.ToArray())
+            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.LateUpdate, b);
+    }
+
+    internal void Broadcast(Action<Behaviour> call)
+    {
+        foreach (var b in _all.ToArray())
+            if (b.Alive && b.Awoken) _host.RunGuarded(() => call(b), b);
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (!_toDestroy.Contains(go)) _toDestroy.Add(go);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!_componentsToDestroy.Contains(c)) _componentsToDestroy.Add(c);
+    }
+
+    internal void FlushDestroys()
+    {
+        while (_toDestroy.Count > 0 || _componentsToDestroy.Count > 0)
+        {
+            var comps = _componentsToDestroy.ToArray();
+            _componentsToDestroy.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+            var objs = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var go in objs) DestroyNow(go);
+        }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed || !c.IsAttached) return;
+        if (c is Behaviour b)
+        {
+            if (b.GameObject.ActiveInHierarchy) Deactivate(b);
+            if (b.Awoken) _host.RunGuarded(b.OnDestroy, b);
+            Unregister(b);
+        }
+        c.IsDestroyed = true;
+        _host.Physics.ComponentRemoved(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        bool active = go.ActiveInHierarchy;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                if (active) Deactivate(b);
+                if (b.Awoken) _host.RunGuarded(b.OnDestroy, b);
+                Unregister(b);
+            }
+            _host.Physics.ComponentRemoved(c);
+            c.IsDestroyed = true;
+        }
+        go.Transform.DetachFromParent();
+        go.Scene.Remove(go);
+        go.MarkDestroyed();
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        _host.Scheduler.OnDestroyed(b);
+        _all.Remove(b);
+        _update.Remove(b);
+        _fixed.Remove(b);
+        _late.Remove(b);
+        _toStart.Remove(b);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Lanewise.Engine;
+
+/// <summary>Position, rotation and scale in a parent's frame, with world-frame views computed on demand.</summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Bumped on every change to this transform or an ancestor, so caches (physics, renderer) can tell.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.FromEuler(value); }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.FromEuler(value); }
+
+    /// <summary>World scale as the product of local scales (exact for unrotated or uniformly scaled chains).</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent == null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(p, inv);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
+        var pos = Position;
+        var rot = Rotation;
+        bool wasActive = GameObject.ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (parent != null && parent.GameObject.Scene != GameObject.Scene) GameObject.Host.Scenes.MoveHierarchy(GameObject, parent.GameObject.Scene);
+        if (worldPositionStays) { Position = pos; Rotation = rot; }
+        Touch();
+        bool nowActive = GameObject.ActiveInHierarchy;
+        if (wasActive != nowActive) GameObject.Host.Lifecycle.HierarchyActivationChanged(GameObject, nowActive);
+    }
+
+    public void Translate(Vector3 delta, bool world = false) => Position += world ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEuler(eulerDegrees);
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(dir, up);
+    }
+
+    /// <summary>Child by path of names separated by "/", as in "Panel/Text".</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
+
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void Touch()
+    {
+        Version++;
+        foreach (var c in _children) c.Touch();
+    }
+
+    protected internal override Component CloneFor(GameObject target) => throw new InvalidOperationException("Transforms are copied with their object.");
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        Touch();
+    }
+}

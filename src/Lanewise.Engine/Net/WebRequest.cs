@@ -1,0 +1,138 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Lanewise.Engine;
+
+public enum WebResult { InProgress, Success, ConnectionError, ProtocolError, DataProcessingError }
+
+/// <summary>Owns the HttpClient the game's requests share.</summary>
+public sealed class WebClient : IDisposable
+{
+    private readonly GameHost _host;
+    private HttpMessageHandler? _handler;
+    private HttpClient? _client;
+
+    internal WebClient(GameHost host) => _host = host;
+
+    /// <summary>Tests may swap the transport; by default the system's sockets are used.</summary>
+    public HttpMessageHandler Handler
+    {
+        get => _handler ??= new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(15), AllowAutoRedirect = true };
+        set { _handler = value; _client?.Dispose(); _client = null; }
+    }
+
+    internal HttpClient Client => _client ??= new HttpClient(Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
+    internal GameHost Host => _host;
+
+    public WebRequest Get(string url) => new(this, HttpMethod.Get, url, null, null);
+    public WebRequest Post(string url, string body, string contentType = "application/json") => new(this, HttpMethod.Post, url, body, contentType);
+
+    public void Dispose()
+    {
+        _client?.Dispose();
+        _handler?.Dispose();
+    }
+}
+
+/// <summary>
+/// One HTTP request. Yield it from a routine, or subscribe to <see cref="Completed"/>: completion is always
+/// delivered on the main thread, at the start of a frame.
+/// </summary>
+public sealed class WebRequest : YieldInstruction, IDisposable
+{
+    private readonly WebClient _client;
+    private readonly HttpMethod _method;
+    private readonly string? _body;
+    private readonly string? _contentType;
+    private readonly Dictionary<string, string> _headers = new();
+    private CancellationTokenSource? _cts;
+
+    internal WebRequest(WebClient client, HttpMethod method, string url, string? body, string? contentType)
+    {
+        _client = client;
+        _method = method;
+        Url = url;
+        _body = body;
+        _contentType = contentType;
+    }
+
+    public string Url { get; }
+    /// <summary>Seconds; 0 leaves the time limit to the transport.</summary>
+    public int Timeout { get; set; }
+    public bool IsDone { get; private set; }
+    public WebResult Result { get; private set; }
+    public long ResponseCode { get; private set; }
+    public string? Text { get; private set; }
+    public string? Error { get; private set; }
+    public event Action<WebRequest>? Completed;
+
+    public void SetRequestHeader(string name, string value) => _headers[name] = value;
+
+    public WebRequest Send()
+    {
+        if (_cts != null) throw new InvalidOperationException("A request is sent once.");
+        _cts = new CancellationTokenSource();
+        if (Timeout > 0) _cts.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        var token = _cts.Token;
+        var host = _client.Host;
+        _ = Task.Run(async () =>
+        {
+            (WebResult r, long code, string? text, string? err) outcome;
+            try
+            {
+                using var msg = new HttpRequestMessage(_method, Url);
+                if (_body != null)
+                {
+                    msg.Content = new StringContent(_body, Encoding.UTF8);
+                    msg.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(_contentType ?? "application/json");
+                }
+                foreach (var (k, v) in _headers)
+                {
+                    if (k.Equals("Content-Type", StringComparison.OrdinalIgnoreCase) && msg.Content != null)
+                        msg.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(v);
+                    else
+                        msg.Headers.TryAddWithoutValidation(k, v);
+                }
+                using var resp = await _client.Client.SendAsync(msg, token).ConfigureAwait(false);
+                var text = await resp.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+                outcome = resp.IsSuccessStatusCode
+                    ? (WebResult.Success, (long)resp.StatusCode, text, null)
+                    : (WebResult.ProtocolError, (long)resp.StatusCode, text, $"HTTP/1.1 {(int)resp.StatusCode} {resp.ReasonPhrase}");
+            }
+            catch (OperationCanceledException)
+            {
+                outcome = (WebResult.ConnectionError, 0, null, Aborted ? "Request aborted" : "Request timeout");
+            }
+            catch (Exception ex)
+            {
+                outcome = (WebResult.ConnectionError, 0, null, ex.Message);
+            }
+            host.Post(() => Finish(outcome));
+        });
+        return this;
+    }
+
+    public bool Aborted { get; private set; }
+
+    /// <summary>Cancels the request; its completion reports a connection error.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        Aborted = true;
+        _cts?.Cancel();
+    }
+
+    private void Finish((WebResult r, long code, string? text, string? err) o)
+    {
+        Result = o.r;
+        ResponseCode = o.code;
+        Text = o.text;
+        Error = o.err;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+
+    public override bool KeepWaiting(GameHost host) => !IsDone;
+
+    public void Dispose() => _cts?.Dispose();
+}

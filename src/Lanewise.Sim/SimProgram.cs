@@ -1,0 +1,48 @@
+using System.Reflection;
+
+namespace Lanewise.Sim;
+
+public static class SimProgram
+{
+    public static IReadOnlyList<ISimCommand> Commands() =>
+        typeof(SimProgram).Assembly.GetTypes()
+            .Where(t => typeof(ISimCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (ISimCommand)Activator.CreateInstance(t)!)
+            .OrderBy(c => c.Name, StringComparer.Ordinal)
+            .ToList();
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var commands = Commands();
+        if (args.Count == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            PrintUsage(commands, args.Count == 0 ? stderr : stdout);
+            return args.Count == 0 ? 2 : 0;
+        }
+        var cmd = commands.FirstOrDefault(c => c.Name == args[0]);
+        if (cmd == null)
+        {
+            stderr.WriteLine($"Unknown command '{args[0]}'.");
+            PrintUsage(commands, stderr);
+            return 2;
+        }
+        try
+        {
+            return cmd.Run(args.Skip(1).ToList(), stdout, stderr);
+        }
+        catch (UsageException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            stderr.WriteLine("usage: Lanewise.Sim " + cmd.Usage);
+            return 2;
+        }
+    }
+
+    private static void PrintUsage(IReadOnlyList<ISimCommand> commands, TextWriter w)
+    {
+        w.WriteLine("usage: Lanewise.Sim <command> [options]");
+        foreach (var c in commands) w.WriteLine("  " + c.Usage);
+    }
+}
