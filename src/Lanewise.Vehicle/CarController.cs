@@ -231,3 +231,18 @@ public sealed partial class CarController : Behaviour
         }
     }
 }
+
+public sealed partial class CarController
+{
+    /// <summary>The player's car: the controller on an object tagged "Player", else the first one found.</summary>
+    public static CarController? PlayerCar(GameHost host)
+    {
+        CarController? first = null;
+        foreach (var c in host.FindObjectsOfType<CarController>())
+        {
+            if (c.CompareTag("Player")) return c;
+            first ??= c;
+        }
+        return first;
+    }
+}
