@@ -15,9 +15,9 @@ public sealed partial class CarController
     public float StepHeight { get; set; } = 0.3f;
 
     private const float SweepPiece = 0.25f;
-    private readonly List<(Collider collider, Obb box)> _obstacles = new();
-    private readonly HashSet<Collider> _touching = new();
-    private readonly HashSet<Collider> _touchingNow = new();
+    private List<(Collider collider, Obb box)> _obstacles = new();
+    private HashSet<Collider> _touching = new();
+    private HashSet<Collider> _touchingNow = new();
 
     /// <summary>Raised once when the car starts pressing against a solid collider (not per step).</summary>
     public event Action<CarImpact>? Impact;

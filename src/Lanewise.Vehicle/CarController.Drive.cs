@@ -230,7 +230,7 @@ public sealed partial class CarController
 
         float rpmShare = inGear ? Math.Clamp(MathF.Abs(s) / top, 0f, 1f) : 0f;
         EngineRpm = !EngineRunning ? 0f
-            : gear == 0 ? Stats.IdleRpm + drive * (Stats.RedlineRpm - Stats.IdleRpm) * 0.7f
+            : gear == 0 ? Stats.IdleRpm + throttlePedal * (Stats.RedlineRpm - Stats.IdleRpm) * 0.7f
             : Math.Max(Stats.IdleRpm, rpmShare * Stats.RedlineRpm);
         return s;
     }

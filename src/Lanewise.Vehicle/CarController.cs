@@ -17,11 +17,24 @@ public sealed partial class CarController : Behaviour
 
     private Rigidbody? _body;
     private BoxCollider? _hull;
-    private readonly List<Wheel> _wheels = new();
+    private List<Wheel> _wheels = new();
     private Wheel? _frontRight;
 
-    /// <summary>The car's statistics; set before the car drives (content sets it on the template).</summary>
-    public CarStats Stats { get; set; } = CarStats.Default;
+    private CarStats _stats = CarStats.Default;
+    private bool _ownHull, _ownWheels;
+
+    /// <summary>The car's statistics (content sets them on the template). Invalid statistics are refused with a log line.</summary>
+    public CarStats Stats
+    {
+        get => _stats;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.Validate();
+            _stats = value;
+            if (_body != null) ApplyStats();
+        }
+    }
 
     /// <summary>Input written by keyboard, gamepad, autopilot or replay; null reads the host's player input.</summary>
     public VehicleInput? Input { get; set; }
@@ -65,14 +78,37 @@ public sealed partial class CarController : Behaviour
 
     public override void Awake()
     {
-        Stats.Validate();
         _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
-        _body.Mass = Stats.Mass;
         _body.UseGravity = false;
         if (FreezeUntilEngineStart && !EngineRunning) _body.Constraints = RigidbodyConstraints.FreezeAll;
-        _hull = FindHull() ?? CreateHull();
+        _hull = FindHull();
+        if (_hull == null) { _hull = GameObject.AddComponent<BoxCollider>(); _ownHull = true; }
         CollectWheels();
+        ApplyStats();
         ResetGearbox();
+    }
+
+    private void ApplyStats()
+    {
+        _body!.Mass = Stats.Mass;
+        if (_ownHull && _hull != null)
+        {
+            // The body rides a little above the road so a ground collider does not count as a contact.
+            float clearance = 0.15f;
+            _hull.Size = new Vector3(Stats.Width, Stats.Height - clearance, Stats.Length);
+            _hull.Center = new Vector3(0f, clearance + (Stats.Height - clearance) * 0.5f, 0f);
+        }
+        if (_ownWheels)
+        {
+            float x = Stats.Track * 0.5f, z = Stats.Wheelbase * 0.5f;
+            foreach (var w in _wheels)
+            {
+                bool front = w.IsFront;
+                bool right = w.WheelPosition is WheelPosition.FrontRight or WheelPosition.RearRight;
+                w.Transform.LocalPosition = new Vector3(right ? x : -x, Stats.WheelRadius, front ? z : -z);
+                w.Radius = Stats.WheelRadius;
+            }
+        }
     }
 
     /// <summary>Starts the engine; by default the body is released so the car can move from now on.</summary>
@@ -119,6 +155,20 @@ public sealed partial class CarController : Behaviour
     }
 
     public event Action? Repaired;
+
+    /// <summary>A copy of a car template starts with its own contact book-keeping and no listeners.</summary>
+    protected override void OnCloned()
+    {
+        _wheels = new List<Wheel>(_wheels);
+        _obstacles = new();
+        _touching = new();
+        _touchingNow = new();
+        Impact = null;
+        EngineChanged = null;
+        Repaired = null;
+        Input = null;
+        DriveButtons = null;
+    }
 
     public override void FixedUpdate()
     {
@@ -189,31 +239,19 @@ public sealed partial class CarController : Behaviour
         return null;
     }
 
-    private BoxCollider CreateHull()
-    {
-        var box = GameObject.AddComponent<BoxCollider>();
-        box.Size = new Vector3(Stats.Width, Stats.Height, Stats.Length);
-        box.Center = new Vector3(0f, Stats.Height * 0.5f, 0f);
-        return box;
-    }
-
     private void CollectWheels()
     {
         _wheels.Clear();
         _wheels.AddRange(GameObject.GetComponentsInChildren<Wheel>(true));
         if (_wheels.Count == 0)
         {
-            float x = Stats.Track * 0.5f, z = Stats.Wheelbase * 0.5f;
+            _ownWheels = true;
             foreach (var p in Enum.GetValues<WheelPosition>())
             {
                 var go = new GameObject(Host, Wheel.DefaultName(p));
                 go.Transform.SetParent(Transform, false);
-                bool front = p is WheelPosition.FrontLeft or WheelPosition.FrontRight;
-                bool right = p is WheelPosition.FrontRight or WheelPosition.RearRight;
-                go.Transform.LocalPosition = new Vector3(right ? x : -x, Stats.WheelRadius, front ? z : -z);
                 var w = go.AddComponent<Wheel>();
                 w.WheelPosition = p;
-                w.Radius = Stats.WheelRadius;
                 _wheels.Add(w);
             }
         }
