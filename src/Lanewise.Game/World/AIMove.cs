@@ -132,9 +132,10 @@ public class AIMove : Behaviour
 
     private bool Sense(Vector3 origin, Vector3 direction)
     {
-        if (!Cast(origin, direction, out var hit)) return false;
+        // Rays that start inside a collider (this car's own body included) do not see it.
+        if (!Host.Physics.Raycast(origin, direction, out var hit, sensorLength)) return false;
         if (!IsStopReason(hit.Collider)) return false;
-        DebugLines.Add(new DebugLine(origin, hit.Point, DebugColors.Blue));
+        DebugLines.Add(new DebugLine(origin, hit.Point, Color.Blue));
         return true;
     }
 
@@ -144,34 +145,6 @@ public class AIMove : Behaviour
         var body = collider.AttachedRigidbody;
         var go = body != null ? body.GameObject : collider.GameObject;
         return go.Tag is "Traffic" or "Red" or "Player" or "Yellow" || go.Name is "PYes" or "PYesYes";
-    }
-
-    /// <summary>First hit along the ray, looking past this car's own colliders (a long vehicle's sensor origin can sit inside its body).</summary>
-    private bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit)
-    {
-        float length = sensorLength;
-        var o = origin;
-        for (int i = 0; i < 4 && length > 0f; i++)
-        {
-            if (!Host.Physics.Raycast(o, direction, out hit, length)) return false;
-            if (!IsOwn(hit.Collider)) return true;
-            // Skip to where the ray leaves our own collider.
-            var far = o + direction * length;
-            var back = hit.Collider.Raycast(far, -direction, length, out _);
-            if (back is not float fromFar) break;
-            float advance = Math.Max(length - fromFar, hit.Distance) + 1e-3f;
-            o += direction * advance;
-            length -= advance;
-        }
-        hit = default;
-        return false;
-    }
-
-    private bool IsOwn(Collider c)
-    {
-        for (var x = c.Transform; x != null; x = x.Parent)
-            if (x == Transform) return true;
-        return false;
     }
 
     public override void OnTriggerEnter(Collider other)

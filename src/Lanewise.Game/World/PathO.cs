@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lanewise.Engine;
 
 namespace Lanewise.Game.World;
@@ -13,8 +12,7 @@ public class PathO : Behaviour
     public const float SphereRadius = 0.9f;
 
     public List<Transform> path = new();
-    /// <summary>Red, green, blue, alpha.</summary>
-    public Vector4 RayColor = DebugColors.White;
+    public Color RayColor = Color.White;
 
     public readonly List<DebugLine> DebugLines = new();
     public readonly List<DebugSphere> DebugSpheres = new();

@@ -180,7 +180,7 @@ public class CheckpointTests
         GameObject.Create("b1", new Vector3(5, 0, 10), b.Transform);
         GameObject.Create("hidden", new Vector3(99, 0, 99), root.Transform).SetActive(false);
         GameObject.Create("c", new Vector3(10, 0, 10), root.Transform);
-        drawer.RayColor = new Vector4(1, 0, 0, 1);
+        drawer.RayColor = Color.Red;
 
         host.RunFor(0.5f);
         Assert.Empty(drawer.DebugLines);   // nothing happens in play by itself
@@ -188,7 +188,7 @@ public class CheckpointTests
         drawer.Rebuild();
         Assert.Equal(new[] { "a", "b", "b1", "c" }, drawer.path.Select(t => t.GameObject.Name).ToArray());
         Assert.Equal(3, drawer.DebugLines.Count);
-        Assert.Equal(new DebugLine(new Vector3(0, 0, 10), new Vector3(5, 0, 10), new Vector4(1, 0, 0, 1)), drawer.DebugLines[1]);
+        Assert.Equal(new DebugLine(new Vector3(0, 0, 10), new Vector3(5, 0, 10), Color.Red), drawer.DebugLines[1]);
         Assert.Equal(3, drawer.DebugSpheres.Count);
         Assert.DoesNotContain(drawer.DebugSpheres, s => s.Center == Vector3.Zero);
         Assert.All(drawer.DebugSpheres, s => Assert.Equal(PathO.SphereRadius, s.Radius));
