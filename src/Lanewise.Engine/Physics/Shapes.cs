@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Lanewise.Engine;
 
-internal enum ShapeKind { Box, Sphere }
+internal enum ColliderShapeKind { Box, Sphere }
 
 /// <summary>A collider's shape in world space: an oriented box (centre, unit axes, half extents) or a sphere.</summary>
 internal struct WorldShape
 {
-    public ShapeKind Kind;
+    public ColliderShapeKind Kind;
     public Vector3 Center;
     public Vector3 AxisX, AxisY, AxisZ;
     public Vector3 Half;
@@ -19,7 +19,7 @@ internal struct WorldShape
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         var s = new WorldShape
         {
-            Kind = ShapeKind.Box,
+            Kind = ColliderShapeKind.Box,
             Center = center,
             AxisX = new Vector3(m.M11, m.M12, m.M13),
             AxisY = new Vector3(m.M21, m.M22, m.M23),
@@ -40,7 +40,7 @@ internal struct WorldShape
         var r = new Vector3(radius);
         return new WorldShape
         {
-            Kind = ShapeKind.Sphere,
+            Kind = ColliderShapeKind.Sphere,
             Center = center,
             AxisX = Vector3.UnitX,
             AxisY = Vector3.UnitY,
@@ -65,14 +65,14 @@ internal struct WorldShape
 
     public readonly bool Contains(Vector3 p)
     {
-        if (Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(p, Center) <= Radius * Radius;
+        if (Kind == ColliderShapeKind.Sphere) return Vector3.DistanceSquared(p, Center) <= Radius * Radius;
         var l = ToLocal(p);
         return MathF.Abs(l.X) <= Half.X && MathF.Abs(l.Y) <= Half.Y && MathF.Abs(l.Z) <= Half.Z;
     }
 
     public readonly Vector3 ClosestPoint(Vector3 p)
     {
-        if (Kind == ShapeKind.Sphere)
+        if (Kind == ColliderShapeKind.Sphere)
         {
             var d = p - Center;
             float len = d.Length();
@@ -87,7 +87,7 @@ internal struct WorldShape
     public readonly float? Raycast(Vector3 origin, Vector3 dir, float maxDistance, out Vector3 normal)
     {
         normal = default;
-        if (Kind == ShapeKind.Sphere)
+        if (Kind == ColliderShapeKind.Sphere)
         {
             var m = origin - Center;
             float c = Vector3.Dot(m, m) - Radius * Radius;
@@ -149,9 +149,9 @@ internal static class Narrow
     /// </summary>
     public static bool Penetration(in WorldShape a, in WorldShape b, Vector3 allowed, out Vector3 normal, out float depth)
     {
-        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBox(a, b, allowed, out normal, out depth);
-        if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere) return SphereSphere(a, b, allowed, out normal, out depth);
-        if (a.Kind == ShapeKind.Sphere) return SphereBox(a, b, allowed, 1f, out normal, out depth);
+        if (a.Kind == ColliderShapeKind.Box && b.Kind == ColliderShapeKind.Box) return BoxBox(a, b, allowed, out normal, out depth);
+        if (a.Kind == ColliderShapeKind.Sphere && b.Kind == ColliderShapeKind.Sphere) return SphereSphere(a, b, allowed, out normal, out depth);
+        if (a.Kind == ColliderShapeKind.Sphere) return SphereBox(a, b, allowed, 1f, out normal, out depth);
         return SphereBox(b, a, allowed, -1f, out normal, out depth);
     }
 
