@@ -5,12 +5,6 @@ namespace Lanewise.Tests.Engine;
 
 public class WebRequestTests
 {
-    private static class SteppingThread
-    {
-        
-        public static int Id;
-
-    }
 
     [Fact]
     public async Task Post_sends_body_and_headers_and_completes_on_the_main_thread()
