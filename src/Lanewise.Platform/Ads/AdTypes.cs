@@ -113,6 +113,7 @@ public sealed class AdScreen
     public BannerPosition BannerPosition { get; internal set; } = BannerPosition.BottomCenter;
     public string? BannerAdUnitId { get; internal set; }
     public int BannerWidth { get; internal set; } = 320;
+    public Color BannerBackground { get; internal set; } = Color.Black;
     public bool DebuggerShown { get; internal set; }
 
     internal void Show(ShownAdvert advert)

@@ -62,7 +62,7 @@ public interface IAdMediation
     void SetBannerExtraParameter(string adUnitId, string name, string value);
     void SetBannerWidth(string adUnitId, int width);
     void CreateBanner(string adUnitId, BannerPosition position);
-    void SetBannerBackgroundColor(string adUnitId, System.Drawing.Color color);
+    void SetBannerBackgroundColor(string adUnitId, Lanewise.Engine.Color color);
     void ShowBanner(string adUnitId);
     void HideBanner(string adUnitId);
 }

@@ -1,4 +1,3 @@
-using System.Drawing;
 using System.Globalization;
 using Lanewise.Engine;
 
@@ -92,7 +91,7 @@ public sealed class LocalAdNetwork : IAdMediation
         if (_banners.Add(adUnitId)) LoadBanner(adUnitId);
     }
 
-    public void SetBannerBackgroundColor(string adUnitId, Color color) { }
+    public void SetBannerBackgroundColor(string adUnitId, Color color) => _screen.BannerBackground = color;
 
     public void ShowBanner(string adUnitId) => _screen.BannerVisible = true;
 

@@ -169,7 +169,6 @@ public sealed class LocalAppEvents : IAppEventsService
     {
         if (!IsInitialized) return;
         var ps = parameters.Select(p => new KeyValuePair<string, string>(p.Key, Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture) ?? "")).ToList();
-        if (valueToSum is { } v) ps.Add(new("_valueToSum", v.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Log.Write(eventName, ps);
     }
 }
