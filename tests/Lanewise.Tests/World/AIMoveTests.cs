@@ -355,3 +355,21 @@ public class AIMoveTests
         _ = red;
     }
 }
+
+public class TrafficVisualsTests
+{
+    [Fact]
+    public void Brake_lamps_light_while_the_car_stands()
+    {
+        using var host = new GameHost();
+        var car = Course.Car(System.Numerics.Vector3.Zero, Course.Path("P", new System.Numerics.Vector3(0, 0, 500)));
+        var lamp = GameObject.Create("BrakeLamp", new System.Numerics.Vector3(0, 0.5f, -2.2f), car.Transform).AddComponent<ShapeRenderer>();
+        var lamps = car.GameObject.AddComponent<BrakeLamps>();
+        lamps.lamps = new ShapeRenderer?[] { lamp };
+        host.RunFor(0.5f);
+        Assert.False(lamp.Emissive);
+        Course.Body("Player", "Player", car.Transform.Position + new System.Numerics.Vector3(0, 0, 7), new System.Numerics.Vector3(2, 1, 0.5f));
+        host.RunFor(0.6f);
+        Assert.True(lamp.Emissive);
+    }
+}
