@@ -58,7 +58,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
 
     public string Url { get; }
     /// <summary>Seconds; 0 leaves the time limit to the transport.</summary>
-    public int Timeout { get; set; }
+    public double Timeout { get; set; }
     public bool IsDone { get; private set; }
     public WebResult Result { get; private set; }
     public long ResponseCode { get; private set; }

@@ -144,6 +144,52 @@ public class CoreTests
     }
 
     [Fact]
+    public void A_routine_ends_when_its_object_is_destroyed_or_deactivated()
+    {
+        using var host = new GameHost();
+        var a = new GameObject("a").AddComponent<Recorder>();
+        var b = new GameObject("b").AddComponent<Recorder>();
+        a.StartCoroutine(a.GameWait(0.5f));
+        b.StartCoroutine(b.GameWait(0.5f));
+        Component.Destroy(a.GameObject);
+        b.GameObject.SetActive(false);
+        host.RunFor(0.2f);
+        b.GameObject.SetActive(true);
+        host.RunFor(1f);
+        Assert.DoesNotContain("GameDone", a.Calls);
+        Assert.DoesNotContain("GameDone", b.Calls);
+        Assert.Equal(0, host.Scheduler.RunningRoutines);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f / 60f)]
+    [InlineData(0.01f, 0.01f / 60f)]
+    [InlineData(2f, 2f / 60f)]
+    public void Frame_time_is_real_frame_time_times_the_time_scale(float scale, float expected)
+    {
+        using var host = new GameHost();
+        host.Time.TimeScale = scale;
+        var real = host.Time.RealTime;
+        host.Step(1f / 60f);
+        Assert.Equal(expected, host.Time.DeltaTime, 6);
+        Assert.Equal(1f / 60f, host.Time.UnscaledDeltaTime, 6);
+        Assert.Equal(real + 1.0 / 60, host.Time.RealTime, 6);
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_game_time()
+    {
+        using var host = new GameHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        host.RunFor(1f);
+        Assert.InRange(r.Calls.Count(c => c == "FixedUpdate"), 49, 51);
+        r.Calls.Clear();
+        host.Time.TimeScale = 0.01f;
+        host.RunFor(1f);
+        Assert.InRange(r.Calls.Count(c => c == "FixedUpdate"), 0, 1);
+    }
+
+    [Fact]
     public void Destroying_an_object_cancels_its_timed_calls()
     {
         using var host = new GameHost();
