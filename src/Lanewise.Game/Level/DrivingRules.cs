@@ -36,7 +36,7 @@ public sealed class DrivingRules : Behaviour
 
     public void TrueCrashBool() => CrashBool = true;
 
-    private int Speed() => (int)MathF.Floor(CarLink.Speed(GameObject));
+    private int Speed() => (int)MathF.Floor(LevelLinks.Speed(GameObject));
 
     public override void Update()
     {

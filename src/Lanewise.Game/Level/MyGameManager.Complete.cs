@@ -8,6 +8,9 @@ public sealed partial class MyGameManager
     public GameObject? Completewindow;
     public Text? CCDollarText, CCGoldText;
     public GameObject? LoadingImage;
+    /// <summary>Parking progress gauge (fill amount) and its background.</summary>
+    public Image? ParkingSign;
+    public GameObject? ParkingSignBack;
 
     // Game-services identifiers: settings that come with the store listing.
     public string leaderboardID1 = "com.lanewise.drivingschool.drivingpoints";
