@@ -2,104 +2,157 @@ using System.Numerics;
 
 namespace Lanewise.Engine;
 
-/// <summary>A collision shape. Triggers report enter / stay / exit; solid ones collide with rigid bodies.</summary>
+/// <summary>
+/// A collision shape. Triggers report enter / stay / exit; solid ones stop rigid bodies and report collision begin.
+/// The world shape is cached against the transform's <see cref="Transform.Version"/>, so a collider that does not
+/// move costs nothing to keep.
+/// </summary>
 public abstract class Collider : Component
 {
     private bool _enabled = true;
+    private bool _isTrigger;
+
+    // Cache and book-keeping owned by the physics world.
+    internal WorldShape Shape;
+    internal int CachedTransformVersion = -1;
+    internal int CachedShapeVersion = -1;
+    internal int ShapeVersion;
+    internal Rigidbody? CachedBody;
+    internal int CachedBodyTransformVersion = -1;
+    internal int CachedBodyEpoch = -1;
+    internal int Id = -1;
+    internal int QueryStamp;
+    internal bool InGrid;
+    internal bool Oversize;
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    internal bool Live;
+    internal bool Registered;
+    internal bool StepSeen;
+    internal bool Moved;
+    internal int StepTransformVersion, StepShapeVersion;
+    internal int GridTransformVersion = -1, GridShapeVersion = -1;
+
     public bool Enabled { get => _enabled; set { if (_enabled != value) { _enabled = value; if (IsAttached) Host.Physics.Touch(this); } } }
-    public bool IsTrigger { get; set; }
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+    public bool IsTrigger { get => _isTrigger; set => _isTrigger = value; }
+
+    /// <summary>The nearest rigid body on this object or an ancestor.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (!IsAttached) return null;
+            int epoch = Host.Physics.BodyEpoch, version = Transform.Version;
+            if (CachedBodyEpoch != epoch || CachedBodyTransformVersion != version)
+            {
+                CachedBody = GameObject.GetComponentInParent<Rigidbody>();
+                CachedBodyEpoch = epoch;
+                CachedBodyTransformVersion = version;
+            }
+            return CachedBody is { IsDestroyed: false } rb ? rb : null;
+        }
+    }
+
+    /// <summary>Enabled, existing, and on an object active in the hierarchy.</summary>
     public bool IsLive => _enabled && Alive && GameObject.ActiveInHierarchy;
 
     /// <summary>World-space axis-aligned bounds.</summary>
-    public abstract (Vector3 min, Vector3 max) WorldBounds();
-    /// <summary>Distance along the ray to the surface, or null.</summary>
-    public abstract float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal);
-    /// <summary>Whether a world point is inside the shape.</summary>
-    public abstract bool Contains(Vector3 point);
+    public (Vector3 min, Vector3 max) WorldBounds()
+    {
+        var s = CurrentShape();
+        return (s.Min, s.Max);
+    }
+
+    /// <summary>Distance along the ray (unit <paramref name="direction"/>) to the surface, or null; a ray that starts inside misses.</summary>
+    public float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal) =>
+        CurrentShape().Raycast(origin, direction, maxDistance, out normal);
+
+    /// <summary>Whether a world point is inside the shape (its surface included).</summary>
+    public bool Contains(Vector3 point) => CurrentShape().Contains(point);
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => CurrentShape().ClosestPoint(point);
+
+    /// <summary>Whether this collider's shape touches or overlaps the other's.</summary>
+    public bool Intersects(Collider other) => Narrow.Intersects(CurrentShape(), other.CurrentShape());
+
+    internal abstract WorldShape ComputeShape();
+
+    /// <summary>The world shape, recomputed only when the transform or the shape's settings changed.</summary>
+    internal ref readonly WorldShape CurrentShape()
+    {
+        RefreshShape();
+        return ref Shape;
+    }
+
+    /// <summary>Recomputes the cached shape if stale; true when it changed.</summary>
+    internal bool RefreshShape()
+    {
+        int v = Transform.Version;
+        if (v == CachedTransformVersion && ShapeVersion == CachedShapeVersion) return false;
+        Shape = ComputeShape();
+        CachedTransformVersion = v;
+        CachedShapeVersion = ShapeVersion;
+        return true;
+    }
+
+    protected void ShapeChanged() => ShapeVersion++;
+
+    protected override void OnCloned()
+    {
+        CachedTransformVersion = -1;
+        CachedShapeVersion = -1;
+        CachedBody = null;
+        CachedBodyEpoch = -1;
+        CachedBodyTransformVersion = -1;
+        Id = -1;
+        QueryStamp = 0;
+        InGrid = false;
+        Oversize = false;
+        Live = false;
+        Registered = false;
+        StepSeen = false;
+        Moved = false;
+        GridTransformVersion = -1;
+        GridShapeVersion = -1;
+    }
 }
 
-/// <summary>An oriented box: centre and size in the object's frame.</summary>
+/// <summary>An oriented box: centre and size in the object's frame, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     /// <summary>World centre, rotation and half extents.</summary>
     public (Vector3 center, Quaternion rotation, Vector3 half) WorldBox()
     {
         var t = Transform;
-        var s = t.LossyScale;
-        return (t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * s) * 0.5f);
+        return (t.TransformPoint(_center), t.Rotation, Vector3.Abs(_size * t.LossyScale) * 0.5f);
     }
 
-    public override (Vector3 min, Vector3 max) WorldBounds()
+    internal override WorldShape ComputeShape()
     {
         var (c, r, h) = WorldBox();
-        var m = Matrix4x4.CreateFromQuaternion(r);
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return (c - ext, c + ext);
-    }
-
-    public override bool Contains(Vector3 point)
-    {
-        var (c, r, h) = WorldBox();
-        var local = Vector3.Transform(point - c, Quaternion.Inverse(r));
-        return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y && MathF.Abs(local.Z) <= h.Z;
-    }
-
-    public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
-    {
-        var (c, r, h) = WorldBox();
-        var inv = Quaternion.Inverse(r);
-        var o = Vector3.Transform(origin - c, inv);
-        var d = Vector3.Transform(direction, inv);
-        float tmin = 0f, tmax = maxDistance;
-        int axisHit = -1;
-        float sign = 0;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
-            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float ha = a == 0 ? h.X : a == 1 ? h.Y : h.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -ha || oa > ha) { normal = default; return null; }
-                continue;
-            }
-            float t1 = (-ha - oa) / da, t2 = (ha - oa) / da;
-            float s = -1;
-            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1; }
-            if (t1 > tmin) { tmin = t1; axisHit = a; sign = s * MathF.Sign(da) * -1 * -1; sign = da > 0 ? -1 : 1; }
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) { normal = default; return null; }
-        }
-        var ln = axisHit switch { 0 => new Vector3(sign, 0, 0), 1 => new Vector3(0, sign, 0), 2 => new Vector3(0, 0, sign), _ => -d };
-        normal = Vector3.Normalize(Vector3.Transform(ln, r));
-        return tmin;
+        return WorldShape.Box(c, r, h);
     }
 }
 
-/// <summary>A body the physics moves: velocity, freeze constraints, kinematic flag.</summary>
-public sealed class Rigidbody : Component
+/// <summary>A sphere: centre in the object's frame, radius scaled by the object's largest scale.</summary>
+public sealed class SphereCollider : Collider
 {
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
-    public float Mass { get; set; } = 1f;
-    public float Drag { get; set; }
-    public float AngularDrag { get; set; } = 0.05f;
-    public bool IsKinematic { get; set; }
-    public bool UseGravity { get; set; }
-    public RigidbodyConstraints Constraints { get; set; }
-    public Vector3 CenterOfMass { get; set; }
+    private Vector3 _center;
+    private float _radius = 0.5f;
 
-    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
-    public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
-    public void MovePosition(Vector3 p) => Transform.Position = p;
-    public void MoveRotation(Quaternion q) => Transform.Rotation = q;
-    public void AddForce(Vector3 force) { if (!IsKinematic) Velocity += force / Math.Max(Mass, 1e-4f) * Timing.FixedStep; }
+    internal override WorldShape ComputeShape()
+    {
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        return WorldShape.Sphere(t.TransformPoint(_center), _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
 }

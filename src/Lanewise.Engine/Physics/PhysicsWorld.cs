@@ -3,159 +3,321 @@ using System.Numerics;
 namespace Lanewise.Engine;
 
 /// <summary>
-/// Trigger and collision detection for the fixed step, and ray casts. Every live collider is checked
-/// against the colliders of moving bodies; rays test every collider's bounds first.
+/// The fixed-step physics: moves rigid bodies, pushes them out of solid colliders, and reports triggers and
+/// collision begin; also answers ray casts and overlap queries. Colliders sit in a uniform grid over the ground
+/// plane (<see cref="CellSize"/>), so a step costs in proportion to what moves, not to what exists.
+/// <para>Who reports with whom:</para>
+/// <list type="bullet">
+/// <item>Trigger enter / stay / exit: between a trigger and any collider that belongs to a rigid body (kinematic
+/// included; triggers on a body count too), and between a trigger and a collider without a body that a script moved
+/// during that step. Two colliders without bodies that both stay put never start a pair. A pair, once begun, stays
+/// (one stay per step) until the shapes part.</item>
+/// <item>Collision begin (<see cref="Behaviour.OnCollisionEnter"/>): once when two solid colliders come into contact
+/// and at least one belongs to a non-kinematic body; again only after they have parted.</item>
+/// <item>Messages reach the enabled behaviours on the collider's object and, when different, on its body's object.</item>
+/// <item>A collider that is disabled, deactivated or destroyed leaves its pairs silently: no exit is sent to
+/// either side, and if it comes back inside a trigger the trigger sees a fresh enter.</item>
+/// </list>
+/// <para>Contacts: a non-kinematic body overlapping a solid collider is moved out along the shortest separating
+/// direction its freeze constraints allow and loses the part of its velocity that points into the contact (two
+/// dynamic bodies share the push by mass and meet in a perfectly inelastic impact). Contacts do not spin bodies.
+/// Fast bodies are moved in sub-steps so they do not pass through thin walls.</para>
+/// <para>Queries: <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/> returns the nearest
+/// hit, skips the <see cref="Layers.IgnoreRaycast"/> layer and any collider the ray starts inside, and counts triggers
+/// while <see cref="QueriesHitTriggers"/> is true. Queries see colliders where they stood at the last fixed step or at the
+/// first query of the frame, whichever is later, with exact current shapes for the candidates they test.</para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
+    private const float ContactMargin = 0.02f;
+    private const float PenetrationSlop = 0.0005f;
+    private const int SolverIterations = 3;
+    private const int MaxSubSteps = 8;
+
     private readonly GameHost _host;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
-    private HashSet<(Collider a, Collider b)> _triggerPairs = new();
-    private HashSet<(Collider a, Collider b)> _contactPairs = new();
+    private readonly List<Collider> _movers = new();
+    private readonly List<Collider> _scratch = new();
+    private BroadPhaseGrid _grid;
+    private float _cellSize = 8f;
+    private int _nextId;
+    private int _queryStamp;
+    private int _stepIndex;
+    private bool _liveDirty = true;
+    private bool _needCompact;
+    private bool _queriesSynced;
+    private long _queriesSyncFrame = -1;
 
-    internal PhysicsWorld(GameHost host) => _host = host;
+    internal PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        _grid = new BroadPhaseGrid(_cellSize);
+    }
 
-    /// <summary>Ray casts hit triggers unless told otherwise.</summary>
+    /// <summary>Ray casts and overlaps count triggers unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public BroadPhaseMode BroadPhase { get; set; } = BroadPhaseMode.Grid;
+
+    /// <summary>Side of a grid cell in metres; a few car lengths suits streets.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0.01f) || value == _cellSize) return;
+            _cellSize = value;
+            _grid.Clear();
+            _grid = new BroadPhaseGrid(value);
+            foreach (var c in _colliders) c.GridTransformVersion = -1;
+            _queriesSynced = false;
+        }
+    }
+
+    /// <summary>Every collider the physics knows of (live or not), in the order they were added.</summary>
+    public IReadOnlyList<Collider> Colliders { get { Compact(); return _colliders; } }
+
+    /// <summary>Bumped whenever a rigid body comes or goes, so colliders can cache their body.</summary>
+    internal int BodyEpoch { get; private set; }
+
+    private static bool IsTemplate(Component c) => c.GameObject.Scene.BuildIndex == -3;
 
     internal void ComponentAdded(Component c)
     {
-        if (c is Collider col) _colliders.Add(col);
-        else if (c is Rigidbody rb) _bodies.Add(rb);
+        if (c is Rigidbody rb)
+        {
+            BodyEpoch++;
+            if (!IsTemplate(c)) _bodies.Add(rb);
+        }
+        else if (c is Collider col && !IsTemplate(c) && !col.Registered)
+        {
+            col.Registered = true;
+            col.Id = _nextId++;
+            col.StepSeen = false;
+            _colliders.Add(col);
+            _liveDirty = true;
+            _queriesSynced = false;
+        }
     }
 
     internal void ComponentRemoved(Component c)
     {
-        if (c is Collider col) _colliders.Remove(col);
-        else if (c is Rigidbody rb) _bodies.Remove(rb);
+        if (c is Rigidbody rb)
+        {
+            BodyEpoch++;
+            _bodies.Remove(rb);
+        }
+        else if (c is Collider col && col.Registered)
+        {
+            col.Registered = false;
+            col.Live = false;
+            _grid.Remove(col);
+            _needCompact = true;
+        }
     }
 
-    internal void ActivationChanged(GameObject go, bool active) { }
-    internal void Touch(Collider c) { }
+    internal void ActivationChanged(GameObject go, bool active)
+    {
+        _liveDirty = true;
+        _queriesSynced = false;
+    }
+
+    internal void Touch(Collider c)
+    {
+        _liveDirty = true;
+        _queriesSynced = false;
+    }
+
+    private void Compact()
+    {
+        if (!_needCompact) return;
+        _needCompact = false;
+        _colliders.RemoveAll(c => !c.Registered);
+    }
+
+    /// <summary>Brings the grid up to date with liveness and transforms; a version check for colliders that did not move.</summary>
+    private void SyncAll()
+    {
+        Compact();
+        bool relive = _liveDirty;
+        _liveDirty = false;
+        foreach (var c in _colliders)
+        {
+            if (relive) c.Live = c.IsLive;
+            if (!c.Live)
+            {
+                if (c.InGrid) _grid.Remove(c);
+                continue;
+            }
+            SyncCollider(c);
+        }
+        _queriesSynced = true;
+        _queriesSyncFrame = _host.Time.FrameCount;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        int v = c.Transform.Version;
+        if (c.InGrid && v == c.GridTransformVersion && c.ShapeVersion == c.GridShapeVersion) return;
+        c.RefreshShape();
+        c.GridTransformVersion = v;
+        c.GridShapeVersion = c.ShapeVersion;
+        _grid.Update(c);
+    }
+
+    private void EnsureSyncedForQueries()
+    {
+        if (!_queriesSynced || _queriesSyncFrame != _host.Time.FrameCount) SyncAll();
+    }
+
+    /// <summary>Live colliders whose bounds may meet the box, each once.</summary>
+    private void Candidates(Vector3 min, Vector3 max, List<Collider> result)
+    {
+        int stamp = ++_queryStamp;
+        if (BroadPhase == BroadPhaseMode.Grid)
+        {
+            _grid.Query(min, max, stamp, result);
+            return;
+        }
+        foreach (var c in _colliders)
+            if (c.Live && c.QueryStamp != stamp) { c.QueryStamp = stamp; result.Add(c); }
+    }
 
     internal void Step(float dt)
     {
+        _stepIndex++;
+        SyncAll();
+        CollectMoversAndBodies();
+        _solveContacts.Clear();
         foreach (var rb in _bodies.ToArray())
-        {
-            if (!rb.Alive || !rb.GameObject.ActiveInHierarchy || rb.IsKinematic) continue;
-            var v = rb.Velocity;
-            if (rb.UseGravity) v += Gravity * dt;
-            var c = rb.Constraints;
-            if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) v.X = 0;
-            if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) v.Y = 0;
-            if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) v.Z = 0;
-            rb.Velocity = v;
-            if (v != Vector3.Zero) rb.Transform.Position += v * dt;
-        }
+            if (!rb.IsKinematic && rb.Alive && rb.GameObject.ActiveInHierarchy) Integrate(rb, dt);
         DetectPairs();
+        _queriesSynced = false;
+        DeliverEvents();
     }
 
-    private void DetectPairs()
+    private void CollectMoversAndBodies()
     {
-        var triggers = new HashSet<(Collider, Collider)>();
-        var contacts = new HashSet<(Collider, Collider)>();
-        var movers = _colliders.Where(c => c.IsLive && c.AttachedRigidbody != null).ToArray();
-        var live = _colliders.Where(c => c.IsLive).ToArray();
-        foreach (var m in movers)
-        {
-            var (mn, mx) = m.WorldBounds();
-            foreach (var o in live)
-            {
-                if (o == m) continue;
-                if (o.AttachedRigidbody == m.AttachedRigidbody) continue;
-                var (on, ox) = o.WorldBounds();
-                if (mx.X < on.X || mn.X > ox.X || mx.Y < on.Y || mn.Y > ox.Y || mx.Z < on.Z || mn.Z > ox.Z) continue;
-                var key = Order(m, o);
-                if (m.IsTrigger || o.IsTrigger) triggers.Add(key); else contacts.Add(key);
-            }
-        }
-        foreach (var p in triggers)
-        {
-            if (_triggerPairs.Contains(p)) { SendTrigger(p, (b, c) => b.OnTriggerStay(c)); }
-            else SendTrigger(p, (b, c) => b.OnTriggerEnter(c));
-        }
-        foreach (var p in _triggerPairs)
-            if (!triggers.Contains(p)) SendTrigger(p, (b, c) => b.OnTriggerExit(c));
-        foreach (var p in contacts)
-            if (!_contactPairs.Contains(p)) SendCollision(p);
-        _triggerPairs = triggers;
-        _contactPairs = contacts;
-    }
-
-    private static (Collider, Collider) Order(Collider a, Collider b) =>
-        a.GetHashCode() <= b.GetHashCode() ? (a, b) : (b, a);
-
-    private void SendTrigger((Collider a, Collider b) p, Action<Behaviour, Collider> call)
-    {
-        Deliver(p.a, b => call(b, p.b));
-        Deliver(p.b, b => call(b, p.a));
-    }
-
-    private void SendCollision((Collider a, Collider b) p)
-    {
-        var rel = (p.a.AttachedRigidbody?.Velocity ?? Vector3.Zero) - (p.b.AttachedRigidbody?.Velocity ?? Vector3.Zero);
-        Deliver(p.a, b => b.OnCollisionEnter(new Collision { Collider = p.b, OtherCollider = p.a, RelativeVelocity = rel }));
-        Deliver(p.b, b => b.OnCollisionEnter(new Collision { Collider = p.a, OtherCollider = p.b, RelativeVelocity = -rel }));
-    }
-
-    /// <summary>Contact messages go to the collider's object and, when different, to its body's object.</summary>
-    private void Deliver(Collider self, Action<Behaviour> call)
-    {
-        if (!self.Alive) return;
-        var targets = new List<GameObject> { self.GameObject };
-        var rb = self.AttachedRigidbody;
-        if (rb != null && rb.GameObject != self.GameObject) targets.Add(rb.GameObject);
-        foreach (var go in targets)
-            foreach (var comp in go.Components.ToArray())
-                if (comp is Behaviour b && b.IsActiveAndEnabled) _host.RunGuarded(() => call(b), b);
-    }
-
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
-    {
-        hit = default;
-        if (direction.LengthSquared() < 1e-12f) return false;
-        var d = Vector3.Normalize(direction);
-        float best = maxDistance;
-        bool found = false;
+        _movers.Clear();
         foreach (var c in _colliders)
         {
-            if (!c.IsLive) continue;
-            if (c.GameObject.Layer == Layers.IgnoreRaycast) continue;
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !QueriesHitTriggers) continue;
-            var t = c.Raycast(origin, d, best, out var n);
-            if (t is { } dist && dist <= best)
+            if (!c.Live) continue;
+            int v = c.Transform.Version;
+            c.Moved = c.StepSeen && (v != c.StepTransformVersion || c.ShapeVersion != c.StepShapeVersion);
+            c.StepSeen = true;
+            c.StepTransformVersion = v;
+            c.StepShapeVersion = c.ShapeVersion;
+            var rb = c.AttachedRigidbody;
+            if (rb != null)
             {
-                best = dist;
-                hit = new RaycastHit { Collider = c, Distance = dist, Point = origin + d * dist, Normal = n };
-                found = true;
+                if (rb.CollectStamp != _stepIndex) { rb.CollectStamp = _stepIndex; rb.Colliders.Clear(); }
+                rb.Colliders.Add(c);
             }
+            if (rb != null || c.Moved) _movers.Add(c);
         }
-        return found;
     }
 
-    public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Layers.AllLayers)
+    private void Integrate(Rigidbody rb, float dt)
     {
-        var probe = (center, rotation, halfExtents);
-        var list = new List<Collider>();
-        foreach (var c in _colliders)
+        var v = rb.Velocity;
+        if (rb.UseGravity) v += Gravity * dt;
+        if (rb.Drag > 0) v *= 1f / (1f + rb.Drag * dt);
+        rb.Velocity = v;
+        var w = rb.AngularVelocity;
+        if (rb.AngularDrag > 0) w *= 1f / (1f + rb.AngularDrag * dt);
+        rb.AngularVelocity = w;
+        w = rb.AngularVelocity;
+        float angle = w.Length() * dt;
+        if (angle > 1e-7f)
+            rb.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * rb.Transform.Rotation);
+
+        bool hasColliders = rb.CollectStamp == _stepIndex && rb.Colliders.Count > 0;
+        var move = rb.Velocity * dt;
+        if (!hasColliders)
         {
-            if (!c.IsLive || (layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            var (mn, mx) = c.WorldBounds();
-            var r = Vector3.Abs(halfExtents);
-            if (mx.X < center.X - r.X - 50 || mn.X > center.X + r.X + 50) continue;
-            if (c.Contains(center) || BoundsOverlap(c, probe)) list.Add(c);
+            if (move != Vector3.Zero) rb.Transform.Position += move;
+            return;
         }
-        return list;
+        float minHalf = float.PositiveInfinity;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            var h = c.Shape.Half;
+            minHalf = MathF.Min(minHalf, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        }
+        float stepLen = MathF.Max(minHalf * 0.5f, 0.05f);
+        int n = float.IsFinite(stepLen) ? Math.Clamp((int)MathF.Ceiling(move.Length() / stepLen), 1, MaxSubSteps) : 1;
+        for (int i = 0; i < n; i++)
+        {
+            // Velocity may have been cut by a contact in the previous sub-step.
+            var sub = rb.Velocity * (dt / n);
+            if (sub != Vector3.Zero) rb.Transform.Position += sub;
+            SyncBody(rb);
+            ResolveBody(rb);
+        }
     }
 
-    private static bool BoundsOverlap(Collider c, (Vector3 center, Quaternion rotation, Vector3 half) box)
+    private void SyncBody(Rigidbody rb)
     {
-        var (mn, mx) = c.WorldBounds();
-        var ext = box.half;
-        return !(mx.X < box.center.X - ext.X || mn.X > box.center.X + ext.X || mx.Y < box.center.Y - ext.Y || mn.Y > box.center.Y + ext.Y || mx.Z < box.center.Z - ext.Z || mn.Z > box.center.Z + ext.Z);
+        foreach (var c in rb.Colliders) SyncCollider(c);
+    }
+
+    private static bool IsDynamic(Rigidbody? rb) => rb != null && !rb.IsKinematic && rb.Alive && rb.GameObject.ActiveInHierarchy;
+
+    private void ResolveBody(Rigidbody rb)
+    {
+        var free = rb.FreeAxes;
+        for (int iter = 0; iter < SolverIterations; iter++)
+        {
+            bool pushed = false;
+            foreach (var c in rb.Colliders)
+            {
+                if (c.IsTrigger || !c.Live) continue;
+                _scratch.Clear();
+                Candidates(c.Shape.Min, c.Shape.Max, _scratch);
+                foreach (var o in _scratch)
+                {
+                    if (o == c || o.IsTrigger || !o.Live || o.GameObject == c.GameObject) continue;
+                    var orb = o.AttachedRigidbody;
+                    if (orb == rb) continue;
+                    SyncCollider(o);
+                    if (!c.Shape.AabbOverlaps(o.Shape)) continue;
+                    if (!Narrow.Penetration(c.Shape, o.Shape, free, out var normal, out float depth)) continue;
+                    RecordContact(c, o, rb, orb, normal);
+                    if (depth <= PenetrationSlop || normal == Vector3.Zero) continue;
+                    Separate(rb, orb, normal, depth);
+                    SyncBody(rb);
+                    if (orb != null && orb.CollectStamp == _stepIndex) SyncBody(orb);
+                    pushed = true;
+                }
+            }
+            if (!pushed) break;
+        }
+    }
+
+    private static void Separate(Rigidbody rb, Rigidbody? other, Vector3 normal, float depth)
+    {
+        if (IsDynamic(other))
+        {
+            var o = other!;
+            float ia = 1f / MathF.Max(rb.Mass, 1e-4f), ib = 1f / MathF.Max(o.Mass, 1e-4f);
+            var ofree = o.FreeAxes;
+            // The other body takes its share of the push only along axes it may move on.
+            float share = (normal * ofree).LengthSquared() > 0.04f ? ib / (ia + ib) : 0f;
+            rb.Transform.Position += normal * (depth * (1f - share));
+            if (share > 0) o.Transform.Position -= normal * ofree * (depth * share);
+            float vn = Vector3.Dot(rb.Velocity - o.Velocity, normal);
+            if (vn < 0)
+            {
+                float j = -vn / (ia + ib);
+                rb.Velocity += normal * (j * ia);
+                o.Velocity -= normal * (j * ib);
+            }
+            return;
+        }
+        rb.Transform.Position += normal * depth;
+        float into = Vector3.Dot(rb.Velocity, normal);
+        if (into < 0) rb.Velocity -= normal * into;
     }
 }

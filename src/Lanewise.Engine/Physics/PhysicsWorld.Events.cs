@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Lanewise.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>An unordered pair of colliders, stored lower id first.</summary>
+    private readonly record struct Pair(Collider A, Collider B)
+    {
+        public static Pair Of(Collider x, Collider y) => x.Id <= y.Id ? new Pair(x, y) : new Pair(y, x);
+    }
+
+    /// <summary>Where and how a contact began; <see cref="Toward"/> is the collider the normal points at.</summary>
+    private readonly record struct ContactInfo(Collider Toward, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private readonly Dictionary<Pair, ContactInfo> _solveContacts = new();
+    private HashSet<Pair> _triggerPairs = new();
+    private HashSet<Pair> _nextTriggerPairs = new();
+    private readonly List<Pair> _triggerOrder = new();
+    private readonly List<Pair> _triggerExits = new();
+    private HashSet<Pair> _contactPairs = new();
+    private HashSet<Pair> _nextContactPairs = new();
+    private readonly List<(Pair pair, ContactInfo info)> _contactBegins = new();
+    private readonly List<Collider> _pairScratch = new();
+
+    /// <summary>Trigger pairs overlapping after the last step (for tools and checks).</summary>
+    public int ActiveTriggerPairCount => _triggerPairs.Count;
+
+    /// <summary>Trigger pairs after the last step, as (lower id, higher id) collider pairs.</summary>
+    public IEnumerable<(Collider a, Collider b)> ActiveTriggerPairs => _triggerPairs.Select(p => (p.A, p.B));
+
+    /// <summary>Solid pairs in contact after the last step.</summary>
+    public IEnumerable<(Collider a, Collider b)> ActiveContactPairs => _contactPairs.Select(p => (p.A, p.B));
+
+    private void RecordContact(Collider c, Collider o, Rigidbody rb, Rigidbody? orb, Vector3 normal)
+    {
+        var key = Pair.Of(c, o);
+        if (_solveContacts.ContainsKey(key)) return;
+        var rel = rb.Velocity - (orb?.Velocity ?? Vector3.Zero);
+        _solveContacts[key] = new ContactInfo(c, Narrow.ContactPoint(c.Shape, o.Shape), normal, rel);
+    }
+
+    private static bool TriggerPairMayStart(Collider a, Rigidbody? ra, Collider b, Rigidbody? rb) =>
+        ra != null || rb != null || (a.Moved && b.IsTrigger) || (b.Moved && a.IsTrigger);
+
+    private void DetectPairs()
+    {
+        _nextTriggerPairs.Clear();
+        _nextContactPairs.Clear();
+        _triggerOrder.Clear();
+        _contactBegins.Clear();
+        foreach (var m in _movers)
+        {
+            if (!m.Live || !m.Registered) continue;
+            SyncCollider(m);
+            var mrb = m.AttachedRigidbody;
+            _pairScratch.Clear();
+            Candidates(m.Shape.Min - new Vector3(ContactMargin), m.Shape.Max + new Vector3(ContactMargin), _pairScratch);
+            foreach (var o in _pairScratch)
+            {
+                if (o == m || !o.Live || o.GameObject == m.GameObject) continue;
+                var orb = o.AttachedRigidbody;
+                if (mrb != null && mrb == orb) continue;
+                bool oMover = orb != null || o.Moved;
+                if (oMover && o.Id < m.Id) continue; // the other mover's own pass handles this pair
+                SyncCollider(o);
+                var key = Pair.Of(m, o);
+                if (m.IsTrigger || o.IsTrigger)
+                {
+                    bool had = _triggerPairs.Contains(key);
+                    if (!had && !TriggerPairMayStart(m, mrb, o, orb)) continue;
+                    if (!m.Shape.AabbOverlaps(o.Shape) || !Narrow.Intersects(m.Shape, o.Shape)) continue;
+                    if (_nextTriggerPairs.Add(key)) _triggerOrder.Add(key);
+                }
+                else if (IsDynamic(mrb) || IsDynamic(orb))
+                {
+                    bool had = _contactPairs.Contains(key);
+                    bool touching = _solveContacts.ContainsKey(key) || Narrow.Intersects(m.Shape, o.Shape)
+                        || had && Narrow.Intersects(Inflate(m.Shape, ContactMargin), o.Shape);
+                    if (!touching || !_nextContactPairs.Add(key)) continue;
+                    if (!had)
+                    {
+                        if (!_solveContacts.TryGetValue(key, out var info))
+                        {
+                            var rel = (mrb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
+                            var n = m.Shape.Center - o.Shape.Center;
+                            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                            info = new ContactInfo(m, Narrow.ContactPoint(m.Shape, o.Shape), n, rel);
+                        }
+                        _contactBegins.Add((key, info));
+                    }
+                }
+            }
+        }
+        // Pairs where neither side moved: nothing changed between them, so they carry on.
+        foreach (var p in _triggerPairs)
+        {
+            if (_nextTriggerPairs.Contains(p)) continue;
+            if (!p.A.Live || !p.B.Live || !p.A.Registered || !p.B.Registered) continue;
+            if (IsMover(p.A) || IsMover(p.B)) continue;
+            _nextTriggerPairs.Add(p);
+            _triggerOrder.Add(p);
+        }
+        _triggerExits.Clear();
+        foreach (var p in _triggerPairs)
+            if (!_nextTriggerPairs.Contains(p) && p.A.Live && p.B.Live && p.A.Registered && p.B.Registered)
+                _triggerExits.Add(p);
+        _triggerOrder.Sort((x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
+        _triggerExits.Sort((x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
+        _contactBegins.Sort((x, y) => x.pair.A.Id != y.pair.A.Id ? x.pair.A.Id.CompareTo(y.pair.A.Id) : x.pair.B.Id.CompareTo(y.pair.B.Id));
+    }
+
+    private bool IsMover(Collider c) => c.Moved || c.AttachedRigidbody != null;
+
+    private static WorldShape Inflate(in WorldShape s, float margin)
+    {
+        var r = s;
+        r.Half += new Vector3(margin);
+        r.Radius += margin;
+        r.Min -= new Vector3(margin);
+        r.Max += new Vector3(margin);
+        return r;
+    }
+
+    private void DeliverEvents()
+    {
+        var previous = _triggerPairs;
+        _triggerPairs = _nextTriggerPairs;
+        _nextTriggerPairs = previous;
+        var prevContacts = _contactPairs;
+        _contactPairs = _nextContactPairs;
+        _nextContactPairs = prevContacts;
+
+        // Callbacks may add, remove or move colliders; work from copies.
+        var order = _triggerOrder.ToArray();
+        var exits = _triggerExits.ToArray();
+        var begins = _contactBegins.ToArray();
+        foreach (var p in order)
+        {
+            bool stay = previous.Contains(p);
+            if (stay) SendTrigger(p, static (b, c) => b.OnTriggerStay(c));
+            else SendTrigger(p, static (b, c) => b.OnTriggerEnter(c));
+        }
+        foreach (var p in exits) SendTrigger(p, static (b, c) => b.OnTriggerExit(c));
+        foreach (var (p, info) in begins) SendCollision(p, info);
+    }
+
+    private void SendTrigger(Pair p, Action<Behaviour, Collider> call)
+    {
+        Deliver(p.A, p.B, call);
+        Deliver(p.B, p.A, call);
+    }
+
+    private void SendCollision(Pair p, ContactInfo info)
+    {
+        var a = info.Toward;
+        var b = a == p.A ? p.B : p.A;
+        if (!a.Alive || !b.Alive) return;
+        var forA = new Collision { Collider = b, OtherCollider = a, Point = info.Point, Normal = info.Normal, RelativeVelocity = info.RelativeVelocity };
+        var forB = new Collision { Collider = a, OtherCollider = b, Point = info.Point, Normal = -info.Normal, RelativeVelocity = -info.RelativeVelocity };
+        Deliver(a, forA, static (bh, c) => bh.OnCollisionEnter(c));
+        Deliver(b, forB, static (bh, c) => bh.OnCollisionEnter(c));
+    }
+
+    /// <summary>Contact messages go to the collider's object and, when different, to its body's object.</summary>
+    private void Deliver<T>(Collider self, T arg, Action<Behaviour, T> call)
+    {
+        if (!self.Alive) return;
+        DeliverTo(self.GameObject, arg, call);
+        var rb = self.AttachedRigidbody;
+        if (rb != null && self.Alive && rb.Alive && rb.GameObject != self.GameObject) DeliverTo(rb.GameObject, arg, call);
+    }
+
+    private void DeliverTo<T>(GameObject go, T arg, Action<Behaviour, T> call)
+    {
+        var comps = go.Components;
+        int count = 0;
+        foreach (var c in comps) if (c is Behaviour) count++;
+        if (count == 0) return;
+        var list = new Behaviour[count];
+        int i = 0;
+        foreach (var c in comps) if (c is Behaviour b) list[i++] = b;
+        foreach (var b in list)
+            if (b.IsActiveAndEnabled) _host.RunGuarded(() => call(b, arg), b);
+    }
+}
