@@ -167,7 +167,9 @@ public sealed class DrivingRules : Behaviour
         gm.ParkingSignBack?.SetActive(true);
         if (OneTime)
         {
-            var plane = Host.Find("AngleParking/Plane");
+            // "AngleParking/Plane" anywhere in the scene, not only under a root object.
+            var plane = Host.Find("AngleParking/Plane")
+                ?? Host.AllObjects().FirstOrDefault(g => g.Name == "AngleParking")?.Transform.Find("Plane")?.GameObject;
             plane?.Transform.SetParent(null, true);
             OneTime = false;
         }

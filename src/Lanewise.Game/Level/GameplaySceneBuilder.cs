@@ -48,6 +48,7 @@ public static class GameplaySceneBuilder
     public static GameplayScene Build(GameHost host, GameplaySceneDescription d, bool lowDetail = false)
     {
         host.MakeCurrent();
+        StateResources.Register(host);
         var managerObject = new GameObject(host, "GameManager");
         managerObject.SetActive(false);
         var gm = managerObject.AddComponent<MyGameManager>();
@@ -59,9 +60,19 @@ public static class GameplaySceneBuilder
         new UiBuilder(host, d.Texts, gm, scene).Build();
 
         d.Populate?.Invoke(scene);
+        host.Global<Built>().Scene = scene;
         managerObject.SetActive(true);
         return scene;
     }
+
+    private sealed class Built
+    {
+        public GameplayScene? Scene;
+    }
+
+    /// <summary>The gameplay scene most recently built in this host, while its level manager lives.</summary>
+    public static GameplayScene? Current(GameHost host) =>
+        host.Global<Built>().Scene is { } s && s.Manager.Alive ? s : null;
 
     private static void BuildWorld(GameHost host, GameplaySceneDescription d, MyGameManager gm, GameplayScene scene)
     {

@@ -31,7 +31,8 @@ internal static class LevelLinks
     {
         if (car == null || car.IsDestroyed) return 0f;
         var rb = car.GetComponent<Rigidbody>();
-        return rb == null ? 0f : rb.Velocity.Length() * 3.6f;
+        // km/h from m/s; the small margin keeps 40 km/h from reading as 39.99999.
+        return rb == null ? 0f : rb.Velocity.Length() * 3.6f + 1e-3f;
     }
 
     public static float SteerAngle(GameObject? car) => 0f;
@@ -66,8 +67,8 @@ internal static class LevelLinks
     public static void SetQualityLevel(GameHost host, int level) => host.Global<LevelDisplay>().QualityLevel = level;
     public static void PauseAudio(GameHost host, bool paused) => host.Global<AudioMixer>().Paused = paused;
 
-    public static void LogError(GameHost host, string message) => host.Log.Error(message, "Level");
-    public static void Toast(GameHost host, string message) => host.Log.Info("Toast: " + message, "Level");
+    public static void LogError(GameHost host, string message) => LogUtils.LogError(message);
+    public static void Toast(GameHost host, string message) => ToastUtils.ShowMessage(message, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
 }
 
 public sealed partial class MyGameManager
