@@ -5,12 +5,6 @@ namespace Lanewise.Tests.Engine;
 
 public class WebRequestTests
 {
-    private static class SteppingThread
-    {
-        
-        public static int Id;
-
-    }
 
     [Fact]
     public async Task Post_sends_body_and_headers_and_completes_on_the_main_thread()
@@ -19,15 +13,19 @@ public class WebRequestTests
         using var host = new GameHost();
         var req = host.Web.Post(server.Url("/fetch"), "{\"a\":1}");
         req.SetRequestHeader("X-Api-Key", "k");
-        int completedOnFrame = -1;
-        bool onSteppingThread = false;
+        int completedOnFrame = -1, completedThread = -1, frameThread = -2;
         req.Completed += r =>
         {
             completedOnFrame = (int)host.Time.FrameCount;
-            onSteppingThread = SteppingThread.Id == Environment.CurrentManagedThreadId;
+            completedThread = Environment.CurrentManagedThreadId;
+        };
+        host.FrameEnded += () =>
+        {
+            if (host.Time.FrameCount == completedOnFrame) frameThread = Environment.CurrentManagedThreadId;
         };
         req.Send();
-        await host.StepUntil(() => { SteppingThread.Id = Environment.CurrentManagedThreadId; return req.IsDone; });
+        await host.StepUntil(() => req.IsDone);
+        bool onSteppingThread = completedThread == frameThread;
         Assert.Equal(WebResult.Success, req.Result);
         Assert.Equal(200, req.ResponseCode);
         Assert.Equal("{\"ok\":true}", req.Text);

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Lanewise.Engine;
+
+namespace Lanewise.Game.World;
+
+/// <summary>
+/// A walker (or a ghost car) on a loop of waypoints. It turns toward the next waypoint; a ghost car also moves
+/// itself and jumps back to its start point after each loop. Walkers mark the crossings they stand on by renaming
+/// the crossing volume: "PNo" (empty), "PYes" (one), "PYesYes" (two or more).
+/// </summary>
+public class Pedestrians : Behaviour
+{
+    public const string CrossingTag = "PBox";
+    public const string Empty = "PNo";
+    public const string One = "PYes";
+    public const string Many = "PYesYes";
+    public const float GhostSpeed = 5f;
+
+    public List<Transform> transformsWayPoints = new();
+    public Transform? PathGroup;
+    public Transform? _me;
+    public int intAICounter;
+    public float distFrompath;
+    public bool ifGhostcar;
+    public float xvalue;
+    public float yvalue;
+    public float zvalue;
+
+    // Crossings this walker is inside, so it can leave them when it is switched off.
+    private readonly List<Collider> _onCrossings = new();
+
+    /// <summary>The waypoint being approached, if the path has any.</summary>
+    public Transform? CurrentWaypoint =>
+        transformsWayPoints.Count > 0 && intAICounter >= 0 && intAICounter < transformsWayPoints.Count ? transformsWayPoints[intAICounter] : null;
+
+    public override void Start()
+    {
+        _me ??= Transform;
+        WaypointPath.Collect(PathGroup, transformsWayPoints);
+        if (transformsWayPoints.Count > 0 && (intAICounter < 0 || intAICounter >= transformsWayPoints.Count)) intAICounter = 0;
+    }
+
+    public override void Update()
+    {
+        // A walker without a path stands still.
+        if (transformsWayPoints.Count == 0) return;
+        if (intAICounter < 0 || intAICounter >= transformsWayPoints.Count) intAICounter = 0;
+        var waypoint = transformsWayPoints[intAICounter];
+        if (!waypoint.Alive) return;
+        float dt = Host.Time.DeltaTime;
+        var target = waypoint.Position;
+        var self = Transform;
+
+        if (ifGhostcar) self.Position = Steering.MoveTowards(self.Position, target, GhostSpeed * dt);
+
+        var me = _me != null && _me.Alive ? _me : self;
+        Steering.TurnToward(me, target, 2f * dt);
+
+        if (Steering.Reached(self, target, distFrompath))
+        {
+            intAICounter++;
+            if (intAICounter >= transformsWayPoints.Count)
+            {
+                intAICounter = 0;
+                if (ifGhostcar) self.LocalPosition = new Vector3(xvalue, yvalue, zvalue);
+            }
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(CrossingTag)) return;
+        if (Enter(other.GameObject)) _onCrossings.Add(other);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (!other.GameObject.CompareTag(CrossingTag)) return;
+        // Only a crossing this walker was counted on loses a walker.
+        if (_onCrossings.Remove(other)) Leave(other.GameObject);
+    }
+
+    // The engine does not report leaving a volume when a walker is switched off or removed; a hidden walker
+    // must not keep a crossing occupied (traffic would wait for it forever).
+    public override void OnDisable()
+    {
+        foreach (var c in _onCrossings)
+            if (c.Alive) Leave(c.GameObject);
+        _onCrossings.Clear();
+    }
+
+    /// <summary>One more walker on the crossing; false when the volume is not a crossing in the protocol.</summary>
+    public static bool Enter(GameObject crossing)
+    {
+        switch (crossing.Name)
+        {
+            case Empty: crossing.Name = One; return true;
+            case One: crossing.Name = Many; return true;
+            case Many: return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>One walker fewer; the count saturates at two, so leaving "PYesYes" always gives "PYes".</summary>
+    public static void Leave(GameObject crossing)
+    {
+        switch (crossing.Name)
+        {
+            case Many: crossing.Name = One; break;
+            case One: crossing.Name = Empty; break;
+        }
+    }
+}

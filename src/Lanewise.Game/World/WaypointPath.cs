@@ -1,0 +1,21 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Game.World;
+
+/// <summary>Collects the waypoints of a path group: its active descendants, depth first, a parent before its children.</summary>
+internal static class WaypointPath
+{
+    public static void Collect(Transform? group, List<Transform> into)
+    {
+        into.Clear();
+        if (group == null || !group.Alive) return;
+        foreach (var child in group.Children) Walk(child, into);
+    }
+
+    private static void Walk(Transform t, List<Transform> into)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        into.Add(t);
+        foreach (var child in t.Children) Walk(child, into);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+using Lanewise.Engine;
+using Lanewise.Game;
+
+namespace Lanewise.Sim;
+
+/// <summary>Reads and edits the saved preference store of a data directory.</summary>
+public sealed class PrefsCommand : ISimCommand
+{
+    public string Name => "prefs";
+    public string Usage => "prefs list [--all] | get KEY | set KEY (--int|--float|--string) VALUE | reset   [--data-dir D]";
+
+    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var normalized = new List<string>();
+        foreach (var a in args)
+        {
+            if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) { normalized.Add("--data-dir"); normalized.Add(a["--data-dir=".Length..]); }
+            else normalized.Add(a);
+        }
+        var opts = new Args(normalized, new[] { "--data-dir" }, new[] { "--int", "--float", "--string", "--all" });
+        var pos = opts.Positional;
+        if (pos.Count == 0) throw new UsageException("Say what to do: list, get, set or reset.");
+        var dataDir = opts.Get("--data-dir") is { } d ? Path.GetFullPath(d) : DataDirectory.Resolve(Array.Empty<string>());
+        var path = Path.Combine(dataDir, "prefs.json");
+
+        string action = pos[0];
+        int expected = action switch { "list" => 1, "get" => 2, "set" => 3, "reset" => 1, _ => throw new UsageException($"Unknown prefs action '{action}'.") };
+        if (pos.Count != expected)
+            throw new UsageException(pos.Count < expected ? $"'prefs {action}' needs {(action == "get" ? "a key" : "a key and a value")}." : $"Too many arguments for 'prefs {action}'.");
+        int typeFlags = (opts.Has("--int") ? 1 : 0) + (opts.Has("--float") ? 1 : 0) + (opts.Has("--string") ? 1 : 0);
+        if (action != "set" && typeFlags > 0) throw new UsageException("--int, --float and --string go with 'set' only.");
+        if (action != "list" && opts.Has("--all")) throw new UsageException("--all goes with 'list' only.");
+
+        var log = new EngineLog(console: false);
+        log.Written += e => { if (e.Level != LogLevel.Info) stderr.WriteLine(e.Message); };
+        var store = PreferenceStore.Open(path, log);
+
+        switch (action)
+        {
+            case "list":
+                return List(store, opts.Has("--all"), stdout);
+            case "get":
+                if (!store.TryGet(pos[1], out var v))
+                {
+                    stderr.WriteLine($"No key '{pos[1]}' in {path}.");
+                    return 1;
+                }
+                stdout.WriteLine(v.ToString());
+                return 0;
+            case "set":
+                return Set(store, pos[1], pos[2], opts, typeFlags, stdout, stderr);
+            default:
+                int n = store.Count;
+                store.DeleteAll();
+                if (!Flush(store, stderr)) return 1;
+                stdout.WriteLine($"Deleted {n} key{(n == 1 ? "" : "s")} from {path}.");
+                return 0;
+        }
+    }
+
+    private static int List(PreferenceStore store, bool all, TextWriter stdout)
+    {
+        var rows = store.Entries().Select(kv => (kv.Key, Type: kv.Value.TypeName, Value: Show(kv.Value), Note: "")).ToList();
+        if (all)
+        {
+            foreach (var k in Prefs.Keys)
+                if (!store.HasKey(k.Name))
+                    rows.Add((k.Name, TypeName(k.Type), k.Type == PrefType.String ? Quote(k.Default) : k.Default, "(default, not stored)"));
+            rows.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        }
+        if (rows.Count == 0)
+        {
+            stdout.WriteLine("(no keys stored)");
+            return 0;
+        }
+        int kw = rows.Max(r => r.Key.Length), tw = rows.Max(r => r.Type.Length);
+        foreach (var r in rows)
+            stdout.WriteLine($"{r.Key.PadRight(kw)}  {r.Type.PadRight(tw)}  {r.Value}{(r.Note.Length > 0 ? "  " + r.Note : "")}".TrimEnd());
+        return 0;
+    }
+
+    private static int Set(PreferenceStore store, string key, string raw, Args opts, int typeFlags, TextWriter stdout, TextWriter stderr)
+    {
+        if (typeFlags != 1) throw new UsageException("'prefs set' needs exactly one of --int, --float or --string.");
+        if (key.Length == 0) throw new UsageException("The key must not be empty.");
+        var type = opts.Has("--int") ? PrefType.Int : opts.Has("--float") ? PrefType.Float : PrefType.String;
+        var known = Prefs.Find(key);
+        if (known != null && known.Type != type)
+            throw new UsageException($"'{key}' is read by the game as {TypeName(known.Type)}; use --{TypeName(known.Type)}.");
+        switch (type)
+        {
+            case PrefType.Int:
+                if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+                    throw new UsageException($"'{raw}' is not a 32-bit whole number.");
+                store.SetInt(key, i);
+                break;
+            case PrefType.Float:
+                if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+                    throw new UsageException($"'{raw}' is not a finite number (use a dot for decimals).");
+                store.SetFloat(key, f);
+                break;
+            default:
+                store.SetString(key, raw);
+                break;
+        }
+        if (!Flush(store, stderr)) return 1;
+        store.TryGet(key, out var v);
+        stdout.WriteLine($"{key} = {Show(v)} ({v.TypeName})");
+        return 0;
+    }
+
+    private static bool Flush(PreferenceStore store, TextWriter stderr)
+    {
+        // The store logs a failed write (shown on stderr) and stays dirty.
+        store.Flush();
+        if (!store.IsDirty) return true;
+        stderr.WriteLine($"Nothing was saved to {store.FilePath}.");
+        return false;
+    }
+
+    private static string TypeName(PrefType t) => t switch { PrefType.Int => "int", PrefType.Float => "float", _ => "string" };
+
+    private static string Show(PrefValue v) => v.Type == PrefType.String ? Quote(v.String ?? "") : v.ToString();
+
+    private static string Quote(string s) => JsonSerializer.Serialize(s, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game.World;
+using static Lanewise.Tests.World.Course;
+
+namespace Lanewise.Tests.World;
+
+public class AIMoveTests
+{
+    private static GameObject StraightAhead() => Path("Path", new Vector3(0, 0, 500));
+
+    [Fact]
+    public void Drives_at_cruise_speed_from_the_second_frame_and_loops_back_to_the_first_waypoint()
+    {
+        using var host = new GameHost();
+        var faults = Faults(host);
+        var path = Path("Loop", new Vector3(0, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, 0), new Vector3(0, 0, 0));
+        var car = Car(new Vector3(0, 0, 0), path, reach: 1.5f);
+        car.speed = 3f;
+
+        host.Step(0.1f);
+        Assert.Equal(4, car.transformsWayPoints.Count);
+        Assert.Equal(0.3f, car.Transform.Position.Z, 3);   // the configured speed, for one frame
+        Assert.Equal(AIMove.CruiseSpeed, car.speed);
+        host.Step(0.1f);
+        Assert.Equal(0.3f + 0.8f, car.Transform.Position.Z, 3);
+
+        var seen = new HashSet<int>();
+        bool wrapped = false;
+        int last = car.intAICounter;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            host.Step(1f / 60f);
+            if (last == 3 && car.intAICounter == 0) wrapped = true;
+            last = car.intAICounter;
+            seen.Add(car.intAICounter);
+        }
+        Assert.True(wrapped, "after the last waypoint the car heads for waypoint 0");
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.Order().ToArray());
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Waypoints_are_the_active_descendants_in_hierarchy_order()
+    {
+        using var host = new GameHost();
+        var path = Path("P", new Vector3(0, 0, 10), new Vector3(0, 0, 20), new Vector3(0, 0, 30));
+        var nested = GameObject.Create("wp0a", new Vector3(5, 0, 10), path.Transform.GetChild(0));
+        path.Transform.GetChild(1).GameObject.SetActive(false);
+        var car = Car(Vector3.Zero, path);
+        host.Step();
+        Assert.Equal(new[] { "wp0", "wp0a", "wp2" }, car.transformsWayPoints.Select(t => t.GameObject.Name).ToArray());
+        Assert.DoesNotContain(path.Transform, car.transformsWayPoints);
+        _ = nested;
+    }
+
+    [Theory]
+    [InlineData(4.0f, false)]   // between the car and the sensor origin
+    [InlineData(4.3f, true)]
+    [InlineData(9.0f, true)]
+    [InlineData(9.25f, true)]   // front face at 9.15
+    [InlineData(9.4f, false)]   // front face beyond the 5-unit ray
+    public void Stops_for_the_player_from_4_19_to_9_19_units_ahead(float z, bool stops)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        Body("Player", "Player", new Vector3(0, 0, z), new Vector3(0.4f, 1f, 0.2f));
+        host.Step();
+        car.Sensors();
+        Assert.Equal(stops, car.Stop1);
+    }
+
+    [Theory]
+    [InlineData(1.28f, false, true, false)]
+    [InlineData(-1.28f, false, false, true)]
+    [InlineData(0f, true, false, false)]
+    public void Outer_rays_see_traffic_beside_the_centre_line(float x, bool centre, bool right, bool left)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        Body("Parked", "Traffic", new Vector3(x, 0, 7), new Vector3(0.3f, 1f, 0.3f));
+        host.Step();
+        car.Sensors();
+        Assert.Equal(centre, car.Stop1);
+        Assert.Equal(right, car.Stop2);
+        Assert.Equal(left, car.Stop4);
+    }
+
+    [Theory]
+    [InlineData(30f, true, false)]
+    [InlineData(-30f, false, true)]
+    public void Angled_rays_look_outward(float yawOfTarget, bool right, bool left)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        float side = MathF.Sign(yawOfTarget) * 1.28f;
+        var dir = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, yawOfTarget, 0));
+        Body("Parked", "Traffic", new Vector3(side, 0, 4.19f) + dir * 4f, new Vector3(0.3f, 1f, 0.3f));
+        host.Step();
+        car.Sensors();
+        Assert.Equal(right, car.Stop3);
+        Assert.Equal(left, car.Stop5);
+        Assert.False(car.Stop1);
+    }
+
+    [Theory]
+    [InlineData("Red", "Volume", true)]
+    [InlineData("Yellow", "Volume", true)]
+    [InlineData("Green", "Volume", false)]
+    [InlineData("Traffic", "Car", true)]
+    [InlineData("Untagged", "Wall", false)]
+    [InlineData("PBox", "PNo", false)]
+    [InlineData("PBox", "PYes", true)]
+    [InlineData("PBox", "PYesYes", true)]
+    public void Stop_reasons_are_tags_and_crossing_names(string tag, string name, bool stops)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        Volume(name, tag, new Vector3(0, 0, 7), new Vector3(8, 2, 1));
+        host.Step();
+        car.Sensors();
+        Assert.Equal(stops, car.Stop1);
+        Assert.Equal(stops, car.DebugLines.Count > 0);
+    }
+
+    [Theory]
+    [InlineData("Traffic", "Untagged", true)]    // a bare collider under a tagged body
+    [InlineData("Untagged", "Traffic", false)]   // the body's object decides
+    public void The_hit_object_is_the_one_carrying_the_body(string bodyTag, string colliderTag, bool stops)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        var other = GameObject.Create("Other", new Vector3(0, 0, 7));
+        other.Tag = bodyTag;
+        other.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = GameObject.Create("Bumper", new Vector3(0, 0, 7), other.Transform);
+        part.Tag = colliderTag;
+        part.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        host.Step();
+        car.Sensors();
+        Assert.Equal(stops, car.Stop1);
+    }
+
+    [Fact]
+    public void Rays_ignore_the_ignore_raycast_layer()
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        var red = Volume("Volume", "Red", new Vector3(0, 0, 7), new Vector3(8, 2, 1));
+        red.Layer = Layers.IgnoreRaycast;
+        host.Step();
+        car.Sensors();
+        Assert.False(car.AnyStop);
+    }
+
+    [Fact]
+    public void Sensors_sweep_first_after_a_tenth_of_a_second_then_every_half_second()
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        car.speed = 0f;
+        var player = Body("Player", "Player", new Vector3(0, 0, 100), new Vector3(4, 2, 0.5f));
+        host.Step(0.05f);
+        // Park the player in front once the car is moving, so only the sweep can notice it.
+        player.Transform.Position = car.Transform.Position + new Vector3(0, 0, 8);
+        host.Step(0.04f);
+        Assert.False(car.Stop1);
+        host.Step(0.02f);  // game time 0.11: first sweep
+        Assert.True(car.Stop1);
+        host.Step(0.02f);
+        Assert.Equal(0f, car.speed);
+        var stoppedAt = car.Transform.Position;
+
+        player.Transform.Position = new Vector3(0, 0, 1000);
+        host.RunFor(0.45f, 0.02f);  // game time ~0.58: the next sweep is due at 0.6
+        Assert.True(car.Stop1);
+        Assert.Equal(stoppedAt, car.Transform.Position);
+        host.RunFor(0.06f, 0.02f);
+        Assert.False(car.Stop1);
+        host.Step(0.02f);
+        host.Step(0.02f);
+        Assert.True(car.Transform.Position.Z > stoppedAt.Z, "drives on at full speed after the sweep");
+        Assert.Equal(AIMove.CruiseSpeed, car.speed);
+    }
+
+    [Fact]
+    public void Stops_in_front_of_a_red_volume_and_drives_on_when_it_turns_green()
+    {
+        using var host = new GameHost();
+        var faults = Faults(host);
+        var car = Car(Vector3.Zero, StraightAhead());
+        var red = Volume("RedLine", "Red", new Vector3(0, 0, 40), new Vector3(8, 3, 1));
+        var green = Volume("GreenLine", "Green", new Vector3(0, 0, 40), new Vector3(8, 3, 1));
+        green.SetActive(false);
+
+        host.RunFor(10f);
+        Assert.Equal(0f, car.speed);
+        Assert.False(car.TyresRotating);
+        Assert.True(car.Braking);
+        float front = car.Transform.Position.Z + 2.25f;
+        Assert.InRange(front, 39.5f - 7f, 39.5f);   // stands before the line
+
+        red.SetActive(false);
+        green.SetActive(true);
+        host.RunFor(0.6f);
+        Assert.Equal(AIMove.CruiseSpeed, car.speed);
+        host.RunFor(3f);
+        Assert.True(car.Transform.Position.Z > 45f, "passes the line on green");
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Waits_at_a_red_light_of_the_junction_and_goes_on_its_green()
+    {
+        using var host = new GameHost();
+        var junction = new GameObject("Junction").AddComponent<TrafficLightSystem>();
+        for (int head = 0; head < 4; head++)
+        {
+            // Head 1 controls the car's lane; the others stand far away.
+            var at = head == 1 ? new Vector3(0, 0, 30) : new Vector3(1000 + head * 50, 0, 0);
+            junction.RLights[head] = Volume($"R{head}", "Red", at, new Vector3(8, 3, 1));
+            junction.YLights[head] = Volume($"Y{head}", "Yellow", at, new Vector3(8, 3, 1));
+            junction.GLights[head] = Volume($"G{head}", "Green", at, new Vector3(8, 3, 1));
+        }
+        var car = Car(Vector3.Zero, StraightAhead());
+
+        // Head 1 is red until 5 s, yellow until 6 s, then green.
+        host.RunFor(5.9f);
+        Assert.Equal(0f, car.speed);
+        Assert.True(car.Transform.Position.Z < 30f);
+        host.RunFor(1.0f);
+        Assert.Equal(AIMove.CruiseSpeed, car.speed);
+        host.RunFor(2f);
+        Assert.True(car.Transform.Position.Z > 31f);
+    }
+
+    [Fact]
+    public void Waits_for_a_walker_on_the_crossing_and_drives_on_once_it_is_clear()
+    {
+        using var host = new GameHost();
+        var faults = Faults(host);
+        var crossing = Crossing(new Vector3(0, 0, 40), new Vector3(10, 2, 3));
+        var car = Car(Vector3.Zero, StraightAhead());
+        var walkerPath = Path("Walk", new Vector3(8, 0, 40), new Vector3(-8, 0, 40), new Vector3(-30, 0, 40));
+        // The walker steps onto the crossing after about 2 s and is across after about 9 s.
+        var walker = Walker(new Vector3(8, 0, 40), walkerPath, reach: 0.6f, walks: true);
+        walker.Transform.EulerAngles = new Vector3(0, -90, 0);
+
+        bool sawOccupied = false, stoppedWhileOccupied = false;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            host.Step();
+            if (crossing.Name != "PNo") sawOccupied = true;
+            if (crossing.Name != "PNo" && car.speed == 0f) stoppedWhileOccupied = true;
+            if (crossing.Name != "PNo") Assert.True(car.Transform.Position.Z + 2.25f < 38.5f, "never drives onto an occupied crossing");
+        }
+        Assert.True(sawOccupied);
+        Assert.True(stoppedWhileOccupied);
+        Assert.Equal("PNo", crossing.Name);
+        Assert.True(car.Transform.Position.Z > 45f, "drives on after the walker has crossed");
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void A_waypoint_above_the_car_is_reached_by_horizontal_distance_while_the_move_follows_its_height()
+    {
+        using var host = new GameHost();
+        var path = Path("Hill", new Vector3(0, 5, 2), new Vector3(0, 3, 60));
+        var car = Car(Vector3.Zero, path, reach: 2.5f);
+        host.Step();
+        Assert.Equal(1, car.intAICounter);
+        host.RunFor(1f);
+        Assert.True(car.Transform.Position.Y > 0.1f);
+        Assert.Equal(0f, car.Transform.EulerAngles.X, 3);   // no pitch, only heading
+    }
+
+    [Fact]
+    public void Turns_smoothly_and_keeps_only_its_heading()
+    {
+        using var host = new GameHost();
+        var path = Path("Side", new Vector3(50, 10, 0));
+        var car = Car(Vector3.Zero, path);
+        host.Step();
+        float yaw1 = MathUtil.WrapSigned(car.Transform.EulerAngles.Y);
+        Assert.InRange(yaw1, 0.5f, 10f);   // part of the way toward 90
+        host.RunFor(3f);
+        Assert.InRange(MathUtil.WrapSigned(car.Transform.EulerAngles.Y), 80f, 100f);
+        Assert.Equal(0f, MathUtil.WrapSigned(car.Transform.EulerAngles.X), 2);
+        Assert.Equal(0f, MathUtil.WrapSigned(car.Transform.EulerAngles.Z), 2);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_destroyer_volume_removes_only_cars_that_ask_for_it(bool destroyMe, bool removed)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        car.DestroyMe = destroyMe;
+        Volume("Destroyer", "Untagged", new Vector3(0, 0, 20), new Vector3(8, 3, 1));
+        host.RunFor(5f);
+        Assert.Equal(removed, car.GameObject.IsDestroyed);
+        if (!removed) Assert.True(car.Transform.Position.Z > 30f);
+    }
+
+    [Fact]
+    public void A_car_without_waypoints_stays_put_without_failing()
+    {
+        using var host = new GameHost();
+        var faults = Faults(host);
+        var empty = new GameObject("EmptyPath");
+        var car = Car(new Vector3(3, 0, 3), empty);
+        var noPath = Car(new Vector3(30, 0, 3), null);
+        host.RunFor(2f);
+        Assert.Equal(new Vector3(3, 0, 3), car.Transform.Position);
+        Assert.Equal(new Vector3(30, 0, 3), noPath.Transform.Position);
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void A_long_vehicle_is_not_stopped_by_its_own_body()
+    {
+        using var host = new GameHost();
+        var bus = Car(Vector3.Zero, StraightAhead(), size: new Vector3(2.5f, 3f, 12f));
+        bus.sixTyres = true;
+        host.RunFor(1f);
+        Assert.False(bus.AnyStop);
+        Assert.True(bus.Transform.Position.Z > 5f);
+
+        // Something just ahead of its bumper still stops it.
+        Body("Player", "Player", bus.Transform.Position + new Vector3(0, 0, 7.5f), new Vector3(2, 1, 0.5f));
+        host.RunFor(0.6f);
+        Assert.True(bus.Stop1);
+    }
+
+    [Fact]
+    public void Wheels_spin_about_their_axle_while_driving_and_rest_while_stopped()
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        var tyres = Enumerable.Range(1, 6).Select(i => GameObject.Create($"Tyre{i}", Vector3.Zero, car.Transform)).ToArray();
+        car.gobjTyre1 = tyres[0]; car.gobjTyre2 = tyres[1]; car.gobjTyre3 = tyres[2];
+        car.gobjTyre4 = tyres[3]; car.gobjTyre5 = tyres[4]; car.gobjTyre6 = tyres[5];
+        host.Step(0.01f);
+        host.Step(0.01f);
+        Assert.Equal(10f, tyres[0].Transform.LocalEulerAngles.X, 1);
+        Assert.Equal(0f, tyres[4].Transform.LocalEulerAngles.X, 3);   // not a six-wheeler
+
+        var red = Volume("RedLine", "Red", new Vector3(0, 0, 8), new Vector3(8, 3, 1));
+        host.RunFor(0.6f);
+        Assert.False(car.TyresRotating);
+        var rest = tyres[0].Transform.LocalRotation;
+        host.RunFor(0.3f);
+        Assert.Equal(rest, tyres[0].Transform.LocalRotation);
+        _ = red;
+    }
+}
+
+public class TrafficVisualsTests
+{
+    [Fact]
+    public void Brake_lamps_light_while_the_car_stands()
+    {
+        using var host = new GameHost();
+        var car = Course.Car(System.Numerics.Vector3.Zero, Course.Path("P", new System.Numerics.Vector3(0, 0, 500)));
+        var lamp = GameObject.Create("BrakeLamp", new System.Numerics.Vector3(0, 0.5f, -2.2f), car.Transform).AddComponent<ShapeRenderer>();
+        var lamps = car.GameObject.AddComponent<BrakeLamps>();
+        lamps.lamps = new ShapeRenderer?[] { lamp };
+        host.RunFor(0.5f);
+        Assert.False(lamp.Emissive);
+        Course.Body("Player", "Player", car.Transform.Position + new System.Numerics.Vector3(0, 0, 7), new System.Numerics.Vector3(2, 1, 0.5f));
+        host.RunFor(0.6f);
+        Assert.True(lamp.Emissive);
+    }
+}
