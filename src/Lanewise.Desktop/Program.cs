@@ -1,10 +1,34 @@
+using System.Diagnostics;
+using Lanewise.Engine;
+
 namespace Lanewise.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop window is not built yet.");
-        return 1;
+        var sinceLaunch = Stopwatch.StartNew();
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 64;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var dataDir = DataDirectory.Resolve(args);
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true });
+        GameStart.Prepare(host, options);
+        using var app = new DesktopApp(options, host, sinceLaunch);
+        return app.Run();
     }
 }

@@ -45,7 +45,7 @@ public sealed class ShapeRenderer : Component
     /// <summary>Drawn at full brightness, not shaded: lamps that light up, brake lights, indicators.</summary>
     public bool Emissive { get => _emissive; set { if (_emissive != value) { _emissive = value; Version++; } } }
 
-    /// <summary>Colour drawn while <see cref="Emissive"/> is off, when set (an unlit lamp); else <see cref="Color"/> dimmed.</summary>
+    /// <summary>Colour drawn (shaded) while <see cref="Emissive"/> is off, when set: a lamp that is out. Else <see cref="Color"/>.</summary>
     public Color? UnlitColor { get; set; }
 
     /// <summary>Hidden renderers draw nothing (the object stays active).</summary>
@@ -61,7 +61,7 @@ public sealed class ShapeRenderer : Component
     public int Version { get; private set; }
 
     /// <summary>The colour to draw now, taking the lamp state into account.</summary>
-    public Color CurrentColor => _emissive ? _color : UnlitColor ?? new Color(_color.R * 0.35f, _color.G * 0.35f, _color.B * 0.35f, _color.A);
+    public Color CurrentColor => _emissive ? _color : UnlitColor ?? _color;
 
     /// <summary>Object-to-world matrix of the shape's unit primitive (centred, extent 1 on each axis) in engine axes.</summary>
     public Matrix4x4 ShapeMatrix()

@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Lanewise.Desktop;
+
+/// <summary>The window's command line. Anything unknown or malformed is an error with a message, not a guess.</summary>
+public sealed class DesktopOptions
+{
+    public int? Level { get; private set; }
+    public int? Car { get; private set; }
+    public bool Free { get; private set; }
+    public bool Autopilot { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? Screenshot { get; private set; }
+    public float After { get; private set; } = 3f;
+    /// <summary>Measure frame times for this many seconds and write the report to <see cref="BenchOut"/> (or stdout).</summary>
+    public float? Bench { get; private set; }
+    public string? BenchOut { get; private set; }
+    /// <summary>Draw the built-in test scene instead of the game (renderer checks).</summary>
+    public bool TestScene { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>Quit after this many seconds of play (soak runs).</summary>
+    public float? QuitAfter { get; private set; }
+
+    public const string Usage =
+        "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
+        "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
+        "                        [--quit-after SECONDS] [--test-scene]";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--level": o.Level = NonNegativeInt(a, Next()); break;
+                case "--car": o.Car = NonNegativeInt(a, Next()); break;
+                case "--free": o.Free = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Next()); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--after": o.After = PositiveSeconds(a, Next()); break;
+                case "--bench": o.Bench = PositiveSeconds(a, Next()); break;
+                case "--bench-out": o.BenchOut = Next(); break;
+                case "--quit-after": o.QuitAfter = PositiveSeconds(a, Next()); break;
+                case "--test-scene": o.TestScene = true; break;
+                case "-h": case "--help": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
+        return o;
+    }
+
+    private static int NonNegativeInt(string opt, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+            : throw new ArgumentException($"{opt} takes a whole number of 0 or more, not '{v}'.");
+
+    private static float PositiveSeconds(string opt, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s) ? s
+            : throw new ArgumentException($"{opt} takes a number of seconds above 0, not '{v}'.");
+
+    public static (int, int) ParseSize(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 200 && w <= 7680 && h <= 4320)
+            return (w, h);
+        throw new ArgumentException($"--size takes WIDTHxHEIGHT between 320x200 and 7680x4320, not '{v}'.");
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using Lanewise.Engine;
+using Lanewise.Platform;
+using Lanewise.Platform.RemoteConfig;
+
+namespace Lanewise.Game.Services;
+
+/// <summary>
+/// Remote configuration: the client-library fetch and the saving algorithm every route uses. Plain names are
+/// stored as they come; names starting "SEQ_", "GT_", "LE_", "EQ_" or "BW_" test a stored value and, when the
+/// test passes, apply their value's "key=value;key=value" assignments.
+/// </summary>
+public static class FirebaseRemoteConfig
+{
+    private static GameHost Host => GameHost.Current;
+
+    /// <summary>Fetches through the client library; <paramref name="callback"/> runs on the main thread.</summary>
+    public static void FetchDataAsync(Action<bool>? callback)
+    {
+        var host = Host;
+        host.Log.Error("FirebaseRemoteConfig Fetching data...");
+        var client = PlatformServices.For(host).RemoteConfig;
+        Task task;
+        try
+        {
+            task = client.FetchAsync(TimeSpan.Zero);
+        }
+        catch (Exception)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        task.ContinueWith(t => host.Post(() => FetchComplete(t, callback)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    internal static void FetchComplete(Task fetchTask, Action<bool>? callback)
+    {
+        var client = PlatformServices.For(Host).RemoteConfig;
+        var info = client.Info;
+        bool result;
+        switch (info.LastFetchStatus)
+        {
+            case LastFetchStatus.Success:
+                _ = client.ActivateAsync();
+                LogUtils.LogError(string.Format(CultureInfo.CurrentCulture, "FirebaseRemoteConfig data loaded and ready (last fetch time {0}).", info.FetchTime));
+                DisplayData();
+                LogUtils.LogError("FirebaseRemoteConfig Fetch Done");
+                result = true;
+                break;
+            case LastFetchStatus.Failure:
+                LogUtils.LogError("FirebaseRemoteConfig failed for reason : " + info.LastFetchFailureReason);
+                result = false;
+                break;
+            case LastFetchStatus.Pending:
+                LogUtils.LogError("FirebaseRemoteConfig Latest Fetch call still pending.");
+                result = false;
+                break;
+            default:
+                LogUtils.LogError("FirebaseRemoteConfig Fetch failed for unknown reason");
+                result = false;
+                break;
+        }
+        callback?.Invoke(result);
+    }
+
+    /// <summary>Every value the client library holds, saved in the library's order.</summary>
+    internal static void DisplayData()
+    {
+        var client = PlatformServices.For(Host).RemoteConfig;
+        var map = new List<KeyValuePair<string, string>>();
+        try
+        {
+            foreach (var key in client.Keys) map.Add(new(key, client.GetValue(key).StringValue));
+        }
+        catch (Exception ex)
+        {
+            LogUtils.LogError("FirebaseRemoteConfig Error: " + ex.Message);
+            return;
+        }
+        DisplayData(map);
+    }
+
+    /// <summary>The saving algorithm, in map order; a bad entry is logged and skipped.</summary>
+    public static void DisplayData(IEnumerable<KeyValuePair<string, string>> remoteConfigData)
+    {
+        try
+        {
+            var entries = remoteConfigData.ToList();
+            LogUtils.LogError("FirebaseRemoteConfig all keys: " + entries.Count.ToString(CultureInfo.InvariantCulture));
+            foreach (var (name, value) in entries) SaveEntry(name, value);
+        }
+        catch (Exception ex)
+        {
+            LogUtils.LogError("FirebaseRemoteConfig Error: " + ex.Message);
+        }
+    }
+
+    private static void SaveEntry(string name, string value)
+    {
+        var prefs = Host.Prefs;
+        try
+        {
+            if (name.StartsWith("SEQ_", StringComparison.Ordinal))
+            {
+                var seg = name.Split('_');
+                var stored = prefs.GetString(seg[1], "").Trim();
+                if (stored == seg[2].Trim()) SaveData(value);
+                else Ignore(seg[1], stored, name, value);
+                return;
+            }
+            string? op = name.StartsWith("GT_", StringComparison.Ordinal) ? "GT"
+                : name.StartsWith("LE_", StringComparison.Ordinal) ? "LE"
+                : name.StartsWith("EQ_", StringComparison.Ordinal) ? "EQ"
+                : name.StartsWith("BW_", StringComparison.Ordinal) ? "BW"
+                : null;
+            if (op == null)
+            {
+                LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + value);
+                prefs.SetString(name, value);
+                return;
+            }
+            var s = name.Split('_');
+            int storedInt = ParseInt(prefs.GetString(s[1], "0"));
+            int operand = ParseInt(s[2]);
+            bool pass = op switch
+            {
+                "GT" => storedInt > operand,
+                "LE" => storedInt < operand,
+                "EQ" => storedInt == operand,
+                _ => operand < storedInt && storedInt < ParseInt(s[3]),
+            };
+            if (pass) SaveData(value);
+            else Ignore(s[1], storedInt.ToString(CultureInfo.InvariantCulture), name, value);
+        }
+        catch (Exception)
+        {
+            LogUtils.LogError("FirebaseRemoteConfig error key " + name + " |val: " + value);
+        }
+    }
+
+    private static int ParseInt(string text) =>
+        int.Parse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    private static void Ignore(string key, string stored, string name, string value) =>
+        LogUtils.LogError("FirebaseRemoteConfig ignore - Cached: [ " + key + "=" + stored + "] |key " + name + " |val: " + value);
+
+    /// <summary>Saves "key=value" pieces separated by ";".</summary>
+    public static void SaveData(string val)
+    {
+        if (val.Contains(';', StringComparison.Ordinal))
+        {
+            foreach (var piece in val.Split(';')) SaveDataWithEQ(piece);
+        }
+        else SaveDataWithEQ(val);
+    }
+
+    /// <summary>Saves one "key=value" piece; text after a second "=" is dropped.</summary>
+    public static void SaveDataWithEQ(string val)
+    {
+        if (!val.Contains('=', StringComparison.Ordinal))
+        {
+            LogUtils.LogError("FirebaseRemoteConfig save trick error format missing = char: " + val);
+            return;
+        }
+        var parts = val.Split('=');
+        LogUtils.LogError("FirebaseRemoteConfig saved trick |key " + parts[0] + " |val: " + parts[1]);
+        Host.Prefs.SetString(parts[0], parts[1]);
+    }
+}

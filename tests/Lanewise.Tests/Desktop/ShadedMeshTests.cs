@@ -1,0 +1,83 @@
+using System.Numerics;
+using Lanewise.Desktop.Rendering;
+using Lanewise.Engine;
+
+namespace Lanewise.Tests.Desktop;
+
+public class ShadedMeshTests
+{
+    [Fact]
+    public void Engine_right_maps_to_gl_left_so_the_screen_shows_it_on_the_right()
+    {
+        // GL looks down -Z with +X to the right; the engine looks along +Z. Mirroring X keeps "right" right.
+        Assert.Equal(new Vector3(-1, 2, 3), AxisMap.ToGl(new Vector3(1, 2, 3)));
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Box)]
+    [InlineData(ShapeKind.Cylinder)]
+    [InlineData(ShapeKind.Sphere)]
+    [InlineData(ShapeKind.Wedge)]
+    [InlineData(ShapeKind.Cone)]
+    [InlineData(ShapeKind.Plane)]
+    public void Every_triangle_faces_outward_in_gl_space(ShapeKind kind)
+    {
+        var mesh = new ShadedMesh();
+        var centre = new Vector3(3, 1, 5);
+        mesh.Shape(kind, Matrix4x4.CreateScale(2, 1, 4) * Matrix4x4.CreateTranslation(centre), Color.White, false);
+        Assert.True(mesh.TriangleCount > 0);
+        var m = Matrix4x4.CreateScale(2, 1, 4) * Matrix4x4.CreateTranslation(centre);
+        // A point inside the solid (the wedge's slope runs through its box centre).
+        var inside = kind == ShapeKind.Wedge ? Vector3.Transform(new Vector3(0, -1f / 6f, -1f / 6f), m) : centre;
+        var glCentre = AxisMap.ToGl(inside);
+        for (int i = 0; i < mesh.VertexCount; i += 3)
+        {
+            var a = mesh.Positions[i]; var b = mesh.Positions[i + 1]; var c = mesh.Positions[i + 2];
+            var n = Vector3.Cross(b - a, c - a); // counter-clockwise front face in GL
+            var mid = (a + b + c) / 3f;
+            var outward = kind == ShapeKind.Plane ? Vector3.UnitY : mid - glCentre;
+            Assert.True(Vector3.Dot(n, outward) > 0, $"triangle {i / 3} of {kind} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Faces_toward_the_sun_are_brighter_and_lamps_ignore_shading()
+    {
+        var light = new SunLight(Vector3.Normalize(new Vector3(0, -1, 0)), Color.White, new Color(0.3f, 0.3f, 0.3f));
+        var top = light.Shade(Color.White, Vector3.UnitY);
+        var side = light.Shade(Color.White, Vector3.UnitX);
+        Assert.True(top.R > side.R);
+        var mesh = new ShadedMesh { Light = light };
+        mesh.Shape(ShapeKind.Box, Matrix4x4.Identity, Color.Red, emissive: true);
+        Assert.All(mesh.Colors, c => Assert.Equal((255, 0, 0), (c.R, c.G, c.B)));
+    }
+
+    [Theory]
+    [InlineData(MarkingKind.Solid, 2)]
+    [InlineData(MarkingKind.Fill, 2)]
+    [InlineData(MarkingKind.Outline, 8)]
+    [InlineData(MarkingKind.Arrow, 3)]
+    public void Markings_make_flat_pieces(MarkingKind kind, int triangles)
+    {
+        using var host = new GameHost();
+        var go = new GameObject("Paint");
+        var mark = go.AddComponent<RoadMarking>();
+        mark.Kind = kind;
+        var mesh = new ShadedMesh();
+        MarkingBuilder.Add(mesh, mark);
+        Assert.Equal(triangles, mesh.TriangleCount);
+        Assert.All(mesh.Positions, p => Assert.Equal(MarkingBuilder.Lift, p.Y, 4));
+    }
+
+    [Fact]
+    public void A_dashed_line_keeps_within_its_length()
+    {
+        using var host = new GameHost();
+        var mark = new GameObject("Line").AddComponent<RoadMarking>();
+        mark.Kind = MarkingKind.Dashed; mark.Length = 20; mark.DashLength = 3; mark.GapLength = 2;
+        var mesh = new ShadedMesh();
+        MarkingBuilder.Add(mesh, mark);
+        Assert.Equal(4 * 2, mesh.TriangleCount); // dashes at -10, -5, 0, 5
+        Assert.All(mesh.Positions, p => Assert.InRange(p.Z, -10.001f, 10.001f));
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Lanewise.Tests.Desktop;
+
+public class WindowTests
+{
+    private static (int code, string output) RunDesktop(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lanewise.Desktop.dll");
+        Assert.True(File.Exists(dll), $"{dll} is missing");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the game did not exit"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [DisplayFact]
+    public void The_game_draws_a_frame_that_is_not_blank()
+    {
+        var dir = Directory.CreateTempSubdirectory("lanewise-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, output) = RunDesktop("--level", "0", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", shot, "--after", "1");
+            Assert.True(code == 0, output);
+            Assert.True(File.Exists(shot), output);
+
+            var img = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(1280, img.Width);
+                Assert.Equal(720, img.Height);
+                var counts = new Dictionary<uint, int>();
+                int samples = 0;
+                for (int y = 3; y < img.Height; y += 17)
+                    for (int x = 5; x < img.Width; x += 23)
+                    {
+                        var c = Raylib.GetImageColor(img, x, y);
+                        uint key = (uint)(c.R << 16 | c.G << 8 | c.B);
+                        counts[key] = counts.GetValueOrDefault(key) + 1;
+                        samples++;
+                    }
+                // A blank frame is one colour (or a few, from the clear and a stray text); a drawn scene has
+                // several flat-shaded surfaces, none of which fills most of the window.
+                Assert.True(counts.Count >= 6, $"only {counts.Count} colours in the frame");
+                Assert.True(counts.Values.Max() < samples * 0.8, "one colour fills the frame");
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_bad_command_line_exits_with_usage_and_no_window()
+    {
+        var (code, output) = RunDesktop("--size", "tiny");
+        Assert.Equal(64, code);
+        Assert.Contains("--size", output);
+    }
+}
