@@ -24,8 +24,12 @@ public sealed class AudioSource : Behaviour
     public float Pitch { get => _pitch; set { _pitch = float.IsNaN(value) ? 1f : value; Push(); } }
     public bool Mute { get => _mute; set { _mute = value; Push(); } }
 
-    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the clip's end (never ends while looping). Paused counts as not playing.</summary>
-    public bool IsPlaying => _voice != 0 && !_pausedHere && !Mixer.Paused;
+    /// <summary>
+    /// True from <see cref="Play"/> until <see cref="Stop"/> or the clip's end (never ends while looping). A source paused
+    /// by <see cref="Pause"/> is not playing; the mixer's global pause only holds it in place (it still counts as playing,
+    /// so code that restarts silent sounds does not restart it).
+    /// </summary>
+    public bool IsPlaying => _voice != 0 && !_pausedHere;
     public bool isPlaying => IsPlaying;
 
     /// <summary>Seconds into the clip.</summary>

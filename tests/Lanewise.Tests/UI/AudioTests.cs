@@ -43,10 +43,16 @@ public class AudioTests
         src.Play();
         mixer.Paused = true;
         host.RunFor(2f);
-        Assert.False(src.IsPlaying);
-        mixer.Paused = false;
         Assert.True(src.IsPlaying);
-        host.RunFor(0.6f);
+        Assert.Equal(0, src.Time);
+        mixer.Paused = false;
+        host.RunFor(0.4f);
+        Assert.True(src.IsPlaying);
+        src.Pause();
+        Assert.False(src.IsPlaying);
+        host.RunFor(1f);
+        src.UnPause();
+        host.RunFor(0.2f);
         Assert.False(src.IsPlaying);
         Assert.Equal(AudioEventKind.Finished, src.Events[^1].Kind);
     }

@@ -262,4 +262,44 @@ public class WidgetTests
         Assert.Equal(40, size);
         Assert.Equal(8, t.ResolveFontSize(1, 1, (s, px, _) => (s.Length * px * 0.5f, px)));
     }
+
+    [Fact]
+    public void Nested_canvas_with_its_own_order_draws_and_hits_in_that_layer()
+    {
+        using var host = new GameHost();
+        var low = CanvasObj("Low", 0);
+        var popup = new GameObject("Popup");
+        popup.Transform.SetParent(low.Transform, false);
+        var nested = popup.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 9;
+        var inner = Widget("Inner", popup, Vector2.Zero, new(100, 100));
+        var mid = Widget("Mid", CanvasObj("Mid", 5), Vector2.Zero, new(100, 100));
+        Assert.Same(inner, UIDrawList.HitTest(host, 960, 540));
+        nested.OverrideSorting = false;
+        Assert.Same(mid, UIDrawList.HitTest(host, 960, 540));
+        Assert.Equal(0, nested.EffectiveSortingOrder);
+    }
+
+    [Fact]
+    public void Toggle_flips_on_click_and_shows_its_check_mark()
+    {
+        using var host = new GameHost();
+        var go = Widget("Sound", CanvasObj("C", 0), Vector2.Zero, new(100, 100));
+        var t = go.AddComponent<Toggle>();
+        var mark = Widget("Mark", go, Vector2.Zero, new(10, 10)).GetComponent<Image>()!;
+        mark.RaycastTarget = false;
+        t.Checkmark = mark;
+        t.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        t.OnValueChanged.AddListener(seen.Add);
+        var input = UIInput.Of(host);
+        input.PointerDown(960, 540);
+        input.PointerUp(960, 540);
+        Assert.True(t.IsOn);
+        Assert.True(mark.Enabled);
+        host.SetToggle("Sound", false);
+        Assert.False(mark.Enabled);
+        Assert.Equal(new[] { true, false }, seen);
+    }
 }

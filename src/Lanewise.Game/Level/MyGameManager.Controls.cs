@@ -1,0 +1,243 @@
+using System.Numerics;
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Level;
+
+public sealed partial class MyGameManager
+{
+    public bool engineOn;
+    public GameObject? enginebuttonlight;
+    public bool seatbelton;
+    public bool seatbeltonFirstTime = true;
+    public GameObject? seatbeltlight;
+    public bool hazardon;
+    public GameObject? hazardlight;
+    public bool LeftON, RightON;
+    public GameObject? LeftLight, RightLight;
+    public bool indicatorBool = true;
+    public bool indicatorBool2;
+    public bool indicatorBool3;
+    public int IndicatorSide;
+    public float IndicatorTimer;
+    public string horn = "horn";
+    public GameObject? Gear;
+    public GameObject? Gas1, Brake1, Brake3, Left1, Right1, Steering1;
+    public GameObject? Gas2, Brake2, Brake4, Left2, Right2, Steering2;
+    public GameObject? GasArrow, SeatBeltArrow;
+    public bool SeatBeltbool;
+    public int CamViewValue = 1;
+
+    private void ResetControlState()
+    {
+        engineOn = false;
+        hazardon = false;
+        LeftON = false;
+        RightON = false;
+        CamViewValue = 1;
+        seatbelton = false;
+        seatbeltonFirstTime = true;
+        DoubleLineVarBool = true;
+    }
+
+    public void EngineStartFunction()
+    {
+        engineOn = !engineOn;
+        if (engineOn)
+        {
+            Show(enginebuttonlight);
+            LevelLinks.ReleaseConstraints(PlayerCar);
+        }
+        else Hide(enginebuttonlight);
+        LevelLinks.SetEngine(PlayerCar, engineOn);
+    }
+
+    public void seatbeltFucntion()
+    {
+        seatbelton = !seatbelton;
+        if (seatbelton)
+        {
+            Show(seatbeltlight);
+            if (seatbeltonFirstTime)
+            {
+                if (!ismultiplayer) Feedback(SeatBeltOn, RuleCode.SeatBeltOn, 250, false, false);
+                seatbeltonFirstTime = false;
+            }
+        }
+        else
+        {
+            Hide(seatbeltlight);
+            if (!ismultiplayer) Feedback(SeatBeltOFF, RuleCode.SeatBeltOff, -50, false, true);
+        }
+    }
+
+    public void hazardFunction()
+    {
+        hazardon = !hazardon;
+        hazardlight?.SetActive(hazardon);
+    }
+
+    public void Horn() => CamAudio?.PlayOneShot(horn);
+
+    public void LeftOnFunction()
+    {
+        IndicatorTimer = 0;
+        LeftON = !LeftON;
+        if (!LeftON)
+        {
+            Hide(LeftLight);
+            indicatorBool2 = false;
+        }
+        else
+        {
+            Show(LeftLight);
+            Hide(RightLight);
+            RightON = false;
+            indicatorBool2 = true;
+            IndicatorSide = 1;
+        }
+    }
+
+    public void RightonFunction()
+    {
+        IndicatorTimer = 0;
+        RightON = !RightON;
+        if (!RightON)
+        {
+            Hide(RightLight);
+            indicatorBool3 = false;
+        }
+        else
+        {
+            Show(RightLight);
+            Hide(LeftLight);
+            LeftON = false;
+            indicatorBool3 = true;
+            IndicatorSide = 2;
+        }
+    }
+
+    public void IndicatorBoolDisablerFunc() => indicatorBool = false;
+    public void IndicatorBoolEnablerFunc() => indicatorBool = true;
+
+    public void IndicatorFunction() => StartOFFRules(RuleCode.IndicatorUsed);
+
+    private void IndicatorSelfCancel()
+    {
+        if (!indicatorBool) return;
+        float steer = LevelLinks.SteerAngle(PlayerCar);
+        bool right = indicatorBool3 && steer > 20f && CurrentSpeed > 10f;
+        bool left = indicatorBool2 && steer < -20f && CurrentSpeed > 10f;
+        if (!right && !left) return;
+        IndicatorTimer += Host.Time.DeltaTime;
+        if (IndicatorTimer <= 0.4f) return;
+        if (IndicatorSide == 2)
+        {
+            indicatorBool3 = false;
+            Show(IndicatorUsed);
+            StartOFFRules(RuleCode.IndicatorUsed);
+            RightonFunction();
+            LevelLinks.ClickIndicator(PlayerCar, right: true);
+        }
+        else if (IndicatorSide == 1)
+        {
+            indicatorBool2 = false;
+            Show(IndicatorUsed);
+            StartOFFRules(RuleCode.IndicatorUsed);
+            LeftOnFunction();
+            LevelLinks.ClickIndicator(PlayerCar, right: false);
+        }
+        else return;
+        IndicatorTimer = 0;
+        AddCash(100);
+        Verdict?.Invoke(RuleCode.IndicatorUsed, 100);
+    }
+
+    public void SemiAutomatic()
+    {
+        LevelLinks.SetSemiAutomatic(PlayerCar, true);
+        Show(Gear);
+    }
+
+    public void SemiAutomaticOFF()
+    {
+        LevelLinks.SetSemiAutomatic(PlayerCar, false);
+        Hide(Gear);
+    }
+
+    public void Automatictrans()
+    {
+        Prefs.SetInt("SAG", 0);
+        SemiAutomaticOFF();
+    }
+
+    public void SemiAutomatictrans()
+    {
+        Prefs.SetInt("SAG", 1);
+        SemiAutomatic();
+    }
+
+    /// <summary>Lays out the pedals and steering for the saved control mode and driving side.</summary>
+    public void LeftOrRightManual()
+    {
+        int controls = Prefs.GetInt("Controls", 0);
+        if (controls is not (1 or 2 or 3)) return;
+        string side = Prefs.GetString("DrivingSide", "");
+        GameObject? gas = null, brake = null, left = null, right = null, wheel = null;
+        bool known = true;
+        if (side == "R")
+        {
+            gas = Gas2;
+            if (controls == 1) { brake = Brake2; wheel = Steering2; }
+            else if (controls == 2) { brake = Brake2; left = Left2; right = Right2; }
+            else brake = Brake4;
+        }
+        else if (side == "L")
+        {
+            gas = Gas1;
+            if (controls == 1) { brake = Brake1; wheel = Steering1; }
+            else if (controls == 2) { brake = Brake1; left = Left1; right = Right1; }
+            else brake = Brake3;
+        }
+        else known = false;
+
+        if (known)
+        {
+            var shown = new[] { gas, brake, left, right, wheel };
+            foreach (var c in new[] { Gas1, Brake1, Brake3, Left1, Right1, Steering1, Gas2, Brake2, Brake4, Left2, Right2, Steering2 })
+                c?.SetActive(c != null && shown.Contains(c));
+            LevelLinks.BindDriveButtons(Host, gas, brake, left, right, wheel);
+        }
+        TransmissionDecision();
+    }
+
+    public void GasArrowShower()
+    {
+        if (engineOn && !seatbelton) Show(SeatBeltArrow);
+        if (!engineOn)
+        {
+            Show(GasArrow);
+            SeatBeltbool = true;
+        }
+    }
+
+    public void SeatBeltArrowShower()
+    {
+        if (!seatbelton && SeatBeltbool && engineOn) Show(SeatBeltArrow);
+    }
+
+    public void ArrowHandler()
+    {
+        CamViewValue = CamViewValue >= 3 ? 1 : CamViewValue + 1;
+        if (DirectionArrow == null) return;
+        if (CamViewValue == 2)
+        {
+            DirectionArrow.Transform.LocalPosition = new Vector3(0, 0.2f, 2.7f);
+            DirectionArrow.Transform.LocalScale = new Vector3(0.4f);
+        }
+        else
+        {
+            DirectionArrow.Transform.LocalPosition = new Vector3(0, 1.56f, 4.7f);
+            DirectionArrow.Transform.LocalScale = new Vector3(1.2f);
+        }
+    }
+}

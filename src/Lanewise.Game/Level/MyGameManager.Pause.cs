@@ -1,0 +1,134 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Level;
+
+public sealed partial class MyGameManager
+{
+    public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, russianLight, arabicLight;
+    public List<GameObject> english = new(), chinese = new(), french = new(), spanish = new(), russian = new(), arabic = new();
+    public List<Text> ScoreTellerText = new();
+    public List<string> EnglishSTT = new(), ChineseSTT = new(), FrenchSTT = new(), SpanishSTT = new(), RussianSTT = new(), ArabicSTT = new();
+
+    public bool Paused { get; private set; }
+
+    public void Pause()
+    {
+        Paused = true;
+        Host.Time.TimeScale = 0.01f;
+        LevelLinks.PauseAudio(Host, true);
+        TempCamFarValue = LevelLinks.GetFarClip(VehicleCamObj) ?? TempCamFarValue;
+        LevelLinks.SetFarClip(VehicleCamObj, 10f);
+        Ads.ActionInter(null);
+        if (OnMistakeLevel) Hide(MistakesObject);
+        for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
+        if (ismultiplayer) Hide(MulCanvas);
+        if (Prefs.GetString("pause", "1") == "1") Ads.ActionInter((_, _) => { });
+    }
+
+    public void Resume()
+    {
+        Paused = false;
+        Host.Time.TimeScale = 1f;
+        LevelLinks.PauseAudio(Host, false);
+        Hide(Info);
+        TransmissionDecision();
+        LevelLinks.SetFarClip(VehicleCamObj, TempCamFarValue);
+        if (OnMistakeLevel) Show(MistakesObject);
+        for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Show(DamageStatsother[i]);
+        if (ismultiplayer) Show(MulCanvas);
+    }
+
+    public void Restart()
+    {
+        Show(LoadingImage);
+        LoadScene(Host.Scenes.ActiveScene.BuildIndex);
+    }
+
+    public void MainMenu()
+    {
+        if (ismultiplayer) Hide(MulCanvas);
+        Show(LoadingImage);
+        LoadScene(0);
+    }
+
+    public void Backtomenu() => LoadScene(0);
+
+    private void LoadScene(int index)
+    {
+        if (!Host.Scenes.IsRegistered(index))
+        {
+            Host.Log.Error($"Scene {index} is not in the build; staying in the level.", "Level");
+            return;
+        }
+        Host.Scenes.LoadSceneAsync(index);
+    }
+
+    public void HighGraphics() { LevelLinks.SetQualityLevel(Host, 5); Prefs.SetInt("Graphics", 3); }
+    public void MediumGraphics() { LevelLinks.SetQualityLevel(Host, 3); Prefs.SetInt("Graphics", 2); }
+    public void LowGraphics() { LevelLinks.SetQualityLevel(Host, 1); Prefs.SetInt("Graphics", 1); }
+
+    public void SteeringControls() => SetControls(true, false, 1);
+    public void ButtonsControls() => SetControls(false, false, 2);
+    public void TiltControls() => SetControls(false, true, 3);
+
+    private void SetControls(bool wheel, bool tilt, int code)
+    {
+        LevelLinks.SetSteeringMode(Host, wheel, tilt);
+        Prefs.SetInt("Controls", code);
+        LeftOrRightManual();
+    }
+
+    public void SensitivityValue()
+    {
+        float v = SSlider?.Value ?? 0f;
+        LevelLinks.SetSensitivities(Host, gyroVar * v, UBVar * v);
+        Prefs.SetFloat("SV", v);
+    }
+
+    public void lefthanddrive() => Prefs.SetString("DrivingSide", "L");
+    public void righthanddrive() => Prefs.SetString("DrivingSide", "R");
+
+    public void SfxOn() { Prefs.SetInt("Sfx", 1); Music?.Play(); }
+    public void SfxOff() { Prefs.SetInt("Sfx", 0); Music?.Stop(); }
+
+    public void EnglishFucntion() => ApplyLanguage(0);
+    public void chineseFucntion() => ApplyLanguage(1);
+    public void frenchFucntion() => ApplyLanguage(2);
+    public void spanishFucntion() => ApplyLanguage(3);
+    public void russianFucntion() => ApplyLanguage(4);
+    public void arabicFucntion() => ApplyLanguage(5);
+
+    private void ApplyLanguage(int c)
+    {
+        var marks = new[] { englishLight, chineseLigth, frenchLight, spanishLight, russianLight, arabicLight };
+        for (int i = 0; i < marks.Length; i++) marks[i]?.SetActive(i == c);
+
+        var strings = new[] { EnglishSTT, ChineseSTT, FrenchSTT, SpanishSTT, RussianSTT, ArabicSTT }[c];
+        for (int i = 0; i < ScoreTellerText.Count; i++)
+        {
+            // A short string list leaves the remaining widgets as they are.
+            if (i < strings.Count && ScoreTellerText[i] != null) ScoreTellerText[i].text = strings[i];
+        }
+
+        var lists = new[] { english, chinese, french, spanish, russian, arabic };
+        for (int l = 0; l < lists.Length; l++)
+            foreach (var go in lists[l]) go?.SetActive(l == c);
+
+        Prefs.SetInt("WLanguage", c);
+    }
+
+    public void Rate() => OpenStore("RATE_GAME");
+    public void More() => OpenStore("MORE_GAME");
+
+    private void OpenStore(string key)
+    {
+        var id = Prefs.GetString(key, "");
+        if (string.IsNullOrEmpty(id)) id = Host.App.Identifier;
+        Host.App.OpenUrl("market://details?id=" + Uri.EscapeDataString(id.Trim()));
+    }
+
+    public void FaceBook() { }
+    public void Insta() { }
+    public void PrivacyPolicy() { }
+    public void Website() { }
+}

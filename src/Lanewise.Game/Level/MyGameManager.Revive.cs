@@ -1,0 +1,147 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Level;
+
+public sealed partial class MyGameManager
+{
+    public const int damageValueConst = 2;
+    public int damageValue = 2;
+    public int MistakesValue = 5;
+    public List<GameObject> MistakesBars = new();
+    public bool reviveBool;
+    public float revivetimer = 5f;
+    public Text? RDtext, RMtext;
+    public GameObject? UIPArent;
+    public GameObject? FailWindow;
+    public GameObject? ReviveDamage, ReviveMistakes;
+    public GameObject? Info;
+    public List<GameObject> DamageStatsother = new();
+
+    public const string WatchToEndToast = "Please watch to end video ads to get reward.";
+
+    /// <summary>True once the level has failed (countdown ran out).</summary>
+    public bool LevelFailed { get; private set; }
+
+    private void ShowDamageBars()
+    {
+        for (int i = 0; i < damagebars.Count; i++)
+        {
+            Show(damagebars[i]);
+            if (i > damageValue) Hide(damagebars[i]);
+        }
+    }
+
+    public void Mistakes()
+    {
+        if (MistakesValue >= 0) Hide(MistakesBars.ElementAtOrDefault(MistakesValue));
+        MistakesValue--;
+        if (MistakesValue < 0) ReviveCallerMistakes();
+    }
+
+    public void Accident()
+    {
+        PlayBuzzer();
+        Show(AccidentVar);
+        if (damageValue >= 0) Hide(damagebars.ElementAtOrDefault(damageValue));
+        damageValue--;
+        if (damageValue < 0) ReviveCallerDamage();
+        StartOFFRules(RuleCode.Accident);
+        Fine(250);
+        Verdict?.Invoke(RuleCode.Accident, -250);
+    }
+
+    public void ReviveCallerDamage() => OpenRevive("ReviveCallerDamage", ReviveDamage);
+    public void ReviveCallerMistakes() => OpenRevive("ReviveCallerMistakes", ReviveMistakes);
+
+    private void OpenRevive(string logLine, GameObject? offer)
+    {
+        Host.Log.Error(logLine);
+        LevelLinks.PauseAudio(Host, true);
+        reviveBool = true;
+        Show(UIPArent);
+        Show(FailWindow);
+        Show(offer);
+        Ads.ActionInter(null);
+    }
+
+    // On a phone the game stands still behind a full-screen video; here the video is drawn over a running
+    // game, so the countdown holds while the offered video is open.
+    private bool _reviveVideoOpen;
+
+    private void ReviveCountdown()
+    {
+        if (!reviveBool || _reviveVideoOpen) return;
+        revivetimer -= Host.Time.DeltaTime;
+        var shown = ((int)MathF.Floor(Math.Max(revivetimer, 0f))).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (RDtext != null) RDtext.text = shown;
+        if (RMtext != null) RMtext.text = shown;
+        if (revivetimer <= 0f)
+        {
+            LevelFailedFunc();
+            reviveBool = false;
+        }
+    }
+
+    public void LevelFailedFunc()
+    {
+        Host.Log.Error("LevelFailedFunc");
+        LevelFailed = true;
+        Host.Time.TimeScale = 0.01f;
+        LevelLinks.SetFarClip(VehicleCamObj, 10f);
+        Hide(ReviveMistakes);
+        Hide(ReviveDamage);
+        if (OnMistakeLevel) Hide(MistakesObject);
+        for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
+        Ads.ActionInter(null);
+    }
+
+    public void DamageRevive() => RequestRevive(GiveDamageReviveReward);
+    public void MistakesRevive() => RequestRevive(GiveMistakesReviveReward);
+
+    private void RequestRevive(Action give)
+    {
+        Hide(Info);
+        _reviveVideoOpen = true;
+        Ads.ActionReward((watched, gotReward) =>
+        {
+            _reviveVideoOpen = false;
+            LevelLinks.LogError(Host, "======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");
+            if (gotReward) give();
+            else LevelLinks.Toast(Host, WatchToEndToast);
+        });
+    }
+
+    public void GiveDamageReviveReward()
+    {
+        ResumeFromRevive();
+        damageValue = 2;
+        LevelLinks.Repair(PlayerCar);
+        reviveBool = false;
+        ShowDamageBars();
+        Hide(UIPArent);
+        Hide(FailWindow);
+        Hide(ReviveDamage);
+        Show(Info);
+    }
+
+    public void GiveMistakesReviveReward()
+    {
+        ResumeFromRevive();
+        MistakesValue = 5;
+        reviveBool = false;
+        foreach (var bar in MistakesBars) Show(bar);
+        Hide(UIPArent);
+        Hide(FailWindow);
+        Hide(ReviveMistakes);
+        Show(Info);
+    }
+
+    private void ResumeFromRevive()
+    {
+        Host.Time.TimeScale = 1f;
+        LevelLinks.SetFarClip(VehicleCamObj, TempCamFarValue);
+        LevelLinks.PauseAudio(Host, false);
+        revivetimer = 5f;
+        LevelFailed = false;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Level;
+
+/// <summary>
+/// The gameplay scene's level manager: start-up and frame loop here; rules, allowances, completion,
+/// controls, pause and settings, and traffic staging each in their own file.
+/// </summary>
+public sealed partial class MyGameManager : Behaviour
+{
+    // Scene references used at start-up (set by the scene builder, never by the game).
+    public List<GameObject> cars = new();
+    public List<GameObject> SpawnPoint = new();
+    public List<GameObject> Levels = new();
+    public List<GameObject> TrafficSigns = new();
+    public GameObject? VehicleCamObj;
+    public GameObject? DirectionArrow;
+    public GameObject? Black;
+    public AudioSource? Music;
+    public GameObject? MulCanvas;
+    public GameObject? lobbybutton;
+    public GameObject? MistakesObject;
+    public List<GameObject> damagebars = new();
+    public string Default = "Default";
+    public string Building = "Building";
+    public Text? CDOllarText, CGoldText, FDOllarText, FGoldText, PDOllarText, PGoldText;
+    public Slider? SSlider;
+    public GameObject? LowQualityLight, MediumQualityLight, highQualityLight;
+    public GameObject? SteeringSelected, ButtonSelected, TiltSelected;
+    public GameObject? LHS, RHS;
+    public GameObject? sfxonlight, sfxofflight;
+    public GameObject? AutoLight, SemiAutoLight;
+
+    // Level state.
+    public int carValue;
+    public int LevelValue;
+    public GameObject? PlayerCar;
+    public GameObject? PlayerCarScript;
+    public bool ismultiplayer;
+    public bool MistakesBool;
+    /// <summary>Mistake exemption; mistakes are counted on mistake levels while it is false.</summary>
+    public bool MistakeCount;
+    public int whichLanguage;
+    public int TotalCash, TotalGold;
+    public int CurrentCash, CurrentGold;
+    public float CurrentSpeed;
+    public float TempCamFarValue;
+    public float gyroVar = 2f;
+    public float UBVar = 4f;
+
+    /// <summary>The sky material chosen at start by device memory.</summary>
+    public string SkyMaterial { get; private set; } = "Default";
+
+    /// <summary>A mistake level: 5, 11, 17, 23, 29 and every index from 34.</summary>
+    public static bool IsMistakeLevel(int level) => level is 5 or 11 or 17 or 23 or 29 || level >= 34;
+    public bool OnMistakeLevel => IsMistakeLevel(LevelValue);
+
+    private PreferenceStore Prefs => Host.Prefs;
+
+    public override void Awake()
+    {
+        Host.Time.TimeScale = 1f;
+        Music?.Play();
+        whichLanguage = Prefs.GetInt("WLanguage", 0);
+        switch (whichLanguage)
+        {
+            case 1: chineseFucntion(); break;
+            case 2: frenchFucntion(); break;
+            case 3: spanishFucntion(); break;
+            case 4: russianFucntion(); break;
+            case 5: arabicFucntion(); break;
+        }
+        if (Prefs.GetInt("Multi", 0) == 1)
+        {
+            ismultiplayer = true;
+            MulCanvas?.SetActive(true);
+            lobbybutton?.SetActive(true);
+        }
+        ShowDamageBars();
+    }
+
+    public override void Start()
+    {
+        // Device tier: view distance and sky by memory size.
+        int memory = Host.App.DeviceMemoryMb;
+        float far;
+        if (memory <= 2500) { far = 100f; SkyMaterial = Building; }
+        else if (memory <= 4000) { far = 120f; SkyMaterial = Default; }
+        else { far = 150f; SkyMaterial = Default; }
+        LevelLinks.SetFarClip(VehicleCamObj, far);
+        LevelLinks.SetSky(Host, SkyMaterial);
+        TempCamFarValue = LevelLinks.GetFarClip(VehicleCamObj) ?? far;
+
+        Invoke(nameof(OFFBLACK), 2f);
+
+        ResetControlState();
+
+        carValue = Prefs.GetInt("WhichCar", 0);
+        LevelValue = Prefs.GetInt("WhichLevel", 0);
+        ValidateIndices();
+        Levels.ElementAtOrDefault(LevelValue)?.SetActive(true);
+
+        if (!ismultiplayer)
+        {
+            if (OnMistakeLevel)
+            {
+                if (!MistakeCount)
+                {
+                    MistakesBool = true;
+                    MistakesObject?.SetActive(true);
+                }
+                else MistakesObject?.SetActive(false);
+            }
+            else MistakesObject?.SetActive(false);
+        }
+
+        SpawnCar();
+
+        if (ismultiplayer)
+        {
+            Levels.ElementAtOrDefault(LevelValue)?.SetActive(false);
+            DirectionArrow?.SetActive(false);
+        }
+        else
+        {
+            var spawn = SpawnPoint.ElementAtOrDefault(LevelValue);
+            if (PlayerCar != null && spawn != null)
+            {
+                var e = PlayerCar.Transform.EulerAngles;
+                PlayerCar.Transform.EulerAngles = new Vector3(e.X, spawn.Transform.EulerAngles.Y, e.Z);
+            }
+            LevelLinks.FollowCar(VehicleCamObj, PlayerCar);
+            if (Prefs.GetInt("FreeModeValue", 0) == 1)
+            {
+                Levels.ElementAtOrDefault(LevelValue)?.SetActive(false);
+                DirectionArrow?.SetActive(false);
+                var rules = PlayerCar?.GetComponent<DrivingRules>();
+                if (rules != null) Destroy(rules);
+                MistakesObject?.SetActive(false);
+            }
+            for (int i = 0; i <= LevelValue && i < TrafficSigns.Count; i++) TrafficSigns[i]?.SetActive(true);
+            StageStartingGroups();
+        }
+
+        TotalCash = Prefs.GetInt("TotalCash", 0);
+        TotalGold = Prefs.GetInt("TotalGold", 0);
+        SetText(CDOllarText, TotalCash); SetText(FDOllarText, TotalCash); SetText(PDOllarText, TotalCash);
+        SetText(CGoldText, TotalGold); SetText(FGoldText, TotalGold); SetText(PGoldText, TotalGold);
+
+        float sv = Prefs.GetFloat("SV", 0f);
+        SSlider?.SetValueWithoutNotify(sv);
+        float slider = SSlider?.Value ?? sv;
+        LevelLinks.SetSensitivities(Host, gyroVar * slider, UBVar * slider);
+
+        ApplySelectorMarks();
+
+        Prefs.SetInt("NextLevelShit", 0);
+
+        TransmissionDecision();
+        LeftOrRightManual();
+
+        switch (Prefs.GetInt("SAG", 0))
+        {
+            case 0: AutoLight?.SetActive(true); SemiAutoLight?.SetActive(false); break;
+            case 1: AutoLight?.SetActive(false); SemiAutoLight?.SetActive(true); break;
+        }
+
+        if (carValue == 18) ArrowHandler();
+    }
+
+    /// <summary>A saved index the scene has no entry for starts the first car or level instead of a broken scene.</summary>
+    private void ValidateIndices()
+    {
+        if (carValue < 0 || carValue >= cars.Count || cars[carValue] == null)
+        {
+            Host.Log.Error($"Saved car index {carValue} is not in the scene's {cars.Count} cars; starting car 0.", "Level");
+            carValue = 0;
+        }
+        bool levelOk = LevelValue >= 0 && LevelValue < Levels.Count && LevelValue < SpawnPoint.Count
+            && Levels[LevelValue] != null && SpawnPoint[LevelValue] != null;
+        if (!levelOk)
+        {
+            Host.Log.Error($"Saved level index {LevelValue} is not in the scene's {Math.Min(Levels.Count, SpawnPoint.Count)} levels; starting level 0.", "Level");
+            LevelValue = 0;
+        }
+    }
+
+    private void SpawnCar()
+    {
+        var template = cars.ElementAtOrDefault(carValue);
+        var spawn = SpawnPoint.ElementAtOrDefault(LevelValue);
+        if (template == null)
+        {
+            Host.Log.Error("The scene has no car to spawn.", "Level");
+            return;
+        }
+        PlayerCar = Instantiate(template, spawn?.Transform.Position ?? Vector3.Zero, Quaternion.Identity);
+        PlayerCarScript = PlayerCar;
+    }
+
+    private void ApplySelectorMarks()
+    {
+        switch (Prefs.GetInt("Graphics", 0))
+        {
+            case 1: Marks(LowQualityLight, MediumQualityLight, highQualityLight); break;
+            case 2: Marks(MediumQualityLight, LowQualityLight, highQualityLight); break;
+            case 3: Marks(highQualityLight, LowQualityLight, MediumQualityLight); break;
+        }
+        switch (Prefs.GetInt("Controls", 0))
+        {
+            case 1: Marks(SteeringSelected, ButtonSelected, TiltSelected); break;
+            case 2: Marks(ButtonSelected, SteeringSelected, TiltSelected); break;
+            case 3: Marks(TiltSelected, SteeringSelected, ButtonSelected); break;
+        }
+        switch (Prefs.GetString("DrivingSide", ""))
+        {
+            case "L": Marks(LHS, RHS); break;
+            case "R": Marks(RHS, LHS); break;
+        }
+        switch (Prefs.GetInt("Sfx", 0))
+        {
+            case 0: Marks(sfxofflight, sfxonlight); Music?.Stop(); break;
+            case 1: Marks(sfxonlight, sfxofflight); Music?.Play(); break;
+        }
+    }
+
+    private static void Marks(GameObject? shown, params GameObject?[] hidden)
+    {
+        shown?.SetActive(true);
+        foreach (var h in hidden) h?.SetActive(false);
+    }
+
+    public void TransmissionDecision()
+    {
+        if (Prefs.GetInt("SAG", 0) == 1) SemiAutomatic();
+        else SemiAutomaticOFF();
+    }
+
+    private void OFFBLACK() => Black?.SetActive(false);
+
+    public override void Update()
+    {
+        CurrentSpeed = LevelLinks.Speed(PlayerCar);
+        ReviveCountdown();
+        IndicatorSelfCancel();
+    }
+
+    private static void SetText(Text? t, int value)
+    {
+        if (t != null) t.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Show(GameObject? go) => go?.SetActive(true);
+    private static void Hide(GameObject? go) => go?.SetActive(false);
+}

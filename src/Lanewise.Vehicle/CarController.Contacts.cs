@@ -1,0 +1,201 @@
+using System.Numerics;
+using Lanewise.Engine;
+
+namespace Lanewise.Vehicle;
+
+/// <summary>A blocking contact the drive model met: the other collider, the push-out normal and the speed into it.</summary>
+public readonly record struct CarImpact(Collider Other, Vector3 Normal, float Speed);
+
+public sealed partial class CarController
+{
+    /// <summary>The car is left this deep inside what it touches, so the contact lasts while it pushes
+    /// against it and collision begin is raised once per contact, not once per step.</summary>
+    public const float ContactSkin = 0.01f;
+    /// <summary>Obstacles whose top is this close above the car's underside (kerbs, speed breakers, the road) are driven over.</summary>
+    public float StepHeight { get; set; } = 0.3f;
+
+    private const float SweepPiece = 0.25f;
+    private List<(Collider collider, Obb box)> _obstacles = new();
+    private HashSet<Collider> _touching = new();
+    private HashSet<Collider> _touchingNow = new();
+
+    /// <summary>Raised once when the car starts pressing against a solid collider (not per step).</summary>
+    public event Action<CarImpact>? Impact;
+    public CarImpact? LastImpact { get; private set; }
+
+    /// <summary>Pushes the car out of anything it sank into and takes out the part of the velocity that
+    /// would carry it into a solid collider during this step.</summary>
+    private Vector3 ResolveContacts(Vector3 velocity, float dt)
+    {
+        if (_hull == null || !_hull.Alive) return velocity;
+        var car = Obb.Of(_hull);
+        float bottom = car.Center.Y - car.VerticalHalf;
+        GatherObstacles(car, velocity * dt, bottom);
+        _touchingNow.Clear();
+        if (_obstacles.Count == 0) { _touching.Clear(); return velocity; }
+
+        // Sunk in (something moved into the car, or it turned into a wall): push out to the skin.
+        var push = Vector3.Zero;
+        foreach (var (col, box) in _obstacles)
+        {
+            if (!car.Translated(push).Penetration(box, out var n, out var depth) || depth <= ContactSkin) continue;
+            push += n * (depth - ContactSkin);
+            float into = -Vector3.Dot(velocity, n);
+            if (into > 0f) velocity += n * into;
+            Touch(col, n, into);
+        }
+        if (push != Vector3.Zero)
+        {
+            Transform.Position += push;
+            car = car.Translated(push);
+        }
+
+        // Sweep the step in short pieces so a fast car cannot pass a thin wall.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var move = velocity * dt;
+            int pieces = Math.Max(1, (int)MathF.Ceiling(move.Length() / SweepPiece));
+            bool changed = false;
+            for (int k = 1; k <= pieces && !changed; k++)
+            {
+                float f = (float)k / pieces;
+                var probe = car.Translated(move * f);
+                foreach (var (col, box) in _obstacles)
+                {
+                    if (!probe.Penetration(box, out var n, out var depth) || depth <= ContactSkin + 1e-4f) continue;
+                    float into = -Vector3.Dot(velocity, n);
+                    if (into <= 0f) { Touch(col, n, 0f); continue; }
+                    float allowed = Math.Max(0f, into * dt * f - (depth - ContactSkin));
+                    velocity += n * (into - allowed / dt);
+                    Touch(col, n, into);
+                    changed = true;
+                    break;
+                }
+            }
+            if (!changed) break;
+        }
+
+        // Contacts that are still pressed keep counting as touching.
+        foreach (var (col, box) in _obstacles)
+            if (!_touchingNow.Contains(col) && car.Translated(velocity * dt).Penetration(box, out _, out var d) && d > 0f)
+                _touchingNow.Add(col);
+        _touching.Clear();
+        _touching.UnionWith(_touchingNow);
+        return velocity;
+    }
+
+    private void Touch(Collider col, Vector3 normal, float speedInto)
+    {
+        if (!_touchingNow.Add(col)) return;
+        if (_touching.Contains(col)) return;
+        var impact = new CarImpact(col, normal, speedInto * MsToKmh);
+        LastImpact = impact;
+        // Hard knocks dent the body: a 50 km/h hit costs half of the engine's spare power.
+        Damage = Math.Clamp(Damage + speedInto * MsToKmh / 100f, 0f, 1f);
+        Impact?.Invoke(impact);
+    }
+
+    private void GatherObstacles(Obb car, Vector3 move, float carBottom)
+    {
+        _obstacles.Clear();
+        var (mn, mx) = car.Bounds();
+        var lo = Vector3.Min(mn, mn + move) - new Vector3(0.1f);
+        var hi = Vector3.Max(mx, mx + move) + new Vector3(0.1f);
+        foreach (var c in Host.Physics.Colliders)
+        {
+            if (c.IsTrigger || !c.IsLive) continue;
+            if (IsOwn(c)) continue;
+            var (cn, cx) = c.WorldBounds();
+            if (cx.X < lo.X || cn.X > hi.X || cx.Y < lo.Y || cn.Y > hi.Y || cx.Z < lo.Z || cn.Z > hi.Z) continue;
+            if (cx.Y <= carBottom + StepHeight) continue;
+            _obstacles.Add((c, c is BoxCollider b ? Obb.Of(b) : Obb.FromBounds(cn, cx)));
+        }
+    }
+
+    private bool IsOwn(Collider c)
+    {
+        if (c.AttachedRigidbody == _body) return true;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
+    }
+}
+
+/// <summary>An oriented box in world space with a separating-axis overlap test.</summary>
+internal readonly struct Obb
+{
+    public readonly Vector3 Center;
+    public readonly Vector3 A0, A1, A2;
+    public readonly Vector3 Half;
+
+    private Obb(Vector3 c, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 half)
+    {
+        Center = c; A0 = a0; A1 = a1; A2 = a2; Half = half;
+    }
+
+    public static Obb Of(BoxCollider box)
+    {
+        var (c, r, h) = box.WorldBox();
+        return new Obb(c, Vector3.Transform(Vector3.UnitX, r), Vector3.Transform(Vector3.UnitY, r), Vector3.Transform(Vector3.UnitZ, r), h);
+    }
+
+    public static Obb FromBounds(Vector3 min, Vector3 max) =>
+        new((min + max) * 0.5f, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, (max - min) * 0.5f);
+
+    public Obb Translated(Vector3 d) => new(Center + d, A0, A1, A2, Half);
+
+    /// <summary>Half height in world Y.</summary>
+    public float VerticalHalf => Radius(Vector3.UnitY);
+
+    public (Vector3 min, Vector3 max) Bounds()
+    {
+        var e = new Vector3(Radius(Vector3.UnitX), Radius(Vector3.UnitY), Radius(Vector3.UnitZ));
+        return (Center - e, Center + e);
+    }
+
+    private float Radius(Vector3 axis) =>
+        Half.X * MathF.Abs(Vector3.Dot(A0, axis)) + Half.Y * MathF.Abs(Vector3.Dot(A1, axis)) + Half.Z * MathF.Abs(Vector3.Dot(A2, axis));
+
+    /// <summary>
+    /// True when this box overlaps <paramref name="other"/>; <paramref name="normal"/> is the horizontal direction
+    /// that pushes this box out along the shallowest separating axis, <paramref name="depth"/> how far.
+    /// </summary>
+    public bool Penetration(in Obb other, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = float.MaxValue;
+        var d = other.Center - Center;
+        Span<Vector3> axes = stackalloc Vector3[15];
+        axes[0] = A0; axes[1] = A1; axes[2] = A2;
+        axes[3] = other.A0; axes[4] = other.A1; axes[5] = other.A2;
+        int n = 6;
+        ReadOnlySpan<Vector3> mine = [A0, A1, A2];
+        ReadOnlySpan<Vector3> theirs = [other.A0, other.A1, other.A2];
+        foreach (var a in mine)
+            foreach (var b in theirs)
+            {
+                var c = Vector3.Cross(a, b);
+                if (c.LengthSquared() > 1e-6f) axes[n++] = Vector3.Normalize(c);
+            }
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            var axis = axes[i];
+            float dist = Vector3.Dot(d, axis);
+            float overlap = Radius(axis) + other.Radius(axis) - MathF.Abs(dist);
+            if (overlap < 0f) return false;
+            // The car moves in the ground plane: only horizontal axes can push it out.
+            var flat = new Vector3(axis.X, 0f, axis.Z);
+            float flatLen = flat.Length();
+            if (flatLen < 0.7f) continue;
+            float planar = overlap / flatLen;
+            if (planar < depth)
+            {
+                depth = planar;
+                normal = (dist > 0f ? -flat : flat) / flatLen;
+                found = true;
+            }
+        }
+        return found;
+    }
+}

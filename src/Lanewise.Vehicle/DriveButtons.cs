@@ -1,0 +1,30 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Vehicle;
+
+/// <summary>
+/// The registry of on-screen drive controls the player car reads: gas, brake, left, right and the steering wheel.
+/// The level fills the slots from whichever control set its layout shows; a slot keeps its control until rebound.
+/// Which of left/right, the wheel or tilt steers is the <see cref="VehicleSettings"/>' choice.
+/// </summary>
+public sealed class DriveButtons : Behaviour
+{
+    public DriveButton? Gas { get; set; }
+    public DriveButton? Brake { get; set; }
+    public DriveButton? Left { get; set; }
+    public DriveButton? Right { get; set; }
+    public SteeringWheelControl? SteeringWheel { get; set; }
+
+    /// <summary>Binds the gas slot to the drive control on <paramref name="control"/> (or under it).</summary>
+    public void BindGas(GameObject? control) => Gas = Find<DriveButton>(control) ?? Gas;
+    public void BindBrake(GameObject? control) => Brake = Find<DriveButton>(control) ?? Brake;
+    public void BindLeft(GameObject? control) => Left = Find<DriveButton>(control) ?? Left;
+    public void BindRight(GameObject? control) => Right = Find<DriveButton>(control) ?? Right;
+    public void BindSteeringWheel(GameObject? control) => SteeringWheel = Find<SteeringWheelControl>(control) ?? SteeringWheel;
+
+    /// <summary>The scene's registry, or null.</summary>
+    public static DriveButtons? Of(GameHost host) => host.FindObjectOfType<DriveButtons>();
+
+    private static T? Find<T>(GameObject? go) where T : Component =>
+        go == null ? null : go.GetComponent<T>() ?? go.GetComponentInChildren<T>(true);
+}

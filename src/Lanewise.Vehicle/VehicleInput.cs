@@ -1,0 +1,51 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Vehicle;
+
+/// <summary>
+/// Driver input written by the desktop keyboard, a gamepad, the autopilot or a replay, and read by the car
+/// controller at every fixed step. It adds to the on-screen controls, it does not replace them.
+/// The player's car reads <see cref="Of"/>(host), one per host.
+/// </summary>
+public sealed class VehicleInput
+{
+    private float _throttle, _brake, _steer, _tilt, _handbrake;
+
+    /// <summary>The player's input of a host.</summary>
+    public static VehicleInput Of(GameHost host) => host.Global<VehicleInput>();
+
+    /// <summary>Gas pedal, 0 to 1.</summary>
+    public float Throttle { get => _throttle; set => _throttle = Clamp01(value); }
+    /// <summary>Brake pedal, 0 to 1 (with the automatic gearbox, held at a standstill it engages reverse).</summary>
+    public float Brake { get => _brake; set => _brake = Clamp01(value); }
+    /// <summary>Steering, -1 full left to 1 full right; always read, whatever the on-screen steering mode.</summary>
+    public float Steer { get => _steer; set => _steer = ClampSigned(value); }
+    /// <summary>Sideways tilt of the device, -1 to 1; read only in tilt mode and scaled by the tilt sensitivity.</summary>
+    public float Tilt { get => _tilt; set => _tilt = ClampSigned(value); }
+    public float Handbrake { get => _handbrake; set => _handbrake = Clamp01(value); }
+
+    private int _gearUp, _gearDown, _gearCycle;
+
+    /// <summary>Asks the semi-automatic gearbox for one gear up; consumed at the next fixed step.</summary>
+    public void RequestGearUp() => _gearUp++;
+    public void RequestGearDown() => _gearDown++;
+    /// <summary>Asks the semi-automatic gear control for its next position (D, N, R, D, ...).</summary>
+    public void RequestGearCycle() => _gearCycle++;
+
+    internal (int up, int down, int cycle) TakeGearRequests()
+    {
+        var r = (_gearUp, _gearDown, _gearCycle);
+        _gearUp = _gearDown = _gearCycle = 0;
+        return r;
+    }
+
+    /// <summary>Releases every pedal and centres the steering.</summary>
+    public void Clear()
+    {
+        _throttle = _brake = _steer = _tilt = _handbrake = 0f;
+        _gearUp = _gearDown = _gearCycle = 0;
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+    private static float ClampSigned(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+}
