@@ -201,7 +201,7 @@ public sealed partial class CarController : Behaviour
         _body.AngularVelocity = Vector3.Zero;
 
         UpdateWheels(_speed, dt);
-        StepLights(dt);
+        StepLights();
     }
 
     /// <summary>Largest steer angle at a speed in km/h: full lock at a standstill, a third of it from 120 km/h.</summary>
