@@ -142,17 +142,5 @@ public sealed partial class MyGameManager
         Host.Scenes.LoadSceneAsync(0);
     }
 
-    private IGameServices GameServices
-    {
-        get
-        {
-            var s = Host.GetService<IGameServices>();
-            if (s == null)
-            {
-                s = new LocalGameServices(Host.Options.DataDirectory, Host.Log);
-                Host.SetService(s);
-            }
-            return s;
-        }
-    }
+    private IGameServices GameServices => LeaderboardManager.Services(Host);
 }
