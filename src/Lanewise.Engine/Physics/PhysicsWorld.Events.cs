@@ -49,6 +49,12 @@ public sealed partial class PhysicsWorld
         _nextContactPairs.Clear();
         _triggerOrder.Clear();
         _contactBegins.Clear();
+        // Contacts the solver met count even when the push carried the body clear of the other's cells.
+        foreach (var (key, info) in _solveContacts)
+        {
+            if (!key.A.Live || !key.B.Live || !_nextContactPairs.Add(key)) continue;
+            if (!_contactPairs.Contains(key)) _contactBegins.Add((key, info));
+        }
         foreach (var m in _movers)
         {
             if (!m.Live || !m.Registered) continue;
@@ -74,20 +80,17 @@ public sealed partial class PhysicsWorld
                 }
                 else if (IsDynamic(mrb) || IsDynamic(orb))
                 {
+                    if (_nextContactPairs.Contains(key)) continue;
                     bool had = _contactPairs.Contains(key);
-                    bool touching = _solveContacts.ContainsKey(key) || Narrow.Intersects(m.Shape, o.Shape)
+                    bool touching = Narrow.Intersects(m.Shape, o.Shape)
                         || had && Narrow.Intersects(Inflate(m.Shape, ContactMargin), o.Shape);
                     if (!touching || !_nextContactPairs.Add(key)) continue;
                     if (!had)
                     {
-                        if (!_solveContacts.TryGetValue(key, out var info))
-                        {
-                            var rel = (mrb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
-                            var n = m.Shape.Center - o.Shape.Center;
-                            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-                            info = new ContactInfo(m, Narrow.ContactPoint(m.Shape, o.Shape), n, rel);
-                        }
-                        _contactBegins.Add((key, info));
+                        // Touching without the solver pushing (frozen, or moved into place by script).
+                        var rel = (mrb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
+                        if (!Narrow.Penetration(m.Shape, o.Shape, Vector3.One, out var n, out _) || n == Vector3.Zero) n = Vector3.UnitY;
+                        _contactBegins.Add((key, new ContactInfo(m, Narrow.ContactPoint(m.Shape, o.Shape), n, rel)));
                     }
                 }
             }

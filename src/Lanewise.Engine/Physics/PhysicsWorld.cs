@@ -25,13 +25,13 @@ namespace Lanewise.Engine;
 /// <para>Queries: <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/> returns the nearest
 /// hit, skips the <see cref="Layers.IgnoreRaycast"/> layer and any collider the ray starts inside, and counts triggers
 /// while <see cref="QueriesHitTriggers"/> is true. Queries see colliders where they stood at the last fixed step or at the
-/// first query of the frame, whichever is later, with exact current shapes for the candidates they test.</para>
+/// first query of the frame, whichever is later (<see cref="SyncTransforms"/> brings them up to date at once).</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private const float ContactMargin = 0.02f;
     private const float PenetrationSlop = 0.0005f;
-    private const int SolverIterations = 3;
+    private const int SolverIterations = 4;
     private const int MaxSubSteps = 8;
 
     private readonly GameHost _host;
@@ -166,6 +166,10 @@ public sealed partial class PhysicsWorld
         _grid.Update(c);
     }
 
+    /// <summary>Makes queries see every transform change made so far this frame (they otherwise see the
+    /// world as of the last fixed step or the frame's first query).</summary>
+    public void SyncTransforms() => SyncAll();
+
     private void EnsureSyncedForQueries()
     {
         if (!_queriesSynced || _queriesSyncFrame != _host.Time.FrameCount) SyncAll();
@@ -263,6 +267,8 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Colliders) SyncCollider(c);
     }
 
+    private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
+
     private static bool IsDynamic(Rigidbody? rb) => rb != null && !rb.IsKinematic && rb.Alive && rb.GameObject.ActiveInHierarchy;
 
     private void ResolveBody(Rigidbody rb)
@@ -276,6 +282,8 @@ public sealed partial class PhysicsWorld
                 if (c.IsTrigger || !c.Live) continue;
                 _scratch.Clear();
                 Candidates(c.Shape.Min, c.Shape.Max, _scratch);
+                // A fixed order makes pushes (and so replays) independent of how the grid stores cells.
+                if (_scratch.Count > 1) _scratch.Sort(ById);
                 foreach (var o in _scratch)
                 {
                     if (o == c || o.IsTrigger || !o.Live || o.GameObject == c.GameObject) continue;
@@ -289,8 +297,11 @@ public sealed partial class PhysicsWorld
                     Separate(rb, orb, normal, depth);
                     SyncBody(rb);
                     if (orb != null && orb.CollectStamp == _stepIndex) SyncBody(orb);
+                    // The body has moved: look again from its new place rather than finish the old candidate list.
                     pushed = true;
+                    break;
                 }
+                if (pushed) break;
             }
             if (!pushed) break;
         }

@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.Numerics;
+using Lanewise.Game.Content.Json;
+
+namespace Lanewise.Game.Content;
+
+/// <summary>The outcome of loading: the content when every file read and every check passed, and the errors.</summary>
+public sealed class LoadResult
+{
+    public GameContent? Content { get; init; }
+    public required IReadOnlyList<ContentError> Errors { get; init; }
+    public bool Ok => Content != null && Errors.Count == 0;
+}
+
+/// <summary>
+/// Reads content/: city.json, levels/level-N.json, cars.json, texts/languages.json and one table per language.
+/// Each file stops at its first error; when all files read, the validation passes check them together.
+/// </summary>
+public static class ContentLoader
+{
+    public const string CityFile = "city.json";
+    public const string CarsFile = "cars.json";
+    public const string LevelsFolder = "levels";
+    public const string TextsFolder = "texts";
+
+    public static readonly string[] SignKinds =
+    {
+        "stop", "yield", "noEntry", "oneWay", "roadWorks", "roadClosed", "detour",
+        "speed30", "speed40", "speed50", "speed60", "speed70", "speed80", "speed100",
+        "crossing", "roundabout", "parking", "noParking", "noRightTurn", "noUTurn", "uTurn", "keepRight", "keepLeft",
+        "noOvertaking", "school", "hospital", "bumps", "bendRight", "doubleBend", "sideRoad", "laneRight", "laneLeft",
+        "straightOrRight", "lights", "indicate", "reverseParking",
+    };
+
+    public static readonly string[] PropKinds = { "lamp", "bench", "bin", "hydrant", "cone", "planter" };
+    public static readonly string[] CarShapes =
+    {
+        "hatchback", "sedan", "estate", "coupe", "suv", "pickup", "van", "minibus", "sports", "roadster",
+        "taxi", "jeep", "muscle", "limousine", "microcar", "wagon", "crossover", "truck", "rally",
+    };
+    public static readonly string[] Currencies = { "cash", "gold" };
+    private static readonly string[] Controls = { "none", "signals", "stop", "yield", "roundabout" };
+    private static readonly string[] CentreLines = { "double", "dashed", "none" };
+    private static readonly string[] BayKinds = { "straight", "angle", "reverse", "parallel" };
+    private static readonly string[] Approaches = { "north", "east", "south", "west" };
+
+    /// <summary>Loads and validates the content in <paramref name="directory"/>.</summary>
+    public static LoadResult Load(string directory)
+    {
+        var errors = new List<ContentError>();
+        var label = Path.GetFileName(Path.GetFullPath(directory).TrimEnd(Path.DirectorySeparatorChar));
+        string Rel(string path) => label + "/" + Path.GetRelativePath(directory, path).Replace('\\', '/');
+
+        T? Read<T>(string path, Func<Json.JNode, string, T> parse) where T : class
+        {
+            var rel = Rel(path);
+            if (!File.Exists(path)) { errors.Add(new ContentError(rel, 0, null, "file is missing")); return null; }
+            try { return parse(JsonTree.Parse(File.ReadAllText(path), rel), rel); }
+            catch (ContentException ex) { errors.Add(ex.Error); return null; }
+        }
+
+        var city = Read(Path.Combine(directory, CityFile), ParseCity);
+        var cars = Read(Path.Combine(directory, CarsFile), ParseCars);
+
+        var levels = new List<LevelData>();
+        var levelDir = Path.Combine(directory, LevelsFolder);
+        if (!System.IO.Directory.Exists(levelDir)) errors.Add(new ContentError(Rel(levelDir), 0, null, "folder is missing"));
+        else
+        {
+            foreach (var f in System.IO.Directory.GetFiles(levelDir).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var name = Path.GetFileName(f);
+                if (!name.EndsWith(".json", StringComparison.Ordinal))
+                {
+                    errors.Add(new ContentError(Rel(f), 0, null, "only level-N.json files belong in levels/"));
+                    continue;
+                }
+                var lvl = Read(f, ParseLevel);
+                if (lvl != null) levels.Add(lvl);
+            }
+        }
+
+        var texts = new List<TextTable>();
+        var textDir = Path.Combine(directory, TextsFolder);
+        var languages = Read(Path.Combine(textDir, "languages.json"), ParseLanguages);
+        if (languages != null)
+        {
+            foreach (var lang in languages)
+            {
+                var table = Read(Path.Combine(textDir, lang.Code + ".json"), (n, f) => ParseTexts(n, f, lang));
+                if (table != null) texts.Add(table);
+            }
+            if (System.IO.Directory.Exists(textDir))
+                foreach (var f in System.IO.Directory.GetFiles(textDir, "*.json"))
+                {
+                    var code = Path.GetFileNameWithoutExtension(f);
+                    if (code != "languages" && languages.All(l => l.Code != code))
+                        errors.Add(new ContentError(Rel(f), 0, null, $"language \"{code}\" is not listed in languages.json"));
+                }
+        }
+
+        if (errors.Count > 0 || city == null || cars == null || languages == null)
+            return new LoadResult { Errors = errors };
+
+        var content = new GameContent
+        {
+            Directory = directory,
+            City = city,
+            Levels = levels.OrderBy(l => l.Index).ToList(),
+            Cars = cars,
+            Texts = texts,
+        };
+        errors.AddRange(Validation.ContentValidator.Run(content));
+        return new LoadResult { Content = errors.Count == 0 ? content : null, Errors = errors };
+    }
+
+    /// <summary>Loads and throws one exception listing every error; for the game's start.</summary>
+    public static GameContent LoadOrThrow(string directory)
+    {
+        var r = Load(directory);
+        if (r.Ok) return r.Content!;
+        throw new InvalidDataException("Content is not valid:\n" + string.Join("\n", r.Errors));
+    }
+
+    /// <summary>
+    /// The content folder: LANEWISE_CONTENT when set, else the first "content" folder holding city.json found
+    /// beside the program or in a folder above it or above the working directory.
+    /// </summary>
+    public static string? FindDirectory()
+    {
+        var env = Environment.GetEnvironmentVariable("LANEWISE_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return env;
+        foreach (var start in new[] { AppContext.BaseDirectory, System.IO.Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                var c = Path.Combine(d.FullName, "content");
+                if (File.Exists(Path.Combine(c, CityFile))) return c;
+            }
+        }
+        return null;
+    }
+
+    private static void Header(Fields f, string format)
+    {
+        var fmt = f.Str("format");
+        if (fmt != format) throw f.Error($"\"format\" is \"{fmt}\"; expected \"{format}\"");
+        var v = f.Int("version");
+        if (v != 1) throw f.Error($"\"version\" is {v}; this game reads version 1");
+    }
+
+    private static Origin At(Fields f) => new(f.File, f.Line, f.Entry);
+
+    private static float Heading(Fields f, string key = "heading") => f.Float(key, 0f);
+
+    private static Vector2 Size(Fields f, string key)
+    {
+        var s = f.Point(key);
+        if (s.X <= 0 || s.Y <= 0) throw f.Error($"\"{key}\" must be two sizes above 0");
+        return s;
+    }
+
+    private static string Colour(Fields f, string key, string? fallback = null)
+    {
+        var c = fallback == null ? f.Str(key) : f.Str(key, fallback);
+        if (c.Length != 7 || c[0] != '#' || !int.TryParse(c.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _))
+            throw f.Error($"\"{key}\" is \"{c}\"; expected a colour like \"#3366cc\"");
+        return c;
+    }
+
+    private static List<T> Each<T>(Fields parent, string key, string entryName, Func<Fields, T> read)
+    {
+        var list = new List<T>();
+        var items = parent.List(key);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var f = parent.Child(items[i], $"{entryName} {i}");
+            list.Add(read(f));
+            f.Done();
+        }
+        return list;
+    }
+
+    public static CityData ParseCity(JNode root, string file)
+    {
+        var f = new Fields(root, file, "city");
+        Header(f, "lanewise-city");
+        var nodes = Each(f, "nodes", "node", n =>
+        {
+            var id = n.Str("id");
+            var control = n.OneOf("control", Controls, "none") switch
+            {
+                "signals" => JunctionControl.Signals,
+                "stop" => JunctionControl.Stop,
+                "yield" => JunctionControl.Yield,
+                "roundabout" => JunctionControl.Roundabout,
+                _ => JunctionControl.None,
+            };
+            var heads = n.Strings("heads");
+            foreach (var h in heads)
+                if (!Approaches.Contains(h)) throw n.Error($"head \"{h}\" is not one of north, east, south, west");
+            if (control == JunctionControl.Signals && heads.Count == 0) heads = new List<string>(Approaches);
+            if (control == JunctionControl.Signals && heads.Count != 4) throw n.Error("a signalled junction lists four heads");
+            var minor = n.Strings("minor");
+            foreach (var h in minor)
+                if (!Approaches.Contains(h)) throw n.Error($"approach \"{h}\" is not one of north, east, south, west");
+            if (minor.Count > 0 && control is not (JunctionControl.Stop or JunctionControl.Yield)) throw n.Error("\"minor\" belongs to stop and yield junctions");
+            return new Node(id, n.Point("at"), control, n.Float("radius", control == JunctionControl.Roundabout ? 14f : 0f), heads, minor, At(n));
+        });
+        var roads = Each(f, "roads", "road", r => new Road(
+            r.Str("id"), r.Str("from"), r.Str("to"), r.Float("width", 8f), r.Bool("oneWay", false),
+            r.OneOf("centreLine", CentreLines, "dashed") switch { "double" => CentreLine.Double, "none" => CentreLine.None, _ => CentreLine.Dashed },
+            r.Bool("closed", false), At(r)));
+        var crossings = Each(f, "crossings", "crossing", c => new Crossing(
+            c.Str("id"), c.Point("at"), Heading(c), c.Float("width", 4f), c.Float("length", 9f), At(c)));
+        var lots = Each(f, "lots", "lot", l =>
+        {
+            var id = l.Str("id");
+            var bays = Each(l, "bays", $"lot \"{id}\" bay", b => new Bay(b.Str("id"), b.Point("at"), Heading(b), ParseBayKind(b), At(b)));
+            return new Lot(id, l.Point("at"), Size(l, "size"), Heading(l), bays, At(l));
+        });
+        var buildings = Each(f, "buildings", "building", b => new Building(
+            b.Point("at"), Size(b, "size"), b.Float("height", 12f), Heading(b), Colour(b, "colour", "#b0a89a"), At(b)));
+        var trees = Each(f, "trees", "tree", t => new Tree(t.Point("at"), t.Float("radius", 2f), At(t)));
+        var props = Each(f, "props", "prop", p => new Prop(p.OneOf("kind", PropKinds), p.Point("at"), Heading(p), At(p)));
+        var signs = Each(f, "signs", "sign", s => ReadSign(s));
+        var barriers = Each(f, "barriers", "barrier", s => new Stopper(s.Point("at"), Size(s, "size"), Heading(s), At(s)));
+        var loops = Each(f, "trafficLoops", "traffic loop", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
+        var walks = Each(f, "walkerPaths", "walker path", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
+
+        TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
+        WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
+
+        var trafficGroups = new List<IReadOnlyList<TrafficCarSpec>>();
+        var tg = f.List("trafficGroups");
+        for (int i = 0; i < tg.Count; i++)
+        {
+            var g = f.Child(tg[i], $"traffic group {i}");
+            trafficGroups.Add(Each(g, "cars", $"traffic group {i} car", Car));
+            g.Done();
+        }
+        var pedGroups = new List<IReadOnlyList<WalkerSpec>>();
+        var pg = f.List("pedestrianGroups");
+        for (int i = 0; i < pg.Count; i++)
+        {
+            var g = f.Child(pg[i], $"pedestrian group {i}");
+            pedGroups.Add(Each(g, "walkers", $"pedestrian group {i} walker", Walker));
+            g.Done();
+        }
+        var spots = Each(f, "spots", "spot", Walker);
+        var stoppers = Each(f, "stoppers", "stopper", s => new Stopper(s.Point("at"), Size(s, "size"), Heading(s), At(s)));
+        var sets = new Dictionary<string, IReadOnlyList<TrafficCarSpec>>(StringComparer.Ordinal);
+        var setNode = f.Raw("sets");
+        if (setNode != null)
+        {
+            var sf = f.Child(setNode, "sets");
+            foreach (var name in TrafficSetNames)
+            {
+                if (!sf.Has(name)) continue;
+                var s = sf.Child(sf.Raw(name)!, $"set \"{name}\"");
+                sets[name] = Each(s, "cars", $"set \"{name}\" car", Car);
+                s.Done();
+            }
+            sf.Done();
+        }
+        f.Done();
+        return new CityData(file, nodes, roads, crossings, lots, buildings, trees, props, signs, barriers, loops, walks,
+            trafficGroups, pedGroups, spots, stoppers, sets);
+    }
+
+    /// <summary>The whole-scene traffic sets that trigger names switch.</summary>
+    public static readonly string[] TrafficSetNames = { "AllTraffic", "DonotPasstraffic", "Passwithcaretraffic", "TestTraffic", "tas4" };
+
+    private static BayKind ParseBayKind(Fields b) => b.OneOf("kind", BayKinds, "straight") switch
+    {
+        "angle" => BayKind.Angle,
+        "reverse" => BayKind.Reverse,
+        "parallel" => BayKind.Parallel,
+        _ => BayKind.Straight,
+    };
+
+    private static Sign ReadSign(Fields s) => new(s.OneOf("kind", SignKinds), s.Point("at"), Heading(s), At(s));
+
+    public static LevelData ParseLevel(JNode root, string file)
+    {
+        var f = new Fields(root, file, "level");
+        Header(f, "lanewise-level");
+        var index = f.Int("index");
+        var expected = $"level-{index}.json";
+        if (!file.EndsWith("/" + expected, StringComparison.Ordinal)) throw f.Error($"a level with index {index} belongs in {expected}");
+        var spawnNode = f.Raw("spawn") ?? throw f.Error("missing key \"spawn\"");
+        var sp = f.Child(spawnNode, "spawn");
+        var spawn = sp.Point("at");
+        var heading = Heading(sp);
+        sp.Done();
+        var volumes = Each(f, "volumes", "volume", v =>
+        {
+            var tag = v.OptStr("tag");
+            var name = v.OptStr("name");
+            if (tag == null && name == null) throw v.Error("a volume needs a \"tag\" or a \"name\"");
+            return new Volume(tag ?? "Untagged", name ?? tag!, v.Point("at"), Size(v, "size"), Heading(v), At(v));
+        });
+        var checkpoints = Each(f, "checkpoints", "checkpoint", c => new Checkpoint(c.Point("at"), Heading(c), c.Float("width", 9f), c.Bool("disableArrow", false), At(c)));
+        LevelBay? bay = null;
+        if (f.Raw("bay") is { } bayNode and not JNull)
+        {
+            var b = f.Child(bayNode, "bay");
+            bay = new LevelBay(b.Point("at"), Heading(b), ParseBayKind(b), At(b));
+            b.Done();
+        }
+        var signs = Each(f, "signs", "sign", ReadSign);
+        var level = new LevelData(file, index, f.Str("lesson"), f.Str("title"), f.Str("briefing"), spawn, heading,
+            f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f));
+        f.Done();
+        return level;
+    }
+
+    public static List<CarData> ParseCars(JNode root, string file)
+    {
+        var f = new Fields(root, file, "cars");
+        Header(f, "lanewise-cars");
+        int i = 0;
+        var cars = Each(f, "cars", "car", c =>
+        {
+            var size = c.RequiredList("size");
+            if (size.Count != 3) throw c.Error("\"size\" is [width, height, length] in metres");
+            var s = new Vector3((float)c.AsNumber(size[0], "size"), (float)c.AsNumber(size[1], "size"), (float)c.AsNumber(size[2], "size"));
+            if (s.X <= 0 || s.Y <= 0 || s.Z <= 0) throw c.Error("\"size\" values must be above 0");
+            var car = new CarData(i++, c.Str("id"), c.Str("name"), c.OneOf("shape", CarShapes), Colour(c, "colour"), s,
+                c.Float("topSpeed"), c.Float("acceleration"), c.Float("braking"), c.Float("handling"), c.Int("price"),
+                c.OneOf("currency", Currencies), At(c));
+            if (car.Price < 0) throw c.Error("\"price\" cannot be negative");
+            if (car.TopSpeed < 60 || car.TopSpeed > 400) throw c.Error("\"topSpeed\" is km/h between 60 and 400");
+            if (car.Acceleration <= 0 || car.Braking <= 0 || car.Handling <= 0 || car.Handling > 1)
+                throw c.Error("\"acceleration\" and \"braking\" must be above 0 and \"handling\" in 0..1");
+            return car;
+        });
+        f.Done();
+        return cars;
+    }
+
+    public static List<Language> ParseLanguages(JNode root, string file)
+    {
+        var f = new Fields(root, file, "languages");
+        Header(f, "lanewise-languages");
+        var list = Each(f, "languages", "language", l => new Language(
+            l.Str("code"), l.Str("name"), l.OneOf("status", new[] { "complete", "pending" }) == "complete",
+            l.Bool("rightToLeft", false), l.OptStr("font"), At(l)));
+        f.Done();
+        if (list.All(l => l.Code != "en")) throw f.Error("English (\"en\") must be listed: it is the reference table");
+        var dup = list.GroupBy(l => l.Code).FirstOrDefault(g => g.Count() > 1);
+        if (dup != null) throw f.Error($"language \"{dup.Key}\" is listed twice");
+        return list;
+    }
+
+    public static TextTable ParseTexts(JNode root, string file, Language language)
+    {
+        var f = new Fields(root, file, "texts");
+        Header(f, "lanewise-texts");
+        var code = f.Str("language");
+        if (code != language.Code) throw f.Error($"\"language\" is \"{code}\" but the file is {language.Code}.json");
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, value, line) in f.Map("texts"))
+        {
+            if (value is not JString s) throw f.Error($"text \"{key}\" must be text, not {value.Kind}", line);
+            if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" is empty", line);
+            texts[key] = s.Value;
+            lines[key] = line;
+        }
+        f.Done();
+        return new TextTable(language, file, texts, lines);
+    }
+}

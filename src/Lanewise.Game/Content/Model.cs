@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Lanewise.Game.Content;
+
+// Ground positions are Vector2 (X = world x, Y = world z) in metres; headings are degrees,
+// 0 facing +z (north on the map), 90 facing +x (east). The ground is y = 0.
+
+/// <summary>Where an entry came from, for validation messages.</summary>
+public readonly record struct Origin(string File, int Line, string Entry)
+{
+    public ContentError Error(string reason) => new(File, Line, Entry, reason);
+}
+
+public enum JunctionControl { None, Signals, Stop, Yield, Roundabout }
+
+public enum CentreLine { Double, Dashed, None }
+
+/// <summary>A junction or bend. <see cref="Heads"/>: the approach each signal head controls, head 0 first.
+/// <see cref="Minor"/>: the approaches that stop or give way (all of them when the list is empty).</summary>
+public sealed record Node(string Id, Vector2 At, JunctionControl Control, float Radius, IReadOnlyList<string> Heads, IReadOnlyList<string> Minor, Origin Origin)
+{
+    public bool Controls(string approach) => Minor.Count == 0 || Minor.Contains(approach);
+}
+
+public sealed record Road(string Id, string From, string To, float Width, bool OneWay, CentreLine CentreLine, bool Closed, Origin Origin)
+{
+    /// <summary>Lane centre offset from the road's centre line: driving is on the right.</summary>
+    public float LaneOffset => Width / 4f;
+}
+
+public sealed record Crossing(string Id, Vector2 At, float Heading, float Width, float Length, Origin Origin);
+
+public enum BayKind { Straight, Angle, Reverse, Parallel }
+
+public sealed record Bay(string Id, Vector2 At, float Heading, BayKind Kind, Origin Origin);
+
+public sealed record Lot(string Id, Vector2 At, Vector2 Size, float Heading, IReadOnlyList<Bay> Bays, Origin Origin);
+
+public sealed record Building(Vector2 At, Vector2 Size, float Height, float Heading, string Colour, Origin Origin);
+
+public sealed record Tree(Vector2 At, float Radius, Origin Origin);
+
+public sealed record Prop(string Kind, Vector2 At, float Heading, Origin Origin);
+
+public sealed record Sign(string Kind, Vector2 At, float Heading, Origin Origin);
+
+public sealed record PathLoop(string Id, IReadOnlyList<Vector2> Points, Origin Origin);
+
+public sealed record TrafficCarSpec(string Loop, int Start, string Shape, string Colour, bool DestroyMe, Origin Origin);
+
+public sealed record WalkerSpec(string Path, int Start, string Colour, Origin Origin);
+
+public sealed record Spot(Vector2 At, float Heading, Origin Origin);
+
+public sealed record Stopper(Vector2 At, Vector2 Size, float Heading, Origin Origin);
+
+public sealed record CityData(
+    string File,
+    IReadOnlyList<Node> Nodes,
+    IReadOnlyList<Road> Roads,
+    IReadOnlyList<Crossing> Crossings,
+    IReadOnlyList<Lot> Lots,
+    IReadOnlyList<Building> Buildings,
+    IReadOnlyList<Tree> Trees,
+    IReadOnlyList<Prop> Props,
+    IReadOnlyList<Sign> Signs,
+    IReadOnlyList<Stopper> Barriers,
+    IReadOnlyList<PathLoop> TrafficLoops,
+    IReadOnlyList<PathLoop> WalkerPaths,
+    IReadOnlyList<IReadOnlyList<TrafficCarSpec>> TrafficGroups,
+    IReadOnlyList<IReadOnlyList<WalkerSpec>> PedestrianGroups,
+    IReadOnlyList<WalkerSpec> Spots,
+    IReadOnlyList<Stopper> Stoppers,
+    IReadOnlyDictionary<string, IReadOnlyList<TrafficCarSpec>> Sets)
+{
+    public Node? FindNode(string id) => Nodes.FirstOrDefault(n => n.Id == id);
+}
+
+/// <summary>A course trigger volume: what the rules see (tag and object name) and where it stands.</summary>
+public sealed record Volume(string Tag, string Name, Vector2 At, Vector2 Size, float Heading, Origin Origin)
+{
+    /// <summary>Boxes are 4 m tall, standing on the ground.</summary>
+    public const float Height = 4f;
+}
+
+public sealed record Checkpoint(Vector2 At, float Heading, float Width, bool DisableArrow, Origin Origin);
+
+public sealed record LevelBay(Vector2 At, float Heading, BayKind Kind, Origin Origin)
+{
+    /// <summary>Painted bay: 2.8 m wide, 5.4 m deep.</summary>
+    public static readonly Vector2 Size = new(2.8f, 5.4f);
+}
+
+public sealed record LevelData(
+    string File,
+    int Index,
+    string Lesson,
+    string Title,
+    string Briefing,
+    Vector2 Spawn,
+    float SpawnHeading,
+    IReadOnlyList<Vector2> Route,
+    IReadOnlyList<Volume> Volumes,
+    IReadOnlyList<Checkpoint> Checkpoints,
+    LevelBay? Bay,
+    IReadOnlyList<Sign> Signs,
+    int Traffic,
+    int Pedestrians,
+    Origin Origin)
+{
+    public bool IsMistakeLevel => RuleVocabulary.IsMistakeLevel(Index);
+}
+
+public sealed record CarData(
+    int Index,
+    string Id,
+    string Name,
+    string Shape,
+    string Colour,
+    Vector3 Size,
+    float TopSpeed,
+    float Acceleration,
+    float Braking,
+    float Handling,
+    int Price,
+    string Currency,
+    Origin Origin);
+
+public sealed record Language(string Code, string Name, bool Complete, bool RightToLeft, string? Font, Origin Origin);
+
+public sealed record TextTable(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines);
+
+/// <summary>Everything in content/, loaded and checked.</summary>
+public sealed class GameContent
+{
+    public required string Directory { get; init; }
+    public required CityData City { get; init; }
+    public required IReadOnlyList<LevelData> Levels { get; init; }
+    public required IReadOnlyList<CarData> Cars { get; init; }
+    public required IReadOnlyList<TextTable> Texts { get; init; }
+
+    public LevelData? Level(int index) => Levels.FirstOrDefault(l => l.Index == index);
+    public TextTable English => Texts.First(t => t.Language.Code == "en");
+
+    /// <summary>The text for a key in a language, falling back to English, then to the key itself.</summary>
+    public string Text(string key, string language = "en")
+    {
+        var table = Texts.FirstOrDefault(t => t.Language.Code == language);
+        if (table != null && table.Texts.TryGetValue(key, out var v)) return v;
+        return English.Texts.TryGetValue(key, out var en) ? en : key;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Lanewise.Game.Content.Validation;
+
+public sealed class UniqueIds : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var city = c.City;
+        foreach (var e in Dups(city.Nodes.Select(n => (n.Id, n.Origin)), "node")) yield return e;
+        foreach (var e in Dups(city.Roads.Select(n => (n.Id, n.Origin)), "road")) yield return e;
+        foreach (var e in Dups(city.Crossings.Select(n => (n.Id, n.Origin)), "crossing")) yield return e;
+        foreach (var e in Dups(city.Lots.Select(n => (n.Id, n.Origin)), "lot")) yield return e;
+        foreach (var e in Dups(city.Lots.SelectMany(l => l.Bays).Select(n => (n.Id, n.Origin)), "bay")) yield return e;
+        foreach (var e in Dups(city.TrafficLoops.Select(n => (n.Id, n.Origin)), "traffic loop")) yield return e;
+        foreach (var e in Dups(city.WalkerPaths.Select(n => (n.Id, n.Origin)), "walker path")) yield return e;
+        foreach (var e in Dups(c.Cars.Select(n => (n.Id, n.Origin)), "car")) yield return e;
+    }
+
+    private static IEnumerable<ContentError> Dups(IEnumerable<(string id, Origin origin)> items, string what)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (id, o) in items)
+            if (!seen.Add(id)) yield return o.Error($"{what} id \"{id}\" is used twice");
+    }
+}
+
+public sealed class RoadsJoinNodes : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var r in c.City.Roads)
+        {
+            if (c.City.FindNode(r.From) == null) yield return r.Origin.Error($"\"from\" names node \"{r.From}\", which does not exist");
+            if (c.City.FindNode(r.To) == null) yield return r.Origin.Error($"\"to\" names node \"{r.To}\", which does not exist");
+            if (r.From == r.To) yield return r.Origin.Error("a road must join two different nodes");
+            if (r.Width < 5 || r.Width > 20) yield return r.Origin.Error($"width {r.Width} m is outside 5..20");
+        }
+    }
+}
+
+public sealed class LevelsAreNumbered : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var byIndex = c.Levels.GroupBy(l => l.Index).ToList();
+        foreach (var g in byIndex.Where(g => g.Count() > 1))
+            yield return g.Last().Origin.Error($"level index {g.Key} is used twice");
+        if (c.Levels.Count == 0) { yield return new ContentError("levels", 0, null, "there are no levels"); yield break; }
+        var max = c.Levels.Max(l => l.Index);
+        for (int i = 0; i <= max; i++)
+            if (c.Levels.All(l => l.Index != i)) yield return new ContentError($"levels/level-{i}.json", 0, null, $"level {i} is missing: levels are numbered from 0 without gaps");
+    }
+}
+
+public sealed class LevelHasSpawnAndBay : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var l in c.Levels)
+        {
+            if (l.Bay == null) yield return l.Origin.Error("the level has no parking bay (\"bay\")");
+            if (l.Route.Count < 2) yield return l.Origin.Error("the route needs at least two points");
+            else if (Vector2.Distance(l.Route[0], l.Spawn) > 3f) yield return l.Origin.Error("the route must start at the spawn point");
+            else if (l.Bay != null && Vector2.Distance(l.Route[^1], l.Bay.At) > 1.5f) yield return l.Origin.Error("the route must end in the parking bay");
+        }
+    }
+}
+
+public sealed class VolumesUseKnownTags : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var l in c.Levels)
+            foreach (var v in l.Volumes)
+            {
+                if (RuleVocabulary.CityTags.Contains(v.Tag))
+                    yield return v.Origin.Error($"tag \"{v.Tag}\" belongs to the city's own objects (lights, crossings, the bay), not to a course volume");
+                else if (!RuleVocabulary.CourseTags.Contains(v.Tag) && !RuleVocabulary.CourseNames.Contains(v.Name))
+                    yield return v.Origin.Error(v.Tag != "Untagged"
+                        ? $"unknown tag \"{v.Tag}\" (and name \"{v.Name}\"): no rule reacts to it"
+                        : $"unknown name \"{v.Name}\": no rule reacts to it");
+            }
+    }
+}
+
+/// <summary>Every point of a course lies on a road, in a junction or in a parking lot.</summary>
+public sealed class RouteStaysOnRoads : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var map = new RoadMap(c.City);
+        foreach (var l in c.Levels)
+        {
+            for (int i = 0; i + 1 < l.Route.Count; i++)
+            {
+                var a = l.Route[i];
+                var b = l.Route[i + 1];
+                int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / 2f));
+                for (int s = 0; s <= steps; s++)
+                {
+                    var p = Vector2.Lerp(a, b, s / (float)steps);
+                    if (!map.IsDrivable(p))
+                    {
+                        yield return l.Origin.Error($"route leg {i} leaves the roads near [{p.X:0}, {p.Y:0}]");
+                        goto nextLevel;
+                    }
+                    if (map.IsClosed(p))
+                    {
+                        yield return l.Origin.Error($"route leg {i} runs onto a closed road near [{p.X:0}, {p.Y:0}]");
+                        goto nextLevel;
+                    }
+                }
+            }
+        nextLevel:;
+        }
+    }
+}
+
+/// <summary>Checkpoints lie on the route, in the order it passes them, so driving the route passes them all.</summary>
+public sealed class CheckpointsAreReachable : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var l in c.Levels)
+        {
+            if (l.Route.Count < 2) continue;
+            float last = -1;
+            foreach (var cp in l.Checkpoints)
+            {
+                var (dist, along) = RouteGeometry.Project(l.Route, cp.At);
+                if (dist > cp.Width / 2f) { yield return cp.Origin.Error($"checkpoint is {dist:0.0} m off the route; the route never passes it"); continue; }
+                if (along < last) yield return cp.Origin.Error("checkpoint comes before the previous one along the route");
+                last = along;
+            }
+        }
+    }
+}
+
+public sealed class StagingIsComplete : IValidationPass
+{
+    public const int SpotCount = 7;
+    public const int StopperCount = 6;
+    public const int TrafficGroupCount = 10;
+    public const int PedestrianGroupCount = 4;
+
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var city = c.City;
+        var cityOrigin = new Origin(city.File, 0, "city");
+        if (city.TrafficGroups.Count != TrafficGroupCount) yield return cityOrigin.Error($"there must be {TrafficGroupCount} traffic groups, not {city.TrafficGroups.Count}");
+        if (city.PedestrianGroups.Count != PedestrianGroupCount) yield return cityOrigin.Error($"there must be {PedestrianGroupCount} pedestrian groups, not {city.PedestrianGroups.Count}");
+        if (city.Spots.Count != SpotCount) yield return cityOrigin.Error($"there must be {SpotCount} spots, not {city.Spots.Count}");
+        if (city.Stoppers.Count != StopperCount) yield return cityOrigin.Error($"there must be {StopperCount} lane stoppers, not {city.Stoppers.Count}");
+        foreach (var loop in city.TrafficLoops.Concat(city.WalkerPaths))
+            if (loop.Points.Count < 2) yield return loop.Origin.Error("a path needs at least two points");
+        foreach (var car in city.TrafficGroups.SelectMany(g => g).Concat(city.Sets.Values.SelectMany(s => s)))
+        {
+            var loop = city.TrafficLoops.FirstOrDefault(l => l.Id == car.Loop);
+            if (loop == null) yield return car.Origin.Error($"traffic loop \"{car.Loop}\" does not exist");
+            else if (car.Start < 0 || car.Start >= loop.Points.Count) yield return car.Origin.Error($"start {car.Start} is outside loop \"{car.Loop}\" (0..{loop.Points.Count - 1})");
+        }
+        foreach (var w in city.PedestrianGroups.SelectMany(g => g).Concat(city.Spots))
+        {
+            var path = city.WalkerPaths.FirstOrDefault(l => l.Id == w.Path);
+            if (path == null) yield return w.Origin.Error($"walker path \"{w.Path}\" does not exist");
+            else if (w.Start < 0 || w.Start >= path.Points.Count) yield return w.Origin.Error($"start {w.Start} is outside path \"{w.Path}\" (0..{path.Points.Count - 1})");
+        }
+        foreach (var l in c.Levels)
+        {
+            if (l.Traffic < 0 || l.Traffic >= city.TrafficGroups.Count) yield return l.Origin.Error($"traffic group {l.Traffic} does not exist");
+            if (l.Pedestrians < 0 || l.Pedestrians >= city.PedestrianGroups.Count) yield return l.Origin.Error($"pedestrian group {l.Pedestrians} does not exist");
+        }
+    }
+}
+
+public sealed class CarsAreComplete : IValidationPass
+{
+    public const int CarCount = 19;
+
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        if (c.Cars.Count != CarCount)
+            yield return new ContentError(ContentLoader.CarsFile, 0, null, $"there must be {CarCount} cars, not {c.Cars.Count}");
+        if (c.Cars.Count > 0 && c.Cars[0].Price != 0)
+            yield return c.Cars[0].Origin.Error("the first car is the one every player owns: its price must be 0");
+    }
+}
+
+/// <summary>Every text the content names exists in English, and every complete language has every English text.</summary>
+public sealed class TextsExist : IValidationPass
+{
+    /// <summary>Texts the level scene shows whatever the level.</summary>
+    public static IEnumerable<string> SceneKeys()
+    {
+        for (int i = 0; i < 27; i++) yield return $"instruction.{i}";
+        foreach (var p in FeedbackPanels) yield return $"feedback.{p}";
+    }
+
+    public static readonly string[] FeedbackPanels =
+    {
+        "DoubleLineVar", "StopVarFine", "StopVarCorrect", "SeatBeltOn", "SeatBeltOFF", "GreenLight", "RedLight",
+        "AccidentVar", "YieldCorrect", "YieldFine", "DNECorrect", "DNEFine", "UTF", "UTNF", "RT", "NRT",
+        "RoadSignFollowed", "RoadSignnotFollowed", "OverSpeeding", "IndicatorUsed",
+    };
+
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var en = c.Texts.FirstOrDefault(t => t.Language.Code == "en");
+        if (en == null) { yield return new ContentError("texts/en.json", 0, null, "the English table is missing"); yield break; }
+        foreach (var key in SceneKeys())
+            if (!en.Texts.ContainsKey(key)) yield return new ContentError(en.File, 0, null, $"text \"{key}\" is missing");
+        foreach (var l in c.Levels)
+            foreach (var (key, what) in new[] { (l.Title, "title"), (l.Briefing, "briefing") })
+                if (!en.Texts.ContainsKey(key)) yield return l.Origin.Error($"{what} text \"{key}\" is missing from {en.File}");
+        foreach (var car in c.Cars)
+            if (!en.Texts.ContainsKey(car.Name)) yield return car.Origin.Error($"name text \"{car.Name}\" is missing from {en.File}");
+        foreach (var t in c.Texts)
+        {
+            if (t == en) continue;
+            foreach (var key in t.Texts.Keys.Where(k => !en.Texts.ContainsKey(k)))
+                yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is not in the English table");
+            if (t.Language.Complete)
+                foreach (var key in en.Texts.Keys.Where(k => !t.Texts.ContainsKey(k)))
+                    yield return new ContentError(t.File, 0, null, $"text \"{key}\" is missing (the language is marked complete)");
+        }
+    }
+}

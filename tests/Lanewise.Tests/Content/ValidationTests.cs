@@ -1,0 +1,143 @@
+using Lanewise.Game.Content;
+using Lanewise.Sim;
+
+namespace Lanewise.Tests.Content;
+
+public class ValidationTests
+{
+    private static ContentError Single(string dir)
+    {
+        var r = ContentLoader.Load(dir);
+        Assert.False(r.Ok);
+        return Assert.Single(r.Errors);
+    }
+
+    [Fact]
+    public void ShippedContentIsValid()
+    {
+        var r = ContentLoader.Load(ContentCopy.Shipped);
+        Assert.Empty(r.Errors);
+        Assert.True(r.Ok);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, r.Content!.Levels.Select(l => l.Index));
+    }
+
+    [Fact]
+    public void VolumeWithUnknownTagNamesFileLineAndTag()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-2.json", "{\"tag\": \"SSI\"", "{\"tag\": \"SSX\"");
+        var line = c.LineOf("levels/level-2.json", "\"SSX\"");
+        var e = Single(c.Dir);
+        Assert.Equal($"content/levels/level-2.json:{line}: volume 0: unknown tag \"SSX\" (and name \"SSX\"): no rule reacts to it", e.ToString());
+    }
+
+    [Fact]
+    public void CourseVolumeMayNotUseALightTag()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-3.json", "{\"tag\": \"PI\"", "{\"tag\": \"Red\"");
+        var e = Single(c.Dir);
+        Assert.Contains("tag \"Red\" belongs to the city's own objects", e.Reason);
+        Assert.Equal("content/levels/level-3.json", e.File);
+    }
+
+    [Fact]
+    public void LevelWithoutBayIsAnError()
+    {
+        using var c = new ContentCopy();
+        var text = c.Read("levels/level-1.json");
+        int start = text.IndexOf("  \"bay\":", StringComparison.Ordinal);
+        int end = text.IndexOf('\n', start);
+        c.Write("levels/level-1.json", text[..start] + text[(end + 1)..]);
+        var e = Single(c.Dir);
+        Assert.Equal("content/levels/level-1.json:1: level: the level has no parking bay (\"bay\")", e.ToString());
+    }
+
+    [Fact]
+    public void MissingTextIsAnError()
+    {
+        using var c = new ContentCopy();
+        c.Replace("texts/en.json", "\"level.3.title\"", "\"level.3.heading\"");
+        var e = Single(c.Dir);
+        Assert.Equal("content/levels/level-3.json:1: level: title text \"level.3.title\" is missing from content/texts/en.json", e.ToString());
+    }
+
+    [Fact]
+    public void TextOnlyInATranslationIsAnError()
+    {
+        using var c = new ContentCopy();
+        c.Replace("texts/fr.json", "\"texts\": {}", "\"texts\": {\n    \"level.99.title\": \"Niveau\"\n  }");
+        var e = Single(c.Dir);
+        Assert.Equal("content/texts/fr.json:6: text \"level.99.title\" is not in the English table", e.ToString());
+    }
+
+    [Fact]
+    public void CompleteLanguageNeedsEveryText()
+    {
+        using var c = new ContentCopy();
+        c.Replace("texts/languages.json", "\"name\": \"Français\", \"status\": \"pending\"", "\"name\": \"Français\", \"status\": \"complete\"");
+        var r = ContentLoader.Load(c.Dir);
+        Assert.NotEmpty(r.Errors);
+        Assert.All(r.Errors, e => Assert.Contains("is missing (the language is marked complete)", e.Reason));
+    }
+
+    [Theory]
+    [InlineData("levels/level-0.json", "\"traffic\": 6", "\"traffic\": 6, \"trafic\": 1", "unknown key \"trafic\"")]
+    [InlineData("cars.json", "\"currency\": \"cash\"}", "\"currency\": \"coins\"}", "\"currency\" is \"coins\"; expected one of \"cash\", \"gold\"")]
+    [InlineData("city.json", "\"format\": \"lanewise-city\"", "\"format\": \"lanewise-town\"", "\"format\" is \"lanewise-town\"; expected \"lanewise-city\"")]
+    [InlineData("levels/level-4.json", "\"heading\": 0}", "\"heading\": \"north\"}", "\"heading\" must be a number, not text")]
+    [InlineData("levels/level-0.json", "\"route\": [", "\"route\": [,", "not valid JSON")]
+    public void BadFileGivesOneClearError(string file, string from, string to, string reason)
+    {
+        using var c = new ContentCopy();
+        c.Replace(file, from, to);
+        var e = Single(c.Dir);
+        Assert.Equal("content/" + file, e.File);
+        Assert.True(e.Line > 0, e.ToString());
+        Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void CheckpointOffTheRouteIsUnreachable()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-3.json", "{\"at\": [60, -2]", "{\"at\": [60, 40]");
+        var e = Single(c.Dir);
+        Assert.Contains("off the route; the route never passes it", e.Reason);
+    }
+
+    [Fact]
+    public void RouteOntoTheClosedRoadIsAnError()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-3.json", "[120, -2],", "[198, -2], [198, -60], [198, -2], [120, -2],");
+        var r = ContentLoader.Load(c.Dir);
+        Assert.Contains(r.Errors, e => e.Reason.Contains("runs onto a closed road"));
+    }
+
+    [Fact]
+    public void MissingLevelInTheSequenceIsReported()
+    {
+        using var c = new ContentCopy();
+        File.Move(c.PathOf("levels/level-4.json"), c.PathOf("levels/level-6.json"));
+        var e = Single(c.Dir);
+        Assert.Equal("content/levels/level-6.json", e.File);
+        Assert.Contains("belongs in level-4.json", e.Reason);
+    }
+
+    [Fact]
+    public void ValidateCommandReportsErrorsAndExitCode()
+    {
+        using var c = new ContentCopy();
+        var ok = new StringWriter();
+        Assert.Equal(0, SimProgram.Run(new[] { "validate", "--content", c.Dir }, ok, new StringWriter()));
+        Assert.StartsWith("content ok: 6 levels, 19 cars", ok.ToString());
+
+        c.Replace("levels/level-2.json", "{\"tag\": \"SSI\"", "{\"tag\": \"SSX\"");
+        var err = new StringWriter();
+        Assert.Equal(1, SimProgram.Run(new[] { "validate", "--content", c.Dir }, new StringWriter(), err));
+        Assert.Contains("level-2.json:", err.ToString());
+        Assert.Contains("unknown tag \"SSX\"", err.ToString());
+        Assert.Contains("content is not valid: 1 error(s)", err.ToString());
+    }
+}
