@@ -139,7 +139,7 @@ public sealed partial class MyGameManager
         Show(LoadingImage);
         Prefs.SetInt("WhichLevel", Prefs.GetInt("WhichLevel", 0) + 1);
         Prefs.SetInt("NextLevelShit", 1);
-        Host.Scenes.LoadSceneAsync(0);
+        LoadScene(0);
     }
 
     private IGameServices GameServices => LeaderboardManager.Services(Host);
