@@ -186,3 +186,28 @@ public class CameraRigTests
         Assert.NotSame(made, DriveButtons.Ensure(host));
     }
 }
+
+public class GearShifterTests
+{
+    [Fact]
+    public void The_gear_control_shifts_the_player_car_and_shows_the_gear()
+    {
+        using var rig = new VehicleRig();
+        var go = new GameObject(rig.Host, "Gear");
+        var shifter = go.AddComponent<GearShifter>();
+        shifter.Display = go.AddComponent<Text>();
+        shifter.SelectReverse();
+        Assert.False(rig.Car.InReverse); // automatic gearbox: the control is not in use
+        rig.Car.SemiAutomaticGear = true;
+        shifter.SelectReverse();
+        rig.Run(0.1f);
+        Assert.Equal("R", shifter.Display.Value);
+        shifter.ShiftUp();
+        shifter.ShiftUp();
+        shifter.ShiftUp();
+        rig.Run(0.1f);
+        Assert.Equal("2", shifter.Display.Value);
+        shifter.Cycle();
+        Assert.Equal("N", shifter.Label);
+    }
+}
