@@ -50,6 +50,7 @@ public sealed partial class CarController
             car = car.Translated(push);
         }
 
+        var blockedBy = Vector3.Zero;
         // Sweep the step in short pieces so a fast car cannot pass a thin wall.
         for (int pass = 0; pass < 3; pass++)
         {
@@ -67,6 +68,7 @@ public sealed partial class CarController
                     if (into <= 0f) { Touch(col, n, 0f); continue; }
                     float allowed = Math.Max(0f, into * dt * f - (depth - ContactSkin));
                     velocity += n * (into - allowed / dt);
+                    blockedBy += n;
                     Touch(col, n, into);
                     changed = true;
                     break;
@@ -75,6 +77,8 @@ public sealed partial class CarController
             if (!changed) break;
         }
 
+        if (blockedBy != Vector3.Zero) AlignAlong(Vector3.Normalize(blockedBy), dt);
+
         // Contacts that are still pressed keep counting as touching.
         foreach (var (col, box) in _obstacles)
             if (!_touchingNow.Contains(col) && car.Translated(velocity * dt).Penetration(box, out _, out var d) && d > 0f)
@@ -82,6 +86,22 @@ public sealed partial class CarController
         _touching.Clear();
         _touching.UnionWith(_touchingNow);
         return velocity;
+    }
+
+    /// <summary>A car that meets a wall at a shallow angle is turned along it and scrapes on, as the wall
+    /// pushes its nose round; a head-on hit just stops it.</summary>
+    private void AlignAlong(Vector3 normal, float dt)
+    {
+        var fwd = PlanarHeading();
+        if (_speed < 0f) fwd = -fwd;
+        float into = -Vector3.Dot(fwd, normal);
+        if (into <= 0.02f || into > 0.71f) return;
+        var along = Vector3.Normalize(fwd + normal * into);
+        float angle = MathF.Asin(Math.Clamp(into, 0f, 1f));
+        float rate = 1.5f * Math.Clamp(MathF.Abs(_speed) / 4f, 0f, 1f);
+        float turn = MathF.Min(angle, rate * dt) * MathF.Sign(Vector3.Cross(fwd, along).Y);
+        if (turn == 0f || (_body!.Constraints & RigidbodyConstraints.FreezeRotationY) != 0) return;
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)));
     }
 
     private void Touch(Collider col, Vector3 normal, float speedInto)
@@ -101,7 +121,8 @@ public sealed partial class CarController
         var (mn, mx) = car.Bounds();
         var lo = Vector3.Min(mn, mn + move) - new Vector3(0.1f);
         var hi = Vector3.Max(mx, mx + move) + new Vector3(0.1f);
-        foreach (var c in Host.Physics.Colliders)
+        // The physics grid narrows the candidates to the swept box; results come in a fixed order.
+        foreach (var c in Host.Physics.OverlapBox((lo + hi) * 0.5f, (hi - lo) * 0.5f, Quaternion.Identity, Layers.AllLayers, QueryTriggers.Ignore))
         {
             if (c.IsTrigger || !c.IsLive) continue;
             if (IsOwn(c)) continue;

@@ -17,7 +17,8 @@ public sealed partial class CarController
 
     private IndicatorState _indicators;
     private bool _hazard;
-    private float _blinkTime;
+    private int _blinkSteps;
+    private static readonly int BlinkHalfSteps = (int)MathF.Round(BlinkHalfPeriod / Lanewise.Engine.Timing.FixedStep);
 
     /// <summary>The side switched on with the dashboard buttons; hazard lights win over it while they are on.</summary>
     public IndicatorState IndicatorSide => _indicators;
@@ -25,7 +26,7 @@ public sealed partial class CarController
     public IndicatorState Indicators => _hazard ? IndicatorState.All : _indicators;
 
     /// <summary>Whether the flashing lamps are in their lit half right now.</summary>
-    public bool BlinkPhase => _blinkTime < BlinkHalfPeriod;
+    public bool BlinkPhase => _blinkSteps % (2 * BlinkHalfSteps) < BlinkHalfSteps;
     public bool LeftIndicatorOn => BlinkPhase && Indicators is IndicatorState.Left or IndicatorState.All;
     public bool RightIndicatorOn => BlinkPhase && Indicators is IndicatorState.Right or IndicatorState.All;
 
@@ -36,20 +37,20 @@ public sealed partial class CarController
     /// <summary>Left indicator switch: on, or off when it already was on.</summary>
     public void ToggleLeftIndicator() => SetIndicator(_indicators == IndicatorState.Left ? IndicatorState.Off : IndicatorState.Left);
     public void ToggleRightIndicator() => SetIndicator(_indicators == IndicatorState.Right ? IndicatorState.Off : IndicatorState.Right);
-    public void ToggleHazardLights() { _hazard = !_hazard; _blinkTime = 0f; }
+    public void ToggleHazardLights() { _hazard = !_hazard; _blinkSteps = 0; }
 
     public void SetIndicator(IndicatorState side)
     {
-        if (side == IndicatorState.All) { _hazard = true; _blinkTime = 0f; return; }
+        if (side == IndicatorState.All) { _hazard = true; _blinkSteps = 0; return; }
         if (_indicators == side) return;
         _indicators = side;
-        _blinkTime = 0f;
+        _blinkSteps = 0;
     }
 
-    private void StepLights(float dt)
+    private void StepLights()
     {
-        if (Indicators == IndicatorState.Off) { _blinkTime = 0f; return; }
-        _blinkTime += dt;
-        if (_blinkTime >= 2f * BlinkHalfPeriod) _blinkTime -= 2f * BlinkHalfPeriod;
+        // Counted in whole steps so the flash never drifts; a lamp switched on lights at once.
+        if (Indicators == IndicatorState.Off) { _blinkSteps = 0; return; }
+        _blinkSteps = (_blinkSteps + 1) % (2 * BlinkHalfSteps);
     }
 }

@@ -47,16 +47,10 @@ public sealed partial class CarController
     private float StepSteerAngle(float current, float target, float dt) =>
         MathUtil.MoveTowards(current, target, SteerRate * dt);
 
-    private int _buttonsLookupWait;
-
     private DriveButtons? FindDriveButtons()
     {
         if (DriveButtons is { Alive: true }) return DriveButtons;
-        DriveButtons = null;
-        // A scene without on-screen controls is looked at again twice a second, not every step.
-        if (_buttonsLookupWait-- > 0) return null;
-        DriveButtons = Host.FindObjectOfType<DriveButtons>();
-        if (DriveButtons == null) _buttonsLookupWait = 25;
-        return DriveButtons;
+        var current = Host.Global<DriveButtonsDirectory>().Current;
+        return current is { Alive: true } ? current : null;
     }
 }

@@ -49,6 +49,11 @@ public sealed partial class CarController : Behaviour
     public bool ReleaseConstraintsOnStart { get; set; } = true;
 
     public bool EngineRunning { get; private set; }
+
+    /// <summary>Height of the road under the car; taken where the car stands when the engine first starts.
+    /// The drive keeps to it: after the physics lifts the car over a kerb it settles back down.</summary>
+    public float? GroundHeight { get; set; }
+    private const float SettleSpeed = 3f;
     /// <summary>Raised when the engine starts or stops.</summary>
     public event Action<bool>? EngineChanged;
 
@@ -115,6 +120,7 @@ public sealed partial class CarController : Behaviour
     public void StartEngine()
     {
         if (ReleaseConstraintsOnStart) ReleaseConstraints();
+        GroundHeight ??= Transform.Position.Y;
         if (EngineRunning) return;
         EngineRunning = true;
         EngineChanged?.Invoke(true);
@@ -194,6 +200,12 @@ public sealed partial class CarController : Behaviour
                 Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRate * dt)));
         }
 
+        if (!frozen && GroundHeight is { } ground && Transform.Position.Y > ground + 1e-4f)
+        {
+            var p = Transform.Position;
+            Transform.Position = p with { Y = Math.Max(ground, p.Y - SettleSpeed * dt) };
+        }
+
         var velocity = frozen ? Vector3.Zero : PlanarHeading() * _speed;
         if (!frozen) velocity = ResolveContacts(velocity, dt);
         _speed = Vector3.Dot(velocity, Transform.Forward);
@@ -201,7 +213,7 @@ public sealed partial class CarController : Behaviour
         _body.AngularVelocity = Vector3.Zero;
 
         UpdateWheels(_speed, dt);
-        StepLights(dt);
+        StepLights();
     }
 
     /// <summary>Largest steer angle at a speed in km/h: full lock at a standstill, a third of it from 120 km/h.</summary>

@@ -22,9 +22,26 @@ public sealed class DriveButtons : Behaviour
     public void BindRight(GameObject? control) => Right = Find<DriveButton>(control) ?? Right;
     public void BindSteeringWheel(GameObject? control) => SteeringWheel = Find<SteeringWheelControl>(control) ?? SteeringWheel;
 
-    /// <summary>The scene's registry, or null.</summary>
-    public static DriveButtons? Of(GameHost host) => host.FindObjectOfType<DriveButtons>();
+    /// <summary>The registry the player car reads: the one enabled last, or null.</summary>
+    public static DriveButtons? Of(GameHost host) => host.Global<DriveButtonsDirectory>().Current is { Alive: true } d ? d : null;
+
+    /// <summary>The enabled registry, or a new one on an object named "DriveButtons" in the active scene.</summary>
+    public static DriveButtons Ensure(GameHost host) => Of(host) ?? new GameObject(host, "DriveButtons").AddComponent<DriveButtons>();
+
+    public override void OnEnable() => Host.Global<DriveButtonsDirectory>().Current = this;
+
+    public override void OnDisable()
+    {
+        var dir = Host.Global<DriveButtonsDirectory>();
+        if (dir.Current == this) dir.Current = null;
+    }
 
     private static T? Find<T>(GameObject? go) where T : Component =>
         go == null ? null : go.GetComponent<T>() ?? go.GetComponentInChildren<T>(true);
+}
+
+/// <summary>Per-host pointer to the enabled registry, so the car need not search the scene each step.</summary>
+internal sealed class DriveButtonsDirectory
+{
+    public DriveButtons? Current;
 }

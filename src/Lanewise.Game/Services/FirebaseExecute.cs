@@ -57,7 +57,7 @@ public class FirebaseExecute : Behaviour
         }
         StartCoroutine(StopCatcher());
         var host = Host;
-        check.ContinueWith(t => host.Post(() => OnDependencies(t)), TaskScheduler.Default);
+        check.ContinueWith(t => host.Post(() => OnDependencies(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void OnDependencies(Task<DependencyStatus> task)

@@ -30,7 +30,7 @@ public static class FirebaseRemoteConfig
             callback?.Invoke(false);
             return;
         }
-        task.ContinueWith(t => host.Post(() => FetchComplete(t, callback)), TaskScheduler.Default);
+        task.ContinueWith(t => host.Post(() => FetchComplete(t, callback)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     internal static void FetchComplete(Task fetchTask, Action<bool>? callback)

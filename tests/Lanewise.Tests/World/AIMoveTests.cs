@@ -184,6 +184,19 @@ public class AIMoveTests
     }
 
     [Fact]
+    public void While_the_game_runs_slowed_the_sweeps_slow_down_too()
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        host.Time.TimeScale = 0.01f;
+        Body("Player", "Player", new Vector3(0, 0, 8), new Vector3(4, 2, 0.5f));
+        host.RunFor(5f);   // 0.05 s of game time: the first sweep (at 0.1 s) has not run
+        Assert.False(car.Stop1);
+        host.RunFor(6f);
+        Assert.True(car.Stop1);
+    }
+
+    [Fact]
     public void Stops_in_front_of_a_red_volume_and_drives_on_when_it_turns_green()
     {
         using var host = new GameHost();
