@@ -1,1 +1,3 @@
-Console.WriteLine("No benchmarks yet.");
+using Lanewise.Bench;
+
+return BenchmarkRegistry.Run(args);

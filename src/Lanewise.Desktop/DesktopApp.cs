@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
+using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
+using Lanewise.Desktop.Text;
 using Lanewise.Engine;
 using Raylib_cs;
 
@@ -12,7 +15,13 @@ public sealed class DesktopApp : IDisposable
     private readonly Stopwatch _sinceLaunch;
     private readonly FrameLoop _loop = new();
     private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private TextShaper? _shaper;
+    private FontAtlas? _atlas;
+    private AdOverlay? _ads;
+    private DesktopInput? _input;
     private bool _focused = true;
+    private bool _everFocused;
     private bool _showFps;
     public GameHost Host { get; }
     public FrameStats Stats { get; } = new();
@@ -41,6 +50,21 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         if (_options.Bench == null) Raylib.SetTargetFPS(60);
         _scene = new SceneRenderer();
+        var fonts = ContentPaths.Fonts();
+        if (fonts.Count > 0)
+        {
+            _shaper = new TextShaper(fonts);
+            _atlas = new FontAtlas(_shaper);
+            _ui = new UiRenderer(_atlas);
+        }
+        else
+        {
+            Console.Error.WriteLine("No fonts found under content/fonts; texts are drawn with the built-in font.");
+        }
+        _ads = new AdOverlay(DrawCentredText);
+        _ads.Attach(Host);
+        _input = new DesktopInput(Host, _ads);
+        Audio.RaylibAudio.TryAttach(Host);
 
         bool first = true;
         double benchStart = 0;
@@ -50,6 +74,11 @@ public sealed class DesktopApp : IDisposable
             frameWatch.Restart();
             HandleWindowKeys();
             HandleFocus();
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+            var screen = Host.Global<UIScreen>();
+            screen.Width = sw;
+            screen.Height = sh;
+            _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
             for (int i = 0; i < steps; i++) Host.Step(_loop.Step);
 
@@ -63,6 +92,7 @@ public sealed class DesktopApp : IDisposable
                 return ok ? 0 : 3;
             }
             Raylib.EndDrawing();
+            _atlas?.Refresh();
             if (first)
             {
                 first = false;
@@ -84,14 +114,44 @@ public sealed class DesktopApp : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene!.Draw(Host, w, h);
-        _scene.DrawLabels((text, px, color, at) =>
-        {
-            int size = (int)Math.Clamp(px, 6, 200);
-            int tw = Raylib.MeasureText(text, size);
-            Raylib.DrawText(text, (int)(at.X - tw / 2f), (int)(at.Y - size / 2f), size, SceneRenderer.ToRl(color));
-            return true;
-        });
+        _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
+        _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
+        _ads!.DrawBanner(Host, w, h);
+        _ads.Draw(Host, w, h);
+        if (_input!.ShowHelp) DrawHelp(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
+    }
+
+    private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color)
+    {
+        if (_ui != null && _atlas != null)
+        {
+            var glyphs = _atlas.Shaper.Shape(text);
+            _atlas.Require(glyphs);
+            float tw = _atlas.Measure(glyphs, size);
+            _atlas.Draw(glyphs, new Vector2(MathF.Round(at.X - tw / 2f), MathF.Round(at.Y - size / 2f)), size, color);
+            return true;
+        }
+        int s = (int)size;
+        int w = Raylib.MeasureText(text, s);
+        Raylib.DrawText(text, (int)(at.X - w / 2f), (int)(at.Y - s / 2f), s, color);
+        return true;
+    }
+
+    private void DrawHelp(int w, int h)
+    {
+        float line = Math.Max(18, h / 30f);
+        var rows = DesktopInput.Help;
+        float bw = line * 18, bh = line * (rows.Length + 2.5f);
+        var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
+        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
+        DrawCentredText("Controls (F1 closes)", line * 0.9f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = box.Y + line * (2.3f + i);
+            DrawCentredText(rows[i].Keys, line * 0.7f, new Vector2(box.X + bw * 0.28f, y), new Raylib_cs.Color(255, 210, 90, 255));
+            DrawCentredText(rows[i].What, line * 0.7f, new Vector2(box.X + bw * 0.66f, y), Raylib_cs.Color.White);
+        }
     }
 
     private void HandleWindowKeys()
@@ -118,8 +178,12 @@ public sealed class DesktopApp : IDisposable
     private void HandleFocus()
     {
         bool focused = Raylib.IsWindowFocused();
-        if (focused == _focused) return;
+        // Without a window manager (Xvfb) the window may never report focus; track it only once it has had it.
+        if (focused) _everFocused = true;
+        if (!_everFocused || focused == _focused) return;
         _focused = focused;
+        if (!focused) _input?.ReleaseAll();
+        // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
         Host.SetApplicationFocus(focused);
     }
 
@@ -154,6 +218,9 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         _scene?.Dispose();
+        _atlas?.Dispose();
+        _shaper?.Dispose();
+        Audio.RaylibAudio.Shutdown(Host);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

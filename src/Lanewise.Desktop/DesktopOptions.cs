@@ -20,13 +20,15 @@ public sealed class DesktopOptions
     /// <summary>Draw the built-in test scene instead of the game (renderer checks).</summary>
     public bool TestScene { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Service settings given as <c>--set key=value</c>, handed on to the platform's settings.</summary>
+    public List<string> SettingArgs { get; } = new();
     /// <summary>Quit after this many seconds of play (soak runs).</summary>
     public float? QuitAfter { get; private set; }
 
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
-        "                        [--quit-after SECONDS] [--test-scene]";
+        "                        [--quit-after SECONDS] [--test-scene] [--set key=value]...";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -53,6 +55,14 @@ public sealed class DesktopOptions
                 case "--bench-out": o.BenchOut = Next(); break;
                 case "--quit-after": o.QuitAfter = PositiveSeconds(a, Next()); break;
                 case "--test-scene": o.TestScene = true; break;
+                case "--set":
+                {
+                    var kv = Next();
+                    if (!kv.Contains('=')) throw new ArgumentException($"--set takes key=value, not '{kv}'.");
+                    o.SettingArgs.Add("--set");
+                    o.SettingArgs.Add(kv);
+                    break;
+                }
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -15,11 +15,20 @@ public static class TestScene
 
     public static void Build(GameHost host)
     {
+        BuildStreet(host, null);
+        BuildCar(host);
+    }
+
+    /// <summary>The road, its paint, houses, posts and a sign; under <paramref name="parent"/> when given.</summary>
+    public static void BuildStreet(GameHost host, GameObject? parent)
+    {
+        host.MakeCurrent();
+        var created = new List<GameObject>();
         var sun = host.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(50, 30, 0);
 
-        Static(host, "Ground", ShapeKind.Plane, new Vector3(0, -0.15f, 100), new Vector3(200, 1, 400), Color.FromHex("#6FA05A"));
-        Static(host, "Road", ShapeKind.Box, new Vector3(0, -0.05f, 100), new Vector3(8, 0.1f, 400), Color.FromHex("#4A4A4F"));
+        Static(created, host, "Ground", ShapeKind.Plane, new Vector3(0, -0.15f, 100), new Vector3(200, 1, 400), Color.FromHex("#6FA05A"));
+        Static(created, host, "Road", ShapeKind.Box, new Vector3(0, -0.05f, 100), new Vector3(8, 0.1f, 400), Color.FromHex("#4A4A4F"));
         var centre = host.CreateObject("CentreLine");
         centre.Transform.Position = new Vector3(0, 0, 100);
         centre.AddComponent<RoadMarking>().Kind = MarkingKind.Dashed;
@@ -30,15 +39,22 @@ public static class TestScene
         am.Kind = MarkingKind.ArrowRight; am.Length = 5; am.Width = 1.2f; am.LineWidth = 0.3f;
         for (int i = 0; i < 12; i++)
         {
-            Static(host, "HouseL" + i, ShapeKind.Box, new Vector3(-14, 4, i * 25), new Vector3(8, 8 + i % 3 * 3, 12), Color.FromHex("#C9B79C"));
-            Static(host, "HouseR" + i, ShapeKind.Box, new Vector3(14, 3, i * 25 + 10), new Vector3(8, 6 + i % 2 * 4, 10), Color.FromHex("#B8C4D0"));
+            Static(created, host, "HouseL" + i, ShapeKind.Box, new Vector3(-14, 4, i * 25), new Vector3(8, 8 + i % 3 * 3, 12), Color.FromHex("#C9B79C"));
+            Static(created, host, "HouseR" + i, ShapeKind.Box, new Vector3(14, 3, i * 25 + 10), new Vector3(8, 6 + i % 2 * 4, 10), Color.FromHex("#B8C4D0"));
         }
-        Static(host, "RightPost", ShapeKind.Cylinder, new Vector3(5, 1.5f, 15), new Vector3(0.5f, 3, 0.5f), Color.Red);
-        Static(host, "LeftPost", ShapeKind.Cylinder, new Vector3(-5, 1.5f, 15), new Vector3(0.5f, 3, 0.5f), Color.Blue);
-        var sign = Static(host, "Sign", ShapeKind.Box, new Vector3(5, 2.5f, 30), new Vector3(1.2f, 1.2f, 0.1f), Color.White);
+        Static(created, host, "RightPost", ShapeKind.Cylinder, new Vector3(5, 1.5f, 15), new Vector3(0.5f, 3, 0.5f), Color.Red);
+        Static(created, host, "LeftPost", ShapeKind.Cylinder, new Vector3(-5, 1.5f, 15), new Vector3(0.5f, 3, 0.5f), Color.Blue);
+        var sign = Static(created, host, "Sign", ShapeKind.Box, new Vector3(5, 2.5f, 30), new Vector3(1.2f, 1.2f, 0.1f), Color.White);
         sign.Transform.EulerAngles = new Vector3(0, 180, 0);
         var label = sign.AddComponent<SignLabel>();
         label.Text = "30"; label.Height = 0.6f; label.Offset = new Vector3(0, 0, 0.06f);
+        created.AddRange(new[] { sun.GameObject, centre, arrow });
+        if (parent != null)
+            foreach (var go in created) go.Transform.SetParent(parent.Transform);
+    }
+
+    private static void BuildCar(GameHost host)
+    {
 
         var car = host.CreateObject("TestCar");
         car.Tag = "Player";
@@ -60,9 +76,10 @@ public static class TestScene
         camGo.AddComponent<TestFollow>().Target = car.Transform;
     }
 
-    private static GameObject Static(GameHost host, string name, ShapeKind kind, Vector3 pos, Vector3 size, Color color)
+    private static GameObject Static(List<GameObject> created, GameHost host, string name, ShapeKind kind, Vector3 pos, Vector3 size, Color color)
     {
         var go = host.CreateObject(name);
+        created.Add(go);
         go.Transform.Position = pos;
         var r = go.AddComponent<ShapeRenderer>();
         r.Shape = kind; r.Size = size; r.Color = color; r.Static = true;

@@ -121,7 +121,8 @@ public sealed partial class CarController
         var (mn, mx) = car.Bounds();
         var lo = Vector3.Min(mn, mn + move) - new Vector3(0.1f);
         var hi = Vector3.Max(mx, mx + move) + new Vector3(0.1f);
-        foreach (var c in Host.Physics.Colliders)
+        // The physics grid narrows the candidates to the swept box; results come in a fixed order.
+        foreach (var c in Host.Physics.OverlapBox((lo + hi) * 0.5f, (hi - lo) * 0.5f, Quaternion.Identity, Layers.AllLayers, QueryTriggers.Ignore))
         {
             if (c.IsTrigger || !c.IsLive) continue;
             if (IsOwn(c)) continue;

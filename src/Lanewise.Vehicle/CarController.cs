@@ -49,6 +49,11 @@ public sealed partial class CarController : Behaviour
     public bool ReleaseConstraintsOnStart { get; set; } = true;
 
     public bool EngineRunning { get; private set; }
+
+    /// <summary>Height of the road under the car; taken where the car stands when the engine first starts.
+    /// The drive keeps to it: after the physics lifts the car over a kerb it settles back down.</summary>
+    public float? GroundHeight { get; set; }
+    private const float SettleSpeed = 3f;
     /// <summary>Raised when the engine starts or stops.</summary>
     public event Action<bool>? EngineChanged;
 
@@ -115,6 +120,7 @@ public sealed partial class CarController : Behaviour
     public void StartEngine()
     {
         if (ReleaseConstraintsOnStart) ReleaseConstraints();
+        GroundHeight ??= Transform.Position.Y;
         if (EngineRunning) return;
         EngineRunning = true;
         EngineChanged?.Invoke(true);
@@ -192,6 +198,12 @@ public sealed partial class CarController : Behaviour
             float yawRate = YawRate(_speed, SteerAngle);
             if (yawRate != 0f)
                 Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRate * dt)));
+        }
+
+        if (!frozen && GroundHeight is { } ground && Transform.Position.Y > ground + 1e-4f)
+        {
+            var p = Transform.Position;
+            Transform.Position = p with { Y = Math.Max(ground, p.Y - SettleSpeed * dt) };
         }
 
         var velocity = frozen ? Vector3.Zero : PlanarHeading() * _speed;

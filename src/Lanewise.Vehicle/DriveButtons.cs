@@ -25,6 +25,9 @@ public sealed class DriveButtons : Behaviour
     /// <summary>The registry the player car reads: the one enabled last, or null.</summary>
     public static DriveButtons? Of(GameHost host) => host.Global<DriveButtonsDirectory>().Current is { Alive: true } d ? d : null;
 
+    /// <summary>The enabled registry, or a new one on an object named "DriveButtons" in the active scene.</summary>
+    public static DriveButtons Ensure(GameHost host) => Of(host) ?? new GameObject(host, "DriveButtons").AddComponent<DriveButtons>();
+
     public override void OnEnable() => Host.Global<DriveButtonsDirectory>().Current = this;
 
     public override void OnDisable()

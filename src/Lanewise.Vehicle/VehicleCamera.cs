@@ -15,8 +15,9 @@ public enum CameraView
 }
 
 /// <summary>
-/// The follow camera rig: lives on its own object and moves a child <see cref="Camera"/> after the target car
-/// every late frame step. The renderer reads that camera's transform, field of view and far clip plane.
+/// The follow camera rig: moves its own object to the eye point of the current view after the target car every
+/// late frame step, carrying its child <see cref="Camera"/> (at the rig's origin) and anything else hung under it,
+/// such as the guidance arrow. The renderer reads the camera's transform, field of view and far clip plane.
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -91,7 +92,7 @@ public sealed class VehicleCamera : Behaviour
         if (_snap) { _yaw = heading; _snap = false; }
         else _yaw += MathUtil.WrapSigned(heading - _yaw) * Math.Clamp(YawDamping * dt, 0f, 1f);
 
-        var cam = Camera.Transform;
+        var cam = Transform;
         var carPos = ct.Position;
         switch (View)
         {

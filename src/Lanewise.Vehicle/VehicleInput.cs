@@ -24,6 +24,15 @@ public sealed class VehicleInput
     public float Tilt { get => _tilt; set => _tilt = ClampSigned(value); }
     public float Handbrake { get => _handbrake; set => _handbrake = Clamp01(value); }
 
+    /// <summary>Digital steering (keys): eases <see cref="Steer"/> toward the held side at <paramref name="rate"/>
+    /// full locks per second and back to the middle twice as fast; call once per frame.</summary>
+    public void SteerKeys(bool left, bool right, float dt, float rate = 3f)
+    {
+        float target = (right ? 1f : 0f) - (left ? 1f : 0f);
+        float r = target == 0f || (_steer != 0f && MathF.Sign(target) != MathF.Sign(_steer)) ? rate * 2f : rate;
+        _steer = Lanewise.Engine.MathUtil.MoveTowards(_steer, target, r * Math.Max(dt, 0f));
+    }
+
     private int _gearUp, _gearDown, _gearCycle;
 
     /// <summary>Asks the semi-automatic gearbox for one gear up; consumed at the next fixed step.</summary>

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
                     {
                         // Touching without the solver pushing (frozen, or moved into place by script).
                         var rel = (mrb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
-                        if (!Narrow.Penetration(m.Shape, o.Shape, Vector3.One, out var n, out _) || n == Vector3.Zero) n = Vector3.UnitY;
+                        if (!Narrow.Penetration(m.Shape, o.Shape, Vector3.One, out var n, out _, out _, out _) || n == Vector3.Zero) n = Vector3.UnitY;
                         _contactBegins.Add((key, new ContactInfo(m, Narrow.ContactPoint(m.Shape, o.Shape), n, rel)));
                     }
                 }

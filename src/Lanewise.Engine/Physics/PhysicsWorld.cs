@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     private const float PenetrationSlop = 0.0005f;
     private const int SolverIterations = 4;
     private const int MaxSubSteps = 8;
+    /// <summary>How much longer than the shortest way out a push along the free axes may be.</summary>
+    private const float MaxConstrainedPush = 4f;
 
     private readonly GameHost _host;
     private readonly List<Collider> _colliders = new();
@@ -194,8 +196,7 @@ public sealed partial class PhysicsWorld
         SyncAll();
         CollectMoversAndBodies();
         _solveContacts.Clear();
-        foreach (var rb in _bodies.ToArray())
-            if (!rb.IsKinematic && rb.Alive && rb.GameObject.ActiveInHierarchy) Integrate(rb, dt);
+        IntegrateAll(dt);
         DetectPairs();
         _queriesSynced = false;
         DeliverEvents();
@@ -222,7 +223,41 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Integrate(Rigidbody rb, float dt)
+    private readonly List<Rigidbody> _dynamic = new();
+
+    /// <summary>
+    /// Moves every dynamic body, then resolves every contact, in sub-steps shared by all bodies: as many as the
+    /// fastest body needs to move at most half its thinnest extent per sub-step.
+    /// </summary>
+    private void IntegrateAll(float dt)
+    {
+        _dynamic.Clear();
+        int subSteps = 1;
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsKinematic || !rb.Alive || !rb.GameObject.ActiveInHierarchy) continue;
+            _dynamic.Add(rb);
+            int n = PrepareBody(rb, dt);
+            if (n > subSteps) subSteps = n;
+        }
+        float h = dt / subSteps;
+        for (int s = 0; s < subSteps; s++)
+        {
+            foreach (var rb in _dynamic)
+            {
+                // Velocity may have been cut by a contact in the previous sub-step.
+                var move = rb.Velocity * h;
+                if (move == Vector3.Zero) continue;
+                rb.Transform.Position += move;
+                if (rb.CollectStamp == _stepIndex) SyncBody(rb);
+            }
+            foreach (var rb in _dynamic)
+                if (rb.CollectStamp == _stepIndex && rb.Colliders.Count > 0) ResolveBody(rb);
+        }
+    }
+
+    /// <summary>Applies gravity, drag and spin; returns the sub-steps this body needs.</summary>
+    private int PrepareBody(Rigidbody rb, float dt)
     {
         var v = rb.Velocity;
         if (rb.UseGravity) v += Gravity * dt;
@@ -234,32 +269,21 @@ public sealed partial class PhysicsWorld
         w = rb.AngularVelocity;
         float angle = w.Length() * dt;
         if (angle > 1e-7f)
-            rb.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * rb.Transform.Rotation);
-
-        bool hasColliders = rb.CollectStamp == _stepIndex && rb.Colliders.Count > 0;
-        var move = rb.Velocity * dt;
-        if (!hasColliders)
         {
-            if (move != Vector3.Zero) rb.Transform.Position += move;
-            return;
+            rb.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * rb.Transform.Rotation);
+            if (rb.CollectStamp == _stepIndex) SyncBody(rb);
         }
+        if (rb.CollectStamp != _stepIndex || rb.Colliders.Count == 0) return 1;
         float minHalf = float.PositiveInfinity;
         foreach (var c in rb.Colliders)
         {
             if (c.IsTrigger) continue;
-            var h = c.Shape.Half;
-            minHalf = MathF.Min(minHalf, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+            var hh = c.Shape.Half;
+            minHalf = MathF.Min(minHalf, MathF.Min(hh.X, MathF.Min(hh.Y, hh.Z)));
         }
+        if (!float.IsFinite(minHalf)) return 1;
         float stepLen = MathF.Max(minHalf * 0.5f, 0.05f);
-        int n = float.IsFinite(stepLen) ? Math.Clamp((int)MathF.Ceiling(move.Length() / stepLen), 1, MaxSubSteps) : 1;
-        for (int i = 0; i < n; i++)
-        {
-            // Velocity may have been cut by a contact in the previous sub-step.
-            var sub = rb.Velocity * (dt / n);
-            if (sub != Vector3.Zero) rb.Transform.Position += sub;
-            SyncBody(rb);
-            ResolveBody(rb);
-        }
+        return Math.Clamp((int)MathF.Ceiling(rb.Velocity.Length() * dt / stepLen), 1, MaxSubSteps);
     }
 
     private void SyncBody(Rigidbody rb)
@@ -291,9 +315,16 @@ public sealed partial class PhysicsWorld
                     if (orb == rb) continue;
                     SyncCollider(o);
                     if (!c.Shape.AabbOverlaps(o.Shape)) continue;
-                    if (!Narrow.Penetration(c.Shape, o.Shape, free, out var normal, out float depth)) continue;
-                    RecordContact(c, o, rb, orb, normal);
-                    if (depth <= PenetrationSlop || normal == Vector3.Zero) continue;
+                    bool pen = Narrow.Penetration(c.Shape, o.Shape, free, out var normal, out float depth, out float trueDepth, out var trueNormal);
+                    if (!pen) continue;
+                    RecordContact(c, o, rb, orb, trueNormal);
+                    // Only touching, or no sensible way out along the free axes (a body frozen in Y sunk into the
+                    // ground must not be shoved sideways out of it): stop closing in, but do not move.
+                    if (trueDepth <= PenetrationSlop || normal == Vector3.Zero || depth > trueDepth * MaxConstrainedPush + PenetrationSlop)
+                    {
+                        StopClosing(rb, orb, trueNormal);
+                        continue;
+                    }
                     Separate(rb, orb, normal, depth);
                     SyncBody(rb);
                     if (orb != null && orb.CollectStamp == _stepIndex) SyncBody(orb);
@@ -318,6 +349,19 @@ public sealed partial class PhysicsWorld
             float share = (normal * ofree).LengthSquared() > 0.04f ? ib / (ia + ib) : 0f;
             rb.Transform.Position += normal * (depth * (1f - share));
             if (share > 0) o.Transform.Position -= normal * ofree * (depth * share);
+        }
+        else rb.Transform.Position += normal * depth;
+        StopClosing(rb, other, normal);
+    }
+
+    /// <summary>Removes the velocity with which the body closes in along <paramref name="normal"/>; two dynamic
+    /// bodies meet in a perfectly inelastic impact.</summary>
+    private static void StopClosing(Rigidbody rb, Rigidbody? other, Vector3 normal)
+    {
+        if (IsDynamic(other))
+        {
+            var o = other!;
+            float ia = 1f / MathF.Max(rb.Mass, 1e-4f), ib = 1f / MathF.Max(o.Mass, 1e-4f);
             float vn = Vector3.Dot(rb.Velocity - o.Velocity, normal);
             if (vn < 0)
             {
@@ -327,7 +371,6 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
-        rb.Transform.Position += normal * depth;
         float into = Vector3.Dot(rb.Velocity, normal);
         if (into < 0) rb.Velocity -= normal * into;
     }

@@ -130,143 +130,183 @@ internal struct WorldShape
     }
 }
 
+/// <summary>Picks the separating direction while the axes of one test are visited.</summary>
+internal struct AxisPick
+{
+    public Vector3 Allowed;
+    public bool Free;
+    public Vector3 Normal;
+    public float Cost;
+    public float Depth;
+    public float TrueDepth;
+    public float TrueScore;
+    public Vector3 TrueNormal;
+
+    public static AxisPick Start(Vector3 allowed) => new()
+    {
+        Allowed = allowed,
+        Free = allowed == Vector3.One,
+        Cost = float.PositiveInfinity,
+        TrueDepth = float.PositiveInfinity,
+        TrueScore = float.PositiveInfinity,
+    };
+
+    /// <summary>Offers moving along unit <paramref name="dir"/> by <paramref name="overlap"/>; a small bias keeps face axes ahead of edge axes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public void Offer(Vector3 dir, float overlap, float bias = 0f)
+    {
+        if (overlap < TrueDepth) TrueDepth = overlap;
+        float score = overlap * (1f + bias) + bias * 2e-3f;
+        if (score < TrueScore) { TrueScore = score; TrueNormal = dir; }
+        if (Free)
+        {
+            if (score < Cost) { Cost = score; Normal = dir; Depth = overlap; }
+            return;
+        }
+        var m = dir * Allowed;
+        float len = m.Length();
+        if (len < 0.2f) return;
+        float cost = score / len;
+        if (cost < Cost) { Cost = cost; Normal = m / len; Depth = overlap / len; }
+    }
+
+    public void Finish(out Vector3 normal, out float depth, out float trueDepth, out Vector3 trueNormal)
+    {
+        trueDepth = MathF.Max(TrueDepth, 0f);
+        trueNormal = TrueNormal;
+        if (float.IsPositiveInfinity(Cost)) { normal = Vector3.Zero; depth = 0; return; }
+        normal = Normal;
+        depth = MathF.Max(Depth, 0f);
+    }
+}
+
 /// <summary>Overlap and penetration tests between world shapes (separating axes for boxes).</summary>
 internal static class Narrow
 {
-    private const float ParallelEpsilon = 1e-6f;
+    private const float Touch = -1e-5f;
 
     public static bool Intersects(in WorldShape a, in WorldShape b)
     {
         if (!a.AabbOverlaps(b)) return false;
-        return Penetration(a, b, Vector3.One, out _, out _);
+        return Penetration(a, b, Vector3.One, out _, out _, out _, out _);
     }
 
     /// <summary>
     /// Whether the shapes touch or overlap. When they do, <paramref name="normal"/> is the unit direction to move
     /// <paramref name="a"/> along (inside the <paramref name="allowed"/> world axes: 1 free, 0 frozen) and
-    /// <paramref name="depth"/> how far, to separate them by the shortest such move. A depth of zero with a zero
-    /// normal means no allowed move separates them.
+    /// <paramref name="depth"/> how far, to separate them by the shortest such move; <paramref name="trueDepth"/> is the
+    /// shortest move with every axis free, along <paramref name="trueNormal"/>. A zero normal means no allowed move separates them.
     /// </summary>
-    public static bool Penetration(in WorldShape a, in WorldShape b, Vector3 allowed, out Vector3 normal, out float depth)
+    public static bool Penetration(in WorldShape a, in WorldShape b, Vector3 allowed, out Vector3 normal, out float depth, out float trueDepth, out Vector3 trueNormal)
     {
-        if (a.Kind == ColliderShapeKind.Box && b.Kind == ColliderShapeKind.Box) return BoxBox(a, b, allowed, out normal, out depth);
-        if (a.Kind == ColliderShapeKind.Sphere && b.Kind == ColliderShapeKind.Sphere) return SphereSphere(a, b, allowed, out normal, out depth);
-        if (a.Kind == ColliderShapeKind.Sphere) return SphereBox(a, b, allowed, 1f, out normal, out depth);
-        return SphereBox(b, a, allowed, -1f, out normal, out depth);
+        var pick = AxisPick.Start(allowed);
+        bool hit;
+        if (a.Kind == ColliderShapeKind.Box && b.Kind == ColliderShapeKind.Box) hit = BoxBox(a, b, ref pick);
+        else if (a.Kind == ColliderShapeKind.Sphere && b.Kind == ColliderShapeKind.Sphere) hit = SphereSphere(a, b, ref pick);
+        else if (a.Kind == ColliderShapeKind.Sphere) hit = SphereBox(a, b, 1f, ref pick);
+        else hit = SphereBox(b, a, -1f, ref pick);
+        pick.Finish(out normal, out depth, out trueDepth, out trueNormal);
+        if (!hit) { normal = default; depth = 0; trueDepth = 0; trueNormal = default; }
+        return hit;
     }
 
-    /// <summary>Scores a separating direction: the distance to move along the allowed part of it, or infinity.</summary>
-    private static bool Candidate(Vector3 n, float overlap, Vector3 allowed, ref Vector3 bestN, ref float bestCost)
+    /// <summary>Separating axes in the standard form: the 15 axes evaluated through B's rotation relative to A.</summary>
+    private static bool BoxBox(in WorldShape a, in WorldShape b, ref AxisPick pick)
     {
-        var m = n * allowed;
-        float len = m.Length();
-        if (len < 0.2f) return false;
-        float cost = overlap / len;
-        if (cost < bestCost)
-        {
-            bestCost = cost;
-            bestN = m / len;
-            return true;
-        }
-        return false;
-    }
+        const float eps = 1e-6f;
+        Vector3 a0 = a.AxisX, a1 = a.AxisY, a2 = a.AxisZ, b0 = b.AxisX, b1 = b.AxisY, b2 = b.AxisZ;
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
+        var tw = b.Center - a.Center;
+        float t0 = Vector3.Dot(tw, a0), t1 = Vector3.Dot(tw, a1), t2 = Vector3.Dot(tw, a2);
+        float ha0 = a.Half.X, ha1 = a.Half.Y, ha2 = a.Half.Z, hb0 = b.Half.X, hb1 = b.Half.Y, hb2 = b.Half.Z;
 
-    private static bool BoxBox(in WorldShape a, in WorldShape b, Vector3 allowed, out Vector3 normal, out float depth)
-    {
-        normal = default;
-        depth = 0;
-        var t = a.Center - b.Center;
-        Span<Vector3> axes = stackalloc Vector3[15];
-        int n = 0;
-        axes[n++] = a.AxisX; axes[n++] = a.AxisY; axes[n++] = a.AxisZ;
-        axes[n++] = b.AxisX; axes[n++] = b.AxisY; axes[n++] = b.AxisZ;
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                var c = Vector3.Cross(a.Axis(i), b.Axis(j));
-                float len = c.Length();
-                if (len > ParallelEpsilon * 100) axes[n++] = c / len;
-            }
-
-        var bestN = Vector3.Zero;
-        float bestCost = float.PositiveInfinity;
-        for (int k = 0; k < n; k++)
-        {
-            var l = axes[k];
-            float ra = a.Half.X * MathF.Abs(Vector3.Dot(a.AxisX, l)) + a.Half.Y * MathF.Abs(Vector3.Dot(a.AxisY, l)) + a.Half.Z * MathF.Abs(Vector3.Dot(a.AxisZ, l));
-            float rb = b.Half.X * MathF.Abs(Vector3.Dot(b.AxisX, l)) + b.Half.Y * MathF.Abs(Vector3.Dot(b.AxisY, l)) + b.Half.Z * MathF.Abs(Vector3.Dot(b.AxisZ, l));
-            float dist = Vector3.Dot(t, l);
-            float overlap = ra + rb - MathF.Abs(dist);
-            if (overlap < -1e-5f) return false;
-            // Face axes first: an edge axis has to be clearly better to win, which keeps contacts steady.
-            float score = k < 6 ? overlap : overlap * 1.05f + 1e-4f;
-            var dir = dist >= 0 ? l : -l;
-            if (Candidate(dir, score, allowed, ref bestN, ref bestCost))
-                depth = MathF.Max(overlap, 0) / (dir * allowed).Length();
-        }
-        normal = bestN;
-        if (bestN == Vector3.Zero) depth = 0;
+        // Face axes of A.
+        if (!Axis(ref pick, a0, 1f, ha0, hb0 * q00 + hb1 * q01 + hb2 * q02, t0, 0)) return false;
+        if (!Axis(ref pick, a1, 1f, ha1, hb0 * q10 + hb1 * q11 + hb2 * q12, t1, 0)) return false;
+        if (!Axis(ref pick, a2, 1f, ha2, hb0 * q20 + hb1 * q21 + hb2 * q22, t2, 0)) return false;
+        // Face axes of B.
+        if (!Axis(ref pick, b0, 1f, ha0 * q00 + ha1 * q10 + ha2 * q20, hb0, t0 * r00 + t1 * r10 + t2 * r20, 0)) return false;
+        if (!Axis(ref pick, b1, 1f, ha0 * q01 + ha1 * q11 + ha2 * q21, hb1, t0 * r01 + t1 * r11 + t2 * r21, 0)) return false;
+        if (!Axis(ref pick, b2, 1f, ha0 * q02 + ha1 * q12 + ha2 * q22, hb2, t0 * r02 + t1 * r12 + t2 * r22, 0)) return false;
+        // Edge axes Ai x Bj (skipped when the edges are parallel: the face axes cover that case).
+        if (!Edge(ref pick, a0, b0, ha1 * q20 + ha2 * q10, hb1 * q02 + hb2 * q01, t2 * r10 - t1 * r20)) return false;
+        if (!Edge(ref pick, a0, b1, ha1 * q21 + ha2 * q11, hb0 * q02 + hb2 * q00, t2 * r11 - t1 * r21)) return false;
+        if (!Edge(ref pick, a0, b2, ha1 * q22 + ha2 * q12, hb0 * q01 + hb1 * q00, t2 * r12 - t1 * r22)) return false;
+        if (!Edge(ref pick, a1, b0, ha0 * q20 + ha2 * q00, hb1 * q12 + hb2 * q11, t0 * r20 - t2 * r00)) return false;
+        if (!Edge(ref pick, a1, b1, ha0 * q21 + ha2 * q01, hb0 * q12 + hb2 * q10, t0 * r21 - t2 * r01)) return false;
+        if (!Edge(ref pick, a1, b2, ha0 * q22 + ha2 * q02, hb0 * q11 + hb1 * q10, t0 * r22 - t2 * r02)) return false;
+        if (!Edge(ref pick, a2, b0, ha0 * q10 + ha1 * q00, hb1 * q22 + hb2 * q21, t1 * r00 - t0 * r10)) return false;
+        if (!Edge(ref pick, a2, b1, ha0 * q11 + ha1 * q01, hb0 * q22 + hb2 * q20, t1 * r01 - t0 * r11)) return false;
+        if (!Edge(ref pick, a2, b2, ha0 * q12 + ha1 * q02, hb0 * q21 + hb1 * q20, t1 * r02 - t0 * r12)) return false;
         return true;
     }
 
-    private static bool SphereSphere(in WorldShape a, in WorldShape b, Vector3 allowed, out Vector3 normal, out float depth)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    /// <summary>One axis <paramref name="l"/> of length <paramref name="len"/>: radii and centre distance are measured along the unnormalised axis.</summary>
+    private static bool Axis(ref AxisPick pick, Vector3 l, float len, float ra, float rb, float dist, float bias)
     {
-        normal = default;
-        depth = 0;
+        float overlap = (ra + rb - MathF.Abs(dist)) / len;
+        if (overlap < Touch) return false;
+        // dist is measured from a toward b: a leaves the other way.
+        pick.Offer(dist > 0 ? -l / len : l / len, overlap, bias);
+        return true;
+    }
+
+    private static bool Edge(ref AxisPick pick, Vector3 ai, Vector3 bj, float ra, float rb, float dist)
+    {
+        var l = Vector3.Cross(ai, bj);
+        float len = l.Length();
+        if (len < 1e-3f) return true;
+        return Axis(ref pick, l, len, ra, rb, dist, 0.05f);
+    }
+
+    private static bool SphereSphere(in WorldShape a, in WorldShape b, ref AxisPick pick)
+    {
         var d = a.Center - b.Center;
         float dist = d.Length();
         float overlap = a.Radius + b.Radius - dist;
-        if (overlap < 0) return false;
+        if (overlap < Touch) return false;
         var dir = dist > 1e-6f ? d / dist : Vector3.UnitY;
-        var bestN = Vector3.Zero;
-        float bestCost = float.PositiveInfinity;
-        if (!Candidate(dir, overlap, allowed, ref bestN, ref bestCost))
+        pick.Offer(dir, overlap);
+        if (pick.Normal == Vector3.Zero && !pick.Free)
         {
             // Straight apart is frozen: try the free world axes.
-            for (int i = 0; i < 3; i++)
-            {
-                var ax = i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
-                float s = Vector3.Dot(d, ax) >= 0 ? 1 : -1;
-                Candidate(ax * s, overlap, allowed, ref bestN, ref bestCost);
-            }
+            pick.Offer(Vector3.UnitX * (d.X >= 0 ? 1 : -1), overlap, 0.5f);
+            pick.Offer(Vector3.UnitY * (d.Y >= 0 ? 1 : -1), overlap, 0.5f);
+            pick.Offer(Vector3.UnitZ * (d.Z >= 0 ? 1 : -1), overlap, 0.5f);
         }
-        normal = bestN;
-        depth = bestN == Vector3.Zero ? 0 : bestCost;
         return true;
     }
 
     /// <summary>Sphere <paramref name="s"/> against box <paramref name="box"/>; <paramref name="flip"/> -1 when the box is the side being moved.</summary>
-    private static bool SphereBox(in WorldShape s, in WorldShape box, Vector3 allowed, float flip, out Vector3 normal, out float depth)
+    private static bool SphereBox(in WorldShape s, in WorldShape box, float flip, ref AxisPick pick)
     {
-        normal = default;
-        depth = 0;
         var l = box.ToLocal(s.Center);
         var clamped = Vector3.Clamp(l, -box.Half, box.Half);
         var diff = l - clamped;
         float dist = diff.Length();
-        var bestN = Vector3.Zero;
-        float bestCost = float.PositiveInfinity;
         if (dist > 1e-6f)
         {
             float overlap = s.Radius - dist;
-            if (overlap < 0) return false;
+            if (overlap < Touch) return false;
             var local = diff / dist;
             var dir = box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
-            Candidate(dir * flip, overlap, allowed, ref bestN, ref bestCost);
+            pick.Offer(dir * flip, overlap);
+            return true;
         }
-        else
+        // Centre inside the box: leave through the nearest face.
+        for (int i = 0; i < 3; i++)
         {
-            // Centre inside the box: leave through the nearest face.
-            for (int i = 0; i < 3; i++)
-            {
-                float li = i == 0 ? l.X : i == 1 ? l.Y : l.Z;
-                float hi = i == 0 ? box.Half.X : i == 1 ? box.Half.Y : box.Half.Z;
-                float side = li >= 0 ? 1 : -1;
-                Candidate(box.Axis(i) * side * flip, hi - MathF.Abs(li) + s.Radius, allowed, ref bestN, ref bestCost);
-            }
+            float li = i == 0 ? l.X : i == 1 ? l.Y : l.Z;
+            float hi = i == 0 ? box.Half.X : i == 1 ? box.Half.Y : box.Half.Z;
+            float side = li >= 0 ? 1 : -1;
+            pick.Offer(box.Axis(i) * side * flip, hi - MathF.Abs(li) + s.Radius);
         }
-        normal = bestN;
-        depth = bestN == Vector3.Zero ? 0 : bestCost;
         return true;
     }
 

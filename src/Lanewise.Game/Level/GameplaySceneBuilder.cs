@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Level;
 
@@ -132,6 +133,7 @@ public static class GameplaySceneBuilder
         var camera = Child(cam, "Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
+        cam.AddComponent<VehicleCamera>();
         var arrow = Child(cam, "DirectionArrow");
         arrow.Transform.LocalPosition = new Vector3(0, 1.56f, 4.7f);
         arrow.Transform.LocalScale = new Vector3(1.2f);
@@ -167,7 +169,6 @@ public static class GameplaySceneBuilder
     {
         var car = new GameObject(host, cd.Name) { Tag = "Player" };
         var rb = car.AddComponent<Rigidbody>();
-        rb.Mass = cd.Mass;
         rb.Constraints = RigidbodyConstraints.FreezeAll;
         var body = car.AddComponent<BoxCollider>();
         body.Size = cd.Size;
@@ -176,6 +177,8 @@ public static class GameplaySceneBuilder
         shape.Size = cd.Size;
         shape.Offset = new Vector3(0, cd.Size.Y / 2, 0);
         shape.Color = new Color(0.8f, 0.1f, 0.1f);
+        var controller = car.AddComponent<CarController>();
+        if (cd.Stats != null) controller.Stats = cd.Stats;
         car.AddComponent<DrivingRules>();
         return car;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Level;
 
@@ -102,6 +103,7 @@ internal sealed class UiBuilder
     {
         var controls = Box(root, "DriveControls", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Clear, stretch: true);
         _gm.DamageStatsother.Add(controls);
+        _gm.DriveButtons = root.AddComponent<DriveButtons>();
 
         // Side "L": pedals on the right, steering on the left; side "R" mirrors it.
         _gm.Gas1 = Control(controls, "Gas1", "control.gas", new Vector2(1, 0), new Vector2(-130, 170), new Vector2(150, 240));
@@ -130,15 +132,24 @@ internal sealed class UiBuilder
         _gm.enginebuttonlight = Lamp(engine, "enginebuttonlight");
         var belt = Dash(nameof(MyGameManager.seatbeltFucntion), "control.seatbelt", _gm.seatbeltFucntion);
         _gm.seatbeltlight = Lamp(belt, "seatbeltlight");
+        // The indicator and hazard buttons switch the level's state and, through the package's dashboard
+        // buttons on the same objects, the car's own lamps.
         var left = Dash(nameof(MyGameManager.LeftOnFunction), "control.left", _gm.LeftOnFunction);
         _gm.LeftLight = Lamp(left, "LeftLight");
+        _gm.LeftIndicator = Dashboard(left, DashboardButtonType.LeftIndicator);
         var hazard = Dash(nameof(MyGameManager.hazardFunction), "control.hazard", _gm.hazardFunction);
         _gm.hazardlight = Lamp(hazard, "hazardlight");
+        Dashboard(hazard, DashboardButtonType.HazardLights);
         var right = Dash(nameof(MyGameManager.RightonFunction), "control.right", _gm.RightonFunction);
         _gm.RightLight = Lamp(right, "RightLight");
+        _gm.RightIndicator = Dashboard(right, DashboardButtonType.RightIndicator);
         Dash(nameof(MyGameManager.Horn), "control.horn", _gm.Horn);
-        Dash(nameof(MyGameManager.ArrowHandler), "control.camera", _gm.ArrowHandler);
-        var gear = Button(controls, "Gear", "control.gear", new Vector2(1, 0), new Vector2(-470, 320), new Vector2(110, 110), null);
+        Dash(nameof(MyGameManager.ArrowHandler), "control.camera", () =>
+        {
+            _gm.VehicleCamObj?.GetComponent<VehicleCamera>()?.ChangeCamera();
+            _gm.ArrowHandler();
+        });
+        var gear = Button(controls, "Gear", "control.gear", new Vector2(1, 0), new Vector2(-470, 320), new Vector2(110, 110), () => _gm.PlayerCarScript?.CycleGear());
         gear.SetActive(false);
         _gm.Gear = gear;
 
@@ -389,9 +400,18 @@ internal sealed class UiBuilder
     private GameObject Control(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var go = Box(parent, name, anchor, pos, size, new Color(0.85f, 0.85f, 0.9f, 0.8f));
+        if (name.StartsWith("Steering", StringComparison.Ordinal)) go.AddComponent<SteeringWheelControl>();
+        else go.AddComponent<DriveButton>();
         if (key.Length > 0) Label(go, name + "Label", key, 28, Vector2.Zero, size - new Vector2(10, 10)).Color = Color.Black;
         go.SetActive(false);
         return go;
+    }
+
+    private static DashboardButton Dashboard(GameObject button, DashboardButtonType type)
+    {
+        var d = button.AddComponent<DashboardButton>();
+        d.ButtonType = type;
+        return d;
     }
 
     private GameObject Lamp(GameObject owner, string name)

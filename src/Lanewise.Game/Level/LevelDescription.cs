@@ -38,7 +38,8 @@ public sealed class CarDescription
 {
     public string Name { get; init; } = "Car";
     public Vector3 Size { get; init; } = new(1.8f, 1.45f, 4.2f);
-    public float Mass { get; init; } = 1250f;
+    /// <summary>Drive figures; null keeps the package's default car.</summary>
+    public Lanewise.Vehicle.CarStats? Stats { get; init; }
 }
 
 /// <summary>Everything the gameplay scene is built from.</summary>

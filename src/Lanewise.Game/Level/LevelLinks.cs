@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Level;
 
@@ -17,6 +18,16 @@ public sealed class NoLevelAds : ILevelAds
     public void ActionReward(Action<bool, bool> closed) => closed(false, false);
 }
 
+/// <summary>The advertising facade, as the level asks it.</summary>
+public sealed class FacadeLevelAds : ILevelAds
+{
+    public void ActionInter(Action<bool, bool>? closed) =>
+        Lanewise.Game.Services.MobileAdsSDKManager.Instance.ActionInter(closed == null ? null : (w, r) => closed(w, r));
+
+    public void ActionReward(Action<bool, bool> closed) =>
+        Lanewise.Game.Services.MobileAdsSDKManager.Instance.ActionReward((w, r) => closed(w, r));
+}
+
 /// <summary>Display choices the level makes that the renderer reads: quality level and sky.</summary>
 public sealed class LevelDisplay
 {
@@ -27,30 +38,79 @@ public sealed class LevelDisplay
 /// <summary>The level's reach into the car, the camera, audio and the services, kept in one place.</summary>
 internal static class LevelLinks
 {
+    private static CarController? Controller(GameObject? car) =>
+        car == null || car.IsDestroyed ? null : car.GetComponent<CarController>();
+
+    /// <summary>The car's speed in km/h to a thousandth, so 41 km/h does not read as 40.99999 once rounded down.</summary>
     public static float Speed(GameObject? car)
     {
-        if (car == null || car.IsDestroyed) return 0f;
-        var rb = car.GetComponent<Rigidbody>();
-        // km/h from m/s; the small margin keeps 40 km/h from reading as 39.99999.
-        return rb == null ? 0f : rb.Velocity.Length() * 3.6f + 1e-3f;
+        var c = Controller(car);
+        var rb = car == null || car.IsDestroyed ? null : car.GetComponent<Rigidbody>();
+        float kmh = c != null ? c.CurrentSpeed : rb == null ? 0f : rb.Velocity.Length() * CarController.MsToKmh;
+        return MathF.Round(kmh, 3);
     }
 
-    public static float SteerAngle(GameObject? car) => 0f;
+    public static float SteerAngle(Wheel? frontWheel) => frontWheel != null && frontWheel.Alive ? frontWheel.SteerAngle : 0f;
 
     public static void ReleaseConstraints(GameObject? car)
     {
+        var c = Controller(car);
+        if (c != null) { c.ReleaseConstraints(); return; }
         var rb = car?.GetComponent<Rigidbody>();
         if (rb != null) rb.Constraints = RigidbodyConstraints.None;
     }
 
-    public static void SetEngine(GameObject? car, bool on) { }
-    public static void SetSemiAutomatic(GameObject? car, bool on) { }
-    public static void Repair(GameObject? car) { }
-    public static void ClickIndicator(GameObject? car, bool right) { }
-    public static void FollowCar(GameObject? camObj, GameObject? car) { }
-    public static void SetSensitivities(GameHost host, float tilt, float buttons) { }
-    public static void SetSteeringMode(GameHost host, bool wheel, bool tilt) { }
-    public static void BindDriveButtons(GameHost host, GameObject? gas, GameObject? brake, GameObject? left, GameObject? right, GameObject? wheel) { }
+    public static void SetEngine(GameObject? car, bool on)
+    {
+        var c = Controller(car);
+        if (c == null) return;
+        if (on) c.StartEngine(); else c.KillEngine();
+    }
+
+    public static void SetSemiAutomatic(GameObject? car, bool on)
+    {
+        var c = Controller(car);
+        if (c != null) c.SemiAutomaticGear = on;
+    }
+
+    public static void Repair(GameObject? car) => Controller(car)?.Repair();
+
+    public static void ClickIndicator(DashboardButton? button)
+    {
+        if (button != null && button.Alive) button.OnClicked();
+    }
+
+    public static void FollowCar(GameObject? camObj, GameObject? car)
+    {
+        var follow = camObj?.GetComponent<VehicleCamera>();
+        if (follow == null) return;
+        follow.SetTarget(car);
+        follow.SnapToTarget();
+    }
+
+    public static void SetSensitivities(GameHost host, float tilt, float buttons)
+    {
+        var s = VehicleSettings.Of(host);
+        s.TiltSensitivity = tilt;
+        s.ButtonSensitivity = buttons;
+    }
+
+    public static void SetSteeringMode(GameHost host, bool wheel, bool tilt)
+    {
+        var s = VehicleSettings.Of(host);
+        s.UseSteeringWheel = wheel;
+        s.UseAccelerometer = tilt;
+    }
+
+    public static void BindDriveButtons(DriveButtons? registry, GameObject? gas, GameObject? brake, GameObject? left, GameObject? right, GameObject? wheel)
+    {
+        if (registry == null) return;
+        if (gas != null) registry.BindGas(gas);
+        if (brake != null) registry.BindBrake(brake);
+        if (left != null) registry.BindLeft(left);
+        if (right != null) registry.BindRight(right);
+        if (wheel != null) registry.BindSteeringWheel(wheel);
+    }
 
     public static Camera? CameraOf(GameObject? camObj) =>
         camObj == null || camObj.IsDestroyed ? null : camObj.GetComponentInChildren<Camera>(includeInactive: true);
@@ -74,5 +134,5 @@ internal static class LevelLinks
 public sealed partial class MyGameManager
 {
     /// <summary>The advertising the level asks; a test or the start-up sets it as a host service.</summary>
-    private ILevelAds Ads => Host.GetService<ILevelAds>() ?? new NoLevelAds();
+    private ILevelAds Ads => Host.GetService<ILevelAds>() ?? new FacadeLevelAds();
 }

@@ -139,20 +139,8 @@ public sealed partial class MyGameManager
         Show(LoadingImage);
         Prefs.SetInt("WhichLevel", Prefs.GetInt("WhichLevel", 0) + 1);
         Prefs.SetInt("NextLevelShit", 1);
-        Host.Scenes.LoadSceneAsync(0);
+        LoadScene(0);
     }
 
-    private IGameServices GameServices
-    {
-        get
-        {
-            var s = Host.GetService<IGameServices>();
-            if (s == null)
-            {
-                s = new LocalGameServices(Host.Options.DataDirectory, Host.Log);
-                Host.SetService(s);
-            }
-            return s;
-        }
-    }
+    private IGameServices GameServices => LeaderboardManager.Services(Host);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Level;
 
@@ -26,6 +27,8 @@ public sealed partial class MyGameManager
     public GameObject? GasArrow, SeatBeltArrow;
     public bool SeatBeltbool;
     public int CamViewValue = 1;
+    public DashboardButton? LeftIndicator, RightIndicator;
+    public DriveButtons? DriveButtons;
 
     private void ResetControlState()
     {
@@ -124,7 +127,7 @@ public sealed partial class MyGameManager
     private void IndicatorSelfCancel()
     {
         if (!indicatorBool) return;
-        float steer = LevelLinks.SteerAngle(PlayerCar);
+        float steer = LevelLinks.SteerAngle(FrontWheel);
         bool right = indicatorBool3 && steer > 20f && CurrentSpeed > 10f;
         bool left = indicatorBool2 && steer < -20f && CurrentSpeed > 10f;
         if (!right && !left) return;
@@ -136,7 +139,7 @@ public sealed partial class MyGameManager
             Show(IndicatorUsed);
             StartOFFRules(RuleCode.IndicatorUsed);
             RightonFunction();
-            LevelLinks.ClickIndicator(PlayerCar, right: true);
+            LevelLinks.ClickIndicator(RightIndicator);
         }
         else if (IndicatorSide == 1)
         {
@@ -144,7 +147,7 @@ public sealed partial class MyGameManager
             Show(IndicatorUsed);
             StartOFFRules(RuleCode.IndicatorUsed);
             LeftOnFunction();
-            LevelLinks.ClickIndicator(PlayerCar, right: false);
+            LevelLinks.ClickIndicator(LeftIndicator);
         }
         else return;
         IndicatorTimer = 0;
@@ -205,7 +208,7 @@ public sealed partial class MyGameManager
             var shown = new[] { gas, brake, left, right, wheel };
             foreach (var c in new[] { Gas1, Brake1, Brake3, Left1, Right1, Steering1, Gas2, Brake2, Brake4, Left2, Right2, Steering2 })
                 c?.SetActive(c != null && shown.Contains(c));
-            LevelLinks.BindDriveButtons(Host, gas, brake, left, right, wheel);
+            LevelLinks.BindDriveButtons(DriveButtons, gas, brake, left, right, wheel);
         }
         TransmissionDecision();
     }

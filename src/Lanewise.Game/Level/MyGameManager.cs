@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Level;
 
@@ -36,7 +37,8 @@ public sealed partial class MyGameManager : Behaviour
     public int carValue;
     public int LevelValue;
     public GameObject? PlayerCar;
-    public GameObject? PlayerCarScript;
+    public CarController? PlayerCarScript;
+    public Wheel? FrontWheel;
     public bool ismultiplayer;
     public bool MistakesBool;
     /// <summary>Mistake exemption; mistakes are counted on mistake levels while it is false.</summary>
@@ -196,7 +198,8 @@ public sealed partial class MyGameManager : Behaviour
             return;
         }
         PlayerCar = Instantiate(template, spawn?.Transform.Position ?? Vector3.Zero, Quaternion.Identity);
-        PlayerCarScript = PlayerCar;
+        PlayerCarScript = PlayerCar.GetComponent<CarController>();
+        FrontWheel = PlayerCarScript?.Wheels.Count > 0 ? PlayerCarScript.FrontRightWheel : null;
     }
 
     private void ApplySelectorMarks()

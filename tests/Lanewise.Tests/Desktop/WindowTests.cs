@@ -21,13 +21,14 @@ public class WindowTests
     }
 
     [DisplayFact]
+    // The level opens behind a black cover for its first two seconds, so the shot is taken after it lifts.
     public void The_game_draws_a_frame_that_is_not_blank()
     {
         var dir = Directory.CreateTempSubdirectory("lanewise-window-");
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = RunDesktop("--level", "0", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", shot, "--after", "1");
+            var (code, output) = RunDesktop("--level", "0", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", shot, "--after", "3.5");
             Assert.True(code == 0, output);
             Assert.True(File.Exists(shot), output);
 

@@ -85,8 +85,11 @@ public sealed class LevelCourse : IDisposable
         }
     }
 
+    /// <summary>Holds the car at an exact speed: the drive model is switched off and the body moves at that speed.</summary>
     public void SetSpeed(float kmh)
     {
+        var controller = Car.GetComponent<Lanewise.Vehicle.CarController>();
+        if (controller != null) controller.Enabled = false;
         var rb = Car.GetComponent<Rigidbody>()!;
         rb.Velocity = Car.Transform.Forward * (kmh / 3.6f);
     }

@@ -178,21 +178,44 @@ public class FreezeConstraintTests
         Assert.Equal(1f, car.Transform.Up.Y, 3);
     }
 
-    [Fact]
-    public void Push_out_moves_only_along_free_axes()
+    [Theory]
+    // kerb top, car centre z (its front is 2 m ahead), expected z after one step
+    [InlineData(0.3f, 0.2f, 0f)]   // nose 0.2 m into a kerb that reaches 0.3 m up: backed out to touch it
+    [InlineData(0.0f, 1.0f, 1f)]   // resting exactly on top: nothing to do
+    [InlineData(0.1f, 1.0f, 1f)]   // 1 m in, but only 0.1 m deep from above: the way out is up, which is frozen, so it stays
+    public void Push_out_moves_only_along_free_axes_and_only_when_that_is_a_short_way(float kerbTop, float carZ, float expectedZ)
     {
         using var host = new GameHost();
-        // The shortest way out of this kerb is up (0.2 m), but the car may not move up: it is pushed back instead.
-        Box("Kerb", new Vector3(0, -0.4f, 3), new Vector3(10, 0.6f, 2));
-        var car = Box("Car", new Vector3(0, 0.4f, 0), new Vector3(2, 1, 4));
+        Box("Kerb", new Vector3(0, kerbTop - 0.3f, 3), new Vector3(10, 0.6f, 2));
+        var car = Box("Car", new Vector3(0, 0.5f, carZ), new Vector3(2, 1, 4));
         var rb = Body(car);
         rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         Steps(host, 1);
-        Assert.Equal(0.4f, car.Transform.Position.Y, 4);
-        Assert.Equal(0f, car.Transform.Position.Z, 3); // back face of the car at -2, front at the kerb's near face, 2
-        Assert.Equal(0f, car.Transform.Position.X, 4);
+        var p = car.Transform.Position;
+        Assert.Equal(0.5f, p.Y, 4);
+        Assert.Equal(0f, p.X, 4);
+        Assert.Equal(expectedZ, p.Z, 3);
+    }
 
-        // Fully frozen: it stays where it is, still touching, and still reports the contact once.
+    [Fact]
+    public void Frozen_body_on_a_huge_ground_box_is_not_shoved_sideways()
+    {
+        using var host = new GameHost();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(1000, 1, 1000));
+        var car = Box("Car", new Vector3(120, 0.74f, -80), new Vector3(2, 1.5f, 4)); // 1 cm into the ground
+        var rb = Body(car);
+        rb.Constraints = RigidbodyConstraints.FreezePositionY;
+        var log = car.GameObject.AddComponent<ContactLog>();
+        Steps(host, 10);
+        Assert.Equal(new Vector3(120, 0.74f, -80), car.Transform.Position);
+        Assert.Equal(new[] { "hit Ground" }, log.Events);
+    }
+
+    [Fact]
+    public void Fully_frozen_body_stays_and_reports_the_contact_once()
+    {
+        using var host = new GameHost();
+        Box("Kerb", new Vector3(0, 0, 3), new Vector3(10, 0.6f, 2));
         var stuck = Box("Stuck", new Vector3(0, 0, 3), new Vector3(1, 1, 1));
         var srb = Body(stuck);
         srb.Constraints = RigidbodyConstraints.FreezeAll;

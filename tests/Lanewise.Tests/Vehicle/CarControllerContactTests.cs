@@ -99,3 +99,32 @@ public class CarControllerContactTests
         Assert.True(max.Z <= 19.5f + 0.05f, $"hull reaches {max.Z}");
     }
 }
+
+public class GroundAndKeysTests
+{
+    [Fact]
+    public void Lifted_over_a_kerb_the_car_settles_back_to_the_road()
+    {
+        using var rig = new VehicleRig();
+        rig.Input.Throttle = 0.4f;
+        rig.Run(0.5f);
+        rig.Car.Transform.Position += new Vector3(0, 0.25f, 0);
+        rig.Run(0.5f);
+        Assert.Equal(0f, rig.Car.Transform.Position.Y);
+        Assert.Equal(0f, rig.Car.GroundHeight);
+    }
+
+    [Fact]
+    public void Keyboard_steering_eases_in_and_centres_faster()
+    {
+        var input = new VehicleInput();
+        input.SteerKeys(false, true, 0.1f);
+        Assert.Equal(0.3f, input.Steer, 4);
+        for (int i = 0; i < 10; i++) input.SteerKeys(false, true, 0.1f);
+        Assert.Equal(1f, input.Steer);
+        input.SteerKeys(false, false, 0.1f);
+        Assert.Equal(0.4f, input.Steer, 4);
+        input.SteerKeys(true, false, 0.1f);
+        Assert.Equal(-0.2f, input.Steer, 4);
+    }
+}

@@ -152,3 +152,62 @@ public class DashboardAndCameraTests
         Assert.Single(rig.GetComponentsInChildren<Camera>());
     }
 }
+
+public class CameraRigTests
+{
+    [Fact]
+    public void Objects_hung_under_the_rig_ride_with_the_camera()
+    {
+        using var rig = new VehicleRig();
+        var camObj = new GameObject(rig.Host, "VehicleCamera");
+        var arrow = new GameObject(rig.Host, "DirectionArrow");
+        arrow.Transform.SetParent(camObj.Transform, false);
+        arrow.Transform.LocalPosition = new Vector3(0, 0.2f, 2.7f);
+        var cam = camObj.AddComponent<VehicleCamera>();
+        cam.TargetCar = rig.Car;
+        cam.SetView(CameraView.Hood);
+        rig.Input.Throttle = 1f;
+        rig.Run(2f);
+        var camT = cam.Camera.Transform;
+        Assert.Equal(camObj.Transform.Position, camT.Position);
+        var expected = camT.Position + camT.Forward * 2.7f + camT.Up * 0.2f;
+        Assert.True(Vector3.Distance(expected, arrow.Transform.Position) < 1e-3f);
+        Assert.True(arrow.Transform.Position.Z > rig.Car.Transform.Position.Z + 2f);
+    }
+
+    [Fact]
+    public void Ensure_gives_the_enabled_registry_or_makes_one()
+    {
+        using var host = new GameHost();
+        var made = DriveButtons.Ensure(host);
+        Assert.Same(made, DriveButtons.Ensure(host));
+        made.GameObject.SetActive(false);
+        Assert.Null(DriveButtons.Of(host));
+        Assert.NotSame(made, DriveButtons.Ensure(host));
+    }
+}
+
+public class GearShifterTests
+{
+    [Fact]
+    public void The_gear_control_shifts_the_player_car_and_shows_the_gear()
+    {
+        using var rig = new VehicleRig();
+        var go = new GameObject(rig.Host, "Gear");
+        var shifter = go.AddComponent<GearShifter>();
+        shifter.Display = go.AddComponent<Text>();
+        shifter.SelectReverse();
+        Assert.False(rig.Car.InReverse); // automatic gearbox: the control is not in use
+        rig.Car.SemiAutomaticGear = true;
+        shifter.SelectReverse();
+        rig.Run(0.1f);
+        Assert.Equal("R", shifter.Display.Value);
+        shifter.ShiftUp();
+        shifter.ShiftUp();
+        shifter.ShiftUp();
+        rig.Run(0.1f);
+        Assert.Equal("2", shifter.Display.Value);
+        shifter.Cycle();
+        Assert.Equal("N", shifter.Label);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Lanewise.Desktop.Rendering;
+using Lanewise.Engine;
+using Lanewise.Vehicle;
+using Raylib_cs;
+
+namespace Lanewise.Desktop.Input;
+
+/// <summary>Reads the mouse, keyboard and gamepad each window frame and hands them to the widgets and the car.</summary>
+public sealed class DesktopInput
+{
+    private readonly GameHost _host;
+    private readonly AdOverlay _ads;
+    private bool _mouseDown;
+    private float _steer;
+    public bool ShowHelp { get; set; }
+
+    public DesktopInput(GameHost host, AdOverlay ads)
+    {
+        _host = host;
+        _ads = ads;
+    }
+
+    public void Poll(float dt, int w, int h)
+    {
+        var ui = UIInput.Of(_host);
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowHelp = !ShowHelp;
+
+        if (_ads.BlocksInput)
+        {
+            if (_mouseDown) { ui.CancelAll(); _mouseDown = false; }
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _ads.Click(_host, mouse, w, h);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _ads.Escape(_host);
+            VehicleInput.Of(_host).Clear();
+            return;
+        }
+
+        ui.PointerMove(mouse.X, mouse.Y);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { ui.PointerDown(mouse.X, mouse.Y); _mouseDown = true; }
+        if (_mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) { ui.PointerUp(mouse.X, mouse.Y); _mouseDown = false; }
+
+        if (ui.HasTextFocus)
+        {
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) ui.TypeText(char.ConvertFromUtf32(c));
+            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.Submit();
+            return;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            if (ShowHelp) ShowHelp = false;
+            else foreach (var name in KeyMap.EscapeButtons) if (KeyMap.PressButton(_host, name)) break;
+        }
+        foreach (var (key, button, _) in KeyMap.Presses)
+            if (Raylib.IsKeyPressed(ToKey(key))) KeyMap.PressButton(_host, button);
+
+        Drive(dt);
+    }
+
+    private void Drive(float dt)
+    {
+        var vi = VehicleInput.Of(_host);
+        float gas = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f;
+        float brake = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f;
+        float target = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
+        _steer = KeyMap.SteerToward(_steer, target, dt);
+        float steer = _steer, tilt = 0f;
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            float lx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            if (Math.Abs(lx) < 0.12f) lx = 0;
+            gas = Math.Max(gas, rt > 0.05f ? rt : 0);
+            brake = Math.Max(brake, lt > 0.05f ? lt : 0);
+            if (lx != 0) { steer = lx; tilt = lx; }
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) KeyMap.PressButton(_host, "EngineStartFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) KeyMap.PressButton(_host, "Horn");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft)) KeyMap.PressButton(_host, "seatbeltFucntion");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp)) KeyMap.PressButton(_host, "ArrowHandler");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) KeyMap.PressButton(_host, "LeftOnFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) KeyMap.PressButton(_host, "RightonFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) KeyMap.PressButton(_host, "PauseButton");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) KeyMap.PressButton(_host, "hazardFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) KeyMap.PressButton(_host, "Gear");
+        }
+        vi.Throttle = gas;
+        vi.Brake = brake;
+        vi.Steer = steer;
+        vi.Tilt = tilt;
+    }
+
+    /// <summary>The window lost focus: let go of everything so no pedal stays held.</summary>
+    public void ReleaseAll()
+    {
+        UIInput.Of(_host).CancelAll();
+        _mouseDown = false;
+        _steer = 0;
+        VehicleInput.Of(_host).Clear();
+    }
+
+    private static KeyboardKey ToKey(string k) => Enum.Parse<KeyboardKey>(k);
+
+    public static readonly (string Keys, string What)[] Help =
+    {
+        ("W / Up", "gas"), ("S / Down", "brake (held at a standstill: reverse)"), ("A D / Left Right", "steer"),
+        ("I", "engine"), ("B", "seat belt"), ("Q / E", "left / right indicator"), ("Z", "hazard lights"),
+        ("H", "horn"), ("C", "camera view"), ("G", "gear"), ("Esc", "pause / back"), ("Mouse", "every on-screen control"),
+        ("F1", "this help"), ("F11", "full screen"), ("F3", "frame rate"),
+    };
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Lanewise.Desktop.Text;
+using Lanewise.Engine;
+using Raylib_cs;
+using EColor = Lanewise.Engine.Color;
+using EImage = Lanewise.Engine.Image;
+using EText = Lanewise.Engine.Text;
+
+namespace Lanewise.Desktop.Rendering;
+
+/// <summary>Draws the widget trees over the scene: rectangles, fills, texts, and the button states.</summary>
+public sealed class UiRenderer
+{
+    private readonly FontAtlas _atlas;
+    private readonly Dictionary<string, List<PlacedGlyph>> _shaped = new();
+    private readonly Dictionary<(string, int, int, bool), List<string>> _wrapped = new();
+    private int _frame;
+
+    public UiRenderer(FontAtlas atlas) => _atlas = atlas;
+
+    public FontAtlas Atlas => _atlas;
+
+    public void Draw(GameHost host, int width, int height, Vector2 mouse)
+    {
+        if (++_frame % 600 == 0) { _shaped.Clear(); _wrapped.Clear(); }
+        var items = UIDrawList.Build(host, width, height);
+        var hovered = UIDrawList.HitTest(host, mouse.X, mouse.Y);
+        foreach (var it in items)
+        {
+            var color = it.Color;
+            if (FindSelectable(it.GameObject, it.Graphic) is { } sel) color = Tint(sel, color, hovered);
+            if (color.A <= 0.003f) continue;
+            var r = it.ScreenRect;
+            switch (it.Graphic)
+            {
+                case EImage img: DrawImage(img, r, color); break;
+                case EText txt: DrawText(txt, r, color, it.ReferenceRect, height); break;
+            }
+            if (it.GameObject.GetComponent<InputField>() is { IsFocused: true } field && field.TextComponent is { } tc && tc.Alive
+                && (long)(Raylib.GetTime() * 2) % 2 == 0)
+            {
+                var tr = UILayout.ScreenRect(tc.GameObject, width, height);
+                int size = ScreenFontSize(tc, tr, height);
+                float tw = MeasureLine(field.DisplayText, size);
+                Raylib.DrawRectangleRec(new Rectangle(tr.X + Math.Min(tw, tr.Width) + 2, tr.Y + (tr.Height - size) / 2, 2, size), SceneRenderer.ToRl(tc.Color));
+            }
+        }
+    }
+
+    private static Selectable? FindSelectable(GameObject go, Graphic g)
+    {
+        foreach (var c in go.Components)
+            if (c is Selectable s && s.Graphic == g) return s;
+        return null;
+    }
+
+    /// <summary>Colour tints of a selectable: dimmed when disabled, darker while held, lighter under the pointer.</summary>
+    public static EColor Tint(Selectable s, EColor c, GameObject? hovered)
+    {
+        if (!s.IsInteractable()) return new EColor(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.55f);
+        if (s.IsPressed) return new EColor(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, c.A);
+        if (hovered != null && (hovered == s.GameObject || hovered.Transform.Parent == s.Transform))
+            return new EColor(Math.Min(1, c.R * 1.12f + 0.04f), Math.Min(1, c.G * 1.12f + 0.04f), Math.Min(1, c.B * 1.12f + 0.04f), c.A);
+        return c;
+    }
+
+    private static void DrawImage(EImage img, UIRectF r, EColor color)
+    {
+        var rl = SceneRenderer.ToRl(color);
+        if (img.Type != ImageType.Filled || img.FillAmount >= 0.999f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), rl);
+            return;
+        }
+        float f = img.FillAmount;
+        if (f <= 0) return;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                float w = r.Width * f;
+                Raylib.DrawRectangleRec(new Rectangle(img.FillOrigin == 1 ? r.X + r.Width - w : r.X, r.Y, w, r.Height), rl);
+                break;
+            case FillMethod.Vertical:
+                float h = r.Height * f;
+                // Origin 0 is the bottom; screen Y grows downward.
+                Raylib.DrawRectangleRec(new Rectangle(r.X, img.FillOrigin == 1 ? r.Y : r.Y + r.Height - h, r.Width, h), rl);
+                break;
+            default:
+            {
+                var centre = new Vector2(r.CenterX, r.CenterY);
+                float radius = Math.Min(r.Width, r.Height) / 2f;
+                // Raylib angles: 0 to the right, growing clockwise on screen. Origins: 0 bottom, 1 right, 2 top, 3 left.
+                float start = img.FillOrigin switch { 1 => 0f, 2 => 270f, 3 => 180f, _ => 90f };
+                float sweep = 360f * f;
+                if (img.FillClockwise) Raylib.DrawCircleSector(centre, radius, start, start + sweep, 36, rl);
+                else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 36, rl);
+                break;
+            }
+        }
+    }
+
+    private List<PlacedGlyph> Shape(string line)
+    {
+        if (!_shaped.TryGetValue(line, out var g))
+        {
+            g = _atlas.Shaper.Shape(line);
+            _atlas.Require(g);
+            _shaped[line] = g;
+        }
+        return g;
+    }
+
+    public float MeasureLine(string line, float size) => _atlas.Measure(Shape(line), size);
+
+    private int ScreenFontSize(EText t, UIRectF screenRect, int height)
+    {
+        // Font sizes are in reference units; the screen rect's scale converts them.
+        var refRect = t.GameObject.GetComponent<UIRect>() != null ? UILayout.ReferenceRect(t.GameObject) : screenRect;
+        float scale = refRect.Height > 0 ? screenRect.Height / refRect.Height : 1f;
+        int refSize = t.ResolveFontSize(refRect.Width, refRect.Height, (s, size, w) => MeasureBlock(s, size, w, t.Wrap, t.LineSpacing));
+        return Math.Max(1, (int)MathF.Round(refSize * scale));
+    }
+
+    private (float W, float H) MeasureBlock(string s, int size, float width, bool wrap, float spacing)
+    {
+        var lines = WrapCached(s, size, width, wrap);
+        float w = 0;
+        foreach (var l in lines) w = Math.Max(w, MeasureLine(l, size));
+        return (w, lines.Count * size * 1.15f * spacing);
+    }
+
+    private List<string> WrapCached(string s, int size, float width, bool wrap)
+    {
+        var key = (s, size, (int)width, wrap);
+        if (!_wrapped.TryGetValue(key, out var lines))
+        {
+            lines = TextLayout.Wrap(s, width, l => MeasureLine(l, size), wrap);
+            _wrapped[key] = lines;
+        }
+        return lines;
+    }
+
+    private void DrawText(EText t, UIRectF r, EColor color, UIRectF refRect, int height)
+    {
+        string value = t.GameObject.GetComponentInParent<InputField>() is { } f && f.TextComponent == t ? f.DisplayText : t.Value;
+        if (string.IsNullOrEmpty(value) || r.Width <= 0) return;
+        float scale = refRect.Height > 0 ? r.Height / refRect.Height : 1f;
+        int refSize = t.ResolveFontSize(refRect.Width, refRect.Height, (s, size, w) => MeasureBlock(s, size, w, t.Wrap, t.LineSpacing));
+        int size = Math.Max(1, (int)MathF.Round(refSize * scale));
+        var lines = WrapCached(value, size, r.Width, t.Wrap);
+        float lineH = size * 1.15f * t.LineSpacing;
+        float blockH = lines.Count * lineH;
+        int a = (int)t.Alignment;
+        int col = a % 3, row = a / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockH) / 2f, _ => r.Y + r.Height - blockH };
+        var tint = SceneRenderer.ToRl(color);
+        foreach (var line in lines)
+        {
+            var glyphs = Shape(line);
+            float w = _atlas.Measure(glyphs, size);
+            // Right-to-left lines read from the right edge when left-aligned text was asked of a left-to-right layout.
+            int c = col;
+            if (c == 0 && TextShaper.IsRtlParagraph(line)) c = 2;
+            float x = c switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.X + r.Width - w };
+            _atlas.Draw(glyphs, new Vector2(MathF.Round(x), MathF.Round(y + (lineH - size) / 2f)), size, tint);
+            y += lineH;
+        }
+    }
+}
