@@ -37,7 +37,7 @@ public static class ContentScenes
         return new GameplaySceneDescription
         {
             Levels = content.Levels.Select(Describe).ToList(),
-            Cars = content.Cars.Select(c => new CarDescription { Name = c.Id, Size = c.Size, Mass = MassOf(c) }).ToList(),
+            Cars = content.Cars.Select(c => new CarDescription { Name = c.Id, Size = c.Size, Stats = StatsOf(c) }).ToList(),
             Texts = texts,
             TrafficGroupCount = content.City.TrafficGroups.Count,
             PedestrianGroupCount = content.City.PedestrianGroups.Count,
@@ -217,8 +217,7 @@ public static class ContentScenes
     /// <summary>Gives a car template its drive model, statistics and body.</summary>
     private static void FitCar(GameObject template, CarData car)
     {
-        var controller = template.GetComponent<CarController>() ?? template.AddComponent<CarController>();
-        controller.Stats = StatsOf(car);
+        if (template.GetComponent<CarController>() == null) template.AddComponent<CarController>().Stats = StatsOf(car);
         foreach (var s in template.GetComponents<ShapeRenderer>()) s.Visible = false;
         CarBodies.Dress(template, car.Shape, Parts.Hex(car.Colour), car.Size);
     }
