@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _movers = new();
     private readonly List<Collider> _scratch = new();
     private BroadPhaseGrid _grid;
-    private float _cellSize = 8f;
+    private float _cellSize = 16f;
     private int _nextId;
     private int _queryStamp;
     private int _stepIndex;
@@ -62,7 +62,8 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     public BroadPhaseMode BroadPhase { get; set; } = BroadPhaseMode.Grid;
 
-    /// <summary>Side of a grid cell in metres; a few car lengths suits streets.</summary>
+    /// <summary>Side of a grid cell in metres. A few car lengths suits streets: smaller cells make rays visit more of
+    /// them, larger ones put more colliders in each (see the physics benchmarks).</summary>
     public float CellSize
     {
         get => _cellSize;
