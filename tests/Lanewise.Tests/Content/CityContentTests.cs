@@ -48,3 +48,56 @@ public class CityContentTests
         Assert.Contains(Shipped.Cars, c => c.Currency == "gold");
     }
 }
+
+public class MapTests
+{
+    [Fact]
+    public void MapCommandWritesAPngOfTheCourse()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanewise-map-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var file = Path.Combine(dir, "level-2.png");
+            var output = new StringWriter();
+            Assert.Equal(0, Lanewise.Sim.SimProgram.Run(new[] { "map", "--level", "2", "--out", file, "--content", ContentCopy.Shipped }, output, new StringWriter()));
+            var bytes = File.ReadAllBytes(file);
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+            int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+            Assert.Contains($"{width}x{height}", output.ToString());
+            // The course of level 2 runs about 260 m east to west: at 4 px/m the picture is wider than tall.
+            Assert.True(width > height);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void MapOfAMissingLevelFails()
+    {
+        var err = new StringWriter();
+        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(new[] { "map", "--level", "17", "--out", Path.GetTempFileName(), "--content", ContentCopy.Shipped }, new StringWriter(), err));
+        Assert.Contains("There is no level 17.", err.ToString());
+    }
+
+    [Fact]
+    public void PngRoundTripsPixelsThroughZlib()
+    {
+        var raster = new Lanewise.Game.Content.Map.Raster(3, 2, 0x112233FF);
+        raster.Blend(1, 1, 0xFF0000FF);
+        var png = Lanewise.Game.Content.Map.Png.Encode(3, 2, raster.Pixels);
+        // IHDR at 8, IDAT follows: inflate it and compare the rows (each led by filter byte 0).
+        int idat = 8 + 8 + 13 + 4;
+        int len = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat));
+        Assert.Equal("IDAT", System.Text.Encoding.ASCII.GetString(png, idat + 4, 4));
+        using var z = new System.IO.Compression.ZLibStream(new MemoryStream(png, idat + 8, len), System.IO.Compression.CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var rows = raw.ToArray();
+        Assert.Equal(2 * (1 + 3 * 4), rows.Length);
+        Assert.Equal(new byte[] { 0x11, 0x22, 0x33, 0xFF }, rows[1..5]);
+        Assert.Equal(new byte[] { 0xFF, 0x00, 0x00, 0xFF }, rows[(13 + 1 + 4)..(13 + 1 + 8)]);
+    }
+}

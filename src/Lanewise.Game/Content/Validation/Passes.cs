@@ -190,19 +190,8 @@ public sealed class CarsAreComplete : IValidationPass
 /// <summary>Every text the content names exists in English, and every complete language has every English text.</summary>
 public sealed class TextsExist : IValidationPass
 {
-    /// <summary>Texts the level scene shows whatever the level.</summary>
-    public static IEnumerable<string> SceneKeys()
-    {
-        for (int i = 0; i < 27; i++) yield return $"instruction.{i}";
-        foreach (var p in FeedbackPanels) yield return $"feedback.{p}";
-    }
-
-    public static readonly string[] FeedbackPanels =
-    {
-        "DoubleLineVar", "StopVarFine", "StopVarCorrect", "SeatBeltOn", "SeatBeltOFF", "GreenLight", "RedLight",
-        "AccidentVar", "YieldCorrect", "YieldFine", "DNECorrect", "DNEFine", "UTF", "UTNF", "RT", "NRT",
-        "RoadSignFollowed", "RoadSignnotFollowed", "OverSpeeding", "IndicatorUsed",
-    };
+    /// <summary>Texts the level scene shows whatever the level: its panels, windows, controls and settings.</summary>
+    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.English.Keys;
 
     public IEnumerable<ContentError> Check(GameContent c)
     {

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Lanewise.Game.Content;
+
+/// <summary>One way into a junction: the road it comes along, where its lane is, and what controls it.</summary>
+public sealed record Approach(Node Node, Road Road, string Side, Vector2 Travel, Vector2 LaneRight)
+{
+    /// <summary>Distance from the junction centre to the stop or give-way line.</summary>
+    public float LineDistance => Node.Control == JunctionControl.Roundabout ? Node.Radius + 5f : 8f;
+
+    /// <summary>Unit vector from the junction out along the approach road.</summary>
+    public Vector2 Out => -Travel;
+
+    public float TravelHeading => Geo.HeadingOf(Travel);
+
+    /// <summary>A point on the approach lane, <paramref name="back"/> metres out from the junction centre.</summary>
+    public Vector2 LanePoint(float back) => Node.At + Out * back + LaneRight * Road.LaneOffset;
+
+    /// <summary>The stop or give-way line across the approach lane.</summary>
+    public GroundRect Line => new(LanePoint(LineDistance), new Vector2(Road.Width / 2f, 0.4f), TravelHeading);
+
+    /// <summary>The light's volume: across the lane just past the stop line, clear of turning cars.</summary>
+    public GroundRect LightVolume => new(LanePoint(7f), new Vector2(Road.Width / 2f - 0.4f, 2f), TravelHeading);
+
+    /// <summary>Where the approach's sign or signal head stands, on the kerb at the driver's right.</summary>
+    public Vector2 KerbPoint => Node.At + Out * (LineDistance + 1f) + LaneRight * (Road.Width / 2f + 1.5f);
+
+    /// <summary>Whether this approach must stop or give way (signals and roundabouts: always).</summary>
+    public bool Controlled => Node.Control switch
+    {
+        JunctionControl.None => false,
+        JunctionControl.Stop or JunctionControl.Yield => Node.Controls(Side),
+        _ => true,
+    };
+}
+
+/// <summary>What the city's data implies but does not spell out: approaches, lines, light volumes and control signs.</summary>
+public sealed class CityLayout
+{
+    public CityLayout(CityData city)
+    {
+        City = city;
+        Map = new RoadMap(city);
+        foreach (var n in city.Nodes)
+        {
+            var list = new List<Approach>();
+            foreach (var r in city.Roads)
+            {
+                Node? other = null;
+                if (r.To == n.Id) other = city.FindNode(r.From);
+                else if (r.From == n.Id && !r.OneWay) other = city.FindNode(r.To);
+                if (other == null) continue;
+                var outDir = Vector2.Normalize(other.At - n.At);
+                var travel = -outDir;
+                var right = new Vector2(travel.Y, -travel.X);
+                list.Add(new Approach(n, r, SideOf(outDir), travel, right));
+            }
+            Approaches[n.Id] = list;
+        }
+    }
+
+    public CityData City { get; }
+    public RoadMap Map { get; }
+    public Dictionary<string, List<Approach>> Approaches { get; } = new();
+
+    public static string SideOf(Vector2 outDir) =>
+        MathF.Abs(outDir.X) > MathF.Abs(outDir.Y) ? (outDir.X > 0 ? "east" : "west") : (outDir.Y > 0 ? "north" : "south");
+
+    public Approach? ApproachOf(Node n, string side) => Approaches[n.Id].FirstOrDefault(a => a.Side == side);
+
+    /// <summary>Stop and give-way signs on the controlled approaches, facing the drivers who meet them.</summary>
+    public IEnumerable<Sign> ControlSigns()
+    {
+        foreach (var n in City.Nodes)
+        {
+            var kind = n.Control switch { JunctionControl.Stop => "stop", JunctionControl.Yield or JunctionControl.Roundabout => "yield", _ => null };
+            if (kind == null) continue;
+            foreach (var a in Approaches[n.Id].Where(a => a.Controlled))
+                yield return new Sign(kind, a.KerbPoint, Geo.HeadingOf(a.Out), n.Origin);
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Lanewise.Game.World;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Game.Content.Scene;
+
+/// <summary>What the content put into the running gameplay scene, for the autopilot and tools.</summary>
+public sealed class ContentWorld
+{
+    public required GameContent Content { get; init; }
+    public required CityLayout Layout { get; init; }
+    public required CityBuilder.Built City { get; init; }
+    public required GameplayScene Scene { get; init; }
+}
+
+/// <summary>Turns the content into the gameplay scene: the level description the builder takes, and the city,
+/// groups, lights, crossings, checkpoints and bays it adds once the scene's objects exist.</summary>
+public static class ContentScenes
+{
+    /// <summary>The scene language codes (0 English ... 5 Arabic) of the content's language tables.</summary>
+    public static readonly IReadOnlyDictionary<string, int> SceneLanguage = new Dictionary<string, int>
+    {
+        ["en"] = 0, ["zh"] = 1, ["fr"] = 2, ["es"] = 3, ["ru"] = 4, ["ar"] = 5,
+    };
+
+    /// <summary>Registers gameplay scenes 1 and 2 built from the content.</summary>
+    public static void Register(GameHost host, GameContent content) => GameplaySceneBuilder.Register(host, Describe(content));
+
+    public static GameplaySceneDescription Describe(GameContent content)
+    {
+        var texts = new Lanewise.Game.Level.TextTable();
+        foreach (var table in content.Texts)
+            if (SceneLanguage.TryGetValue(table.Language.Code, out var code))
+                foreach (var (k, v) in table.Texts) texts.Set(code, k, v);
+        return new GameplaySceneDescription
+        {
+            Levels = content.Levels.Select(Describe).ToList(),
+            Cars = content.Cars.Select(c => new CarDescription { Name = c.Id, Size = c.Size, Stats = StatsOf(c) }).ToList(),
+            Texts = texts,
+            TrafficGroupCount = content.City.TrafficGroups.Count,
+            PedestrianGroupCount = content.City.PedestrianGroups.Count,
+            PedAtSpotCount = content.City.Spots.Count,
+            LaneStopperCount = content.City.Stoppers.Count,
+            // The review levels count mistakes.
+            MistakeCount = false,
+            Populate = scene => Populate(scene, content),
+        };
+    }
+
+    public static LevelDescription Describe(LevelData l) => new()
+    {
+        SpawnPosition = Geo.To3(l.Spawn),
+        SpawnYaw = l.SpawnHeading,
+        Volumes = l.Volumes.Select(v => new VolumeDescription
+        {
+            Tag = v.Tag,
+            Name = v.Name,
+            Center = Geo.To3(v.At, Volume.Height / 2f),
+            Size = new Vector3(v.Size.X, Volume.Height, v.Size.Y),
+            Yaw = v.Heading,
+        }).ToList(),
+        TrafficGroup = l.Traffic,
+        PedestrianGroup = l.Pedestrians,
+    };
+
+    public static float MassOf(CarData c) => Math.Clamp(115f * c.Size.X * c.Size.Y * c.Size.Z, 700f, 7000f);
+
+    public static CarStats StatsOf(CarData c)
+    {
+        float mass = MassOf(c);
+        // Power that reaches 100 km/h in about the listed time.
+        float power = mass * 27.8f * 27.8f / (2f * c.Acceleration) / 1000f * 1.7f;
+        return CarStats.Default with
+        {
+            Mass = mass,
+            Power = power,
+            EngineTorque = power * 2.4f,
+            MaxSpeed = c.TopSpeed,
+            Braking = 6f + 4f * c.Braking,
+            SteerAngle = 34f + 8f * c.Handling,
+            Grip = 0.75f + 0.3f * c.Handling,
+            Length = c.Size.Z,
+            Width = c.Size.X,
+            Height = c.Size.Y,
+            Wheelbase = c.Size.Z * 0.6f,
+            Track = c.Size.X * 0.85f,
+        };
+    }
+
+    public static void Populate(GameplayScene scene, GameContent content)
+    {
+        var host = scene.Host;
+        var gm = scene.Manager;
+        var city = content.City;
+        var built = CityBuilder.Build(host, city, scene.LowDetail, scene.World.Transform);
+        var paths = StagingBuilder.BuildPaths(scene.World.Transform, city);
+        PathLoop Loop(string id) => city.TrafficLoops.Concat(city.WalkerPaths).First(p => p.Id == id);
+
+        for (int i = 0; i < city.TrafficGroups.Count && i < gm.Traffics.Count; i++)
+            foreach (var car in city.TrafficGroups[i]) StagingBuilder.TrafficCar(gm.Traffics[i].Transform, car, Loop(car.Loop), paths[car.Loop]);
+        for (int i = 0; i < city.PedestrianGroups.Count && i < gm.Pedestrians.Count; i++)
+            foreach (var w in city.PedestrianGroups[i]) StagingBuilder.Walker(gm.Pedestrians[i].Transform, w, Loop(w.Path), paths[w.Path]);
+        for (int i = 0; i < city.Spots.Count && i < gm.PedAtSpot.Count; i++)
+            StagingBuilder.Walker(gm.PedAtSpot[i].Transform, city.Spots[i], Loop(city.Spots[i].Path), paths[city.Spots[i].Path]);
+        for (int i = 0; i < city.Stoppers.Count && i < gm.LaneStopper.Count; i++)
+        {
+            var s = city.Stoppers[i];
+            var ls = gm.LaneStopper[i];
+            // A stopper holds traffic back: the cars' rays stop for anything tagged "Traffic".
+            ls.Tag = "Traffic";
+            ls.Transform.Position = Geo.To3(s.At);
+            ls.Transform.EulerAngles = new Vector3(0, s.Heading, 0);
+            var box = ls.GetComponent<BoxCollider>() ?? ls.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(s.Size.X, 2f, s.Size.Y);
+            box.Center = new Vector3(0, 1f, 0);
+        }
+        foreach (var (name, cars) in city.Sets)
+        {
+            var holder = name switch
+            {
+                "AllTraffic" => gm.AllTraffic,
+                "DonotPasstraffic" => gm.DonotPasstraffic,
+                "Passwithcaretraffic" => gm.Passwithcaretraffic,
+                "TestTraffic" => gm.TestTraffic,
+                _ => gm.tas4,
+            };
+            if (holder == null) continue;
+            foreach (var car in cars) StagingBuilder.TrafficCar(holder.Transform, car, Loop(car.Loop), paths[car.Loop]);
+        }
+
+        var arrow = gm.DirectionArrow?.GetComponent<lookAtDest>() ?? gm.DirectionArrow?.AddComponent<lookAtDest>();
+        for (int i = 0; i < content.Levels.Count && i < gm.Levels.Count; i++)
+        {
+            var level = content.Levels[i];
+            var levelObject = gm.Levels[i];
+            // Course volumes are for the player's car; traffic looks through them.
+            foreach (var go in Parts.Tree(levelObject)) go.Layer = Layers.IgnoreRaycast;
+            BuildCourse(levelObject, level, arrow);
+            if (i < gm.TrafficSigns.Count)
+                foreach (var s in level.Signs) SignBuilder.Build(gm.TrafficSigns[i].Transform, s);
+        }
+
+        for (int i = 0; i < content.Cars.Count && i < gm.cars.Count; i++) FitCar(gm.cars[i], content.Cars[i]);
+
+        host.SetService(new ContentWorld { Content = content, Layout = new CityLayout(city), City = built, Scene = scene });
+    }
+
+    /// <summary>Checkpoints in order (only the first shown), then the bay, shown after the last checkpoint.</summary>
+    private static void BuildCourse(GameObject levelObject, LevelData level, lookAtDest? arrow)
+    {
+        var holder = Parts.Group(levelObject.Transform, "Checkpoints");
+        var system = holder.AddComponent<CheckpointSystem>();
+        system.pointingArrow = arrow;
+        var cps = new List<GameObject?>();
+        for (int i = 0; i < level.Checkpoints.Count; i++)
+        {
+            var cp = level.Checkpoints[i];
+            var go = Parts.Child(holder.Transform, "CP" + i, cp.At, cp.Heading);
+            go.Layer = Layers.IgnoreRaycast;
+            Parts.Box(go, new Vector3(cp.Width, 4f, 2f), new Vector3(0, 2f, 0), trigger: true);
+            var ring = Parts.Shape(go, ShapeKind.Box, new Vector3(cp.Width, 0.25f, 0.25f), new Vector3(0, 3.6f, 0), Parts.Hex("#2ecc71"), false);
+            ring.Emissive = true;
+            Parts.Shape(go, ShapeKind.Box, new Vector3(0.25f, 3.6f, 0.25f), new Vector3(-cp.Width / 2f, 1.8f, 0), Parts.Hex("#2ecc71"), false).Emissive = true;
+            Parts.Shape(go, ShapeKind.Box, new Vector3(0.25f, 3.6f, 0.25f), new Vector3(cp.Width / 2f, 1.8f, 0), Parts.Hex("#2ecc71"), false).Emissive = true;
+            var icp = go.AddComponent<ICP>();
+            icp.CPSObj = system;
+            icp.DisableArrow = cp.DisableArrow;
+            if (i > 0) go.SetActive(false);
+            cps.Add(go);
+        }
+        system.CP = cps.ToArray();
+        if (level.Bay is { } bay)
+        {
+            var area = BuildBay(levelObject, bay);
+            area.SetActive(cps.Count == 0);
+            system.ParkingArea = area;
+        }
+    }
+
+    /// <summary>
+    /// The bay: four corner volumes "1" to "4" a car covers when it stands well inside the painted bay, and the bay
+    /// volume tagged "Parking". An angle bay's volume is named "AngleParking" and is a root object with its "Plane",
+    /// the rules detach on the first corner contact; standing in it alone does not complete the level.
+    /// </summary>
+    public static GameObject BuildBay(GameObject levelObject, LevelBay bay)
+    {
+        var host = levelObject.Host;
+        bool angle = bay.Kind == BayKind.Angle;
+        var area = new GameObject(host, angle ? "AngleParking" : "ParkingArea");
+        if (!angle) area.Transform.SetParent(levelObject.Transform, false);
+        area.Transform.Position = Geo.To3(bay.At);
+        area.Transform.EulerAngles = new Vector3(0, bay.Heading, 0);
+        area.Tag = "Parking";
+        area.Layer = Layers.IgnoreRaycast;
+        // The inner area: a car overlaps it only when it is well inside the bay.
+        Parts.Box(area, new Vector3(0.8f, 3f, 1.6f), new Vector3(0, 1.5f, 0), trigger: true);
+        var plane = Parts.Group(area.Transform, "Plane");
+        plane.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
+        Parts.Shape(plane, ShapeKind.Plane, new Vector3(LevelBay.Size.X, 0, LevelBay.Size.Y), Vector3.Zero, Parts.Hex("#f1c40f").WithAlpha(0.55f), false).Emissive = true;
+        int n = 1;
+        foreach (var (x, z) in new[] { (-0.75f, 1.55f), (0.75f, 1.55f), (0.75f, -1.55f), (-0.75f, -1.55f) })
+        {
+            var corner = Parts.Group(area.Transform, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            corner.Tag = corner.Name;
+            corner.Layer = Layers.IgnoreRaycast;
+            corner.Transform.LocalPosition = new Vector3(x, 0, z);
+            Parts.Box(corner, new Vector3(0.6f, 2f, 0.6f), new Vector3(0, 1f, 0), trigger: true);
+            Parts.Shape(corner, ShapeKind.Cylinder, new Vector3(0.25f, 0.5f, 0.25f), new Vector3(0, 0.25f, 0), Parts.Hex("#f39c12"), false);
+            n++;
+        }
+        return area;
+    }
+
+    /// <summary>Gives a car template its drive model, statistics and body.</summary>
+    private static void FitCar(GameObject template, CarData car)
+    {
+        if (template.GetComponent<CarController>() == null) template.AddComponent<CarController>().Stats = StatsOf(car);
+        foreach (var s in template.GetComponents<ShapeRenderer>()) s.Visible = false;
+        CarBodies.Dress(template, car.Shape, Parts.Hex(car.Colour), car.Size);
+    }
+}
