@@ -43,9 +43,11 @@ internal static class PhysicsBenchmarks
     /// rest plain scenery. <paramref name="streets"/>: buildings inside blocks, rule volumes across the streets and cars in
     /// lanes; otherwise everything is scattered and cars wander (they pile into buildings and each other: a stress case).
     /// </summary>
-    private static GameHost BuildCity(bool withPhysics, bool streets = true, int seed = 42)
+    private static GameHost BuildCity(BenchContext ctx, bool withPhysics, bool streets = true, int seed = 42)
     {
         var host = new GameHost();
+        var cell = ctx.Args.FirstOrDefault(a => a.StartsWith("--cell=", StringComparison.Ordinal));
+        if (cell != null) host.Physics.CellSize = float.Parse(cell["--cell=".Length..], System.Globalization.CultureInfo.InvariantCulture);
         var rnd = new Random(seed);
         float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
         float Street() => MathF.Round(R(-City / 2 + Block, City / 2 - Block) / Block) * Block;
@@ -144,9 +146,9 @@ internal static class PhysicsBenchmarks
     [Benchmark("physics-frame", "one host.Step(1/60) with 10,000 objects, 2,000 colliders, 200 moving bodies")]
     private static void Frame(BenchContext ctx)
     {
-        using (var bare = BuildCity(withPhysics: false))
+        using (var bare = BuildCity(ctx, withPhysics: false))
             ctx.Measure("frame, same scene without colliders", 120, 600, () => bare.Step(1f / 60f));
-        using (var host = BuildCity(withPhysics: true))
+        using (var host = BuildCity(ctx, withPhysics: true))
         {
             ctx.Measure("frame, host.Step(1/60)", 120, 600, () => host.Step(1f / 60f));
             ctx.Measure("frame with exactly one fixed step, Step(0.02)", 60, 600, () => host.Step(0.02f));
@@ -154,7 +156,7 @@ internal static class PhysicsBenchmarks
             host.Physics.BroadPhase = BroadPhaseMode.BruteForce;
             ctx.Measure("one fixed step, brute-force pairs (reference)", 3, ctx.Quick ? 5 : 30, () => host.Step(0.02f));
         }
-        using (var stress = BuildCity(withPhysics: true, streets: false))
+        using (var stress = BuildCity(ctx, withPhysics: true, streets: false))
         {
             ctx.Measure("stress: cars wander and pile up, Step(0.02)", 600, 600, () => stress.Step(0.02f));
             Report(stress);
@@ -164,7 +166,7 @@ internal static class PhysicsBenchmarks
     [Benchmark("physics-rays", "10,000 ray casts (100 m, car height) in the same scene")]
     private static void Rays(BenchContext ctx)
     {
-        using var host = BuildCity(withPhysics: true);
+        using var host = BuildCity(ctx, withPhysics: true);
         var rnd = new Random(7);
         const int n = 10_000;
         var origins = new Vector3[n];

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool TriggerPairMayStart(Collider a, Rigidbody? ra, Collider b, Rigidbody? rb) =>
-        ra != null || rb != null || (a.Moved && b.IsTrigger) || (b.Moved && a.IsTrigger);
+        ra != null || rb != null || (a.Moved && !a.IsTrigger && b.IsTrigger) || (b.Moved && !b.IsTrigger && a.IsTrigger);
 
     private void DetectPairs()
     {

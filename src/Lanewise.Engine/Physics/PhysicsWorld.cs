@@ -9,9 +9,10 @@ namespace Lanewise.Engine;
 /// <para>Who reports with whom:</para>
 /// <list type="bullet">
 /// <item>Trigger enter / stay / exit: between a trigger and any collider that belongs to a rigid body (kinematic
-/// included; triggers on a body count too), and between a trigger and a collider without a body that a script moved
-/// during that step. Two colliders without bodies that both stay put never start a pair. A pair, once begun, stays
-/// (one stay per step) until the shapes part.</item>
+/// included; triggers on a body count too), and between a trigger and a solid collider without a body that a script
+/// moved during that step. Other pairs without a body never start: two that stay put, or trigger volumes moved by
+/// script (a level root put in place moves all its volumes together). A pair, once begun, stays (one stay per step)
+/// until the shapes part.</item>
 /// <item>Collision begin (<see cref="Behaviour.OnCollisionEnter"/>): once when two solid colliders come into contact
 /// and at least one belongs to a non-kinematic body; again only after they have parted.</item>
 /// <item>Messages reach the enabled behaviours on the collider's object and, when different, on its body's object.</item>
@@ -42,7 +43,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _movers = new();
     private readonly List<Collider> _scratch = new();
     private BroadPhaseGrid _grid;
-    private float _cellSize = 8f;
+    private float _cellSize = 16f;
     private int _nextId;
     private int _queryStamp;
     private int _stepIndex;
@@ -62,7 +63,8 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     public BroadPhaseMode BroadPhase { get; set; } = BroadPhaseMode.Grid;
 
-    /// <summary>Side of a grid cell in metres; a few car lengths suits streets.</summary>
+    /// <summary>Side of a grid cell in metres. A few car lengths suits streets: smaller cells make rays visit more of
+    /// them, larger ones put more colliders in each (see the physics benchmarks).</summary>
     public float CellSize
     {
         get => _cellSize;

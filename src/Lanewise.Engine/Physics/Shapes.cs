@@ -102,31 +102,29 @@ internal struct WorldShape
             return t;
         }
         var o = ToLocal(origin);
-        var d = new Vector3(Vector3.Dot(dir, AxisX), Vector3.Dot(dir, AxisY), Vector3.Dot(dir, AxisZ));
         if (MathF.Abs(o.X) <= Half.X && MathF.Abs(o.Y) <= Half.Y && MathF.Abs(o.Z) <= Half.Z) return null;
+        var d = new Vector3(Vector3.Dot(dir, AxisX), Vector3.Dot(dir, AxisY), Vector3.Dot(dir, AxisZ));
         float tmin = 0f, tmax = maxDistance;
         int axisHit = -1;
-        float sign = 0;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
-            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float ha = a == 0 ? Half.X : a == 1 ? Half.Y : Half.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -ha || oa > ha) return null;
-                continue;
-            }
-            float inv = 1f / da;
-            float t1 = (-ha - oa) * inv, t2 = (ha - oa) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin || axisHit < 0 && t1 >= tmin) { tmin = t1; axisHit = a; sign = da > 0 ? -1 : 1; }
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return null;
-        }
+        if (!Slab(o.X, d.X, Half.X, 0, ref tmin, ref tmax, ref axisHit)) return null;
+        if (!Slab(o.Y, d.Y, Half.Y, 1, ref tmin, ref tmax, ref axisHit)) return null;
+        if (!Slab(o.Z, d.Z, Half.Z, 2, ref tmin, ref tmax, ref axisHit)) return null;
         if (axisHit < 0) return null;
-        normal = Axis(axisHit) * sign;
+        float da = axisHit == 0 ? d.X : axisHit == 1 ? d.Y : d.Z;
+        normal = Axis(axisHit) * (da > 0 ? -1 : 1);
         return tmin;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float h, int axis, ref float tmin, ref float tmax, ref int axisHit)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) { tmin = t1; axisHit = axis; }
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
     }
 }
 

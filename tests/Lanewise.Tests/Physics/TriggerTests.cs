@@ -86,13 +86,18 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Moving_trigger_without_a_body_does_not_report_static_solids()
+    public void Trigger_volumes_moved_by_script_do_not_report_roads_or_each_other()
     {
         using var host = new GameHost();
-        var zone = Box("Zone", new Vector3(0, 0, 0), new Vector3(4, 2, 4), trigger: true);
+        var level = GameObject.Create("Level", Vector3.Zero);
+        var zone = Box("Zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true);
+        zone.Transform.SetParent(level.Transform);
+        var inner = Box("Inner", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        inner.Transform.SetParent(level.Transform);
         var log = zone.GameObject.AddComponent<ContactLog>();
         Box("Road", new Vector3(0, 0, 5), new Vector3(10, 0.5f, 10));
-        zone.GameObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 5);
+        Box("Crossing", new Vector3(0, 0, 8), new Vector3(10, 2, 2), trigger: true);
+        level.AddComponent<Mover>().Velocity = new Vector3(0, 0, 5);
         host.RunFor(2f);
         Assert.Empty(log.Events);
     }
