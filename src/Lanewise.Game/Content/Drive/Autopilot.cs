@@ -1,0 +1,404 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Lanewise.Game.World;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Game.Content.Drive;
+
+/// <summary>
+/// Drives the player car along a level's route by the rules: starts the engine, fastens the belt, signals before
+/// turns, keeps under the limits, stops fully in stop zones, gives way, waits at red and for people on crossings,
+/// keeps its distance to traffic, and stops in the bay. It only writes the driver's controls and presses the
+/// level's buttons, as a player would.
+/// </summary>
+public sealed class Autopilot
+{
+    private const float Cruise = 36f / 3.6f;
+    private const float LotSpeed = 12f / 3.6f;
+    private const float TurnSpeed = 15f / 3.6f;
+    private const float Decel = 2.2f;
+
+    private readonly GameContent _content;
+    private readonly LevelData _level;
+    private readonly CityLayout _layout;
+    private readonly List<Vector2> _route;
+    private readonly float _length;
+    private readonly List<(float along, float limit)> _limits = new();
+    private readonly List<Hold> _holds = new();
+    private readonly List<Turn> _turns = new();
+    private float _s;
+    private int _phase;
+    private float _phaseTime;
+
+    private enum HoldKind { StopZone, YieldZone, Junction, Signals, Crossing }
+
+    private sealed class Hold
+    {
+        public HoldKind Kind;
+        /// <summary>Along the route, where the car's centre stops.</summary>
+        public float StopAt;
+        /// <summary>Along the route, where the line or crossing edge is.</summary>
+        public float LineAt;
+        public Node? Node;
+        public Approach? Approach;
+        public Crossing? Crossing;
+        public bool Done;
+        public float Stood;
+    }
+
+    private sealed record Turn(float Start, float End, bool Right);
+
+    public Autopilot(GameContent content, LevelData level)
+    {
+        _content = content;
+        _level = level;
+        _layout = new CityLayout(content.City);
+        _route = level.Route.ToList();
+        _length = RouteGeometry.Length(_route);
+        Plan();
+    }
+
+    /// <summary>Pressed buttons go here (the runner records and presses them).</summary>
+    public Action<string>? Press { get; set; }
+
+    public float Along => _s;
+    /// <summary>The speed the autopilot aimed for in the last frame, m/s.</summary>
+    public float LastTarget { get; private set; }
+
+    private float AlongOf(Vector2 p) => RouteGeometry.Project(_route, p).along;
+
+    private void Plan()
+    {
+        const float half = 2.4f;
+        foreach (var v in _level.Volumes)
+        {
+            var (d, along) = RouteGeometry.Project(_route, v.At);
+            if (d > 3f) continue;
+            if (RuleVocabulary.SpeedTags.Contains(v.Tag)) _limits.Add((along - v.Size.Y / 2f, int.Parse(v.Tag, System.Globalization.CultureInfo.InvariantCulture) / 3.6f));
+            else if (v.Tag == "Stop") _holds.Add(new Hold { Kind = HoldKind.StopZone, LineAt = along + v.Size.Y / 2f, StopAt = along + v.Size.Y / 2f - half - 0.8f });
+            else if (v.Tag == "Yield") _holds.Add(new Hold { Kind = HoldKind.YieldZone, LineAt = along + v.Size.Y / 2f, StopAt = along + v.Size.Y / 2f - half - 0.8f });
+        }
+        _limits.Sort((a, b) => a.along.CompareTo(b.along));
+        foreach (var n in _content.City.Nodes)
+            foreach (var a in _layout.Approaches[n.Id])
+            {
+                var linePoint = a.LanePoint(a.LineDistance);
+                var (d, along) = RouteGeometry.Project(_route, linePoint);
+                if (d > 2.5f || along < 1f || along > _length - 1f) continue;
+                var (_, heading) = RouteGeometry.At(_route, along);
+                if (MathF.Abs(Geo.Turn(heading, a.TravelHeading)) > 40f) continue;
+                var kind = n.Control switch
+                {
+                    JunctionControl.Signals => HoldKind.Signals,
+                    JunctionControl.None => (HoldKind?)null,
+                    _ => HoldKind.Junction,
+                };
+                if (kind == null || !a.Controlled) continue;
+                // A stop zone on this approach already holds the car; the junction check runs there too.
+                var zone = _holds.FirstOrDefault(h => h.Kind is HoldKind.StopZone or HoldKind.YieldZone && MathF.Abs(h.LineAt - along) < 6f);
+                if (zone != null) { zone.Node = n; zone.Approach = a; continue; }
+                _holds.Add(new Hold { Kind = kind.Value, LineAt = along, StopAt = along - half - 0.8f, Node = n, Approach = a });
+            }
+        foreach (var c in _content.City.Crossings)
+        {
+            var (d, along) = RouteGeometry.Project(_route, c.At);
+            if (d > 3f) continue;
+            _holds.Add(new Hold { Kind = HoldKind.Crossing, LineAt = along - c.Width / 2f, StopAt = along - c.Width / 2f - half - 1.5f, Crossing = c });
+        }
+        _holds.Sort((a, b) => a.LineAt.CompareTo(b.LineAt));
+
+        // Turns: runs of bends the same way adding up to 30 degrees or more.
+        float acc = 0;
+        var bends = new List<(float along, float turn)>();
+        for (int i = 1; i + 1 < _route.Count; i++)
+        {
+            acc += Vector2.Distance(_route[i - 1], _route[i]);
+            var t = Geo.Turn(Geo.HeadingOf(_route[i] - _route[i - 1]), Geo.HeadingOf(_route[i + 1] - _route[i]));
+            if (MathF.Abs(t) > 5f) bends.Add((acc, t));
+        }
+        for (int i = 0; i < bends.Count;)
+        {
+            int j = i;
+            float total = bends[i].turn;
+            while (j + 1 < bends.Count && bends[j + 1].along - bends[j].along < 15f && MathF.Sign(bends[j + 1].turn) == MathF.Sign(total)) total += bends[++j].turn;
+            if (MathF.Abs(total) >= 30f) _turns.Add(new Turn(bends[i].along - 4f, bends[j].along + 3f, total > 0));
+            i = j + 1;
+        }
+    }
+
+    private List<AIMove>? _cars;
+    private List<Pedestrians>? _walkers;
+    private List<TrafficLightSystem>? _lights;
+    private List<GameObject>? _crossings;
+
+    /// <summary>The scene's traffic, walkers, lights and crossings, found once (inactive ones included).</summary>
+    private void FindWorld(GameHost host)
+    {
+        if (_cars != null) return;
+        _cars = host.FindObjectsOfType<AIMove>(includeInactive: true);
+        _walkers = host.FindObjectsOfType<Pedestrians>(includeInactive: true);
+        _lights = host.FindObjectsOfType<TrafficLightSystem>(includeInactive: true);
+        _crossings = host.AllObjects(includeInactive: true).Where(g => g.Tag == Pedestrians.CrossingTag).ToList();
+    }
+
+    private IEnumerable<AIMove> Cars => _cars!.Where(c => c.Alive && c.GameObject.ActiveInHierarchy);
+
+    /// <summary>One frame of driving: reads the scene, writes the controls.</summary>
+    public void Drive(GameHost host, MyGameManager gm, VehicleInput input)
+    {
+        FindWorld(host);
+        var car = gm.PlayerCar;
+        var controller = car?.GetComponent<CarController>();
+        if (car == null || controller == null) return;
+        float dt = host.Time.DeltaTime;
+        _phaseTime += dt;
+        input.Tilt = 0;
+        if (gm.LevelCompleted || gm.LevelFailed) { Halt(input); return; }
+        switch (_phase)
+        {
+            case 0:
+                Halt(input);
+                if (_phaseTime > 0.5f) { Press?.Invoke("EngineStartFunction"); _phase = 1; _phaseTime = 0; }
+                return;
+            case 1:
+                Halt(input);
+                if (_phaseTime > 0.5f) { Press?.Invoke("seatbeltFucntion"); _phase = 2; _phaseTime = 0; }
+                return;
+            case 2:
+                Halt(input);
+                // The crash guard lifts 3 seconds after the car is placed; nothing to wait for, but a calm start.
+                if (_phaseTime > 0.5f) { _phase = 3; _phaseTime = 0; }
+                return;
+        }
+
+        var pos = Geo.To2(car.Transform.Position);
+        var heading = MathUtil.YawOf(car.Transform.Forward);
+        float v = controller.ForwardSpeed / 3.6f;
+        // Progress: the nearest route point close to where we were.
+        _s = ProjectNear(pos, _s);
+        float target = TargetSpeed(host, gm, pos, v, dt);
+        LastTarget = target;
+        Steer(input, controller, pos, heading, v);
+        Pedals(input, controller, v, target);
+        Indicators(gm);
+    }
+
+    private float ProjectNear(Vector2 p, float last)
+    {
+        float best = float.MaxValue, bestAlong = last, acc = 0;
+        for (int i = 0; i + 1 < _route.Count; i++)
+        {
+            var a = _route[i];
+            var b = _route[i + 1];
+            float len = Vector2.Distance(a, b);
+            if (acc + len >= last - 5f && acc <= last + 15f && len > 1e-4f)
+            {
+                float t = Math.Clamp(Vector2.Dot(p - a, b - a) / (len * len), 0f, 1f);
+                float d = Vector2.Distance(p, a + (b - a) * t);
+                if (d < best) { best = d; bestAlong = acc + t * len; }
+            }
+            acc += len;
+        }
+        return Math.Max(last, bestAlong);
+    }
+
+    private static void Halt(VehicleInput input)
+    {
+        input.Throttle = 0;
+        input.Brake = 0;
+        input.Handbrake = 1;
+        input.Steer = 0;
+    }
+
+    private float TargetSpeed(GameHost host, MyGameManager gm, Vector2 pos, float v, float dt)
+    {
+        float target = _layout.Map.City.Lots.Any(l => new GroundRect(l.At, l.Size, l.Heading).Contains(pos)) ? LotSpeed : Cruise;
+        // Limits in force and ahead (6 km/h of margin under each).
+        foreach (var (along, limit) in _limits)
+        {
+            float lim = limit - 6f / 3.6f;
+            if (along <= _s + 2.5f) target = Math.Min(target, lim);
+            else target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * Decel * (along - 2.5f - _s - 3f)));
+        }
+        // Turns.
+        foreach (var t in _turns)
+        {
+            if (_s > t.End) continue;
+            float d = t.Start - _s;
+            target = Math.Min(target, d <= 0 ? TurnSpeed : MathF.Sqrt(TurnSpeed * TurnSpeed + 2f * Decel * d));
+        }
+        // The bay: come to rest with the car's centre on the route's end.
+        target = Math.Min(target, StopProfile(_length - _s, 0.7f));
+        // Holds along the way.
+        foreach (var h in _holds)
+        {
+            if (h.Done) continue;
+            if (_s > h.LineAt + 1f) { h.Done = true; continue; }
+            // Give-way zones are taken at a crawl: 20 km/h or less inside them.
+            if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * Decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
+            if (!MustWait(host, gm, h, v, dt)) continue;
+            target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
+            break;
+        }
+        // Traffic ahead on the route.
+        foreach (var ai in Cars)
+        {
+            var p = Geo.To2(ai.Transform.Position);
+            var (d, along) = RouteGeometry.Project(_route, p);
+            if (d > 2.2f || along < _s || along > _s + 30f) continue;
+            float gap = along - _s - 6.5f;
+            target = Math.Min(target, gap <= 0 ? 0 : MathF.Sqrt(2f * Decel * gap));
+        }
+        return target;
+    }
+
+    private static float StopProfile(float distance, float creep)
+    {
+        if (distance <= 0.25f) return 0f;
+        return Math.Max(MathF.Sqrt(2f * 1.6f * (distance - 0.2f)), Math.Min(creep, distance));
+    }
+
+    private bool MustWait(GameHost host, MyGameManager gm, Hold h, float v, float dt)
+    {
+        float front = _s + 2.4f;
+        bool stopped = MathF.Abs(v) < 0.05f;
+        switch (h.Kind)
+        {
+            case HoldKind.StopZone:
+            case HoldKind.Junction when h.Node!.Control == JunctionControl.Stop:
+                if (h.Stood < 1.2f)
+                {
+                    if (stopped && MathF.Abs(_s - h.StopAt) < 2.5f) h.Stood += dt;
+                    return true;
+                }
+                return !Clear(h.Node);
+            case HoldKind.YieldZone:
+            case HoldKind.Junction:
+                return !Clear(h.Node);
+            case HoldKind.Signals:
+                {
+                    if (front > h.LineAt + 0.5f) return false;
+                    var lights = _lights!.FirstOrDefault(l => Vector2.Distance(Geo.To2(l.Transform.Position), h.Node!.At) < 1f);
+                    if (lights == null) return false;
+                    int head = h.Node!.Heads.ToList().IndexOf(h.Approach!.Side);
+                    float untilRed = 0;
+                    for (; untilRed < 8f; untilRed += 0.05f)
+                    {
+                        var t = (lights.Timer + untilRed) % TrafficLightSystem.CycleSeconds;
+                        if (TrafficLightSystem.ScheduledColour(t, head) == LampColour.Red) break;
+                    }
+                    // Time to carry the whole car past the far edge of the light's volume.
+                    float d = h.LineAt - _s + 2f + 2.6f;
+                    float speed = Math.Max(v, 0f);
+                    float a = 1.8f;
+                    float time = (-speed + MathF.Sqrt(speed * speed + 2f * a * Math.Max(d, 0f))) / a;
+                    return time + 0.6f > untilRed;
+                }
+            case HoldKind.Crossing:
+                {
+                    if (front > h.LineAt - 0.3f) return false;
+                    var c = h.Crossing!;
+                    foreach (var w in _walkers!.Where(w => w.Alive && w.GameObject.ActiveInHierarchy))
+                    {
+                        var p = Geo.To2(w.Transform.Position);
+                        if (AcrossContains(c, p)) return true;
+                    }
+                    var crossing = _crossings!.FirstOrDefault(g => Vector2.Distance(Geo.To2(g.Transform.Position), c.At) < 1f);
+                    return crossing != null && crossing.Name != Pedestrians.Empty;
+                }
+        }
+        return false;
+    }
+
+    private static bool AcrossContains(Crossing c, Vector2 p)
+    {
+        var d = p - c.At;
+        var along = Geo.Dir(c.Heading);
+        var across = Geo.Dir(c.Heading + 90f);
+        return MathF.Abs(Vector2.Dot(d, along)) <= c.Width / 2f + 1.5f && MathF.Abs(Vector2.Dot(d, across)) <= c.Length / 2f + 2.2f;
+    }
+
+    /// <summary>No traffic car in the junction or closing on it.</summary>
+    private bool Clear(Node? node)
+    {
+        if (node == null) return true;
+        foreach (var ai in Cars)
+        {
+            var p = Geo.To2(ai.Transform.Position);
+            float d = Vector2.Distance(p, node.At);
+            if (d < 13f) return false;
+            if (d < 36f && ai.speed > 0.1f && Vector2.Dot(Geo.To2(ai.Transform.Forward), node.At - p) > 0) return false;
+        }
+        return true;
+    }
+
+    private void Steer(VehicleInput input, CarController controller, Vector2 pos, float heading, float v)
+    {
+        float look = Math.Clamp(2.8f + 0.35f * MathF.Abs(v), 2.8f, 8f);
+        Vector2 aim;
+        if (_s + look <= _length) aim = RouteGeometry.At(_route, _s + look).point;
+        else
+        {
+            // Past the end, aim along the bay's heading so the car lines up with it.
+            var endHeading = Geo.HeadingOf(_route[^1] - _route[^2]);
+            aim = _route[^1] + Geo.Dir(endHeading) * (_s + look - _length);
+        }
+        var wheelbase = controller.Stats.Wheelbase;
+        var rear = pos - Geo.Dir(heading) * (wheelbase / 2f);
+        var to = aim - rear;
+        float alpha = Geo.Turn(heading, Geo.HeadingOf(to)) * MathF.PI / 180f;
+        float ld = Math.Max(to.Length(), 1f);
+        float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * 180f / MathF.PI;
+        // In a signalled turn, turn the wheel firmly: the indicator cancels itself only past 20 degrees.
+        foreach (var t in _turns)
+            if (_s >= t.Start && _s <= t.End && MathF.Abs(delta) > 8f && MathF.Sign(delta) == (t.Right ? 1 : -1))
+                delta = MathF.Sign(delta) * Math.Max(MathF.Abs(delta), 24f);
+        float limit = Math.Max(controller.SteerLimit, 1f);
+        input.Steer = Math.Clamp(delta / limit, -1f, 1f);
+    }
+
+    private static void Pedals(VehicleInput input, CarController controller, float v, float target)
+    {
+        if (target <= 0.01f && MathF.Abs(v) < 0.3f)
+        {
+            input.Throttle = 0;
+            input.Brake = 0;
+            input.Handbrake = 1;
+            return;
+        }
+        input.Handbrake = 0;
+        float err = target - v;
+        if (err >= 0)
+        {
+            input.Throttle = Math.Clamp(err * 0.6f + 0.15f, 0f, 1f);
+            input.Brake = 0;
+        }
+        else
+        {
+            input.Throttle = 0;
+            input.Brake = Math.Clamp(-err * 0.35f, 0f, 1f);
+            // Near a standstill the brake would engage reverse; the hand brake holds instead.
+            if (target <= 0.01f && v < 1.2f) { input.Brake = 0; input.Handbrake = 1; }
+        }
+    }
+
+    private void Indicators(MyGameManager gm)
+    {
+        foreach (var t in _turns)
+        {
+            bool on = t.Right ? gm.RightON : gm.LeftON;
+            if (_s >= t.Start - 30f && _s < t.Start && !on)
+            {
+                Press?.Invoke(t.Right ? "RightonFunction" : "LeftOnFunction");
+                return;
+            }
+            // Switch it off by hand if the turn did not cancel it.
+            if (_s > t.End + 6f && _s < t.End + 12f && on)
+            {
+                Press?.Invoke(t.Right ? "RightonFunction" : "LeftOnFunction");
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Lanewise.Engine;
+using Lanewise.Game.Content.Scene;
+using Lanewise.Game.Level;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Game.Content.Drive;
+
+public sealed record VerdictEntry(double Time, string Handler, float Code, int CashChange, int Cash);
+
+/// <summary>What happened in one headless run of a level.</summary>
+public sealed class LevelReport
+{
+    public int Level { get; init; }
+    public int Car { get; init; }
+    public bool Low { get; init; }
+    public string Driver { get; init; } = "none";
+    public bool Completed { get; set; }
+    public bool Failed { get; set; }
+    public double GameSeconds { get; set; }
+    public double WallSeconds { get; set; }
+    public long Frames { get; set; }
+    public int Cash { get; set; }
+    public int Gold { get; set; }
+    public int Crashes { get; set; }
+    public int Mistakes { get; set; }
+    public List<VerdictEntry> Verdicts { get; } = new();
+
+    public int Fines => Verdicts.Count(v => v.CashChange < 0);
+
+    public string Summary()
+    {
+        var outcome = Completed ? "completed" : Failed ? "failed" : "not finished";
+        var ratio = WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"level {Level} car {Car}{(Low ? " low" : "")} ({Driver}): {outcome} in {GameSeconds:0.0} game s, {WallSeconds:0.00} wall s ({ratio:0}x), {Frames} frames, cash {Cash}, gold {Gold}, {Crashes} crashes, {Mistakes} mistakes, {Fines} fines, {Verdicts.Count} verdicts");
+    }
+
+    /// <summary>The report as JSON; <paramref name="withWallTime"/> false leaves out the one figure that varies between runs.</summary>
+    public string ToJson(bool withWallTime = true)
+    {
+        string N(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"level\": {Level},\n  \"car\": {Car},\n  \"low\": {B(Low)},\n  \"driver\": \"{Driver}\",\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"completed\": {B(Completed)},\n  \"failed\": {B(Failed)},\n  \"gameSeconds\": {N(GameSeconds)},\n");
+        if (withWallTime) sb.Append(CultureInfo.InvariantCulture, $"  \"wallSeconds\": {N(WallSeconds)},\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"frames\": {Frames},\n  \"cash\": {Cash},\n  \"gold\": {Gold},\n  \"crashes\": {Crashes},\n  \"mistakes\": {Mistakes},\n  \"verdicts\": [");
+        for (int i = 0; i < Verdicts.Count; i++)
+        {
+            var v = Verdicts[i];
+            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            sb.Append(CultureInfo.InvariantCulture, $"{{\"time\": {N(v.Time)}, \"handler\": \"{v.Handler}\", \"code\": {N(v.Code)}, \"cashChange\": {v.CashChange}, \"cash\": {v.Cash}}}");
+        }
+        sb.Append(Verdicts.Count > 0 ? "\n  ]\n}\n" : "]\n}\n");
+        return sb.ToString();
+    }
+
+    private static string B(bool b) => b ? "true" : "false";
+
+    /// <summary>The level manager's operation behind a verdict's rule code.</summary>
+    public static string HandlerOf(float code) => MathF.Round(code * 10f) switch
+    {
+        10 => "DoubleLineFunction",
+        20 => "StopFunctionExit",
+        21 => "StopFunctionStay",
+        30 => "seatbeltFucntion (fastened)",
+        31 => "seatbeltFucntion (unfastened)",
+        40 => "GreenLightFunc",
+        41 => "RedLightFunc",
+        50 => "Accident",
+        60 => "YieldFunctionStay",
+        61 => "YieldFunctionExit",
+        70 => "EnterFromHere",
+        71 => "DonotEnter",
+        80 => "UTFFunc",
+        81 => "UTNFFunc",
+        90 => "RTFUnnc",
+        91 => "NRTFUnnc",
+        110 => "RSFFunct",
+        111 => "RSNFFunct",
+        230 => "OverSpeedFunction",
+        360 => "IndicatorFunction",
+        _ => "code " + code.ToString(CultureInfo.InvariantCulture),
+    };
+}
+
+public sealed class RunOptions
+{
+    public required GameContent Content { get; init; }
+    public int Level { get; init; }
+    public int Car { get; init; }
+    public bool Low { get; init; }
+    public bool Autopilot { get; init; }
+    public Replay? Replay { get; init; }
+    /// <summary>Game seconds after which the run stops unfinished.</summary>
+    public double MaxSeconds { get; init; } = 600;
+    public string? DataDirectory { get; init; }
+    /// <summary>Receives a line about the car every game second (for level designers).</summary>
+    public Action<string>? Trace { get; init; }
+}
+
+/// <summary>Plays one level headless at 60 frames per game second, as fast as the machine allows.</summary>
+public static class LevelRun
+{
+    public const float Frame = 1f / 60f;
+
+    public static (LevelReport report, Replay recorded) Run(RunOptions o)
+    {
+        using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
+        ContentScenes.Register(host, o.Content);
+        host.Prefs.SetInt("WhichLevel", o.Level);
+        host.Prefs.SetInt("WhichCar", o.Car);
+        host.Prefs.SetInt("Multi", 0);
+        host.Prefs.SetInt("FreeModeValue", 0);
+        host.Scenes.LoadScene(o.Low ? GameplaySceneBuilder.LowDetailGameplayScene : GameplaySceneBuilder.GameplayScene);
+        var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("the gameplay scene did not build");
+        var gm = scene.Manager;
+        var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");
+        var report = new LevelReport
+        {
+            Level = o.Level,
+            Car = o.Car,
+            Low = o.Low,
+            Driver = o.Replay != null ? "replay" : o.Autopilot ? "autopilot" : "none",
+        };
+        gm.Verdict += (code, change) => report.Verdicts.Add(new VerdictEntry(Math.Round(host.Time.GameTime, 3), LevelReport.HandlerOf(code), code, change, gm.CurrentCash));
+
+        var input = VehicleInput.Of(host);
+        input.Clear();
+        var recorder = new ReplayRecorder(o.Level, o.Car, o.Low);
+        var pilot = o.Autopilot && o.Replay == null ? new Autopilot(o.Content, level) : null;
+        if (pilot != null) pilot.Press = b => { recorder.Pressed(b); Replay.Press(gm, b); };
+        var player = o.Replay != null ? new ReplayPlayer(o.Replay) : null;
+        int mistakesAtStart = gm.MistakesValue;
+
+        var clock = Stopwatch.StartNew();
+        double afterEnd = -1;
+        for (int frame = 0; ; frame++)
+        {
+            if (player != null) player.BeforeFrame(frame, input, gm);
+            else pilot?.Drive(host, gm, input);
+            recorder.EndFrame(frame, input);
+            host.Step(Frame);
+            report.Frames = frame + 1;
+            if (o.Trace != null && frame % 60 == 0 && gm.PlayerCar is { } pc)
+            {
+                var p = pc.Transform.Position;
+                o.Trace(string.Create(CultureInfo.InvariantCulture, $"t {host.Time.GameTime:0.0} at [{p.X:0.0}, {p.Z:0.0}] yaw {pc.Transform.EulerAngles.Y:0} speed {gm.CurrentSpeed:0.0} km/h along {pilot?.Along ?? 0:0.0} target {(pilot?.LastTarget ?? 0) * 3.6f:0.0} km/h cash {gm.CurrentCash}"));
+            }
+            if ((gm.LevelCompleted || gm.LevelFailed) && afterEnd < 0) afterEnd = host.Time.GameTime;
+            // The level slows its clock once finished; stop as soon as the outcome is in.
+            if (afterEnd >= 0) break;
+            if (host.Time.GameTime >= o.MaxSeconds) break;
+        }
+        clock.Stop();
+        report.Completed = gm.LevelCompleted;
+        report.Failed = gm.LevelFailed;
+        report.GameSeconds = Math.Round(host.Time.GameTime, 3);
+        report.WallSeconds = clock.Elapsed.TotalSeconds;
+        report.Cash = gm.CurrentCash;
+        report.Gold = gm.CurrentGold;
+        report.Crashes = report.Verdicts.Count(v => v.Handler == "Accident");
+        report.Mistakes = Math.Max(0, mistakesAtStart - gm.MistakesValue);
+        return (report, recorder.Replay);
+    }
+}

@@ -1,0 +1,58 @@
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Drive;
+
+namespace Lanewise.Sim.Commands;
+
+/// <summary>Plays a level headless with the autopilot, a replay or no driver, and reports what happened.</summary>
+public sealed class PlayCommand : ISimCommand
+{
+    public string Name => "play";
+    public string Usage => "play --level N [--car C] [--autopilot | --replay FILE] [--record FILE] [--max-seconds S] [--low] [--report FILE] [--data-dir D] [--content DIR] [--trace]";
+
+    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var a = new Args(args, new[] { "--level", "--car", "--replay", "--record", "--max-seconds", "--report", "--data-dir", "--content" }, new[] { "--autopilot", "--low", "--trace" });
+        if (a.Has("--autopilot") && a.Has("--replay")) throw new UsageException("Use either --autopilot or --replay, not both.");
+        var result = ContentLoader.Load(ValidateCommand.ContentDirectory(a));
+        if (!result.Ok)
+        {
+            foreach (var e in result.Errors) stderr.WriteLine(e);
+            return 1;
+        }
+        var content = result.Content!;
+        Replay? replay = null;
+        if (a.Get("--replay") is { } replayFile)
+        {
+            try { replay = Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine(ex.Message);
+                return 1;
+            }
+        }
+        int level = a.Has("--level") ? a.GetInt("--level", 0) : replay?.Level ?? throw new UsageException("Option --level is required.");
+        int car = a.GetInt("--car", replay?.Car ?? 0);
+        bool low = a.Has("--low") || (replay?.Low ?? false);
+        if (content.Level(level) == null) { stderr.WriteLine($"There is no level {level}."); return 1; }
+        if (car < 0 || car >= content.Cars.Count) { stderr.WriteLine($"There is no car {car} (0 to {content.Cars.Count - 1})."); return 1; }
+        if (replay != null && (replay.Level != level || replay.Car != car || replay.Low != low))
+            stderr.WriteLine($"note: the replay was recorded on level {replay.Level}, car {replay.Car}{(replay.Low ? ", low detail" : "")}.");
+
+        var (report, recorded) = LevelRun.Run(new RunOptions
+        {
+            Content = content,
+            Level = level,
+            Car = car,
+            Low = low,
+            Autopilot = a.Has("--autopilot"),
+            Replay = replay,
+            MaxSeconds = a.GetDouble("--max-seconds", 600),
+            DataDirectory = a.Get("--data-dir"),
+            Trace = a.Has("--trace") ? stdout.WriteLine : null,
+        });
+        if (a.Get("--record") is { } rec) File.WriteAllText(rec, recorded.ToJson());
+        if (a.Get("--report") is { } rep) File.WriteAllText(rep, report.ToJson());
+        stdout.WriteLine(report.Summary());
+        return report.Completed ? 0 : 3;
+    }
+}
