@@ -20,6 +20,8 @@ public sealed class DesktopApp : IDisposable
     private FontAtlas? _atlas;
     private AdOverlay? _ads;
     private DesktopInput? _input;
+    private Audio.RaylibAudio? _audio;
+    private Audio.DesktopSounds? _sounds;
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
@@ -64,7 +66,12 @@ public sealed class DesktopApp : IDisposable
         _ads = new AdOverlay(DrawCentredText);
         _ads.Attach(Host);
         _input = new DesktopInput(Host, _ads);
-        Audio.RaylibAudio.TryAttach(Host);
+        _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
+        if (_audio != null)
+        {
+            _sounds = new Audio.DesktopSounds(Host, _audio);
+            _input.Clicked += _sounds.Click;
+        }
 
         bool first = true;
         double benchStart = 0;
@@ -81,6 +88,8 @@ public sealed class DesktopApp : IDisposable
             _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
             for (int i = 0; i < steps; i++) Host.Step(_loop.Step);
+            _sounds?.Update();
+            _audio?.Update();
 
             Raylib.BeginDrawing();
             DrawFrame();
@@ -220,7 +229,12 @@ public sealed class DesktopApp : IDisposable
         _scene?.Dispose();
         _atlas?.Dispose();
         _shaper?.Dispose();
-        Audio.RaylibAudio.Shutdown(Host);
+        if (_audio != null)
+        {
+            Host.Global<AudioMixer>().Backend = NullAudioBackend.Instance;
+            _audio.Dispose();
+            _audio = null;
+        }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

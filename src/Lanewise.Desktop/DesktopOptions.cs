@@ -20,6 +20,10 @@ public sealed class DesktopOptions
     /// <summary>Draw the built-in test scene instead of the game (renderer checks).</summary>
     public bool TestScene { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Do not open the sound device at all.</summary>
+    public bool NoSound { get; private set; }
+    /// <summary>Drives the level into a state to show (screenshots, demos) through the level manager's operations.</summary>
+    public DemoKind Demo { get; private set; }
     /// <summary>Service settings given as <c>--set key=value</c>, handed on to the platform's settings.</summary>
     public List<string> SettingArgs { get; } = new();
     /// <summary>Quit after this many seconds of play (soak runs).</summary>
@@ -28,7 +32,8 @@ public sealed class DesktopOptions
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
-        "                        [--quit-after SECONDS] [--test-scene] [--set key=value]...";
+        "                        [--quit-after SECONDS] [--test-scene] [--no-sound] [--set key=value]...\n" +
+        "                        [--demo drive|feedback|fail|complete|reward|pause]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,6 +60,8 @@ public sealed class DesktopOptions
                 case "--bench-out": o.BenchOut = Next(); break;
                 case "--quit-after": o.QuitAfter = PositiveSeconds(a, Next()); break;
                 case "--test-scene": o.TestScene = true; break;
+                case "--no-sound": o.NoSound = true; break;
+                case "--demo": o.Demo = ParseDemo(Next()); break;
                 case "--set":
                 {
                     var kv = Next();
@@ -70,6 +77,17 @@ public sealed class DesktopOptions
         if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
         return o;
     }
+
+    private static DemoKind ParseDemo(string v) => v switch
+    {
+        "feedback" => DemoKind.Feedback,
+        "fail" => DemoKind.Fail,
+        "complete" => DemoKind.Complete,
+        "reward" => DemoKind.Reward,
+        "pause" => DemoKind.Pause,
+        "drive" => DemoKind.Drive,
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause or drive, not '{v}'."),
+    };
 
     private static int NonNegativeInt(string opt, string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n

@@ -1,30 +1,62 @@
-using System.Numerics;
 using Lanewise.Engine;
-using Lanewise.Game.Level;
-using Lanewise.Game.Services;
 using Lanewise.Game;
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Scene;
 
 namespace Lanewise.Desktop;
 
 /// <summary>Chooses what the window opens on, from the command line.</summary>
 public static class GameStart
 {
-    public static void Prepare(GameHost host, DesktopOptions options)
+    /// <summary>Exit code for content that is missing or does not validate.</summary>
+    public const int ContentErrorCode = 66;
+
+    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code of a start that cannot go on.</summary>
+    public static int Prepare(GameHost host, DesktopOptions options)
     {
         host.MakeCurrent();
         TestScene.Register(host);
         if (options.TestScene)
         {
             host.Scenes.LoadScene(TestScene.BuildIndex);
-            return;
+            return 0;
         }
+
+        var dir = ContentLoader.FindDirectory();
+        if (dir == null)
+        {
+            Console.Error.WriteLine("No content folder (content/city.json) found beside the program or above it; set LANEWISE_CONTENT.");
+            return ContentErrorCode;
+        }
+        var loaded = ContentLoader.Load(dir);
+        if (!loaded.Ok)
+        {
+            Console.Error.WriteLine($"The content in {dir} is not valid:");
+            foreach (var e in loaded.Errors) Console.Error.WriteLine("  " + e);
+            return ContentErrorCode;
+        }
+        var content = loaded.Content!;
+        if (options.Level is { } lv && lv >= content.Levels.Count)
+        {
+            Console.Error.WriteLine($"--level {lv}: the content has levels 0 to {content.Levels.Count - 1}.");
+            return 64;
+        }
+        if (options.Car is { } cv && cv >= content.Cars.Count)
+        {
+            Console.Error.WriteLine($"--car {cv}: the content has cars 0 to {content.Cars.Count - 1}.");
+            return 64;
+        }
+        if (options.Autopilot)
+            Console.Error.WriteLine("--autopilot: the content has no autopilot yet; the car waits for the player.");
 
         var settings = new Lanewise.Platform.Settings(options.SettingArgs, host.Options.DataDirectory, null, host.Log);
         // Screenshot and benchmark runs show the level, not adverts, unless a fill rate is asked for.
         if ((options.Screenshot != null || options.Bench != null) && !options.SettingArgs.Any(a => a.StartsWith("ads.fill=", StringComparison.Ordinal)))
-            settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
+            settings.Set(Lanewise.Platform.SettingKeys.AdFill, options.Demo == DemoKind.Reward ? "1" : "0");
         host.SetService(settings);
-        GameplaySceneBuilder.Register(host, Description());
+
+        ContentScenes.Register(host, content);
+        MenuStandIn.Register(host);
         if (options.Free)
         {
             host.Prefs.SetInt(Prefs.WhichLevel, 5);
@@ -36,24 +68,9 @@ public static class GameStart
             host.Prefs.SetInt(Prefs.FreeModeValue, 0);
         }
         if (options.Car is { } car) host.Prefs.SetInt(Prefs.WhichCar, car);
-        ServicesBootstrap.Ensure(host);
-        // Until the menu exists the window opens straight on the level.
-        int scene = host.Prefs.GetInt(Prefs.Graphics, 2) <= 1 ? GameplaySceneBuilder.LowDetailGameplayScene : GameplaySceneBuilder.GameplayScene;
-        host.Scenes.LoadScene(scene);
-    }
-
-    /// <summary>
-    /// The stand-in course the window drives until the city content is wired in: a straight street with one level
-    /// spawning at its start.
-    /// </summary>
-    private static GameplaySceneDescription Description()
-    {
-        var levels = new List<LevelDescription>();
-        for (int i = 0; i < 6; i++) levels.Add(new LevelDescription { SpawnPosition = new Vector3(2, 0.1f, 0), SpawnYaw = 0 });
-        return new GameplaySceneDescription
-        {
-            Levels = levels,
-            Populate = scene => TestScene.BuildStreet(scene.Host, scene.World),
-        };
+        if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
+        // Until the menu exists, scene 0 is the stand-in that goes straight on to the level.
+        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        return 0;
     }
 }

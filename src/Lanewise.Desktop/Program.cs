@@ -27,7 +27,8 @@ public static class Program
 
         var dataDir = DataDirectory.Resolve(args);
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true });
-        GameStart.Prepare(host, options);
+        int prepared = GameStart.Prepare(host, options);
+        if (prepared != 0) return prepared;
         using var app = new DesktopApp(options, host, sinceLaunch);
         return app.Run();
     }

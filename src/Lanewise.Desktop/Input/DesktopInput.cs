@@ -14,6 +14,8 @@ public sealed class DesktopInput
     private bool _mouseDown;
     private float _steer;
     public bool ShowHelp { get; set; }
+    /// <summary>A button was pressed (by the pointer or a key); the click sound listens.</summary>
+    public event Action? Clicked;
 
     public DesktopInput(GameHost host, AdOverlay ads)
     {
@@ -37,7 +39,12 @@ public sealed class DesktopInput
         }
 
         ui.PointerMove(mouse.X, mouse.Y);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { ui.PointerDown(mouse.X, mouse.Y); _mouseDown = true; }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            if (IsButton(UIDrawList.HitTest(_host, mouse.X, mouse.Y))) Clicked?.Invoke();
+            ui.PointerDown(mouse.X, mouse.Y);
+            _mouseDown = true;
+        }
         if (_mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) { ui.PointerUp(mouse.X, mouse.Y); _mouseDown = false; }
 
         if (ui.HasTextFocus)
@@ -51,10 +58,10 @@ public sealed class DesktopInput
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             if (ShowHelp) ShowHelp = false;
-            else foreach (var name in KeyMap.EscapeButtons) if (KeyMap.PressButton(_host, name)) break;
+            else foreach (var name in KeyMap.EscapeButtons) if (Press(name)) break;
         }
         foreach (var (key, button, _) in KeyMap.Presses)
-            if (Raylib.IsKeyPressed(ToKey(key))) KeyMap.PressButton(_host, button);
+            if (Raylib.IsKeyPressed(ToKey(key))) Press(button);
 
         Drive(dt);
     }
@@ -78,22 +85,40 @@ public sealed class DesktopInput
             if (Math.Abs(lx) < 0.12f) lx = 0;
             gas = Math.Max(gas, rt > 0.05f ? rt : 0);
             brake = Math.Max(brake, lt > 0.05f ? lt : 0);
-            if (lx != 0) { steer = lx; tilt = lx; }
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) KeyMap.PressButton(_host, "EngineStartFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) KeyMap.PressButton(_host, "Horn");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft)) KeyMap.PressButton(_host, "seatbeltFucntion");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp)) KeyMap.PressButton(_host, "ArrowHandler");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) KeyMap.PressButton(_host, "LeftOnFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) KeyMap.PressButton(_host, "RightonFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) KeyMap.PressButton(_host, "PauseButton");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) KeyMap.PressButton(_host, "hazardFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) KeyMap.PressButton(_host, "Gear");
+            if (lx != 0) (steer, tilt) = StickSteering(VehicleSettings.Of(_host).Mode, steer, lx);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) Press("EngineStartFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) Press("Horn");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft)) Press("seatbeltFucntion");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp)) Press("ArrowHandler");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) Press("LeftOnFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) Press("RightonFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) Press("PauseButton");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) Press("hazardFunction");
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) Press("Gear");
         }
         vi.Throttle = gas;
         vi.Brake = brake;
         vi.Steer = steer;
         vi.Tilt = tilt;
     }
+
+    private bool Press(string button)
+    {
+        bool pressed = KeyMap.PressButton(_host, button);
+        if (pressed) Clicked?.Invoke();
+        return pressed;
+    }
+
+    /// <summary>A clickable button, or a part of one (its label), under the pointer.</summary>
+    private static bool IsButton(GameObject? go) =>
+        go != null && (go.GetComponent<Button>() != null || go.Transform.Parent?.GameObject.GetComponent<Button>() != null);
+
+    /// <summary>
+    /// Where the stick's sideways push goes: in tilt mode it stands for the device's tilt (scaled by the tilt
+    /// sensitivity), otherwise it steers directly. Never both, which would add up to double the lock.
+    /// </summary>
+    public static (float Steer, float Tilt) StickSteering(SteeringMode mode, float keySteer, float stick) =>
+        mode == SteeringMode.Tilt ? (keySteer, stick) : (stick, 0f);
 
     /// <summary>The window lost focus: let go of everything so no pedal stays held.</summary>
     public void ReleaseAll()

@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IDisposable
     private bool _materialLoaded;
     private int _lastStaticSignature;
 
+    public static readonly Raylib_cs.Color HorizonGround = new(112, 138, 96, 255);
+
     public int StaticMeshCount => _static.Count;
     public int StaticVertexCount { get; private set; }
     public int DynamicVertexCount { get; private set; }
@@ -62,7 +64,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         Raylib.BeginMode3D(rc);
         DrawCalls = 0;
-        var viewProj = Rlgl.GetMatrixModelview() * Rlgl.GetMatrixProjection();
+        // Land to the horizon under the city, so the world never ends in sky at the edge of the map.
+        var eye = rc.Position;
+        Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), HorizonGround);
+        var viewProj = ViewProjection(rc, width / (float)Math.Max(1, height), cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         foreach (var m in _static)
         {
             if (!Visible(viewProj, m.Min, m.Max)) continue;
@@ -185,8 +190,16 @@ public sealed class SceneRenderer : IDisposable
         for (int i = used; i < _dynamic.Count; i++) _dynamic[i].Fill(mesh, mesh.VertexCount);
     }
 
+    /// <summary>The camera's view and projection for culling, in System.Numerics' row-vector order (GL axes).</summary>
+    public static Matrix4x4 ViewProjection(Camera3D c, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(c.Position, c.Target, c.Up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(c.FovY * MathF.PI / 180f, Math.Max(0.01f, aspect), Math.Max(0.01f, near), Math.Max(near + 0.01f, far));
+        return view * proj;
+    }
+
     /// <summary>False when the box lies wholly outside one clip plane.</summary>
-    private static bool Visible(Matrix4x4 viewProj, Vector3 min, Vector3 max)
+    public static bool Visible(Matrix4x4 viewProj, Vector3 min, Vector3 max)
     {
         Span<Vector4> c = stackalloc Vector4[8];
         for (int i = 0; i < 8; i++)

@@ -33,6 +33,12 @@ public sealed class UiRenderer
             var r = it.ScreenRect;
             switch (it.Graphic)
             {
+                case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.SteeringWheelControl>() is { } wheel:
+                    DrawWheel(r, wheel.Angle, color, wheel.IsPressed);
+                    break;
+                case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.DriveButton>() != null:
+                    DrawPedal(r, color);
+                    break;
                 case EImage img: DrawImage(img, r, color); break;
                 case EText txt: DrawText(txt, r, color, it.ReferenceRect, height); break;
             }
@@ -62,6 +68,42 @@ public sealed class UiRenderer
         if (hovered != null && (hovered == s.GameObject || hovered.Transform.Parent == s.Transform))
             return new EColor(Math.Min(1, c.R * 1.12f + 0.04f), Math.Min(1, c.G * 1.12f + 0.04f), Math.Min(1, c.B * 1.12f + 0.04f), c.A);
         return c;
+    }
+
+    /// <summary>The on-screen steering wheel: a rim with three spokes turned by the wheel's angle (clockwise is right).</summary>
+    public static void DrawWheel(UIRectF r, float angleDegrees, EColor color, bool held)
+    {
+        var c = new Vector2(r.CenterX, r.CenterY);
+        float radius = Math.Min(r.Width, r.Height) / 2f;
+        float rim = radius * 0.16f;
+        var rimColor = SceneRenderer.ToRl(new EColor(0.12f, 0.12f, 0.14f, Math.Max(color.A, 0.85f)));
+        var spoke = SceneRenderer.ToRl(new EColor(0.25f, 0.25f, 0.28f, Math.Max(color.A, 0.85f)));
+        Raylib.DrawRing(c, radius - rim, radius, 0, 360, 48, rimColor);
+        foreach (float a in new[] { 0f, 180f, 90f })
+        {
+            float rad = (a + angleDegrees) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            Raylib.DrawLineEx(c, c + dir * (radius - rim * 0.5f), rim * 0.9f, spoke);
+        }
+        Raylib.DrawCircleV(c, radius * 0.22f, held ? new Raylib_cs.Color(90, 90, 100, 255) : spoke);
+        // The top mark shows how far the wheel is turned.
+        float top = (-90f + angleDegrees) * MathF.PI / 180f;
+        var mark = c + new Vector2(MathF.Cos(top), MathF.Sin(top)) * (radius - rim / 2f);
+        Raylib.DrawCircleV(mark, rim * 0.55f, new Raylib_cs.Color(240, 180, 30, 255));
+    }
+
+    /// <summary>A pedal: a rounded plate with grip ridges, darker while pressed (the tint does that).</summary>
+    public static void DrawPedal(UIRectF r, EColor color)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(rect, 0.18f, 6, SceneRenderer.ToRl(color));
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.18f, 6, 3f, new Raylib_cs.Color(40, 40, 48, (int)(200 * color.A)));
+        var ridge = new Raylib_cs.Color(60, 60, 70, (int)(120 * color.A));
+        for (int i = 1; i <= 4; i++)
+        {
+            float y = r.Y + r.Height * (0.12f + 0.06f * i);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width * 0.18f, y, r.Width * 0.64f, Math.Max(2, r.Height * 0.02f)), ridge);
+        }
     }
 
     private static void DrawImage(EImage img, UIRectF r, EColor color)

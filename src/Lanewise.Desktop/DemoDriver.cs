@@ -1,0 +1,63 @@
+using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Desktop;
+
+public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause }
+
+/// <summary>
+/// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own
+/// public operations, as a player's presses would: start the engine, belt up and drive; two crashes and a lost
+/// revive; the complete window; a rewarded video for double cash; the pause window.
+/// </summary>
+public sealed class DemoDriver : Behaviour
+{
+    public DemoKind Kind { get; set; }
+    private MyGameManager? _manager;
+    private double _since;
+    private long _done;
+
+    public static DemoDriver Attach(GameHost host, DemoKind kind)
+    {
+        var go = host.CreateObject("DemoDriver");
+        Component.DontDestroyOnLoad(go);
+        var d = go.AddComponent<DemoDriver>();
+        d.Kind = kind;
+        return d;
+    }
+
+    public override void Update()
+    {
+        var gm = GameplaySceneBuilder.Current(Host)?.Manager;
+        if (gm == null) return;
+        if (!ReferenceEquals(gm, _manager)) { _manager = gm; _since = Host.Time.RealTime; _done = 0; }
+        double t = Host.Time.RealTime - _since;
+        // Each step runs once, when its time has come; the black cover lifts two seconds in.
+        Step(0.3, () => { gm.EngineStartFunction(); gm.seatbeltFucntion(); });
+        if (Kind is DemoKind.Drive or DemoKind.Feedback) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
+        if (Kind == DemoKind.Drive)
+        {
+            Step(1.0, gm.Horn);
+            Step(1.4, gm.LeftOnFunction);
+            Step(3.4, () => DriveButtons.Of(Host)?.Gas?.Hold(false));
+        }
+        switch (Kind)
+        {
+            case DemoKind.Feedback: Step(2.6, gm.seatbeltFucntion); break;
+            case DemoKind.Fail: Step(2.2, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); }); break;
+            case DemoKind.Complete: Step(2.2, gm.CompleteWindow); break;
+            case DemoKind.Reward: Step(2.2, gm.CompleteWindow); Step(2.6, gm.GamePlayDoubleCash); break;
+            case DemoKind.Pause: Step(2.2, gm.Pause); break;
+        }
+
+        void Step(double at, Action act)
+        {
+            long bit = 1L << (int)(at * 10);
+            if (t < at || (_done & bit) != 0) return;
+            _done |= bit;
+            Host.MakeCurrent();
+            act();
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Lanewise.Desktop;
+using Lanewise.Desktop.Audio;
+using Lanewise.Desktop.Input;
+using Lanewise.Desktop.Rendering;
+using Lanewise.Engine;
+using Lanewise.Game;
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Scene;
+using Lanewise.Game.Level;
+using Lanewise.Vehicle;
+using Raylib_cs;
+
+namespace Lanewise.Tests.Desktop;
+
+public class DesktopPlayTests
+{
+    [Theory]
+    [InlineData("horn")]
+    [InlineData("buzzer")]
+    [InlineData("music")]
+    [InlineData("engine")]
+    [InlineData("tick")]
+    [InlineData("click")]
+    public void Every_clip_the_game_plays_is_made_audible_and_unclipped(string clip)
+    {
+        var pcm = SoundSynth.Make(clip);
+        Assert.NotNull(pcm);
+        Assert.True(pcm!.Length > SoundSynth.SampleRate / 100, "shorter than 10 ms");
+        int peak = pcm.Max(s => Math.Abs((int)s));
+        Assert.True(peak > 3000, $"peak {peak}: inaudible");
+        // Full-scale samples mean the mix clipped.
+        Assert.True(pcm.Count(s => s == short.MaxValue || s == short.MinValue) <= pcm.Length / 1000, "clipped");
+    }
+
+    [Fact]
+    public void The_game_names_only_clips_the_desktop_has()
+    {
+        var gm = new GameObject(new GameHost(), "M").AddComponent<MyGameManager>();
+        Assert.NotNull(SoundSynth.Make(gm.horn));
+        Assert.NotNull(SoundSynth.Make(gm.Buzzer));
+        Assert.Null(SoundSynth.Make("no-such-clip"));
+    }
+
+    [Fact]
+    public void The_engine_loop_has_no_seam()
+    {
+        var pcm = SoundSynth.MakeEngine();
+        // The sample after the last is the first again: the jump across the seam is no bigger than inside the loop.
+        int seam = Math.Abs(pcm[0] - pcm[^1]);
+        int inside = Enumerable.Range(1, pcm.Length - 1).Max(i => Math.Abs(pcm[i] - pcm[i - 1]));
+        Assert.True(seam <= inside, $"seam jump {seam} over the largest step {inside}");
+    }
+
+    [Fact]
+    public void Engine_pitch_rises_with_the_revs_from_the_idle_note()
+    {
+        Assert.Equal(1f, DesktopSounds.EnginePitch(850, 850, 6500), 3);
+        Assert.Equal(1f, DesktopSounds.EnginePitch(0, 850, 6500), 3);
+        float last = 0;
+        foreach (var rpm in new[] { 900f, 2000f, 4000f, 6500f })
+        {
+            float p = DesktopSounds.EnginePitch(rpm, 850, 6500);
+            Assert.True(p > last);
+            last = p;
+        }
+        Assert.InRange(last, 2.5f, 4f);
+    }
+
+    [Theory]
+    [InlineData(SteeringMode.Tilt, 0f, 0.7f, 0f, 0.7f)]
+    [InlineData(SteeringMode.SteeringWheel, 0f, 0.7f, 0.7f, 0f)]
+    [InlineData(SteeringMode.Buttons, 0.3f, -0.5f, -0.5f, 0f)]
+    [InlineData(SteeringMode.Tilt, 0.3f, -0.5f, 0.3f, -0.5f)]
+    public void The_stick_steers_or_tilts_never_both(SteeringMode mode, float keys, float stick, float steer, float tilt)
+    {
+        var (s, t) = DesktopInput.StickSteering(mode, keys, stick);
+        Assert.Equal(steer, s, 3);
+        Assert.Equal(tilt, t, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 20f, true)]     // ahead
+    [InlineData(0f, 0f, -20f, false)]   // behind
+    [InlineData(300f, 0f, 20f, false)]  // far off to the side
+    [InlineData(0f, 0f, 2000f, false)]  // past the far plane
+    public void Culling_keeps_what_the_camera_sees(float x, float y, float z, bool visible)
+    {
+        // GL axes: the camera at the origin looking down +Z.
+        var cam = new Camera3D(Vector3.Zero, new Vector3(0, 0, 1), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var vp = SceneRenderer.ViewProjection(cam, 16f / 9f, 0.3f, 1000f);
+        var c = new Vector3(x, y, z);
+        Assert.Equal(visible, SceneRenderer.Visible(vp, c - Vector3.One, c + Vector3.One));
+    }
+
+    [Fact]
+    public void First_run_writes_the_settings_the_level_reads_and_keeps_them_later()
+    {
+        using var host = new GameHost();
+        host.App.DeviceMemoryMb = 3000;
+        MenuStandIn.FirstRun(host);
+        Assert.Equal(1, host.Prefs.GetInt(Prefs.Controls));
+        Assert.Equal("L", host.Prefs.GetString(Prefs.DrivingSide));
+        Assert.Equal(1, host.Prefs.GetInt(Prefs.Graphics));
+        Assert.Equal(35000, host.Prefs.GetInt(Prefs.TotalCash));
+        Assert.Equal(GameplaySceneBuilder.LowDetailGameplayScene, MenuStandIn.GameplaySceneFor(host.Prefs));
+
+        host.Prefs.SetInt(Prefs.Controls, 3);
+        host.Prefs.SetInt(Prefs.TotalCash, 10);
+        MenuStandIn.FirstRun(host);
+        Assert.Equal(3, host.Prefs.GetInt(Prefs.Controls));
+        Assert.Equal(10, host.Prefs.GetInt(Prefs.TotalCash));
+        MenuStandIn.ApplySettings(host);
+        Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
+    }
+
+    [Fact]
+    public void Scene_0_opens_the_saved_level_with_its_controls_and_Next_leads_to_the_next_level()
+    {
+        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
+        using var host = new GameHost();
+        host.App.DeviceMemoryMb = 16000;
+        host.SetService<ILevelAds>(new NoLevelAds());
+        ContentScenes.Register(host, content);
+        MenuStandIn.Register(host);
+        host.Prefs.SetInt(Prefs.WhichLevel, 1);
+        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.RunFor(0.5f);
+
+        Assert.Equal(GameplaySceneBuilder.GameplayScene, host.Scenes.ActiveScene.BuildIndex);
+        var gm = GameplaySceneBuilder.Current(host)!.Manager;
+        Assert.Equal(1, gm.LevelValue);
+        // First run chose the steering wheel on the left-hand layout: wheel, gas and brake show.
+        Assert.True(gm.Steering1!.ActiveInHierarchy);
+        Assert.True(gm.Gas1!.ActiveInHierarchy);
+        Assert.True(gm.Brake1!.ActiveInHierarchy);
+        Assert.False(gm.Gas2!.ActiveInHierarchy);
+        Assert.Same(gm.PlayerCarScript, gm.VehicleCamObj!.GetComponent<VehicleCamera>()!.TargetCar);
+
+        gm.Next();
+        host.RunFor(0.5f);
+        var next = GameplaySceneBuilder.Current(host)!.Manager;
+        Assert.NotSame(gm, next);
+        Assert.Equal(2, next.LevelValue);
+    }
+}
