@@ -14,6 +14,14 @@ public static class FirebaseRemoteConfig
 {
     private static GameHost Host => GameHost.Current;
 
+    /// <summary>Keys whose values are credentials: they are stored like any other, but never written to the log.</summary>
+    public static readonly IReadOnlySet<string> SecretKeys = new HashSet<string>(StringComparer.Ordinal) { "MAX_KEY" };
+
+    /// <summary>What the log shows instead of a secret value.</summary>
+    public const string Hidden = "<hidden>";
+
+    private static readonly string[] ConditionPrefixes = ["SEQ_", "GT_", "LE_", "EQ_", "BW_"];
+
     /// <summary>Fetches through the client library; <paramref name="callback"/> runs on the main thread.</summary>
     public static void FetchDataAsync(Action<bool>? callback)
     {
@@ -115,26 +123,28 @@ public static class FirebaseRemoteConfig
                 : null;
             if (op == null)
             {
-                LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + value);
+                LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + ForLog(name, value));
                 prefs.SetString(name, value);
                 return;
             }
             var s = name.Split('_');
             int storedInt = ParseInt(prefs.GetString(s[1], "0"));
             int operand = ParseInt(s[2]);
+            // A between-test without a readable upper bound is malformed whatever the stored value is.
+            int upper = op == "BW" ? ParseInt(s[3]) : 0;
             bool pass = op switch
             {
                 "GT" => storedInt > operand,
                 "LE" => storedInt < operand,
                 "EQ" => storedInt == operand,
-                _ => operand < storedInt && storedInt < ParseInt(s[3]),
+                _ => operand < storedInt && storedInt < upper,
             };
             if (pass) SaveData(value);
             else Ignore(s[1], storedInt.ToString(CultureInfo.InvariantCulture), name, value);
         }
         catch (Exception)
         {
-            LogUtils.LogError("FirebaseRemoteConfig error key " + name + " |val: " + value);
+            LogUtils.LogError("FirebaseRemoteConfig error key " + name + " |val: " + ForLog(name, value));
         }
     }
 
@@ -142,7 +152,19 @@ public static class FirebaseRemoteConfig
         int.Parse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     private static void Ignore(string key, string stored, string name, string value) =>
-        LogUtils.LogError("FirebaseRemoteConfig ignore - Cached: [ " + key + "=" + stored + "] |key " + name + " |val: " + value);
+        LogUtils.LogError("FirebaseRemoteConfig ignore - Cached: [ " + key + "=" + stored + "] |key " + name + " |val: " + ForLog(name, value));
+
+    /// <summary>An entry's value as the log may show it: secret values, alone or inside assignments, are hidden.</summary>
+    internal static string ForLog(string name, string value)
+    {
+        if (SecretKeys.Contains(name)) return Hidden;
+        if (!ConditionPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal))) return value;
+        return string.Join(";", value.Split(';').Select(piece =>
+        {
+            int eq = piece.IndexOf('=', StringComparison.Ordinal);
+            return eq >= 0 && SecretKeys.Contains(piece[..eq]) ? piece[..eq] + "=" + Hidden : piece;
+        }));
+    }
 
     /// <summary>Saves "key=value" pieces separated by ";".</summary>
     public static void SaveData(string val)
@@ -163,7 +185,7 @@ public static class FirebaseRemoteConfig
             return;
         }
         var parts = val.Split('=');
-        LogUtils.LogError("FirebaseRemoteConfig saved trick |key " + parts[0] + " |val: " + parts[1]);
+        LogUtils.LogError("FirebaseRemoteConfig saved trick |key " + parts[0] + " |val: " + (SecretKeys.Contains(parts[0]) ? Hidden : parts[1]));
         Host.Prefs.SetString(parts[0], parts[1]);
     }
 }

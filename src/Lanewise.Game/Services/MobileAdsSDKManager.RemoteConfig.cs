@@ -38,6 +38,7 @@ public partial class MobileAdsSDKManager
             {
                 // An answer that is not a configuration document is a failed fetch: the adapter still starts.
                 Host.Log.Error("[BaseMobileAdsManager] get configuration file failed: " + parseError);
+                req.Dispose();
                 callback?.Invoke(false);
                 yield break;
             }

@@ -82,6 +82,42 @@ public class RemoteConfigSavingTests
         Assert.Equal("4", t.Prefs.GetString("CURRENT_LEVEL", "absent"));
     }
 
+    // A between-test is malformed without a readable upper bound even when the lower one already fails.
+    [Theory]
+    [InlineData("BW_PLAYED_1", null)]
+    [InlineData("BW_PLAYED_1", "0")]
+    [InlineData("BW_PLAYED_5_x", "3")]
+    [InlineData("BW_PLAYED_5_", "9")]
+    public void A_between_test_without_a_readable_upper_bound_is_an_entry_error(string name, string? played)
+    {
+        using var t = new ServiceTestHost();
+        if (played != null) t.Prefs.SetString("PLAYED", played);
+        FirebaseRemoteConfig.DisplayData([new(name, "LEVEL_ADS=7")]);
+        Assert.Contains("FirebaseRemoteConfig error key " + name + " |val: LEVEL_ADS=7", t.Lines());
+        Assert.False(t.Logged("FirebaseRemoteConfig ignore"));
+        Assert.False(t.Prefs.HasKey("LEVEL_ADS"));
+    }
+
+    private const string ServiceKey = "Zq9xW2vB7nM4kL1pR8sT3uY6iO0aS5dF2gH9jK4lZ7xC1vB6nM3qW8eR5tY0uI2oP7aS4dF9gH1jK6lZ3xC8vB";
+
+    // entry name, entry value, stored "PLAYED", the line that must be logged, whether the key is saved
+    [Theory]
+    [InlineData("MAX_KEY", ServiceKey, null, "FirebaseRemoteConfig saved |key MAX_KEY |val: <hidden>", true)]
+    [InlineData("GT_PLAYED_1", "MAX_KEY=" + ServiceKey + ";TIME_ADS=9", "2", "FirebaseRemoteConfig saved trick |key MAX_KEY |val: <hidden>", true)]
+    [InlineData("GT_PLAYED_1", "MAX_KEY=" + ServiceKey + ";TIME_ADS=9", "1",
+        "FirebaseRemoteConfig ignore - Cached: [ PLAYED=1] |key GT_PLAYED_1 |val: MAX_KEY=<hidden>;TIME_ADS=9", false)]
+    [InlineData("GT_PLAYED_x", "TIME_ADS=9;MAX_KEY=" + ServiceKey, "1",
+        "FirebaseRemoteConfig error key GT_PLAYED_x |val: TIME_ADS=9;MAX_KEY=<hidden>", false)]
+    public void The_service_key_is_saved_but_never_logged(string name, string value, string? played, string line, bool saved)
+    {
+        using var t = new ServiceTestHost();
+        if (played != null) t.Prefs.SetString("PLAYED", played);
+        FirebaseRemoteConfig.DisplayData([new(name, value)]);
+        Assert.Contains(line, t.Lines());
+        Assert.DoesNotContain(t.Lines(), l => l.Contains(ServiceKey, StringComparison.Ordinal));
+        Assert.Equal(saved ? ServiceKey : "absent", t.Prefs.GetString("MAX_KEY", "absent"));
+    }
+
     [Fact]
     public void A_stored_value_that_is_not_a_number_is_an_entry_error()
     {
