@@ -1,0 +1,109 @@
+using Lanewise.Engine;
+using Lanewise.Game.Level;
+
+namespace Lanewise.Tests.Level;
+
+public class ReviveTests
+{
+    private static void Crash(LevelCourse c) =>
+        c.Rules!.OnCollisionEnter(new Collision { Collider = new GameObject(c.Host, "Wall").AddComponent<BoxCollider>() });
+
+    private static void CrashThreeTimes(LevelCourse c)
+    {
+        c.Run(3.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            Crash(c);
+            if (i < 2) c.Run(2.1f);
+        }
+    }
+
+    [Fact]
+    public void Opening_the_offer_logs_pauses_audio_and_keeps_the_world_running()
+    {
+        using var c = new LevelCourse();
+        CrashThreeTimes(c);
+        Assert.Contains(c.Host.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "ReviveCallerDamage");
+        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.Equal(1f, c.Host.Time.TimeScale);
+        Assert.True(c.Gm.UIPArent!.ActiveSelf);
+        Assert.True(c.Gm.FailWindow!.ActiveSelf);
+        Assert.False(c.Gm.ReviveMistakes!.ActiveSelf);
+        Assert.Equal(1, c.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void A_crash_while_the_offer_is_open_asks_again_without_restarting_the_countdown()
+    {
+        using var c = new LevelCourse();
+        CrashThreeTimes(c);
+        c.Run(2.1f);
+        float left = c.Gm.revivetimer;
+        Crash(c);
+        Assert.Equal(-2, c.Gm.damageValue);
+        Assert.Equal(2, c.Ads.Interstitials);
+        Assert.Equal(left, c.Gm.revivetimer);
+        Assert.All(c.Gm.damagebars, b => Assert.False(b.ActiveSelf));
+        c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
+        Assert.Equal(2, c.Gm.damageValue);
+        Assert.False(c.Host.Global<AudioMixer>().Paused);
+    }
+
+    [Theory]
+    [InlineData(0.01f, "4")]
+    [InlineData(1.5f, "3")]
+    [InlineData(4.9f, "0")]
+    public void The_countdown_shows_the_floor_of_the_time_left_on_both_panels(float after, string shown)
+    {
+        using var c = new LevelCourse(level: 5);
+        c.Gm.ReviveCallerMistakes();
+        c.Run(after);
+        Assert.Equal(shown, c.Gm.RDtext!.text);
+        Assert.Equal(shown, c.Gm.RMtext!.text);
+        Assert.False(c.Gm.LevelFailed);
+    }
+
+    [Fact]
+    public void Failing_logs_and_hides_the_mistakes_bar_on_a_mistake_level()
+    {
+        using var c = new LevelCourse(level: 5);
+        c.Gm.ReviveCallerMistakes();
+        c.Run(5.1f);
+        Assert.True(c.Gm.LevelFailed);
+        Assert.False(c.Gm.reviveBool);
+        Assert.Contains(c.Host.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "LevelFailedFunc");
+        Assert.False(c.Gm.MistakesObject!.ActiveSelf);
+        Assert.False(c.Gm.ReviveMistakes!.ActiveSelf);
+        Assert.True(c.Gm.FailWindow!.ActiveSelf);
+        Assert.Equal(2, c.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void A_mistakes_revive_leaves_damage_alone()
+    {
+        using var c = new LevelCourse(level: 5);
+        c.Run(3.1f);
+        Crash(c);
+        for (int i = 0; i < 6; i++) c.Gm.RSNFFunct();
+        c.Host.ClickButton(nameof(MyGameManager.MistakesRevive));
+        Assert.Equal(5, c.Gm.MistakesValue);
+        Assert.Equal(1, c.Gm.damageValue);
+        Assert.False(c.Gm.damagebars[2].ActiveSelf);
+        Assert.False(c.Gm.UIPArent!.ActiveSelf);
+        Assert.False(c.Gm.ReviveMistakes!.ActiveSelf);
+        Assert.True(c.Gm.Info!.ActiveSelf);
+        Assert.Equal(5f, c.Gm.revivetimer);
+    }
+
+    [Theory]
+    [InlineData(true, "True")]
+    [InlineData(false, "False")]
+    public void The_reward_callback_logs_what_it_got(bool reward, string text)
+    {
+        using var c = new LevelCourse(prefs: p => p.SetString("DEBUGOS", "true"));
+        CrashThreeTimes(c);
+        c.Ads.RewardAnswer = (true, reward);
+        c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
+        Assert.Contains(c.Host.Log.Recent, e => e.Message.Contains("======== Reward Ads Close callback " + text + "============="));
+    }
+}
