@@ -155,8 +155,12 @@ internal sealed class UiBuilder
 
         _gm.GasArrow = Inactive(Box(controls, "GasArrow", new Vector2(0.5f, 0), new Vector2(-380, 170), new Vector2(40, 60), ButtonColor));
         _gm.SeatBeltArrow = Inactive(Box(controls, "SeatBeltArrow", new Vector2(0.5f, 0), new Vector2(-270, 170), new Vector2(40, 60), ButtonColor));
+        var hints = _gm.GameObject.AddComponent<GuidanceHints>();
+        hints.GasPedals.Add(_gm.Gas1.GetComponent<DriveButton>()!);
+        hints.GasPedals.Add(_gm.Gas2.GetComponent<DriveButton>()!);
 
-        Button(root, "PauseButton", "control.pause", new Vector2(1, 1), new Vector2(-60, -140), new Vector2(90, 90), () =>
+        // Under the driving controls, so it goes with them while paused and behind the end windows.
+        Button(controls, "PauseButton", "control.pause", new Vector2(1, 1), new Vector2(-60, -140), new Vector2(90, 90), () =>
         {
             _scene.PauseWindow.SetActive(true);
             _gm.Pause();

@@ -42,7 +42,7 @@ public sealed partial class MyGameManager
         <= 0 => (collected, 0),
         <= 500 => (5000, 5),
         <= 1000 => (10000, 10),
-        _ => (collected + 10000, 15),
+        _ => (Capped((long)collected + 10000), 15),
     };
 
     /// <summary>Achievement number (1 to 10) earned by completing a level, or 0.</summary>
@@ -78,8 +78,8 @@ public sealed partial class MyGameManager
         int k = AchievementFor(LevelValue);
         if (k > 0 && services.IsAuthenticated) services.ReportProgress(Achievements[k - 1], 100, _ => { });
 
-        TotalCash += CurrentCash;
-        TotalGold += CurrentGold;
+        TotalCash = Capped((long)TotalCash + CurrentCash);
+        TotalGold = Capped((long)TotalGold + CurrentGold);
         CashAdjustment();
 
         Prefs.SetInt("TotalCash", TotalCash);
@@ -91,6 +91,9 @@ public sealed partial class MyGameManager
         if (OnMistakeLevel) Hide(MistakesObject);
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
     }
+
+    /// <summary>Balances stop at the largest stored value instead of wrapping to a negative one.</summary>
+    private static int Capped(long value) => (int)Math.Min(value, int.MaxValue);
 
     public void Time0() => Host.Time.TimeScale = 0.01f;
 
@@ -118,8 +121,8 @@ public sealed partial class MyGameManager
 
     public void GiveDoubleCashReward()
     {
-        TotalCash += CurrentCash;
-        CurrentCash *= 2;
+        TotalCash = Capped((long)TotalCash + CurrentCash);
+        CurrentCash = Capped(2L * CurrentCash);
         Prefs.SetInt("TotalCash", TotalCash);
         CashAdjustment();
         Show(Info);
@@ -127,7 +130,7 @@ public sealed partial class MyGameManager
 
     public void GiveFreeCashReward()
     {
-        TotalCash += 500;
+        TotalCash = Capped((long)TotalCash + 500);
         Prefs.SetInt("TotalCash", TotalCash);
         CashAdjustment();
         Show(Info);
@@ -136,6 +139,7 @@ public sealed partial class MyGameManager
     public void Next()
     {
         if (LevelValue > 38) return;
+        if (!CanLoad(0)) return;
         Show(LoadingImage);
         Prefs.SetInt("WhichLevel", Prefs.GetInt("WhichLevel", 0) + 1);
         Prefs.SetInt("NextLevelShit", 1);

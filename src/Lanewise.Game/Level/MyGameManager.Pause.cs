@@ -13,6 +13,8 @@ public sealed partial class MyGameManager
 
     public void Pause()
     {
+        // A second press while paused would save the frozen far clip as the one to restore.
+        if (Paused) return;
         Paused = true;
         Host.Time.TimeScale = 0.01f;
         LevelLinks.PauseAudio(Host, true);
@@ -40,26 +42,42 @@ public sealed partial class MyGameManager
 
     public void Restart()
     {
+        int index = Host.Scenes.ActiveScene.BuildIndex;
+        if (!CanLoad(index)) return;
         Show(LoadingImage);
-        LoadScene(Host.Scenes.ActiveScene.BuildIndex);
+        LoadScene(index);
     }
 
     public void MainMenu()
     {
+        if (!CanLoad(0)) return;
         if (ismultiplayer) Hide(MulCanvas);
         Show(LoadingImage);
         LoadScene(0);
     }
 
-    public void Backtomenu() => LoadScene(0);
+    public void Backtomenu()
+    {
+        if (CanLoad(0)) LoadScene(0);
+    }
+
+    /// <summary>A scene missing from the build leaves the player in a playable level: no cover, nothing saved.</summary>
+    private bool CanLoad(int index)
+    {
+        // Once a load has started the buttons under the cover do nothing: a second Next would skip a level.
+        if (_leaving) return false;
+        if (Host.Scenes.IsRegistered(index)) return true;
+        Host.Log.Error($"Scene {index} is not in the build; staying in the level.", "Level");
+        return false;
+    }
+
+    private bool _leaving;
 
     private void LoadScene(int index)
     {
-        if (!Host.Scenes.IsRegistered(index))
-        {
-            Host.Log.Error($"Scene {index} is not in the build; staying in the level.", "Level");
-            return;
-        }
+        _leaving = true;
+        // The audio pause is global and would outlive the level left from the pause or an end window.
+        LevelLinks.PauseAudio(Host, false);
         Host.Scenes.LoadSceneAsync(index);
     }
 

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game;
+using Lanewise.Game.Level;
+
+namespace Lanewise.Tests.Level;
+
+public class CompletionTests
+{
+    private static Camera CameraOf(LevelCourse c) => c.Gm.VehicleCamObj!.GetComponentInChildren<Camera>()!;
+
+    [Fact]
+    public void Completion_logs_the_interstitial_close_and_opens_the_window_with_audio_paused()
+    {
+        using var c = new LevelCourse(level: 2, prefs: p => p.SetString("DEBUGOS", "true"));
+        c.Gm.CompleteWindow();
+        Assert.Contains(c.Host.Log.Recent, e => e.Message == "======== Inter Ads Close callback  False=============");
+        Assert.Equal(1, c.Ads.Interstitials);
+        Assert.True(c.Gm.Completewindow!.ActiveInHierarchy);
+        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.Equal(10f, CameraOf(c).FarClip);
+        Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
+    }
+
+    [Fact]
+    public void An_unwatched_cash_video_pays_nothing_leaves_info_hidden_and_shows_the_toast()
+    {
+        using var c = new LevelCourse(level: 2, prefs: p => p.SetString("DEBUGOS", "true"));
+        c.Gm.CurrentCash = 300;
+        c.Gm.CompleteWindow();
+        c.Ads.RewardAnswer = (true, false);
+        c.Host.ClickButton(nameof(MyGameManager.GamePlayDoubleCash));
+        c.Host.ClickButton(nameof(MyGameManager.GamePlayFreeCash));
+        Assert.Equal(5000, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(5000, c.Gm.CurrentCash);
+        Assert.False(c.Gm.Info!.ActiveSelf);
+        Assert.Contains(c.Host.Log.Recent, e => e.Message == "======== Reward Ads Close callback False=============");
+        var toast = c.Host.AllObjects().First(g => g.Name == ToastUtils.TemplateName);
+        Assert.Contains(toast.GetComponentsInChildren<Text>(), t => t.Value == "Please watch to end video ads to get reward.");
+    }
+
+    [Fact]
+    public void Free_cash_adds_five_hundred_to_the_total_only()
+    {
+        using var c = new LevelCourse(level: 2, prefs: p => p.SetInt("TotalCash", 1000));
+        c.Gm.CurrentCash = 600;
+        c.Gm.CompleteWindow();
+        c.Host.ClickButton(nameof(MyGameManager.GamePlayFreeCash));
+        Assert.Equal(11500, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(10000, c.Gm.CurrentCash);
+        Assert.Equal("11500", c.Gm.CDOllarText!.text);
+        Assert.Equal("11500", c.Gm.PDOllarText!.text);
+        Assert.Equal("11500", c.Gm.FDOllarText!.text);
+        Assert.True(c.Gm.Info!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Repeated_double_cash_stops_at_the_largest_balance_instead_of_going_negative()
+    {
+        using var c = new LevelCourse(level: 2, prefs: p => p.SetInt("TotalCash", int.MaxValue - 20000));
+        c.Gm.CurrentCash = 1;
+        c.Gm.CompleteWindow();
+        for (int i = 0; i < 40; i++) c.Host.ClickButton(nameof(MyGameManager.GamePlayDoubleCash));
+        Assert.Equal(int.MaxValue, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(int.MaxValue, c.Gm.CurrentCash);
+        c.Host.ClickButton(nameof(MyGameManager.GamePlayFreeCash));
+        Assert.Equal(int.MaxValue, c.Host.Prefs.GetInt("TotalCash"));
+    }
+
+    [Fact]
+    public void The_complete_window_freezes_the_clock_three_game_seconds_later_and_hides_the_mistakes_bar()
+    {
+        using var c = new LevelCourse(level: 5);
+        Assert.True(c.Gm.MistakesObject!.ActiveSelf);
+        c.Gm.CompleteWindow();
+        Assert.False(c.Gm.MistakesObject.ActiveSelf);
+        Assert.Equal(1, c.Host.Prefs.GetInt("5"));
+        c.Run(3.1f);
+        Assert.Equal(0.01f, c.Host.Time.TimeScale);
+        Assert.False(c.Host.HasActiveWidget<Button>("PauseButton"));
+    }
+
+    [Fact]
+    public void A_double_press_of_next_moves_on_one_level_only()
+    {
+        using var c = new LevelCourse(level: 4);
+        c.Gm.CompleteWindow();
+        c.Host.ClickButton(nameof(MyGameManager.Next));
+        c.Gm.Next();
+        c.Host.StepFrames(3);
+        Assert.Equal(5, c.Host.Prefs.GetInt("WhichLevel"));
+        Assert.Equal(0, c.Host.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void Leaving_a_completed_level_lifts_the_audio_pause()
+    {
+        using var c = new LevelCourse(level: 4);
+        c.Gm.CompleteWindow();
+        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        c.Gm.Next();
+        c.Host.StepFrames(3);
+        Assert.False(c.Host.Global<AudioMixer>().Paused);
+    }
+
+    /// <summary>A gameplay scene in a host whose build has no menu scene.</summary>
+    private static (GameHost host, MyGameManager gm) WithoutMenu(int level)
+    {
+        var host = new GameHost();
+        host.App.DeviceMemoryMb = 8000;
+        host.SetService<ILevelAds>(new ScriptedAds());
+        var levels = Enumerable.Range(0, level + 1).Select(i => new LevelDescription { SpawnPosition = new Vector3(i * 100, 0, 0) }).ToList();
+        GameplaySceneBuilder.Register(host, new GameplaySceneDescription { Levels = levels });
+        host.Prefs.SetInt("WhichLevel", level);
+        host.Scenes.LoadScene(1);
+        host.Step();
+        return (host, GameplaySceneBuilder.Current(host)!.Manager);
+    }
+
+    [Theory]
+    [InlineData(nameof(MyGameManager.Next))]
+    [InlineData(nameof(MyGameManager.MainMenu))]
+    [InlineData(nameof(MyGameManager.Backtomenu))]
+    public void Without_a_menu_scene_the_level_stays_playable_and_nothing_is_saved(string operation)
+    {
+        var (host, gm) = WithoutMenu(3);
+        using var _ = host;
+        typeof(MyGameManager).GetMethod(operation)!.Invoke(gm, null);
+        host.StepFrames(3);
+        Assert.Equal(1, host.Scenes.ActiveScene.BuildIndex);
+        Assert.False(gm.LoadingImage!.ActiveSelf);
+        Assert.Equal(3, host.Prefs.GetInt("WhichLevel"));
+        Assert.Equal(0, host.Prefs.GetInt("NextLevelShit"));
+        Assert.Single(host.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("not in the build"));
+    }
+}

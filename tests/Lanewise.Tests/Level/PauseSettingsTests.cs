@@ -1,0 +1,275 @@
+using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Tests.Level;
+
+public class PauseSettingsTests
+{
+    private static Camera CameraOf(LevelCourse c) => c.Gm.VehicleCamObj!.GetComponentInChildren<Camera>()!;
+
+    private static GameObject Control(LevelCourse c, string field) => (GameObject)typeof(MyGameManager).GetField(field)!.GetValue(c.Gm)!;
+
+    [Fact]
+    public void Pause_freezes_the_clock_and_audio_and_resume_brings_back_the_view_distance()
+    {
+        using var c = new LevelCourse();
+        float far = CameraOf(c).FarClip;
+        Assert.Equal(150f, far);
+        c.Host.ClickButton("PauseButton");
+        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.Equal(10f, CameraOf(c).FarClip);
+        Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
+        c.Host.ClickButton(nameof(MyGameManager.Resume));
+        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.Equal(far, CameraOf(c).FarClip);
+        Assert.All(c.Gm.DamageStatsother, d => Assert.True(d.ActiveSelf));
+        Assert.False(c.Gm.Info!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_pause_while_paused_does_not_lose_the_view_distance()
+    {
+        using var c = new LevelCourse();
+        c.Host.ClickButton("PauseButton");
+        Assert.False(c.Host.HasActiveWidget<Button>("PauseButton"));
+        c.Gm.Pause();
+        Assert.Equal(2, c.Ads.Interstitials);
+        c.Host.ClickButton(nameof(MyGameManager.Resume));
+        Assert.Equal(150f, CameraOf(c).FarClip);
+        Assert.True(c.Host.HasActiveWidget<Button>("PauseButton"));
+    }
+
+    [Theory]
+    [InlineData(5, true, true)]   // mistakes not counted, still a mistake level
+    [InlineData(5, false, true)]
+    [InlineData(4, false, false)]
+    public void Resume_shows_the_mistakes_bar_on_every_mistake_level(int level, bool exempt, bool shown)
+    {
+        using var c = new LevelCourse(level: level, mistakeCount: exempt);
+        c.Gm.Pause();
+        c.Gm.Resume();
+        Assert.Equal(shown, c.Gm.MistakesObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Multiplayer_pause_hides_its_controls_and_resume_shows_them()
+    {
+        using var c = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        Assert.True(c.Gm.MulCanvas!.ActiveSelf);
+        c.Gm.Pause();
+        Assert.False(c.Gm.MulCanvas.ActiveSelf);
+        c.Gm.Resume();
+        Assert.True(c.Gm.MulCanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Restart_reloads_the_scene_it_is_in_with_sound_back_on(int buildIndex)
+    {
+        using var c = new LevelCourse();
+        c.Host.Scenes.LoadScene(buildIndex);
+        c.Host.Step();
+        var gm = GameplaySceneBuilder.Current(c.Host)!.Manager;
+        gm.Pause();
+        gm.Restart();
+        Assert.True(gm.LoadingImage!.ActiveSelf);
+        c.Host.StepFrames(3);
+        Assert.Equal(buildIndex, c.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.NotSame(gm, GameplaySceneBuilder.Current(c.Host)!.Manager);
+        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.Equal(1f, c.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Main_menu_covers_the_screen_and_back_to_menu_does_not()
+    {
+        using var a = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        a.Gm.MainMenu();
+        Assert.True(a.Gm.LoadingImage!.ActiveSelf);
+        Assert.False(a.Gm.MulCanvas!.ActiveSelf);
+        a.Host.StepFrames(3);
+        Assert.Equal(0, a.Host.Scenes.ActiveScene.BuildIndex);
+
+        using var b = new LevelCourse();
+        b.Gm.Backtomenu();
+        Assert.False(b.Gm.LoadingImage!.ActiveSelf);
+        b.Host.StepFrames(3);
+        Assert.Equal(0, b.Host.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(nameof(MyGameManager.HighGraphics), 5, 3)]
+    [InlineData(nameof(MyGameManager.MediumGraphics), 3, 2)]
+    [InlineData(nameof(MyGameManager.LowGraphics), 1, 1)]
+    public void Graphics_buttons_set_the_quality_and_save_it_without_moving_the_marks(string op, int quality, int saved)
+    {
+        using var c = new LevelCourse(prefs: p => p.SetInt("Graphics", 2));
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(op);
+        Assert.Equal(quality, c.Host.Global<LevelDisplay>().QualityLevel);
+        Assert.Equal(saved, c.Host.Prefs.GetInt("Graphics"));
+        Assert.True(c.Gm.MediumQualityLight!.ActiveSelf);
+        Assert.False(c.Gm.highQualityLight!.ActiveSelf);
+        Assert.False(c.Gm.LowQualityLight!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(MyGameManager.SteeringControls), true, false, 1, "Steering1")]
+    [InlineData(nameof(MyGameManager.ButtonsControls), false, false, 2, "Left1")]
+    [InlineData(nameof(MyGameManager.TiltControls), false, true, 3, "Brake3")]
+    public void Control_mode_buttons_switch_steering_save_and_relay_the_controls(string op, bool wheel, bool tilt, int saved, string shown)
+    {
+        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 2); p.SetString("DrivingSide", "L"); p.SetInt("SAG", 1); });
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(op);
+        var s = VehicleSettings.Of(c.Host);
+        Assert.Equal(wheel, s.UseSteeringWheel);
+        Assert.Equal(tilt, s.UseAccelerometer);
+        Assert.Equal(saved, c.Host.Prefs.GetInt("Controls"));
+        Assert.True(Control(c, shown).ActiveSelf);
+        Assert.True(c.Gm.Gear!.ActiveSelf);
+        Assert.True(c.Gm.ButtonSelected!.ActiveSelf); // marks stay as the start step set them
+    }
+
+    [Fact]
+    public void A_new_driving_side_waits_for_the_next_control_mode_press()
+    {
+        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(nameof(MyGameManager.righthanddrive));
+        Assert.Equal("R", c.Host.Prefs.GetString("DrivingSide"));
+        c.Host.ClickButton(nameof(MyGameManager.Resume));
+        Assert.True(c.Gm.Gas1!.ActiveSelf);
+        Assert.False(c.Gm.Gas2!.ActiveSelf);
+        Assert.True(c.Gm.LHS!.ActiveSelf);
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(nameof(MyGameManager.SteeringControls));
+        c.Host.ClickButton(nameof(MyGameManager.Resume));
+        Assert.True(c.Gm.Gas2.ActiveSelf);
+        Assert.True(c.Gm.Steering2!.ActiveSelf);
+        Assert.False(c.Gm.Gas1.ActiveSelf);
+        Assert.Equal("Gas2", c.Gm.DriveButtons!.Gas!.Name);
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(nameof(MyGameManager.lefthanddrive));
+        Assert.Equal("L", c.Host.Prefs.GetString("DrivingSide"));
+    }
+
+    [Fact]
+    public void The_sensitivity_slider_sets_both_sensitivities_and_saves_the_value()
+    {
+        using var c = new LevelCourse();
+        c.Host.ClickButton("PauseButton");
+        c.Host.SetSlider("SSlider", 0.75f);
+        var s = VehicleSettings.Of(c.Host);
+        Assert.Equal(1.5f, s.TiltSensitivity, 3);
+        Assert.Equal(3f, s.ButtonSensitivity, 3);
+        Assert.Equal(0.75f, c.Host.Prefs.GetFloat("SV"), 3);
+    }
+
+    [Fact]
+    public void Sound_buttons_save_the_switch_and_start_or_stop_the_music()
+    {
+        using var c = new LevelCourse(prefs: p => p.SetInt("Sfx", 1));
+        Assert.True(c.Gm.Music!.IsPlaying);
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(nameof(MyGameManager.SfxOff));
+        Assert.Equal(0, c.Host.Prefs.GetInt("Sfx", 1));
+        Assert.False(c.Gm.Music.IsPlaying);
+        c.Host.ClickButton(nameof(MyGameManager.SfxOn));
+        Assert.Equal(1, c.Host.Prefs.GetInt("Sfx"));
+        c.Host.ClickButton(nameof(MyGameManager.Resume));
+        Assert.True(c.Gm.Music.IsPlaying);
+        Assert.True(c.Gm.sfxonlight!.ActiveSelf);
+    }
+
+    public static TheoryData<string, int> Languages => new()
+    {
+        { nameof(MyGameManager.EnglishFucntion), 0 },
+        { nameof(MyGameManager.chineseFucntion), 1 },
+        { nameof(MyGameManager.frenchFucntion), 2 },
+        { nameof(MyGameManager.spanishFucntion), 3 },
+        { nameof(MyGameManager.russianFucntion), 4 },
+        { nameof(MyGameManager.arabicFucntion), 5 },
+    };
+
+    private static GameObject[] Marks(MyGameManager gm) =>
+        [gm.englishLight!, gm.chineseLigth!, gm.frenchLight!, gm.spanishLight!, gm.russianLight!, gm.arabicLight!];
+
+    /// <summary>One language object per list and a title string of its own in each string list.</summary>
+    private static void LanguageScene(GameplayScene scene)
+    {
+        var gm = scene.Manager;
+        var lists = new[] { gm.english, gm.chinese, gm.french, gm.spanish, gm.russian, gm.arabic };
+        var strings = new[] { gm.EnglishSTT, gm.ChineseSTT, gm.FrenchSTT, gm.SpanishSTT, gm.RussianSTT, gm.ArabicSTT };
+        for (int l = 0; l < 6; l++)
+        {
+            var go = new GameObject(scene.Host, "LanguageObject" + l);
+            go.SetActive(l == 0);
+            lists[l].Add(go);
+            strings[l][0] = "Title" + l;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_language_button_shows_its_mark_texts_and_objects_and_saves_its_code(string op, int code)
+    {
+        using var c = new LevelCourse(populate: LanguageScene);
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(op);
+        for (int l = 0; l < 6; l++)
+        {
+            Assert.Equal(l == code, Marks(c.Gm)[l].ActiveSelf);
+            var list = new[] { c.Gm.english, c.Gm.chinese, c.Gm.french, c.Gm.spanish, c.Gm.russian, c.Gm.arabic }[l];
+            Assert.Equal(l == code, list[0].ActiveSelf);
+        }
+        Assert.Equal("Title" + code, c.Gm.ScoreTellerText[0].text);
+        Assert.Equal(code, c.Host.Prefs.GetInt("WLanguage", -1));
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    [InlineData(1, 1)]
+    [InlineData(9, -1)] // an unknown code keeps the scene's built-in English
+    [InlineData(0, -1)]
+    public void The_saved_language_is_applied_when_the_level_wakes(int saved, int shown)
+    {
+        using var c = new LevelCourse(populate: LanguageScene, prefs: p => p.SetInt("WLanguage", saved));
+        Assert.True(Marks(c.Gm)[Math.Max(shown, 0)].ActiveSelf);
+        Assert.Equal(shown < 0 ? "Damage" : "Title" + shown, c.Gm.ScoreTellerText[0].text);
+    }
+
+    [Theory]
+    [InlineData(nameof(MyGameManager.Rate), "RATE_GAME", "com.other.game", "market://details?id=com.other.game")]
+    [InlineData(nameof(MyGameManager.More), "MORE_GAME", "com.more.games", "market://details?id=com.more.games")]
+    [InlineData(nameof(MyGameManager.Rate), "RATE_GAME", null, "market://details?id=com.lanewise.test")]
+    [InlineData(nameof(MyGameManager.More), "MORE_GAME", null, "market://details?id=com.lanewise.test")]
+    [InlineData(nameof(MyGameManager.Rate), "RATE_GAME", "x&y=1", "market://details?id=x%26y%3D1")]
+    public void Store_links_open_the_saved_listing_or_the_game_itself(string op, string key, string? saved, string url)
+    {
+        using var c = new LevelCourse(prefs: p => { if (saved != null) p.SetString(key, saved); });
+        c.Host.App.Identifier = "com.lanewise.test";
+        var opener = new RecordingUrlOpener();
+        c.Host.App.UrlOpener = opener;
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(op);
+        Assert.Equal(url, Assert.Single(opener.Opened));
+    }
+
+    [Theory]
+    [InlineData(nameof(MyGameManager.FaceBook))]
+    [InlineData(nameof(MyGameManager.Insta))]
+    [InlineData(nameof(MyGameManager.PrivacyPolicy))]
+    [InlineData(nameof(MyGameManager.Website))]
+    public void The_other_link_operations_open_nothing_in_the_level(string op)
+    {
+        using var c = new LevelCourse();
+        var opener = new RecordingUrlOpener();
+        c.Host.App.UrlOpener = opener;
+        typeof(MyGameManager).GetMethod(op)!.Invoke(c.Gm, null);
+        Assert.Empty(opener.Opened);
+    }
+}
