@@ -58,7 +58,7 @@ public sealed class DrivingRules : Behaviour
         }
 
         CurrentSpeed = Speed();
-        if (CurrentSpeed <= 0 && parkingStatus == 4 && MissionCompleteBool)
+        if (CurrentSpeed <= 0 && parkingStatus == 4 && MissionCompleteBool && GMObj.CanComplete)
         {
             GMObj.CompleteWindow();
             MissionCompleteBool = false;
@@ -201,7 +201,7 @@ public sealed class DrivingRules : Behaviour
         int speed = Speed();
         bool stopped = speed <= 0;
 
-        if (tag == "Parking" && name != "AngleParking" && stopped && MissionCompleteBool)
+        if (tag == "Parking" && name != "AngleParking" && stopped && MissionCompleteBool && gm.CanComplete)
         {
             gm.CompleteWindow();
             MissionCompleteBool = false;

@@ -22,6 +22,12 @@ public sealed partial class MyGameManager
     /// <summary>True once the level has failed (countdown ran out).</summary>
     public bool LevelFailed { get; private set; }
 
+    /// <summary>
+    /// The parking bay may complete the level: not while a revive offer is open and not once the level has failed,
+    /// so a run is either failed or completed, never both.
+    /// </summary>
+    public bool CanComplete => !reviveBool && !LevelFailed && !LevelCompleted;
+
     private void ShowDamageBars()
     {
         for (int i = 0; i < damagebars.Count; i++)
@@ -55,6 +61,8 @@ public sealed partial class MyGameManager
 
     private void OpenRevive(string logLine, GameObject? offer)
     {
+        // Once the level is over (failed, or completed and paid) the allowances no longer matter.
+        if (LevelFailed || LevelCompleted) return;
         Host.Log.Error(logLine);
         LevelLinks.PauseAudio(Host, true);
         reviveBool = true;

@@ -35,10 +35,16 @@ public sealed partial class MyGameManager
 
     private void PlayBuzzer() => CamAudio?.PlayOneShot(Buzzer);
 
-    private void AddCash(int amount) => CurrentCash += amount;
+    // Completion turns the level's cash into the paid reward; later verdicts leave it alone.
+    private void AddCash(int amount)
+    {
+        if (LevelCompleted) return;
+        CurrentCash += amount;
+    }
 
     private void Fine(int amount)
     {
+        if (LevelCompleted) return;
         CurrentCash -= amount;
         if (CurrentCash < 0) CurrentCash = 0;
     }

@@ -63,6 +63,8 @@ public sealed partial class MyGameManager : Behaviour
     public override void Awake()
     {
         Host.Time.TimeScale = 1f;
+        // The audio pause outlives the scene that set it (a failed or completed level); a new level starts audible.
+        LevelLinks.PauseAudio(Host, false);
         Music?.Play();
         whichLanguage = Prefs.GetInt("WLanguage", 0);
         switch (whichLanguage)

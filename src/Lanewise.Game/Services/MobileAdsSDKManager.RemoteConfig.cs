@@ -147,7 +147,8 @@ public partial class MobileAdsSDKManager
                 var value = LocalRemoteConfigClient.JsonText(p.Value);
                 var lower = p.Name.ToLowerInvariant();
                 if (lower is "ip" or "query") map.Add("IP", value.Replace(".", "", StringComparison.Ordinal));
-                map.Add(p.Name, value);
+                // A member named exactly "IP" is the address itself: its dotless form above is what "IP" holds.
+                if (p.Name != "IP") map.Add(p.Name, value);
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)

@@ -106,4 +106,95 @@ public class ReviveTests
         c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
         Assert.Contains(c.Host.Log.Recent, e => e.Message.Contains("======== Reward Ads Close callback " + text + "============="));
     }
+
+    [Fact]
+    public void A_level_restarted_after_failing_has_sound()
+    {
+        using var c = new LevelCourse(prefs: p => p.SetInt("Sfx", 1));
+        CrashThreeTimes(c);
+        c.Run(5.1f);
+        Assert.True(c.Gm.LevelFailed);
+        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        c.Gm.Restart();
+        c.Host.Step();
+        c.Host.Step();
+        var gm = GameplaySceneBuilder.Current(c.Host)!.Manager;
+        Assert.NotSame(c.Gm, gm);
+        Assert.Equal(1, c.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(gm.Music!.IsPlaying);
+        Assert.Equal(1f, c.Host.Time.TimeScale);
+    }
+
+    private static VolumeDescription Bay() =>
+        new() { Tag = "Parking", Name = "Bay", Center = new System.Numerics.Vector3(0, 1, 20), Size = new System.Numerics.Vector3(6, 2, 8) };
+
+    [Fact]
+    public void A_failed_level_cannot_be_completed_afterwards()
+    {
+        using var c = new LevelCourse([Bay()], prefs: p => p.SetInt("TotalCash", 100));
+        CrashThreeTimes(c);
+        c.Run(5.1f);
+        Assert.True(c.Gm.LevelFailed);
+        c.Car.Transform.Position = new System.Numerics.Vector3(0, 0, 20);
+        c.Stand(60);
+        Assert.False(c.Gm.LevelCompleted);
+        Assert.Equal(100, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(0, c.Host.Prefs.GetInt("0"));
+    }
+
+    [Fact]
+    public void Standing_in_the_bay_while_the_offer_is_open_completes_only_after_the_revive()
+    {
+        using var c = new LevelCourse([Bay()]);
+        CrashThreeTimes(c);
+        c.Car.Transform.Position = new System.Numerics.Vector3(0, 0, 20);
+        c.Stand(1);
+        Assert.False(c.Gm.LevelCompleted);
+        c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
+        c.Stand(0.2f);
+        Assert.True(c.Gm.LevelCompleted);
+        c.Run(10);
+        Assert.False(c.Gm.LevelFailed);
+    }
+
+    [Fact]
+    public void After_completion_a_crash_neither_opens_the_offer_nor_changes_the_reward()
+    {
+        using var c = new LevelCourse();
+        c.Run(3.1f);
+        Crash(c);
+        c.Run(2.1f);
+        Crash(c);
+        c.Run(2.1f);
+        c.Gm.CurrentCash = 300;
+        c.Gm.CompleteWindow();
+        Assert.True(c.Gm.LevelCompleted);
+        Assert.Equal(5000, c.Gm.CurrentCash);
+        int asked = c.Ads.Interstitials;
+        Crash(c);
+        c.Gm.RedLightFunc();
+        Assert.False(c.Gm.reviveBool);
+        Assert.False(c.Gm.FailWindow!.ActiveSelf);
+        Assert.Equal(asked, c.Ads.Interstitials);
+        Assert.Equal(5000, c.Gm.CurrentCash);
+        c.Run(10);
+        Assert.False(c.Gm.LevelFailed);
+        Assert.True(c.Gm.Completewindow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_failure_a_crash_does_not_reopen_the_offer()
+    {
+        using var c = new LevelCourse();
+        CrashThreeTimes(c);
+        c.Run(5.1f);
+        int asked = c.Ads.Interstitials;
+        c.Run(300); // 3 s of game time: crash immunity is over
+        Crash(c);
+        c.Host.Step();
+        Assert.False(c.Gm.ReviveDamage!.ActiveSelf);
+        Assert.False(c.Gm.reviveBool);
+        Assert.Equal(asked, c.Ads.Interstitials);
+    }
 }

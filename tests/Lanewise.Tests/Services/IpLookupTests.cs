@@ -41,6 +41,16 @@ public class IpLookupTests
         Assert.Equal("10.0.0.1", t.Prefs.GetString("query", "absent"));
     }
 
+    [Fact]
+    public async Task A_member_named_IP_alone_is_stored_without_dots()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"IP\":\"81.2.69.160\",\"country\":\"GB\"}"));
+        using var t = new ServiceTestHost(s => s.Set(SettingKeys.IpApiUrl, server.Url("/json")));
+        await Lookup(t);
+        Assert.Equal("81269160", t.Prefs.GetString("IP", "absent"));
+        Assert.Equal("GB", t.Prefs.GetString("country", "absent"));
+    }
+
     [Theory]
     [InlineData("{\"ip\":\"1.2.3.4\",\"query\":\"1.2.3.4\"}")]
     [InlineData("{\"IP\":\"x\",\"ip\":\"1.2.3.4\"}")]

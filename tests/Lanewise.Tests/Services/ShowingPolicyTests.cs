@@ -1,3 +1,4 @@
+using Lanewise.Engine;
 using Lanewise.Game.Services;
 using Lanewise.Platform;
 using Lanewise.Platform.Ads;
@@ -207,5 +208,31 @@ public class ShowingPolicyTests
         t.Host.MakeCurrent();
         if (stored != null) t.Prefs.SetString("TIME_ADS", stored);
         Assert.Equal(expected, MobileAdsSDKManager.TimeShowAds);
+    }
+
+    // Each request that cannot be served logs one line, at the level the operators filter on.
+    [Theory]
+    [InlineData("level gate", "======== Need level 3 to show ads, current level: 0 ======", LogLevel.Error)]
+    [InlineData("interstitial not loaded", "AdsManager Interstitial not loaded ", LogLevel.Info)]
+    [InlineData("rewarded not loaded", "AdsManager rewardads not loaded ", LogLevel.Info)]
+    [InlineData("adapter not ready", "MAX ShowInterstitial Ad not ready", LogLevel.Error)]
+    [InlineData("rewarded adapter not ready", "MAX ShowRewardedAd Ad not ready", LogLevel.Error)]
+    public void Unserved_requests_log_at_their_level(string request, string line, LogLevel level)
+    {
+        using var t = new ServiceTestHost();
+        t.Host.MakeCurrent();
+        var ads = MobileAdsSDKManager.Instance;
+        switch (request)
+        {
+            case "level gate":
+                t.Prefs.SetString("LEVEL_ADS", "3");
+                ads.ActionInter(null);
+                break;
+            case "interstitial not loaded": ads.ActionInter(null); break;
+            case "rewarded not loaded": ads.ActionReward(null); break;
+            case "adapter not ready": ads.MaxShowInterstitial(null); break;
+            default: ads.ShowRewardedAd(null, null); break;
+        }
+        Assert.Contains(t.Host.Log.Recent, e => e.Message == line && e.Level == level);
     }
 }
