@@ -30,7 +30,7 @@ public sealed class ThreadDispatcher : Behaviour
         var s = host.Global<Shared>();
         var inst = s._instance;
         if (inst != null && inst.Alive) return inst;
-        var found = host.FindObjectOfType<ThreadDispatcher>(includeInactive: true);
+        var found = host.FindObjectOfType<ThreadDispatcher>();
         if (found != null)
         {
             s._instance = found;

@@ -123,6 +123,25 @@ public class ConnectionTests
     }
 
     [Fact]
+    public async Task A_switched_off_manager_in_the_scene_is_not_taken_as_the_singleton()
+    {
+        using var good = new LoopbackHttpServer(_ => LoopbackResponse.Json("ok"));
+        using var host = new GameHost();
+        host.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        // An inactive object cannot run the request routines: its check would never report.
+        var parked = new GameObject("ParkedManager");
+        parked.AddComponent<ConnectionManager>();
+        parked.SetActive(false);
+        var cm = ConnectionManager.Instance;
+        Assert.True(cm.GameObject.ActiveInHierarchy);
+        cm.websitesToPing = new List<string> { good.Url() };
+        var results = Check(out var cb);
+        Network.IsAvailable(cb);
+        await host.StepUntil(() => results.Count > 0);
+        Assert.Equal(new[] { ConnectionResult.Working }, results);
+    }
+
+    [Fact]
     public void Absent_CHECK_INTERNET_does_not_start_the_loop()
     {
         using var host = NewHost(LoopbackHttpServer.DeadUrl());

@@ -117,4 +117,19 @@ public class DispatcherTests
         Assert.Same(da, ThreadDispatcher.Instance(a));
         _ = db;
     }
+
+    [Fact]
+    public void A_switched_off_dispatcher_in_the_scene_is_not_taken_as_the_singleton()
+    {
+        using var host = new GameHost();
+        var parked = new GameObject("ParkedDispatcher");
+        parked.SetActive(false);
+        parked.AddComponent<ThreadDispatcher>();
+        var d = ThreadDispatcher.Instance();
+        Assert.True(d.GameObject.ActiveInHierarchy);
+        int ran = 0;
+        d.Enqueue(() => ran++);
+        host.Step();
+        Assert.Equal(1, ran);
+    }
 }

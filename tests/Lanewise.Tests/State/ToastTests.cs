@@ -109,4 +109,18 @@ public class ToastTests
         Assert.Empty(Toasts(host));
         Assert.DoesNotContain(host.Log.Recent, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_switched_off_toast_component_in_the_scene_is_not_taken_as_the_singleton()
+    {
+        using var host = NewHost();
+        // An inactive object cannot run the removal routine: the toast would stay on screen for good.
+        var parked = new GameObject("ParkedToasts");
+        parked.AddComponent<ToastUtils>();
+        parked.SetActive(false);
+        ToastUtils.ShowMessage("x", ToastUtils.Position.top, ToastUtils.Time.oneSecond);
+        Assert.True(ToastUtils.Instance.GameObject.ActiveInHierarchy);
+        host.RunFor(1.1f);
+        Assert.Empty(Toasts(host));
+    }
 }

@@ -369,6 +369,45 @@ public class AIMoveTests
     }
 }
 
+public class AIMoveGeometryTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(180f, 0f)]    // a wheel mirrored for the other side of the car
+    [InlineData(90f, 15f)]    // a wheel steered and tilted
+    public void A_wheel_turns_about_its_own_axle(float yaw, float roll)
+    {
+        using var host = new GameHost();
+        var car = Course.Car(Vector3.Zero, Course.Path("P", new Vector3(0, 0, 500)));
+        var tyre = GameObject.Create("Tyre1", Vector3.Zero, car.Transform);
+        tyre.Transform.LocalEulerAngles = new Vector3(0, yaw, roll);
+        car.gobjTyre1 = tyre;
+        var axle = tyre.Transform.Right;
+        var up = tyre.Transform.Up;
+        host.Step(0.01f);
+        host.Step(0.01f);   // 5 degrees a frame at 500 per second
+        Assert.True(Vector3.Distance(axle, tyre.Transform.Right) < 1e-4f, "the axle keeps its direction");
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(up, tyre.Transform.Up), -1f, 1f)) * 180f / MathF.PI;
+        Assert.Equal(10f, turned, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(2f, false)]   // the raised rays pass over a low kerb stone
+    public void Sensor_origins_are_raised_by_sensorPlace_along_the_world_up(float sensorPlace, bool stops)
+    {
+        using var host = new GameHost();
+        var car = Course.Car(Vector3.Zero, Course.Path("P", new Vector3(0, 0, 500)));
+        car.sensorPlace = sensorPlace;
+        Course.Body("Low", "Traffic", new Vector3(0, 0, 7), new Vector3(6, 1, 0.5f));
+        host.Step();
+        car.Sensors();
+        Assert.Equal(stops, car.Stop1);
+        Assert.Equal(stops, car.Stop2);
+        Assert.Equal(stops, car.Stop4);
+    }
+}
+
 public class TrafficVisualsTests
 {
     [Fact]
