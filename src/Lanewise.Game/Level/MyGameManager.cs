@@ -142,6 +142,8 @@ public sealed partial class MyGameManager : Behaviour
                 var rules = PlayerCar?.GetComponent<DrivingRules>();
                 if (rules != null) Destroy(rules);
                 MistakesObject?.SetActive(false);
+                // Free drive runs on a mistake level; with the bar hidden, a seat-belt fine must not spend an unseen allowance.
+                MistakesBool = false;
             }
             for (int i = 0; i <= LevelValue && i < TrafficSigns.Count; i++) TrafficSigns[i]?.SetActive(true);
             StageStartingGroups();

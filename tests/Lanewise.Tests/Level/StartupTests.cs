@@ -181,4 +181,15 @@ public class StartupTests
         c.Drive(36, 0.5f);
         Assert.Equal(36f, c.Gm.CurrentSpeed, 1);
     }
+
+    [Fact]
+    public void Free_drive_on_its_mistake_level_counts_no_mistakes()
+    {
+        using var c = new LevelCourse(level: 5, levelCount: 6, prefs: p => p.SetInt("FreeModeValue", 1));
+        Assert.False(c.Gm.MistakesBool);
+        for (int i = 0; i < 14; i++) c.Host.ClickButton(nameof(MyGameManager.seatbeltFucntion));
+        Assert.Equal(5, c.Gm.MistakesValue);
+        Assert.False(c.Gm.reviveBool);
+        Assert.False(c.Gm.MistakesObject!.ActiveSelf);
+    }
 }
