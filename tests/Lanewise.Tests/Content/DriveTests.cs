@@ -84,3 +84,29 @@ public class DriveTests
         Assert.Contains("not finished in 5.0 game s", output.ToString());
     }
 }
+
+public class AutopilotDriverTests
+{
+    [Fact]
+    public void DriverComponentParksTheCarInTheGame()
+    {
+        using var host = new Lanewise.Engine.GameHost();
+        ContentScenesHelper.Load(host, level: 0);
+        var go = new Lanewise.Engine.GameObject(host, "Autopilot");
+        go.AddComponent<AutopilotDriver>();
+        host.RunFor(45f);
+        var gm = Lanewise.Game.Level.GameplaySceneBuilder.Current(host)!.Manager;
+        Assert.True(gm.LevelCompleted);
+        Assert.Equal(1, host.Prefs.GetInt("0", 0));
+    }
+}
+
+internal static class ContentScenesHelper
+{
+    public static void Load(Lanewise.Engine.GameHost host, int level)
+    {
+        Lanewise.Game.Content.Scene.ContentScenes.Register(host, ContentLoader.LoadOrThrow(ContentCopy.Shipped));
+        host.Prefs.SetInt("WhichLevel", level);
+        host.Scenes.LoadScene(1);
+    }
+}
