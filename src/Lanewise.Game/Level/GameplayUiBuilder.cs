@@ -94,7 +94,7 @@ internal sealed class UiBuilder
         var multi = Box(root, "MulCanvas", new Vector2(1, 0.5f), new Vector2(-120, 200), new Vector2(200, 80), new Color(0, 0, 0, 0.4f));
         multi.SetActive(false);
         _gm.MulCanvas = multi;
-        var lobby = Button(root, "lobbybutton", "multi.lobby", new Vector2(1, 0.5f), new Vector2(-120, 100), new Vector2(200, 70), null);
+        var lobby = Button(root, "lobbybutton", "multi.lobby", new Vector2(1, 0.5f), new Vector2(-120, 100), new Vector2(200, 70), _gm.Backtomenu);
         lobby.SetActive(false);
         _gm.lobbybutton = lobby;
     }

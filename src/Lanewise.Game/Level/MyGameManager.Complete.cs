@@ -63,6 +63,12 @@ public sealed partial class MyGameManager
 
     public void CompleteWindowExecute()
     {
+        // A level pays once, and a failed level (the car came to rest in the bay after the last crash) not at all.
+        if (LevelCompleted || LevelFailed)
+        {
+            Host.Log.Warning(LevelCompleted ? "The level is already complete." : "A failed level cannot complete.", "Level");
+            return;
+        }
         LevelCompleted = true;
         LevelLinks.PauseAudio(Host, true);
         LevelLinks.SetFarClip(VehicleCamObj, 10f);

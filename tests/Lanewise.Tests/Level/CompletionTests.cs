@@ -133,4 +133,33 @@ public class CompletionTests
         Assert.Equal(0, host.Prefs.GetInt("NextLevelShit"));
         Assert.Single(host.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("not in the build"));
     }
+
+    [Fact]
+    public void A_level_pays_once_and_not_at_all_after_it_has_failed()
+    {
+        using var c = new LevelCourse(level: 2);
+        c.Gm.CurrentCash = 200;
+        c.Gm.CompleteWindow();
+        c.Gm.CompleteWindowExecute();
+        Assert.Equal(5000, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(5, c.Host.Prefs.GetInt("TotalGold"));
+
+        using var f = new LevelCourse(level: 2);
+        f.Gm.CurrentCash = 200;
+        f.Gm.LevelFailedFunc();
+        f.Gm.CompleteWindow();
+        Assert.Equal(0, f.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(0, f.Host.Prefs.GetInt("2"));
+        Assert.False(f.Gm.Completewindow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_multiplayer_lobby_button_goes_back_to_the_menu()
+    {
+        using var c = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        c.Host.ClickButton("lobbybutton");
+        Assert.False(c.Gm.LoadingImage!.ActiveSelf);
+        c.Host.StepFrames(3);
+        Assert.Equal(0, c.Host.Scenes.ActiveScene.BuildIndex);
+    }
 }
