@@ -109,6 +109,22 @@ public class CheckpointTests
     }
 
     [Fact]
+    public void A_car_with_several_tagged_colliders_passes_a_checkpoint_once()
+    {
+        using var host = new GameHost();
+        var r = BuildRoute(3);
+        // A second "Player" collider on the car (a trailer hitch, a cabin) enters in the same step.
+        var cabin = GameObject.Create("Cabin", new Vector3(0, 0.5f, -1f), r.Player.Transform);
+        cabin.Tag = "Player";
+        cabin.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 2f);
+        host.Step();
+        DriveThrough(host, r, 0);
+        Assert.Equal(1, r.System.cpvalue);
+        Assert.True(r.Points[1].ActiveSelf);
+        Assert.Same(r.Points[1].Transform, r.Arrow.Target);
+    }
+
+    [Fact]
     public void Advancing_past_the_parking_area_keeps_it_shown()
     {
         using var host = new GameHost();
