@@ -200,4 +200,21 @@ public class RuleHandlerTableTests
         c.DriveTo(25, 10);
         Assert.Equal(0, c.Rules.ParkingStatus);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_parking_gauge_moves_only_in_the_low_detail_scene(int scene, bool moves)
+    {
+        var corner = new VolumeDescription { Tag = "1", Name = "Corner1", Center = new Vector3(0, 0.5f, 0), Size = new Vector3(4, 2, 6) };
+        using var c = new LevelCourse([corner]);
+        c.Host.Scenes.LoadScene(scene);
+        c.Host.Step();
+        var gm = GameplaySceneBuilder.Current(c.Host)!.Manager;
+        c.Host.RunFor(1);
+        Assert.Equal(1, gm.PlayerCar!.GetComponent<DrivingRules>()!.ParkingStatus);
+        Assert.True(gm.ParkingSignBack!.ActiveSelf);
+        if (moves) Assert.Equal(0.25f, gm.ParkingSign!.FillAmount, 2);
+        else Assert.Equal(0f, gm.ParkingSign!.FillAmount);
+    }
 }
