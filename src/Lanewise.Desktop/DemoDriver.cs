@@ -8,7 +8,7 @@ public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause }
 
 /// <summary>
 /// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own
-/// public operations, as a player's presses would: start the engine, belt up and drive; two crashes and a lost
+/// public operations, as a player's presses would: start the engine, belt up, sound the horn, signal left, drive and brake; two crashes and a lost
 /// revive; the complete window; a rewarded video for double cash; the pause window.
 /// </summary>
 public sealed class DemoDriver : Behaviour
@@ -34,23 +34,27 @@ public sealed class DemoDriver : Behaviour
         if (!ReferenceEquals(gm, _manager)) { _manager = gm; _since = Host.Time.RealTime; _done = 0; }
         double t = Host.Time.RealTime - _since;
         // Each step runs once, when its time has come; the black cover lifts two seconds in.
-        Step(0.3, () => { gm.EngineStartFunction(); gm.seatbeltFucntion(); });
+        // The dashboard is pressed as a player presses it (the buttons also switch the car's own lamps).
+        Step(0.3, () => { Press("EngineStartFunction"); Press("seatbeltFucntion"); });
         if (Kind is DemoKind.Drive or DemoKind.Feedback) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
         if (Kind == DemoKind.Drive)
         {
-            Step(1.0, gm.Horn);
-            Step(1.4, gm.LeftOnFunction);
-            Step(3.4, () => DriveButtons.Of(Host)?.Gas?.Hold(false));
+            Step(1.0, () => Press("Horn"));
+            Step(1.4, () => Press("LeftOnFunction"));
+            Step(3.4, () => { DriveButtons.Of(Host)?.Gas?.Hold(false); DriveButtons.Of(Host)?.Brake?.Hold(true); });
+            Step(4.4, () => DriveButtons.Of(Host)?.Brake?.Hold(false));
         }
         switch (Kind)
         {
-            case DemoKind.Feedback: Step(2.6, gm.seatbeltFucntion); break;
+            case DemoKind.Feedback: Step(2.6, () => Press("seatbeltFucntion")); break;
             case DemoKind.Fail: Step(2.2, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); }); break;
             case DemoKind.Complete: Step(2.2, gm.CompleteWindow); break;
             // The complete window straight away (no interstitial first), then the double-cash video.
             case DemoKind.Reward: Step(2.2, gm.CompleteWindowExecute); Step(2.6, gm.GamePlayDoubleCash); break;
             case DemoKind.Pause: Step(2.2, gm.Pause); break;
         }
+
+        void Press(string button) => Input.KeyMap.PressButton(Host, button);
 
         void Step(double at, Action act)
         {

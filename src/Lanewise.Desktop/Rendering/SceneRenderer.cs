@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> _shapes = new();
     private readonly List<RoadMarking> _marks = new();
     private readonly List<SignLabel> _labels = new();
+    private readonly List<Lanewise.Vehicle.CarController> _cars = new();
     private Material _material;
     private bool _materialLoaded;
     private int _lastStaticSignature;
@@ -105,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameHost host)
     {
-        _shapes.Clear(); _marks.Clear(); _labels.Clear();
+        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _cars.Clear();
         foreach (var go in host.AllObjects())
         {
             foreach (var c in go.Components)
@@ -115,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
                     case ShapeRenderer s when !s.IsDestroyed: _shapes.Add(s); break;
                     case RoadMarking r when !r.IsDestroyed: _marks.Add(r); break;
                     case SignLabel l when !l.IsDestroyed: _labels.Add(l); break;
+                    case Lanewise.Vehicle.CarController car when !car.IsDestroyed && go.ActiveInHierarchy: _cars.Add(car); break;
                 }
             }
         }
@@ -181,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
             if (r.Static || !r.Visible) continue;
             MarkingBuilder.Add(mesh, r);
         }
+        foreach (var car in _cars) CarLamps.Add(mesh, car);
         DynamicVertexCount = mesh.VertexCount;
         int used = 0, start = 0;
         while (start < mesh.VertexCount)

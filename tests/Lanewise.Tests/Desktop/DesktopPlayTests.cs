@@ -124,6 +124,48 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
+    {
+        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
+        using var host = new GameHost();
+        host.SetService<ILevelAds>(new NoLevelAds());
+        ContentScenes.Register(host, content);
+        MenuStandIn.Register(host);
+        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.RunFor(0.5f);
+        var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
+        Assert.True(KeyMap.PressButton(host, "LeftOnFunction"));
+        Assert.Equal(IndicatorState.Left, car.Indicators);
+        int lit = 0, frames = 0;
+        for (; frames < 60; frames++)
+        {
+            host.Step(1f / 60f);
+            var lamps = CarLamps.Lamps(car).ToList();
+            // Left is the car's -X: only lamps on that side ever light, and they do in the lit half.
+            Assert.DoesNotContain(lamps, l => l.Lit && l.Offset.X > 0 && l.Color == CarLamps.IndicatorLit);
+            if (lamps.Any(l => l.Lit && l.Offset.X < 0 && l.Color == CarLamps.IndicatorLit)) lit++;
+        }
+        Assert.InRange(lit, 20, 40);
+    }
+
+    [Fact]
+    public void The_drive_demo_signals_left_on_the_car()
+    {
+        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
+        using var host = new GameHost();
+        host.SetService<ILevelAds>(new NoLevelAds());
+        ContentScenes.Register(host, content);
+        MenuStandIn.Register(host);
+        DemoDriver.Attach(host, DemoKind.Drive);
+        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.RunFor(3f);
+        var gm = GameplaySceneBuilder.Current(host)!.Manager;
+        Assert.True(gm.engineOn);
+        Assert.True(gm.LeftON);
+        Assert.Equal(IndicatorState.Left, gm.PlayerCarScript!.Indicators);
+    }
+
+    [Fact]
     public void First_run_writes_the_settings_the_level_reads_and_keeps_them_later()
     {
         using var host = new GameHost();
