@@ -47,7 +47,8 @@ public sealed class DemoDriver : Behaviour
             case DemoKind.Feedback: Step(2.6, gm.seatbeltFucntion); break;
             case DemoKind.Fail: Step(2.2, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); }); break;
             case DemoKind.Complete: Step(2.2, gm.CompleteWindow); break;
-            case DemoKind.Reward: Step(2.2, gm.CompleteWindow); Step(2.6, gm.GamePlayDoubleCash); break;
+            // The complete window straight away (no interstitial first), then the double-cash video.
+            case DemoKind.Reward: Step(2.2, gm.CompleteWindowExecute); Step(2.6, gm.GamePlayDoubleCash); break;
             case DemoKind.Pause: Step(2.2, gm.Pause); break;
         }
 

@@ -26,8 +26,12 @@ public sealed class DesktopApp : IDisposable
     private bool _everFocused;
     private bool _showFps;
     public GameHost Host { get; }
+    /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
+    public AutopilotDriver? Autopilot { get; init; }
     public FrameStats Stats { get; } = new();
     public double StartupSeconds { get; private set; } = double.NaN;
+    /// <summary>From launch to the end of the first frame that showed the gameplay scene.</summary>
+    public double LevelShownSeconds { get; private set; } = double.NaN;
 
     public DesktopApp(DesktopOptions options, GameHost host, Stopwatch sinceLaunch)
     {
@@ -86,13 +90,20 @@ public sealed class DesktopApp : IDisposable
             screen.Width = sw;
             screen.Height = sh;
             _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
-            for (int i = 0; i < steps; i++) Host.Step(_loop.Step);
+            for (int i = 0; i < steps; i++)
+            {
+                Autopilot?.BeforeStep(Host);
+                Host.Step(_loop.Step);
+            }
             _sounds?.Update();
             _audio?.Update();
+            long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             DrawFrame();
+            long t2 = Stopwatch.GetTimestamp();
             if (_options.Screenshot != null && Host.Time.RealTime >= _options.After)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -102,6 +113,9 @@ public sealed class DesktopApp : IDisposable
             }
             Raylib.EndDrawing();
             _atlas?.Refresh();
+            long t3 = Stopwatch.GetTimestamp();
+            if (double.IsNaN(LevelShownSeconds) && Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) != null)
+                LevelShownSeconds = _sinceLaunch.Elapsed.TotalSeconds;
             if (first)
             {
                 first = false;
@@ -111,6 +125,7 @@ public sealed class DesktopApp : IDisposable
             else if (_options.Bench != null)
             {
                 Stats.Add(frameWatch.Elapsed.TotalSeconds);
+                Stats.AddPhases(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, Stopwatch.GetElapsedTime(t1, t2).TotalSeconds, Stopwatch.GetElapsedTime(t2, t3).TotalSeconds);
                 if (Raylib.GetTime() - benchStart >= _options.Bench) break;
             }
             if (_options.QuitAfter is { } q && Host.Time.RealTime >= q) break;
@@ -219,7 +234,7 @@ public sealed class DesktopApp : IDisposable
 
     private void WriteBenchReport()
     {
-        var report = Stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), StartupSeconds, _scene!);
+        var report = Stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), StartupSeconds, LevelShownSeconds, _scene!);
         if (_options.BenchOut != null) File.WriteAllText(_options.BenchOut, report);
         else Console.WriteLine(report);
     }

@@ -12,8 +12,11 @@ public static class GameStart
     public const int ContentErrorCode = 66;
 
     /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code of a start that cannot go on.</summary>
-    public static int Prepare(GameHost host, DesktopOptions options)
+    public static int Prepare(GameHost host, DesktopOptions options) => Prepare(host, options, out _);
+
+    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot)
     {
+        autopilot = null;
         host.MakeCurrent();
         TestScene.Register(host);
         if (options.TestScene)
@@ -46,8 +49,6 @@ public static class GameStart
             Console.Error.WriteLine($"--car {cv}: the content has cars 0 to {content.Cars.Count - 1}.");
             return 64;
         }
-        if (options.Autopilot)
-            Console.Error.WriteLine("--autopilot: the content has no autopilot yet; the car waits for the player.");
 
         var settings = new Lanewise.Platform.Settings(options.SettingArgs, host.Options.DataDirectory, null, host.Log);
         // Screenshot and benchmark runs show the level, not adverts, unless a fill rate is asked for.
@@ -56,6 +57,7 @@ public static class GameStart
         host.SetService(settings);
 
         ContentScenes.Register(host, content);
+        if (options.Autopilot) autopilot = new AutopilotDriver(content);
         MenuStandIn.Register(host);
         if (options.Free)
         {

@@ -27,9 +27,9 @@ public static class Program
 
         var dataDir = DataDirectory.Resolve(args);
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true });
-        int prepared = GameStart.Prepare(host, options);
+        int prepared = GameStart.Prepare(host, options, out var autopilot);
         if (prepared != 0) return prepared;
-        using var app = new DesktopApp(options, host, sinceLaunch);
+        using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot };
         return app.Run();
     }
 }

@@ -102,7 +102,10 @@ public sealed class AdOverlay
         var rect = new Rectangle((w - bw) / 2, y, bw, bh);
         Raylib.DrawRectangleRec(rect, SceneRenderer.ToRl(screen.BannerBackground.WithAlpha(0.92f)));
         Raylib.DrawRectangleLinesEx(rect, 2, new Raylib_cs.Color(255, 200, 40, 255));
-        _drawText("Lanewise Driving Academy - book a lesson today", bh * 0.36f, new Vector2(rect.X + rect.Width / 2, rect.Y + bh / 2), Raylib_cs.Color.White);
+        const string line = "Lanewise Driving Academy - book a lesson today";
+        // Sized to the strip: about 0.55 em a character in the Latin fonts, with room for the "Ad" mark.
+        float size = Math.Min(bh * 0.36f, (bw - bh) / (line.Length * 0.55f));
+        _drawText(line, size, new Vector2(rect.X + rect.Width / 2 + bh * 0.25f, rect.Y + bh / 2), Raylib_cs.Color.White);
         Raylib.DrawRectangleRec(new Rectangle(rect.X + 4, rect.Y + 4, bh * 0.5f, bh * 0.32f), new Raylib_cs.Color(255, 200, 40, 255));
         _drawText("Ad", bh * 0.24f, new Vector2(rect.X + 4 + bh * 0.25f, rect.Y + 4 + bh * 0.16f), Raylib_cs.Color.Black);
     }

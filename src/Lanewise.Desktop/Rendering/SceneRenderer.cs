@@ -64,9 +64,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         Raylib.BeginMode3D(rc);
         DrawCalls = 0;
-        // Land to the horizon under the city, so the world never ends in sky at the edge of the map.
-        var eye = rc.Position;
-        Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), HorizonGround);
         var viewProj = ViewProjection(rc, width / (float)Math.Max(1, height), cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         foreach (var m in _static)
         {
@@ -75,6 +72,10 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls++;
         }
         foreach (var m in _dynamic) { m.Draw(_material); DrawCalls++; }
+        // Land to the horizon under the city, so the world never ends in sky at the edge of the map. Drawn last,
+        // so the depth test spares the pixels the city already covers.
+        var eye = rc.Position;
+        Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), HorizonGround);
         Raylib.EndMode3D();
     }
 

@@ -93,6 +93,36 @@ public class DesktopPlayTests
         Assert.Equal(visible, SceneRenderer.Visible(vp, c - Vector3.One, c + Vector3.One));
     }
 
+    [Theory]
+    [InlineData("fail", DemoKind.Fail)]
+    [InlineData("reward", DemoKind.Reward)]
+    [InlineData("drive", DemoKind.Drive)]
+    public void Demo_states_parse(string name, DemoKind kind) =>
+        Assert.Equal(kind, DesktopOptions.Parse(new[] { "--demo", name, "--no-sound" }).Demo);
+
+    [Fact]
+    public void An_unknown_demo_is_an_error_that_names_the_choices()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--demo", "crash" }));
+        Assert.Contains("fail", ex.Message);
+    }
+
+    [Fact]
+    public void The_fail_demo_reaches_the_fail_window_through_the_level_operations()
+    {
+        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
+        using var host = new GameHost();
+        host.SetService<ILevelAds>(new NoLevelAds());
+        ContentScenes.Register(host, content);
+        MenuStandIn.Register(host);
+        DemoDriver.Attach(host, DemoKind.Fail);
+        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.RunFor(10f);
+        var gm = GameplaySceneBuilder.Current(host)!.Manager;
+        Assert.True(gm.LevelFailed);
+        Assert.True(gm.FailWindow!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void First_run_writes_the_settings_the_level_reads_and_keeps_them_later()
     {
