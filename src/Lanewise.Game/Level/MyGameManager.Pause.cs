@@ -13,8 +13,9 @@ public sealed partial class MyGameManager
 
     public void Pause()
     {
-        // A second press while paused would save the frozen far clip as the one to restore.
-        if (Paused) return;
+        // A second press while paused would save the frozen far clip as the one to restore, and resuming
+        // a failed or completed level would run it at full speed again behind its end window.
+        if (Paused || LevelFailed || LevelCompleted) return;
         Paused = true;
         Host.Time.TimeScale = 0.01f;
         LevelLinks.PauseAudio(Host, true);
@@ -30,6 +31,12 @@ public sealed partial class MyGameManager
     public void Resume()
     {
         Paused = false;
+        if (LevelFailed || LevelCompleted)
+        {
+            // The end window stays in charge of an ended level: no full speed, no driving displays.
+            Hide(Info);
+            return;
+        }
         Host.Time.TimeScale = 1f;
         LevelLinks.PauseAudio(Host, false);
         Hide(Info);

@@ -27,6 +27,22 @@ public class PauseSettingsTests
         Assert.False(c.Gm.Info!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("failed")]
+    [InlineData("completed")]
+    public void An_ended_level_cannot_be_paused_back_to_full_speed(string end)
+    {
+        using var c = new LevelCourse();
+        if (end == "failed") c.Gm.LevelFailedFunc(); else c.Gm.CompleteWindow();
+        float scale = c.Host.Time.TimeScale;
+        float far = CameraOf(c).FarClip;
+        c.Gm.Pause();
+        Assert.False(c.Gm.Paused);
+        c.Gm.Resume();
+        Assert.Equal(scale, c.Host.Time.TimeScale);
+        Assert.Equal(far, CameraOf(c).FarClip);
+    }
+
     [Fact]
     public void A_second_pause_while_paused_does_not_lose_the_view_distance()
     {
