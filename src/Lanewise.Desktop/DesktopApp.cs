@@ -69,7 +69,7 @@ public sealed class DesktopApp : IDisposable
         }
         _ads = new AdOverlay(DrawCentredText);
         _ads.Attach(Host);
-        _input = new DesktopInput(Host, _ads);
+        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help };
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
         {
@@ -146,19 +146,22 @@ public sealed class DesktopApp : IDisposable
         if (_showFps) Raylib.DrawFPS(10, 10);
     }
 
-    private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color)
+    private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);
+
+    /// <summary>Text vertically centred on <paramref name="at"/>; <paramref name="anchor"/> 0 starts it there, 0.5 centres it, 1 ends it.</summary>
+    private bool DrawTextAnchored(string text, float size, Vector2 at, float anchor, Raylib_cs.Color color)
     {
         if (_ui != null && _atlas != null)
         {
             var glyphs = _atlas.Shaper.Shape(text);
             _atlas.Require(glyphs);
             float tw = _atlas.Measure(glyphs, size);
-            _atlas.Draw(glyphs, new Vector2(MathF.Round(at.X - tw / 2f), MathF.Round(at.Y - size / 2f)), size, color);
+            _atlas.Draw(glyphs, new Vector2(MathF.Round(at.X - tw * anchor), MathF.Round(at.Y - size / 2f)), size, color);
             return true;
         }
         int s = (int)size;
         int w = Raylib.MeasureText(text, s);
-        Raylib.DrawText(text, (int)(at.X - w / 2f), (int)(at.Y - s / 2f), s, color);
+        Raylib.DrawText(text, (int)(at.X - w * anchor), (int)(at.Y - s / 2f), s, color);
         return true;
     }
 
@@ -166,15 +169,17 @@ public sealed class DesktopApp : IDisposable
     {
         float line = Math.Max(18, h / 30f);
         var rows = DesktopInput.Help;
-        float bw = line * 18, bh = line * (rows.Length + 2.5f);
+        float bw = Math.Min(w - 20, line * 22), bh = line * (rows.Length + 2.5f);
         var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
         DrawCentredText("Controls (F1 closes)", line * 0.9f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        // Keys end at the gutter, what they do starts after it, so no row runs into the other column.
+        float gutter = box.X + bw * 0.36f;
         for (int i = 0; i < rows.Length; i++)
         {
             float y = box.Y + line * (2.3f + i);
-            DrawCentredText(rows[i].Keys, line * 0.7f, new Vector2(box.X + bw * 0.28f, y), new Raylib_cs.Color(255, 210, 90, 255));
-            DrawCentredText(rows[i].What, line * 0.7f, new Vector2(box.X + bw * 0.66f, y), Raylib_cs.Color.White);
+            DrawTextAnchored(rows[i].Keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
+            DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White);
         }
     }
 

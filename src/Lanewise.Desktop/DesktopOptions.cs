@@ -33,7 +33,7 @@ public sealed class DesktopOptions
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--no-sound] [--set key=value]...\n" +
-        "                        [--demo drive|feedback|fail|complete|reward|pause]";
+        "                        [--demo drive|feedback|fail|complete|reward|pause|help]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -85,8 +85,9 @@ public sealed class DesktopOptions
         "complete" => DemoKind.Complete,
         "reward" => DemoKind.Reward,
         "pause" => DemoKind.Pause,
+        "help" => DemoKind.Help,
         "drive" => DemoKind.Drive,
-        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause or drive, not '{v}'."),
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help or drive, not '{v}'."),
     };
 
     private static int NonNegativeInt(string opt, string v) =>

@@ -37,10 +37,20 @@ public static class CarLamps
         }
     }
 
-    public static void Add(ShadedMesh mesh, CarController car)
+    /// <summary>A traffic car's two brake lights, on the back of a body of <paramref name="size"/> (width, height, length).</summary>
+    public static IEnumerable<(Vector3 Offset, Vector3 Size, Color Color, bool Lit)> TrafficLamps(Vector3 size, bool braking)
     {
-        var m = car.Transform.LocalToWorld;
-        foreach (var (offset, size, color, lit) in Lamps(car))
+        float y = 0.25f + size.Y * 0.55f * 0.72f;
+        foreach (float side in new[] { -1f, 1f })
+            yield return (new Vector3(side * (size.X / 2f - 0.3f), y, -size.Z / 2f - 0.03f), new Vector3(0.32f, 0.14f, 0.06f), braking ? BrakeLit : BrakeDark, braking);
+    }
+
+    public static void Add(ShadedMesh mesh, Transform body, IEnumerable<(Vector3 Offset, Vector3 Size, Color Color, bool Lit)> lamps)
+    {
+        var m = body.LocalToWorld;
+        foreach (var (offset, size, color, lit) in lamps)
             mesh.Shape(ShapeKind.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * m, color, lit);
     }
+
+    public static void Add(ShadedMesh mesh, CarController car) => Add(mesh, car.Transform, Lamps(car));
 }

@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<RoadMarking> _marks = new();
     private readonly List<SignLabel> _labels = new();
     private readonly List<Lanewise.Vehicle.CarController> _cars = new();
+    private readonly List<Lanewise.Game.World.AIMove> _traffic = new();
     private Material _material;
     private bool _materialLoaded;
     private int _lastStaticSignature;
@@ -106,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameHost host)
     {
-        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _cars.Clear();
+        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _cars.Clear(); _traffic.Clear();
         foreach (var go in host.AllObjects())
         {
             foreach (var c in go.Components)
@@ -117,6 +118,7 @@ public sealed class SceneRenderer : IDisposable
                     case RoadMarking r when !r.IsDestroyed: _marks.Add(r); break;
                     case SignLabel l when !l.IsDestroyed: _labels.Add(l); break;
                     case Lanewise.Vehicle.CarController car when !car.IsDestroyed && go.ActiveInHierarchy: _cars.Add(car); break;
+                    case Lanewise.Game.World.AIMove ai when !ai.IsDestroyed && go.ActiveInHierarchy: _traffic.Add(ai); break;
                 }
             }
         }
@@ -184,6 +186,9 @@ public sealed class SceneRenderer : IDisposable
             MarkingBuilder.Add(mesh, r);
         }
         foreach (var car in _cars) CarLamps.Add(mesh, car);
+        foreach (var ai in _traffic)
+            if (ai.GetComponent<BoxCollider>() is { } body)
+                CarLamps.Add(mesh, ai.Transform, CarLamps.TrafficLamps(body.Size, ai.Braking));
         DynamicVertexCount = mesh.VertexCount;
         int used = 0, start = 0;
         while (start < mesh.VertexCount)
