@@ -219,7 +219,8 @@ public sealed class DesktopSounds
         if (running)
         {
             float pitch = EnginePitch(car!.EngineRpm, car.Stats.IdleRpm, car.Stats.RedlineRpm);
-            float volume = EngineVolume(car.ThrottleInput) * _host.Global<AudioMixer>().Volume;
+            // The mixer's master volume is applied by the device already.
+            float volume = EngineVolume(car.ThrottleInput);
             if (!_engineOn) _backend.Play(RaylibAudio.EngineVoice, SoundSynth.Engine, volume, pitch, true);
             else _backend.SetVoice(RaylibAudio.EngineVoice, volume, pitch, true);
         }
