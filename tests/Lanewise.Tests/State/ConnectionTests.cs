@@ -59,12 +59,21 @@ public class ConnectionTests
     [Fact]
     public async Task First_site_fails_second_answers_one_working_report()
     {
+        // The good site answers only once the failure has been counted, so the order is certain.
+        using var release = new ManualResetEventSlim(false);
         using var bad = new LoopbackHttpServer(_ => new LoopbackResponse(500, "down"));
-        using var good = new LoopbackHttpServer(_ => LoopbackResponse.Json("ok"));
+        using var good = new LoopbackHttpServer(_ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            return LoopbackResponse.Json("ok");
+        });
         using var host = NewHost(bad.Url(), good.Url());
         var results = Check(out var cb);
         Network.IsAvailable(cb);
-        await host.StepUntil(() => results.Count > 0 && bad.Requests.Count > 0);
+        await host.StepUntil(() => ConnectionManager.Instance.availableServers == 1);
+        Assert.Empty(results);
+        release.Set();
+        await host.StepUntil(() => results.Count > 0);
         host.StepFrames(5);
         Assert.Equal(new[] { ConnectionResult.Working }, results);
     }
