@@ -114,6 +114,7 @@ public class DesktopPlayTests
         using var host = new GameHost();
         host.SetService<ILevelAds>(new NoLevelAds());
         ContentScenes.Register(host, content);
+        Support.OfflineServices.Install(host);
         MenuStandIn.Register(host);
         DemoDriver.Attach(host, DemoKind.Fail);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
@@ -130,6 +131,7 @@ public class DesktopPlayTests
         using var host = new GameHost();
         host.SetService<ILevelAds>(new NoLevelAds());
         ContentScenes.Register(host, content);
+        Support.OfflineServices.Install(host);
         MenuStandIn.Register(host);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
         host.RunFor(0.5f);
@@ -155,6 +157,7 @@ public class DesktopPlayTests
         using var host = new GameHost();
         host.SetService<ILevelAds>(new NoLevelAds());
         ContentScenes.Register(host, content);
+        Support.OfflineServices.Install(host);
         MenuStandIn.Register(host);
         DemoDriver.Attach(host, DemoKind.Drive);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
@@ -194,6 +197,7 @@ public class DesktopPlayTests
         host.App.DeviceMemoryMb = 16000;
         host.SetService<ILevelAds>(new NoLevelAds());
         ContentScenes.Register(host, content);
+        Support.OfflineServices.Install(host);
         MenuStandIn.Register(host);
         host.Prefs.SetInt(Prefs.WhichLevel, 1);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);

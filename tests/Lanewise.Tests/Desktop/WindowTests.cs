@@ -13,6 +13,9 @@ public class WindowTests
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Tests never reach outside services: the start-up's fetches go to a port nothing listens on.
+        psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = Support.LoopbackHttpServer.DeadUrl("/fetch");
+        psi.Environment["LANEWISE_IP_API_URL"] = Support.LoopbackHttpServer.DeadUrl("/ip");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
