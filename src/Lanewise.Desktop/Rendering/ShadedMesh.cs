@@ -121,7 +121,9 @@ public sealed class ShadedMesh
     {
         var a = P(m, -0.5f, 0, -0.5f); var b = P(m, 0.5f, 0, -0.5f);
         var c = P(m, 0.5f, 0, 0.5f); var d = P(m, -0.5f, 0, 0.5f);
-        var up = Vector3.TransformNormal(Vector3.UnitY, m);
+        // From the edges, not from the matrix: a plane's size has no height, so its Y scale (and with it the
+        // transformed up axis) is zero and would leave the face pointing down.
+        var up = Vector3.Cross(d - a, b - a);
         Quad(a, b, c, d, up, color, emissive);
     }
 

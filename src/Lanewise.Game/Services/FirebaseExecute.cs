@@ -20,16 +20,7 @@ public class FirebaseExecute : Behaviour
         {
             var host = GameHost.Current;
             var st = ServicesState.Of(host);
-            if (st.firebaseInstance is { Alive: true } live) return live;
-            var found = host.FindObjectOfType<FirebaseExecute>(includeInactive: true);
-            if (found == null)
-            {
-                var go = host.CreateObject("FirebaseExecute");
-                DontDestroyOnLoad(go);
-                found = go.AddComponent<FirebaseExecute>();
-            }
-            st.firebaseInstance = found;
-            return found;
+            return st.firebaseInstance = Singletons.Resolve(host, st.firebaseInstance, "FirebaseExecute", includeInactive: true);
         }
     }
 

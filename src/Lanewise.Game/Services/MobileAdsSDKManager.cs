@@ -33,16 +33,7 @@ public partial class MobileAdsSDKManager : MaxAdsManager
         {
             var host = GameHost.Current;
             var st = ServicesState.Of(host);
-            if (st.adsInstance is { Alive: true } live) return live;
-            var found = host.FindObjectOfType<MobileAdsSDKManager>(includeInactive: true);
-            if (found == null)
-            {
-                var go = host.CreateObject("MobilesAdsManager");
-                Component.DontDestroyOnLoad(go);
-                found = go.AddComponent<MobileAdsSDKManager>();
-            }
-            st.adsInstance = found;
-            return found;
+            return st.adsInstance = Singletons.Resolve(host, st.adsInstance, "MobilesAdsManager", includeInactive: true);
         }
     }
 

@@ -66,16 +66,7 @@ public sealed class ConnectionManager : Behaviour
         {
             var host = GameHost.Current;
             var s = host.Global<Shared>();
-            if (s.instance != null && s.instance.Alive) return s.instance;
-            var found = host.FindObjectOfType<ConnectionManager>();
-            if (found == null)
-            {
-                var go = new GameObject(host, ObjectName);
-                DontDestroyOnLoad(go);
-                found = go.AddComponent<ConnectionManager>();
-            }
-            s.instance = found;
-            return found;
+            return s.instance = Singletons.Resolve(host, s.instance, ObjectName);
         }
     }
 

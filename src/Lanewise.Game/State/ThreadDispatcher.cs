@@ -28,19 +28,7 @@ public sealed class ThreadDispatcher : Behaviour
     public static ThreadDispatcher Instance(GameHost host)
     {
         var s = host.Global<Shared>();
-        var inst = s._instance;
-        if (inst != null && inst.Alive) return inst;
-        var found = host.FindObjectOfType<ThreadDispatcher>();
-        if (found != null)
-        {
-            s._instance = found;
-            return found;
-        }
-        var go = new GameObject(host, ObjectName);
-        DontDestroyOnLoad(go);
-        var d = go.AddComponent<ThreadDispatcher>();
-        s._instance = d;
-        return d;
+        return s._instance = Singletons.Resolve(host, s._instance, ObjectName);
     }
 
     public override void Awake()

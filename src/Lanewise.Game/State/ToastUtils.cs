@@ -29,16 +29,7 @@ public sealed class ToastUtils : Behaviour
         {
             var host = GameHost.Current;
             var s = host.Global<Shared>();
-            if (s._instance != null && s._instance.Alive) return s._instance;
-            var found = host.FindObjectOfType<ToastUtils>();
-            if (found == null)
-            {
-                var go = new GameObject(host, ObjectName);
-                DontDestroyOnLoad(go);
-                found = go.AddComponent<ToastUtils>();
-            }
-            s._instance = found;
-            return found;
+            return s._instance = Singletons.Resolve(host, s._instance, ObjectName);
         }
     }
 

@@ -57,7 +57,9 @@ public class ValidationTests
     public void MissingTextIsAnError()
     {
         using var c = new ContentCopy();
-        c.Replace("texts/en.json", "\"level.3.title\"", "\"level.3.heading\"");
+        // Renamed in every table, so the translations stay consistent with English and only the level's key is missing.
+        foreach (var table in Directory.GetFiles(c.PathOf("texts"), "*.json").Where(f => Path.GetFileName(f) != "languages.json"))
+            c.Replace("texts/" + Path.GetFileName(table), "\"level.3.title\"", "\"level.3.heading\"");
         var e = Single(c.Dir);
         Assert.Equal("content/levels/level-3.json:1: level: title text \"level.3.title\" is missing from content/texts/en.json", e.ToString());
     }
@@ -66,7 +68,7 @@ public class ValidationTests
     public void TextOnlyInATranslationIsAnError()
     {
         using var c = new ContentCopy();
-        c.Replace("texts/fr.json", "\"texts\": {}", "\"texts\": {\n    \"level.99.title\": \"Niveau\"\n  }");
+        c.Replace("texts/fr.json", "\"texts\": {", "\"texts\": {\n    \"level.99.title\": \"Niveau\",");
         var e = Single(c.Dir);
         Assert.Equal("content/texts/fr.json:6: text \"level.99.title\" is not in the English table", e.ToString());
     }
@@ -75,10 +77,15 @@ public class ValidationTests
     public void CompleteLanguageNeedsEveryText()
     {
         using var c = new ContentCopy();
-        c.Replace("texts/languages.json", "\"name\": \"Français\", \"status\": \"pending\"", "\"name\": \"Français\", \"status\": \"complete\"");
-        var r = ContentLoader.Load(c.Dir);
-        Assert.NotEmpty(r.Errors);
-        Assert.All(r.Errors, e => Assert.Contains("is missing (the language is marked complete)", e.Reason));
+        var text = c.Read("texts/fr.json");
+        int start = text.IndexOf("    \"level.3.title\"", StringComparison.Ordinal);
+        c.Write("texts/fr.json", text[..start] + text[(text.IndexOf('\n', start) + 1)..]);
+        var e = Single(c.Dir);
+        Assert.Equal("content/texts/fr.json: text \"level.3.title\" is missing (the language is marked complete)", e.ToString());
+
+        // A pending language may lack it and falls back to English.
+        c.Replace("texts/languages.json", "\"name\": \"Français\", \"status\": \"complete\"", "\"name\": \"Français\", \"status\": \"pending\"");
+        Assert.Empty(ContentLoader.Load(c.Dir).Errors);
     }
 
     [Theory]

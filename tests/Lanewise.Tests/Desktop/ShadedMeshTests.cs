@@ -40,6 +40,24 @@ public class ShadedMeshTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_plane_faces_up_and_is_lit_from_above_whatever_its_height(float heightScale)
+    {
+        // Content gives ground patches a size with no height, so their Y scale is zero.
+        var mesh = new ShadedMesh();
+        mesh.Shape(ShapeKind.Plane, Matrix4x4.CreateScale(8, heightScale, 30) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0, 0), Color.White, false);
+        Assert.Equal(2, mesh.TriangleCount);
+        for (int i = 0; i < mesh.VertexCount; i += 3)
+        {
+            var n = Vector3.Cross(mesh.Positions[i + 1] - mesh.Positions[i], mesh.Positions[i + 2] - mesh.Positions[i]);
+            Assert.True(n.Y > 0, $"triangle {i / 3} faces down");
+        }
+        var top = SunLight.Default.Shade(Color.White, Vector3.UnitY);
+        Assert.All(mesh.Colors, c => Assert.Equal(top.ToBytes().Item1, c.R));
+    }
+
     [Fact]
     public void Faces_toward_the_sun_are_brighter_and_lamps_ignore_shading()
     {

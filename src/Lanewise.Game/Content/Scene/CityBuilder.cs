@@ -13,6 +13,8 @@ public static class CityBuilder
 {
     private static readonly Color Grass = Parts.Hex("#7fa65a");
     private static readonly Color Pavement = Parts.Hex("#b9b5ad");
+    // Pavement slabs (0.15 high) sit with their top just under the asphalt patches, so road and paint stay on top.
+    private static readonly Vector3 PavementUnderAsphalt = new(0, -0.065f, 0);
     private static readonly Color Asphalt = Parts.Hex("#45484d");
     private static readonly Color LotAsphalt = Parts.Hex("#55585d");
     private static readonly Color White = Parts.Hex("#f2f2ee");
@@ -95,7 +97,7 @@ public static class CityBuilder
         if (a == b) return;
         var rect = GroundRect.Between(a, b, r.Width);
         var go = Parts.Patch(parent, "Road " + r.Id, rect, Asphalt, 0.02f);
-        Parts.Shape(go, ShapeKind.Box, new Vector3(r.Width + 6f, 0.15f, rect.Size.Y), new Vector3(0, 0.0f, 0), Pavement, true);
+        Parts.Shape(go, ShapeKind.Box, new Vector3(r.Width + 6f, 0.15f, rect.Size.Y), PavementUnderAsphalt, Pavement, true);
         float len = rect.Size.Y - 12f;
         if (len <= 0) return;
         float edge = r.Width / 2f - 0.3f;
@@ -138,7 +140,7 @@ public static class CityBuilder
         else
         {
             var box = Parts.Patch(parent, "Junction " + n.Id, new GroundRect(n.At, new Vector2(10f, 10f), 0), Asphalt, 0.025f);
-            Parts.Shape(box, ShapeKind.Box, new Vector3(14f, 0.15f, 14f), Vector3.Zero, Pavement, true);
+            Parts.Shape(box, ShapeKind.Box, new Vector3(14f, 0.15f, 14f), PavementUnderAsphalt, Pavement, true);
         }
         foreach (var a in layout.Approaches[n.Id].Where(a => a.Controlled))
         {
@@ -159,7 +161,7 @@ public static class CityBuilder
     {
         var rect = new GroundRect(lot.At, lot.Size, lot.Heading);
         var go = Parts.Patch(parent, "Surface", rect, LotAsphalt, 0.03f);
-        Parts.Shape(go, ShapeKind.Box, new Vector3(lot.Size.X + 4f, 0.15f, lot.Size.Y + 4f), Vector3.Zero, Pavement, true);
+        Parts.Shape(go, ShapeKind.Box, new Vector3(lot.Size.X + 4f, 0.15f, lot.Size.Y + 4f), PavementUnderAsphalt, Pavement, true);
         foreach (var bay in lot.Bays)
         {
             var b = Parts.Child(parent, "Bay " + bay.Id, bay.At, bay.Heading);

@@ -1,0 +1,115 @@
+using System.Text.RegularExpressions;
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Scene;
+
+namespace Lanewise.Tests.Content;
+
+public partial class TextTableTests
+{
+    private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+
+    private static TextTable English => Shipped.Texts.Single(t => t.Language.Code == "en");
+
+    private static TextTable Table(string code) => Shipped.Texts.Single(t => t.Language.Code == code);
+
+    /// <summary>Terms a language really writes as English does; anything else left as English is untranslated.</summary>
+    private static readonly HashSet<(string Language, string Text)> SameAsEnglish =
+    [
+        ("fr", "Menu"),
+        ("de", "Gas"),
+        ("de", "Gold"),
+        ("de", "Lobby"),
+    ];
+
+    /// <summary>Every language either scene offers, the menu's German and Japanese included.</summary>
+    public static TheoryData<string> Languages => new() { "zh", "fr", "es", "de", "ja", "ru", "ar" };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void LanguageIsCompleteWithEveryEnglishKey(string code)
+    {
+        var table = Table(code);
+        Assert.True(table.Language.Complete, $"{code} is still marked pending");
+        var missing = English.Texts.Keys.Where(k => !table.Texts.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, $"{code} lacks: {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void NoEntryIsLeftInEnglish(string code)
+    {
+        var table = Table(code);
+        var untranslated = English.Texts
+            .Where(e => table.Texts.TryGetValue(e.Key, out var t) && t == e.Value)
+            .Where(e => !IsLanguageNeutral(e.Key, e.Value) && !SameAsEnglish.Contains((code, e.Value)))
+            .Select(e => $"{e.Key} = \"{e.Value}\"")
+            .ToList();
+        Assert.True(untranslated.Count == 0, $"{code} left in English:\n{string.Join("\n", untranslated)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TranslationsKeepPlaceholdersNumbersUnitsAndLines(string code)
+    {
+        var table = Table(code);
+        var wrong = English.Texts
+            .Where(e => table.Texts.TryGetValue(e.Key, out var t) && Mismatch(e.Value, t) != null)
+            .Select(e => $"{e.Key}: {Mismatch(e.Value, table.Texts[e.Key])}")
+            .ToList();
+        Assert.True(wrong.Count == 0, $"{code}:\n{string.Join("\n", wrong)}");
+    }
+
+    [Fact]
+    public void EverySceneLanguageCodeHasATable()
+    {
+        foreach (var (code, _) in ContentScenes.SceneLanguage)
+            Assert.Contains(Shipped.Texts, t => t.Language.Code == code);
+    }
+
+    [Theory]
+    [InlineData("Slow down to 20 or less.", "Ralentissez à 20 ou moins.", null)]
+    [InlineData("Slow down to 20 or less.", "Ralentissez à 30 ou moins.", "numbers")]
+    [InlineData("School zone: 30 km/h.", "Школьная зона: 30 км/ч.", "km/h")]
+    [InlineData("Won {0} cash", "Gagné de l'argent", "placeholders")]
+    [InlineData("Won {0} of {1}", "{1} 中的 {0}", null)]
+    [InlineData("Start.\nPark.", "Démarrez. Garez-vous.", "line breaks")]
+    public void MismatchCatchesWhatTheCodeOrLayoutRelyOn(string english, string translated, string? expected)
+    {
+        var m = Mismatch(english, translated);
+        if (expected == null) Assert.Null(m);
+        else Assert.Contains(expected, m);
+    }
+
+    /// <summary>Car model names are brand names; cash amounts and symbol buttons carry no language.</summary>
+    private static bool IsLanguageNeutral(string key, string english) =>
+        key.StartsWith("car.", StringComparison.Ordinal) || !WordPattern().IsMatch(english) || english == "II";
+
+    private static string? Mismatch(string english, string translated)
+    {
+        if (!SameItems(PlaceholderPattern(), english, translated)) return "placeholders differ";
+        if (!SameItems(NumberPattern(), PlaceholderPattern().Replace(english, ""), PlaceholderPattern().Replace(translated, ""))) return "numbers differ";
+        if (Count(english, "km/h") != Count(translated, "km/h")) return "km/h differs";
+        if (Count(english, "\n") != Count(translated, "\n")) return "line breaks differ";
+        return null;
+    }
+
+    private static bool SameItems(Regex pattern, string a, string b) =>
+        pattern.Matches(a).Select(m => m.Value).Order(StringComparer.Ordinal)
+            .SequenceEqual(pattern.Matches(b).Select(m => m.Value).Order(StringComparer.Ordinal));
+
+    private static int Count(string s, string part)
+    {
+        int n = 0;
+        for (int i = s.IndexOf(part, StringComparison.Ordinal); i >= 0; i = s.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [GeneratedRegex(@"\{\d+(?:[,:][^}]*)?\}")]
+    private static partial Regex PlaceholderPattern();
+
+    [GeneratedRegex(@"[+-]?\d+")]
+    private static partial Regex NumberPattern();
+
+    [GeneratedRegex(@"\p{L}{2,}")]
+    private static partial Regex WordPattern();
+}
