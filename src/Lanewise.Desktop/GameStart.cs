@@ -79,7 +79,8 @@ public static class GameStart
             settings.Set(Lanewise.Platform.SettingKeys.AdFill, options.Demo == DemoKind.Reward ? "1" : "0");
         // Recording and replaying show no adverts: the level's interstitials and the revive offer would otherwise
         // hold the level's end open over a running game, and the headless runner, which shows none, would end sooner.
-        if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");        host.SetService(settings);
+        if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
+        host.SetService(settings);
 
         ContentScenes.Register(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);

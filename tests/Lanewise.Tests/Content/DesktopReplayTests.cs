@@ -47,6 +47,35 @@ public class DesktopReplayTests
         Assert.Equal("player", (string?)expected["driver"]);
         Assert.Equal("replay", (string?)actual["driver"]);
         Assert.Equal(Drive(expected), Drive(actual));
+        Assert.True((bool)expected["completed"]!, "the hand-driven run completes level 0");
+    }
+
+    [Fact]
+    public void Recording_turns_the_adverts_off_so_no_interstitial_holds_the_level_end_open()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanewise-replay-" + Guid.NewGuid().ToString("N"));
+        using var host = new GameHost();
+        var options = DesktopOptions.Parse(new[]
+        {
+            "--level", "0", "--record", Path.Combine(dir, "r.json"), "--set", "ads.fill=1",
+            "--set", "remoteConfig.url=" + LoopbackHttpServer.DeadUrl("/fetch"), "--set", "ip.url=" + LoopbackHttpServer.DeadUrl("/ip"),
+        });
+        Assert.Equal(0, GameStart.Prepare(host, options, out _, out _));
+        // Even when asked for: the runner shows none, so the window's level must end at the same frame.
+        Assert.Equal("0", host.GetService<Lanewise.Platform.Settings>()!.Get(Lanewise.Platform.SettingKeys.AdFill));
+    }
+
+    [Fact]
+    public void A_replay_drives_the_car_only_as_recorded_whatever_the_gearbox_setting_was()
+    {
+        // The recording names its gearbox; playing it with the other one gives another drive.
+        var text = File.ReadAllText(Path.Combine(ReplayDir, "desktop-level0.json"));
+        var replay = Replay.Parse(text, "desktop-level0.json");
+        Assert.Equal(true, replay.SemiAutomatic);
+        var content = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+        var other = Replay.Parse(text.Replace("\"semi-automatic\"", "\"automatic\""), "automatic.json");
+        Assert.True(LevelRun.Run(new RunOptions { Content = content, Level = 0, Replay = replay }).report.Completed);
+        Assert.False(LevelRun.Run(new RunOptions { Content = content, Level = 0, Replay = other }).report.Completed);
     }
 
     /// <summary>
