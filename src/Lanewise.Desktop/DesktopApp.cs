@@ -28,6 +28,8 @@ public sealed class DesktopApp : IDisposable
     public GameHost Host { get; }
     /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
     public AutopilotDriver? Autopilot { get; init; }
+    /// <summary>Records the player's drive (<c>--record</c>) or plays a replay (<c>--replay</c>).</summary>
+    public ReplaySession? Replay { get; init; }
     public FrameStats Stats { get; } = new();
     public double StartupSeconds { get; private set; } = double.NaN;
     /// <summary>From launch to the end of the first frame that showed the gameplay scene.</summary>
@@ -77,6 +79,13 @@ public sealed class DesktopApp : IDisposable
             _input.Clicked += _sounds.Click;
         }
 
+        try { return Loop(); }
+        // However the window ends (the level's end, closing it, --quit-after), the recording is written.
+        finally { Replay?.Finish(); }
+    }
+
+    private int Loop()
+    {
         bool first = true;
         double benchStart = 0;
         var frameWatch = new Stopwatch();
@@ -89,13 +98,16 @@ public sealed class DesktopApp : IDisposable
             var screen = Host.Global<UIScreen>();
             screen.Width = sw;
             screen.Height = sh;
-            _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
+            if (Replay is not { Playing: true }) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
             for (int i = 0; i < steps; i++)
             {
                 Autopilot?.BeforeStep(Host);
+                Replay?.BeforeStep();
                 Host.Step(_loop.Step);
+                Replay?.AfterStep();
             }
             _sounds?.Update();
             _audio?.Update();
@@ -211,7 +223,7 @@ public sealed class DesktopApp : IDisposable
         if (focused) _everFocused = true;
         if (!_everFocused || focused == _focused) return;
         _focused = focused;
-        if (!focused) _input?.ReleaseAll();
+        if (!focused && Replay is not { Playing: true }) _input?.ReleaseAll();
         // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
         Host.SetApplicationFocus(focused);
     }

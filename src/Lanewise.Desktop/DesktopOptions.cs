@@ -28,11 +28,16 @@ public sealed class DesktopOptions
     public List<string> SettingArgs { get; } = new();
     /// <summary>Quit after this many seconds of play (soak runs).</summary>
     public float? QuitAfter { get; private set; }
+    /// <summary>Record the player's drive of the level into this replay file (its report goes beside it).</summary>
+    public string? Record { get; private set; }
+    /// <summary>Play this replay file in the window, for watching.</summary>
+    public string? Replay { get; private set; }
 
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--no-sound] [--set key=value]...\n" +
+        "                        [--record FILE | --replay FILE]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +66,8 @@ public sealed class DesktopOptions
                 case "--quit-after": o.QuitAfter = PositiveSeconds(a, Next()); break;
                 case "--test-scene": o.TestScene = true; break;
                 case "--no-sound": o.NoSound = true; break;
+                case "--record": o.Record = Next(); break;
+                case "--replay": o.Replay = Next(); break;
                 case "--demo": o.Demo = ParseDemo(Next()); break;
                 case "--set":
                 {
@@ -75,6 +82,17 @@ public sealed class DesktopOptions
             }
         }
         if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
+        if (o.Record != null || o.Replay != null)
+        {
+            string opt = o.Record != null ? "--record" : "--replay";
+            // A replay is one level driven by one driver: nothing else may drive or press buttons meanwhile.
+            if (o.Record != null && o.Replay != null) throw new ArgumentException("--record and --replay cannot be used together.");
+            if (o.Free) throw new ArgumentException($"{opt} plays a level; it cannot be used with --free.");
+            if (o.Autopilot) throw new ArgumentException($"{opt} cannot be used with --autopilot.");
+            if (o.Demo != DemoKind.None) throw new ArgumentException($"{opt} cannot be used with --demo.");
+            if (o.TestScene) throw new ArgumentException($"{opt} cannot be used with --test-scene.");
+            if (o.Replay != null && (o.Level != null || o.Car != null)) throw new ArgumentException("--replay plays the level and car the replay was recorded on; leave out --level and --car.");
+        }
         return o;
     }
 

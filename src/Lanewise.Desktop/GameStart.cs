@@ -12,11 +12,17 @@ public static class GameStart
     public const int ContentErrorCode = 66;
 
     /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code of a start that cannot go on.</summary>
-    public static int Prepare(GameHost host, DesktopOptions options) => Prepare(host, options, out _);
+    /// <summary>Exit code for a replay file that cannot be read or does not fit the content.</summary>
+    public const int ReplayErrorCode = 65;
 
-    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot)
+    public static int Prepare(GameHost host, DesktopOptions options) => Prepare(host, options, out _, out _);
+
+    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot) => Prepare(host, options, out autopilot, out _);
+
+    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession)
     {
         autopilot = null;
+        replaySession = null;
         host.MakeCurrent();
         TestScene.Register(host);
         if (options.TestScene)
@@ -50,11 +56,30 @@ public static class GameStart
             return 64;
         }
 
+        Lanewise.Game.Content.Drive.Replay? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try { replay = Lanewise.Game.Content.Drive.Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ReplayErrorCode;
+            }
+            if (replay.Level >= content.Levels.Count || replay.Car >= content.Cars.Count)
+            {
+                Console.Error.WriteLine($"{replayFile}: the replay is of level {replay.Level} with car {replay.Car}, which the content does not have.");
+                return ReplayErrorCode;
+            }
+        }
+        bool replaying = options.Record != null || replay != null;
+
         var settings = new Lanewise.Platform.Settings(options.SettingArgs, host.Options.DataDirectory, null, host.Log);
         // Screenshot and benchmark runs show the level, not adverts, unless a fill rate is asked for.
         if ((options.Screenshot != null || options.Bench != null) && !options.SettingArgs.Any(a => a.StartsWith("ads.fill=", StringComparison.Ordinal)))
             settings.Set(Lanewise.Platform.SettingKeys.AdFill, options.Demo == DemoKind.Reward ? "1" : "0");
-        host.SetService(settings);
+        // Recording and replaying show no adverts: the level's interstitials and the revive offer would otherwise
+        // hold the level's end open over a running game, and the headless runner, which shows none, would end sooner.
+        if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");        host.SetService(settings);
 
         ContentScenes.Register(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);
@@ -73,6 +98,23 @@ public static class GameStart
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
         // Until the menu exists, scene 0 is the stand-in that goes straight on to the level.
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        if (!replaying) return 0;
+
+        // A recorded or replayed level opens now, before the first frame, as the headless runner opens it: the stand-in
+        // has started the services and written the first-run settings, but its frame before the level would shift the
+        // game clock and the fixed-step phase, and the runner could not drive the same steps.
+        host.Prefs.SetInt(Prefs.Multi, 0);
+        if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
+        int scene = replay != null
+            ? replay.Low ? Lanewise.Game.Level.GameplaySceneBuilder.LowDetailGameplayScene : Lanewise.Game.Level.GameplaySceneBuilder.GameplayScene
+            : MenuStandIn.GameplaySceneFor(host.Prefs);
+        if (!host.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");
+            return ContentErrorCode;
+        }
+        host.Scenes.LoadScene(scene);
+        replaySession = replay != null ? ReplaySession.Play(host, replay) : ReplaySession.Record(host, options.Record!);
         return 0;
     }
 }

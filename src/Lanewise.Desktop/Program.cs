@@ -27,9 +27,9 @@ public static class Program
 
         var dataDir = DataDirectory.Resolve(args);
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true });
-        int prepared = GameStart.Prepare(host, options, out var autopilot);
+        int prepared = GameStart.Prepare(host, options, out var autopilot, out var replay);
         if (prepared != 0) return prepared;
-        using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot };
+        using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot, Replay = replay };
         return app.Run();
     }
 }

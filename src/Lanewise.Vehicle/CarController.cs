@@ -78,6 +78,14 @@ public sealed partial class CarController : Behaviour
     public float BrakeInput { get; private set; }
     public float SteerInput { get; private set; }
 
+    /// <summary>The driver's controls as the last fixed step read them, before the gearbox: the input source and the
+    /// on-screen pedals combined (steering combined is <see cref="SteerInput"/>). A recording keeps these.</summary>
+    public float ThrottlePedal { get; private set; }
+    public float BrakePedal { get; private set; }
+    public float HandbrakePedal { get; private set; }
+    /// <summary>How many fixed steps have read the controls, so a recorder sees whether a frame had one.</summary>
+    public long ControlReads { get; private set; }
+
     /// <summary>Body damage from impacts, 0 to 1; costs engine power until <see cref="Repair"/>.</summary>
     public float Damage { get; private set; }
 
@@ -181,6 +189,10 @@ public sealed partial class CarController : Behaviour
         if (_body == null) return;
         float dt = Timing.FixedStep;
         var (throttlePedal, brakePedal, steer) = ReadControls(dt);
+        ThrottlePedal = throttlePedal;
+        BrakePedal = brakePedal;
+        HandbrakePedal = Input0().Handbrake;
+        ControlReads++;
         ApplyGearRequests();
 
         // Whatever the physics did to the velocity since the last step (a contact) is the car's speed now.
@@ -188,7 +200,7 @@ public sealed partial class CarController : Behaviour
 
         bool frozen = IsFrozen;
         if (frozen) _speed = 0f;
-        _speed = StepPowertrain(_speed, throttlePedal, brakePedal, Input0().Handbrake, dt);
+        _speed = StepPowertrain(_speed, throttlePedal, brakePedal, HandbrakePedal, dt);
 
         SteerInput = steer;
         SteerAngle = StepSteerAngle(SteerAngle, steer * SteerLimitAt(MathF.Abs(_speed) * MsToKmh), dt);

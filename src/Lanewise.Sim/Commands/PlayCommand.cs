@@ -46,7 +46,8 @@ public sealed class PlayCommand : ISimCommand
             Low = low,
             Autopilot = a.Has("--autopilot"),
             Replay = replay,
-            MaxSeconds = a.GetDouble("--max-seconds", 600),
+            // A replay that knows its length plays all of it.
+            MaxSeconds = a.GetDouble("--max-seconds", replay?.End != null ? double.PositiveInfinity : 600),
             DataDirectory = a.Get("--data-dir"),
             Trace = a.Has("--trace") ? stdout.WriteLine : null,
         });

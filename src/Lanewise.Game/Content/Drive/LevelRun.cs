@@ -93,6 +93,8 @@ public sealed class RunOptions
     public int Level { get; init; }
     public int Car { get; init; }
     public bool Low { get; init; }
+    /// <summary>The semi-automatic gearbox (the saved "SAG" setting); a replay that names its gearbox overrules it.</summary>
+    public bool SemiAutomatic { get; init; }
     public bool Autopilot { get; init; }
     public Replay? Replay { get; init; }
     /// <summary>Game seconds after which the run stops unfinished.</summary>
@@ -100,6 +102,62 @@ public sealed class RunOptions
     public string? DataDirectory { get; init; }
     /// <summary>Receives a line about the car every game second (for level designers).</summary>
     public Action<string>? Trace { get; init; }
+}
+
+/// <summary>
+/// Keeps the report of one level while it is played, wherever it is played (the headless runner, the window): every
+/// verdict with its game time from the scene's start and the cash after it, and the outcome the moment it is in.
+/// Create it when the gameplay scene has loaded, before its first frame.
+/// </summary>
+public sealed class LevelWatch
+{
+    private readonly GameHost _host;
+    private readonly MyGameManager _gm;
+    private readonly int _mistakesAtStart;
+    private readonly double _startTime;
+
+    public LevelWatch(GameHost host, MyGameManager gm, LevelReport report)
+    {
+        _host = host;
+        _gm = gm;
+        Report = report;
+        _startTime = host.Time.GameTime;
+        _mistakesAtStart = gm.MistakesValue;
+        gm.Verdict += (code, change) =>
+        {
+            if (!Closed) report.Verdicts.Add(new VerdictEntry(Math.Round(GameTime, 3), LevelReport.HandlerOf(code), code, change, gm.CurrentCash));
+        };
+    }
+
+    public LevelReport Report { get; }
+    /// <summary>Game seconds since the gameplay scene started.</summary>
+    public double GameTime => _host.Time.GameTime - _startTime;
+    public bool Closed { get; private set; }
+
+    /// <summary>Call after frame <paramref name="frame"/> (0 the scene's first) has run; true once the level has ended,
+    /// and the report then holds the outcome as it stood at that frame.</summary>
+    public bool FrameEnded(int frame)
+    {
+        if (Closed) return true;
+        Report.Frames = frame + 1;
+        if (!_gm.LevelCompleted && !_gm.LevelFailed) return false;
+        Close();
+        return true;
+    }
+
+    /// <summary>Fills in the outcome as it stands now; later frames no longer change the report.</summary>
+    public void Close()
+    {
+        if (Closed) return;
+        Closed = true;
+        Report.Completed = _gm.LevelCompleted;
+        Report.Failed = _gm.LevelFailed;
+        Report.GameSeconds = Math.Round(GameTime, 3);
+        Report.Cash = _gm.CurrentCash;
+        Report.Gold = _gm.CurrentGold;
+        Report.Crashes = Report.Verdicts.Count(v => v.Handler == "Accident");
+        Report.Mistakes = Math.Max(0, _mistakesAtStart - _gm.MistakesValue);
+    }
 }
 
 /// <summary>Plays one level headless at 60 frames per game second, as fast as the machine allows.</summary>
@@ -111,33 +169,33 @@ public static class LevelRun
     {
         using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
         ContentScenes.Register(host, o.Content);
+        bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
         host.Prefs.SetInt("WhichLevel", o.Level);
         host.Prefs.SetInt("WhichCar", o.Car);
         host.Prefs.SetInt("Multi", 0);
         host.Prefs.SetInt("FreeModeValue", 0);
+        host.Prefs.SetInt("SAG", semi ? 1 : 0);
         host.Scenes.LoadScene(o.Low ? GameplaySceneBuilder.LowDetailGameplayScene : GameplaySceneBuilder.GameplayScene);
         var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("the gameplay scene did not build");
         var gm = scene.Manager;
         var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");
-        var report = new LevelReport
+        var watch = new LevelWatch(host, gm, new LevelReport
         {
             Level = o.Level,
             Car = o.Car,
             Low = o.Low,
             Driver = o.Replay != null ? "replay" : o.Autopilot ? "autopilot" : "none",
-        };
-        gm.Verdict += (code, change) => report.Verdicts.Add(new VerdictEntry(Math.Round(host.Time.GameTime, 3), LevelReport.HandlerOf(code), code, change, gm.CurrentCash));
+        });
+        var report = watch.Report;
 
         var input = VehicleInput.Of(host);
         input.Clear();
-        var recorder = new ReplayRecorder(o.Level, o.Car, o.Low);
+        var recorder = new ReplayRecorder(o.Level, o.Car, o.Low, semi);
         var pilot = o.Autopilot && o.Replay == null ? new Autopilot(o.Content, level) : null;
         if (pilot != null) pilot.Press = b => { recorder.Pressed(b); Replay.Press(gm, b); };
         var player = o.Replay != null ? new ReplayPlayer(o.Replay) : null;
-        int mistakesAtStart = gm.MistakesValue;
 
         var clock = Stopwatch.StartNew();
-        double afterEnd = -1;
         for (int frame = 0; ; frame++)
         {
             if (player != null) player.BeforeFrame(frame, input, gm);
@@ -150,20 +208,15 @@ public static class LevelRun
                 var p = pc.Transform.Position;
                 o.Trace(string.Create(CultureInfo.InvariantCulture, $"t {host.Time.GameTime:0.0} at [{p.X:0.0}, {p.Z:0.0}] yaw {pc.Transform.EulerAngles.Y:0} speed {gm.CurrentSpeed:0.0} km/h along {pilot?.Along ?? 0:0.0} target {(pilot?.LastTarget ?? 0) * 3.6f:0.0} km/h cash {gm.CurrentCash}"));
             }
-            if ((gm.LevelCompleted || gm.LevelFailed) && afterEnd < 0) afterEnd = host.Time.GameTime;
             // The level slows its clock once finished; stop as soon as the outcome is in.
-            if (afterEnd >= 0) break;
-            if (host.Time.GameTime >= o.MaxSeconds) break;
+            if (watch.FrameEnded(frame)) break;
+            if (watch.GameTime >= o.MaxSeconds) break;
+            // A recorded run that was left unfinished stops where its recording stopped.
+            if (player?.End is { } end && frame + 1 >= end) break;
         }
         clock.Stop();
-        report.Completed = gm.LevelCompleted;
-        report.Failed = gm.LevelFailed;
-        report.GameSeconds = Math.Round(host.Time.GameTime, 3);
+        watch.Close();
         report.WallSeconds = clock.Elapsed.TotalSeconds;
-        report.Cash = gm.CurrentCash;
-        report.Gold = gm.CurrentGold;
-        report.Crashes = report.Verdicts.Count(v => v.Handler == "Accident");
-        report.Mistakes = Math.Max(0, mistakesAtStart - gm.MistakesValue);
-        return (report, recorder.Replay);
+        return (report, recorder.Finish((int)report.Frames));
     }
 }

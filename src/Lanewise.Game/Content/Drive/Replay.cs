@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lanewise.Game.Content.Json;
+using Lanewise.Engine;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
@@ -10,11 +11,17 @@ namespace Lanewise.Game.Content.Drive;
 public sealed record DriveFrame(int Frame, float Throttle, float Brake, float Steer, float Handbrake, IReadOnlyList<string> Actions);
 
 /// <summary>
-/// A recorded drive: the level, car and scene it was played in, and the controls frame by frame (only the frames
-/// where something changed are kept). Played back on the same content it gives the same events and result.
+/// A recorded drive: the level, car, scene and gearbox it was played with, how many frames it lasted, and the
+/// controls frame by frame (only the frames where something changed are kept). Frame 0 is the gameplay scene's
+/// first frame. The controls are those the car read at its fixed steps (keys, gamepad, on-screen pedals and wheel
+/// combined), so a playback that sets them as the driver's input drives the car exactly as recorded.
+/// Played back on the same content it gives the same events and result.
 /// </summary>
 public sealed class Replay
 {
+    /// <summary>The file version this game writes; it reads version 1 too (no gearbox, no length).</summary>
+    public const int Version = 2;
+
     /// <summary>The level manager's operations a replay may press; nothing else is ever invoked.</summary>
     public static readonly IReadOnlySet<string> Buttons = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -24,6 +31,10 @@ public sealed class Replay
     public int Level { get; init; }
     public int Car { get; init; }
     public bool Low { get; init; }
+    /// <summary>The semi-automatic gearbox (the saved "SAG" setting) was on; null when the file does not say (version 1).</summary>
+    public bool? SemiAutomatic { get; set; }
+    /// <summary>Frames the recorded run lasted; a playback stops there if the level has not ended. Null: play until it ends.</summary>
+    public int? End { get; set; }
     public List<DriveFrame> Frames { get; } = new();
 
     public static void Press(MyGameManager gm, string button)
@@ -41,11 +52,34 @@ public sealed class Replay
         }
     }
 
+    /// <summary>
+    /// Presses a button as the player does: a click on the level's on-screen button of that name (which also
+    /// switches the car's own lamps and the camera), or the level manager's operation when no such button is up.
+    /// </summary>
+    public static void Click(MyGameManager gm, string button)
+    {
+        if (!Buttons.Contains(button)) throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
+        var host = gm.Host;
+        foreach (var go in host.AllObjects())
+        {
+            if (go.Name != button || !go.ActiveInHierarchy) continue;
+            var b = go.GetComponent<Button>();
+            if (b != null && b.IsInteractable())
+            {
+                host.MakeCurrent();
+                if (b.Click()) return;
+            }
+        }
+        Press(gm, button);
+    }
+
     public string ToJson()
     {
         var sb = new StringBuilder();
-        sb.Append("{\n  \"format\": \"lanewise-replay\",\n  \"version\": 1,\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  \"level\": {Level},\n  \"car\": {Car},\n  \"low\": {(Low ? "true" : "false")},\n  \"frames\": [");
+        sb.Append(CultureInfo.InvariantCulture, $"{{\n  \"format\": \"lanewise-replay\",\n  \"version\": {Version},\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"level\": {Level},\n  \"car\": {Car},\n  \"low\": {(Low ? "true" : "false")},\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"gearbox\": \"{((SemiAutomatic ?? false) ? SemiAutomaticGearbox : AutomaticGearbox)}\",\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"end\": {End ?? (Frames.Count == 0 ? 0 : Frames[^1].Frame + 1)},\n  \"frames\": [");
         for (int i = 0; i < Frames.Count; i++)
         {
             var f = Frames[i];
@@ -54,9 +88,11 @@ public sealed class Replay
             foreach (var a in f.Actions) sb.Append(", \"").Append(a).Append('"');
             sb.Append(']');
         }
-        sb.Append("\n  ]\n}\n");
+        sb.Append(Frames.Count > 0 ? "\n  ]\n}\n" : "]\n}\n");
         return sb.ToString();
     }
+
+    public const string AutomaticGearbox = "automatic", SemiAutomaticGearbox = "semi-automatic";
 
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
@@ -65,14 +101,23 @@ public sealed class Replay
         var f = new Fields(JsonTree.Parse(text, file), file, "replay");
         var fmt = f.Str("format");
         if (fmt != "lanewise-replay") throw f.Error($"\"format\" is \"{fmt}\"; expected \"lanewise-replay\"");
-        if (f.Int("version") != 1) throw f.Error("this game reads replay version 1");
+        int version = f.Int("version");
+        if (version is not (1 or 2)) throw f.Error($"\"version\" is {version}; this game reads replay versions 1 and 2");
         var r = new Replay { Level = f.Int("level"), Car = f.Int("car"), Low = f.Bool("low", false) };
+        if (version >= 2)
+        {
+            r.SemiAutomatic = f.OneOf("gearbox", new[] { AutomaticGearbox, SemiAutomaticGearbox }) == SemiAutomaticGearbox;
+            int end = f.Int("end");
+            if (end < 0) throw f.Error("\"end\" must be 0 or more frames");
+            r.End = end;
+        }
         int last = -1;
         foreach (var node in f.List("frames"))
         {
             if (node is not JArray { Items.Count: >= 5 } a) throw f.Error(node, "a frame is [frame, throttle, brake, steer, handbrake, buttons...]");
             int frame = f.AsInt(a.Items[0], "frame");
             if (frame <= last) throw f.Error(node, "frames must be in increasing order");
+            if (r.End is { } e && frame >= e) throw f.Error(node, $"frame {frame} is past the replay's end ({e})");
             last = frame;
             var actions = new List<string>();
             for (int i = 5; i < a.Items.Count; i++)
@@ -95,11 +140,12 @@ public sealed class ReplayRecorder
     private readonly List<string> _pending = new();
     private (float t, float b, float s, float h)? _last;
 
-    public ReplayRecorder(int level, int car, bool low) => Replay = new Replay { Level = level, Car = car, Low = low };
+    public ReplayRecorder(int level, int car, bool low, bool semiAutomatic = false) =>
+        Replay = new Replay { Level = level, Car = car, Low = low, SemiAutomatic = semiAutomatic };
 
     public Replay Replay { get; }
 
-    /// <summary>A button pressed during this frame, before <see cref="EndFrame"/>.</summary>
+    /// <summary>A button pressed before this frame's step, before <see cref="EndFrame(int, VehicleInput)"/>.</summary>
     public void Pressed(string button)
     {
         if (!Replay.Buttons.Contains(button)) throw new ArgumentException($"\"{button}\" cannot be recorded", nameof(button));
@@ -107,22 +153,40 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>Records the controls as they stand for this frame.</summary>
-    public void EndFrame(int frame, VehicleInput input)
+    public void EndFrame(int frame, VehicleInput input) => EndFrame(frame, input.Throttle, input.Brake, input.Steer, input.Handbrake);
+
+    /// <summary>Records the controls the car used in this frame (the values are clamped as the input clamps them).</summary>
+    public void EndFrame(int frame, float throttle, float brake, float steer, float handbrake)
     {
-        var now = (input.Throttle, input.Brake, input.Steer, input.Handbrake);
+        var now = (Clamp01(throttle), Clamp01(brake), float.IsNaN(steer) ? 0f : Math.Clamp(steer, -1f, 1f), Clamp01(handbrake));
         if (_pending.Count == 0 && _last == now) return;
-        Replay.Frames.Add(new DriveFrame(frame, now.Throttle, now.Brake, now.Steer, now.Handbrake, _pending.ToArray()));
+        Replay.Frames.Add(new DriveFrame(frame, now.Item1, now.Item2, now.Item3, now.Item4, _pending.ToArray()));
         _pending.Clear();
         _last = now;
     }
+
+    /// <summary>The run lasted <paramref name="frames"/> frames; presses after the last frame are dropped.</summary>
+    public Replay Finish(int frames)
+    {
+        _pending.Clear();
+        Replay.End = frames;
+        return Replay;
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 }
 
-/// <summary>Plays a replay back: before each frame it sets the controls and presses that frame's buttons.</summary>
+/// <summary>
+/// Plays a replay back: before each frame it sets the driver's input and presses that frame's buttons as the
+/// player pressed them. Nothing else may feed the car meanwhile (the recorded values already include the pedals).
+/// </summary>
 public sealed class ReplayPlayer(Replay replay)
 {
     private int _next;
 
     public bool Finished => _next >= replay.Frames.Count;
+    /// <summary>Frames the recorded run lasted, or null to play until the level ends.</summary>
+    public int? End => replay.End;
 
     public void BeforeFrame(int frame, VehicleInput input, MyGameManager gm)
     {
@@ -133,7 +197,7 @@ public sealed class ReplayPlayer(Replay replay)
             input.Brake = f.Brake;
             input.Steer = f.Steer;
             input.Handbrake = f.Handbrake;
-            foreach (var a in f.Actions) Replay.Press(gm, a);
+            foreach (var a in f.Actions) Replay.Click(gm, a);
         }
     }
 }

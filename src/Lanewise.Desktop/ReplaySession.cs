@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using Lanewise.Engine;
+using Lanewise.Game;
+using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Level;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Desktop;
+
+/// <summary>
+/// The window's <c>--record</c> and <c>--replay</c>. Frames are counted from the gameplay scene's first frame, as the
+/// headless runner counts them, and the level is opened before that frame with the runner's clock (see
+/// <see cref="GameStart"/>), so the runner plays a recording exactly as it was driven.
+/// Recording keeps, every game step, the controls the player car read at its fixed step (keys, gamepad, on-screen
+/// pedals and the dragged wheel already combined) and the replayable buttons pressed (by key or by click); on exit
+/// it writes the replay and, beside it, the run's report in the runner's format. Playing sets the driver's input
+/// and presses the buttons before each step; the player's own input is not read meanwhile.
+/// </summary>
+public sealed class ReplaySession
+{
+    private readonly GameHost _host;
+    private readonly MyGameManager _gm;
+    private readonly LevelWatch _watch;
+    private readonly ReplayRecorder? _recorder;
+    private readonly ReplayPlayer? _player;
+    private readonly Stopwatch _clock = new();
+    private readonly TextWriter _log;
+    private int _frame;
+    private bool _stopped;
+    private bool _written;
+    private CarController? _car;
+    private long _reads;
+    private (float Throttle, float Brake, float Steer, float Handbrake) _controls;
+    private bool _warnedPause, _warnedGear;
+
+    private ReplaySession(GameHost host, MyGameManager gm, LevelReport report, ReplayRecorder? recorder, ReplayPlayer? player, string? file, TextWriter? log)
+    {
+        _host = host;
+        _gm = gm;
+        _recorder = recorder;
+        _player = player;
+        File = file;
+        _log = log ?? Console.Out;
+        _watch = new LevelWatch(host, gm, report);
+        if (recorder != null) HookButtons();
+    }
+
+    /// <summary>The replay file written on <see cref="Finish"/>, or null when playing.</summary>
+    public string? File { get; }
+    public static string ReportFileFor(string replayFile) => replayFile + ".report.json";
+
+    /// <summary>True while a replay drives: the player's input must not reach the car.</summary>
+    public bool Playing => _player != null;
+    public LevelReport Report => _watch.Report;
+    /// <summary>The level has ended (or the recording stopped); later frames are not recorded.</summary>
+    public bool Stopped => _stopped;
+    public int Frame => _frame;
+
+    /// <summary>Starts recording the gameplay scene that has just loaded (before its first frame).</summary>
+    public static ReplaySession Record(GameHost host, string file, TextWriter? log = null)
+    {
+        var (gm, low) = Loaded(host);
+        int level = host.Prefs.GetInt(Prefs.WhichLevel, 0), car = host.Prefs.GetInt(Prefs.WhichCar, 0);
+        bool semi = host.Prefs.GetInt(Prefs.SAG, 0) == 1;
+        var report = new LevelReport { Level = level, Car = car, Low = low, Driver = "player" };
+        return new ReplaySession(host, gm, report, new ReplayRecorder(level, car, low, semi), null, file, log);
+    }
+
+    /// <summary>Starts playing <paramref name="replay"/> on the gameplay scene that has just loaded for it.</summary>
+    public static ReplaySession Play(GameHost host, Replay replay, TextWriter? log = null)
+    {
+        var (gm, low) = Loaded(host);
+        VehicleInput.Of(host).Clear();
+        var report = new LevelReport { Level = replay.Level, Car = replay.Car, Low = low, Driver = "replay" };
+        return new ReplaySession(host, gm, report, null, new ReplayPlayer(replay), null, log);
+    }
+
+    /// <summary>The settings a replay was recorded with, written before its level loads.</summary>
+    public static void ApplySettings(PreferenceStore prefs, Replay replay)
+    {
+        prefs.SetInt(Prefs.WhichLevel, replay.Level);
+        prefs.SetInt(Prefs.WhichCar, replay.Car);
+        prefs.SetInt(Prefs.SAG, replay.SemiAutomatic == true ? 1 : 0);
+    }
+
+    private static (MyGameManager gm, bool low) Loaded(GameHost host)
+    {
+        var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("The gameplay scene is not loaded.");
+        return (scene.Manager, host.Scenes.ActiveScene.BuildIndex == GameplaySceneBuilder.LowDetailGameplayScene);
+    }
+
+    /// <summary>Every replayable button records its presses, whoever presses it (a key or the pointer).</summary>
+    private void HookButtons()
+    {
+        foreach (var go in _host.AllObjects())
+        {
+            var b = go.GetComponent<Button>();
+            if (b == null) continue;
+            string name = go.Name;
+            if (Replay.Buttons.Contains(name))
+                b.OnClick.AddListener(() => { if (!_stopped) _recorder!.Pressed(name); });
+            else if (name == "Gear")
+                b.OnClick.AddListener(() => Warn(ref _warnedGear, "The gear control is not part of a replay; this recording will not play back the same."));
+        }
+    }
+
+    public void BeforeStep()
+    {
+        if (_stopped) return;
+        if (!_clock.IsRunning) _clock.Start();
+        if (_player == null) return;
+        _host.MakeCurrent();
+        _player.BeforeFrame(_frame, VehicleInput.Of(_host), _gm);
+    }
+
+    public void AfterStep()
+    {
+        if (_stopped) return;
+        if (!ReferenceEquals(GameplaySceneBuilder.Current(_host)?.Manager, _gm))
+        {
+            // The level was left (restarted, main menu) before it ended: the run stops at its last frame.
+            Stop();
+            return;
+        }
+        if (_recorder != null)
+        {
+            var car = _gm.PlayerCarScript;
+            if (car != null && (!ReferenceEquals(car, _car) || car.ControlReads != _reads))
+            {
+                _car = car;
+                _reads = car.ControlReads;
+                _controls = (car.ThrottlePedal, car.BrakePedal, car.SteerInput, car.HandbrakePedal);
+            }
+            _recorder.EndFrame(_frame, _controls.Throttle, _controls.Brake, _controls.Steer, _controls.Handbrake);
+        }
+        bool over = _watch.FrameEnded(_frame);
+        _frame++;
+        if (!over && _recorder != null && _host.Time.TimeScale < 1f)
+            Warn(ref _warnedPause, "The level was paused while recording; a pause is not part of a replay, so this recording will not play back the same.");
+        if (over || (_player?.End is { } end && _frame >= end)) Stop();
+    }
+
+    private void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        _clock.Stop();
+        _watch.Close();
+        _watch.Report.WallSeconds = _clock.Elapsed.TotalSeconds;
+        // The replay is over: its last controls do not stay held.
+        if (_player != null) VehicleInput.Of(_host).Clear();
+        _log.WriteLine(_watch.Report.Summary());
+    }
+
+    /// <summary>The window is closing: the recording (and its report) is written, once.</summary>
+    public void Finish()
+    {
+        Stop();
+        if (_recorder == null || File == null || _written) return;
+        _written = true;
+        var replay = _recorder.Finish((int)_watch.Report.Frames);
+        try
+        {
+            var full = Path.GetFullPath(File);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            System.IO.File.WriteAllText(full, replay.ToJson());
+            System.IO.File.WriteAllText(ReportFileFor(full), _watch.Report.ToJson());
+            _log.WriteLine($"Replay written to {full} ({replay.End} frames), its report to {ReportFileFor(full)}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the replay to {File}: {ex.Message}");
+        }
+    }
+
+    private void Warn(ref bool warned, string message)
+    {
+        if (warned) return;
+        warned = true;
+        Console.Error.WriteLine(message);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Text.Json.Nodes;
+using Lanewise.Desktop;
+using Lanewise.Desktop.Input;
+using Lanewise.Engine;
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Level;
+using Lanewise.Sim;
+using Lanewise.Tests.Support;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Tests.Content;
+
+public class DesktopReplayTests
+{
+    private static string ReplayDir => Path.Combine(Path.GetDirectoryName(ContentCopy.Shipped)!, "tests", "Lanewise.Tests", "Content", "Replays");
+
+    /// <summary>Plays a replay file through the runner's command and returns its report.</summary>
+    private static JsonObject RunnerReport(string replayFile)
+    {
+        var report = Path.GetTempFileName();
+        try
+        {
+            var output = new StringWriter();
+            int code = SimProgram.Run(new[] { "play", "--replay", replayFile, "--report", report, "--content", ContentCopy.Shipped }, output, new StringWriter());
+            Assert.True(code is 0 or 3, output.ToString());
+            return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        }
+        finally { File.Delete(report); }
+    }
+
+    /// <summary>The report with the figures that say who drove and how fast the machine was left out.</summary>
+    private static string Drive(JsonObject report)
+    {
+        var copy = JsonNode.Parse(report.ToJsonString())!.AsObject();
+        copy.Remove("wallSeconds");
+        copy.Remove("driver");
+        return copy.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+    }
+
+    [Fact]
+    public void The_replay_driven_by_hand_in_the_window_plays_back_to_its_report_in_the_runner()
+    {
+        var file = Path.Combine(ReplayDir, "desktop-level0.json");
+        var expected = JsonNode.Parse(File.ReadAllText(ReplaySession.ReportFileFor(file)))!.AsObject();
+        var actual = RunnerReport(file);
+        Assert.Equal("player", (string?)expected["driver"]);
+        Assert.Equal("replay", (string?)actual["driver"]);
+        Assert.Equal(Drive(expected), Drive(actual));
+    }
+
+    /// <summary>
+    /// The desktop's own start and input path, headless: the engine, belt and indicator by their keys, the gas by the
+    /// on-screen pedal (not the driver's input), the steering by the keys' easing, the brake by the key.
+    /// </summary>
+    [Fact]
+    public void A_drive_recorded_through_the_desktop_input_path_plays_back_identically_in_the_runner()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanewise-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "drive.json");
+            using (var host = new GameHost())
+            {
+                var options = DesktopOptions.Parse(new[]
+                {
+                    "--level", "0", "--record", file, "--no-sound",
+                    "--set", "remoteConfig.url=" + LoopbackHttpServer.DeadUrl("/fetch"), "--set", "ip.url=" + LoopbackHttpServer.DeadUrl("/ip"),
+                });
+                Assert.Equal(0, GameStart.Prepare(host, options, out _, out var session));
+                Assert.NotNull(session);
+                // The level is open before the first frame, as the runner opens it.
+                Assert.Equal(0, host.Time.FrameCount);
+                Assert.NotNull(GameplaySceneBuilder.Current(host));
+
+                var input = VehicleInput.Of(host);
+                float steer = 0;
+                for (int frame = 0; frame < 1200; frame++)
+                {
+                    // One window frame: the keys are read, then the game steps.
+                    if (frame == 20) Assert.True(KeyMap.PressButton(host, "EngineStartFunction"));
+                    if (frame == 45) Assert.True(KeyMap.PressButton(host, "seatbeltFucntion"));
+                    if (frame == 160) DriveButtons.Of(host)!.Gas!.Hold(true);
+                    if (frame == 400) KeyMap.PressButton(host, "LeftOnFunction");
+                    if (frame == 700) DriveButtons.Of(host)!.Gas!.Hold(false);
+                    if (frame == 900) KeyMap.PressButton(host, "Horn");
+                    steer = KeyMap.SteerToward(steer, frame is > 420 and < 520 ? -1f : 0f, 1f / 60f);
+                    input.Steer = steer;
+                    input.Brake = frame is > 720 and < 800 ? 1f : 0f;
+                    session!.BeforeStep();
+                    host.Step(1f / 60f);
+                    session.AfterStep();
+                }
+                Assert.True(GameplaySceneBuilder.Current(host)!.Manager.engineOn);
+                session!.Finish();
+            }
+
+            var replay = Replay.Parse(File.ReadAllText(file), file);
+            Assert.Equal(1200, replay.End);
+            Assert.Equal(true, replay.SemiAutomatic);
+            // The pedal fed the car, not the driver's input: the recording holds what the car used.
+            Assert.Contains(replay.Frames, f => f.Throttle == 1f);
+            Assert.Contains(replay.Frames, f => f.Steer < -0.5f);
+            Assert.Equal(new[] { "EngineStartFunction", "seatbeltFucntion", "LeftOnFunction", "Horn" }, replay.Frames.SelectMany(f => f.Actions));
+            Assert.Equal(20, replay.Frames.Single(f => f.Actions.Contains("EngineStartFunction")).Frame);
+
+            var desktop = JsonNode.Parse(File.ReadAllText(ReplaySession.ReportFileFor(file)))!.AsObject();
+            Assert.Equal(1200, (int)desktop["frames"]!);
+            Assert.Contains("seatbeltFucntion (fastened)", desktop["verdicts"]!.ToJsonString());
+            Assert.Equal(Drive(desktop), Drive(RunnerReport(file)));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_replay_played_in_the_window_path_ends_where_the_runner_ends()
+    {
+        var file = Path.Combine(ReplayDir, "desktop-level0.json");
+        var expected = JsonNode.Parse(File.ReadAllText(ReplaySession.ReportFileFor(file)))!.AsObject();
+        using var host = new GameHost();
+        var options = DesktopOptions.Parse(new[]
+        {
+            "--replay", file, "--no-sound",
+            "--set", "remoteConfig.url=" + LoopbackHttpServer.DeadUrl("/fetch"), "--set", "ip.url=" + LoopbackHttpServer.DeadUrl("/ip"),
+        });
+        Assert.Equal(0, GameStart.Prepare(host, options, out _, out var session));
+        Assert.True(session!.Playing);
+        for (int i = 0; i < 100_000 && !session.Stopped; i++)
+        {
+            session.BeforeStep();
+            host.Step(1f / 60f);
+            session.AfterStep();
+        }
+        Assert.Equal(Drive(expected), Drive(JsonNode.Parse(session.Report.ToJson())!.AsObject()));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--record", "a.json", "--replay", "b.json" }, "cannot be used together")]
+    [InlineData(new[] { "--record", "a.json", "--free" }, "--free")]
+    [InlineData(new[] { "--record", "a.json", "--autopilot" }, "--autopilot")]
+    [InlineData(new[] { "--replay", "b.json", "--level", "2" }, "leave out --level")]
+    [InlineData(new[] { "--record" }, "needs a value")]
+    public void Recording_options_that_cannot_work_are_refused(string[] args, string reason)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void A_replay_file_that_does_not_read_stops_the_start()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"frames\": []}");
+            using var host = new GameHost();
+            Assert.Equal(GameStart.ReplayErrorCode, GameStart.Prepare(host, DesktopOptions.Parse(new[] { "--replay", file })));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"frames\": []}", "this game reads replay versions 1 and 2")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[5, 1, 0, 0, 0]]}", "past the replay's end")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"manual\", \"end\": 5, \"frames\": []}", "\"gearbox\" is \"manual\"")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"frames\": []}", "missing key \"end\"")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 1, \"level\": 0, \"car\": 0, \"end\": 5, \"frames\": []}", "unknown key \"end\"")]
+    public void A_bad_replay_file_is_refused_with_its_reason(string text, string reason)
+    {
+        var ex = Assert.Throws<ContentException>(() => Replay.Parse(text, "r.json"));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void A_written_replay_reads_back_the_same()
+    {
+        var r = new Replay { Level = 3, Car = 1, Low = true, SemiAutomatic = true, End = 90 };
+        r.Frames.Add(new DriveFrame(0, 0, 0, 0, 0, Array.Empty<string>()));
+        r.Frames.Add(new DriveFrame(12, 0.1f / 3f, 1, -0.7f, 0, new[] { "EngineStartFunction", "Horn" }));
+        var back = Replay.Parse(r.ToJson(), "r.json");
+        Assert.Equal(r.ToJson(), back.ToJson());
+        Assert.Equal(0.1f / 3f, back.Frames[1].Throttle);
+    }
+}
