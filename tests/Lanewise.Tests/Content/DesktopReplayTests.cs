@@ -80,7 +80,8 @@ public class DesktopReplayTests
 
     /// <summary>
     /// The desktop's own start and input path, headless: the engine, belt and indicator by their keys, the gas by the
-    /// on-screen pedal (not the driver's input), the steering by the keys' easing, the brake by the key.
+    /// mouse held on the on-screen pedal (not the driver's input), the horn by a click, the steering by the keys'
+    /// easing, the brake by the key.
     /// </summary>
     [Fact]
     public void A_drive_recorded_through_the_desktop_input_path_plays_back_identically_in_the_runner()
@@ -104,16 +105,18 @@ public class DesktopReplayTests
                 Assert.NotNull(GameplaySceneBuilder.Current(host));
 
                 var input = VehicleInput.Of(host);
+                var ui = UIInput.Of(host);
+                var gm = GameplaySceneBuilder.Current(host)!.Manager;
                 float steer = 0;
                 for (int frame = 0; frame < 1200; frame++)
                 {
                     // One window frame: the keys are read, then the game steps.
                     if (frame == 20) Assert.True(KeyMap.PressButton(host, "EngineStartFunction"));
                     if (frame == 45) Assert.True(KeyMap.PressButton(host, "seatbeltFucntion"));
-                    if (frame == 160) DriveButtons.Of(host)!.Gas!.Hold(true);
+                    if (frame == 160) Assert.Equal(gm.Gas1, ui.PointerDown(Centre(gm.Gas1!).X, Centre(gm.Gas1!).Y));
                     if (frame == 400) KeyMap.PressButton(host, "LeftOnFunction");
-                    if (frame == 700) DriveButtons.Of(host)!.Gas!.Hold(false);
-                    if (frame == 900) KeyMap.PressButton(host, "Horn");
+                    if (frame == 700) ui.PointerUp(Centre(gm.Gas1!).X, Centre(gm.Gas1!).Y);
+                    if (frame == 900) Click(host, "Horn");
                     steer = KeyMap.SteerToward(steer, frame is > 420 and < 520 ? -1f : 0f, 1f / 60f);
                     input.Steer = steer;
                     input.Brake = frame is > 720 and < 800 ? 1f : 0f;
@@ -140,6 +143,22 @@ public class DesktopReplayTests
             Assert.Equal(Drive(desktop), Drive(RunnerReport(file)));
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static (float X, float Y) Centre(GameObject go)
+    {
+        var r = go.GetComponent<UIRect>()!.ScreenRect;
+        return (r.CenterX, r.CenterY);
+    }
+
+    /// <summary>A mouse click on the active on-screen button of that name.</summary>
+    private static void Click(GameHost host, string name)
+    {
+        var button = host.AllObjects().Single(g => g.Name == name && g.ActiveInHierarchy && g.GetComponent<Button>() != null);
+        var (x, y) = Centre(button);
+        var ui = UIInput.Of(host);
+        ui.PointerDown(x, y);
+        ui.PointerUp(x, y);
     }
 
     [Fact]
