@@ -70,13 +70,13 @@ public sealed class DesktopOptions
                 case "--replay": o.Replay = Next(); break;
                 case "--demo": o.Demo = ParseDemo(Next()); break;
                 case "--set":
-                {
-                    var kv = Next();
-                    if (!kv.Contains('=')) throw new ArgumentException($"--set takes key=value, not '{kv}'.");
-                    o.SettingArgs.Add("--set");
-                    o.SettingArgs.Add(kv);
-                    break;
-                }
+                    {
+                        var kv = Next();
+                        if (!kv.Contains('=')) throw new ArgumentException($"--set takes key=value, not '{kv}'.");
+                        o.SettingArgs.Add("--set");
+                        o.SettingArgs.Add(kv);
+                        break;
+                    }
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -30,25 +30,25 @@ public static class MarkingBuilder
                 Rect(0, 0, w / 2, len / 2);
                 break;
             case MarkingKind.Dashed:
-            {
-                float dash = Math.Max(0.1f, mark.DashLength), gap = Math.Max(0f, mark.GapLength);
-                for (float z = -len / 2; z < len / 2 - 1e-3f; z += dash + gap)
                 {
-                    float end = Math.Min(z + dash, len / 2);
-                    Rect(0, (z + end) / 2, w / 2, (end - z) / 2);
+                    float dash = Math.Max(0.1f, mark.DashLength), gap = Math.Max(0f, mark.GapLength);
+                    for (float z = -len / 2; z < len / 2 - 1e-3f; z += dash + gap)
+                    {
+                        float end = Math.Min(z + dash, len / 2);
+                        Rect(0, (z + end) / 2, w / 2, (end - z) / 2);
+                    }
+                    break;
                 }
-                break;
-            }
             case MarkingKind.Zebra:
-            {
-                float stripe = Math.Max(0.1f, mark.DashLength), gap = Math.Max(0.1f, mark.GapLength);
-                for (float x = -w / 2; x < w / 2 - 1e-3f; x += stripe + gap)
                 {
-                    float end = Math.Min(x + stripe, w / 2);
-                    Rect((x + end) / 2, 0, (end - x) / 2, len / 2);
+                    float stripe = Math.Max(0.1f, mark.DashLength), gap = Math.Max(0.1f, mark.GapLength);
+                    for (float x = -w / 2; x < w / 2 - 1e-3f; x += stripe + gap)
+                    {
+                        float end = Math.Min(x + stripe, w / 2);
+                        Rect((x + end) / 2, 0, (end - x) / 2, len / 2);
+                    }
+                    break;
                 }
-                break;
-            }
             case MarkingKind.Outline:
                 Rect(-w / 2 + lw / 2, 0, lw / 2, len / 2);
                 Rect(w / 2 - lw / 2, 0, lw / 2, len / 2);

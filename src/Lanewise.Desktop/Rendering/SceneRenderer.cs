@@ -224,7 +224,12 @@ public sealed class SceneRenderer : IDisposable
                 var v = c[i];
                 float d = plane switch
                 {
-                    0 => v.X + v.W, 1 => v.W - v.X, 2 => v.Y + v.W, 3 => v.W - v.Y, 4 => v.Z + v.W, _ => v.W - v.Z,
+                    0 => v.X + v.W,
+                    1 => v.W - v.X,
+                    2 => v.Y + v.W,
+                    3 => v.W - v.Y,
+                    4 => v.Z + v.W,
+                    _ => v.W - v.Z,
                 };
                 if (d >= 0) allOut = false;
             }

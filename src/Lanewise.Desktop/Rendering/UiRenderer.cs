@@ -128,16 +128,16 @@ public sealed class UiRenderer
                 Raylib.DrawRectangleRec(new Rectangle(r.X, img.FillOrigin == 1 ? r.Y : r.Y + r.Height - h, r.Width, h), rl);
                 break;
             default:
-            {
-                var centre = new Vector2(r.CenterX, r.CenterY);
-                float radius = Math.Min(r.Width, r.Height) / 2f;
-                // Raylib angles: 0 to the right, growing clockwise on screen. Origins: 0 bottom, 1 right, 2 top, 3 left.
-                float start = img.FillOrigin switch { 1 => 0f, 2 => 270f, 3 => 180f, _ => 90f };
-                float sweep = 360f * f;
-                if (img.FillClockwise) Raylib.DrawCircleSector(centre, radius, start, start + sweep, 36, rl);
-                else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 36, rl);
-                break;
-            }
+                {
+                    var centre = new Vector2(r.CenterX, r.CenterY);
+                    float radius = Math.Min(r.Width, r.Height) / 2f;
+                    // Raylib angles: 0 to the right, growing clockwise on screen. Origins: 0 bottom, 1 right, 2 top, 3 left.
+                    float start = img.FillOrigin switch { 1 => 0f, 2 => 270f, 3 => 180f, _ => 90f };
+                    float sweep = 360f * f;
+                    if (img.FillClockwise) Raylib.DrawCircleSector(centre, radius, start, start + sweep, 36, rl);
+                    else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 36, rl);
+                    break;
+                }
         }
     }
 

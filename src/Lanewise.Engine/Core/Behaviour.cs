@@ -94,6 +94,7 @@ public abstract class Behaviour : Component
         {
             var r = method.Invoke(this, null);
             if (r is IEnumerator e) StartCoroutine(e);
-        });
+        }
+        );
     }
 }

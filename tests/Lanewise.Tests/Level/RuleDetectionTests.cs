@@ -126,7 +126,10 @@ public class RuleDetectionTests
     {
         var corners = new[] { "1", "2", "3", "4" }.Select((t, i) => new VolumeDescription
         {
-            Tag = t, Name = "Corner" + t, Center = new Vector3(i % 2 == 0 ? -0.5f : 0.5f, 0.5f, 20 + (i < 2 ? -1.5f : 1.5f)), Size = new Vector3(1, 1, 1),
+            Tag = t,
+            Name = "Corner" + t,
+            Center = new Vector3(i % 2 == 0 ? -0.5f : 0.5f, 0.5f, 20 + (i < 2 ? -1.5f : 1.5f)),
+            Size = new Vector3(1, 1, 1),
         });
         using var c = new LevelCourse(corners);
         c.StartEngine();
@@ -147,7 +150,10 @@ public class RuleDetectionTests
     {
         var corners = new[] { "1", "2", "3" }.Select((t, i) => new VolumeDescription
         {
-            Tag = t, Name = "Corner" + t, Center = new Vector3(0, 0.5f, 20), Size = new Vector3(1, 1, 1),
+            Tag = t,
+            Name = "Corner" + t,
+            Center = new Vector3(0, 0.5f, 20),
+            Size = new Vector3(1, 1, 1),
         });
         using var c = new LevelCourse(corners);
         c.StartEngine();
@@ -175,7 +181,10 @@ public class RuleDetectionTests
     {
         var bay = new VolumeDescription
         {
-            Tag = "Untagged", Name = "AngleParking", Center = new Vector3(30, 1, 0), Size = new Vector3(1, 1, 1),
+            Tag = "Untagged",
+            Name = "AngleParking",
+            Center = new Vector3(30, 1, 0),
+            Size = new Vector3(1, 1, 1),
             Children = [new VolumeDescription { Name = "Plane", Center = new Vector3(0, 0, 0), Size = new Vector3(1, 1, 1) }],
         };
         using var c = new LevelCourse([bay, new VolumeDescription { Tag = "1", Name = "Corner1", Center = new Vector3(0, 0.5f, 15), Size = Vector3.One }]);

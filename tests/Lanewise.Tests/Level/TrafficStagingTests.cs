@@ -123,8 +123,11 @@ public class TrafficStagingTests
         Run(c.Gm, op);
         var sets = new Dictionary<string, GameObject>
         {
-            ["AllTraffic"] = c.Gm.AllTraffic!, ["DonotPasstraffic"] = c.Gm.DonotPasstraffic!,
-            ["Passwithcaretraffic"] = c.Gm.Passwithcaretraffic!, ["TestTraffic"] = c.Gm.TestTraffic!, ["tas4"] = c.Gm.tas4!,
+            ["AllTraffic"] = c.Gm.AllTraffic!,
+            ["DonotPasstraffic"] = c.Gm.DonotPasstraffic!,
+            ["Passwithcaretraffic"] = c.Gm.Passwithcaretraffic!,
+            ["TestTraffic"] = c.Gm.TestTraffic!,
+            ["tas4"] = c.Gm.tas4!,
         };
         foreach (var (name, go) in sets)
         {

@@ -20,7 +20,10 @@ public class TrafficLightTests
     private static string Heads(TrafficLightSystem l) =>
         string.Concat(Enumerable.Range(0, 4).Select(h => l.LitLamp(h) switch
         {
-            LampColour.Red => 'R', LampColour.Yellow => 'Y', LampColour.Green => 'G', _ => '-',
+            LampColour.Red => 'R',
+            LampColour.Yellow => 'Y',
+            LampColour.Green => 'G',
+            _ => '-',
         }));
 
     private static int LitCount(TrafficLightSystem l, int head) =>

@@ -22,7 +22,12 @@ public static class ContentScenes
     /// <summary>The scene language codes (0 English ... 5 Arabic) of the content's language tables.</summary>
     public static readonly IReadOnlyDictionary<string, int> SceneLanguage = new Dictionary<string, int>
     {
-        ["en"] = 0, ["zh"] = 1, ["fr"] = 2, ["es"] = 3, ["ru"] = 4, ["ar"] = 5,
+        ["en"] = 0,
+        ["zh"] = 1,
+        ["fr"] = 2,
+        ["es"] = 3,
+        ["ru"] = 4,
+        ["ar"] = 5,
     };
 
     /// <summary>Registers gameplay scenes 1 and 2 built from the content.</summary>
