@@ -15,6 +15,18 @@ namespace Lanewise.Tests.Desktop;
 
 public class DesktopPlayTests
 {
+    /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, scene 0 stand-in.</summary>
+    private static GameHost WindowGame()
+    {
+        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
+        var host = new GameHost();
+        host.SetService<ILevelAds>(new NoLevelAds());
+        ContentScenes.Register(host, content);
+        Support.OfflineServices.Install(host);
+        MenuStandIn.Register(host);
+        return host;
+    }
+
     [Theory]
     [InlineData("horn")]
     [InlineData("buzzer")]
@@ -110,12 +122,7 @@ public class DesktopPlayTests
     [Fact]
     public void The_fail_demo_reaches_the_fail_window_through_the_level_operations()
     {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        using var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        ContentScenes.Register(host, content);
-        Support.OfflineServices.Install(host);
-        MenuStandIn.Register(host);
+        using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Fail);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
         host.RunFor(10f);
@@ -127,12 +134,7 @@ public class DesktopPlayTests
     [Fact]
     public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
     {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        using var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        ContentScenes.Register(host, content);
-        Support.OfflineServices.Install(host);
-        MenuStandIn.Register(host);
+        using var host = WindowGame();
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
@@ -153,12 +155,7 @@ public class DesktopPlayTests
     [Fact]
     public void The_drive_demo_signals_left_on_the_car()
     {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        using var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        ContentScenes.Register(host, content);
-        Support.OfflineServices.Install(host);
-        MenuStandIn.Register(host);
+        using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Drive);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
         host.RunFor(3f);
@@ -192,13 +189,8 @@ public class DesktopPlayTests
     [Fact]
     public void Scene_0_opens_the_saved_level_with_its_controls_and_Next_leads_to_the_next_level()
     {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        using var host = new GameHost();
+        using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
-        host.SetService<ILevelAds>(new NoLevelAds());
-        ContentScenes.Register(host, content);
-        Support.OfflineServices.Install(host);
-        MenuStandIn.Register(host);
         host.Prefs.SetInt(Prefs.WhichLevel, 1);
         host.Scenes.LoadScene(MenuStandIn.BuildIndex);
         host.RunFor(0.5f);
