@@ -42,8 +42,19 @@ public sealed class DesktopApp : IDisposable
         _sinceLaunch = sinceLaunch;
     }
 
+    public static bool HasDisplay() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public int Run()
     {
+        // raylib crashes inside InitWindow when it finds no display, so say so before asking it.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Could not open a window: no display (DISPLAY or WAYLAND_DISPLAY is not set). On a server, run the game under xvfb-run.");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Bench == null) flags |= ConfigFlags.VSyncHint;

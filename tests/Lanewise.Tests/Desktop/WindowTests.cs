@@ -5,7 +5,9 @@ namespace Lanewise.Tests.Desktop;
 
 public class WindowTests
 {
-    private static (int code, string output) RunDesktop(params string[] args)
+    private static (int code, string output) RunDesktop(params string[] args) => RunDesktop(null, args);
+
+    private static (int code, string output) RunDesktop(Action<ProcessStartInfo>? adjust, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Lanewise.Desktop.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing");
@@ -16,6 +18,7 @@ public class WindowTests
         // Tests never reach outside services: the start-up's fetches go to a port nothing listens on.
         psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = Support.LoopbackHttpServer.DeadUrl("/fetch");
         psi.Environment["LANEWISE_IP_API_URL"] = Support.LoopbackHttpServer.DeadUrl("/ip");
+        adjust?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -59,6 +62,27 @@ public class WindowTests
             {
                 Raylib.UnloadImage(img);
             }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("lanewise-nodisplay-");
+        try
+        {
+            var (code, output) = RunDesktop(psi =>
+            {
+                psi.Environment.Remove("DISPLAY");
+                psi.Environment.Remove("WAYLAND_DISPLAY");
+            }, "--data-dir", dir.FullName, "--no-sound");
+            Assert.Equal(2, code);
+            Assert.Contains("no display", output);
         }
         finally
         {
