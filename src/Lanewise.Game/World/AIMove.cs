@@ -61,10 +61,8 @@ public class AIMove : Behaviour
     public override void LateUpdate()
     {
         // A car without a path stays where it is.
-        if (transformsWayPoints.Count == 0) return;
-        if (intAICounter < 0 || intAICounter >= transformsWayPoints.Count) intAICounter = 0;
-        var waypoint = transformsWayPoints[intAICounter];
-        if (!waypoint.Alive) return;
+        var waypoint = WaypointPath.Current(transformsWayPoints, ref intAICounter);
+        if (waypoint == null) return;
         float dt = Host.Time.DeltaTime;
         var target = waypoint.Position;
 

@@ -43,10 +43,8 @@ public class Pedestrians : Behaviour
     public override void Update()
     {
         // A walker without a path stands still.
-        if (transformsWayPoints.Count == 0) return;
-        if (intAICounter < 0 || intAICounter >= transformsWayPoints.Count) intAICounter = 0;
-        var waypoint = transformsWayPoints[intAICounter];
-        if (!waypoint.Alive) return;
+        var waypoint = WaypointPath.Current(transformsWayPoints, ref intAICounter);
+        if (waypoint == null) return;
         float dt = Host.Time.DeltaTime;
         var target = waypoint.Position;
         var self = Transform;

@@ -12,6 +12,15 @@ internal static class WaypointPath
         foreach (var child in group.Children) Walk(child, into);
     }
 
+    /// <summary>The waypoint to head for, with an out-of-range counter restarted at 0; null when there is none to follow.</summary>
+    public static Transform? Current(List<Transform> points, ref int counter)
+    {
+        if (points.Count == 0) return null;
+        if (counter < 0 || counter >= points.Count) counter = 0;
+        var waypoint = points[counter];
+        return waypoint.Alive ? waypoint : null;
+    }
+
     private static void Walk(Transform t, List<Transform> into)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
