@@ -21,6 +21,8 @@ public sealed partial class CarController : Behaviour
     private Wheel? _frontRight;
 
     private CarStats _stats = CarStats.Default;
+    /// <summary>Sideways acceleration the tyres carried in the last step, m/s².</summary>
+    private float _lateral;
     private bool _ownHull, _ownWheels;
 
     /// <summary>The car's statistics (content sets them on the template). Invalid statistics are refused with a log line.</summary>
@@ -32,6 +34,7 @@ public sealed partial class CarController : Behaviour
             ArgumentNullException.ThrowIfNull(value);
             value.Validate();
             _stats = value;
+            _powertrain.Stats = value;
             if (_body != null) ApplyStats();
         }
     }
@@ -163,7 +166,8 @@ public sealed partial class CarController : Behaviour
         _speed = 0f;
         SteerAngle = 0f;
         _buttonSteer = 0f;
-        _standstillBrakeTime = 0f;
+        _lateral = 0f;
+        _powertrain.Settle();
         foreach (var w in _wheels) w.Apply(0f, 0f, 0f);
         Repaired?.Invoke();
     }
@@ -200,7 +204,7 @@ public sealed partial class CarController : Behaviour
 
         bool frozen = IsFrozen;
         if (frozen) _speed = 0f;
-        _speed = StepPowertrain(_speed, throttlePedal, brakePedal, HandbrakePedal, dt);
+        _speed = StepPowertrain(_speed, throttlePedal, brakePedal, HandbrakePedal, _lateral, dt);
 
         SteerInput = steer;
         SteerAngle = StepSteerAngle(SteerAngle, steer * SteerLimitAt(MathF.Abs(_speed) * MsToKmh), dt);
@@ -208,6 +212,7 @@ public sealed partial class CarController : Behaviour
         if (!frozen && (_body.Constraints & RigidbodyConstraints.FreezeRotationY) == 0)
         {
             float yawRate = YawRate(_speed, SteerAngle);
+            _lateral = MathF.Abs(yawRate * _speed);
             if (yawRate != 0f)
                 Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRate * dt)));
         }

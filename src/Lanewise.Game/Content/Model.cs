@@ -119,12 +119,18 @@ public sealed record CarData(
     string Colour,
     Vector3 Size,
     float TopSpeed,
-    float Acceleration,
+    float ZeroToHundredS,
     float Braking,
     float Handling,
     int Price,
     string Currency,
-    Origin Origin);
+    Origin Origin)
+{
+    /// <summary>"car", "sports", "van" (vans and minibuses) or "truck": how it brakes, grips and leans.</summary>
+    public string Class { get; init; } = "car";
+    /// <summary>"front", "rear" or "all": the wheels the engine drives.</summary>
+    public string Drive { get; init; } = "front";
+}
 
 public sealed record Language(string Code, string Name, bool Complete, bool RightToLeft, string? Font, Origin Origin);
 

@@ -31,12 +31,14 @@ public class CarControllerSteeringTests
     {
         using var rig = new VehicleRig();
         rig.Input.Steer = side;
+        rig.Input.Brake = 1f;
         rig.Run(0.5f);
         // Standing still the wheels go to full lock.
         Assert.Equal(side * rig.Car.Stats.SteerAngle, rig.Car.SteerAngle, 3);
         Assert.Equal(rig.Car.SteerAngle, rig.Car.FrontRightWheel.SteerAngle);
         Assert.Equal(WheelPosition.FrontRight, rig.Car.FrontRightWheel.WheelPosition);
 
+        rig.Input.Brake = 0f;
         rig.Input.Throttle = 0.5f;
         rig.Run(3f);
         Assert.True(MathF.Sign(rig.Car.SteerAngle) == MathF.Sign(side));
@@ -82,7 +84,8 @@ public class CarControllerSteeringTests
     public void Reversing_with_right_steer_turns_the_heading_left()
     {
         using var rig = new VehicleRig();
-        rig.Input.Brake = 1f;
+        Assert.True(rig.Car.SelectGear(GearSelector.Reverse));
+        rig.Input.Throttle = 1f;
         rig.Input.Steer = 1f;
         Assert.True(rig.RunUntil(() => rig.Car.ForwardSpeed < -2f, 5f));
         rig.Run(0.4f);

@@ -104,6 +104,8 @@ public class DriveControlsTests
         var settings = VehicleSettings.Of(rig.Host);
         settings.SetMode(SteeringMode.Buttons);
         settings.ButtonSensitivity = 4f * slider;
+        // Held on the brake, so creeping does not narrow the lock.
+        rig.Input.Brake = 1f;
         rig.Host.PressButton("Right1");
         rig.Run(secondsToFullLock / 2f);
         Assert.InRange(rig.Car.SteerInput, 0.44f, 0.56f);
