@@ -31,7 +31,7 @@ public sealed class ReplaySession
     private CarController? _car;
     private long _reads;
     private (float Throttle, float Brake, float Steer, float Handbrake) _controls;
-    private bool _warnedPause, _warnedGear;
+    private bool _warnedPause;
 
     private ReplaySession(GameHost host, MyGameManager gm, LevelReport report, ReplayRecorder? recorder, ReplayPlayer? player, string? file, TextWriter? log)
     {
@@ -99,8 +99,6 @@ public sealed class ReplaySession
             string name = go.Name;
             if (Replay.Buttons.Contains(name))
                 b.OnClick.AddListener(() => { if (!_stopped) _recorder!.Pressed(name); });
-            else if (name == "Gear")
-                b.OnClick.AddListener(() => Warn(ref _warnedGear, "The gear control is not part of a replay; this recording will not play back the same."));
         }
     }
 

@@ -226,11 +226,10 @@ public static class CarTrials
         return best;
     }
 
-    /// <summary>Reverse through the gear control at a standstill.</summary>
+    /// <summary>Reverse through the automatic's gear control at a standstill.</summary>
     private static void SelectReverse(Ground g)
     {
-        g.Car.SemiAutomaticGear = true;
-        g.Car.SelectGear(GearSelector.Reverse);
+        if (!g.Car.SelectGear(GearSelector.Reverse)) throw new InvalidOperationException("the gear control refused reverse at a standstill");
     }
 
     public static float HoldBrakeDrift(CarStats stats)

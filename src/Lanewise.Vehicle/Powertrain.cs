@@ -22,6 +22,12 @@ public sealed class Powertrain
     private const float BrakeRelease = 0.1f;
     /// <summary>The hand brake works on the rear wheels only.</summary>
     private const float HandbrakeGripShare = 0.5f;
+    /// <summary>Stability control of a vehicle asked to corner past its rollover-safe limit: it takes the drive
+    /// away and brakes by this much per m/s² of excess, up to <see cref="StabilityDecelMax"/>.</summary>
+    private const float StabilityGain = 1f, StabilityDecelMax = 3f;
+    /// <summary>Share of the static rollover threshold (track over twice the centre-of-mass height) a vehicle may
+    /// use: body roll and a margin take the rest.</summary>
+    public const float RolloverMargin = 0.7f;
 
     private CarStats _stats = CarStats.Default;
     private float _aero = -1f;
@@ -43,6 +49,17 @@ public sealed class Powertrain
     public float EngineRpm { get; private set; }
     /// <summary>The drive and brake the last step applied, 0 to 1.</summary>
     public float DriveUsed { get; private set; }
+    /// <summary>Sideways acceleration the tyres were granted in the last step, m/s².</summary>
+    public float GrantedLateral { get; private set; }
+    /// <summary>True while stability control was slowing the car in the last step.</summary>
+    public bool Stabilising { get; private set; }
+
+    /// <summary>The largest sideways acceleration the car may take, m/s²: its tyres' grip, or for a tall vehicle
+    /// what keeps it on its wheels.</summary>
+    public float LateralLimit() => Math.Min(Stats.Grip * Gravity, RolloverLimit());
+
+    /// <summary>Rollover-safe sideways acceleration from the track and the height of the centre of mass, m/s².</summary>
+    public float RolloverLimit() => RolloverMargin * Gravity * Stats.Track / (2f * Stats.CgHeight);
 
     public void Reset()
     {
@@ -107,10 +124,11 @@ public sealed class Powertrain
 
     /// <summary>
     /// One fixed step. <paramref name="gear"/>: -1 reverse, 0 neutral, 1 or more forward (the automatic may change a
-    /// forward gear unless <paramref name="holdGear"/>); <paramref name="lateral"/> is the sideways acceleration the
-    /// tyres carry now, m/s², which leaves less grip for driving and braking. Returns the new signed speed in m/s.
+    /// forward gear unless <paramref name="holdGear"/>); <paramref name="lateralDemand"/> is the sideways acceleration
+    /// the steering asks of the tyres, m/s². Braking and cornering share one grip budget; driving gives way to
+    /// cornering; what is granted sideways is left in <see cref="GrantedLateral"/>. Returns the new signed speed in m/s.
     /// </summary>
-    public float Step(float speed, int gear, bool holdGear, float throttle, float brake, float handbrake, float lateral,
+    public float Step(float speed, int gear, bool holdGear, float throttle, float brake, float handbrake, float lateralDemand,
         bool engineRunning, float powerFactor, float dt)
     {
         float m = Stats.Mass;
@@ -132,9 +150,14 @@ public sealed class Powertrain
             : Math.Max(target, BrakeLevel - dt / BrakeRelease);
         bool braking = BrakeLevel > 0.02f || brake > PedalThreshold;
 
-        // One grip budget: what cornering takes is not there for driving or braking.
         float mu = Stats.Grip * Gravity;
-        float budget = MathF.Sqrt(Math.Max(0f, mu * mu - lateral * lateral));
+        float limit = LateralLimit();
+        float lateral = Math.Min(MathF.Abs(lateralDemand), limit);
+        // Asked past the rollover-safe limit (grip is higher): no drive, and a brake that slows the car to it.
+        float stability = MathF.Abs(lateralDemand) > limit && limit < mu
+            ? Math.Min(StabilityDecelMax, StabilityGain * (MathF.Abs(lateralDemand) - limit)) : 0f;
+        Stabilising = stability > 0f;
+        if (Stabilising) throttle = 0f;
 
         float top = GearTopSpeed(gear);
         bool inGear = gear != 0 && engineRunning;
@@ -147,7 +170,8 @@ public sealed class Powertrain
             if (throttle > 0f && !overRev && u <= top)
             {
                 float force = Math.Min(TorqueForce(gear), Stats.Power * 1000f * powerFactor / Math.Max(MathF.Abs(u), 1f));
-                float traction = TractionLimit() * budget / mu;
+                // The driven wheels keep what cornering needs.
+                float traction = TractionLimit() * MathF.Sqrt(Math.Max(0f, 1f - lateral * lateral / (mu * mu)));
                 driveAcc = Math.Max(throttle * Math.Min(force / m, traction), Math.Max(0f, idle));
             }
             else if (!overRev && u <= top)
@@ -159,9 +183,20 @@ public sealed class Powertrain
         }
         DriveUsed = coupled ? throttle : 0f;
 
-        float brakeDecel = BrakeLevel * Stats.Braking + handbrake * Math.Min(0.6f * Stats.Braking, HandbrakeGripShare * mu);
-        brakeDecel = Math.Min(brakeDecel, budget);
-        float resist = RollingResistance * Gravity + AeroCoefficient() * speed * speed / m + brakeDecel + engineBrake;
+        float brakeDecel = BrakeLevel * Stats.Braking + handbrake * Math.Min(0.6f * Stats.Braking, HandbrakeGripShare * mu) + stability;
+        float rolling = RollingResistance * Gravity + AeroCoefficient() * speed * speed / m;
+        // One grip budget: braking and cornering together get no more than the tyres hold (the brake modulates
+        // to it, the steering washes wide), and the whole deceleration stays within it.
+        float brakeRoom = Math.Max(0f, mu - rolling - engineBrake);
+        float asked = MathF.Sqrt(brakeDecel * brakeDecel + lateral * lateral);
+        if (brakeDecel > 0f && asked > brakeRoom)
+        {
+            float k = brakeRoom / asked;
+            brakeDecel *= k;
+            lateral *= k;
+        }
+        GrantedLateral = lateral;
+        float resist = rolling + brakeDecel + engineBrake;
         if (overRev) resist += OverRevDecel;
 
         float s = speed + dir * driveAcc * dt;

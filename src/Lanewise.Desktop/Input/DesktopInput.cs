@@ -133,9 +133,9 @@ public sealed class DesktopInput
 
     public static readonly (string Keys, string What)[] Help =
     {
-        ("W / Up", "gas"), ("S / Down", "brake (held at a standstill: reverse)"), ("A D / Left Right", "steer"),
+        ("W / Up", "gas"), ("S / Down", "brake"), ("A D / Left Right", "steer"),
         ("I", "engine"), ("B", "seat belt"), ("Q / E", "left / right indicator"), ("Z", "hazard lights"),
-        ("H", "horn"), ("C", "camera view"), ("G", "gear"), ("Esc", "pause / back"), ("Mouse", "every on-screen control"),
+        ("H", "horn"), ("C", "camera view"), ("G", "gear: D N R (R at a standstill)"), ("Esc", "pause / back"), ("Mouse", "every on-screen control"),
         ("F1", "this help"), ("F11", "full screen"), ("F3", "frame rate"),
     };
 }

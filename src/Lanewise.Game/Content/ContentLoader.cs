@@ -331,7 +331,14 @@ public static class ContentLoader
             var car = new CarData(i++, c.Str("id"), c.Str("name"), c.OneOf("shape", CarShapes), Colour(c, "colour"), s,
                 c.Float("topSpeed"), c.Float("zeroToHundredS"), c.Float("braking"), c.Float("handling"), c.Int("price"),
                 c.OneOf("currency", Currencies), At(c))
-            { Class = c.OneOf("class", CarClasses), Drive = c.OneOf("drive", DriveLayouts) };
+            {
+                Class = c.OneOf("class", CarClasses),
+                Drive = c.OneOf("drive", DriveLayouts),
+                Wheelbase = c.Float("wheelbase"),
+                SteerLock = c.Float("steerLock"),
+            };
+            if (car.Wheelbase < 0.4f * s.Z || car.Wheelbase > 0.75f * s.Z) throw c.Error("\"wheelbase\" is metres between the axles, 0.4 to 0.75 of the length");
+            if (car.SteerLock is < 15f or > 60f) throw c.Error("\"steerLock\" is the largest wheel angle in degrees, 15 to 60");
             if (car.Price < 0) throw c.Error("\"price\" cannot be negative");
             if (car.TopSpeed < 60 || car.TopSpeed > 400) throw c.Error("\"topSpeed\" is km/h between 60 and 400");
             if (car.ZeroToHundredS is < 2f or > 60f) throw c.Error("\"zeroToHundredS\" is seconds from 0 to 100 km/h, between 2 and 60");

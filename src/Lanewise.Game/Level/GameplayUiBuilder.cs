@@ -149,9 +149,8 @@ internal sealed class UiBuilder
             _gm.VehicleCamObj?.GetComponent<VehicleCamera>()?.ChangeCamera();
             _gm.ArrowHandler();
         });
-        var gear = Button(controls, "Gear", "control.gear", new Vector2(1, 0), new Vector2(-470, 320), new Vector2(110, 110), () => _gm.PlayerCarScript?.CycleGear());
-        gear.SetActive(false);
-        _gm.Gear = gear;
+        _gm.Gear = GearControl(controls);
+        _gm.AutoGear = GearControl(controls);
 
         _gm.GasArrow = Inactive(Box(controls, "GasArrow", new Vector2(0.5f, 0), new Vector2(-380, 170), new Vector2(40, 60), ButtonColor));
         _gm.SeatBeltArrow = Inactive(Box(controls, "SeatBeltArrow", new Vector2(0.5f, 0), new Vector2(-270, 170), new Vector2(40, 60), ButtonColor));
@@ -385,6 +384,17 @@ internal sealed class UiBuilder
         _gm.ScoreTellerText.Add(t);
         _keys.Add(key);
         return t;
+    }
+
+    /// <summary>A gear control (hidden until its gearbox is chosen) showing the engaged gear: R, N, D or a held gear.</summary>
+    private GameObject GearControl(GameObject controls)
+    {
+        var gear = Button(controls, "Gear", "control.gear", new Vector2(1, 0), new Vector2(-470, 320), new Vector2(110, 110), () => _gm.PlayerCarScript?.CycleGear());
+        var shown = Text(gear, "GearDisplay", "D", 40, new Vector2(0, -30), new Vector2(100, 50));
+        shown.Color = Color.Black;
+        gear.AddComponent<GearShifter>().Display = shown;
+        gear.SetActive(false);
+        return gear;
     }
 
     private GameObject Button(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, Action? run)

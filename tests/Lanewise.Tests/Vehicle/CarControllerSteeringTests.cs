@@ -12,8 +12,10 @@ public class CarControllerSteeringTests
         using var rig = new VehicleRig();
         var car = rig.Car;
         Assert.Equal(car.Stats.SteerAngle, car.SteerLimitAt(0f));
+        // Walking pace still has full lock (parking, the turning circle).
+        Assert.Equal(car.Stats.SteerAngle, car.SteerLimitAt(8f));
         float previous = float.MaxValue;
-        foreach (var kmh in new[] { 0f, 10f, 30f, 60f, 100f, 150f })
+        foreach (var kmh in new[] { 0f, 15f, 30f, 60f, 100f, 150f })
         {
             float limit = car.SteerLimitAt(kmh);
             Assert.True(limit < previous || kmh == 0f, $"limit at {kmh} is {limit}");
@@ -40,12 +42,13 @@ public class CarControllerSteeringTests
 
         rig.Input.Brake = 0f;
         rig.Input.Throttle = 0.5f;
-        rig.Run(3f);
+        // Well before it has come half way round its circle.
+        rig.Run(1.5f);
         Assert.True(MathF.Sign(rig.Car.SteerAngle) == MathF.Sign(side));
         Assert.True(MathF.Abs(rig.Car.SteerAngle) <= rig.Car.SteerLimitAt(rig.Car.CurrentSpeed) + 1e-3f);
         // Positive steer turns the heading toward +X (right).
         Assert.True(MathF.Sign(rig.Car.Transform.Forward.X) == MathF.Sign(side), $"forward {rig.Car.Transform.Forward}");
-        Assert.True(MathF.Sign(rig.Car.Transform.Position.X) == MathF.Sign(side));
+        Assert.True(MathF.Sign(rig.Car.Transform.Position.X) == MathF.Sign(side), $"at {rig.Car.Transform.Position}");
     }
 
     [Fact]

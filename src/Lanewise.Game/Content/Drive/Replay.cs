@@ -11,7 +11,7 @@ namespace Lanewise.Game.Content.Drive;
 public sealed record DriveFrame(int Frame, float Throttle, float Brake, float Steer, float Handbrake, IReadOnlyList<string> Actions);
 
 /// <summary>
-/// A recorded drive: the level, car, scene and gearbox it was played with, how many frames it lasted, and the
+/// A recorded drive: the level, car, scene, gearbox and vehicle model it was played with, how many frames it lasted, and the
 /// controls frame by frame (only the frames where something changed are kept). Frame 0 is the gameplay scene's
 /// first frame. The controls are those the car read at its fixed steps (keys, gamepad, on-screen pedals and wheel
 /// combined), so a playback that sets them as the driver's input drives the car exactly as recorded.
@@ -19,13 +19,16 @@ public sealed record DriveFrame(int Frame, float Throttle, float Brake, float St
 /// </summary>
 public sealed class Replay
 {
-    /// <summary>The file version this game writes; it reads version 1 too (no gearbox, no length).</summary>
-    public const int Version = 2;
+    /// <summary>The file version this game writes; it reads versions 1 and 2 too (no gearbox or length, no vehicle model).</summary>
+    public const int Version = 3;
 
-    /// <summary>The level manager's operations a replay may press; nothing else is ever invoked.</summary>
+    /// <summary>The vehicle model a file of version 1 or 2 was recorded with (they do not say).</summary>
+    public const int FirstVehicleModel = 1;
+
+    /// <summary>The level manager's operations a replay may press, and the gear control ("Gear"); nothing else is ever invoked.</summary>
     public static readonly IReadOnlySet<string> Buttons = new HashSet<string>(StringComparer.Ordinal)
     {
-        "EngineStartFunction", "seatbeltFucntion", "LeftOnFunction", "RightonFunction", "hazardFunction", "Horn", "ArrowHandler",
+        "EngineStartFunction", "seatbeltFucntion", "LeftOnFunction", "RightonFunction", "hazardFunction", "Horn", "ArrowHandler", "Gear",
     };
 
     public int Level { get; init; }
@@ -35,6 +38,8 @@ public sealed class Replay
     public bool? SemiAutomatic { get; set; }
     /// <summary>Frames the recorded run lasted; a playback stops there if the level has not ended. Null: play until it ends.</summary>
     public int? End { get; set; }
+    /// <summary>The drive model's version the run was recorded with (<see cref="CarController.ModelVersion"/>).</summary>
+    public int VehicleModel { get; init; } = CarController.ModelVersion;
     public List<DriveFrame> Frames { get; } = new();
 
     public static void Press(MyGameManager gm, string button)
@@ -48,6 +53,7 @@ public sealed class Replay
             case "hazardFunction": gm.hazardFunction(); break;
             case "Horn": gm.Horn(); break;
             case "ArrowHandler": gm.ArrowHandler(); break;
+            case "Gear": gm.PlayerCarScript?.CycleGear(); break;
             default: throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
         }
     }
@@ -79,6 +85,7 @@ public sealed class Replay
         sb.Append(CultureInfo.InvariantCulture, $"{{\n  \"format\": \"lanewise-replay\",\n  \"version\": {Version},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"level\": {Level},\n  \"car\": {Car},\n  \"low\": {(Low ? "true" : "false")},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"gearbox\": \"{((SemiAutomatic ?? false) ? SemiAutomaticGearbox : AutomaticGearbox)}\",\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"vehicleModel\": {VehicleModel},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"end\": {End ?? (Frames.Count == 0 ? 0 : Frames[^1].Frame + 1)},\n  \"frames\": [");
         for (int i = 0; i < Frames.Count; i++)
         {
@@ -102,8 +109,9 @@ public sealed class Replay
         var fmt = f.Str("format");
         if (fmt != "lanewise-replay") throw f.Error($"\"format\" is \"{fmt}\"; expected \"lanewise-replay\"");
         int version = f.Int("version");
-        if (version is not (1 or 2)) throw f.Error($"\"version\" is {version}; this game reads replay versions 1 and 2");
-        var r = new Replay { Level = f.Int("level"), Car = f.Int("car"), Low = f.Bool("low", false) };
+        if (version is not (1 or 2 or 3)) throw f.Error($"\"version\" is {version}; this game reads replay versions 1 to 3");
+        int model = version >= 3 ? f.Int("vehicleModel") : FirstVehicleModel;
+        var r = new Replay { Level = f.Int("level"), Car = f.Int("car"), Low = f.Bool("low", false), VehicleModel = model };
         if (version >= 2)
         {
             r.SemiAutomatic = f.OneOf("gearbox", new[] { AutomaticGearbox, SemiAutomaticGearbox }) == SemiAutomaticGearbox;
@@ -130,6 +138,9 @@ public sealed class Replay
                 (float)f.AsNumber(a.Items[3], "steer"), (float)f.AsNumber(a.Items[4], "handbrake"), actions));
         }
         f.Done();
+        // Another model drives the same controls to another place: playing it would tell a different story.
+        if (model != CarController.ModelVersion)
+            throw f.Error($"this replay was recorded with vehicle model {model}; this game drives with vehicle model {CarController.ModelVersion}, so it would not play back the same. Record it again");
         return r;
     }
 }

@@ -112,13 +112,13 @@ public static class ContentScenes
             BrakeBuildUp = k.buildUp,
             ShiftTime = k.shift,
             Gears = k.gears,
-            SteerAngle = 34f + 8f * c.Handling,
+            SteerAngle = c.SteerLock,
             Grip = k.grip + k.gripPerHandling * c.Handling,
             Length = c.Size.Z,
             Width = c.Size.X,
             Height = c.Size.Y,
             CgHeight = k.cg * c.Size.Y,
-            Wheelbase = c.Size.Z * 0.6f,
+            Wheelbase = c.Wheelbase,
             Track = c.Size.X * 0.85f,
         };
         // The engine is sized so the car meets its listed 0 to 100 km/h time.
