@@ -16,7 +16,7 @@ public static class GameLanguage
     public static bool Choose(GameHost host, int code)
     {
         if (!Localization.Of(host).Set(host, code)) return false;
-        host.Prefs.SetInt(Prefs.WLanguage, code);
+        Prefs.WLanguage.Set(host.Prefs, code);
         return true;
     }
 
@@ -26,7 +26,7 @@ public static class GameLanguage
     /// </summary>
     public static int Restore(GameHost host)
     {
-        int saved = host.Prefs.GetInt(Prefs.WLanguage, 0);
+        int saved = Prefs.WLanguage.Get(host.Prefs);
         return Localization.Of(host).Set(host, saved) ? saved : -1;
     }
 }
