@@ -20,7 +20,7 @@ public class FirebaseExecute : Behaviour
         {
             var host = GameHost.Current;
             var st = ServicesState.Of(host);
-            return st.firebaseInstance = Singletons.Resolve(host, st.firebaseInstance, "FirebaseExecute", includeInactive: true);
+            return st.firebaseInstance = Singletons.Resolve(host, st.firebaseInstance, "FirebaseExecute");
         }
     }
 

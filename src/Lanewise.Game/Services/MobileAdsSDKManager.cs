@@ -33,7 +33,7 @@ public partial class MobileAdsSDKManager : MaxAdsManager
         {
             var host = GameHost.Current;
             var st = ServicesState.Of(host);
-            return st.adsInstance = Singletons.Resolve(host, st.adsInstance, "MobilesAdsManager", includeInactive: true);
+            return st.adsInstance = Singletons.Resolve(host, st.adsInstance, "MobilesAdsManager");
         }
     }
 

@@ -26,13 +26,13 @@ public sealed class StartupTests : IDisposable
         public ConfigValue GetValue(string key) => new("");
     }
 
-    private ServiceTestHost Launch(Action<Settings>? configure = null, bool logging = false)
+    private ServiceTestHost Launch(Action<Settings>? configure = null, bool logging = false, IClock? clock = null)
     {
         var t = new ServiceTestHost(s =>
         {
             s.Set(SettingKeys.RemoteConfigUrl, LoopbackHttpServer.DeadUrl()).Set(SettingKeys.IpApiUrl, LoopbackHttpServer.DeadUrl());
             configure?.Invoke(s);
-        }, _dir, logging);
+        }, _dir, logging, clock);
         t.Host.Scenes.Register(0, "Menu", _ => ServicesBootstrap.Ensure(t.Host));
         t.Host.Scenes.LoadScene(0);
         return t;
@@ -122,6 +122,20 @@ public sealed class StartupTests : IDisposable
         t.Host.Time.TimeScale = 0.01f;
         t.Host.RunFor(6.1f);
         Assert.True(FirebaseExecute.isDone);
+    }
+
+    [Fact]
+    public void The_watchdog_measures_the_clock_not_the_clamped_frame_times()
+    {
+        // One-second frames: each frame's game step is clamped, but six seconds are six seconds.
+        var clock = new ManualClock();
+        using var t = Launch(clock: clock);
+        t.Services.RemoteConfig = new SlowClient();
+        for (int i = 0; i < 5; i++) { clock.Advance(1); t.Host.FrameFromClock(); }
+        Assert.False(FirebaseExecute.isDone);
+        for (int i = 0; i < 2; i++) { clock.Advance(1); t.Host.FrameFromClock(); }
+        Assert.True(FirebaseExecute.isDone);
+        Assert.Contains("========StopCoroutine=============", t.Lines());
     }
 
     [Theory]
