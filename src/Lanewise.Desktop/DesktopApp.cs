@@ -198,7 +198,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
         DrawCentredText("Controls (F1 closes)", line * 0.9f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
         // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
-        float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.68f;
+        float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
         var dim = new Raylib_cs.Color(150, 190, 230, 255);
         for (int i = 0; i < rows.Count; i++)
         {
