@@ -99,8 +99,8 @@ public sealed class ReplaySession
             string name = go.Name;
             if (Replay.Buttons.Contains(name))
                 b.OnClick.AddListener(() => { if (!_stopped) _recorder!.Pressed(name); });
-            else if (name == "Gear")
-                b.OnClick.AddListener(() => Warn(ref _warnedGear, "The gear control is not part of a replay; this recording will not play back the same."));
+            else if (DriverActions.ForButton(name) is { Kind: ActionKind.Cockpit, Replayable: false } action)
+                b.OnClick.AddListener(() => Warn(ref _warnedGear, $"The {action.Name} control is not part of a replay; this recording will not play back the same."));
         }
     }
 
