@@ -77,7 +77,7 @@ public sealed class PrefsCommand : ISimCommand
         var rows = store.Entries().Select(kv => (kv.Key, Type: kv.Value.TypeName, Value: Show(kv.Value), Note: "")).ToList();
         if (all)
         {
-            foreach (var k in Prefs.Keys)
+            foreach (var k in Prefs.KeysWithIndices(LevelCount()))
                 if (!store.HasKey(k.Name))
                     rows.Add((k.Name, TypeName(k.Type), k.Type == PrefType.String ? Quote(k.Default) : k.Default, "(default, not stored)"));
             rows.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -99,6 +99,10 @@ public sealed class PrefsCommand : ISimCommand
         stderr.WriteLine($"Progress cannot be saved: {path} cannot be written ({problem}).");
         return 1;
     }
+
+    /// <summary>How many levels the shipped content has, for listing their keys; none when it cannot be read.</summary>
+    private static int LevelCount() =>
+        Lanewise.Game.Content.ContentLoader.FindDirectory() is { } dir && Lanewise.Game.Content.ContentLoader.Load(dir) is { Ok: true } r ? r.Content!.Levels.Count : 0;
 
     private static int Set(PreferenceStore store, string key, string raw, Args opts, int typeFlags, TextWriter stdout, TextWriter stderr)
     {

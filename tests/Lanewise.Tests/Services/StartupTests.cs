@@ -58,7 +58,7 @@ public sealed class StartupTests : IDisposable
             var events = AnalyticsEvents(t);
             Assert.Equal(launch <= 2, events.Contains("first_play:Loadmenu"));
             Assert.Contains("menu:played " + launch, events);
-            Assert.Equal(launch.ToString(), t.Prefs.GetString("PLAYED", "absent"));
+            Assert.Equal(launch.ToString(), Prefs.PLAYED.Get(t.Prefs, "absent"));
         }
         var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Contains(lines, l => l.Contains("\"event\":\"menu\"") && l.Contains("played 3"));
@@ -169,7 +169,7 @@ public sealed class StartupTests : IDisposable
     public void Attribution_starts_in_the_sandbox_only_for_exactly_true(string? value, AttributionEnvironment expected)
     {
         using var t = new ServiceTestHost();
-        if (value != null) t.Prefs.SetString("ADJUST_DEBUG", value);
+        if (value != null) Prefs.ADJUST_DEBUG.Set(t.Prefs, value);
         AdjustUtils.Init("abcdefabcdef");
         var started = ((LocalAttribution)t.Services.Attribution).Started;
         Assert.NotNull(started);
