@@ -20,7 +20,7 @@ public sealed class Localization
 {
     private ITextSource? _source;
 
-    public static Localization Of(GameHost host) => host.Global<Localization>();
+    public static Localization Of(GameHost host) => host.Service<Localization>();
 
     public IReadOnlyList<LanguageInfo> Languages { get; private set; } = [new LanguageInfo("en", "English")];
 

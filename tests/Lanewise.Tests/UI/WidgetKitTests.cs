@@ -44,7 +44,7 @@ public class WidgetKitTests
         var canvas = Widgets.Canvas(host, "C");
         var corner = Widgets.Box(canvas, "Corner", Place.At(1, 1, 200, 100, -10, -10), Color.White);
         var half = Widgets.Box(canvas, "Half", Place.Span(0.5f, 0, 1, 0.5f), Color.White);
-        var wide = host.Global<UIScreen>();
+        var wide = host.Service<UIScreen>();
         wide.Width = 2560;
         wide.Height = 1080;
         var full = canvas.GetComponent<Canvas>()!.RectFor(wide.Width, wide.Height);
