@@ -47,6 +47,7 @@ public static class GameSetup
         GameLanguage.Configure(host, ContentScenes.TextsOf(content));
         ContentScenes.Register(host, content);
         MenuScene.Register(host);
+        SaveNotice.Install(host);
     }
 
     /// <summary>The content the host was assembled with.</summary>
