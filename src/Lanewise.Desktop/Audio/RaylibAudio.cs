@@ -210,7 +210,7 @@ public sealed class DesktopSounds
     /// <summary>Engine loudness: a murmur at idle, louder under load.</summary>
     public static float EngineVolume(float throttle) => 0.22f + 0.3f * Math.Clamp(throttle, 0f, 1f);
 
-    private bool SoundOn => _host.Prefs.GetInt(Lanewise.Game.Prefs.Sfx, 1) != 0 && !_host.Global<AudioMixer>().Paused;
+    private bool SoundOn => Lanewise.Game.Prefs.Sfx.Get(_host.Prefs, 1) != 0 && !_host.Global<AudioMixer>().Paused;
 
     public void Update()
     {

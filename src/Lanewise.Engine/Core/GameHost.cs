@@ -12,6 +12,8 @@ public sealed class HostOptions
     /// <summary>Echo log lines to the console.</summary>
     public bool LogToConsole { get; init; }
     public string ApplicationIdentifier { get; init; } = "com.lanewise.drivingschool";
+    /// <summary>The calendar the game reads dates from; null gives the system's.</summary>
+    public TimeProvider? Dates { get; init; }
 }
 
 /// <summary>
@@ -42,6 +44,7 @@ public sealed class GameHost : IDisposable
         App = new AppServices(this, Options.ApplicationIdentifier);
         Prefs = Options.DataDirectory == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(Options.DataDirectory, "prefs.json"), Log);
         Web = new WebClient(this);
+        Dates = Options.Dates ?? TimeProvider.System;
         MakeCurrent();
     }
 
@@ -61,6 +64,8 @@ public sealed class GameHost : IDisposable
     public AppServices App { get; }
     public PreferenceStore Prefs { get; }
     public WebClient Web { get; }
+    /// <summary>The calendar: local date and time for the game's dates. Tests and scripted sessions set their own.</summary>
+    public TimeProvider Dates { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised for an exception that escaped a callback, a routine or a timed call; the game goes on.</summary>

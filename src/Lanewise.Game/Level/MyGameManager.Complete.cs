@@ -88,9 +88,9 @@ public sealed partial class MyGameManager
         TotalGold = Capped((long)TotalGold + CurrentGold);
         CashAdjustment();
 
-        Prefs.SetInt("TotalCash", TotalCash);
-        Prefs.SetInt("TotalGold", TotalGold);
-        Prefs.SetInt(LevelValue.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+        Prefs.TotalCash.Set(Store, TotalCash);
+        Prefs.TotalGold.Set(Store, TotalGold);
+        Prefs.Level(LevelValue).Set(Store, 1);
 
         Invoke(nameof(Time0), 3f);
 
@@ -129,7 +129,7 @@ public sealed partial class MyGameManager
     {
         TotalCash = Capped((long)TotalCash + CurrentCash);
         CurrentCash = Capped(2L * CurrentCash);
-        Prefs.SetInt("TotalCash", TotalCash);
+        Prefs.TotalCash.Set(Store, TotalCash);
         CashAdjustment();
         Show(Info);
     }
@@ -137,19 +137,26 @@ public sealed partial class MyGameManager
     public void GiveFreeCashReward()
     {
         TotalCash = Capped((long)TotalCash + 500);
-        Prefs.SetInt("TotalCash", TotalCash);
+        Prefs.TotalCash.Set(Store, TotalCash);
         CashAdjustment();
         Show(Info);
     }
 
     public void Next()
     {
-        if (LevelValue > 38) return;
-        if (!CanLoad(0)) return;
+        if (!CanLoad(SceneIndex.Menu)) return;
         Show(LoadingImage);
-        Prefs.SetInt("WhichLevel", Prefs.GetInt("WhichLevel", 0) + 1);
-        Prefs.SetInt("NextLevelShit", 1);
-        LoadScene(0);
+        if (LevelValue >= Levels.Count - 1)
+        {
+            // The last level has no next one: back to the menu's level list rather than a saved index with no level.
+            Host.Global<Menu.MenuEntry>().OpenLevelList = true;
+        }
+        else
+        {
+            Prefs.WhichLevel.Set(Store, Prefs.WhichLevel.Get(Store) + 1);
+            Prefs.NextLevelShit.Set(Store, 1);
+        }
+        LoadScene(SceneIndex.Menu);
     }
 
     private IGameServices GameServices => LeaderboardManager.Services(Host);

@@ -169,22 +169,22 @@ public sealed partial class MyGameManager
 
     public void Automatictrans()
     {
-        Prefs.SetInt("SAG", 0);
+        Prefs.SAG.Set(Store, 0);
         SemiAutomaticOFF();
     }
 
     public void SemiAutomatictrans()
     {
-        Prefs.SetInt("SAG", 1);
+        Prefs.SAG.Set(Store, 1);
         SemiAutomatic();
     }
 
     /// <summary>Lays out the pedals and steering for the saved control mode and driving side.</summary>
     public void LeftOrRightManual()
     {
-        int controls = Prefs.GetInt("Controls", 0);
+        int controls = Prefs.Controls.Get(Store);
         if (controls is not (1 or 2 or 3)) return;
-        string side = Prefs.GetString("DrivingSide", "");
+        string side = Prefs.DrivingSide.Get(Store);
         GameObject? gas = null, brake = null, left = null, right = null, wheel = null;
         bool known = true;
         if (side == "R")

@@ -65,7 +65,7 @@ public sealed class PrefsCommand : ISimCommand
         var rows = store.Entries().Select(kv => (kv.Key, Type: kv.Value.TypeName, Value: Show(kv.Value), Note: "")).ToList();
         if (all)
         {
-            foreach (var k in Prefs.Keys)
+            foreach (var k in Prefs.KeysWithIndices(LevelCount()))
                 if (!store.HasKey(k.Name))
                     rows.Add((k.Name, TypeName(k.Type), k.Type == PrefType.String ? Quote(k.Default) : k.Default, "(default, not stored)"));
             rows.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -80,6 +80,10 @@ public sealed class PrefsCommand : ISimCommand
             stdout.WriteLine($"{r.Key.PadRight(kw)}  {r.Type.PadRight(tw)}  {r.Value}{(r.Note.Length > 0 ? "  " + r.Note : "")}".TrimEnd());
         return 0;
     }
+
+    /// <summary>How many levels the shipped content has, for listing their keys; none when it cannot be read.</summary>
+    private static int LevelCount() =>
+        Lanewise.Game.Content.ContentLoader.FindDirectory() is { } dir && Lanewise.Game.Content.ContentLoader.Load(dir) is { Ok: true } r ? r.Content!.Levels.Count : 0;
 
     private static int Set(PreferenceStore store, string key, string raw, Args opts, int typeFlags, TextWriter stdout, TextWriter stderr)
     {

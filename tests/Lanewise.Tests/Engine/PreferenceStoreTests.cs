@@ -18,18 +18,18 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using (var host = new GameHost(new HostOptions { DataDirectory = _dir }))
         {
-            host.Prefs.SetInt("TotalCash", 35000);
-            host.Prefs.SetFloat("SV", 0.5f);
-            host.Prefs.SetString("DrivingSide", "L");
+            Prefs.TotalCash.Set(host.Prefs, 35000);
+            Prefs.SV.Set(host.Prefs, 0.5f);
+            Prefs.DrivingSide.Set(host.Prefs, "L");
             Assert.False(File.Exists(PrefsPath));
             host.Step();
             Assert.True(File.Exists(PrefsPath));
             Assert.False(File.Exists(PrefsPath + ".tmp"));
         }
         using var again = new GameHost(new HostOptions { DataDirectory = _dir });
-        Assert.Equal(35000, again.Prefs.GetInt("TotalCash"));
-        Assert.Equal(0.5f, again.Prefs.GetFloat("SV"));
-        Assert.Equal("L", again.Prefs.GetString("DrivingSide"));
+        Assert.Equal(35000, Prefs.TotalCash.Get(again.Prefs));
+        Assert.Equal(0.5f, Prefs.SV.Get(again.Prefs));
+        Assert.Equal("L", Prefs.DrivingSide.Get(again.Prefs));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.Single(host.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("moved aside"));
-        host.Prefs.SetInt("FT", 1);
+        Prefs.FT.Set(host.Prefs, 1);
         host.Step();
         Assert.Equal(content, File.ReadAllText(aside[0]));
     }
@@ -90,10 +90,10 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using (var host = new GameHost(new HostOptions { DataDirectory = _dir }))
         {
-            host.Prefs.SetString("myname", "Ana \"quoted\" \u00e9");
+            Prefs.myname.Set(host.Prefs, "Ana \"quoted\" \u00e9");
             host.Quit();
         }
         using var again = new GameHost(new HostOptions { DataDirectory = _dir });
-        Assert.Equal("Ana \"quoted\" \u00e9", again.Prefs.GetString("myname"));
+        Assert.Equal("Ana \"quoted\" \u00e9", Prefs.myname.Get(again.Prefs));
     }
 }

@@ -9,7 +9,7 @@ public class ControlsTests
     [Fact]
     public void In_multiplayer_the_belt_only_switches_its_lamp()
     {
-        using var c = new LevelCourse(level: 5, prefs: p => p.SetInt("Multi", 1));
+        using var c = new LevelCourse(level: 5, prefs: p => Prefs.Multi.Set(p, 1));
         c.Gm.CurrentCash = 100;
         c.Host.ClickButton(nameof(MyGameManager.seatbeltFucntion));
         Assert.True(c.Gm.seatbeltlight!.ActiveSelf);
@@ -57,10 +57,10 @@ public class ControlsTests
     [InlineData(nameof(MyGameManager.SemiAutomatictrans), 1, true)]
     public void Transmission_buttons_save_the_mode_and_switch_the_gearbox(string op, int saved, bool semi)
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("SAG", 1 - saved));
+        using var c = new LevelCourse(prefs: p => Prefs.SAG.Set(p, 1 - saved));
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        Assert.Equal(saved, c.Host.Prefs.GetInt("SAG", -1));
+        Assert.Equal(saved, Prefs.SAG.Get(c.Host.Prefs, -1));
         Assert.Equal(semi, c.Gm.PlayerCarScript!.SemiAutomaticGear);
         Assert.Equal(semi, c.Gm.Gear!.ActiveSelf);
         // The selector marks stay as the start step set them.
@@ -70,8 +70,8 @@ public class ControlsTests
     [Fact]
     public void A_control_mode_outside_one_to_three_changes_nothing_at_all()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 7); p.SetString("DrivingSide", "L"); });
-        c.Host.Prefs.SetInt("SAG", 1);
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 7); Prefs.DrivingSide.Set(p, "L"); });
+        Prefs.SAG.Set(c.Host.Prefs, 1);
         c.Gm.LeftOrRightManual();
         Assert.False(c.Gm.Gear!.ActiveSelf);
         Assert.Null(c.Gm.DriveButtons!.Gas);
@@ -80,8 +80,8 @@ public class ControlsTests
     [Fact]
     public void Slots_a_new_layout_does_not_name_keep_their_old_binding()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
-        c.Host.Prefs.SetInt("Controls", 3);
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 1); Prefs.DrivingSide.Set(p, "L"); });
+        Prefs.Controls.Set(c.Host.Prefs, 3);
         c.Gm.LeftOrRightManual();
         Assert.Equal("Brake3", c.Gm.DriveButtons!.Brake!.Name);
         Assert.Equal("Steering1", c.Gm.DriveButtons.SteeringWheel!.Name);
@@ -91,7 +91,7 @@ public class ControlsTests
     [Fact]
     public void The_hints_point_at_the_engine_then_the_belt_and_go_once_each_is_used()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 1); Prefs.DrivingSide.Set(p, "L"); });
         c.Host.PressButton("Gas1");
         c.Host.Step();
         Assert.True(c.Gm.GasArrow!.ActiveSelf);
@@ -110,7 +110,7 @@ public class ControlsTests
     [Fact]
     public void Gas_with_the_engine_running_and_no_belt_points_at_the_belt()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 2); p.SetString("DrivingSide", "R"); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 2); Prefs.DrivingSide.Set(p, "R"); });
         c.StartEngine();
         c.Host.Step();
         Assert.False(c.Gm.SeatBeltArrow!.ActiveSelf); // the belt hint was never armed

@@ -63,7 +63,7 @@ public sealed class LevelCourse : IDisposable
         var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate };
         Host.Scenes.Register(0, "Menu", _ => { });
         GameplaySceneBuilder.Register(Host, description);
-        Host.Prefs.SetInt("WhichLevel", level);
+        Prefs.WhichLevel.Set(Host.Prefs, level);
         prefs?.Invoke(Host.Prefs);
         Host.Scenes.LoadScene(1);
         Scene = GameplaySceneBuilder.Current(Host)!;

@@ -100,7 +100,7 @@ public class ReviveTests
     [InlineData(false, "False")]
     public void The_reward_callback_logs_what_it_got(bool reward, string text)
     {
-        using var c = new LevelCourse(prefs: p => p.SetString("DEBUGOS", "true"));
+        using var c = new LevelCourse(prefs: p => Prefs.DEBUGOS.Set(p, "true"));
         CrashThreeTimes(c);
         c.Ads.RewardAnswer = (true, reward);
         c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
@@ -110,7 +110,7 @@ public class ReviveTests
     [Fact]
     public void A_level_restarted_after_failing_has_sound()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Sfx", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Sfx.Set(p, 1));
         CrashThreeTimes(c);
         c.Run(5.1f);
         Assert.True(c.Gm.LevelFailed);
@@ -132,14 +132,14 @@ public class ReviveTests
     [Fact]
     public void A_failed_level_cannot_be_completed_afterwards()
     {
-        using var c = new LevelCourse([Bay()], prefs: p => p.SetInt("TotalCash", 100));
+        using var c = new LevelCourse([Bay()], prefs: p => Prefs.TotalCash.Set(p, 100));
         CrashThreeTimes(c);
         c.Run(5.1f);
         Assert.True(c.Gm.LevelFailed);
         c.Car.Transform.Position = new System.Numerics.Vector3(0, 0, 20);
         c.Stand(60);
         Assert.False(c.Gm.LevelCompleted);
-        Assert.Equal(100, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(100, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal(0, c.Host.Prefs.GetInt("0"));
     }
 

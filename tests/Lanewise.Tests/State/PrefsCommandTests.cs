@@ -39,8 +39,8 @@ public sealed class PrefsCommandTests : IDisposable
         // The game sees what the tool wrote.
         using (var host = new GameHost(new HostOptions { DataDirectory = _dir }))
         {
-            Assert.Equal(35000, host.Prefs.GetInt("TotalCash"));
-            Assert.Equal(0.5f, host.Prefs.GetFloat("SV"));
+            Assert.Equal(35000, Prefs.TotalCash.Get(host.Prefs));
+            Assert.Equal(0.5f, Prefs.SV.Get(host.Prefs));
         }
 
         var reset = Run("prefs", "reset");
