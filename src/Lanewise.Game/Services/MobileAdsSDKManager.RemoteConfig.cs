@@ -158,6 +158,6 @@ public partial class MobileAdsSDKManager
             yield break;
         }
         req.Dispose();
-        FirebaseRemoteConfig.DisplayData(map);
+        FirebaseRemoteConfig.SaveLookup(map);
     }
 }
