@@ -107,7 +107,7 @@ public sealed class DesktopApp : IDisposable
             HandleWindowKeys();
             HandleFocus();
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-            var screen = Host.Global<UIScreen>();
+            var screen = Host.Service<UIScreen>();
             screen.Width = sw;
             screen.Height = sh;
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
@@ -277,7 +277,7 @@ public sealed class DesktopApp : IDisposable
         _shaper?.Dispose();
         if (_audio != null)
         {
-            Host.Global<AudioMixer>().Backend = NullAudioBackend.Instance;
+            Host.Service<AudioMixer>().Backend = NullAudioBackend.Instance;
             _audio.Dispose();
             _audio = null;
         }

@@ -76,7 +76,7 @@ public static class GameSetup
     public static void ApplySettings(GameHost host)
     {
         var p = host.Prefs;
-        var display = host.Global<LevelDisplay>();
+        var display = host.Service<LevelDisplay>();
         switch (Prefs.Graphics.Get(p))
         {
             case 1: display.QualityLevel = 1; break;

@@ -75,17 +75,33 @@ public sealed class GameHost : IDisposable
 
     public void MakeCurrent() => CurrentHost.Value = this;
 
-    /// <summary>Per-host state the game's rules call static or process-wide.</summary>
-    public T Global<T>() where T : class, new()
+    // The one registry of the host's services and of the per-host state the game's rules call static or
+    // process-wide. Every accessor (Settings.For, VehicleInput.Of, ...) is a typed shortcut to it.
+
+    /// <summary>The host's <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
+    public T Service<T>() where T : class, new() => Service(static () => new T());
+
+    /// <summary>The host's <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T Service<T>(Func<T> create) where T : class
     {
         lock (_singletons)
         {
-            if (!_singletons.TryGetValue(typeof(T), out var v)) { v = new T(); _singletons[typeof(T)] = v; }
-            return (T)v;
+            if (_singletons.TryGetValue(typeof(T), out var v)) return (T)v;
+        }
+        // Made outside the lock: a factory may reach other services of this host.
+        var made = create();
+        lock (_singletons)
+        {
+            if (_singletons.TryGetValue(typeof(T), out var v)) return (T)v;
+            _singletons[typeof(T)] = made;
+            return made;
         }
     }
 
+    /// <summary>Puts <paramref name="service"/> in place of any <typeparamref name="T"/> the host had.</summary>
     public void SetService<T>(T service) where T : class { lock (_singletons) _singletons[typeof(T)] = service; }
+
+    /// <summary>The host's <typeparamref name="T"/> if one was made or set, else null.</summary>
     public T? GetService<T>() where T : class { lock (_singletons) return _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null; }
 
     /// <summary>Queues work for the main thread at the start of the next frame; safe from any thread.</summary>

@@ -58,7 +58,7 @@ public static class GameplaySceneBuilder
         new UiBuilder(host, d.Texts, gm, scene).Build();
 
         d.Populate?.Invoke(scene);
-        host.Global<Built>().Scene = scene;
+        host.Service<Built>().Scene = scene;
         managerObject.SetActive(true);
         return scene;
     }
@@ -70,7 +70,7 @@ public static class GameplaySceneBuilder
 
     /// <summary>The gameplay scene most recently built in this host, while its level manager lives.</summary>
     public static GameplayScene? Current(GameHost host) =>
-        host.Global<Built>().Scene is { } s && s.Manager.Alive ? s : null;
+        host.Service<Built>().Scene is { } s && s.Manager.Alive ? s : null;
 
     private static void BuildWorld(GameHost host, GameplaySceneDescription d, MyGameManager gm, GameplayScene scene)
     {

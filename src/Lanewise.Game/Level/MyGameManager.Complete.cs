@@ -149,7 +149,7 @@ public sealed partial class MyGameManager
         if (LevelValue >= Levels.Count - 1)
         {
             // The last level has no next one: back to the menu's level list rather than a saved index with no level.
-            Host.Global<Menu.MenuEntry>().OpenLevelList = true;
+            Host.Service<Menu.MenuEntry>().OpenLevelList = true;
         }
         else
         {

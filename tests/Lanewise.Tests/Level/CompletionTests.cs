@@ -17,7 +17,7 @@ public class CompletionTests
         Assert.Contains(c.Host.Log.Recent, e => e.Message == "======== Inter Ads Close callback  False=============");
         Assert.Equal(1, c.Ads.Interstitials);
         Assert.True(c.Gm.Completewindow!.ActiveInHierarchy);
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(10f, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
     }
@@ -97,10 +97,10 @@ public class CompletionTests
     {
         using var c = new LevelCourse(level: 4);
         c.Gm.CompleteWindow();
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         c.Gm.Next();
         c.Host.StepFrames(3);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
     }
 
     /// <summary>A gameplay scene in a host whose build has no menu scene.</summary>

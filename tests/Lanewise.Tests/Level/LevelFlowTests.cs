@@ -269,7 +269,7 @@ public class LevelFlowTests
         c.Host.Step();
         Assert.Equal(saved, Prefs.WhichLevel.Get(c.Host.Prefs));
         Assert.Equal(toList ? 0 : 1, Prefs.NextLevelShit.Get(c.Host.Prefs));
-        Assert.Equal(toList, c.Host.Global<Lanewise.Game.Menu.MenuEntry>().OpenLevelList);
+        Assert.Equal(toList, c.Host.Service<Lanewise.Game.Menu.MenuEntry>().OpenLevelList);
         Assert.Equal(SceneIndex.Menu, c.Host.Scenes.ActiveScene.BuildIndex);
     }
 

@@ -17,11 +17,11 @@ public class PauseSettingsTests
         float far = CameraOf(c).FarClip;
         Assert.Equal(150f, far);
         c.Host.ClickButton("PauseButton");
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(10f, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(far, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.True(d.ActiveSelf));
         Assert.False(c.Gm.Info!.ActiveSelf);
@@ -94,7 +94,7 @@ public class PauseSettingsTests
         c.Host.StepFrames(3);
         Assert.Equal(buildIndex, c.Host.Scenes.ActiveScene.BuildIndex);
         Assert.NotSame(gm, GameplaySceneBuilder.Current(c.Host)!.Manager);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(1f, c.Host.Time.TimeScale);
     }
 
@@ -124,7 +124,7 @@ public class PauseSettingsTests
         using var c = new LevelCourse(prefs: p => Prefs.Graphics.Set(p, 2));
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        Assert.Equal(quality, c.Host.Global<LevelDisplay>().QualityLevel);
+        Assert.Equal(quality, c.Host.Service<LevelDisplay>().QualityLevel);
         Assert.Equal(saved, Prefs.Graphics.Get(c.Host.Prefs));
         Assert.True(c.Gm.MediumQualityLight!.ActiveSelf);
         Assert.False(c.Gm.highQualityLight!.ActiveSelf);

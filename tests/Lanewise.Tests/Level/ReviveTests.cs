@@ -24,7 +24,7 @@ public class ReviveTests
         using var c = new LevelCourse();
         CrashThreeTimes(c);
         Assert.Contains(c.Host.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "ReviveCallerDamage");
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(1f, c.Host.Time.TimeScale);
         Assert.True(c.Gm.UIPArent!.ActiveSelf);
         Assert.True(c.Gm.FailWindow!.ActiveSelf);
@@ -46,7 +46,7 @@ public class ReviveTests
         Assert.All(c.Gm.damagebars, b => Assert.False(b.ActiveSelf));
         c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
         Assert.Equal(2, c.Gm.damageValue);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
     }
 
     [Theory]
@@ -114,14 +114,14 @@ public class ReviveTests
         CrashThreeTimes(c);
         c.Run(5.1f);
         Assert.True(c.Gm.LevelFailed);
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         c.Gm.Restart();
         c.Host.Step();
         c.Host.Step();
         var gm = GameplaySceneBuilder.Current(c.Host)!.Manager;
         Assert.NotSame(c.Gm, gm);
         Assert.Equal(1, c.Host.Scenes.ActiveScene.BuildIndex);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.True(gm.Music!.IsPlaying);
         Assert.Equal(1f, c.Host.Time.TimeScale);
     }

@@ -21,7 +21,7 @@ public class StartupTests
         Assert.Equal(far, FarClip(c));
         Assert.Equal(far, c.Gm.TempCamFarValue);
         Assert.Equal(sky, c.Gm.SkyMaterial);
-        Assert.Equal(sky, c.Host.Global<LevelDisplay>().SkyMaterial);
+        Assert.Equal(sky, c.Host.Service<LevelDisplay>().SkyMaterial);
     }
 
     [Fact]

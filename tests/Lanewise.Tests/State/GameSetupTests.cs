@@ -115,3 +115,38 @@ public class GameSetupTests
         Assert.All(host.Prefs.Entries(), kv => Assert.True(Prefs.Find(kv.Key) is { } k && k.Type == kv.Value.Type, $"'{kv.Key}' ({kv.Value.TypeName}) is not declared as such"));
     }
 }
+
+public class ProgressTests
+{
+    [Theory]
+    [InlineData(new int[0], 0, 6, new[] { true, true, true, true, true })]
+    [InlineData(new[] { 0 }, 0, 6, new[] { false, true, true, true, true })]
+    [InlineData(new[] { 0, 1 }, 0, 6, new[] { false, false, true, true, true })]
+    [InlineData(new[] { 3 }, 0, 40, null)]
+    public void Locks_follow_the_completed_levels_with_one_entry_fewer_than_the_levels(int[] done, int _, int levels, bool[]? locks)
+    {
+        using var host = new GameHost();
+        var p = new Progress(host.Prefs, levels);
+        foreach (var d in done) p.SetLevelDone(d);
+        var got = p.Locks();
+        Assert.Equal(levels - 1, got.Count);
+        if (locks != null) Assert.Equal(locks, got);
+        Assert.True(p.LevelOpen(0));
+        Assert.False(p.LevelOpen(levels));
+        Assert.Equal(done.Contains(3), p.LevelOpen(4));
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, false, true, 0)]
+    [InlineData(4999, 5000, false, false, 4999)]
+    [InlineData(50, 50, true, true, 0)]
+    [InlineData(49, 50, true, false, 49)]
+    public void Spending_at_exactly_the_price_and_one_short(int balance, int price, bool gold, bool bought, int left)
+    {
+        using var host = new GameHost();
+        var p = new Progress(host.Prefs, 6);
+        if (gold) p.Gold = balance; else p.Cash = balance;
+        Assert.Equal(bought, p.TrySpend(price, gold));
+        Assert.Equal(left, gold ? p.Gold : p.Cash);
+    }
+}
