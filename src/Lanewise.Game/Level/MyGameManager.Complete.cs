@@ -36,6 +36,10 @@ public sealed partial class MyGameManager
 
     public bool LevelCompleted { get; private set; }
 
+    /// <summary>Completion was raised (its advert may still be up) or has happened: from here failure cannot start.</summary>
+    public bool Completing => _completionRaised || LevelCompleted;
+    private bool _completionRaised;
+
     /// <summary>The level's cash and gold for the cash collected in it.</summary>
     public static (int cash, int gold) RewardFor(int collected) => collected switch
     {
@@ -54,6 +58,13 @@ public sealed partial class MyGameManager
 
     public void CompleteWindow()
     {
+        // The first of completion and the revive offer to take effect wins.
+        if (!CanComplete)
+        {
+            Host.Log.Warning(reviveBool ? "The level cannot complete while the revive offer is open." : "The level cannot complete now.", "Level");
+            return;
+        }
+        _completionRaised = true;
         Ads.ActionInter((watched, gotReward) =>
         {
             LevelLinks.LogError(Host, "======== Inter Ads Close callback  " + (watched ? "True" : "False") + "=============");
@@ -64,9 +75,10 @@ public sealed partial class MyGameManager
     public void CompleteWindowExecute()
     {
         // A level pays once, and a failed level (the car came to rest in the bay after the last crash) not at all.
-        if (LevelCompleted || LevelFailed)
+        if (LevelCompleted || LevelFailed || reviveBool)
         {
-            Host.Log.Warning(LevelCompleted ? "The level is already complete." : "A failed level cannot complete.", "Level");
+            Host.Log.Warning(LevelCompleted ? "The level is already complete."
+                : LevelFailed ? "A failed level cannot complete." : "The level cannot complete while the revive offer is open.", "Level");
             return;
         }
         LevelCompleted = true;

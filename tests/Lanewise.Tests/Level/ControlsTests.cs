@@ -146,4 +146,63 @@ public class ControlsTests
         Assert.Equal(2, c.Gm.CamViewValue);
         Assert.Equal(0.4f, c.Gm.DirectionArrow!.Transform.LocalScale.X, 3);
     }
+
+    private static float Speed(LevelCourse c) => c.Gm.PlayerCarScript!.CurrentSpeed;
+
+    [Fact]
+    public void The_engine_switched_off_while_driving_leaves_the_car_coasting_with_no_drive()
+    {
+        using var c = new LevelCourse();
+        c.StartEngine();
+        var input = VehicleInput.Of(c.Host);
+        input.Throttle = 1;
+        c.Run(4);
+        float driving = Speed(c);
+        Assert.True(driving > 20, $"{driving} km/h");
+
+        c.StartEngine(); // off again, the gas still held
+        Assert.False(c.Gm.engineOn);
+        Assert.False(c.Gm.PlayerCarScript!.EngineRunning);
+        c.Run(1);
+        float coasting = Speed(c);
+        Assert.InRange(coasting, driving * 0.7f, driving - 0.5f);
+        Assert.False(c.Gm.PlayerCarScript.IsFrozen);
+
+        input.Throttle = 0;
+        input.Brake = 1;
+        c.Run(4);
+        Assert.True(Speed(c) < 0.5f);
+        Assert.False(c.Gm.PlayerCarScript.IsFrozen);
+
+        input.Brake = 0;
+        input.Throttle = 1;
+        c.Run(1);
+        Assert.True(Speed(c) < 0.5f, "no drive with the engine off");
+        c.StartEngine();
+        c.Run(2);
+        Assert.True(Speed(c) > 5, "drive again once restarted");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gas_with_the_engine_off_points_at_the_engine_button_whichever_way_it_is_pressed(bool switchedOffWhileHeld)
+    {
+        using var c = new LevelCourse();
+        var input = VehicleInput.Of(c.Host);
+        if (switchedOffWhileHeld)
+        {
+            c.StartEngine();
+            input.Throttle = 1;
+            c.Run(1);
+            Assert.False(c.Gm.GasArrow!.ActiveSelf);
+            c.StartEngine();
+        }
+        else input.Throttle = 1;
+        c.Host.Step();
+        Assert.True(c.Gm.GasArrow!.ActiveSelf);
+        c.StartEngine();
+        c.Host.Step();
+        Assert.False(c.Gm.GasArrow.ActiveSelf);
+    }
 }

@@ -197,4 +197,51 @@ public class ReviveTests
         Assert.False(c.Gm.reviveBool);
         Assert.Equal(asked, c.Ads.Interstitials);
     }
+
+    [Fact]
+    public void Crashes_while_the_completion_advert_is_open_open_no_revive_offer()
+    {
+        using var c = new LevelCourse();
+        c.Ads.HoldInterstitials = true;
+        c.Run(3.1f);
+        c.Gm.CurrentCash = 300;
+        c.Gm.CompleteWindow();
+        for (int i = 0; i < 3; i++)
+        {
+            Crash(c);
+            c.Run(2.1f);
+        }
+        Assert.False(c.Gm.reviveBool);
+        Assert.False(c.Gm.ReviveDamage!.ActiveSelf);
+        Assert.False(c.Gm.FailWindow!.ActiveSelf);
+        c.Ads.CloseInterstitials();
+        Assert.True(c.Gm.LevelCompleted);
+        Assert.Equal(5000, c.Gm.CurrentCash);
+        c.Run(10);
+        Assert.False(c.Gm.LevelFailed);
+        Assert.False(c.Gm.FailWindow.ActiveSelf);
+
+        // A revive arriving now (a stray reward) leaves the complete window and its Next button alone.
+        c.Gm.GiveDamageReviveReward();
+        Assert.True(c.Gm.UIPArent!.ActiveInHierarchy);
+        Assert.True(c.Gm.Completewindow!.ActiveInHierarchy);
+        Assert.True(c.Host.HasActiveWidget<Button>(nameof(MyGameManager.Next)));
+    }
+
+    [Fact]
+    public void A_completion_raised_while_the_revive_offer_is_open_does_nothing()
+    {
+        using var c = new LevelCourse();
+        CrashThreeTimes(c);
+        int asked = c.Ads.Interstitials;
+        c.Gm.CompleteWindow();
+        c.Gm.CompleteWindowExecute();
+        Assert.False(c.Gm.LevelCompleted);
+        Assert.False(c.Gm.Completewindow!.ActiveSelf);
+        Assert.Equal(asked, c.Ads.Interstitials);
+        Assert.True(c.Gm.ReviveDamage!.ActiveSelf);
+        c.Run(5.1f);
+        Assert.True(c.Gm.LevelFailed);
+        Assert.False(c.Gm.LevelCompleted);
+    }
 }
