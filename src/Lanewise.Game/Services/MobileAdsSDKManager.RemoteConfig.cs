@@ -10,7 +10,7 @@ namespace Lanewise.Game.Services;
 public partial class MobileAdsSDKManager
 {
     /// <summary>Written after the reset switch has erased the store, so that it acts once per installation.</summary>
-    public const string CLEAR_CACHE_DONE = "CLEAR_CACHE_DONE";
+    public static readonly PrefKey<string> CLEAR_CACHE_DONE = Prefs.CLEAR_CACHE_DONE;
 
     private RemoteConfigEndpoint Endpoint => PlatformServices.For(Host).Endpoint;
 
@@ -78,8 +78,7 @@ public partial class MobileAdsSDKManager
     public void forceUpdate()
     {
         var id = Host.App.Identifier ?? "";
-        var package = id.Replace(".", "", StringComparison.Ordinal);
-        var s = Host.Prefs.GetString("PACKAGE_UPDATE_" + package, "").Trim();
+        var s = Prefs.PackageUpdateFor(id).Get(Host.Prefs).Trim();
         Host.Log.Error(id + " | " + Text.B(s.Length == 0));
         if (s.Length == 0 || s.ToLowerInvariant() == "false") return;
         if (!s.StartsWith("http", StringComparison.Ordinal))
@@ -104,8 +103,8 @@ public partial class MobileAdsSDKManager
     public void ClearCacheOnce()
     {
         var prefs = Host.Prefs;
-        if (prefs.GetString(CLEAR_CACHE, "false").Trim().ToLowerInvariant() != "true") return;
-        if (prefs.GetString(CLEAR_CACHE_DONE, "").Trim() == "true")
+        if (!Prefs.ClearCache()) return;
+        if (CLEAR_CACHE_DONE.Get(prefs).Trim() == "true")
         {
             LogUtils.LogError("Clear cache already done for this installation; the store is left alone.");
             return;
@@ -113,7 +112,7 @@ public partial class MobileAdsSDKManager
         try
         {
             prefs.DeleteAll();
-            prefs.SetString(CLEAR_CACHE_DONE, "true");
+            CLEAR_CACHE_DONE.Set(prefs, "true");
             Host.Log.Error("Cleaned cache.");
         }
         catch (Exception ex)
@@ -125,7 +124,7 @@ public partial class MobileAdsSDKManager
     /// <summary>The IP lookup: every field of the answer is stored, the address also as "IP" without dots.</summary>
     public IEnumerator IPJsonFetch()
     {
-        var url = Host.Prefs.GetString("IP_API_URL", Endpoint.DefaultIpLookupUrl);
+        var url = Prefs.IP_API_URL.Get(Host.Prefs, Endpoint.DefaultIpLookupUrl);
         var req = Host.Web.Get(url);
         req.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
         req.SetRequestHeader("Pragma", "no-cache");
@@ -159,6 +158,6 @@ public partial class MobileAdsSDKManager
             yield break;
         }
         req.Dispose();
-        FirebaseRemoteConfig.DisplayData(map);
+        FirebaseRemoteConfig.SaveLookup(map);
     }
 }
