@@ -45,6 +45,7 @@ public static class GameSetup
         host.SetService(options);
         ContentScenes.Register(host, content);
         MenuScene.Register(host);
+        SaveNotice.Install(host);
     }
 
     /// <summary>The content the host was assembled with.</summary>
