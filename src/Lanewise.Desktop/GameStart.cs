@@ -56,6 +56,13 @@ public static class GameStart
             return 64;
         }
 
+        if (options.Showroom)
+        {
+            Showroom.Register(host, content, options.Car);
+            host.Scenes.LoadScene(Showroom.BuildIndex);
+            return 0;
+        }
+
         Lanewise.Game.Content.Drive.Replay? replay = null;
         if (options.Replay is { } replayFile)
         {
@@ -82,33 +89,23 @@ public static class GameStart
         if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
         host.SetService(settings);
 
-        ContentScenes.Register(host, content);
+        GameSetup.Configure(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);
-        MenuStandIn.Register(host);
-        if (options.Free)
-        {
-            host.Prefs.SetInt(Prefs.WhichLevel, 5);
-            host.Prefs.SetInt(Prefs.FreeModeValue, 1);
-        }
-        else
-        {
-            host.Prefs.SetInt(Prefs.WhichLevel, options.Level ?? 0);
-            host.Prefs.SetInt(Prefs.FreeModeValue, 0);
-        }
-        if (options.Car is { } car) host.Prefs.SetInt(Prefs.WhichCar, car);
+        // The stand-in menu goes straight on to the level the command line names.
+        if (options.Free) GameSetup.ChooseLevel(host, GameSetup.FreeModeLevel, Prefs.WhichCar.Get(host.Prefs), freeMode: true);
+        else GameSetup.ChooseLevel(host, options.Level ?? 0, Prefs.WhichCar.Get(host.Prefs));
+        if (options.Car is { } car) Prefs.WhichCar.Set(host.Prefs, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
-        // Until the menu exists, scene 0 is the stand-in that goes straight on to the level.
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.Scenes.LoadScene(SceneIndex.Menu);
         if (!replaying) return 0;
 
         // A recorded or replayed level opens now, before the first frame, as the headless runner opens it: the stand-in
         // has started the services and written the first-run settings, but its frame before the level would shift the
         // game clock and the fixed-step phase, and the runner could not drive the same steps.
-        host.Prefs.SetInt(Prefs.Multi, 0);
         if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
         int scene = replay != null
-            ? replay.Low ? Lanewise.Game.Level.GameplaySceneBuilder.LowDetailGameplayScene : Lanewise.Game.Level.GameplaySceneBuilder.GameplayScene
-            : MenuStandIn.GameplaySceneFor(host.Prefs);
+            ? replay.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay
+            : SceneIndex.GameplayFor(host.Prefs);
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");
