@@ -50,6 +50,13 @@ public static class GameStart
             return ExitCodes.Usage;
         }
 
+        if (options.Showroom)
+        {
+            Showroom.Register(host, content, options.Car);
+            host.Scenes.LoadScene(Showroom.BuildIndex);
+            return 0;
+        }
+
         Lanewise.Game.Content.Drive.Replay? replay = null;
         if (options.Replay is { } replayFile)
         {
