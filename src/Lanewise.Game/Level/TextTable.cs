@@ -34,30 +34,33 @@ public sealed class TextTable
 /// <summary>The built-in English texts of the gameplay scene's panels and windows.</summary>
 public static class LevelTexts
 {
-    /// <summary>Feedback panels: field name, text, cash shown.</summary>
+    private static readonly IReadOnlyDictionary<string, string> FeedbackEnglish = new Dictionary<string, string>
+    {
+        ["DoubleLineVar"] = "You crossed a solid double line!",
+        ["StopVarFine"] = "You did not come to a full stop at the stop sign!",
+        ["StopVarCorrect"] = "Well done! You stopped at the stop sign.",
+        ["SeatBeltOn"] = "Seat belt fastened. Safe driving!",
+        ["SeatBeltOFF"] = "Keep your seat belt fastened while you drive!",
+        ["GreenLight"] = "Well done! You went on a green light.",
+        ["RedLight"] = "You drove through a red light!",
+        ["AccidentVar"] = "Crash! Watch the road.",
+        ["YieldCorrect"] = "Well done! You gave way.",
+        ["YieldFine"] = "You did not give way! Slow down to 20 or less at a yield sign.",
+        ["DNECorrect"] = "Well done! You entered the street the right way.",
+        ["DNEFine"] = "No entry! You drove into a no-entry street.",
+        ["UTF"] = "Well done! U-turns are allowed here.",
+        ["UTNF"] = "U-turns are prohibited here!",
+        ["RT"] = "Well done! Turning right is allowed here.",
+        ["NRT"] = "No right turn here!",
+        ["RoadSignFollowed"] = "Well done! You followed the road sign.",
+        ["RoadSignnotFollowed"] = "You did not follow the road sign!",
+        ["OverSpeeding"] = "You are over the speed limit!",
+        ["IndicatorUsed"] = "Well done! You signalled your turn.",
+    };
+
+    /// <summary>Feedback panels: field name, text, cash shown. The panels and their cash are the rule table's.</summary>
     public static readonly IReadOnlyList<(string Panel, string Text, string Cash)> Feedback =
-    [
-        ("DoubleLineVar", "You crossed a solid double line!", "-20"),
-        ("StopVarFine", "You did not come to a full stop at the stop sign!", "-20"),
-        ("StopVarCorrect", "Well done! You stopped at the stop sign.", "+100"),
-        ("SeatBeltOn", "Seat belt fastened. Safe driving!", "+250"),
-        ("SeatBeltOFF", "Keep your seat belt fastened while you drive!", "-50"),
-        ("GreenLight", "Well done! You went on a green light.", "+100"),
-        ("RedLight", "You drove through a red light!", "-20"),
-        ("AccidentVar", "Crash! Watch the road.", "-250"),
-        ("YieldCorrect", "Well done! You gave way.", "+100"),
-        ("YieldFine", "You did not give way! Slow down to 20 or less at a yield sign.", "-20"),
-        ("DNECorrect", "Well done! You entered the street the right way.", "+100"),
-        ("DNEFine", "No entry! You drove into a no-entry street.", "-20"),
-        ("UTF", "Well done! U-turns are allowed here.", "+100"),
-        ("UTNF", "U-turns are prohibited here!", "-20"),
-        ("RT", "Well done! Turning right is allowed here.", "+100"),
-        ("NRT", "No right turn here!", "-20"),
-        ("RoadSignFollowed", "Well done! You followed the road sign.", "+100"),
-        ("RoadSignnotFollowed", "You did not follow the road sign!", "-20"),
-        ("OverSpeeding", "You are over the speed limit!", "-40"),
-        ("IndicatorUsed", "Well done! You signalled your turn.", "+100"),
-    ];
+        RuleTable.FeedbackPanels.Select(h => (h.Panel!, FeedbackEnglish[h.Panel!], h.CashText)).ToArray();
 
     /// <summary>Instruction panels 0 to 26.</summary>
     public static readonly IReadOnlyList<string> Instructions =
