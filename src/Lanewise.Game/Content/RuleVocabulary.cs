@@ -25,7 +25,7 @@ public static class RuleVocabulary
         Values(RuleMatch.Tag, RulePlacement.City).Concat(["PBox", "Player", "Traffic", "Destroyer", "Bracker"]).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Mistake levels count fines against the mistake allowance.</summary>
-    public static bool IsMistakeLevel(int level) => level is 5 or 11 or 17 or 23 or 29 || level >= 34;
+    public static bool IsMistakeLevel(int level) => MyGameManager.IsMistakeLevel(level);
 
     private static HashSet<string> Values(RuleMatch by, RulePlacement placed) =>
         RuleTable.Rows.Where(r => r.By == by && r.PlacedBy == placed).Select(r => r.Value).ToHashSet(StringComparer.Ordinal);

@@ -31,7 +31,7 @@ public static class FirebaseRemoteConfig
     public static void FetchDataAsync(Action<bool>? callback)
     {
         var host = Host;
-        host.Log.Error("FirebaseRemoteConfig Fetching data...");
+        host.Log.Info("FirebaseRemoteConfig Fetching data...");
         var client = PlatformServices.For(host).RemoteConfig;
         Task task;
         try

@@ -37,7 +37,7 @@ public partial class MobileAdsSDKManager
             if (!PaserFirebaseRemoteConfig(req.Text ?? "", out var parseError))
             {
                 // An answer that is not a configuration document is a failed fetch: the adapter still starts.
-                Host.Log.Error("[BaseMobileAdsManager] get configuration file failed: " + parseError);
+                Host.Log.Warning("[BaseMobileAdsManager] get configuration file failed: " + parseError);
                 req.Dispose();
                 callback?.Invoke(false);
                 yield break;
@@ -47,7 +47,8 @@ public partial class MobileAdsSDKManager
         }
         else
         {
-            Host.Log.Error("[BaseMobileAdsManager] get configuration file failed: " + (timedOut ? "Request timeout" : req.Error));
+            // No network, or the service is down: the game goes on with the stored values, so this is a warning.
+            Host.Log.Warning("[BaseMobileAdsManager] get configuration file failed: " + (timedOut ? "Request timeout" : req.Error));
             callback?.Invoke(false);
         }
         req.Dispose();

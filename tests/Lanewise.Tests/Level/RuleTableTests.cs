@@ -33,7 +33,7 @@ public class RuleTableTests
     public void Every_instruction_panel_has_a_handler_and_a_text()
     {
         var indices = RuleTable.Handlers.Where(h => h.Kind == HandlerKind.Instruction).Select(h => h.Instruction).Distinct().Order();
-        Assert.Equal(Enumerable.Range(0, LevelTexts.Instructions.Count), indices);
+        Assert.Equal(Enumerable.Range(0, LevelTexts.InstructionCount), indices);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class RuleTableTests
             var panel = h.PanelOf(c.Gm);
             Assert.NotNull(panel);
             Assert.Equal(h.Panel, panel!.Name);
-            Assert.Equal(h.CashText, LevelTexts.English[LevelTexts.CashKey(h.Panel!)]);
+            Assert.Contains((h.Panel!, h.CashText), LevelTexts.Feedback);
         }
         Assert.Equal("-20", RuleTable.RedLight.CashText);
         Assert.Equal("+250", RuleTable.SeatBeltOn.CashText);

@@ -125,6 +125,17 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public async Task An_offline_start_logs_one_warning_for_the_unreachable_configuration_service_and_no_errors()
+    {
+        using var t = Launch();
+        await UntilDone(t);
+        await t.Host.StepUntil(() => t.Logged("get configuration file failed"));
+        t.Host.StepFrames(10);
+        Assert.Empty(t.Host.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Single(t.Host.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("get configuration file failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_watchdog_measures_the_clock_not_the_clamped_frame_times()
     {
         // One-second frames: each frame's game step is clamped, but six seconds are six seconds.
