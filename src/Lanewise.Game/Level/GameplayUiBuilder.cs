@@ -363,7 +363,7 @@ internal sealed class UiBuilder
     /// <summary>A gear control (hidden until its gearbox is chosen) showing the engaged gear: R, N, D or a held gear.</summary>
     private GameObject GearControl(GameObject controls)
     {
-        var gear = Widgets.Button(controls, "Gear", Around(1, 0, 110, 110, -470, 320), "", () => _gm.PlayerCarScript?.CycleGear(), _style);
+        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "", () => DriverActions.Gear.Invoke!(_gm), _style);
         Label(gear, "GearLabel", Span(0.05f, 0.6f, 0.95f, 0.95f), "control.gear", 22).Color = _style.ButtonText;
         var shown = Widgets.Text(gear, "GearDisplay", Span(0.05f, 0.05f, 0.95f, 0.6f), "D", 44, _style);
         shown.Color = _style.ButtonText;
