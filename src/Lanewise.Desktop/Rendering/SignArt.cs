@@ -28,23 +28,27 @@ public static class SignArt
             c.Polygon(PixelCanvas.Regular(0.5f, 0.5f, 0.49f, 8, 22.5f), White);
             c.Polygon(PixelCanvas.Regular(0.5f, 0.5f, 0.45f, 8, 22.5f), Red);
             Text(c, "STOP", 0.5f, 0.5f, 0.26f, 0.045f, White);
-        }),
+        }
+        ),
         ["yield"] = (Outline.Yield, c =>
         {
             c.Polygon(Red, new(0.03f, 0.1f), new(0.97f, 0.1f), new(0.5f, 0.93f));
             c.Polygon(White, new(0.2f, 0.2f), new(0.8f, 0.2f), new(0.5f, 0.73f));
-        }),
+        }
+        ),
         ["noEntry"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Red);
             c.Rect(0.16f, 0.41f, 0.84f, 0.59f, White);
-        }),
+        }
+        ),
         ["oneWay"] = (Outline.Wide, c =>
         {
             c.Rect(0.02f, 0.3f, 0.98f, 0.7f, White);
             c.Rect(0.05f, 0.33f, 0.95f, 0.67f, Blue);
             c.Arrow([new(0.14f, 0.5f), new(0.88f, 0.5f)], 0.1f, 0.14f, White);
-        }),
+        }
+        ),
         ["roadWorks"] = (Outline.Triangle, c =>
         {
             Warning(c);
@@ -56,25 +60,29 @@ public static class SignArt
             c.Line(new(0.44f, 0.54f), new(0.58f, 0.6f), 0.04f, Black);
             c.Line(new(0.52f, 0.5f), new(0.64f, 0.78f), 0.025f, Black);
             c.Polygon(Black, new(0.6f, 0.8f), new(0.7f, 0.7f), new(0.8f, 0.8f));
-        }),
+        }
+        ),
         ["roadClosed"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Red);
             c.Disc(0.5f, 0.5f, 0.37f, White);
-        }),
+        }
+        ),
         ["detour"] = (Outline.Wide, c =>
         {
             c.Rect(0.02f, 0.28f, 0.98f, 0.72f, Black);
             c.Rect(0.05f, 0.31f, 0.95f, 0.69f, Yellow);
             c.Arrow([new(0.18f, 0.62f), new(0.4f, 0.62f), new(0.55f, 0.42f), new(0.84f, 0.42f)], 0.07f, 0.1f, Black);
-        }),
+        }
+        ),
         ["crossing"] = (Outline.Square, c =>
         {
             BlueSquare(c);
             c.Polygon(White, new(0.5f, 0.12f), new(0.9f, 0.86f), new(0.1f, 0.86f));
             for (int i = 0; i < 5; i++) c.Rect(0.25f + i * 0.105f, 0.76f, 0.3f + i * 0.105f, 0.81f, Black);
             Walker(c, 0.5f, 0.72f, 0.4f, Black, 1f);
-        }),
+        }
+        ),
         ["roundabout"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
@@ -83,30 +91,35 @@ public static class SignArt
                 float a = 90f + i * 120f;
                 c.Arrow(PixelCanvas.ArcPoints(0.5f, 0.5f, 0.26f, a - 150f, a - 90f, 8), 0.07f, 0.11f, White);
             }
-        }),
+        }
+        ),
         ["parking"] = (Outline.Square, c =>
         {
             BlueSquare(c);
             Text(c, "P", 0.5f, 0.5f, 0.6f, 0.11f, White);
-        }),
+        }
+        ),
         ["reverseParking"] = (Outline.Square, c =>
         {
             BlueSquare(c);
             Text(c, "P", 0.36f, 0.45f, 0.5f, 0.1f, White);
             c.Arrow([new(0.78f, 0.2f), new(0.78f, 0.62f), new(0.62f, 0.8f)], 0.06f, 0.1f, White);
-        }),
+        }
+        ),
         ["noParking"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Red);
             c.Disc(0.5f, 0.5f, 0.38f, Blue);
             c.Line(new(0.24f, 0.24f), new(0.76f, 0.76f), 0.09f, Red);
-        }),
+        }
+        ),
         ["noRightTurn"] = (Outline.Round, c =>
         {
             Prohibition(c);
             c.Arrow([new(0.38f, 0.78f), new(0.38f, 0.45f), new(0.72f, 0.45f)], 0.09f, 0.13f, Black);
             Slash(c);
-        }),
+        }
+        ),
         ["noUTurn"] = (Outline.Round, c =>
         {
             Prohibition(c);
@@ -115,7 +128,8 @@ public static class SignArt
             path.Add(new Vector2(0.38f, 0.7f));
             c.Arrow(path.ToArray(), 0.08f, 0.12f, Black);
             Slash(c);
-        }),
+        }
+        ),
         ["uTurn"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
@@ -123,58 +137,68 @@ public static class SignArt
             path.AddRange(PixelCanvas.ArcPoints(0.5f, 0.44f, 0.14f, 0f, -180f, 10));
             path.Add(new Vector2(0.36f, 0.7f));
             c.Arrow(path.ToArray(), 0.08f, 0.13f, White);
-        }),
+        }
+        ),
         ["keepRight"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
             c.Arrow([new(0.3f, 0.3f), new(0.68f, 0.68f)], 0.1f, 0.16f, White);
-        }),
+        }
+        ),
         ["keepLeft"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
             c.Arrow([new(0.7f, 0.3f), new(0.32f, 0.68f)], 0.1f, 0.16f, White);
-        }),
+        }
+        ),
         ["laneRight"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
             c.Arrow([new(0.4f, 0.8f), new(0.4f, 0.45f), new(0.76f, 0.45f)], 0.09f, 0.14f, White);
-        }),
+        }
+        ),
         ["laneLeft"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
             c.Arrow([new(0.6f, 0.8f), new(0.6f, 0.45f), new(0.24f, 0.45f)], 0.09f, 0.14f, White);
-        }),
+        }
+        ),
         ["straightOrRight"] = (Outline.Round, c =>
         {
             c.Disc(0.5f, 0.5f, 0.48f, Blue);
             c.Arrow([new(0.42f, 0.84f), new(0.42f, 0.18f)], 0.08f, 0.13f, White);
             c.Arrow([new(0.42f, 0.62f), new(0.5f, 0.5f), new(0.8f, 0.5f)], 0.08f, 0.13f, White);
-        }),
+        }
+        ),
         ["noOvertaking"] = (Outline.Round, c =>
         {
             Prohibition(c);
             Car(c, 0.34f, 0.52f, 0.2f, Red);
             Car(c, 0.64f, 0.52f, 0.2f, Black);
-        }),
+        }
+        ),
         ["school"] = (Outline.Triangle, c =>
         {
             Warning(c);
             Walker(c, 0.42f, 0.6f, 0.3f, Black, 1f);
             Walker(c, 0.6f, 0.66f, 0.22f, Black, -1f);
-        }),
+        }
+        ),
         ["hospital"] = (Outline.Square, c =>
         {
             BlueSquare(c);
             c.Rect(0.2f, 0.2f, 0.8f, 0.8f, White);
             Text(c, "H", 0.5f, 0.5f, 0.42f, 0.1f, Red);
-        }),
+        }
+        ),
         ["bumps"] = (Outline.Triangle, c =>
         {
             Warning(c);
             c.Rect(0.22f, 0.72f, 0.78f, 0.77f, Black);
             c.Polygon(PixelCanvas.ArcPoints(0.37f, 0.73f, 0.09f, 180f, 360f, 10), Black);
             c.Polygon(PixelCanvas.ArcPoints(0.63f, 0.73f, 0.09f, 180f, 360f, 10), Black);
-        }),
+        }
+        ),
         ["bendRight"] = (Outline.Triangle, c =>
         {
             Warning(c);
@@ -182,18 +206,21 @@ public static class SignArt
             path.AddRange(PixelCanvas.ArcPoints(0.56f, 0.62f, 0.14f, 180f, 250f, 6));
             path.Add(new Vector2(0.62f, 0.42f));
             c.Arrow(path.ToArray(), 0.06f, 0.1f, Black);
-        }),
+        }
+        ),
         ["doubleBend"] = (Outline.Triangle, c =>
         {
             Warning(c);
             c.Arrow([new(0.44f, 0.82f), new(0.44f, 0.72f), new(0.58f, 0.62f), new(0.58f, 0.54f), new(0.44f, 0.46f), new(0.44f, 0.36f)], 0.055f, 0.09f, Black);
-        }),
+        }
+        ),
         ["sideRoad"] = (Outline.Triangle, c =>
         {
             Warning(c);
             c.Line(new(0.5f, 0.82f), new(0.5f, 0.34f), 0.08f, Black);
             c.Line(new(0.5f, 0.56f), new(0.7f, 0.56f), 0.07f, Black);
-        }),
+        }
+        ),
         ["lights"] = (Outline.Triangle, c =>
         {
             Warning(c);
@@ -201,13 +228,15 @@ public static class SignArt
             c.Disc(0.5f, 0.42f, 0.045f, Red);
             c.Disc(0.5f, 0.58f, 0.045f, Amber);
             c.Disc(0.5f, 0.74f, 0.045f, Green);
-        }),
+        }
+        ),
         ["indicate"] = (Outline.Square, c =>
         {
             BlueSquare(c);
             c.Arrow([new(0.44f, 0.5f), new(0.14f, 0.5f)], 0.1f, 0.16f, Amber);
             c.Arrow([new(0.56f, 0.5f), new(0.86f, 0.5f)], 0.1f, 0.16f, Amber);
-        }),
+        }
+        ),
     };
 
     static SignArt()
@@ -219,7 +248,8 @@ public static class SignArt
             {
                 Prohibition(c);
                 Text(c, text, 0.5f, 0.5f, 0.36f, 0.06f, Black);
-            });
+            }
+            );
         }
     }
 
