@@ -114,29 +114,37 @@ public static class CityBuilder
     /// </summary>
     private static void Windows(GameObject go, Building b, List<ShapeRenderer> windows)
     {
-        const float floor = 3.2f, bay = 3.2f, depth = 0.06f;
+        const float floor = 3.2f, bay = 3.2f, gap = 0.03f;
         var wall = Parts.Hex(b.Colour);
         int floors = (int)((b.Height - 1.5f) / floor);
         if (floors < 1) return;
-        foreach (var (along, across, normal) in new[] { (b.Size.X, b.Size.Y, 1f), (b.Size.X, b.Size.Y, -1f), (b.Size.Y, b.Size.X, 1f), (b.Size.Y, b.Size.X, -1f) })
+        // Each face: its length, its distance from the centre, and the turn that makes a ground plane face outward.
+        foreach (var (along, half, euler, onZ) in new[]
         {
-            bool onZ = along == b.Size.X && across == b.Size.Y;
-            float face = across / 2f + depth / 2f;
-            Vector3 At(float u, float y, float d) => onZ ? new Vector3(u, y, normal * (face + d)) : new Vector3(normal * (face + d), y, u);
-            Vector3 SizeOf(float u, float h, float d) => onZ ? new Vector3(u, h, d) : new Vector3(d, h, u);
+            (b.Size.X, b.Size.Y / 2f, new Vector3(90, 0, 0), 1f),
+            (b.Size.X, b.Size.Y / 2f, new Vector3(-90, 0, 0), -1f),
+            (b.Size.Y, b.Size.X / 2f, new Vector3(90, 90, 0), 2f),
+            (b.Size.Y, b.Size.X / 2f, new Vector3(90, -90, 0), -2f),
+        })
+        {
+            Vector3 At(float u, float y, float d) => MathF.Abs(onZ) < 1.5f
+                ? new Vector3(u, y, MathF.Sign(onZ) * (half + d))
+                : new Vector3(MathF.Sign(onZ) * (half + d), y, u);
             float width = along - 2f;
             if (width < bay) continue;
             for (int f = 0; f < floors; f++)
             {
                 float y = 1.8f + f * floor + 0.8f;
-                windows.Add(Parts.Shape(go, ShapeKind.Box, SizeOf(width, 1.5f, depth), At(0, y, 0), LevelAmbience.WindowDay, true));
+                var band = Parts.Shape(go, ShapeKind.Plane, new Vector3(width, 0, 1.5f), At(0, y, gap), LevelAmbience.WindowDay, true);
+                band.EulerOffset = euler;
+                windows.Add(band);
             }
             float top = 1.8f + floors * floor;
             int piers = (int)(width / bay);
             for (int p = 0; p <= piers; p++)
             {
                 float u = -width / 2f + p * (width / piers);
-                Parts.Shape(go, ShapeKind.Box, SizeOf(0.7f, top - 1.6f, depth), At(u, 1.6f + (top - 1.6f) / 2f, depth), wall, true);
+                Parts.Shape(go, ShapeKind.Plane, new Vector3(0.7f, 0, top - 1.6f), At(u, 1.6f + (top - 1.6f) / 2f, 2f * gap), wall, true).EulerOffset = euler;
             }
         }
     }
