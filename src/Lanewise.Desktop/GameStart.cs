@@ -2,6 +2,7 @@ using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Scene;
+using Lanewise.Game.Menu;
 
 namespace Lanewise.Desktop;
 
@@ -83,8 +84,16 @@ public static class GameStart
         host.SetService(settings);
 
         ContentScenes.Register(host, content);
+        MenuContent.Register(host, content, startServices: true);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);
-        MenuStandIn.Register(host);
+        // The window opens on the menu and its intro, unless the command line names a level to drive.
+        bool direct = options.Level != null || options.Free || replaying || options.Demo != DemoKind.None;
+        if (!direct)
+        {
+            if (options.Car is { } chosen) host.Prefs.SetInt(Prefs.WhichCar, chosen);
+            host.Scenes.LoadScene(MenuSceneBuilder.BuildIndex);
+            return 0;
+        }
         if (options.Free)
         {
             host.Prefs.SetInt(Prefs.WhichLevel, 5);
@@ -97,18 +106,16 @@ public static class GameStart
         }
         if (options.Car is { } car) host.Prefs.SetInt(Prefs.WhichCar, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
-        // Until the menu exists, scene 0 is the stand-in that goes straight on to the level.
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
-        if (!replaying) return 0;
+        if (!replaying) return LevelShortcut.Open(host) ? 0 : ContentErrorCode;
 
-        // A recorded or replayed level opens now, before the first frame, as the headless runner opens it: the stand-in
-        // has started the services and written the first-run settings, but its frame before the level would shift the
-        // game clock and the fixed-step phase, and the runner could not drive the same steps.
+        // A recorded or replayed level opens before the first frame, as the headless runner opens it: a frame before
+        // the level would shift the game clock and the fixed-step phase, and the runner could not drive the same steps.
+        LevelShortcut.Prepare(host);
         host.Prefs.SetInt(Prefs.Multi, 0);
         if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
         int scene = replay != null
             ? replay.Low ? Lanewise.Game.Level.GameplaySceneBuilder.LowDetailGameplayScene : Lanewise.Game.Level.GameplaySceneBuilder.GameplayScene
-            : MenuStandIn.GameplaySceneFor(host.Prefs);
+            : LevelShortcut.GameplaySceneFor(host.Prefs);
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");

@@ -15,7 +15,7 @@ namespace Lanewise.Tests.Desktop;
 
 public class DesktopPlayTests
 {
-    /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, scene 0 stand-in.</summary>
+    /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, the menu as scene 0.</summary>
     private static GameHost WindowGame()
     {
         var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
@@ -23,7 +23,7 @@ public class DesktopPlayTests
         host.SetService<ILevelAds>(new NoLevelAds());
         ContentScenes.Register(host, content);
         Support.OfflineServices.Install(host);
-        MenuStandIn.Register(host);
+        MenuContent.Register(host, content);
         return host;
     }
 
@@ -124,7 +124,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Fail);
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(10f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.LevelFailed);
@@ -135,7 +135,7 @@ public class DesktopPlayTests
     public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
     {
         using var host = WindowGame();
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
         Assert.True(KeyMap.PressButton(host, "LeftOnFunction"));
@@ -157,7 +157,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Drive);
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(3f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.engineOn);
@@ -170,29 +170,29 @@ public class DesktopPlayTests
     {
         using var host = new GameHost();
         host.App.DeviceMemoryMb = 3000;
-        MenuStandIn.FirstRun(host);
+        LevelShortcut.FirstRun(host);
         Assert.Equal(1, host.Prefs.GetInt(Prefs.Controls));
         Assert.Equal("L", host.Prefs.GetString(Prefs.DrivingSide));
         Assert.Equal(1, host.Prefs.GetInt(Prefs.Graphics));
         Assert.Equal(35000, host.Prefs.GetInt(Prefs.TotalCash));
-        Assert.Equal(GameplaySceneBuilder.LowDetailGameplayScene, MenuStandIn.GameplaySceneFor(host.Prefs));
+        Assert.Equal(GameplaySceneBuilder.LowDetailGameplayScene, LevelShortcut.GameplaySceneFor(host.Prefs));
 
         host.Prefs.SetInt(Prefs.Controls, 3);
         host.Prefs.SetInt(Prefs.TotalCash, 10);
-        MenuStandIn.FirstRun(host);
+        LevelShortcut.FirstRun(host);
         Assert.Equal(3, host.Prefs.GetInt(Prefs.Controls));
         Assert.Equal(10, host.Prefs.GetInt(Prefs.TotalCash));
-        MenuStandIn.ApplySettings(host);
+        LevelShortcut.ApplySettings(host);
         Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
     }
 
     [Fact]
-    public void Scene_0_opens_the_saved_level_with_its_controls_and_Next_leads_to_the_next_level()
+    public void A_level_opened_from_the_command_line_has_its_controls_and_Next_leads_to_the_next_briefing()
     {
         using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
         host.Prefs.SetInt(Prefs.WhichLevel, 1);
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(0.5f);
 
         Assert.Equal(GameplaySceneBuilder.GameplayScene, host.Scenes.ActiveScene.BuildIndex);
@@ -206,9 +206,15 @@ public class DesktopPlayTests
         Assert.Same(gm.PlayerCarScript, gm.VehicleCamObj!.GetComponent<VehicleCamera>()!.TargetCar);
 
         gm.Next();
+        host.RunFor(1.5f);
+        // Back in the menu, without the intro: the briefing of level 2 and, a second later, its start button.
+        var menu = Lanewise.Game.Menu.MenuSceneBuilder.Current(host)!;
+        Assert.Equal(0, host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(2, menu.Menu.LevelValue);
+        Assert.True(menu.Menu.whichruledefine[2].ActiveInHierarchy);
+        Assert.True(host.HasActiveWidget<Button>("LoadLevel"));
+        host.ClickButton("LoadLevel");
         host.RunFor(0.5f);
-        var next = GameplaySceneBuilder.Current(host)!.Manager;
-        Assert.NotSame(gm, next);
-        Assert.Equal(2, next.LevelValue);
+        Assert.Equal(2, GameplaySceneBuilder.Current(host)!.Manager.LevelValue);
     }
 }
