@@ -4,6 +4,7 @@ using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Desktop.Text;
 using Lanewise.Engine;
+using Lanewise.Game.Level;
 using Raylib_cs;
 
 namespace Lanewise.Desktop;
@@ -106,7 +107,7 @@ public sealed class DesktopApp : IDisposable
             HandleWindowKeys();
             HandleFocus();
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-            var screen = Host.Global<UIScreen>();
+            var screen = Host.Service<UIScreen>();
             screen.Width = sw;
             screen.Height = sh;
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
@@ -192,24 +193,26 @@ public sealed class DesktopApp : IDisposable
     {
         float line = Math.Max(18, h / 30f);
         var rows = DesktopInput.Help;
-        float bw = Math.Min(w - 20, line * 22), bh = line * (rows.Length + 2.5f);
+        float bw = Math.Min(w - 20, line * 30), bh = line * (rows.Count + 2.5f);
         var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
         DrawCentredText("Controls (F1 closes)", line * 0.9f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
-        // Keys end at the gutter, what they do starts after it, so no row runs into the other column.
-        float gutter = box.X + bw * 0.36f;
-        for (int i = 0; i < rows.Length; i++)
+        // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
+        float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
+        var dim = new Raylib_cs.Color(150, 190, 230, 255);
+        for (int i = 0; i < rows.Count; i++)
         {
             float y = box.Y + line * (2.3f + i);
             DrawTextAnchored(rows[i].Keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
             DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White);
+            if (rows[i].Pad.Length > 0) DrawTextAnchored("pad: " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim);
         }
     }
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
+        if (KeyMap.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
+        if (KeyMap.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
     }
 
     private void ToggleFullscreen()
@@ -274,7 +277,7 @@ public sealed class DesktopApp : IDisposable
         _shaper?.Dispose();
         if (_audio != null)
         {
-            Host.Global<AudioMixer>().Backend = NullAudioBackend.Instance;
+            Host.Service<AudioMixer>().Backend = NullAudioBackend.Instance;
             _audio.Dispose();
             _audio = null;
         }

@@ -2,7 +2,6 @@ using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Scene;
-using Lanewise.Game.Menu;
 
 namespace Lanewise.Desktop;
 
@@ -83,39 +82,29 @@ public static class GameStart
         if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
         host.SetService(settings);
 
-        ContentScenes.Register(host, content);
-        MenuContent.Register(host, content, startServices: true);
+        GameSetup.Configure(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);
         // The window opens on the menu and its intro, unless the command line names a level to drive.
         bool direct = options.Level != null || options.Free || replaying || options.Demo != DemoKind.None;
         if (!direct)
         {
-            if (options.Car is { } chosen) host.Prefs.SetInt(Prefs.WhichCar, chosen);
-            host.Scenes.LoadScene(MenuSceneBuilder.BuildIndex);
+            if (options.Car is { } chosen) Prefs.WhichCar.Set(host.Prefs, chosen);
+            host.Scenes.LoadScene(SceneIndex.Menu);
             return 0;
         }
-        if (options.Free)
-        {
-            host.Prefs.SetInt(Prefs.WhichLevel, 5);
-            host.Prefs.SetInt(Prefs.FreeModeValue, 1);
-        }
-        else
-        {
-            host.Prefs.SetInt(Prefs.WhichLevel, options.Level ?? 0);
-            host.Prefs.SetInt(Prefs.FreeModeValue, 0);
-        }
-        if (options.Car is { } car) host.Prefs.SetInt(Prefs.WhichCar, car);
+        if (options.Free) GameSetup.ChooseLevel(host, GameSetup.FreeModeLevel, Prefs.WhichCar.Get(host.Prefs), freeMode: true);
+        else GameSetup.ChooseLevel(host, options.Level ?? 0, Prefs.WhichCar.Get(host.Prefs));
+        if (options.Car is { } car) Prefs.WhichCar.Set(host.Prefs, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
         if (!replaying) return LevelShortcut.Open(host) ? 0 : ContentErrorCode;
 
         // A recorded or replayed level opens before the first frame, as the headless runner opens it: a frame before
         // the level would shift the game clock and the fixed-step phase, and the runner could not drive the same steps.
         LevelShortcut.Prepare(host);
-        host.Prefs.SetInt(Prefs.Multi, 0);
         if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
         int scene = replay != null
-            ? replay.Low ? Lanewise.Game.Level.GameplaySceneBuilder.LowDetailGameplayScene : Lanewise.Game.Level.GameplaySceneBuilder.GameplayScene
-            : LevelShortcut.GameplaySceneFor(host.Prefs);
+            ? replay.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay
+            : SceneIndex.GameplayFor(host.Prefs);
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");

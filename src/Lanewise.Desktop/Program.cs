@@ -26,7 +26,8 @@ public static class Program
         }
 
         var dataDir = DataDirectory.Resolve(args);
-        using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true });
+        // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true, Clock = new StopwatchClock() });
         int prepared = GameStart.Prepare(host, options, out var autopilot, out var replay);
         if (prepared != 0) return prepared;
         using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot, Replay = replay };

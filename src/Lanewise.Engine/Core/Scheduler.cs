@@ -33,7 +33,10 @@ public sealed class WaitForSeconds : YieldInstruction
     }
 }
 
-/// <summary>Waits in real time, unaffected by the time scale.</summary>
+/// <summary>
+/// Waits in real time, unaffected by the time scale. Measured on the host's clock, not by adding up frame
+/// times: a frame's length is clamped for the game's sake, and long frames must not stretch the wait.
+/// </summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     private readonly float _seconds;
@@ -41,8 +44,8 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
     public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
     public override bool KeepWaiting(GameHost host)
     {
-        if (double.IsNaN(_until)) _until = host.Time.RealTime + _seconds;
-        return host.Time.RealTime < _until - 1e-9;
+        if (double.IsNaN(_until)) _until = host.Clock.Now + _seconds;
+        return host.Clock.Now < _until - 1e-9;
     }
 }
 

@@ -25,7 +25,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     public bool Click()
     {
         if (!IsInteractable()) return false;
-        Host.Global<UISelection>().Current = GameObject;
+        Host.Service<UISelection>().Current = GameObject;
         OnClick.Invoke();
         return true;
     }
@@ -180,7 +180,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         IsFocused = true;
-        Host.Global<UIFocus>().Focus(this);
+        Host.Service<UIFocus>().Focus(this);
     }
 
     /// <summary>Ends the edit (fires <see cref="OnEndEdit"/> once) if the field was focused.</summary>
@@ -188,7 +188,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!IsFocused) return;
         IsFocused = false;
-        var f = Host.Global<UIFocus>();
+        var f = Host.Service<UIFocus>();
         if (f.Focused == this) f.Focused = null;
         OnEndEdit.Invoke(_text);
     }

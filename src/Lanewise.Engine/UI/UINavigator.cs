@@ -126,7 +126,7 @@ public sealed class UINavigator
     private bool Focus(Selectable s)
     {
         Focused = s;
-        _host.Global<UISelection>().Current = s.GameObject;
+        _host.Service<UISelection>().Current = s.GameObject;
         return true;
     }
 

@@ -34,6 +34,29 @@ public sealed record Approach(Node Node, Road Road, string Side, Vector2 Travel,
     };
 }
 
+/// <summary>The city's edge: the rectangle around its junctions with a margin for kerbs, lots and trees.
+/// Barriers stand on it, and nothing of the content may lie outside it.</summary>
+public readonly record struct CityBorder(Vector2 Min, Vector2 Max)
+{
+    public const float Margin = 20f;
+
+    public static CityBorder Of(CityData city)
+    {
+        if (city.Nodes.Count == 0) return new CityBorder(new Vector2(-Margin), new Vector2(Margin));
+        var min = new Vector2(city.Nodes.Min(n => n.At.X), city.Nodes.Min(n => n.At.Y));
+        var max = new Vector2(city.Nodes.Max(n => n.At.X), city.Nodes.Max(n => n.At.Y));
+        return new CityBorder(min - new Vector2(Margin), max + new Vector2(Margin));
+    }
+
+    public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+
+    public Vector2 Center => (Min + Max) / 2f;
+    public Vector2 Size => Max - Min;
+
+    public override string ToString() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x {Min.X:0.##}..{Max.X:0.##}, z {Min.Y:0.##}..{Max.Y:0.##}");
+}
+
 /// <summary>What the city's data implies but does not spell out: approaches, lines, light volumes and control signs.</summary>
 public sealed class CityLayout
 {
@@ -41,6 +64,7 @@ public sealed class CityLayout
     {
         City = city;
         Map = new RoadMap(city);
+        Border = CityBorder.Of(city);
         foreach (var n in city.Nodes)
         {
             var list = new List<Approach>();
@@ -61,6 +85,7 @@ public sealed class CityLayout
 
     public CityData City { get; }
     public RoadMap Map { get; }
+    public CityBorder Border { get; }
     public Dictionary<string, List<Approach>> Approaches { get; } = new();
 
     public static string SideOf(Vector2 outDir) =>

@@ -149,15 +149,46 @@ public static class ContentLoader
         if (v != 1) throw f.Error($"\"version\" is {v}; this game reads version 1");
     }
 
+    private static float RoundaboutRadius(Fields n, JunctionControl control)
+    {
+        if (control != JunctionControl.Roundabout)
+        {
+            if (n.Has("radius")) throw n.Error("\"radius\" belongs to roundabouts");
+            return 0f;
+        }
+        var node = n.Raw("radius");
+        var r = Metres(n, "radius", 14f, 60f);
+        // The ring is 10 m wide around an island: a smaller radius leaves no island.
+        if (r < 8f) throw n.Error(node!, $"\"radius\" is {r:0.###} m; a roundabout needs at least 8 m");
+        return r;
+    }
+
     private static Origin At(Fields f) => new(f.File, f.Line, f.Entry);
 
-    private static float Heading(Fields f, string key = "heading") => f.Float(key, 0f);
+    /// <summary>Headings are degrees; a value beyond a full turn either way is a slip, not a direction.</summary>
+    private static float Heading(Fields f, string key = "heading") => f.Float(key, 0f, -360f, 360f, "°");
+
+    /// <summary>The largest size or width anything in the city may have, in metres.</summary>
+    public const float MaxSize = 1000f;
 
     private static Vector2 Size(Fields f, string key)
     {
+        var node = f.Raw(key);
         var s = f.Point(key);
-        if (s.X <= 0 || s.Y <= 0) throw f.Error($"\"{key}\" must be two sizes above 0");
+        if (s.X <= 0 || s.Y <= 0) throw f.Error(node!, $"\"{key}\" is [{s.X:0.###}, {s.Y:0.###}]; both sizes must be above 0 m");
+        if (s.X > MaxSize || s.Y > MaxSize) throw f.Error(node!, $"\"{key}\" is [{s.X:0.###}, {s.Y:0.###}]; no size may exceed {MaxSize:0} m");
         return s;
+    }
+
+    /// <summary>A width, length, radius or height in metres: above 0 and at most <paramref name="max"/>.</summary>
+    private static float Metres(Fields f, string key, float fallback, float max)
+    {
+        var node = f.Raw(key);
+        if (node is null or JNull) return fallback;
+        var v = f.AsFloat(node, key);
+        if (v <= 0) throw f.Error(node, $"\"{key}\" is {v:0.###} m; it must be above 0 m");
+        if (v > max) throw f.Error(node, $"\"{key}\" is {v:0.###} m; it may be at most {max:0} m");
+        return v;
     }
 
     private static string Colour(Fields f, string key, string? fallback = null)
@@ -205,14 +236,14 @@ public static class ContentLoader
             foreach (var h in minor)
                 if (!Approaches.Contains(h)) throw n.Error($"approach \"{h}\" is not one of north, east, south, west");
             if (minor.Count > 0 && control is not (JunctionControl.Stop or JunctionControl.Yield)) throw n.Error("\"minor\" belongs to stop and yield junctions");
-            return new Node(id, n.Point("at"), control, n.Float("radius", control == JunctionControl.Roundabout ? 14f : 0f), heads, minor, At(n));
+            return new Node(id, n.Point("at"), control, RoundaboutRadius(n, control), heads, minor, At(n));
         });
         var roads = Each(f, "roads", "road", r => new Road(
-            r.Str("id"), r.Str("from"), r.Str("to"), r.Float("width", 8f), r.Bool("oneWay", false),
+            r.Str("id"), r.Str("from"), r.Str("to"), Metres(r, "width", 8f, 40f), r.Bool("oneWay", false),
             r.OneOf("centreLine", CentreLines, "dashed") switch { "double" => CentreLine.Double, "none" => CentreLine.None, _ => CentreLine.Dashed },
             r.Bool("closed", false), At(r)));
         var crossings = Each(f, "crossings", "crossing", c => new Crossing(
-            c.Str("id"), c.Point("at"), Heading(c), c.Float("width", 4f), c.Float("length", 9f), At(c)));
+            c.Str("id"), c.Point("at"), Heading(c), Metres(c, "width", 4f, 40f), Metres(c, "length", 9f, 40f), At(c)));
         var lots = Each(f, "lots", "lot", l =>
         {
             var id = l.Str("id");
@@ -220,8 +251,8 @@ public static class ContentLoader
             return new Lot(id, l.Point("at"), Size(l, "size"), Heading(l), bays, At(l));
         });
         var buildings = Each(f, "buildings", "building", b => new Building(
-            b.Point("at"), Size(b, "size"), b.Float("height", 12f), Heading(b), Colour(b, "colour", "#b0a89a"), At(b)));
-        var trees = Each(f, "trees", "tree", t => new Tree(t.Point("at"), t.Float("radius", 2f), At(t)));
+            b.Point("at"), Size(b, "size"), Metres(b, "height", 12f, 500f), Heading(b), Colour(b, "colour", "#b0a89a"), At(b)));
+        var trees = Each(f, "trees", "tree", t => new Tree(t.Point("at"), Metres(t, "radius", 2f, 30f), At(t)));
         var props = Each(f, "props", "prop", p => new Prop(p.OneOf("kind", PropKinds), p.Point("at"), Heading(p), At(p)));
         var signs = Each(f, "signs", "sign", s => ReadSign(s));
         var barriers = Each(f, "barriers", "barrier", s => new Stopper(s.Point("at"), Size(s, "size"), Heading(s), At(s)));
@@ -290,6 +321,7 @@ public static class ContentLoader
         if (!file.EndsWith("/" + expected, StringComparison.Ordinal)) throw f.Error($"a level with index {index} belongs in {expected}");
         var spawnNode = f.Raw("spawn") ?? throw f.Error("missing key \"spawn\"");
         var sp = f.Child(spawnNode, "spawn");
+        var spawnOrigin = At(sp);
         var spawn = sp.Point("at");
         var heading = Heading(sp);
         sp.Done();
@@ -300,7 +332,7 @@ public static class ContentLoader
             if (tag == null && name == null) throw v.Error("a volume needs a \"tag\" or a \"name\"");
             return new Volume(tag ?? "Untagged", name ?? tag!, v.Point("at"), Size(v, "size"), Heading(v), At(v));
         });
-        var checkpoints = Each(f, "checkpoints", "checkpoint", c => new Checkpoint(c.Point("at"), Heading(c), c.Float("width", 9f), c.Bool("disableArrow", false), At(c)));
+        var checkpoints = Each(f, "checkpoints", "checkpoint", c => new Checkpoint(c.Point("at"), Heading(c), Metres(c, "width", 9f, 40f), c.Bool("disableArrow", false), At(c)));
         LevelBay? bay = null;
         if (f.Raw("bay") is { } bayNode and not JNull)
         {
@@ -310,7 +342,11 @@ public static class ContentLoader
         }
         var signs = Each(f, "signs", "sign", ReadSign);
         var level = new LevelData(file, index, f.Str("lesson"), f.Str("title"), f.Str("briefing"), spawn, heading,
-            f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f));
+            f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f))
+        {
+            SpawnOrigin = spawnOrigin,
+            RouteLines = f.List("route").Select(n => n.Line).ToList(),
+        };
         f.Done();
         return level;
     }

@@ -109,6 +109,10 @@ public sealed record LevelData(
     Origin Origin)
 {
     public bool IsMistakeLevel => RuleVocabulary.IsMistakeLevel(Index);
+    /// <summary>Where the spawn entry stands, for messages.</summary>
+    public Origin SpawnOrigin { get; init; } = Origin;
+    /// <summary>The line of each route point, for messages.</summary>
+    public IReadOnlyList<int> RouteLines { get; init; } = Array.Empty<int>();
 }
 
 public sealed record CarData(

@@ -25,7 +25,7 @@ public sealed partial class MyGameManager
         if (OnMistakeLevel) Hide(MistakesObject);
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
         if (ismultiplayer) Hide(MulCanvas);
-        if (Prefs.GetString("pause", "1") == "1") Ads.ActionInter((_, _) => { });
+        if (Prefs.pause.Get(Store, "1") == "1") Ads.ActionInter((_, _) => { });
     }
 
     public void Resume()
@@ -57,15 +57,15 @@ public sealed partial class MyGameManager
 
     public void MainMenu()
     {
-        if (!CanLoad(0)) return;
+        if (!CanLoad(SceneIndex.Menu)) return;
         if (ismultiplayer) Hide(MulCanvas);
         Show(LoadingImage);
-        LoadScene(0);
+        LoadScene(SceneIndex.Menu);
     }
 
     public void Backtomenu()
     {
-        if (CanLoad(0)) LoadScene(0);
+        if (CanLoad(SceneIndex.Menu)) LoadScene(SceneIndex.Menu);
     }
 
     /// <summary>A scene missing from the build leaves the player in a playable level: no cover, nothing saved.</summary>
@@ -88,9 +88,9 @@ public sealed partial class MyGameManager
         Host.Scenes.LoadSceneAsync(index);
     }
 
-    public void HighGraphics() { LevelLinks.SetQualityLevel(Host, 5); Prefs.SetInt("Graphics", 3); }
-    public void MediumGraphics() { LevelLinks.SetQualityLevel(Host, 3); Prefs.SetInt("Graphics", 2); }
-    public void LowGraphics() { LevelLinks.SetQualityLevel(Host, 1); Prefs.SetInt("Graphics", 1); }
+    public void HighGraphics() { LevelLinks.SetQualityLevel(Host, 5); Prefs.Graphics.Set(Store, 3); }
+    public void MediumGraphics() { LevelLinks.SetQualityLevel(Host, 3); Prefs.Graphics.Set(Store, 2); }
+    public void LowGraphics() { LevelLinks.SetQualityLevel(Host, 1); Prefs.Graphics.Set(Store, 1); }
 
     public void SteeringControls() => SetControls(true, false, 1);
     public void ButtonsControls() => SetControls(false, false, 2);
@@ -99,7 +99,7 @@ public sealed partial class MyGameManager
     private void SetControls(bool wheel, bool tilt, int code)
     {
         LevelLinks.SetSteeringMode(Host, wheel, tilt);
-        Prefs.SetInt("Controls", code);
+        Prefs.Controls.Set(Store, code);
         LeftOrRightManual();
     }
 
@@ -107,14 +107,14 @@ public sealed partial class MyGameManager
     {
         float v = SSlider?.Value ?? 0f;
         LevelLinks.SetSensitivities(Host, gyroVar * v, UBVar * v);
-        Prefs.SetFloat("SV", v);
+        Prefs.SV.Set(Store, v);
     }
 
-    public void lefthanddrive() => Prefs.SetString("DrivingSide", "L");
-    public void righthanddrive() => Prefs.SetString("DrivingSide", "R");
+    public void lefthanddrive() => Prefs.DrivingSide.Set(Store, "L");
+    public void righthanddrive() => Prefs.DrivingSide.Set(Store, "R");
 
-    public void SfxOn() { Prefs.SetInt("Sfx", 1); Music?.Play(); }
-    public void SfxOff() { Prefs.SetInt("Sfx", 0); Music?.Stop(); }
+    public void SfxOn() { Prefs.Sfx.Set(Store, 1); Music?.Play(); }
+    public void SfxOff() { Prefs.Sfx.Set(Store, 0); Music?.Stop(); }
 
     public void EnglishFucntion() => ApplyLanguage(0);
     public void chineseFucntion() => ApplyLanguage(1);
@@ -139,15 +139,15 @@ public sealed partial class MyGameManager
         for (int l = 0; l < lists.Length; l++)
             foreach (var go in lists[l]) go?.SetActive(l == c);
 
-        Prefs.SetInt("WLanguage", c);
+        Prefs.WLanguage.Set(Store, c);
     }
 
-    public void Rate() => OpenStore("RATE_GAME");
-    public void More() => OpenStore("MORE_GAME");
+    public void Rate() => OpenStore(Prefs.RATE_GAME);
+    public void More() => OpenStore(Prefs.MORE_GAME);
 
-    private void OpenStore(string key)
+    private void OpenStore(PrefKey<string> key)
     {
-        var id = Prefs.GetString(key, "");
+        var id = key.Get(Store);
         if (string.IsNullOrEmpty(id)) id = Host.App.Identifier;
         Host.App.OpenUrl("market://details?id=" + Uri.EscapeDataString(id.Trim()));
     }

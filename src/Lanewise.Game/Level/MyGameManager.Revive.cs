@@ -23,10 +23,13 @@ public sealed partial class MyGameManager
     public bool LevelFailed { get; private set; }
 
     /// <summary>
-    /// The parking bay may complete the level: not while a revive offer is open and not once the level has failed,
-    /// so a run is either failed or completed, never both.
+    /// The parking bay may complete the level: not while a revive offer is open, not once the level has failed and
+    /// not once completion is under way, so a run is either failed or completed, never both.
     /// </summary>
-    public bool CanComplete => !reviveBool && !LevelFailed && !LevelCompleted;
+    public bool CanComplete => !reviveBool && !LevelFailed && !Completing;
+
+    /// <summary>An allowance may open the revive offer: not once completion is under way or the level has failed.</summary>
+    private bool CanOfferRevive => !LevelFailed && !Completing;
 
     private void ShowDamageBars()
     {
@@ -61,8 +64,8 @@ public sealed partial class MyGameManager
 
     private void OpenRevive(string logLine, GameObject? offer)
     {
-        // Once the level is over (failed, or completed and paid) the allowances no longer matter.
-        if (LevelFailed || LevelCompleted) return;
+        // Once the level is over, or its completion advert is up, the allowances no longer matter.
+        if (!CanOfferRevive) return;
         Host.Log.Error(logLine);
         LevelLinks.PauseAudio(Host, true);
         reviveBool = true;
@@ -121,6 +124,7 @@ public sealed partial class MyGameManager
 
     public void GiveDamageReviveReward()
     {
+        if (Completing) return;
         ResumeFromRevive();
         damageValue = 2;
         LevelLinks.Repair(PlayerCar);
@@ -134,6 +138,7 @@ public sealed partial class MyGameManager
 
     public void GiveMistakesReviveReward()
     {
+        if (Completing) return;
         ResumeFromRevive();
         MistakesValue = 5;
         reviveBool = false;

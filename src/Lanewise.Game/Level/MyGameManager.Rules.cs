@@ -35,16 +35,16 @@ public sealed partial class MyGameManager
 
     private void PlayBuzzer() => CamAudio?.PlayOneShot(Buzzer);
 
-    // Completion turns the level's cash into the paid reward; later verdicts leave it alone.
+    // Completion turns the level's cash into the paid reward; verdicts after it was raised leave it alone.
     private void AddCash(int amount)
     {
-        if (LevelCompleted) return;
+        if (Completing) return;
         CurrentCash += amount;
     }
 
     private void Fine(int amount)
     {
-        if (LevelCompleted) return;
+        if (Completing) return;
         CurrentCash -= amount;
         if (CurrentCash < 0) CurrentCash = 0;
     }

@@ -33,7 +33,7 @@ public sealed partial class MainMenu
 
     public void dayCheck()
     {
-        var now = MenuClock.LocalNow(Host);
+        var now = Prefs.LocalNow(Host);
         DayOutcome outcome;
         if (!Prefs.TryReadDate(Prefs.PlayDate, out var reference))
         {

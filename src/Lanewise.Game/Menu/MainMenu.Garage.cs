@@ -37,8 +37,8 @@ public sealed partial class MainMenu
     /// <summary>The car on show; kept for the whole run.</summary>
     public int carValue
     {
-        get => Host.Global<Shared>().carValue;
-        set => Host.Global<Shared>().carValue = value;
+        get => Host.Service<Shared>().carValue;
+        set => Host.Service<Shared>().carValue = value;
     }
 
     private static bool IsPremium(int car) => car == 5 || (car >= 11 && car <= 17);

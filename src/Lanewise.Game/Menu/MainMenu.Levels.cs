@@ -59,7 +59,7 @@ public sealed partial class MainMenu
 
     public void LevelValueFunc()
     {
-        var selected = Host.Global<UISelection>().Current;
+        var selected = Host.Service<UISelection>().Current;
         if (selected == null || !int.TryParse(selected.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level >= whichruledefine.Count)
         {
             // A level button carries its number as its name; anything else is a scene fault and starts nothing.
@@ -97,7 +97,7 @@ public sealed partial class MainMenu
 
     public void LoadLevelAsyncGame()
     {
-        int scene = Store.GetInt(Prefs.Graphics, 1) <= 1 ? GameplaySceneBuilder.LowDetailGameplayScene : GameplaySceneBuilder.GameplayScene;
+        int scene = SceneIndex.GameplayFor(Store);
         if (!Host.Scenes.IsRegistered(scene))
         {
             Host.Log.Error($"Gameplay scene {scene} is not in the build.", nameof(MainMenu));

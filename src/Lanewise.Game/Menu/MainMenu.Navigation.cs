@@ -6,7 +6,7 @@ namespace Lanewise.Game.Menu;
 public sealed partial class MainMenu
 {
     /// <summary>Whether a navigation step asks for an interstitial: its remote switch is exactly "1".</summary>
-    private bool Switch(string key) => Prefs.InterstitialSwitch(key);
+    private static bool Switch(PrefKey<string> key) => Prefs.InterstitialSwitch(key);
 
     private static int Played => Services.MobileAdsSDKManager.Played;
 

@@ -48,17 +48,24 @@ public sealed partial class MainMenu : Behaviour
     {
         Host.App.SleepTimeout = -1;
         Host.Time.TimeScale = 1f;
-        if (Store.GetInt(Prefs.FT, 0) == 0)
-            Store.SetInt(Prefs.Graphics, GraphicsForMemory(Host.App.DeviceMemoryMb));
         if (Store.GetInt(Prefs.FT, 0) != 0) Store.SetInt(Prefs.TUT, 1);
         else
         {
-            FirstRunDefaults(Host);
+            // "Graphics" from the device's memory, then the first-run values, in the one place that writes them.
+            GameSetup.FirstRun(Host);
             PRivacy?.SetActive(true);
             LangugaePanel?.SetActive(true);
             isdailyrewardready = true;
         }
+        if (Host.GetService<Content.GameContent>() is { } content) GameSetup.KeepIndicesInContent(Host, content);
         if (Store.GetInt(Prefs.NextLevelShit, 0) == 1) LevelvalueFunc2();
+        else if (Host.Service<MenuEntry>() is { OpenLevelList: true } entry)
+        {
+            // The last level's Next: there is no next briefing, so the list of levels opens instead.
+            entry.OpenLevelList = false;
+            Show(LevelWindow);
+            Hide(MainMenuWindow);
+        }
         Totalcash = Store.GetInt(Prefs.TotalCash, 0);
         TotalGold = Store.GetInt(Prefs.TotalGold, 0);
         CashAdjustments();
@@ -80,27 +87,6 @@ public sealed partial class MainMenu : Behaviour
         ApplyLanguage(Store.GetInt(Prefs.WLanguage, 0), write: false);
         CarDecisionFunc();
         AnotherFunction();
-    }
-
-    /// <summary>"Graphics" for a device's memory: up to 4000 MB low, up to 8000 medium, above (or unknown) high.</summary>
-    public static int GraphicsForMemory(int mb) => mb <= 0 ? 3 : mb <= 4000 ? 1 : mb <= 8000 ? 2 : 3;
-
-    /// <summary>What the first menu start of an installation writes, in this order.</summary>
-    public static void FirstRunDefaults(GameHost host)
-    {
-        host.MakeCurrent();
-        var p = host.Prefs;
-        Prefs.WriteDate(Prefs.PlayDate, MenuClock.LocalNow(host));
-        p.SetInt(Prefs.TotalCash, 35000);
-        p.SetInt(Prefs.TotalGold, 50);
-        p.SetString(Prefs.DrivingSide, "L");
-        p.SetInt(Prefs.Controls, 1);
-        p.SetInt(Prefs.Sfx, 1);
-        p.SetFloat(Prefs.SV, 0.5f);
-        p.SetInt(Prefs.FT, 1);
-        p.SetInt("Car0", 0);
-        p.SetInt(Prefs.ClaimValue, 0);
-        p.SetInt(Prefs.SAG, 1);
     }
 
     /// <summary>Called by the intro when the player leaves it.</summary>
@@ -160,7 +146,7 @@ public sealed partial class MainMenu : Behaviour
         s.UseAccelerometer = tilt;
     }
 
-    private void SetQualityLevel(int level) => Host.Global<LevelDisplay>().QualityLevel = level;
+    private void SetQualityLevel(int level) => Host.Service<LevelDisplay>().QualityLevel = level;
 
     private static void Show(GameObject? go) => go?.SetActive(true);
     private static void Hide(GameObject? go) => go?.SetActive(false);
@@ -170,11 +156,4 @@ public sealed partial class MainMenu : Behaviour
         Show(on);
         foreach (var o in off) Hide(o);
     }
-}
-
-/// <summary>The local date and time the menu reads: the host's clock when one is set (tests, scripts), else the system's.</summary>
-public static class MenuClock
-{
-    public static DateTime LocalNow(GameHost host) =>
-        (host.GetService<TimeProvider>() ?? TimeProvider.System).GetLocalNow().DateTime;
 }

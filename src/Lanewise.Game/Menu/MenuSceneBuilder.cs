@@ -60,7 +60,7 @@ public static class MenuSceneBuilder
         BuildAudio(host, menu, intro);
         new MenuUiBuilder(host, d, menu, intro, scene).Build();
 
-        host.Global<Built>().Scene = scene;
+        host.Service<Built>().Scene = scene;
         introObject.SetActive(true);
         return scene;
     }
@@ -72,7 +72,7 @@ public static class MenuSceneBuilder
 
     /// <summary>The menu scene most recently built in this host, while its controllers live.</summary>
     public static MenuScene? Current(GameHost host) =>
-        host.Global<Built>().Scene is { } s && s.Intro.Alive ? s : null;
+        host.Service<Built>().Scene is { } s && s.Intro.Alive ? s : null;
 
     // The garage stage: a podium in a showroom, one model per car, the premium carpet and the menu's camera.
     private static void BuildStage(GameHost host, MenuSceneDescription d, MainMenu menu)

@@ -43,8 +43,8 @@ public sealed class Tempgarage : Behaviour
 
     public bool isnewsession
     {
-        get => Host.Global<Session>().isnewsession;
-        set => Host.Global<Session>().isnewsession = value;
+        get => Host.Service<Session>().isnewsession;
+        set => Host.Service<Session>().isnewsession = value;
     }
 
     private PreferenceStore Store => Host.Prefs;

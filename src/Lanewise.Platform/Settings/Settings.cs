@@ -36,14 +36,7 @@ public sealed class Settings
     /// <summary>Settings that read nothing from outside: built-in defaults plus what a test sets.</summary>
     public static Settings Defaults() => new(null, null, _ => null);
 
-    public static Settings For(GameHost host)
-    {
-        var s = host.GetService<Settings>();
-        if (s != null) return s;
-        s = new Settings(null, host.Options.DataDirectory, null, host.Log);
-        host.SetService(s);
-        return s;
-    }
+    public static Settings For(GameHost host) => host.Service(() => new Settings(null, host.Options.DataDirectory, null, host.Log));
 
     /// <summary>Highest-priority value, used by tests and tools.</summary>
     public Settings Set(SettingDef def, string value)

@@ -104,6 +104,31 @@ public class ValidationTests
         Assert.Contains(reason, e.Reason);
     }
 
+    // A level designer's slips: each is one error naming the file, the line of the value and the field.
+    [Theory]
+    [InlineData("levels/level-0.json", "\"at\": [115, -102], \"heading\": 90}", "\"at\": [115, -102], \"heading\": 1e39}", "\"heading\" is 1e39, too large to be a number here")]
+    [InlineData("levels/level-0.json", "\"at\": [115, -102], \"heading\": 90}", "\"at\": [115, -102], \"heading\": 1e400}", "\"heading\" is 1e400, not a finite number")]
+    [InlineData("levels/level-0.json", "\"at\": [115, -102], \"heading\": 90}", "\"at\": [115, -102], \"heading\": 7200}", "\"heading\" is 7200°; it must lie within -360..360°")]
+    [InlineData("levels/level-3.json", "\"size\": [4, 3]", "\"size\": [4, 1e308]", "\"size\" is [4, 1e308]: both numbers must be finite")]
+    [InlineData("levels/level-3.json", "\"size\": [4, 3]", "\"size\": [0, 3]", "\"size\" is [0, 3]; both sizes must be above 0 m")]
+    [InlineData("levels/level-3.json", "\"size\": [4, 3]", "\"size\": [4, 3000]", "no size may exceed 1000 m")]
+    [InlineData("levels/level-3.json", "{\"at\": [-140, -2], \"heading\": 90, \"width\": 9}", "{\"at\": [-140, -2], \"heading\": 90, \"width\": -9}", "\"width\" is -9 m; it must be above 0 m")]
+    [InlineData("city.json", "\"height\": 30.0, \"colour\": \"#9aa5b1\"}", "\"height\": -30.0, \"colour\": \"#9aa5b1\"}", "\"height\" is -30 m; it must be above 0 m")]
+    [InlineData("city.json", "{\"id\": \"A1-A2\", \"from\": \"A1\", \"to\": \"A2\",", "{\"id\": \"A1-A2\", \"from\": \"A1\", \"to\": \"A2\", \"width\": 0,", "\"width\" is 0 m; it must be above 0 m")]
+    [InlineData("levels/level-3.json", "{\"tag\": \"PI\", \"at\": [-72, -2]", "{\"tag\": \"PI\", \"at\": [-7200, -2]", "volume 0: \"at\" [-7200, -2] lies outside the city (x -220..220, z -220..220)")]
+    [InlineData("levels/level-3.json", "\"route\": [[-185, -2], [120, -2]", "\"route\": [[-185, -2],\n [120, 900]", "route point 1: \"route\" [120, 900] lies outside the city")]
+    [InlineData("levels/level-0.json", "\"spawn\": {\"at\": [115, -102]", "\"spawn\": {\"at\": [115, -1020]", "spawn: \"at\" [115, -1020] lies outside the city")]
+    public void DesignerSlipIsOneErrorNamingFileLineAndField(string file, string from, string to, string reason)
+    {
+        using var c = new ContentCopy();
+        c.Replace(file, from, to);
+        var needle = to.Split('\n')[^1];
+        var e = Single(c.Dir);
+        Assert.Equal("content/" + file, e.File);
+        Assert.Equal(c.LineOf(file, needle), e.Line);
+        Assert.Contains(reason, e.ToString());
+    }
+
     [Fact]
     public void CheckpointOffTheRouteIsUnreachable()
     {

@@ -15,15 +15,14 @@ namespace Lanewise.Tests.Desktop;
 
 public class DesktopPlayTests
 {
-    /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, the menu as scene 0.</summary>
+    /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, scene 0 stand-in.</summary>
     private static GameHost WindowGame()
     {
         var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
         var host = new GameHost();
         host.SetService<ILevelAds>(new NoLevelAds());
-        ContentScenes.Register(host, content);
         Support.OfflineServices.Install(host);
-        MenuContent.Register(host, content);
+        GameSetup.Configure(host, content);
         return host;
     }
 
@@ -170,19 +169,19 @@ public class DesktopPlayTests
     {
         using var host = new GameHost();
         host.App.DeviceMemoryMb = 3000;
-        LevelShortcut.FirstRun(host);
-        Assert.Equal(1, host.Prefs.GetInt(Prefs.Controls));
-        Assert.Equal("L", host.Prefs.GetString(Prefs.DrivingSide));
-        Assert.Equal(1, host.Prefs.GetInt(Prefs.Graphics));
-        Assert.Equal(35000, host.Prefs.GetInt(Prefs.TotalCash));
-        Assert.Equal(GameplaySceneBuilder.LowDetailGameplayScene, LevelShortcut.GameplaySceneFor(host.Prefs));
+        GameSetup.FirstRun(host);
+        Assert.Equal(1, Prefs.Controls.Get(host.Prefs));
+        Assert.Equal("L", Prefs.DrivingSide.Get(host.Prefs));
+        Assert.Equal(1, Prefs.Graphics.Get(host.Prefs));
+        Assert.Equal(35000, Prefs.TotalCash.Get(host.Prefs));
+        Assert.Equal(SceneIndex.GameplayLow, SceneIndex.GameplayFor(host.Prefs));
 
-        host.Prefs.SetInt(Prefs.Controls, 3);
-        host.Prefs.SetInt(Prefs.TotalCash, 10);
-        LevelShortcut.FirstRun(host);
-        Assert.Equal(3, host.Prefs.GetInt(Prefs.Controls));
-        Assert.Equal(10, host.Prefs.GetInt(Prefs.TotalCash));
-        LevelShortcut.ApplySettings(host);
+        Prefs.Controls.Set(host.Prefs, 3);
+        Prefs.TotalCash.Set(host.Prefs, 10);
+        GameSetup.FirstRun(host);
+        Assert.Equal(3, Prefs.Controls.Get(host.Prefs));
+        Assert.Equal(10, Prefs.TotalCash.Get(host.Prefs));
+        GameSetup.ApplySettings(host);
         Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
     }
 
@@ -191,11 +190,11 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
-        host.Prefs.SetInt(Prefs.WhichLevel, 1);
+        Prefs.WhichLevel.Set(host.Prefs, 1);
         Assert.True(LevelShortcut.Open(host));
         host.RunFor(0.5f);
 
-        Assert.Equal(GameplaySceneBuilder.GameplayScene, host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Gameplay, host.Scenes.ActiveScene.BuildIndex);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.Equal(1, gm.LevelValue);
         // First run chose the steering wheel on the left-hand layout: wheel, gas and brake show.
@@ -209,10 +208,9 @@ public class DesktopPlayTests
         host.RunFor(1.5f);
         // Back in the menu, without the intro: the briefing of level 2 and, a second later, its start button.
         var menu = Lanewise.Game.Menu.MenuSceneBuilder.Current(host)!;
-        Assert.Equal(0, host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Menu, host.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(2, menu.Menu.LevelValue);
         Assert.True(menu.Menu.whichruledefine[2].ActiveInHierarchy);
-        Assert.True(host.HasActiveWidget<Button>("LoadLevel"));
         host.ClickButton("LoadLevel");
         host.RunFor(0.5f);
         Assert.Equal(2, GameplaySceneBuilder.Current(host)!.Manager.LevelValue);

@@ -13,12 +13,22 @@ public sealed class ScriptedAds : ILevelAds
     public (bool watched, bool reward) RewardAnswer = (true, true);
     /// <summary>Hold rewarded answers until <see cref="Finish"/> (a video being watched).</summary>
     public bool HoldRewarded;
+    /// <summary>Hold interstitial answers until <see cref="CloseInterstitials"/> (an advert on screen).</summary>
+    public bool HoldInterstitials;
     private readonly List<Action<bool, bool>> _held = new();
+    private readonly List<Action<bool, bool>> _heldInter = new();
 
     public void ActionInter(Action<bool, bool>? closed)
     {
         Interstitials++;
-        closed?.Invoke(false, false);
+        if (HoldInterstitials) { if (closed != null) _heldInter.Add(closed); }
+        else closed?.Invoke(false, false);
+    }
+
+    public void CloseInterstitials()
+    {
+        foreach (var h in _heldInter.ToArray()) h(true, false);
+        _heldInter.Clear();
     }
 
     public void ActionReward(Action<bool, bool> closed)
@@ -63,7 +73,7 @@ public sealed class LevelCourse : IDisposable
         var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate };
         Host.Scenes.Register(0, "Menu", _ => { });
         GameplaySceneBuilder.Register(Host, description);
-        Host.Prefs.SetInt("WhichLevel", level);
+        Prefs.WhichLevel.Set(Host.Prefs, level);
         prefs?.Invoke(Host.Prefs);
         Host.Scenes.LoadScene(1);
         Scene = GameplaySceneBuilder.Current(Host)!;

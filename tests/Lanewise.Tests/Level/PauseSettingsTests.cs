@@ -17,11 +17,11 @@ public class PauseSettingsTests
         float far = CameraOf(c).FarClip;
         Assert.Equal(150f, far);
         c.Host.ClickButton("PauseButton");
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(10f, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(far, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.True(d.ActiveSelf));
         Assert.False(c.Gm.Info!.ActiveSelf);
@@ -71,7 +71,7 @@ public class PauseSettingsTests
     [Fact]
     public void Multiplayer_pause_hides_its_controls_and_resume_shows_them()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Multi.Set(p, 1));
         Assert.True(c.Gm.MulCanvas!.ActiveSelf);
         c.Gm.Pause();
         Assert.False(c.Gm.MulCanvas.ActiveSelf);
@@ -94,14 +94,14 @@ public class PauseSettingsTests
         c.Host.StepFrames(3);
         Assert.Equal(buildIndex, c.Host.Scenes.ActiveScene.BuildIndex);
         Assert.NotSame(gm, GameplaySceneBuilder.Current(c.Host)!.Manager);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(1f, c.Host.Time.TimeScale);
     }
 
     [Fact]
     public void Main_menu_covers_the_screen_and_back_to_menu_does_not()
     {
-        using var a = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        using var a = new LevelCourse(prefs: p => Prefs.Multi.Set(p, 1));
         a.Gm.MainMenu();
         Assert.True(a.Gm.LoadingImage!.ActiveSelf);
         Assert.False(a.Gm.MulCanvas!.ActiveSelf);
@@ -121,11 +121,11 @@ public class PauseSettingsTests
     [InlineData(nameof(MyGameManager.LowGraphics), 1, 1)]
     public void Graphics_buttons_set_the_quality_and_save_it_without_moving_the_marks(string op, int quality, int saved)
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Graphics", 2));
+        using var c = new LevelCourse(prefs: p => Prefs.Graphics.Set(p, 2));
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        Assert.Equal(quality, c.Host.Global<LevelDisplay>().QualityLevel);
-        Assert.Equal(saved, c.Host.Prefs.GetInt("Graphics"));
+        Assert.Equal(quality, c.Host.Service<LevelDisplay>().QualityLevel);
+        Assert.Equal(saved, Prefs.Graphics.Get(c.Host.Prefs));
         Assert.True(c.Gm.MediumQualityLight!.ActiveSelf);
         Assert.False(c.Gm.highQualityLight!.ActiveSelf);
         Assert.False(c.Gm.LowQualityLight!.ActiveSelf);
@@ -137,13 +137,13 @@ public class PauseSettingsTests
     [InlineData(nameof(MyGameManager.TiltControls), false, true, 3, "Brake3")]
     public void Control_mode_buttons_switch_steering_save_and_relay_the_controls(string op, bool wheel, bool tilt, int saved, string shown)
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 2); p.SetString("DrivingSide", "L"); p.SetInt("SAG", 1); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 2); Prefs.DrivingSide.Set(p, "L"); Prefs.SAG.Set(p, 1); });
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
         var s = VehicleSettings.Of(c.Host);
         Assert.Equal(wheel, s.UseSteeringWheel);
         Assert.Equal(tilt, s.UseAccelerometer);
-        Assert.Equal(saved, c.Host.Prefs.GetInt("Controls"));
+        Assert.Equal(saved, Prefs.Controls.Get(c.Host.Prefs));
         Assert.True(Control(c, shown).ActiveSelf);
         Assert.True(c.Gm.Gear!.ActiveSelf);
         Assert.True(c.Gm.ButtonSelected!.ActiveSelf); // marks stay as the start step set them
@@ -152,10 +152,10 @@ public class PauseSettingsTests
     [Fact]
     public void A_new_driving_side_waits_for_the_next_control_mode_press()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 1); Prefs.DrivingSide.Set(p, "L"); });
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.righthanddrive));
-        Assert.Equal("R", c.Host.Prefs.GetString("DrivingSide"));
+        Assert.Equal("R", Prefs.DrivingSide.Get(c.Host.Prefs));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.True(c.Gm.Gas1!.ActiveSelf);
         Assert.False(c.Gm.Gas2!.ActiveSelf);
@@ -169,7 +169,7 @@ public class PauseSettingsTests
         Assert.Equal("Gas2", c.Gm.DriveButtons!.Gas!.Name);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.lefthanddrive));
-        Assert.Equal("L", c.Host.Prefs.GetString("DrivingSide"));
+        Assert.Equal("L", Prefs.DrivingSide.Get(c.Host.Prefs));
     }
 
     [Fact]
@@ -181,20 +181,20 @@ public class PauseSettingsTests
         var s = VehicleSettings.Of(c.Host);
         Assert.Equal(1.5f, s.TiltSensitivity, 3);
         Assert.Equal(3f, s.ButtonSensitivity, 3);
-        Assert.Equal(0.75f, c.Host.Prefs.GetFloat("SV"), 3);
+        Assert.Equal(0.75f, Prefs.SV.Get(c.Host.Prefs), 3);
     }
 
     [Fact]
     public void Sound_buttons_save_the_switch_and_start_or_stop_the_music()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Sfx", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Sfx.Set(p, 1));
         Assert.True(c.Gm.Music!.IsPlaying);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.SfxOff));
-        Assert.Equal(0, c.Host.Prefs.GetInt("Sfx", 1));
+        Assert.Equal(0, Prefs.Sfx.Get(c.Host.Prefs, 1));
         Assert.False(c.Gm.Music.IsPlaying);
         c.Host.ClickButton(nameof(MyGameManager.SfxOn));
-        Assert.Equal(1, c.Host.Prefs.GetInt("Sfx"));
+        Assert.Equal(1, Prefs.Sfx.Get(c.Host.Prefs));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.True(c.Gm.Music.IsPlaying);
         Assert.True(c.Gm.sfxonlight!.ActiveSelf);
@@ -242,7 +242,7 @@ public class PauseSettingsTests
             Assert.Equal(l == code, list[0].ActiveSelf);
         }
         Assert.Equal("Title" + code, c.Gm.ScoreTellerText[0].text);
-        Assert.Equal(code, c.Host.Prefs.GetInt("WLanguage", -1));
+        Assert.Equal(code, Prefs.WLanguage.Get(c.Host.Prefs, -1));
     }
 
     [Theory]
@@ -253,7 +253,7 @@ public class PauseSettingsTests
     [InlineData(0, -1)]
     public void The_saved_language_is_applied_when_the_level_wakes(int saved, int shown)
     {
-        using var c = new LevelCourse(populate: LanguageScene, prefs: p => p.SetInt("WLanguage", saved));
+        using var c = new LevelCourse(populate: LanguageScene, prefs: p => Prefs.WLanguage.Set(p, saved));
         Assert.True(Marks(c.Gm)[Math.Max(shown, 0)].ActiveSelf);
         Assert.Equal(shown < 0 ? "Damage" : "Title" + shown, c.Gm.ScoreTellerText[0].text);
     }

@@ -17,7 +17,7 @@ public class MenuFlowTests
         Assert.False(g.Showing("MainMenuWindow"));
         g.PlayIntro();
         Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.Graphics));
-        Assert.Equal(1, g.Host.Global<LevelDisplay>().QualityLevel);
+        Assert.Equal(1, g.Host.Service<LevelDisplay>().QualityLevel);
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("35000", t!.text));
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 1), t => Assert.Equal("50", t!.text));
         Assert.True(g.Showing("PRivacy"));

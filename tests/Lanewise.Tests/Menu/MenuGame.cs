@@ -7,14 +7,6 @@ using Lanewise.Tests.Level;
 
 namespace Lanewise.Tests.Menu;
 
-/// <summary>A local clock a test sets: local time is the time set, moving only when the test moves it.</summary>
-public sealed class SetClock(DateTime now) : TimeProvider
-{
-    public DateTime Now { get; set; } = now;
-    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-}
-
 /// <summary>
 /// The game as the window assembles it, headless: the shipped content's menu and gameplay scenes in a host whose
 /// adverts answer as the test says and whose clock the test sets. <see cref="Relaunch"/> starts a fresh launch on
@@ -28,7 +20,7 @@ public sealed class MenuGame : IDisposable
 
     public GameHost Host { get; private set; } = null!;
     public ScriptedAds Ads { get; } = new();
-    public SetClock Clock { get; }
+    public ManualDates Clock { get; }
     public MenuScene Scene => MenuSceneBuilder.Current(Host) ?? throw new InvalidOperationException("the menu scene is not loaded");
     public MainMenu Menu => Scene.Menu;
     public Tempgarage Intro => Scene.Intro;
@@ -36,19 +28,17 @@ public sealed class MenuGame : IDisposable
     public MenuGame(int memoryMb = 3000, DateTime? now = null, Action<PreferenceStore>? prefs = null)
     {
         _memoryMb = memoryMb;
-        Clock = new SetClock(now ?? new DateTime(2027, 1, 5, 10, 0, 0));
+        Clock = new ManualDates(now ?? new DateTime(2027, 1, 5, 10, 0, 0));
         Open();
         prefs?.Invoke(Host.Prefs);
     }
 
     private void Open()
     {
-        Host = new GameHost(new HostOptions { DataDirectory = _dataDir });
+        Host = new GameHost(new HostOptions { DataDirectory = _dataDir, Dates = Clock });
         Host.App.DeviceMemoryMb = _memoryMb;
         Host.SetService<ILevelAds>(Ads);
-        Host.SetService<TimeProvider>(Clock);
-        ContentScenes.Register(Host, Content);
-        MenuContent.Register(Host, Content);
+        GameSetup.Configure(Host, Content, new GameSetupOptions { StartServices = false });
     }
 
     /// <summary>Opens the menu scene as the program does and runs its first frame.</summary>

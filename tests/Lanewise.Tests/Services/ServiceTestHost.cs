@@ -8,14 +8,14 @@ namespace Lanewise.Tests.Services;
 /// <summary>A headless host with the local stand-ins on test settings: instant loads, logging on.</summary>
 internal sealed class ServiceTestHost : IDisposable
 {
-    public ServiceTestHost(Action<Settings>? configure = null, string? dataDirectory = null, bool logging = true)
+    public ServiceTestHost(Action<Settings>? configure = null, string? dataDirectory = null, bool logging = true, IClock? clock = null)
     {
-        Host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        Host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Clock = clock });
         Settings = Settings.Defaults().Set(SettingKeys.AdLoadMs, "0").Set(SettingKeys.AdSeed, "1");
         configure?.Invoke(Settings);
         Services = PlatformServices.Install(Host, Settings);
         Presenter = new ManualAdPresenter();
-        if (logging) Host.Prefs.SetString("DEBUGOS", "true");
+        if (logging) Lanewise.Game.Prefs.DEBUGOS.Set(Host.Prefs, "true");
     }
 
     public GameHost Host { get; }

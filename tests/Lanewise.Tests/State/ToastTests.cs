@@ -47,6 +47,21 @@ public class ToastTests
     }
 
     [Fact]
+    public void Toast_leaves_on_the_clock_when_frames_are_long()
+    {
+        var clock = new ManualClock();
+        using var host = new GameHost(new HostOptions { Clock = clock });
+        StateResources.Register(host);
+        ToastUtils.ShowMessage("slow", ToastUtils.Position.top, ToastUtils.Time.twoSecond);
+        clock.Advance(1);
+        host.FrameFromClock();
+        Assert.Single(Toasts(host));
+        clock.Advance(1.05);
+        host.FrameFromClock();
+        Assert.Empty(Toasts(host));
+    }
+
+    [Fact]
     public void Time_outside_the_enumeration_shows_three_seconds()
     {
         using var host = NewHost();

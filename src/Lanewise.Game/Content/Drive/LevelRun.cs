@@ -168,14 +168,12 @@ public static class LevelRun
     public static (LevelReport report, Replay recorded) Run(RunOptions o)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
-        ContentScenes.Register(host, o.Content);
+        GameSetup.Configure(host, o.Content, new GameSetupOptions { StartServices = false });
+        // The same first-run state the menu writes, so a headless save holds what the window's would.
+        GameSetup.FirstRun(host);
         bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
-        host.Prefs.SetInt("WhichLevel", o.Level);
-        host.Prefs.SetInt("WhichCar", o.Car);
-        host.Prefs.SetInt("Multi", 0);
-        host.Prefs.SetInt("FreeModeValue", 0);
-        host.Prefs.SetInt("SAG", semi ? 1 : 0);
-        host.Scenes.LoadScene(o.Low ? GameplaySceneBuilder.LowDetailGameplayScene : GameplaySceneBuilder.GameplayScene);
+        GameSetup.ChooseLevel(host, o.Level, o.Car, semiAutomatic: semi);
+        host.Scenes.LoadScene(o.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay);
         var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("the gameplay scene did not build");
         var gm = scene.Manager;
         var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");

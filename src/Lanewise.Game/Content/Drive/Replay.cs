@@ -22,11 +22,8 @@ public sealed class Replay
     /// <summary>The file version this game writes; it reads version 1 too (no gearbox, no length).</summary>
     public const int Version = 2;
 
-    /// <summary>The level manager's operations a replay may press; nothing else is ever invoked.</summary>
-    public static readonly IReadOnlySet<string> Buttons = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "EngineStartFunction", "seatbeltFucntion", "LeftOnFunction", "RightonFunction", "hazardFunction", "Horn", "ArrowHandler",
-    };
+    /// <summary>The level buttons a replay may press (the replayable cockpit actions); nothing else is ever invoked.</summary>
+    public static IReadOnlySet<string> Buttons => DriverActions.ReplayButtons;
 
     public int Level { get; init; }
     public int Car { get; init; }
@@ -39,17 +36,9 @@ public sealed class Replay
 
     public static void Press(MyGameManager gm, string button)
     {
-        switch (button)
-        {
-            case "EngineStartFunction": gm.EngineStartFunction(); break;
-            case "seatbeltFucntion": gm.seatbeltFucntion(); break;
-            case "LeftOnFunction": gm.LeftOnFunction(); break;
-            case "RightonFunction": gm.RightonFunction(); break;
-            case "hazardFunction": gm.hazardFunction(); break;
-            case "Horn": gm.Horn(); break;
-            case "ArrowHandler": gm.ArrowHandler(); break;
-            default: throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
-        }
+        var action = Buttons.Contains(button) ? DriverActions.ForButton(button) : null;
+        if (action?.Invoke == null) throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
+        action.Invoke(gm);
     }
 
     /// <summary>

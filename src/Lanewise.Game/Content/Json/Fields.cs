@@ -42,8 +42,22 @@ public sealed class Fields
 
     public double Num(string key) => AsNumber(Required(key), key);
     public double Num(string key, double fallback) => Raw(key) is { } n and not JNull ? AsNumber(n, key) : fallback;
-    public float Float(string key) => (float)Num(key);
-    public float Float(string key, float fallback) => (float)Num(key, fallback);
+    public float Float(string key) => AsFloat(Required(key), key);
+    public float Float(string key, float fallback) => Raw(key) is { } n and not JNull ? AsFloat(n, key) : fallback;
+
+    /// <summary>A number that must lie in <paramref name="min"/>..<paramref name="max"/>; <paramref name="unit"/> is named in the error.</summary>
+    public float Float(string key, float fallback, float min, float max, string unit)
+    {
+        var node = Raw(key);
+        if (node is null or JNull) return fallback;
+        var v = AsFloat(node, key);
+        if (v < min || v > max)
+            throw Error(node, $"\"{key}\" is {Shown(node)}{unit}; it must lie within {Figure(min)}..{Figure(max)}{unit}");
+        return v;
+    }
+
+    private static string Figure(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    private static string Shown(JNode n) => n is JNumber d ? d.Raw : n.Kind.ToString();
 
     public int Int(string key) => AsInt(Required(key), key);
     public int Int(string key, int fallback) => Raw(key) is { } n and not JNull ? AsInt(n, key) : fallback;
@@ -106,8 +120,20 @@ public sealed class Fields
 
     public string AsString(JNode n, string key) => n is JString s ? s.Value : throw Error(n, $"\"{key}\" must be text, not {n.Kind}");
 
-    public double AsNumber(JNode n, string key) =>
-        n is JNumber d && double.IsFinite(d.Value) ? d.Value : throw Error(n, $"\"{key}\" must be a number, not {n.Kind}");
+    public double AsNumber(JNode n, string key) => n switch
+    {
+        JNumber d when double.IsFinite(d.Value) => d.Value,
+        JNumber d => throw Error(n, $"\"{key}\" is {d.Raw}, not a finite number"),
+        _ => throw Error(n, $"\"{key}\" must be a number, not {n.Kind}"),
+    };
+
+    /// <summary>A number the game keeps in single precision: it must stay finite there too (1e39 does not).</summary>
+    public float AsFloat(JNode n, string key)
+    {
+        var f = (float)AsNumber(n, key);
+        if (!float.IsFinite(f)) throw Error(n, $"\"{key}\" is {Shown(n)}, too large to be a number here");
+        return f;
+    }
 
     public int AsInt(JNode n, string key)
     {
@@ -119,7 +145,11 @@ public sealed class Fields
     public Vector2 AsPoint(JNode n, string key)
     {
         if (n is JArray { Items.Count: 2 } a && a.Items[0] is JNumber x && a.Items[1] is JNumber z)
-            return new Vector2((float)x.Value, (float)z.Value);
+        {
+            var p = new Vector2((float)x.Value, (float)z.Value);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw Error(n, $"\"{key}\" is [{x.Raw}, {z.Raw}]: both numbers must be finite and within the range numbers have here");
+            return p;
+        }
         throw Error(n, $"\"{key}\" must be a point [x, z] of two numbers");
     }
 

@@ -135,7 +135,7 @@ public sealed class MapPainter
             for (float s = -g.Size.Y / 2f + 3f; s < g.Size.Y / 2f - 2f; s += 3f)
                 Rect(new GroundRect(g.Center + g.Forward * s, new Vector2(road.Width, 1f), g.Heading + 0f), Raster.Rgba("#e67e22", 120));
         }
-        foreach (var b in city.Barriers) Rect(new GroundRect(b.At, b.Size, b.Heading), Raster.Rgba("#d35400"));
+        foreach (var b in city.Barriers.Concat(Scene.CityBuilder.BorderWalls(_layout.Border))) Rect(new GroundRect(b.At, b.Size, b.Heading), Raster.Rgba("#d35400"));
         foreach (var b in city.Buildings)
         {
             var g = new GroundRect(b.At, b.Size, b.Heading);

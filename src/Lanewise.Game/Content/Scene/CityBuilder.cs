@@ -53,7 +53,7 @@ public static class CityBuilder
             if (!lowDetail)
                 Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X - 2f, 0.8f, b.Size.Y - 2f), new Vector3(0, b.Height + 0.4f, 0), Parts.Hex(b.Colour) * 0.8f, true);
         }
-        foreach (var b in city.Barriers)
+        foreach (var b in city.Barriers.Concat(BorderWalls(layout.Border)))
         {
             var go = Parts.Child(blocks, "Barrier", b.At, b.Heading);
             Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X, 1.1f, b.Size.Y), new Vector3(0, 0.55f, 0), Parts.Hex("#e67e22"), true);
@@ -89,6 +89,18 @@ public static class CityBuilder
             built.Crossings[c.Id] = go;
         }
         return built;
+    }
+
+    /// <summary>The city's edge: four solid walls along the border, so no car can leave the world.</summary>
+    public static IEnumerable<Stopper> BorderWalls(CityBorder border)
+    {
+        var o = new Origin("city", 0, "border");
+        var (min, max, c) = (border.Min, border.Max, border.Center);
+        const float thick = 0.6f;
+        yield return new Stopper(new Vector2(c.X, min.Y), new Vector2(border.Size.X + thick, thick), 0, o);
+        yield return new Stopper(new Vector2(c.X, max.Y), new Vector2(border.Size.X + thick, thick), 0, o);
+        yield return new Stopper(new Vector2(min.X, c.Y), new Vector2(thick, border.Size.Y + thick), 0, o);
+        yield return new Stopper(new Vector2(max.X, c.Y), new Vector2(thick, border.Size.Y + thick), 0, o);
     }
 
     private static void BuildRoad(Transform parent, CityLayout layout, Road r)

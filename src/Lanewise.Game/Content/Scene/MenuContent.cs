@@ -6,10 +6,6 @@ namespace Lanewise.Game.Content.Scene;
 /// <summary>Turns the content into the menu scene's description: the garage's cars, the level list and the texts.</summary>
 public static class MenuContent
 {
-    /// <summary>Registers the menu scene (build index 0) built from the content; the game's own menu also starts the services.</summary>
-    public static void Register(GameHost host, GameContent content, bool startServices = false) =>
-        MenuSceneBuilder.Register(host, Describe(content, startServices));
-
     public static MenuSceneDescription Describe(GameContent content, bool startServices = false)
     {
         var texts = new MenuTexts();

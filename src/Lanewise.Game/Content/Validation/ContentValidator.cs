@@ -6,12 +6,16 @@ public interface IValidationPass
     IEnumerable<ContentError> Check(GameContent content);
 }
 
+/// <summary>A pass that reads where things stand on the roads; it is skipped when something lies outside the city.</summary>
+public interface IPlacementPass : IValidationPass;
+
 public static class ContentValidator
 {
     public static IReadOnlyList<IValidationPass> Passes { get; } = new IValidationPass[]
     {
         new UniqueIds(),
         new RoadsJoinNodes(),
+        new PositionsInsideCity(),
         new LevelsAreNumbered(),
         new LevelHasSpawnAndBay(),
         new VolumesUseKnownTags(),
@@ -25,7 +29,15 @@ public static class ContentValidator
     public static List<ContentError> Run(GameContent content)
     {
         var errors = new List<ContentError>();
-        foreach (var p in Passes) errors.AddRange(p.Check(content));
+        bool placesOk = true;
+        foreach (var p in Passes)
+        {
+            // A position outside the city is its own error; the road checks would only repeat it.
+            if (p is IPlacementPass && !placesOk) continue;
+            var found = p.Check(content).ToList();
+            if (p is PositionsInsideCity && found.Count > 0) placesOk = false;
+            errors.AddRange(found);
+        }
         return errors;
     }
 }

@@ -53,7 +53,7 @@ public sealed class LevelsAreNumbered : IValidationPass
     }
 }
 
-public sealed class LevelHasSpawnAndBay : IValidationPass
+public sealed class LevelHasSpawnAndBay : IPlacementPass
 {
     public IEnumerable<ContentError> Check(GameContent c)
     {
@@ -85,7 +85,7 @@ public sealed class VolumesUseKnownTags : IValidationPass
 }
 
 /// <summary>Every point of a course lies on a road, in a junction or in a parking lot.</summary>
-public sealed class RouteStaysOnRoads : IValidationPass
+public sealed class RouteStaysOnRoads : IPlacementPass
 {
     public IEnumerable<ContentError> Check(GameContent c)
     {
@@ -118,7 +118,7 @@ public sealed class RouteStaysOnRoads : IValidationPass
 }
 
 /// <summary>Checkpoints lie on the route, in the order it passes them, so driving the route passes them all.</summary>
-public sealed class CheckpointsAreReachable : IValidationPass
+public sealed class CheckpointsAreReachable : IPlacementPass
 {
     public IEnumerable<ContentError> Check(GameContent c)
     {
@@ -213,5 +213,46 @@ public sealed class TextsExist : IValidationPass
                 foreach (var key in en.Texts.Keys.Where(k => !t.Texts.ContainsKey(k)))
                     yield return new ContentError(t.File, 0, null, $"text \"{key}\" is missing (the language is marked complete)");
         }
+    }
+}
+
+/// <summary>Everything the content places lies inside the city's border: beyond it there is no ground to stand on.</summary>
+public sealed class PositionsInsideCity : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var city = c.City;
+        var border = CityBorder.Of(city);
+        var places = new List<(Origin origin, string field, Vector2 at)>();
+        void Add(Origin o, string field, Vector2 at) => places.Add((o, field.StartsWith('"') ? field : "\"" + field + "\"", at));
+        foreach (var n in city.Nodes) Add(n.Origin, "at", n.At);
+        foreach (var x in city.Crossings) Add(x.Origin, "at", x.At);
+        foreach (var l in city.Lots)
+        {
+            Add(l.Origin, "at", l.At);
+            foreach (var b in l.Bays) Add(b.Origin, "at", b.At);
+        }
+        foreach (var b in city.Buildings) Add(b.Origin, "at", b.At);
+        foreach (var t in city.Trees) Add(t.Origin, "at", t.At);
+        foreach (var p in city.Props) Add(p.Origin, "at", p.At);
+        foreach (var s in city.Signs) Add(s.Origin, "at", s.At);
+        foreach (var b in city.Barriers) Add(b.Origin, "at", b.At);
+        foreach (var s in city.Stoppers) Add(s.Origin, "at", s.At);
+        foreach (var loop in city.TrafficLoops.Concat(city.WalkerPaths))
+            for (int i = 0; i < loop.Points.Count; i++) Add(loop.Origin, $"\"points\" entry {i}", loop.Points[i]);
+        foreach (var l in c.Levels)
+        {
+            Add(l.SpawnOrigin, "at", l.Spawn);
+            for (int i = 0; i < l.Route.Count; i++)
+                Add(i < l.RouteLines.Count ? new Origin(l.File, l.RouteLines[i], $"route point {i}") : l.Origin, "route", l.Route[i]);
+            foreach (var v in l.Volumes) Add(v.Origin, "at", v.At);
+            foreach (var cp in l.Checkpoints) Add(cp.Origin, "at", cp.At);
+            if (l.Bay != null) Add(l.Bay.Origin, "at", l.Bay.At);
+            foreach (var s in l.Signs) Add(s.Origin, "at", s.At);
+        }
+        foreach (var (origin, field, at) in places)
+            if (!border.Contains(at))
+                yield return origin.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{field} [{at.X:0.##}, {at.Y:0.##}] lies outside the city ({border})"));
     }
 }
