@@ -56,6 +56,13 @@ public static class GameStart
             return 64;
         }
 
+        if (options.Showroom)
+        {
+            Showroom.Register(host, content, options.Car);
+            host.Scenes.LoadScene(Showroom.BuildIndex);
+            return 0;
+        }
+
         Lanewise.Game.Content.Drive.Replay? replay = null;
         if (options.Replay is { } replayFile)
         {

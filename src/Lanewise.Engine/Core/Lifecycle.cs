@@ -102,9 +102,9 @@ public sealed class Lifecycle
     internal void RunStarts()
     {
         if (_toStart.Count == 0) return;
-        var batch = _toStart.ToArray();
+        using var batch = Snapshot<Behaviour>.Of(_toStart);
         _toStart.Clear();
-        foreach (var b in batch)
+        foreach (var b in batch.Items)
         {
             if (b.Started) continue;
             if (!b.IsActiveAndEnabled) continue; // starts when it is next enabled
@@ -113,27 +113,34 @@ public sealed class Lifecycle
         }
     }
 
+    // Each pass walks a snapshot (callbacks may add or remove behaviours); the snapshot's array is pooled, so
+    // a frame allocates nothing for it.
+
     internal void RunFixed()
     {
-        foreach (var b in _fixed.ToArray())
+        using var s = Snapshot<Behaviour>.Of(_fixed);
+        foreach (var b in s.Items)
             if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.FixedUpdate, b);
     }
 
     internal void RunUpdate()
     {
-        foreach (var b in _update.ToArray())
+        using var s = Snapshot<Behaviour>.Of(_update);
+        foreach (var b in s.Items)
             if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.Update, b);
     }
 
     internal void RunLateUpdate()
     {
-        foreach (var b in _late.ToArray())
+        using var s = Snapshot<Behaviour>.Of(_late);
+        foreach (var b in s.Items)
             if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.LateUpdate, b);
     }
 
     internal void Broadcast(Action<Behaviour> call)
     {
-        foreach (var b in _all.ToArray())
+        using var s = Snapshot<Behaviour>.Of(_all);
+        foreach (var b in s.Items)
             if (b.Alive && b.Awoken) _host.RunGuarded(() => call(b), b);
     }
 

@@ -135,17 +135,17 @@ public sealed partial class PhysicsWorld
         _nextContactPairs = prevContacts;
 
         // Callbacks may add, remove or move colliders; work from copies.
-        var order = _triggerOrder.ToArray();
-        var exits = _triggerExits.ToArray();
-        var begins = _contactBegins.ToArray();
-        foreach (var p in order)
+        using var order = Snapshot<Pair>.Of(_triggerOrder);
+        using var exits = Snapshot<Pair>.Of(_triggerExits);
+        using var begins = Snapshot<(Pair, ContactInfo)>.Of(_contactBegins);
+        foreach (var p in order.Items)
         {
             bool stay = previous.Contains(p);
             if (stay) SendTrigger(p, static (b, c) => b.OnTriggerStay(c));
             else SendTrigger(p, static (b, c) => b.OnTriggerEnter(c));
         }
-        foreach (var p in exits) SendTrigger(p, static (b, c) => b.OnTriggerExit(c));
-        foreach (var (p, info) in begins) SendCollision(p, info);
+        foreach (var p in exits.Items) SendTrigger(p, static (b, c) => b.OnTriggerExit(c));
+        foreach (var (p, info) in begins.Items) SendCollision(p, info);
     }
 
     private void SendTrigger(Pair p, Action<Behaviour, Collider> call)
@@ -180,10 +180,10 @@ public sealed partial class PhysicsWorld
         int count = 0;
         foreach (var c in comps) if (c is Behaviour) count++;
         if (count == 0) return;
-        var list = new Behaviour[count];
+        using var list = Snapshot<Behaviour>.Rent(count);
         int i = 0;
-        foreach (var c in comps) if (c is Behaviour b) list[i++] = b;
-        foreach (var b in list)
+        foreach (var c in comps) if (c is Behaviour b) list.Buffer[i++] = b;
+        foreach (var b in list.Items)
             if (b.IsActiveAndEnabled) _host.RunGuarded(() => call(b, arg), b);
     }
 }

@@ -37,5 +37,5 @@ public static class RuleVocabulary
     };
 
     /// <summary>Mistake levels count fines against the mistake allowance.</summary>
-    public static bool IsMistakeLevel(int level) => level is 5 or 11 or 17 or 23 or 29 || level >= 34;
+    public static bool IsMistakeLevel(int level) => Level.MyGameManager.IsMistakeLevel(level);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Game.World;
 
 namespace Lanewise.Game.Menu;
 
@@ -16,8 +17,8 @@ public sealed partial class MainMenu
     public List<GameObject> BuyButton = new();
     public GameObject? BuyParent, CarLock, OR, tryCarAds, VIPSign, RedCarpet;
     public Image? PowerBar, SpeedBar, HandlingBar;
-    /// <summary>The brake-light parts of the car models; their emission is the lit state.</summary>
-    public List<ShapeRenderer> carbrakelights = new();
+    /// <summary>The car models whose brake lamps flash; a lit lamp is the emission switched on.</summary>
+    public List<CarModel> carbrakelights = new();
     public int tempCarValue;
     public int[] CarStatus = new int[Prefs.CarCount];
     public float powerValue, speedValue, HandlingValue;
@@ -30,9 +31,6 @@ public sealed partial class MainMenu
     /// <summary>The name of the car on show, and each car's name text.</summary>
     public Text? CarName;
     public List<string> CarNameKeys = new();
-
-    public static readonly Color BrakeLit = new(1f, 0.12f, 0.1f);
-    public static readonly Color BrakeDark = new(0.42f, 0.06f, 0.06f);
 
     /// <summary>The car on show; kept for the whole run.</summary>
     public int carValue
@@ -204,9 +202,7 @@ public sealed partial class MainMenu
     {
         foreach (var l in carbrakelights)
         {
-            if (!l.Alive) continue;
-            l.Emissive = on;
-            l.Color = on ? BrakeLit : BrakeDark;
+            if (l.Alive) l.BrakeLampsOn = on;
         }
     }
 }

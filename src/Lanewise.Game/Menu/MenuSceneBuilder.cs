@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Game.Content.Scene;
+using Lanewise.Game.World;
 
 namespace Lanewise.Game.Menu;
 
@@ -89,7 +91,7 @@ public static class MenuSceneBuilder
         var cars = Child(stage, "Cars");
         for (int i = 0; i < d.Cars.Count; i++)
         {
-            var car = CarModel(cars, "Car" + i, d.Cars[i], d, new Vector3(0, PodiumHeight, 0), menu.carbrakelights);
+            var car = CarModel(cars, "Car" + i, d.Cars[i], new Vector3(0, PodiumHeight, 0), menu.carbrakelights);
             car.Transform.EulerAngles = new Vector3(0, 145f, 0);
             car.SetActive(false);
             menu.Cars.Add(car);
@@ -126,10 +128,10 @@ public static class MenuSceneBuilder
             Shape(lamp, ShapeKind.Box, new Vector3(2.2f, 0.12f, 0.3f), new Vector3(i * 3.5f, 4.6f, 5.6f), new Color(1f, 0.95f, 0.8f)).Emissive = true;
         }
         var cars = Child(stage, "Cars");
-        var lights = new List<ShapeRenderer>();
+        var lights = new List<CarModel>();
         for (int i = 0; i < d.Cars.Count; i++)
         {
-            var car = CarModel(cars, "IntroCar" + i, d.Cars[i], d, IntroStage, lights);
+            var car = CarModel(cars, "IntroCar" + i, d.Cars[i], IntroStage, lights);
             car.Transform.EulerAngles = new Vector3(0, 160f, 0);
             intro.Cars.Add(car);
         }
@@ -159,19 +161,15 @@ public static class MenuSceneBuilder
         intro.clipplayer = Child(audio, "clipplayer").AddComponent<AudioSource>();
     }
 
-    /// <summary>A car model standing at <paramref name="at"/>: the content's body, and two brake lights at the back.</summary>
-    private static GameObject CarModel(GameObject parent, string name, MenuCar car, MenuSceneDescription d, Vector3 at, List<ShapeRenderer> brakeLights)
+    /// <summary>A car model standing at <paramref name="at"/>, built as every car of the game is; its lamps are the stage's to set.</summary>
+    private static GameObject CarModel(GameObject parent, string name, MenuCar car, Vector3 at, List<CarModel> models)
     {
         var go = Child(parent, name);
         go.Transform.Position = at;
-        if (d.DressCar != null) d.DressCar(go, car);
-        else Shape(go, ShapeKind.Box, car.Size, new Vector3(0, car.Size.Y / 2f + 0.25f, 0), car.Colour);
-        float y = 0.25f + car.Size.Y * 0.45f;
-        foreach (int side in new[] { -1, 1 })
-        {
-            var lamp = Shape(go, ShapeKind.Box, new Vector3(0.34f, 0.14f, 0.06f), new Vector3(side * (car.Size.X / 2f - 0.3f), y, -car.Size.Z / 2f - 0.03f), MainMenu.BrakeDark);
-            brakeLights.Add(lamp);
-        }
+        CarModels.Attach(go, CarModels.Build(car.Shape, car.Size, car.Colour));
+        var model = go.GetComponent<CarModel>()!;
+        model.FollowCar = false;
+        models.Add(model);
         return go;
     }
 

@@ -9,8 +9,6 @@ public sealed class MenuSceneDescription
     public IReadOnlyList<MenuCar> Cars { get; init; } = [];
     public IReadOnlyList<MenuLevel> Levels { get; init; } = [new MenuLevel()];
     public MenuTexts Texts { get; init; } = new();
-    /// <summary>Gives each garage and intro car model its body (the content's shapes and colours).</summary>
-    public Action<GameObject, MenuCar>? DressCar { get; init; }
     /// <summary>Runs first whenever the scene is built (the game's menu starts the services here).</summary>
     public Action<GameHost>? Starting { get; init; }
 }

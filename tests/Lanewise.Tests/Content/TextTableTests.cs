@@ -19,6 +19,7 @@ public partial class TextTableTests
         ("de", "Gas"),
         ("de", "Gold"),
         ("de", "Lobby"),
+        ("de", "Level {0}: {1}"),
     ];
 
     /// <summary>Every language either scene offers, the menu's German and Japanese included.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanewise.Game.World;
 using Lanewise.Desktop;
 using Lanewise.Desktop.Audio;
 using Lanewise.Desktop.Input;
@@ -137,16 +138,17 @@ public class DesktopPlayTests
         Assert.True(LevelShortcut.Open(host));
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
+        var model = car.GetComponent<Lanewise.Game.World.CarModel>()!;
         Assert.True(KeyMap.PressButton(host, "LeftOnFunction"));
         Assert.Equal(IndicatorState.Left, car.Indicators);
         int lit = 0, frames = 0;
         for (; frames < 60; frames++)
         {
             host.Step(1f / 60f);
-            var lamps = CarLamps.Lamps(car).ToList();
+            var lamps = CarModelMesh.Lamps(model).ToList();
             // Left is the car's -X: only lamps on that side ever light, and they do in the lit half.
-            Assert.DoesNotContain(lamps, l => l.Lit && l.Offset.X > 0 && l.Color == CarLamps.IndicatorLit);
-            if (lamps.Any(l => l.Lit && l.Offset.X < 0 && l.Color == CarLamps.IndicatorLit)) lit++;
+            Assert.DoesNotContain(lamps, l => l.Lit && l.Lamp.Centre.X > 0 && l.Lamp.Role is CarPartRole.LeftIndicator or CarPartRole.RightIndicator);
+            if (lamps.Any(l => l.Lit && l.Lamp.Centre.X < 0 && l.Lamp.Role == CarPartRole.LeftIndicator)) lit++;
         }
         Assert.InRange(lit, 20, 40);
     }

@@ -104,7 +104,7 @@ public static class ContentScenes
         PathLoop Loop(string id) => city.TrafficLoops.Concat(city.WalkerPaths).First(p => p.Id == id);
 
         for (int i = 0; i < city.TrafficGroups.Count && i < gm.Traffics.Count; i++)
-            foreach (var car in city.TrafficGroups[i]) StagingBuilder.TrafficCar(gm.Traffics[i].Transform, car, Loop(car.Loop), paths[car.Loop]);
+            foreach (var car in city.TrafficGroups[i]) StagingBuilder.TrafficCar(gm.Traffics[i].Transform, car, Loop(car.Loop), paths[car.Loop], content.Cars);
         for (int i = 0; i < city.PedestrianGroups.Count && i < gm.Pedestrians.Count; i++)
             foreach (var w in city.PedestrianGroups[i]) StagingBuilder.Walker(gm.Pedestrians[i].Transform, w, Loop(w.Path), paths[w.Path]);
         for (int i = 0; i < city.Spots.Count && i < gm.PedAtSpot.Count; i++)
@@ -133,7 +133,7 @@ public static class ContentScenes
                 _ => gm.tas4,
             };
             if (holder == null) continue;
-            foreach (var car in cars) StagingBuilder.TrafficCar(holder.Transform, car, Loop(car.Loop), paths[car.Loop]);
+            foreach (var car in cars) StagingBuilder.TrafficCar(holder.Transform, car, Loop(car.Loop), paths[car.Loop], content.Cars);
         }
 
         var arrow = gm.DirectionArrow?.GetComponent<lookAtDest>() ?? gm.DirectionArrow?.AddComponent<lookAtDest>();
@@ -224,6 +224,6 @@ public static class ContentScenes
     {
         if (template.GetComponent<CarController>() == null) template.AddComponent<CarController>().Stats = StatsOf(car);
         foreach (var s in template.GetComponents<ShapeRenderer>()) s.Visible = false;
-        CarBodies.Dress(template, car.Shape, Parts.Hex(car.Colour), car.Size);
+        CarModels.Attach(template, CarModels.Build(car));
     }
 }
