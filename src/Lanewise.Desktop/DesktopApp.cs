@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Desktop.Text;
@@ -26,6 +27,8 @@ public sealed class DesktopApp : IDisposable
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
+    // The signal that asked the window to end (set on the signal's thread), 0 while none has.
+    private volatile int _signal;
     public GameHost Host { get; }
     /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
     public AutopilotDriver? Autopilot { get; init; }
@@ -54,7 +57,7 @@ public sealed class DesktopApp : IDisposable
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Could not open a window: no display (DISPLAY or WAYLAND_DISPLAY is not set). On a server, run the game under xvfb-run.");
-            return 2;
+            return ExitCodes.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -64,7 +67,7 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?).");
-            return 2;
+            return ExitCodes.NoWindow;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -91,9 +94,22 @@ public sealed class DesktopApp : IDisposable
             _input.Clicked += _sounds.Click;
         }
 
-        try { return Loop(); }
-        // However the window ends (the level's end, closing it, --quit-after), the recording is written.
+        // Ctrl+C and SIGTERM end the loop as closing the window does, so the recording and the store are written.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        try
+        {
+            int code = Loop();
+            return _signal != 0 ? ExitCodes.Interrupted((PosixSignal)_signal) : code;
+        }
+        // However the window ends (the level's end, closing it, --quit-after, a signal), the recording is written.
         finally { Replay?.Finish(); }
+    }
+
+    private void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal = (int)context.Signal;
     }
 
     private int Loop()
@@ -101,7 +117,7 @@ public sealed class DesktopApp : IDisposable
         bool first = true;
         double benchStart = 0;
         var frameWatch = new Stopwatch();
-        while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Host.QuitRequested && _signal == 0)
         {
             frameWatch.Restart();
             HandleWindowKeys();
@@ -133,7 +149,7 @@ public sealed class DesktopApp : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 var ok = SaveScreenshot(_options.Screenshot);
                 Raylib.EndDrawing();
-                return ok ? 0 : 3;
+                return ok ? ExitCodes.Ok : ExitCodes.Failed;
             }
             Raylib.EndDrawing();
             _atlas?.Refresh();

@@ -75,7 +75,7 @@ public sealed class DesktopOptions
                 case "--set":
                     {
                         var kv = Next();
-                        if (!kv.Contains('=')) throw new ArgumentException($"--set takes key=value, not '{kv}'.");
+                        if (Lanewise.Platform.Settings.ArgumentProblem(kv) is { } problem) throw new ArgumentException(problem);
                         o.SettingArgs.Add("--set");
                         o.SettingArgs.Add(kv);
                         break;

@@ -55,7 +55,8 @@ public static class GameplaySceneBuilder
 
         BuildWorld(host, d, gm, scene);
         BuildCars(host, d, gm);
-        new UiBuilder(host, d.Texts, gm, scene).Build();
+        GameLanguage.Configure(host, d.Texts);
+        new UiBuilder(host, gm, scene).Build();
 
         d.Populate?.Invoke(scene);
         host.Service<Built>().Scene = scene;

@@ -191,7 +191,7 @@ public sealed class CarsAreComplete : IValidationPass
 public sealed class TextsExist : IValidationPass
 {
     /// <summary>Texts the level scene shows whatever the level: its panels, windows, controls and settings.</summary>
-    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.English.Keys;
+    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.Keys;
 
     public IEnumerable<ContentError> Check(GameContent c)
     {
