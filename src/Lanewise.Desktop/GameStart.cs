@@ -107,7 +107,7 @@ public static class GameStart
         else GameSetup.ChooseLevel(host, options.Level ?? 0, Prefs.WhichCar.Get(host.Prefs));
         if (options.Car is { } car) Prefs.WhichCar.Set(host.Prefs, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
-        if (!replaying) return LevelShortcut.Open(host) ? 0 : ContentErrorCode;
+        if (!replaying) return LevelShortcut.Open(host) ? 0 : ExitCodes.Failed;
 
         // A recorded or replayed level opens before the first frame, as the headless runner opens it: a frame before
         // the level would shift the game clock and the fixed-step phase, and the runner could not drive the same steps.
