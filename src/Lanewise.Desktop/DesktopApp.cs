@@ -138,6 +138,11 @@ public sealed class DesktopApp : IDisposable
                 Host.Step(_loop.Step);
                 Replay?.AfterStep();
             }
+            if (_options.Camera is { } view && Lanewise.Engine.Camera.MainOf(Host) is { } main)
+            {
+                main.Transform.Position = view.From;
+                main.Transform.LookAt(view.To);
+            }
             _sounds?.Update();
             _audio?.Update();
             long t1 = Stopwatch.GetTimestamp();
