@@ -16,6 +16,7 @@ public sealed class DesktopInput
     private float _steer;
     /// <summary>The progressive key throttle, carried from frame to frame.</summary>
     private float _keyGas;
+    private readonly KeyTaps _taps = new();
     public bool ShowHelp { get; set; }
     /// <summary>The player's keys over the action table's.</summary>
     public KeyBindings Bindings { get; init; } = new();
@@ -43,6 +44,7 @@ public sealed class DesktopInput
             TakeBinding();
             return;
         }
+        _taps.Collect(Raylib.GetKeyPressed);
         if (Pressed(DriverActions.Help)) { ShowHelp = !ShowHelp; BindingNote = null; }
 
         if (_ads.BlocksInput)
@@ -129,12 +131,12 @@ public sealed class DesktopInput
             if (action.Kind != ActionKind.Pedal) continue;
             switch (action.Control)
             {
-                case PedalControl.Throttle: gasHeld |= KeyMap.Down(Bindings.Keys(action)); break;
-                case PedalControl.FullThrottle: full |= KeyMap.Down(Bindings.Keys(action)); break;
-                case PedalControl.Brake: if (KeyMap.Down(Bindings.Keys(action))) brake = 1f; break;
+                case PedalControl.Throttle: gasHeld |= Held(Bindings.Keys(action)); break;
+                case PedalControl.FullThrottle: full |= Held(Bindings.Keys(action)); break;
+                case PedalControl.Brake: if (Held(Bindings.Keys(action))) brake = 1f; break;
                 case PedalControl.Steer:
-                    if (KeyMap.Down(Bindings.Keys(action))) target -= 1f;
-                    if (KeyMap.Down(Bindings.OppositeKeys(action))) target += 1f;
+                    if (Held(Bindings.Keys(action))) target -= 1f;
+                    if (Held(Bindings.OppositeKeys(action))) target += 1f;
                     break;
             }
         }
@@ -172,8 +174,11 @@ public sealed class DesktopInput
         vi.Tilt = tilt;
     }
 
-    /// <summary>One of the action's bound keys was pressed in this window frame.</summary>
-    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action));
+    /// <summary>One of the action's bound keys was pressed in this window frame (a tap within the frame included).</summary>
+    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action)) || _taps.Any(Bindings.Keys(action));
+
+    /// <summary>Held now, or tapped since the last frame: a tap holds its pedal for one frame.</summary>
+    private bool Held(IReadOnlyList<string>? keys) => KeyMap.Down(keys) || _taps.Any(keys);
 
     /// <summary>The next key pressed goes to the slot being bound; Esc leaves it as it was.</summary>
     private void TakeBinding()
