@@ -14,6 +14,7 @@ public sealed class DesktopInput
     private readonly AdOverlay _ads;
     private bool _mouseDown;
     private float _steer;
+    private readonly KeyTaps _taps = new();
     public bool ShowHelp { get; set; }
     /// <summary>The player's keys over the action table's.</summary>
     public KeyBindings Bindings { get; init; } = new();
@@ -53,6 +54,7 @@ public sealed class DesktopInput
             WheelStep();
             return;
         }
+        _taps.Collect(Raylib.GetKeyPressed);
         if (Pressed(DriverActions.Help)) { ShowHelp = !ShowHelp; BindingNote = null; }
         if (Pressed(DriverActions.Wheel)) { OpenWheelSetup(); return; }
 
@@ -139,11 +141,11 @@ public sealed class DesktopInput
             if (action.Kind != ActionKind.Pedal) continue;
             switch (action.Control)
             {
-                case PedalControl.Throttle: if (KeyMap.Down(Bindings.Keys(action))) gas = 1f; break;
-                case PedalControl.Brake: if (KeyMap.Down(Bindings.Keys(action))) brake = 1f; break;
+                case PedalControl.Throttle: if (Held(Bindings.Keys(action))) gas = 1f; break;
+                case PedalControl.Brake: if (Held(Bindings.Keys(action))) brake = 1f; break;
                 case PedalControl.Steer:
-                    if (KeyMap.Down(Bindings.Keys(action))) target -= 1f;
-                    if (KeyMap.Down(Bindings.OppositeKeys(action))) target += 1f;
+                    if (Held(Bindings.Keys(action))) target -= 1f;
+                    if (Held(Bindings.OppositeKeys(action))) target += 1f;
                     break;
             }
         }
@@ -188,8 +190,11 @@ public sealed class DesktopInput
         vi.Tilt = tilt;
     }
 
-    /// <summary>One of the action's bound keys was pressed in this window frame.</summary>
-    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action));
+    /// <summary>One of the action's bound keys was pressed in this window frame (a tap within the frame included).</summary>
+    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action)) || _taps.Any(Bindings.Keys(action));
+
+    /// <summary>Held now, or tapped since the last frame: a tap holds its pedal for one frame.</summary>
+    private bool Held(IReadOnlyList<string>? keys) => KeyMap.Down(keys) || _taps.Any(keys);
 
     /// <summary>The next key pressed goes to the slot being bound; Esc leaves it as it was.</summary>
     private void TakeBinding()
@@ -240,7 +245,7 @@ public sealed class DesktopInput
     private void WheelStep()
     {
         VehicleInput.Of(_host).Clear();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Pressed(DriverActions.Wheel)) { ShowWheel = false; WheelSetup = null; return; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || KeyMap.Pressed(Bindings.Keys(DriverActions.Wheel))) { ShowWheel = false; WheelSetup = null; return; }
         if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = "The wheel is off."; WheelSetup = null; BindingsChanged?.Invoke(); return; }
         if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) { Wheel.DeadZone = Math.Min(0.5f, Wheel.DeadZone + 0.01f); BindingsChanged?.Invoke(); }
         if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) { Wheel.DeadZone = Math.Max(0f, Wheel.DeadZone - 0.01f); BindingsChanged?.Invoke(); }
