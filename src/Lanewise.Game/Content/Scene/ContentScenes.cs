@@ -68,6 +68,7 @@ public static class ContentScenes
         }).ToList(),
         TrafficGroup = l.Traffic,
         PedestrianGroup = l.Pedestrians,
+        Night = l.Night,
     };
 
     public static float MassOf(CarData c) => Math.Clamp(115f * c.Size.X * c.Size.Y * c.Size.Z, 700f, 7000f);
@@ -135,6 +136,9 @@ public static class ContentScenes
             if (holder == null) continue;
             foreach (var car in cars) StagingBuilder.TrafficCar(holder.Transform, car, Loop(car.Loop), paths[car.Loop]);
         }
+
+        foreach (var (name, holder) in new[] { ("AllTraffic", gm.AllTraffic), ("DonotPasstraffic", gm.DonotPasstraffic), ("Passwithcaretraffic", gm.Passwithcaretraffic), ("TestTraffic", gm.TestTraffic), ("tas4", gm.tas4) })
+            holder?.SetActive(city.SetsOnAtStart.Contains(name));
 
         var arrow = gm.DirectionArrow?.GetComponent<lookAtDest>() ?? gm.DirectionArrow?.AddComponent<lookAtDest>();
         for (int i = 0; i < content.Levels.Count && i < gm.Levels.Count; i++)

@@ -24,6 +24,8 @@ public static class ContentValidator
         new StagingIsComplete(),
         new CarsAreComplete(),
         new TextsExist(),
+        new MistakeRoutesAreDrivable(),
+        new EveryTagIsUsed(),
     };
 
     public static List<ContentError> Run(GameContent content)
