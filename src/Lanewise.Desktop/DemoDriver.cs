@@ -35,26 +35,27 @@ public sealed class DemoDriver : Behaviour
         double t = Host.Time.RealTime - _since;
         // Each step runs once, when its time has come; the black cover lifts two seconds in.
         // The dashboard is pressed as a player presses it (the buttons also switch the car's own lamps).
-        Step(0.3, () => { Press("EngineStartFunction"); Press("seatbeltFucntion"); });
+        Step(0.3, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
         if (Kind is DemoKind.Drive or DemoKind.Feedback) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
         if (Kind == DemoKind.Drive)
         {
-            Step(1.0, () => Press("Horn"));
-            Step(1.4, () => Press("LeftOnFunction"));
+            Step(1.0, () => Press(DriverActions.Horn));
+            Step(1.4, () => Press(DriverActions.LeftIndicator));
             Step(3.4, () => { DriveButtons.Of(Host)?.Gas?.Hold(false); DriveButtons.Of(Host)?.Brake?.Hold(true); });
             Step(4.4, () => DriveButtons.Of(Host)?.Brake?.Hold(false));
         }
         switch (Kind)
         {
-            case DemoKind.Feedback: Step(2.6, () => Press("seatbeltFucntion")); break;
+            case DemoKind.Feedback: Step(2.6, () => Press(DriverActions.SeatBelt)); break;
             case DemoKind.Fail: Step(2.2, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); }); break;
             case DemoKind.Complete: Step(2.2, gm.CompleteWindow); break;
             // The complete window straight away (no interstitial first), then the double-cash video.
             case DemoKind.Reward: Step(2.2, gm.CompleteWindowExecute); Step(2.6, gm.GamePlayDoubleCash); break;
-            case DemoKind.Pause: Step(2.2, gm.Pause); break;
+            // As the player opens it: the pause button shows the window and pauses.
+            case DemoKind.Pause: Step(2.2, () => Press(DriverActions.Pause)); break;
         }
 
-        void Press(string button) => Input.KeyMap.PressButton(Host, button);
+        void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
 
         void Step(double at, Action act)
         {

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Desktop.Text;
 using Lanewise.Engine;
+using Lanewise.Game.Level;
 using Raylib_cs;
 
 namespace Lanewise.Desktop;
@@ -25,6 +27,8 @@ public sealed class DesktopApp : IDisposable
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
+    // The signal that asked the window to end (set on the signal's thread), 0 while none has.
+    private volatile int _signal;
     public GameHost Host { get; }
     /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
     public AutopilotDriver? Autopilot { get; init; }
@@ -53,7 +57,7 @@ public sealed class DesktopApp : IDisposable
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Could not open a window: no display (DISPLAY or WAYLAND_DISPLAY is not set). On a server, run the game under xvfb-run.");
-            return 2;
+            return ExitCodes.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -63,10 +67,11 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?).");
-            return 2;
+            return ExitCodes.NoWindow;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon();
         if (_options.Bench == null) Raylib.SetTargetFPS(60);
         _scene = new SceneRenderer();
         var fonts = ContentPaths.Fonts();
@@ -90,9 +95,22 @@ public sealed class DesktopApp : IDisposable
             _input.Clicked += _sounds.Click;
         }
 
-        try { return Loop(); }
-        // However the window ends (the level's end, closing it, --quit-after), the recording is written.
+        // Ctrl+C and SIGTERM end the loop as closing the window does, so the recording and the store are written.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        try
+        {
+            int code = Loop();
+            return _signal != 0 ? ExitCodes.Interrupted((PosixSignal)_signal) : code;
+        }
+        // However the window ends (the level's end, closing it, --quit-after, a signal), the recording is written.
         finally { Replay?.Finish(); }
+    }
+
+    private void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal = (int)context.Signal;
     }
 
     private int Loop()
@@ -100,13 +118,13 @@ public sealed class DesktopApp : IDisposable
         bool first = true;
         double benchStart = 0;
         var frameWatch = new Stopwatch();
-        while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Host.QuitRequested && _signal == 0)
         {
             frameWatch.Restart();
             HandleWindowKeys();
             HandleFocus();
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-            var screen = Host.Global<UIScreen>();
+            var screen = Host.Service<UIScreen>();
             screen.Width = sw;
             screen.Height = sh;
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
@@ -132,7 +150,7 @@ public sealed class DesktopApp : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 var ok = SaveScreenshot(_options.Screenshot);
                 Raylib.EndDrawing();
-                return ok ? 0 : 3;
+                return ok ? ExitCodes.Ok : ExitCodes.Failed;
             }
             Raylib.EndDrawing();
             _atlas?.Refresh();
@@ -192,24 +210,26 @@ public sealed class DesktopApp : IDisposable
     {
         float line = Math.Max(18, h / 30f);
         var rows = DesktopInput.Help;
-        float bw = Math.Min(w - 20, line * 22), bh = line * (rows.Length + 2.5f);
+        float bw = Math.Min(w - 20, line * 30), bh = line * (rows.Count + 2.5f);
         var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
         DrawCentredText("Controls (F1 closes)", line * 0.9f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
-        // Keys end at the gutter, what they do starts after it, so no row runs into the other column.
-        float gutter = box.X + bw * 0.36f;
-        for (int i = 0; i < rows.Length; i++)
+        // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
+        float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
+        var dim = new Raylib_cs.Color(150, 190, 230, 255);
+        for (int i = 0; i < rows.Count; i++)
         {
             float y = box.Y + line * (2.3f + i);
             DrawTextAnchored(rows[i].Keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
             DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White);
+            if (rows[i].Pad.Length > 0) DrawTextAnchored("pad: " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim);
         }
     }
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
+        if (KeyMap.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
+        if (KeyMap.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
     }
 
     private void ToggleFullscreen()
@@ -274,10 +294,20 @@ public sealed class DesktopApp : IDisposable
         _shaper?.Dispose();
         if (_audio != null)
         {
-            Host.Global<AudioMixer>().Backend = NullAudioBackend.Instance;
+            Host.Service<AudioMixer>().Backend = NullAudioBackend.Instance;
             _audio.Dispose();
             _audio = null;
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's icon, shipped beside the program; a missing file leaves the system's default.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "lanewise.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 }

@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public string? BenchOut { get; private set; }
     /// <summary>Draw the built-in test scene instead of the game (renderer checks).</summary>
     public bool TestScene { get; private set; }
+    /// <summary>Show the car models on a stage instead of the game (all of them, or the one of <see cref="Car"/>).</summary>
+    public bool Showroom { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Do not open the sound device at all.</summary>
     public bool NoSound { get; private set; }
@@ -36,7 +38,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
-        "                        [--quit-after SECONDS] [--test-scene] [--no-sound] [--set key=value]...\n" +
+        "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help]";
 
@@ -65,6 +67,7 @@ public sealed class DesktopOptions
                 case "--bench-out": o.BenchOut = Next(); break;
                 case "--quit-after": o.QuitAfter = PositiveSeconds(a, Next()); break;
                 case "--test-scene": o.TestScene = true; break;
+                case "--showroom": o.Showroom = true; break;
                 case "--no-sound": o.NoSound = true; break;
                 case "--record": o.Record = Next(); break;
                 case "--replay": o.Replay = Next(); break;
@@ -72,7 +75,7 @@ public sealed class DesktopOptions
                 case "--set":
                     {
                         var kv = Next();
-                        if (!kv.Contains('=')) throw new ArgumentException($"--set takes key=value, not '{kv}'.");
+                        if (Lanewise.Platform.Settings.ArgumentProblem(kv) is { } problem) throw new ArgumentException(problem);
                         o.SettingArgs.Add("--set");
                         o.SettingArgs.Add(kv);
                         break;

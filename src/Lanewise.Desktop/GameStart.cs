@@ -8,17 +8,11 @@ namespace Lanewise.Desktop;
 /// <summary>Chooses what the window opens on, from the command line.</summary>
 public static class GameStart
 {
-    /// <summary>Exit code for content that is missing or does not validate.</summary>
-    public const int ContentErrorCode = 66;
-
-    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code of a start that cannot go on.</summary>
-    /// <summary>Exit code for a replay file that cannot be read or does not fit the content.</summary>
-    public const int ReplayErrorCode = 65;
-
     public static int Prepare(GameHost host, DesktopOptions options) => Prepare(host, options, out _, out _);
 
     public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot) => Prepare(host, options, out autopilot, out _);
 
+    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code (<see cref="ExitCodes"/>) of a start that cannot go on.</summary>
     public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession)
     {
         autopilot = null;
@@ -35,25 +29,32 @@ public static class GameStart
         if (dir == null)
         {
             Console.Error.WriteLine("No content folder (content/city.json) found beside the program or above it; set LANEWISE_CONTENT.");
-            return ContentErrorCode;
+            return ExitCodes.Failed;
         }
         var loaded = ContentLoader.Load(dir);
         if (!loaded.Ok)
         {
             Console.Error.WriteLine($"The content in {dir} is not valid:");
             foreach (var e in loaded.Errors) Console.Error.WriteLine("  " + e);
-            return ContentErrorCode;
+            return ExitCodes.Failed;
         }
         var content = loaded.Content!;
         if (options.Level is { } lv && lv >= content.Levels.Count)
         {
             Console.Error.WriteLine($"--level {lv}: the content has levels 0 to {content.Levels.Count - 1}.");
-            return 64;
+            return ExitCodes.Usage;
         }
         if (options.Car is { } cv && cv >= content.Cars.Count)
         {
             Console.Error.WriteLine($"--car {cv}: the content has cars 0 to {content.Cars.Count - 1}.");
-            return 64;
+            return ExitCodes.Usage;
+        }
+
+        if (options.Showroom)
+        {
+            Showroom.Register(host, content, options.Car);
+            host.Scenes.LoadScene(Showroom.BuildIndex);
+            return 0;
         }
 
         Lanewise.Game.Content.Drive.Replay? replay = null;
@@ -63,15 +64,25 @@ public static class GameStart
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);
-                return ReplayErrorCode;
+                return ExitCodes.Failed;
             }
             if (replay.Level >= content.Levels.Count || replay.Car >= content.Cars.Count)
             {
                 Console.Error.WriteLine($"{replayFile}: the replay is of level {replay.Level} with car {replay.Car}, which the content does not have.");
-                return ReplayErrorCode;
+                return ExitCodes.Failed;
             }
         }
         bool replaying = options.Record != null || replay != null;
+        if (options.Record is { } record)
+        {
+            // A drive is long; where it will be written is checked before it starts, not after it ends.
+            foreach (var file in new[] { record, ReplaySession.ReportFileFor(record) })
+                if (FileChecks.WritableProblem(file) is { } problem)
+                {
+                    Console.Error.WriteLine($"--record {record}: {file} cannot be written ({problem}).");
+                    return ExitCodes.Failed;
+                }
+        }
 
         var settings = new Lanewise.Platform.Settings(options.SettingArgs, host.Options.DataDirectory, null, host.Log);
         // Screenshot and benchmark runs show the level, not adverts, unless a fill rate is asked for.
@@ -82,37 +93,27 @@ public static class GameStart
         if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
         host.SetService(settings);
 
-        ContentScenes.Register(host, content);
+        GameSetup.Configure(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);
-        MenuStandIn.Register(host);
-        if (options.Free)
-        {
-            host.Prefs.SetInt(Prefs.WhichLevel, 5);
-            host.Prefs.SetInt(Prefs.FreeModeValue, 1);
-        }
-        else
-        {
-            host.Prefs.SetInt(Prefs.WhichLevel, options.Level ?? 0);
-            host.Prefs.SetInt(Prefs.FreeModeValue, 0);
-        }
-        if (options.Car is { } car) host.Prefs.SetInt(Prefs.WhichCar, car);
+        // The stand-in menu goes straight on to the level the command line names.
+        if (options.Free) GameSetup.ChooseLevel(host, GameSetup.FreeModeLevel, Prefs.WhichCar.Get(host.Prefs), freeMode: true);
+        else GameSetup.ChooseLevel(host, options.Level ?? 0, Prefs.WhichCar.Get(host.Prefs));
+        if (options.Car is { } car) Prefs.WhichCar.Set(host.Prefs, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
-        // Until the menu exists, scene 0 is the stand-in that goes straight on to the level.
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.Scenes.LoadScene(SceneIndex.Menu);
         if (!replaying) return 0;
 
         // A recorded or replayed level opens now, before the first frame, as the headless runner opens it: the stand-in
         // has started the services and written the first-run settings, but its frame before the level would shift the
         // game clock and the fixed-step phase, and the runner could not drive the same steps.
-        host.Prefs.SetInt(Prefs.Multi, 0);
         if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
         int scene = replay != null
-            ? replay.Low ? Lanewise.Game.Level.GameplaySceneBuilder.LowDetailGameplayScene : Lanewise.Game.Level.GameplaySceneBuilder.GameplayScene
-            : MenuStandIn.GameplaySceneFor(host.Prefs);
+            ? replay.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay
+            : SceneIndex.GameplayFor(host.Prefs);
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");
-            return ContentErrorCode;
+            return ExitCodes.Failed;
         }
         host.Scenes.LoadScene(scene);
         replaySession = replay != null ? ReplaySession.Play(host, replay) : ReplaySession.Record(host, options.Record!);

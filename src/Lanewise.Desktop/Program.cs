@@ -17,12 +17,12 @@ public static class Program
         {
             Console.Error.WriteLine(ex.Message);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 64;
+            return ExitCodes.Usage;
         }
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
 
         var dataDir = DataDirectory.Resolve(args);

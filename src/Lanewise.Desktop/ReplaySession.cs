@@ -60,8 +60,8 @@ public sealed class ReplaySession
     public static ReplaySession Record(GameHost host, string file, TextWriter? log = null)
     {
         var (gm, low) = Loaded(host);
-        int level = host.Prefs.GetInt(Prefs.WhichLevel, 0), car = host.Prefs.GetInt(Prefs.WhichCar, 0);
-        bool semi = host.Prefs.GetInt(Prefs.SAG, 0) == 1;
+        int level = Prefs.WhichLevel.Get(host.Prefs), car = Prefs.WhichCar.Get(host.Prefs);
+        bool semi = Prefs.SAG.Get(host.Prefs) == 1;
         var report = new LevelReport { Level = level, Car = car, Low = low, Driver = "player" };
         return new ReplaySession(host, gm, report, new ReplayRecorder(level, car, low, semi), null, file, log);
     }
@@ -78,15 +78,15 @@ public sealed class ReplaySession
     /// <summary>The settings a replay was recorded with, written before its level loads.</summary>
     public static void ApplySettings(PreferenceStore prefs, Replay replay)
     {
-        prefs.SetInt(Prefs.WhichLevel, replay.Level);
-        prefs.SetInt(Prefs.WhichCar, replay.Car);
-        prefs.SetInt(Prefs.SAG, replay.SemiAutomatic == true ? 1 : 0);
+        Prefs.WhichLevel.Set(prefs, replay.Level);
+        Prefs.WhichCar.Set(prefs, replay.Car);
+        Prefs.SAG.Set(prefs, replay.SemiAutomatic == true ? 1 : 0);
     }
 
     private static (MyGameManager gm, bool low) Loaded(GameHost host)
     {
         var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("The gameplay scene is not loaded.");
-        return (scene.Manager, host.Scenes.ActiveScene.BuildIndex == GameplaySceneBuilder.LowDetailGameplayScene);
+        return (scene.Manager, host.Scenes.ActiveScene.BuildIndex == SceneIndex.GameplayLow);
     }
 
     /// <summary>Every replayable button records its presses, whoever presses it (a key or the pointer).</summary>
@@ -99,8 +99,8 @@ public sealed class ReplaySession
             string name = go.Name;
             if (Replay.Buttons.Contains(name))
                 b.OnClick.AddListener(() => { if (!_stopped) _recorder!.Pressed(name); });
-            else if (name == "Gear")
-                b.OnClick.AddListener(() => Warn(ref _warnedGear, "The gear control is not part of a replay; this recording will not play back the same."));
+            else if (DriverActions.ForButton(name) is { Kind: ActionKind.Cockpit, Replayable: false } action)
+                b.OnClick.AddListener(() => Warn(ref _warnedGear, $"The {action.Name} control is not part of a replay; this recording will not play back the same."));
         }
     }
 

@@ -50,7 +50,7 @@ public sealed partial class CarController
     private DriveButtons? FindDriveButtons()
     {
         if (DriveButtons is { Alive: true }) return DriveButtons;
-        var current = Host.Global<DriveButtonsDirectory>().Current;
+        var current = Host.Service<DriveButtonsDirectory>().Current;
         return current is { Alive: true } ? current : null;
     }
 }

@@ -23,16 +23,16 @@ public sealed class DriveButtons : Behaviour
     public void BindSteeringWheel(GameObject? control) => SteeringWheel = Find<SteeringWheelControl>(control) ?? SteeringWheel;
 
     /// <summary>The registry the player car reads: the one enabled last, or null.</summary>
-    public static DriveButtons? Of(GameHost host) => host.Global<DriveButtonsDirectory>().Current is { Alive: true } d ? d : null;
+    public static DriveButtons? Of(GameHost host) => host.Service<DriveButtonsDirectory>().Current is { Alive: true } d ? d : null;
 
     /// <summary>The enabled registry, or a new one on an object named "DriveButtons" in the active scene.</summary>
     public static DriveButtons Ensure(GameHost host) => Of(host) ?? new GameObject(host, "DriveButtons").AddComponent<DriveButtons>();
 
-    public override void OnEnable() => Host.Global<DriveButtonsDirectory>().Current = this;
+    public override void OnEnable() => Host.Service<DriveButtonsDirectory>().Current = this;
 
     public override void OnDisable()
     {
-        var dir = Host.Global<DriveButtonsDirectory>();
+        var dir = Host.Service<DriveButtonsDirectory>();
         if (dir.Current == this) dir.Current = null;
     }
 

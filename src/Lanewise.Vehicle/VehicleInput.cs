@@ -12,7 +12,7 @@ public sealed class VehicleInput
     private float _throttle, _brake, _steer, _tilt, _handbrake;
 
     /// <summary>The player's input of a host.</summary>
-    public static VehicleInput Of(GameHost host) => host.Global<VehicleInput>();
+    public static VehicleInput Of(GameHost host) => host.Service<VehicleInput>();
 
     /// <summary>Gas pedal, 0 to 1.</summary>
     public float Throttle { get => _throttle; set => _throttle = Clamp01(value); }

@@ -12,7 +12,7 @@ public sealed class VehicleSettings
     public const float MinimumTiltSensitivity = 0.25f;
     public const float MinimumButtonSensitivity = 0.5f;
 
-    public static VehicleSettings Of(GameHost host) => host.Global<VehicleSettings>();
+    public static VehicleSettings Of(GameHost host) => host.Service<VehicleSettings>();
     /// <summary>The settings of the calling flow's host.</summary>
     public static VehicleSettings Instance => Of(GameHost.Current);
 

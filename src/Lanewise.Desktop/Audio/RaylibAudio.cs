@@ -59,7 +59,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 return null;
             }
             var audio = new RaylibAudio();
-            host.Global<AudioMixer>().Backend = audio;
+            host.Service<AudioMixer>().Backend = audio;
             host.Log.Info("Sound device open.", "Audio");
             return audio;
         }
@@ -210,7 +210,7 @@ public sealed class DesktopSounds
     /// <summary>Engine loudness: a murmur at idle, louder under load.</summary>
     public static float EngineVolume(float throttle) => 0.22f + 0.3f * Math.Clamp(throttle, 0f, 1f);
 
-    private bool SoundOn => _host.Prefs.GetInt(Lanewise.Game.Prefs.Sfx, 1) != 0 && !_host.Global<AudioMixer>().Paused;
+    private bool SoundOn => Lanewise.Game.Prefs.Sfx.Get(_host.Prefs, 1) != 0 && !_host.Service<AudioMixer>().Paused;
 
     public void Update()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Engine;
+using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 using Raylib_cs;
 
@@ -27,13 +28,13 @@ public sealed class DesktopInput
     {
         var ui = UIInput.Of(_host);
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowHelp = !ShowHelp;
+        if (KeyMap.Pressed(DriverActions.Help)) ShowHelp = !ShowHelp;
 
         if (_ads.BlocksInput)
         {
             if (_mouseDown) { ui.CancelAll(); _mouseDown = false; }
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _ads.Click(_host, mouse, w, h);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _ads.Escape(_host);
+            if (KeyMap.Pressed(DriverActions.Pause)) _ads.Escape(_host);
             VehicleInput.Of(_host).Clear();
             return;
         }
@@ -55,46 +56,58 @@ public sealed class DesktopInput
             return;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        foreach (var action in DriverActions.All)
         {
-            if (ShowHelp) ShowHelp = false;
-            else foreach (var name in KeyMap.EscapeButtons) if (Press(name)) break;
+            if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !KeyMap.Pressed(action)) continue;
+            // Back out of the help before anything else.
+            if (action == DriverActions.Pause && ShowHelp) ShowHelp = false;
+            else Press(action);
         }
-        foreach (var (key, button, _) in KeyMap.Presses)
-            if (Raylib.IsKeyPressed(ToKey(key))) Press(button);
-
         Drive(dt);
     }
 
     private void Drive(float dt)
     {
         var vi = VehicleInput.Of(_host);
-        float gas = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f;
-        float brake = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f;
-        float target = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
+        float gas = 0f, brake = 0f, target = 0f;
+        foreach (var action in DriverActions.All)
+        {
+            if (action.Kind != ActionKind.Pedal) continue;
+            switch (action.Control)
+            {
+                case PedalControl.Throttle: if (KeyMap.Down(action.Keys)) gas = 1f; break;
+                case PedalControl.Brake: if (KeyMap.Down(action.Keys)) brake = 1f; break;
+                case PedalControl.Steer:
+                    if (KeyMap.Down(action.Keys)) target -= 1f;
+                    if (KeyMap.Down(action.OppositeKeys)) target += 1f;
+                    break;
+            }
+        }
         _steer = KeyMap.SteerToward(_steer, target, dt);
         float steer = _steer, tilt = 0f;
 
         if (Raylib.IsGamepadAvailable(0))
         {
-            float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
-            float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-            float lx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            if (Math.Abs(lx) < 0.12f) lx = 0;
-            gas = Math.Max(gas, rt > 0.05f ? rt : 0);
-            brake = Math.Max(brake, lt > 0.05f ? lt : 0);
-            if (lx != 0) (steer, tilt) = StickSteering(VehicleSettings.Of(_host).Mode, steer, lx);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) Press("EngineStartFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) Press("Horn");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft)) Press("seatbeltFucntion");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp)) Press("ArrowHandler");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) Press("LeftOnFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) Press("RightonFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) Press("PauseButton");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) Press("hazardFunction");
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) Press("Gear");
+            foreach (var action in DriverActions.All)
+            {
+                if (action.Pad == null) continue;
+                if (action.Kind == ActionKind.Pedal)
+                {
+                    float v = Raylib.GetGamepadAxisMovement(0, KeyMap.ToPadAxis(action.Pad));
+                    if (action.Control == PedalControl.Steer)
+                    {
+                        if (Math.Abs(v) >= 0.12f) (steer, tilt) = StickSteering(VehicleSettings.Of(_host).Mode, steer, v);
+                        continue;
+                    }
+                    // Triggers rest at -1 and read 1 pressed fully.
+                    float pedal = (v + 1f) / 2f;
+                    if (pedal <= 0.05f) continue;
+                    if (action.Control == PedalControl.Throttle) gas = Math.Max(gas, pedal);
+                    else if (action.Control == PedalControl.Brake) brake = Math.Max(brake, pedal);
+                }
+                else if (action.Kind is ActionKind.Cockpit or ActionKind.Menu && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(action.Pad)))
+                    Press(action);
+            }
         }
         vi.Throttle = gas;
         vi.Brake = brake;
@@ -102,9 +115,9 @@ public sealed class DesktopInput
         vi.Tilt = tilt;
     }
 
-    private bool Press(string button)
+    private bool Press(DriverAction action)
     {
-        bool pressed = KeyMap.PressButton(_host, button);
+        bool pressed = KeyMap.PressAction(_host, action);
         if (pressed) Clicked?.Invoke();
         return pressed;
     }
@@ -129,13 +142,8 @@ public sealed class DesktopInput
         VehicleInput.Of(_host).Clear();
     }
 
-    private static KeyboardKey ToKey(string k) => Enum.Parse<KeyboardKey>(k);
-
-    public static readonly (string Keys, string What)[] Help =
-    {
-        ("W / Up", "gas"), ("S / Down", "brake (held at a standstill: reverse)"), ("A D / Left Right", "steer"),
-        ("I", "engine"), ("B", "seat belt"), ("Q / E", "left / right indicator"), ("Z", "hazard lights"),
-        ("H", "horn"), ("C", "camera view"), ("G", "gear"), ("Esc", "pause / back"), ("Mouse", "every on-screen control"),
-        ("F1", "this help"), ("F11", "full screen"), ("F3", "frame rate"),
-    };
+    /// <summary>The F1 help: every action with keys, then the mouse.</summary>
+    public static IReadOnlyList<(string Keys, string Pad, string What)> Help { get; } =
+        DriverActions.All.Where(a => a.Keys.Count > 0).Select(a => (a.KeyLabel, a.PadLabel ?? "", a.Help))
+            .Append(("Mouse", "", "every on-screen control")).ToArray();
 }

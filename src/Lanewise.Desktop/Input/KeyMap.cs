@@ -1,24 +1,53 @@
 using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Raylib_cs;
 
 namespace Lanewise.Desktop.Input;
 
-/// <summary>The keyboard's one-press actions and the on-screen button each one presses (by object name).</summary>
+/// <summary>
+/// The window's side of the driver actions: their key and gamepad names as Raylib's keys, buttons and axes.
+/// The actions themselves, with their keys, live in <see cref="DriverActions"/>.
+/// </summary>
 public static class KeyMap
 {
-    public static readonly IReadOnlyList<(string Key, string Button, string What)> Presses = new[]
-    {
-        ("I", "EngineStartFunction", "engine on/off"),
-        ("B", "seatbeltFucntion", "seat belt"),
-        ("Q", "LeftOnFunction", "left indicator"),
-        ("E", "RightonFunction", "right indicator"),
-        ("Z", "hazardFunction", "hazard lights"),
-        ("H", "Horn", "horn"),
-        ("C", "ArrowHandler", "camera view"),
-        ("G", "Gear", "gear"),
-    };
+    public static KeyboardKey ToKey(string name) =>
+        Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var k) && Enum.IsDefined(k)
+            ? k
+            : throw new ArgumentException($"\"{name}\" is not a keyboard key", nameof(name));
 
-    /// <summary>Esc: back out of the topmost window, else pause.</summary>
-    public static readonly string[] EscapeButtons = { "Resume", "PauseButton" };
+    public static GamepadButton ToPadButton(string name) =>
+        Enum.TryParse<GamepadButton>(name, ignoreCase: false, out var b) && Enum.IsDefined(b)
+            ? b
+            : throw new ArgumentException($"\"{name}\" is not a gamepad button", nameof(name));
+
+    public static GamepadAxis ToPadAxis(string name) =>
+        Enum.TryParse<GamepadAxis>(name, ignoreCase: false, out var a) && Enum.IsDefined(a)
+            ? a
+            : throw new ArgumentException($"\"{name}\" is not a gamepad axis", nameof(name));
+
+    /// <summary>One of the keys was pressed in this window frame.</summary>
+    public static bool Pressed(IReadOnlyList<string> keys)
+    {
+        foreach (var k in keys) if (Raylib.IsKeyPressed(ToKey(k))) return true;
+        return false;
+    }
+
+    public static bool Pressed(DriverAction action) => Pressed(action.Keys);
+
+    /// <summary>One of the keys is held.</summary>
+    public static bool Down(IReadOnlyList<string>? keys)
+    {
+        if (keys == null) return false;
+        foreach (var k in keys) if (Raylib.IsKeyDown(ToKey(k))) return true;
+        return false;
+    }
+
+    /// <summary>Presses the first of the action's buttons that is up and interactable; false when none is.</summary>
+    public static bool PressAction(GameHost host, DriverAction action)
+    {
+        foreach (var name in action.Buttons) if (PressButton(host, name)) return true;
+        return false;
+    }
 
     /// <summary>Clicks the first active, interactable button of that name; false when there is none.</summary>
     public static bool PressButton(GameHost host, string name)

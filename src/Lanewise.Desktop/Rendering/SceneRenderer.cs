@@ -22,8 +22,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> _shapes = new();
     private readonly List<RoadMarking> _marks = new();
     private readonly List<SignLabel> _labels = new();
-    private readonly List<Lanewise.Vehicle.CarController> _cars = new();
-    private readonly List<Lanewise.Game.World.AIMove> _traffic = new();
+    private readonly List<Lanewise.Game.World.CarModel> _models = new();
+    private readonly CarModelMesh _carMesh = new();
+    private Matrix4x4 _viewProj;
+    private Vector3 _eye;
     private Material _material;
     private bool _materialLoaded;
     private int _lastStaticSignature;
@@ -55,18 +57,21 @@ public sealed class SceneRenderer : IDisposable
             ? new SunLight(Vector3.Normalize(dl.Transform.Forward), dl.Color * dl.Intensity, dl.Ambient)
             : SunLight.Default;
 
+        var rc = ToRaylibCamera(cam, width / (float)Math.Max(1, height));
+        LastCamera = rc;
+        var viewProj = ViewProjection(rc, width / (float)Math.Max(1, height), cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
+        _viewProj = viewProj;
+        _eye = rc.Position;
+
         Collect(host);
         RebuildStaticIfChanged(light);
         BuildDynamic(light);
 
         var bg = cam?.BackgroundColor ?? new EColor(0.53f, 0.75f, 0.92f);
         Raylib.ClearBackground(ToRl(bg));
-        var rc = ToRaylibCamera(cam, width / (float)Math.Max(1, height));
-        LastCamera = rc;
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         Raylib.BeginMode3D(rc);
         DrawCalls = 0;
-        var viewProj = ViewProjection(rc, width / (float)Math.Max(1, height), cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         foreach (var m in _static)
         {
             if (!Visible(viewProj, m.Min, m.Max)) continue;
@@ -107,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameHost host)
     {
-        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _cars.Clear(); _traffic.Clear();
+        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear();
         foreach (var go in host.AllObjects())
         {
             foreach (var c in go.Components)
@@ -117,8 +122,7 @@ public sealed class SceneRenderer : IDisposable
                     case ShapeRenderer s when !s.IsDestroyed: _shapes.Add(s); break;
                     case RoadMarking r when !r.IsDestroyed: _marks.Add(r); break;
                     case SignLabel l when !l.IsDestroyed: _labels.Add(l); break;
-                    case Lanewise.Vehicle.CarController car when !car.IsDestroyed && go.ActiveInHierarchy: _cars.Add(car); break;
-                    case Lanewise.Game.World.AIMove ai when !ai.IsDestroyed && go.ActiveInHierarchy: _traffic.Add(ai); break;
+                    case Lanewise.Game.World.CarModel car when !car.IsDestroyed && car.HasSpec && go.ActiveInHierarchy: _models.Add(car); break;
                 }
             }
         }
@@ -185,10 +189,13 @@ public sealed class SceneRenderer : IDisposable
             if (r.Static || !r.Visible) continue;
             MarkingBuilder.Add(mesh, r);
         }
-        foreach (var car in _cars) CarLamps.Add(mesh, car);
-        foreach (var ai in _traffic)
-            if (ai.GetComponent<BoxCollider>() is { } body)
-                CarLamps.Add(mesh, ai.Transform, CarLamps.TrafficLamps(body.Size, ai.Braking));
+        foreach (var car in _models)
+        {
+            var at = AxisMap.ToGl(car.Transform.Position);
+            float reach = car.Spec.Size.Z;
+            if (!Visible(_viewProj, at - new Vector3(reach), at + new Vector3(reach))) continue;
+            _carMesh.Add(mesh, car, Vector3.DistanceSquared(at, _eye) < 70f * 70f);
+        }
         DynamicVertexCount = mesh.VertexCount;
         int used = 0, start = 0;
         while (start < mesh.VertexCount)

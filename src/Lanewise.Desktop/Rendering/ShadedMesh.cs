@@ -66,6 +66,22 @@ public sealed class ShadedMesh
         Add(AxisMap.ToGl(b), r, g, bl, al);
     }
 
+    /// <summary>An unshaded triangle whose colour blends from corner to corner (soft shadows, glows).</summary>
+    public void GradientTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color ca, Color cb, Color cc)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) return;
+        if (Vector3.Dot(n, outward) < 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        void Put(Vector3 p, Color col)
+        {
+            var (r, g, bl, al) = col.ToBytes();
+            Add(AxisMap.ToGl(p), r, g, bl, al);
+        }
+        Put(a, ca);
+        Put(c, cc);
+        Put(b, cb);
+    }
+
     private void Add(Vector3 p, byte r, byte g, byte b, byte a)
     {
         Positions.Add(p);

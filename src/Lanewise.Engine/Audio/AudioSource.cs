@@ -37,7 +37,7 @@ public sealed class AudioSource : Behaviour
 
     public IReadOnlyList<AudioEvent> Events => _events;
 
-    private AudioMixer Mixer => Host.Global<AudioMixer>();
+    private AudioMixer Mixer => Host.Service<AudioMixer>();
     private float EffectiveVolume => _mute ? 0f : _volume;
 
     public override void Awake()

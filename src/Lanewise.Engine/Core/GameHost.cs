@@ -12,6 +12,8 @@ public sealed class HostOptions
     /// <summary>Echo log lines to the console.</summary>
     public bool LogToConsole { get; init; }
     public string ApplicationIdentifier { get; init; } = "com.lanewise.drivingschool";
+    /// <summary>The calendar the game reads dates from; null gives the system's.</summary>
+    public TimeProvider? Dates { get; init; }
 }
 
 /// <summary>
@@ -42,6 +44,7 @@ public sealed class GameHost : IDisposable
         App = new AppServices(this, Options.ApplicationIdentifier);
         Prefs = Options.DataDirectory == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(Options.DataDirectory, "prefs.json"), Log);
         Web = new WebClient(this);
+        Dates = Options.Dates ?? TimeProvider.System;
         MakeCurrent();
     }
 
@@ -61,6 +64,8 @@ public sealed class GameHost : IDisposable
     public AppServices App { get; }
     public PreferenceStore Prefs { get; }
     public WebClient Web { get; }
+    /// <summary>The calendar: local date and time for the game's dates. Tests and scripted sessions set their own.</summary>
+    public TimeProvider Dates { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised for an exception that escaped a callback, a routine or a timed call; the game goes on.</summary>
@@ -70,17 +75,33 @@ public sealed class GameHost : IDisposable
 
     public void MakeCurrent() => CurrentHost.Value = this;
 
-    /// <summary>Per-host state the game's rules call static or process-wide.</summary>
-    public T Global<T>() where T : class, new()
+    // The one registry of the host's services and of the per-host state the game's rules call static or
+    // process-wide. Every accessor (Settings.For, VehicleInput.Of, ...) is a typed shortcut to it.
+
+    /// <summary>The host's <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
+    public T Service<T>() where T : class, new() => Service(static () => new T());
+
+    /// <summary>The host's <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T Service<T>(Func<T> create) where T : class
     {
         lock (_singletons)
         {
-            if (!_singletons.TryGetValue(typeof(T), out var v)) { v = new T(); _singletons[typeof(T)] = v; }
-            return (T)v;
+            if (_singletons.TryGetValue(typeof(T), out var v)) return (T)v;
+        }
+        // Made outside the lock: a factory may reach other services of this host.
+        var made = create();
+        lock (_singletons)
+        {
+            if (_singletons.TryGetValue(typeof(T), out var v)) return (T)v;
+            _singletons[typeof(T)] = made;
+            return made;
         }
     }
 
+    /// <summary>Puts <paramref name="service"/> in place of any <typeparamref name="T"/> the host had.</summary>
     public void SetService<T>(T service) where T : class { lock (_singletons) _singletons[typeof(T)] = service; }
+
+    /// <summary>The host's <typeparamref name="T"/> if one was made or set, else null.</summary>
     public T? GetService<T>() where T : class { lock (_singletons) return _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null; }
 
     /// <summary>Queues work for the main thread at the start of the next frame; safe from any thread.</summary>
@@ -159,9 +180,39 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex)
         {
-            if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
-            ReportUnhandled(ex, owner);
+            Report(ex, owner);
         }
+    }
+
+    // The same with arguments, so the per-frame callbacks pass a static delegate instead of making a closure.
+    internal void RunGuarded<T>(Action<T> action, T arg, Behaviour? owner)
+    {
+        try
+        {
+            action(arg);
+        }
+        catch (Exception ex)
+        {
+            Report(ex, owner);
+        }
+    }
+
+    internal void RunGuarded<T1, T2>(Action<T1, T2> action, T1 a, T2 b, Behaviour? owner)
+    {
+        try
+        {
+            action(a, b);
+        }
+        catch (Exception ex)
+        {
+            Report(ex, owner);
+        }
+    }
+
+    private void Report(Exception ex, Behaviour? owner)
+    {
+        if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+        ReportUnhandled(ex, owner);
     }
 
     public void ReportUnhandled(Exception ex, Behaviour? owner = null)

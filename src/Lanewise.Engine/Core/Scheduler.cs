@@ -74,10 +74,14 @@ public sealed class Scheduler
         public double Due;
         public float Rate;
         public bool Cancelled;
+        /// <summary>Order of scheduling: calls due at the same moment run in the order they were asked for.</summary>
+        public long Seq;
     }
 
     private readonly GameHost _host;
     private readonly List<Timed> _timed = new();
+    private readonly List<Timed> _due = new();
+    private long _seq;
     private readonly List<Coroutine> _routines = new();
 
     internal Scheduler(GameHost host) => _host = host;
@@ -87,7 +91,7 @@ public sealed class Scheduler
 
     internal void Invoke(Behaviour owner, (string name, Action call) target, float delay, float rate)
     {
-        _timed.Add(new Timed { Owner = owner, Name = target.name, Call = target.call, Due = _host.Time.GameTime + Math.Max(0f, delay), Rate = rate });
+        _timed.Add(new Timed { Owner = owner, Name = target.name, Call = target.call, Due = _host.Time.GameTime + Math.Max(0f, delay), Rate = rate, Seq = _seq++ });
     }
 
     internal void Cancel(Behaviour owner, string? name)
@@ -141,8 +145,15 @@ public sealed class Scheduler
     {
         double now = _host.Time.GameTime;
         // Calls due now, in due order; calls added while running wait for the next frame.
-        var due = _timed.Where(t => !t.Cancelled && t.Due <= now + 1e-9).OrderBy(t => t.Due).ToList();
-        foreach (var t in due)
+        _due.Clear();
+        bool anyCancelled = false;
+        foreach (var t in _timed)
+        {
+            if (t.Cancelled) anyCancelled = true;
+            else if (t.Due <= now + 1e-9) _due.Add(t);
+        }
+        if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
+        foreach (var t in _due)
         {
             if (t.Cancelled) continue;
             if (!t.Owner.Alive) { t.Cancelled = true; continue; }
@@ -151,10 +162,12 @@ public sealed class Scheduler
             // A repeating call that fell behind (long frame) runs once per frame, not in a burst.
             if (t.Rate > 0 && t.Due <= now) t.Due = now + t.Rate;
         }
-        _timed.RemoveAll(t => t.Cancelled);
+        if (anyCancelled || _due.Count > 0) _timed.RemoveAll(static t => t.Cancelled);
+        _due.Clear();
 
-        var snapshot = _routines.ToArray();
-        foreach (var co in snapshot)
+        if (_routines.Count == 0) return;
+        using var snapshot = Snapshot<Coroutine>.Of(_routines);
+        foreach (var co in snapshot.Items)
         {
             if (co.IsDone) continue;
             if (!co.Owner.Alive || !co.Owner.GameObject.ActiveInHierarchy) { co.IsDone = true; continue; }

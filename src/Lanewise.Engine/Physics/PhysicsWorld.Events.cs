@@ -134,18 +134,17 @@ public sealed partial class PhysicsWorld
         _contactPairs = _nextContactPairs;
         _nextContactPairs = prevContacts;
 
-        // Callbacks may add, remove or move colliders; work from copies.
-        var order = _triggerOrder.ToArray();
-        var exits = _triggerExits.ToArray();
-        var begins = _contactBegins.ToArray();
-        foreach (var p in order)
+        // Callbacks may add, remove or move colliders, but only the pair detection writes these lists, so they are
+        // walked in place (by index, in case a callback's query resyncs the world).
+        for (int i = 0; i < _triggerOrder.Count; i++)
         {
+            var p = _triggerOrder[i];
             bool stay = previous.Contains(p);
             if (stay) SendTrigger(p, static (b, c) => b.OnTriggerStay(c));
             else SendTrigger(p, static (b, c) => b.OnTriggerEnter(c));
         }
-        foreach (var p in exits) SendTrigger(p, static (b, c) => b.OnTriggerExit(c));
-        foreach (var (p, info) in begins) SendCollision(p, info);
+        for (int i = 0; i < _triggerExits.Count; i++) SendTrigger(_triggerExits[i], static (b, c) => b.OnTriggerExit(c));
+        for (int i = 0; i < _contactBegins.Count; i++) SendCollision(_contactBegins[i].pair, _contactBegins[i].info);
     }
 
     private void SendTrigger(Pair p, Action<Behaviour, Collider> call)
@@ -180,10 +179,10 @@ public sealed partial class PhysicsWorld
         int count = 0;
         foreach (var c in comps) if (c is Behaviour) count++;
         if (count == 0) return;
-        var list = new Behaviour[count];
+        using var list = Snapshot<Behaviour>.Rent(count);
         int i = 0;
-        foreach (var c in comps) if (c is Behaviour b) list[i++] = b;
-        foreach (var b in list)
-            if (b.IsActiveAndEnabled) _host.RunGuarded(() => call(b, arg), b);
+        foreach (var c in comps) if (c is Behaviour b) list.Buffer[i++] = b;
+        foreach (var b in list.Items)
+            if (b.IsActiveAndEnabled) _host.RunGuarded(call, b, arg, b);
     }
 }

@@ -25,7 +25,8 @@ public readonly record struct PrefValue(PrefType Type, int Int, float Float, str
 /// <summary>
 /// The persistent key-value store: int, float and string per key. A read names a default; a missing key
 /// or a key of another type reads as that default. Changes reach disk atomically at the end of the frame
-/// that made them and on quit.
+/// that made them and on quit. A store that cannot reach disk says so once (<see cref="SaveFailed"/>) and
+/// keeps its values in memory; it never takes the game down.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -34,28 +35,55 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
+    private readonly bool _readOnly;
     private bool _dirty;
+    // Bumped by every change: a write that failed is not tried again every frame, only once something changed.
+    private long _version;
+    private long _failedVersion = -1;
+    // An unreadable file that could not be moved aside must not be overwritten.
+    private string? _keepOff;
 
-    private PreferenceStore(string? path, EngineLog log)
+    private PreferenceStore(string? path, EngineLog log, bool readOnly)
     {
         FilePath = path;
         _log = log;
+        _readOnly = readOnly;
     }
 
     public string? FilePath { get; }
     public bool IsDirty => _dirty;
     public int Count => _values.Count;
+    /// <summary>Why the store cannot reach disk, or null while it can (or has not been tried).</summary>
+    public string? SaveError { get; private set; }
+    /// <summary>For a store opened read-only: why its file could not be read (it is then empty), else null.</summary>
+    public string? ReadError { get; private set; }
     /// <summary>Raised after every write with the key (null for delete-all).</summary>
     public event Action<string?>? Changed;
+    /// <summary>Raised once when saving starts failing, with the reason; again only after a save has worked in between.</summary>
+    public event Action<string>? SaveFailed;
 
-    public static PreferenceStore InMemory(EngineLog log) => new(null, log);
+    public static PreferenceStore InMemory(EngineLog log) => new(null, log, false);
 
+    /// <summary>Opens the store for the game: an unreadable file is moved aside, and a place that cannot be written is reported at once.</summary>
     public static PreferenceStore Open(string path, EngineLog log)
     {
-        var store = new PreferenceStore(path, log);
+        var store = new PreferenceStore(path, log, false);
+        store.Load();
+        if (store._keepOff != null) store.Fail(store._keepOff);
+        else if (WritableProblem(path) is { } problem) store.Fail(problem);
+        return store;
+    }
+
+    /// <summary>Opens the store only to look at it: nothing on disk is touched, an unreadable file gives an empty store and <see cref="ReadError"/>.</summary>
+    public static PreferenceStore OpenReadOnly(string path, EngineLog log)
+    {
+        var store = new PreferenceStore(path, log, true);
         store.Load();
         return store;
     }
+
+    /// <summary>Why the store file <paramref name="path"/> could not be written, or null when it can (see <see cref="FileChecks.WritableProblem"/>).</summary>
+    public static string? WritableProblem(string path) => FileChecks.WritableProblem(path);
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Type == PrefType.Int ? v.Int : defaultValue;
@@ -79,14 +107,20 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) { _dirty = true; Changed?.Invoke(key); }
+        if (_values.Remove(key)) { MarkChanged(); Changed?.Invoke(key); }
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        _dirty = true;
+        MarkChanged();
         Changed?.Invoke(null);
+    }
+
+    private void MarkChanged()
+    {
+        _dirty = true;
+        _version++;
     }
 
     private void Set(string key, PrefValue value)
@@ -94,38 +128,58 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        _dirty = true;
+        MarkChanged();
         Changed?.Invoke(key);
     }
 
+    /// <summary>The end-of-frame write: only when something changed since the last write, or since the last failed one.</summary>
     public void FlushIfDirty()
     {
-        if (_dirty) Flush();
+        if (_dirty && _version != _failedVersion) Flush();
     }
 
     /// <summary>Writes the whole store: temporary file, flushed to disk, then renamed over the old one.</summary>
     public void Flush()
     {
         if (FilePath == null) { _dirty = false; return; }
+        if (_readOnly) throw new InvalidOperationException("The store was opened read-only.");
+        if (_keepOff != null) { _failedVersion = _version; Fail(_keepOff); return; }
+        var tmp = FilePath + ".tmp";
         try
         {
+            var bytes = Serialize();
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = FilePath + ".tmp";
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Serialize();
                 fs.Write(bytes);
                 fs.Flush(true);
             }
             File.Move(tmp, FilePath, true);
             _dirty = false;
+            if (SaveError != null)
+            {
+                SaveError = null;
+                _log.Info($"Preferences are saved to {FilePath} again.");
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            // Stay dirty: the next frame tries again, and nothing in memory is lost.
-            _log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            // Whatever went wrong (no room, no rights, a value too large to write), the game goes on with
+            // everything still in memory; the next change tries again.
+            _failedVersion = _version;
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            Fail(ex.Message);
         }
+    }
+
+    private void Fail(string reason)
+    {
+        if (SaveError != null) return;
+        SaveError = reason;
+        _log.Error($"Could not save preferences to {FilePath}: {reason}.");
+        SaveFailed?.Invoke(reason);
     }
 
     public byte[] Serialize()
@@ -168,15 +222,41 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _values.Clear();
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+            if (_readOnly)
+            {
+                ReadError = ex.Message;
+                return;
+            }
+            if (MoveAside(FilePath, out var aside, out var moveError))
+                _log.Error($"Saved preferences {FilePath} could not be read ({ex.Message}); moved aside to {aside}; starting from defaults.");
+            else
+            {
+                _keepOff = $"the unreadable {FilePath} could not be moved aside ({moveError}), so it is not overwritten";
+                _log.Error($"Saved preferences {FilePath} could not be read ({ex.Message}) nor moved aside ({moveError}); starting from defaults.");
+            }
+        }
+    }
+
+    /// <summary>Renames an unreadable file to a name no earlier one has, so that every such file is kept.</summary>
+    private static bool MoveAside(string path, out string aside, out string error)
+    {
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (int n = 1; ; n++)
+        {
+            aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
             try
             {
-                File.Move(FilePath, aside, false);
-                _log.Error($"Saved preferences {FilePath} could not be read ({ex.Message}); moved aside to {aside}; starting from defaults.");
+                File.Move(path, aside, false);
+                error = "";
+                return true;
             }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _log.Error($"Saved preferences {FilePath} could not be read ({ex.Message}) nor moved aside ({moveEx.Message}); starting from defaults.");
+                // Another process took this name in between: try the next one.
+                if (File.Exists(aside) && n < 1000) continue;
+                error = ex.Message;
+                return false;
             }
         }
     }

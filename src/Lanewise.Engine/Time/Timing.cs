@@ -40,3 +40,26 @@ public sealed class Timing
     /// <summary>True while fixed steps run, so DeltaTime reads as the fixed step there.</summary>
     public bool InFixedStep { get; internal set; }
 }
+
+/// <summary>A calendar that stands where it is set and moves only when told, for tests and scripted sessions.</summary>
+public sealed class ManualDates : TimeProvider
+{
+    private readonly TimeZoneInfo _zone;
+    private DateTimeOffset _utc;
+
+    /// <param name="local">The local date and time to start from, in <paramref name="zone"/> (UTC when null).</param>
+    public ManualDates(DateTime local, TimeZoneInfo? zone = null)
+    {
+        _zone = zone ?? TimeZoneInfo.Utc;
+        Set(local);
+    }
+
+    public override TimeZoneInfo LocalTimeZone => _zone;
+    public override DateTimeOffset GetUtcNow() => _utc;
+
+    /// <summary>Moves the calendar to a local date and time (backwards too).</summary>
+    public void Set(DateTime local) =>
+        _utc = new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), _zone.GetUtcOffset(local)).ToUniversalTime();
+
+    public void Advance(TimeSpan by) => _utc += by;
+}

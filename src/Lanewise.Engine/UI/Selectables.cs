@@ -179,7 +179,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         IsFocused = true;
-        Host.Global<UIFocus>().Focus(this);
+        Host.Service<UIFocus>().Focus(this);
     }
 
     /// <summary>Ends the edit (fires <see cref="OnEndEdit"/> once) if the field was focused.</summary>
@@ -187,7 +187,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!IsFocused) return;
         IsFocused = false;
-        var f = Host.Global<UIFocus>();
+        var f = Host.Service<UIFocus>();
         if (f.Focused == this) f.Focused = null;
         OnEndEdit.Invoke(_text);
     }

@@ -12,7 +12,7 @@ public static class UIDrawList
     /// </summary>
     public static List<UIDrawItem> Build(GameHost host)
     {
-        var screen = host.Global<UIScreen>();
+        var screen = host.Service<UIScreen>();
         return Build(host, screen.Width, screen.Height);
     }
 
@@ -67,7 +67,7 @@ public static class UIDrawList
     /// <summary>The topmost object whose graphic catches the pointer at a window pixel, or null.</summary>
     public static GameObject? HitTest(GameHost host, float screenX, float screenY)
     {
-        var screen = host.Global<UIScreen>();
+        var screen = host.Service<UIScreen>();
         var list = Build(host, screen.Width, screen.Height);
         for (int i = list.Count - 1; i >= 0; i--)
         {
@@ -101,12 +101,7 @@ public sealed class UIInput
 
     private UIInput(GameHost host) => _host = host;
 
-    public static UIInput Of(GameHost host)
-    {
-        var s = host.GetService<UIInput>();
-        if (s == null) { s = new UIInput(host); host.SetService(s); }
-        return s;
-    }
+    public static UIInput Of(GameHost host) => host.Service(() => new UIInput(host));
 
     public bool IsPressed(int pointerId = 0) => _presses.ContainsKey(pointerId);
 
@@ -121,7 +116,7 @@ public sealed class UIInput
         var hit = UIDrawList.HitTest(_host, screenX, screenY);
         var data = MakeData(screenX, screenY, pointerId, hit);
         data.PressTarget = hit;
-        var focus = _host.Global<UIFocus>().Focused;
+        var focus = _host.Service<UIFocus>().Focused;
         if (focus != null && (hit == null || FindUp<InputField>(hit) != focus)) focus.DeactivateInputField();
         if (hit == null) return null;
         var p = new Press
@@ -179,14 +174,14 @@ public sealed class UIInput
     }
 
     /// <summary>Typed characters for the focused input field ('\b' deletes one).</summary>
-    public void TypeText(string chars) => _host.Global<UIFocus>().Focused?.Type(chars);
+    public void TypeText(string chars) => _host.Service<UIFocus>().Focused?.Type(chars);
 
-    public void Backspace() => _host.Global<UIFocus>().Focused?.Backspace();
+    public void Backspace() => _host.Service<UIFocus>().Focused?.Backspace();
 
     /// <summary>Enter: ends the edit of the focused field.</summary>
-    public void Submit() => _host.Global<UIFocus>().Focused?.DeactivateInputField();
+    public void Submit() => _host.Service<UIFocus>().Focused?.DeactivateInputField();
 
-    public bool HasTextFocus => _host.Global<UIFocus>().Focused is { Alive: true, IsFocused: true };
+    public bool HasTextFocus => _host.Service<UIFocus>().Focused is { Alive: true, IsFocused: true };
 
     private PointerEventData MakeData(float sx, float sy, int id, GameObject? hit)
     {
@@ -197,7 +192,7 @@ public sealed class UIInput
 
     private void Fill(PointerEventData d, float sx, float sy, GameObject? hit)
     {
-        var screen = _host.Global<UIScreen>();
+        var screen = _host.Service<UIScreen>();
         var canvas = (hit ?? d.PressTarget)?.GetComponentInParent<Canvas>()?.RootCanvas;
         float s = canvas?.ScaleFor(screen.Width, screen.Height) ?? 1f;
         d.ScreenX = sx;

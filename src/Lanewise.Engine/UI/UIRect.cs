@@ -49,7 +49,7 @@ public static class UILayout
     /// <summary>The object's rectangle in its root canvas's reference units (the whole canvas when it is not in one).</summary>
     public static UIRectF ReferenceRect(GameObject go)
     {
-        var screen = go.Host.Global<UIScreen>();
+        var screen = go.Host.Service<UIScreen>();
         return ReferenceRect(go, screen.Width, screen.Height);
     }
 
@@ -73,7 +73,7 @@ public static class UILayout
     /// <summary>Window pixels, origin top-left, Y down.</summary>
     public static UIRectF ScreenRect(GameObject go)
     {
-        var screen = go.Host.Global<UIScreen>();
+        var screen = go.Host.Service<UIScreen>();
         return ScreenRect(go, screen.Width, screen.Height);
     }
 

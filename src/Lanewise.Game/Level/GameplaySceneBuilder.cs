@@ -35,14 +35,11 @@ public sealed class GameplayScene
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    public const int GameplayScene = 1;
-    public const int LowDetailGameplayScene = 2;
-
     /// <summary>Registers the two gameplay scenes (build indices 1 and 2) with this description.</summary>
     public static void Register(GameHost host, GameplaySceneDescription description)
     {
-        host.Scenes.Register(GameplayScene, "Gameplay", _ => Build(host, description, lowDetail: false));
-        host.Scenes.Register(LowDetailGameplayScene, "GameplayLow", _ => Build(host, description, lowDetail: true));
+        host.Scenes.Register(SceneIndex.Gameplay, "Gameplay", _ => Build(host, description, lowDetail: false));
+        host.Scenes.Register(SceneIndex.GameplayLow, "GameplayLow", _ => Build(host, description, lowDetail: true));
     }
 
     /// <summary>Builds the scene's objects into the active scene; the level manager wakes last.</summary>
@@ -58,10 +55,11 @@ public static class GameplaySceneBuilder
 
         BuildWorld(host, d, gm, scene);
         BuildCars(host, d, gm);
-        new UiBuilder(host, d.Texts, gm, scene).Build();
+        GameLanguage.Configure(host, d.Texts);
+        new UiBuilder(host, gm, scene).Build();
 
         d.Populate?.Invoke(scene);
-        host.Global<Built>().Scene = scene;
+        host.Service<Built>().Scene = scene;
         managerObject.SetActive(true);
         return scene;
     }
@@ -73,7 +71,7 @@ public static class GameplaySceneBuilder
 
     /// <summary>The gameplay scene most recently built in this host, while its level manager lives.</summary>
     public static GameplayScene? Current(GameHost host) =>
-        host.Global<Built>().Scene is { } s && s.Manager.Alive ? s : null;
+        host.Service<Built>().Scene is { } s && s.Manager.Alive ? s : null;
 
     private static void BuildWorld(GameHost host, GameplaySceneDescription d, MyGameManager gm, GameplayScene scene)
     {

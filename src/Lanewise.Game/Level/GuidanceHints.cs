@@ -4,9 +4,10 @@ using Lanewise.Vehicle;
 namespace Lanewise.Game.Level;
 
 /// <summary>
-/// Drives the two hint arrows from what the player does: pressing a gas pedal runs the gas hint (with the engine
-/// off it points at the engine button), starting the engine runs the seat-belt hint, and each arrow goes away
-/// once its button has done its job.
+/// Drives the two hint arrows from what the player does: pressing the gas (an on-screen pedal, a key or a
+/// gamepad trigger) runs the gas hint, which with the engine off points at the engine button; so does switching
+/// the engine off while the gas is held, since the car then only coasts. Starting the engine runs the seat-belt
+/// hint, and each arrow goes away once its button has done its job.
 /// </summary>
 public sealed class GuidanceHints : Behaviour
 {
@@ -21,8 +22,8 @@ public sealed class GuidanceHints : Behaviour
     {
         var gm = _gm;
         if (gm == null) return;
-        bool held = GasPedals.Any(p => p != null && p.Alive && p.Pressing);
-        if (held && !_gasHeld) gm.GasArrowShower();
+        bool held = VehicleInput.Of(Host).Throttle > 0f || GasPedals.Any(p => p != null && p.Alive && p.Pressing);
+        if (held && (!_gasHeld || (_engineWasOn && !gm.engineOn))) gm.GasArrowShower();
         _gasHeld = held;
 
         if (gm.engineOn && !_engineWasOn)

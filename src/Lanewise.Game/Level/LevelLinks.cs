@@ -123,9 +123,9 @@ internal static class LevelLinks
         if (cam != null) cam.FarClip = far;
     }
 
-    public static void SetSky(GameHost host, string material) => host.Global<LevelDisplay>().SkyMaterial = material;
-    public static void SetQualityLevel(GameHost host, int level) => host.Global<LevelDisplay>().QualityLevel = level;
-    public static void PauseAudio(GameHost host, bool paused) => host.Global<AudioMixer>().Paused = paused;
+    public static void SetSky(GameHost host, string material) => host.Service<LevelDisplay>().SkyMaterial = material;
+    public static void SetQualityLevel(GameHost host, int level) => host.Service<LevelDisplay>().QualityLevel = level;
+    public static void PauseAudio(GameHost host, bool paused) => host.Service<AudioMixer>().Paused = paused;
 
     public static void LogError(GameHost host, string message) => LogUtils.LogError(message);
     public static void Toast(GameHost host, string message) => ToastUtils.ShowMessage(message, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);

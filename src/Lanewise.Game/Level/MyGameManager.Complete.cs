@@ -36,6 +36,10 @@ public sealed partial class MyGameManager
 
     public bool LevelCompleted { get; private set; }
 
+    /// <summary>Completion was raised (its advert may still be up) or has happened: from here failure cannot start.</summary>
+    public bool Completing => _completionRaised || LevelCompleted;
+    private bool _completionRaised;
+
     /// <summary>The level's cash and gold for the cash collected in it.</summary>
     public static (int cash, int gold) RewardFor(int collected) => collected switch
     {
@@ -54,6 +58,13 @@ public sealed partial class MyGameManager
 
     public void CompleteWindow()
     {
+        // The first of completion and the revive offer to take effect wins.
+        if (!CanComplete)
+        {
+            Host.Log.Warning(reviveBool ? "The level cannot complete while the revive offer is open." : "The level cannot complete now.", "Level");
+            return;
+        }
+        _completionRaised = true;
         Ads.ActionInter((watched, gotReward) =>
         {
             LevelLinks.LogError(Host, "======== Inter Ads Close callback  " + (watched ? "True" : "False") + "=============");
@@ -64,9 +75,10 @@ public sealed partial class MyGameManager
     public void CompleteWindowExecute()
     {
         // A level pays once, and a failed level (the car came to rest in the bay after the last crash) not at all.
-        if (LevelCompleted || LevelFailed)
+        if (LevelCompleted || LevelFailed || reviveBool)
         {
-            Host.Log.Warning(LevelCompleted ? "The level is already complete." : "A failed level cannot complete.", "Level");
+            Host.Log.Warning(LevelCompleted ? "The level is already complete."
+                : LevelFailed ? "A failed level cannot complete." : "The level cannot complete while the revive offer is open.", "Level");
             return;
         }
         LevelCompleted = true;
@@ -88,9 +100,9 @@ public sealed partial class MyGameManager
         TotalGold = Capped((long)TotalGold + CurrentGold);
         CashAdjustment();
 
-        Prefs.SetInt("TotalCash", TotalCash);
-        Prefs.SetInt("TotalGold", TotalGold);
-        Prefs.SetInt(LevelValue.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+        Prefs.TotalCash.Set(Store, TotalCash);
+        Prefs.TotalGold.Set(Store, TotalGold);
+        Prefs.Level(LevelValue).Set(Store, 1);
 
         Invoke(nameof(Time0), 3f);
 
@@ -129,7 +141,7 @@ public sealed partial class MyGameManager
     {
         TotalCash = Capped((long)TotalCash + CurrentCash);
         CurrentCash = Capped(2L * CurrentCash);
-        Prefs.SetInt("TotalCash", TotalCash);
+        Prefs.TotalCash.Set(Store, TotalCash);
         CashAdjustment();
         Show(Info);
     }
@@ -137,19 +149,26 @@ public sealed partial class MyGameManager
     public void GiveFreeCashReward()
     {
         TotalCash = Capped((long)TotalCash + 500);
-        Prefs.SetInt("TotalCash", TotalCash);
+        Prefs.TotalCash.Set(Store, TotalCash);
         CashAdjustment();
         Show(Info);
     }
 
     public void Next()
     {
-        if (LevelValue > 38) return;
-        if (!CanLoad(0)) return;
+        if (!CanLoad(SceneIndex.Menu)) return;
         Show(LoadingImage);
-        Prefs.SetInt("WhichLevel", Prefs.GetInt("WhichLevel", 0) + 1);
-        Prefs.SetInt("NextLevelShit", 1);
-        LoadScene(0);
+        if (LevelValue >= Levels.Count - 1)
+        {
+            // The last level has no next one: back to the menu's level list rather than a saved index with no level.
+            Host.Service<Menu.MenuEntry>().OpenLevelList = true;
+        }
+        else
+        {
+            Prefs.WhichLevel.Set(Store, Prefs.WhichLevel.Get(Store) + 1);
+            Prefs.NextLevelShit.Set(Store, 1);
+        }
+        LoadScene(SceneIndex.Menu);
     }
 
     private IGameServices GameServices => LeaderboardManager.Services(Host);

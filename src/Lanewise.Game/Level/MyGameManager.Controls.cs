@@ -62,14 +62,14 @@ public sealed partial class MyGameManager
             Show(seatbeltlight);
             if (seatbeltonFirstTime)
             {
-                if (!ismultiplayer) Feedback(SeatBeltOn, RuleCode.SeatBeltOn, 250, false, false);
+                if (!ismultiplayer) Feedback(RuleTable.SeatBeltOn);
                 seatbeltonFirstTime = false;
             }
         }
         else
         {
             Hide(seatbeltlight);
-            if (!ismultiplayer) Feedback(SeatBeltOFF, RuleCode.SeatBeltOff, -50, false, true);
+            if (!ismultiplayer) Feedback(RuleTable.SeatBeltOff);
         }
     }
 
@@ -122,37 +122,41 @@ public sealed partial class MyGameManager
     public void IndicatorBoolDisablerFunc() => indicatorBool = false;
     public void IndicatorBoolEnablerFunc() => indicatorBool = true;
 
-    public void IndicatorFunction() => StartOFFRules(RuleCode.IndicatorUsed);
+    public void IndicatorFunction() => StartOFFRules(RuleTable.IndicatorUsed.Code!.Value);
 
     private void IndicatorSelfCancel()
     {
         if (!indicatorBool) return;
         float steer = LevelLinks.SteerAngle(FrontWheel);
-        bool right = indicatorBool3 && steer > 20f && CurrentSpeed > 10f;
-        bool left = indicatorBool2 && steer < -20f && CurrentSpeed > 10f;
-        if (!right && !left) return;
+        bool rightTurn = indicatorBool3 && steer > 20f && CurrentSpeed > 10f;
+        bool leftTurn = indicatorBool2 && steer < -20f && CurrentSpeed > 10f;
+        if (!rightTurn && !leftTurn) return;
         IndicatorTimer += Host.Time.DeltaTime;
         if (IndicatorTimer <= 0.4f) return;
-        if (IndicatorSide == 2)
+        if (IndicatorSide is not (1 or 2)) return;
+        // A cancel disarms both sides, so a turn that goes on cannot toggle the other side back on and pay again;
+        // and it only switches off the side switched on last if that side is still on.
+        bool right = IndicatorSide == 2;
+        bool on = right ? RightON : LeftON;
+        indicatorBool2 = false;
+        indicatorBool3 = false;
+        IndicatorTimer = 0;
+        if (!on) return;
+        var verdict = RuleTable.IndicatorUsed;
+        Show(verdict.PanelOf(this));
+        StartOFFRules(verdict.Code!.Value);
+        if (right)
         {
-            indicatorBool3 = false;
-            Show(IndicatorUsed);
-            StartOFFRules(RuleCode.IndicatorUsed);
             RightonFunction();
             LevelLinks.ClickIndicator(RightIndicator);
         }
-        else if (IndicatorSide == 1)
+        else
         {
-            indicatorBool2 = false;
-            Show(IndicatorUsed);
-            StartOFFRules(RuleCode.IndicatorUsed);
             LeftOnFunction();
             LevelLinks.ClickIndicator(LeftIndicator);
         }
-        else return;
-        IndicatorTimer = 0;
-        AddCash(100);
-        Verdict?.Invoke(RuleCode.IndicatorUsed, 100);
+        AddCash(verdict.Cash);
+        Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
 
     public void SemiAutomatic()
@@ -169,22 +173,22 @@ public sealed partial class MyGameManager
 
     public void Automatictrans()
     {
-        Prefs.SetInt("SAG", 0);
+        Prefs.SAG.Set(Store, 0);
         SemiAutomaticOFF();
     }
 
     public void SemiAutomatictrans()
     {
-        Prefs.SetInt("SAG", 1);
+        Prefs.SAG.Set(Store, 1);
         SemiAutomatic();
     }
 
     /// <summary>Lays out the pedals and steering for the saved control mode and driving side.</summary>
     public void LeftOrRightManual()
     {
-        int controls = Prefs.GetInt("Controls", 0);
+        int controls = Prefs.Controls.Get(Store);
         if (controls is not (1 or 2 or 3)) return;
-        string side = Prefs.GetString("DrivingSide", "");
+        string side = Prefs.DrivingSide.Get(Store);
         GameObject? gas = null, brake = null, left = null, right = null, wheel = null;
         bool known = true;
         if (side == "R")

@@ -4,10 +4,9 @@ namespace Lanewise.Game.Level;
 
 public sealed partial class MyGameManager
 {
-    public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, russianLight, arabicLight;
-    public List<GameObject> english = new(), chinese = new(), french = new(), spanish = new(), russian = new(), arabic = new();
-    public List<Text> ScoreTellerText = new();
-    public List<string> EnglishSTT = new(), ChineseSTT = new(), FrenchSTT = new(), SpanishSTT = new(), RussianSTT = new(), ArabicSTT = new();
+    // Marks and language-specific objects, in the order of the language codes (0 English ... 7 Arabic).
+    public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, russianLight, arabicLight;
+    public List<GameObject> english = new(), chinese = new(), french = new(), spanish = new(), german = new(), japanese = new(), russian = new(), arabic = new();
 
     public bool Paused { get; private set; }
 
@@ -25,7 +24,7 @@ public sealed partial class MyGameManager
         if (OnMistakeLevel) Hide(MistakesObject);
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
         if (ismultiplayer) Hide(MulCanvas);
-        if (Prefs.GetString("pause", "1") == "1") Ads.ActionInter((_, _) => { });
+        if (Prefs.pause.Get(Store, "1") == "1") Ads.ActionInter((_, _) => { });
     }
 
     public void Resume()
@@ -57,15 +56,15 @@ public sealed partial class MyGameManager
 
     public void MainMenu()
     {
-        if (!CanLoad(0)) return;
+        if (!CanLoad(SceneIndex.Menu)) return;
         if (ismultiplayer) Hide(MulCanvas);
         Show(LoadingImage);
-        LoadScene(0);
+        LoadScene(SceneIndex.Menu);
     }
 
     public void Backtomenu()
     {
-        if (CanLoad(0)) LoadScene(0);
+        if (CanLoad(SceneIndex.Menu)) LoadScene(SceneIndex.Menu);
     }
 
     /// <summary>A scene missing from the build leaves the player in a playable level: no cover, nothing saved.</summary>
@@ -88,9 +87,9 @@ public sealed partial class MyGameManager
         Host.Scenes.LoadSceneAsync(index);
     }
 
-    public void HighGraphics() { LevelLinks.SetQualityLevel(Host, 5); Prefs.SetInt("Graphics", 3); }
-    public void MediumGraphics() { LevelLinks.SetQualityLevel(Host, 3); Prefs.SetInt("Graphics", 2); }
-    public void LowGraphics() { LevelLinks.SetQualityLevel(Host, 1); Prefs.SetInt("Graphics", 1); }
+    public void HighGraphics() { LevelLinks.SetQualityLevel(Host, 5); Prefs.Graphics.Set(Store, 3); }
+    public void MediumGraphics() { LevelLinks.SetQualityLevel(Host, 3); Prefs.Graphics.Set(Store, 2); }
+    public void LowGraphics() { LevelLinks.SetQualityLevel(Host, 1); Prefs.Graphics.Set(Store, 1); }
 
     public void SteeringControls() => SetControls(true, false, 1);
     public void ButtonsControls() => SetControls(false, false, 2);
@@ -99,7 +98,7 @@ public sealed partial class MyGameManager
     private void SetControls(bool wheel, bool tilt, int code)
     {
         LevelLinks.SetSteeringMode(Host, wheel, tilt);
-        Prefs.SetInt("Controls", code);
+        Prefs.Controls.Set(Store, code);
         LeftOrRightManual();
     }
 
@@ -107,47 +106,45 @@ public sealed partial class MyGameManager
     {
         float v = SSlider?.Value ?? 0f;
         LevelLinks.SetSensitivities(Host, gyroVar * v, UBVar * v);
-        Prefs.SetFloat("SV", v);
+        Prefs.SV.Set(Store, v);
     }
 
-    public void lefthanddrive() => Prefs.SetString("DrivingSide", "L");
-    public void righthanddrive() => Prefs.SetString("DrivingSide", "R");
+    public void lefthanddrive() => Prefs.DrivingSide.Set(Store, "L");
+    public void righthanddrive() => Prefs.DrivingSide.Set(Store, "R");
 
-    public void SfxOn() { Prefs.SetInt("Sfx", 1); Music?.Play(); }
-    public void SfxOff() { Prefs.SetInt("Sfx", 0); Music?.Stop(); }
+    public void SfxOn() { Prefs.Sfx.Set(Store, 1); Music?.Play(); }
+    public void SfxOff() { Prefs.Sfx.Set(Store, 0); Music?.Stop(); }
 
     public void EnglishFucntion() => ApplyLanguage(0);
     public void chineseFucntion() => ApplyLanguage(1);
     public void frenchFucntion() => ApplyLanguage(2);
     public void spanishFucntion() => ApplyLanguage(3);
-    public void russianFucntion() => ApplyLanguage(4);
-    public void arabicFucntion() => ApplyLanguage(5);
+    public void GermanFucntion() => ApplyLanguage(4);
+    public void JapensesFucntion() => ApplyLanguage(5);
+    public void russianFucntion() => ApplyLanguage(6);
+    public void arabicFucntion() => ApplyLanguage(7);
 
     private void ApplyLanguage(int c)
     {
-        var marks = new[] { englishLight, chineseLigth, frenchLight, spanishLight, russianLight, arabicLight };
-        for (int i = 0; i < marks.Length; i++) marks[i]?.SetActive(i == c);
-
-        var strings = new[] { EnglishSTT, ChineseSTT, FrenchSTT, SpanishSTT, RussianSTT, ArabicSTT }[c];
-        for (int i = 0; i < ScoreTellerText.Count; i++)
-        {
-            // A short string list leaves the remaining widgets as they are.
-            if (i < strings.Count && ScoreTellerText[i] != null) ScoreTellerText[i].text = strings[i];
-        }
-
-        var lists = new[] { english, chinese, french, spanish, russian, arabic };
-        for (int l = 0; l < lists.Length; l++)
-            foreach (var go in lists[l]) go?.SetActive(l == c);
-
-        Prefs.SetInt("WLanguage", c);
+        if (GameLanguage.Choose(Host, c)) ShowLanguageObjects(c);
     }
 
-    public void Rate() => OpenStore("RATE_GAME");
-    public void More() => OpenStore("MORE_GAME");
-
-    private void OpenStore(string key)
+    /// <summary>The language's mark and objects; its texts follow the language setting by themselves.</summary>
+    private void ShowLanguageObjects(int c)
     {
-        var id = Prefs.GetString(key, "");
+        var marks = new[] { englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, russianLight, arabicLight };
+        for (int i = 0; i < marks.Length; i++) marks[i]?.SetActive(i == c);
+        var lists = new[] { english, chinese, french, spanish, german, japanese, russian, arabic };
+        for (int l = 0; l < lists.Length; l++)
+            foreach (var go in lists[l]) go?.SetActive(l == c);
+    }
+
+    public void Rate() => OpenStore(Prefs.RATE_GAME);
+    public void More() => OpenStore(Prefs.MORE_GAME);
+
+    private void OpenStore(PrefKey<string> key)
+    {
+        var id = key.Get(Store);
         if (string.IsNullOrEmpty(id)) id = Host.App.Identifier;
         Host.App.OpenUrl("market://details?id=" + Uri.EscapeDataString(id.Trim()));
     }

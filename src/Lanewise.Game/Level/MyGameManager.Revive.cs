@@ -23,10 +23,13 @@ public sealed partial class MyGameManager
     public bool LevelFailed { get; private set; }
 
     /// <summary>
-    /// The parking bay may complete the level: not while a revive offer is open and not once the level has failed,
-    /// so a run is either failed or completed, never both.
+    /// The parking bay may complete the level: not while a revive offer is open, not once the level has failed and
+    /// not once completion is under way, so a run is either failed or completed, never both.
     /// </summary>
-    public bool CanComplete => !reviveBool && !LevelFailed && !LevelCompleted;
+    public bool CanComplete => !reviveBool && !LevelFailed && !Completing;
+
+    /// <summary>An allowance may open the revive offer: not once completion is under way or the level has failed.</summary>
+    private bool CanOfferRevive => !LevelFailed && !Completing;
 
     private void ShowDamageBars()
     {
@@ -46,14 +49,15 @@ public sealed partial class MyGameManager
 
     public void Accident()
     {
-        PlayBuzzer();
-        Show(AccidentVar);
+        var verdict = RuleTable.Accident;
+        if (verdict.Buzzer) PlayBuzzer();
+        Show(verdict.PanelOf(this));
         if (damageValue >= 0) Hide(damagebars.ElementAtOrDefault(damageValue));
         damageValue--;
         if (damageValue < 0) ReviveCallerDamage();
-        StartOFFRules(RuleCode.Accident);
-        Fine(250);
-        Verdict?.Invoke(RuleCode.Accident, -250);
+        StartOFFRules(verdict.Code!.Value);
+        Fine(-verdict.Cash);
+        Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
 
     public void ReviveCallerDamage() => OpenRevive("ReviveCallerDamage", ReviveDamage);
@@ -61,8 +65,8 @@ public sealed partial class MyGameManager
 
     private void OpenRevive(string logLine, GameObject? offer)
     {
-        // Once the level is over (failed, or completed and paid) the allowances no longer matter.
-        if (LevelFailed || LevelCompleted) return;
+        // Once the level is over, or its completion advert is up, the allowances no longer matter.
+        if (!CanOfferRevive) return;
         Host.Log.Error(logLine);
         LevelLinks.PauseAudio(Host, true);
         reviveBool = true;
@@ -121,6 +125,7 @@ public sealed partial class MyGameManager
 
     public void GiveDamageReviveReward()
     {
+        if (Completing) return;
         ResumeFromRevive();
         damageValue = 2;
         LevelLinks.Repair(PlayerCar);
@@ -134,6 +139,7 @@ public sealed partial class MyGameManager
 
     public void GiveMistakesReviveReward()
     {
+        if (Completing) return;
         ResumeFromRevive();
         MistakesValue = 5;
         reviveBool = false;

@@ -58,7 +58,7 @@ public sealed partial class MyGameManager : Behaviour
     public static bool IsMistakeLevel(int level) => level is 5 or 11 or 17 or 23 or 29 || level >= 34;
     public bool OnMistakeLevel => IsMistakeLevel(LevelValue);
 
-    private PreferenceStore Prefs => Host.Prefs;
+    private PreferenceStore Store => Host.Prefs;
 
     public override void Awake()
     {
@@ -66,16 +66,10 @@ public sealed partial class MyGameManager : Behaviour
         // The audio pause outlives the scene that set it (a failed or completed level); a new level starts audible.
         LevelLinks.PauseAudio(Host, false);
         Music?.Play();
-        whichLanguage = Prefs.GetInt("WLanguage", 0);
-        switch (whichLanguage)
-        {
-            case 1: chineseFucntion(); break;
-            case 2: frenchFucntion(); break;
-            case 3: spanishFucntion(); break;
-            case 4: russianFucntion(); break;
-            case 5: arabicFucntion(); break;
-        }
-        if (Prefs.GetInt("Multi", 0) == 1)
+        // Both scenes number the languages alike; a saved code that names none leaves the texts as built.
+        whichLanguage = Prefs.WLanguage.Get(Store);
+        if (GameLanguage.Restore(Host) >= 0) ShowLanguageObjects(whichLanguage);
+        if (Prefs.Multi.Get(Store) == 1)
         {
             ismultiplayer = true;
             MulCanvas?.SetActive(true);
@@ -100,8 +94,8 @@ public sealed partial class MyGameManager : Behaviour
 
         ResetControlState();
 
-        carValue = Prefs.GetInt("WhichCar", 0);
-        LevelValue = Prefs.GetInt("WhichLevel", 0);
+        carValue = Prefs.WhichCar.Get(Store);
+        LevelValue = Prefs.WhichLevel.Get(Store);
         ValidateIndices();
         Levels.ElementAtOrDefault(LevelValue)?.SetActive(true);
 
@@ -135,7 +129,7 @@ public sealed partial class MyGameManager : Behaviour
                 PlayerCar.Transform.EulerAngles = new Vector3(e.X, spawn.Transform.EulerAngles.Y, e.Z);
             }
             LevelLinks.FollowCar(VehicleCamObj, PlayerCar);
-            if (Prefs.GetInt("FreeModeValue", 0) == 1)
+            if (Prefs.FreeModeValue.Get(Store) == 1)
             {
                 Levels.ElementAtOrDefault(LevelValue)?.SetActive(false);
                 DirectionArrow?.SetActive(false);
@@ -149,24 +143,24 @@ public sealed partial class MyGameManager : Behaviour
             StageStartingGroups();
         }
 
-        TotalCash = Prefs.GetInt("TotalCash", 0);
-        TotalGold = Prefs.GetInt("TotalGold", 0);
+        TotalCash = Prefs.TotalCash.Get(Store);
+        TotalGold = Prefs.TotalGold.Get(Store);
         SetText(CDOllarText, TotalCash); SetText(FDOllarText, TotalCash); SetText(PDOllarText, TotalCash);
         SetText(CGoldText, TotalGold); SetText(FGoldText, TotalGold); SetText(PGoldText, TotalGold);
 
-        float sv = Prefs.GetFloat("SV", 0f);
+        float sv = Prefs.SV.Get(Store);
         SSlider?.SetValueWithoutNotify(sv);
         float slider = SSlider?.Value ?? sv;
         LevelLinks.SetSensitivities(Host, gyroVar * slider, UBVar * slider);
 
         ApplySelectorMarks();
 
-        Prefs.SetInt("NextLevelShit", 0);
+        Prefs.NextLevelShit.Set(Store, 0);
 
         TransmissionDecision();
         LeftOrRightManual();
 
-        switch (Prefs.GetInt("SAG", 0))
+        switch (Prefs.SAG.Get(Store))
         {
             case 0: AutoLight?.SetActive(true); SemiAutoLight?.SetActive(false); break;
             case 1: AutoLight?.SetActive(false); SemiAutoLight?.SetActive(true); break;
@@ -208,24 +202,24 @@ public sealed partial class MyGameManager : Behaviour
 
     private void ApplySelectorMarks()
     {
-        switch (Prefs.GetInt("Graphics", 0))
+        switch (Prefs.Graphics.Get(Store))
         {
             case 1: Marks(LowQualityLight, MediumQualityLight, highQualityLight); break;
             case 2: Marks(MediumQualityLight, LowQualityLight, highQualityLight); break;
             case 3: Marks(highQualityLight, LowQualityLight, MediumQualityLight); break;
         }
-        switch (Prefs.GetInt("Controls", 0))
+        switch (Prefs.Controls.Get(Store))
         {
             case 1: Marks(SteeringSelected, ButtonSelected, TiltSelected); break;
             case 2: Marks(ButtonSelected, SteeringSelected, TiltSelected); break;
             case 3: Marks(TiltSelected, SteeringSelected, ButtonSelected); break;
         }
-        switch (Prefs.GetString("DrivingSide", ""))
+        switch (Prefs.DrivingSide.Get(Store))
         {
             case "L": Marks(LHS, RHS); break;
             case "R": Marks(RHS, LHS); break;
         }
-        switch (Prefs.GetInt("Sfx", 0))
+        switch (Prefs.Sfx.Get(Store))
         {
             case 0: Marks(sfxofflight, sfxonlight); Music?.Stop(); break;
             case 1: Marks(sfxonlight, sfxofflight); Music?.Play(); break;
@@ -240,7 +234,7 @@ public sealed partial class MyGameManager : Behaviour
 
     public void TransmissionDecision()
     {
-        if (Prefs.GetInt("SAG", 0) == 1) SemiAutomatic();
+        if (Prefs.SAG.Get(Store) == 1) SemiAutomatic();
         else SemiAutomaticOFF();
     }
 

@@ -11,8 +11,7 @@ namespace Lanewise.Game.Services;
 public class AdmobOpenAds : Behaviour
 {
     /// <summary>Launch count from which app-open adverts are set up; unparsable reads as 2.</summary>
-    public static int AdmobOpenAdsEnable =>
-        Text.TryInt(GameHost.Current.Prefs.GetString("ADMOB_OPENADS_ENABLE", "0"), out var v) ? v : 2;
+    public static int AdmobOpenAdsEnable => Prefs.AdmobOpenAdsEnable();
 
     public override void Start()
     {
@@ -39,7 +38,7 @@ public class AdmobOpenAds : Behaviour
 
     public void OnAppStateChanged(AppState state)
     {
-        if (state == AppState.Foreground && Host.Prefs.GetString("OPENADS_PAUSEAPP", "true") == "true")
+        if (state == AppState.Foreground && Prefs.OPENADS_PAUSEAPP.Get(Host.Prefs, "true") == "true")
             AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
 }

@@ -102,22 +102,22 @@ public class FirebaseExecute : Behaviour
             yield break;
         }
         var prefs = Host.Prefs;
-        Host.Log.Info("========Inited: " + prefs.GetString("DEBUGOS", "false") + "=== firebaseSuccess " + Text.B(firebaseSuccess) + "==========");
+        Host.Log.Info("========Inited: " + Prefs.DEBUGOS.Get(prefs) + "=== firebaseSuccess " + Text.B(firebaseSuccess) + "==========");
         isDone = true;
         if (MobileAdsSDKManager.Played <= 1) MobileAdsSDKManager.Instance.LogEvent("first_play", "Loadmenu");
         Network.IsAvailable();
         var settings = PlatformServices.For(Host).Settings;
-        var key = prefs.GetString("MAX_KEY", settings.Get(SettingKeys.MaxKey));
-        var banner = prefs.GetString("MAX_BANNER", settings.Get(SettingKeys.MaxBanner));
-        var inter = prefs.GetString("MAX_INTER", settings.Get(SettingKeys.MaxInter));
-        var reward = prefs.GetString("MAX_REWARD", settings.Get(SettingKeys.MaxReward));
+        var key = Prefs.MAX_KEY.Get(prefs, settings.Get(SettingKeys.MaxKey));
+        var banner = Prefs.MAX_BANNER.Get(prefs, settings.Get(SettingKeys.MaxBanner));
+        var inter = Prefs.MAX_INTER.Get(prefs, settings.Get(SettingKeys.MaxInter));
+        var reward = Prefs.MAX_REWARD.Get(prefs, settings.Get(SettingKeys.MaxReward));
         MobileAdsSDKManager.InitSDK(key, banner, inter, reward);
         FacebookAnalyticUtils.Init();
         AdjustUtils.Init(settings.Get(SettingKeys.AttributionToken));
         LogUtils.LogError("The total_played..." + Text.I(MobileAdsSDKManager.Played));
         MobileAdsSDKManager.Instance.LogEvent("menu", "played " + Text.I(MobileAdsSDKManager.Played));
         // The test exception goes to the crash reporter; the game carries on.
-        if (prefs.GetString("TEST_CRASH", "false") == "true") FireAnalyticUtils.TestCrash();
+        if (Prefs.TestCrash()) FireAnalyticUtils.TestCrash();
     }
 
     public virtual void OnMessageReceived(object? sender, MessageReceivedEventArgs e) =>
@@ -147,7 +147,7 @@ public static class AdjustUtils
         try
         {
             var host = GameHost.Current;
-            var sandbox = host.Prefs.GetString("ADJUST_DEBUG", "false") == "true";
+            var sandbox = Prefs.ADJUST_DEBUG.Get(host.Prefs, "false") == "true";
             var config = sandbox
                 ? new AttributionConfig(token, AttributionEnvironment.Sandbox, allowSuppressLogLevel: true)
                 : new AttributionConfig(token, AttributionEnvironment.Production);

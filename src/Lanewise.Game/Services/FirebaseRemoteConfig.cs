@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Lanewise.Engine;
 using Lanewise.Platform;
 using Lanewise.Platform.RemoteConfig;
@@ -22,11 +23,15 @@ public static class FirebaseRemoteConfig
 
     private static readonly string[] ConditionPrefixes = ["SEQ_", "GT_", "LE_", "EQ_", "BW_"];
 
+    /// <summary>The longest name or value an outside answer may store, in UTF-8 bytes. Settings are short; a huge
+    /// value would only bloat the store (and once made it impossible to write).</summary>
+    public const int MaxTextBytes = 64 * 1024;
+
     /// <summary>Fetches through the client library; <paramref name="callback"/> runs on the main thread.</summary>
     public static void FetchDataAsync(Action<bool>? callback)
     {
         var host = Host;
-        host.Log.Error("FirebaseRemoteConfig Fetching data...");
+        host.Log.Info("FirebaseRemoteConfig Fetching data...");
         var client = PlatformServices.For(host).RemoteConfig;
         Task task;
         try
@@ -89,13 +94,34 @@ public static class FirebaseRemoteConfig
     }
 
     /// <summary>The saving algorithm, in map order; a bad entry is logged and skipped.</summary>
-    public static void DisplayData(IEnumerable<KeyValuePair<string, string>> remoteConfigData)
+    public static void DisplayData(IEnumerable<KeyValuePair<string, string>> remoteConfigData) => DisplayData(remoteConfigData, lookup: false);
+
+    /// <summary>
+    /// Saves the IP lookup's fields: "IP" and names the register does not know, each stored as it is. The lookup
+    /// is a public service, not the operator, so none of its fields may set a game key or act as a conditional entry.
+    /// </summary>
+    public static void SaveLookup(IEnumerable<KeyValuePair<string, string>> fields) => DisplayData(fields, lookup: true);
+
+    private static void DisplayData(IEnumerable<KeyValuePair<string, string>> remoteConfigData, bool lookup)
     {
         try
         {
             var entries = remoteConfigData.ToList();
             LogUtils.LogError("FirebaseRemoteConfig all keys: " + entries.Count.ToString(CultureInfo.InvariantCulture));
-            foreach (var (name, value) in entries) SaveEntry(name, value);
+            foreach (var (name, value) in entries)
+            {
+                if (TooLong(name, value)) continue;
+                if (lookup)
+                {
+                    if (name != Prefs.IP && Prefs.Find(name) != null)
+                    {
+                        Host.Log.Warning("IP lookup field refused: \"" + name + "\" is a game key.");
+                        continue;
+                    }
+                    StorePlain(name, value);
+                }
+                else SaveEntry(name, value);
+            }
         }
         catch (Exception ex)
         {
@@ -123,8 +149,7 @@ public static class FirebaseRemoteConfig
                 : null;
             if (op == null)
             {
-                LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + ForLog(name, value));
-                prefs.SetString(name, value);
+                StorePlain(name, value);
                 return;
             }
             var s = name.Split('_');
@@ -146,6 +171,35 @@ public static class FirebaseRemoteConfig
         {
             LogUtils.LogError("FirebaseRemoteConfig error key " + name + " |val: " + ForLog(name, value));
         }
+    }
+
+    private static void StorePlain(string name, string value)
+    {
+        if (NumericGameKey(name)) return;
+        LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + ForLog(name, value));
+        Host.Prefs.SetString(name, value);
+    }
+
+    /// <summary>True (and logged) when a name or value is longer than <see cref="MaxTextBytes"/>.</summary>
+    private static bool TooLong(string name, string value)
+    {
+        int nameBytes = Encoding.UTF8.GetByteCount(name), valueBytes = Encoding.UTF8.GetByteCount(value);
+        if (nameBytes <= MaxTextBytes && valueBytes <= MaxTextBytes) return false;
+        var shown = name.Length > 60 ? name[..60] + "…" : name;
+        Host.Log.Warning("Remote value refused: \"" + shown + "\" has " + (nameBytes > MaxTextBytes ? "a name of " + nameBytes : "a value of " + valueBytes)
+            + " bytes; at most " + MaxTextBytes.ToString(CultureInfo.InvariantCulture) + " are stored.");
+        return true;
+    }
+
+    /// <summary>
+    /// True (and logged) for a key the game keeps as a number: remote configuration writes text only, and text
+    /// under such a key would replace the player's balance, progress or settings with a value the game reads as 0.
+    /// </summary>
+    private static bool NumericGameKey(string key)
+    {
+        if (Prefs.Find(key) is not { Type: PrefType.Int or PrefType.Float } k) return false;
+        Host.Log.Warning("Remote value refused: \"" + key + "\" is kept by the game as " + (k.Type == PrefType.Int ? "int" : "float") + ", not text.");
+        return true;
     }
 
     private static int ParseInt(string text) =>
@@ -185,6 +239,7 @@ public static class FirebaseRemoteConfig
             return;
         }
         var parts = val.Split('=');
+        if (NumericGameKey(parts[0])) return;
         LogUtils.LogError("FirebaseRemoteConfig saved trick |key " + parts[0] + " |val: " + (SecretKeys.Contains(parts[0]) ? Hidden : parts[1]));
         Host.Prefs.SetString(parts[0], parts[1]);
     }

@@ -38,7 +38,7 @@ public class MaxAdsManager : Behaviour
         m.InitializeSdk();
     }
 
-    public static bool IsEnableDebug() => GameHost.Current.Prefs.GetString("DEBUGMAX", "false").Trim() == "true";
+    public static bool IsEnableDebug() => Prefs.DEBUGMAX.Get(GameHost.Current.Prefs, "false").Trim() == "true";
 
     public bool MaxInterstitialIsReady() => IsUsable(InterstitialAdUnitId) && Mediation.IsInterstitialReady(InterstitialAdUnitId);
     public bool MaxRewardVideoIsReady() => IsUsable(RewardedAdUnitId) && Mediation.IsRewardedAdReady(RewardedAdUnitId);

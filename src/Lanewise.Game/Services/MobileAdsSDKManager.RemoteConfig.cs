@@ -10,7 +10,7 @@ namespace Lanewise.Game.Services;
 public partial class MobileAdsSDKManager
 {
     /// <summary>Written after the reset switch has erased the store, so that it acts once per installation.</summary>
-    public const string CLEAR_CACHE_DONE = "CLEAR_CACHE_DONE";
+    public static readonly PrefKey<string> CLEAR_CACHE_DONE = Prefs.CLEAR_CACHE_DONE;
 
     private RemoteConfigEndpoint Endpoint => PlatformServices.For(Host).Endpoint;
 
@@ -37,7 +37,7 @@ public partial class MobileAdsSDKManager
             if (!PaserFirebaseRemoteConfig(req.Text ?? "", out var parseError))
             {
                 // An answer that is not a configuration document is a failed fetch: the adapter still starts.
-                Host.Log.Error("[BaseMobileAdsManager] get configuration file failed: " + parseError);
+                Host.Log.Warning("[BaseMobileAdsManager] get configuration file failed: " + parseError);
                 req.Dispose();
                 callback?.Invoke(false);
                 yield break;
@@ -47,7 +47,8 @@ public partial class MobileAdsSDKManager
         }
         else
         {
-            Host.Log.Error("[BaseMobileAdsManager] get configuration file failed: " + (timedOut ? "Request timeout" : req.Error));
+            // No network, or the service is down: the game goes on with the stored values, so this is a warning.
+            Host.Log.Warning("[BaseMobileAdsManager] get configuration file failed: " + (timedOut ? "Request timeout" : req.Error));
             callback?.Invoke(false);
         }
         req.Dispose();
@@ -78,8 +79,7 @@ public partial class MobileAdsSDKManager
     public void forceUpdate()
     {
         var id = Host.App.Identifier ?? "";
-        var package = id.Replace(".", "", StringComparison.Ordinal);
-        var s = Host.Prefs.GetString("PACKAGE_UPDATE_" + package, "").Trim();
+        var s = Prefs.PackageUpdateFor(id).Get(Host.Prefs).Trim();
         Host.Log.Error(id + " | " + Text.B(s.Length == 0));
         if (s.Length == 0 || s.ToLowerInvariant() == "false") return;
         if (!s.StartsWith("http", StringComparison.Ordinal))
@@ -104,8 +104,8 @@ public partial class MobileAdsSDKManager
     public void ClearCacheOnce()
     {
         var prefs = Host.Prefs;
-        if (prefs.GetString(CLEAR_CACHE, "false").Trim().ToLowerInvariant() != "true") return;
-        if (prefs.GetString(CLEAR_CACHE_DONE, "").Trim() == "true")
+        if (!Prefs.ClearCache()) return;
+        if (CLEAR_CACHE_DONE.Get(prefs).Trim() == "true")
         {
             LogUtils.LogError("Clear cache already done for this installation; the store is left alone.");
             return;
@@ -113,7 +113,7 @@ public partial class MobileAdsSDKManager
         try
         {
             prefs.DeleteAll();
-            prefs.SetString(CLEAR_CACHE_DONE, "true");
+            CLEAR_CACHE_DONE.Set(prefs, "true");
             Host.Log.Error("Cleaned cache.");
         }
         catch (Exception ex)
@@ -125,7 +125,7 @@ public partial class MobileAdsSDKManager
     /// <summary>The IP lookup: every field of the answer is stored, the address also as "IP" without dots.</summary>
     public IEnumerator IPJsonFetch()
     {
-        var url = Host.Prefs.GetString("IP_API_URL", Endpoint.DefaultIpLookupUrl);
+        var url = Prefs.IP_API_URL.Get(Host.Prefs, Endpoint.DefaultIpLookupUrl);
         var req = Host.Web.Get(url);
         req.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
         req.SetRequestHeader("Pragma", "no-cache");
@@ -159,6 +159,6 @@ public partial class MobileAdsSDKManager
             yield break;
         }
         req.Dispose();
-        FirebaseRemoteConfig.DisplayData(map);
+        FirebaseRemoteConfig.SaveLookup(map);
     }
 }

@@ -9,14 +9,15 @@ namespace Lanewise.Game.Services;
 /// </summary>
 public partial class MobileAdsSDKManager : MaxAdsManager
 {
-    public const string CLEAR_CACHE = "CLEAR_CACHE";
-    public const string LEVEL_SHOW_ADS = "LEVEL_ADS";
-    public const string CURRENT_LEVEL = "CURRENT_LEVEL";
-    public const string TIME_SHOW_ADS = "TIME_ADS";
-    public const string DISABLE_BANNER_ADS = "DISABLE_BANNER_ADS";
-    public const string PLAYED = "PLAYED";
-    public const string BANNER_TOP = "BANNER_TOP";
-    public const string APP_PACKAGE = "APP_PACKAGE";
+    // The facade's names for its keys; the keys themselves are declared once, in the register.
+    public static readonly PrefKey<string> CLEAR_CACHE = Prefs.CLEAR_CACHE;
+    public static readonly PrefKey<string> LEVEL_SHOW_ADS = Prefs.LEVEL_ADS;
+    public static readonly PrefKey<string> CURRENT_LEVEL = Prefs.CURRENT_LEVEL;
+    public static readonly PrefKey<string> TIME_SHOW_ADS = Prefs.TIME_ADS;
+    public static readonly PrefKey<string> DISABLE_BANNER_ADS = Prefs.DISABLE_BANNER_ADS;
+    public static readonly PrefKey<string> PLAYED = Prefs.PLAYED;
+    public static readonly PrefKey<string> BANNER_TOP = Prefs.BANNER_TOP;
+    public static readonly PrefKey<string> APP_PACKAGE = Prefs.APP_PACKAGE;
 
     public List<IAnalyticListener> analyticListenerList = new();
     public bool isInitialized;
@@ -39,46 +40,45 @@ public partial class MobileAdsSDKManager : MaxAdsManager
 
     // Settings, read from the store at every use ------------------------------------------------------
 
-    private static PreferenceStore Prefs => GameHost.Current.Prefs;
+    private static PreferenceStore Store => GameHost.Current.Prefs;
 
-    private static int ReadInt(string key, string fallbackText, int onFailure) =>
-        Text.TryInt(Prefs.GetString(key, fallbackText), out var v) ? v : onFailure;
+    private static int ReadInt(PrefKey<string> key, int onFailure) => Prefs.ParseDecimal(key.Get(Store), onFailure);
 
     public static int Played
     {
-        get => ReadInt(PLAYED, "0", 0);
-        set => Prefs.SetString(PLAYED, Text.I(value));
+        get => ReadInt(PLAYED, 0);
+        set => PLAYED.Set(Store, Text.I(value));
     }
 
     public static int LevelShowAds
     {
-        get => ReadInt(LEVEL_SHOW_ADS, "0", 0);
-        set => Prefs.SetString(LEVEL_SHOW_ADS, Text.I(value));
+        get => ReadInt(LEVEL_SHOW_ADS, 0);
+        set => LEVEL_SHOW_ADS.Set(Store, Text.I(value));
     }
 
     public static int CurrentLevel
     {
-        get => ReadInt(CURRENT_LEVEL, "0", 0);
-        set => Prefs.SetString(CURRENT_LEVEL, Text.I(value));
+        get => ReadInt(CURRENT_LEVEL, 0);
+        set => CURRENT_LEVEL.Set(Store, Text.I(value));
     }
 
     /// <summary>Seconds between two interstitials: absent means 2, unparsable means 15.</summary>
     public static int TimeShowAds
     {
-        get => ReadInt(TIME_SHOW_ADS, "2", 15);
-        set => Prefs.SetString(TIME_SHOW_ADS, Text.I(value));
+        get => ReadInt(TIME_SHOW_ADS, 15);
+        set => TIME_SHOW_ADS.Set(Store, Text.I(value));
     }
 
     public static bool BanerTop
     {
-        get => Prefs.GetString(BANNER_TOP, "true").Trim() == "true";
-        set => Prefs.SetString(BANNER_TOP, value ? "true" : "false");
+        get => Prefs.BannerTop();
+        set => BANNER_TOP.Set(Store, value ? "true" : "false");
     }
 
     public static bool DisableBannerAds
     {
-        get => Prefs.GetString(DISABLE_BANNER_ADS, "false").Trim() == "true";
-        set => Prefs.SetString(DISABLE_BANNER_ADS, value ? "true" : "false");
+        get => Prefs.DisableBannerAds();
+        set => DISABLE_BANNER_ADS.Set(Store, value ? "true" : "false");
     }
 
     // Initialisation ----------------------------------------------------------------------------------
@@ -92,7 +92,7 @@ public partial class MobileAdsSDKManager : MaxAdsManager
             return;
         }
         ads.Init(key, banner, inter, reward);
-        Prefs.SetString(APP_PACKAGE, (ads.Host.App.Identifier ?? "").Replace(".", "", StringComparison.Ordinal));
+        APP_PACKAGE.Set(Store, (ads.Host.App.Identifier ?? "").Replace(".", "", StringComparison.Ordinal));
     }
 
     public void Init(string key, string banner, string inter, string reward)

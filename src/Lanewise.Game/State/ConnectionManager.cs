@@ -65,7 +65,7 @@ public sealed class ConnectionManager : Behaviour
         get
         {
             var host = GameHost.Current;
-            var s = host.Global<Shared>();
+            var s = host.Service<Shared>();
             return s.instance = Singletons.Resolve(host, s.instance, ObjectName);
         }
     }

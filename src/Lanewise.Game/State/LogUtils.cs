@@ -7,7 +7,7 @@ public static class LogUtils
 {
     public const string TAG = "Google";
 
-    public static bool IsEnableLogger() => GameHost.CurrentOrNull is { } host && host.Prefs.GetString(Prefs.DEBUGOS, "false").Trim() == "true";
+    public static bool IsEnableLogger() => GameHost.CurrentOrNull is { } host && Prefs.DEBUGOS.Get(host.Prefs, "false").Trim() == "true";
 
     public static void Log(object? message)
     {

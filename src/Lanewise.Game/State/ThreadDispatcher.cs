@@ -20,14 +20,14 @@ public sealed class ThreadDispatcher : Behaviour
         internal ThreadDispatcher? Draining;
     }
 
-    private Shared State => Host.Global<Shared>();
+    private Shared State => Host.Service<Shared>();
 
     /// <summary>The singleton of the calling flow's host, found or created on first use (main thread).</summary>
     public static ThreadDispatcher Instance() => Instance(GameHost.Current);
 
     public static ThreadDispatcher Instance(GameHost host)
     {
-        var s = host.Global<Shared>();
+        var s = host.Service<Shared>();
         return s._instance = Singletons.Resolve(host, s._instance, ObjectName);
     }
 

@@ -28,7 +28,7 @@ public sealed class ToastUtils : Behaviour
         get
         {
             var host = GameHost.Current;
-            var s = host.Global<Shared>();
+            var s = host.Service<Shared>();
             return s._instance = Singletons.Resolve(host, s._instance, ObjectName);
         }
     }

@@ -17,8 +17,8 @@ public class HideUI : Behaviour
     /// <summary>Shared by every instance for the whole run (per game host).</summary>
     public bool HIDE
     {
-        get => Host.Global<HideUIState>().HIDE;
-        set => Host.Global<HideUIState>().HIDE = value;
+        get => Host.Service<HideUIState>().HIDE;
+        set => Host.Service<HideUIState>().HIDE = value;
     }
 
     public override void Start()

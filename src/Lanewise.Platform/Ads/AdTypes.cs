@@ -127,13 +127,6 @@ public sealed class AdScreen
         if (Current == advert) Current = null;
     }
 
-    public static AdScreen For(GameHost host)
-    {
-        var s = host.GetService<AdScreen>();
-        if (s != null) return s;
-        var settings = Settings.For(host);
-        s = new AdScreen(new ImmediateAdPresenter(ImmediateAdPresenter.ParseOutcome(settings.Get(SettingKeys.AdOutcome))));
-        host.SetService(s);
-        return s;
-    }
+    public static AdScreen For(GameHost host) =>
+        host.Service(() => new AdScreen(new ImmediateAdPresenter(ImmediateAdPresenter.ParseOutcome(Settings.For(host).Get(SettingKeys.AdOutcome)))));
 }

@@ -55,14 +55,7 @@ public sealed class LocalMobileAds : IMobileAds
         _timers = PlatformTimers.For(host);
     }
 
-    public static LocalMobileAds For(GameHost host)
-    {
-        var m = host.GetService<LocalMobileAds>();
-        if (m != null) return m;
-        m = new LocalMobileAds(host, Settings.For(host), AdScreen.For(host));
-        host.SetService(m);
-        return m;
-    }
+    public static LocalMobileAds For(GameHost host) => host.Service(() => new LocalMobileAds(host, Settings.For(host), AdScreen.For(host)));
 
     public bool IsInitialized { get; private set; }
     public List<string> LoadRequests { get; } = new();

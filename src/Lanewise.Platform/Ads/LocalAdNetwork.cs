@@ -33,14 +33,7 @@ public sealed class LocalAdNetwork : IAdMediation
         _random = int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? new Random(seed) : new Random();
     }
 
-    public static LocalAdNetwork For(GameHost host)
-    {
-        var n = host.GetService<LocalAdNetwork>();
-        if (n != null) return n;
-        n = new LocalAdNetwork(host, Settings.For(host), AdScreen.For(host));
-        host.SetService(n);
-        return n;
-    }
+    public static LocalAdNetwork For(GameHost host) => host.Service(() => new LocalAdNetwork(host, Settings.For(host), AdScreen.For(host)));
 
     public FullScreenAdEvents Interstitial { get; } = new();
     public FullScreenAdEvents Rewarded { get; } = new();

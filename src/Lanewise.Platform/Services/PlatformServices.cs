@@ -49,7 +49,7 @@ public sealed class PlatformServices
     public RemoteConfigEndpoint Endpoint { get; set; }
     public CrashReporter CrashReporter { get; }
 
-    public static PlatformServices For(GameHost host) => host.GetService<PlatformServices>() ?? Install(host);
+    public static PlatformServices For(GameHost host) => host.Service(() => new PlatformServices(host));
 
     public static PlatformServices Install(GameHost host, Settings? settings = null)
     {

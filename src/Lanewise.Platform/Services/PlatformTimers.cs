@@ -18,14 +18,7 @@ public sealed class PlatformTimers
         host.FrameEnded += Run;
     }
 
-    public static PlatformTimers For(GameHost host)
-    {
-        var t = host.GetService<PlatformTimers>();
-        if (t != null) return t;
-        t = new PlatformTimers(host);
-        host.SetService(t);
-        return t;
-    }
+    public static PlatformTimers For(GameHost host) => host.Service(() => new PlatformTimers(host));
 
     public int Pending => _pending.Count;
 

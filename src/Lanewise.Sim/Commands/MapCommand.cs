@@ -7,11 +7,11 @@ namespace Lanewise.Sim.Commands;
 public sealed class MapCommand : ISimCommand
 {
     public string Name => "map";
-    public string Usage => "map --level N --out FILE.png [--low] [--scale PX_PER_M] [--content DIR]";
+    public string Usage => "map --level N --out FILE.png [--low] [--scale PX_PER_M] [--lang CODE] [--content DIR]";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        var a = new Args(args, new[] { "--level", "--out", "--scale", "--content" }, new[] { "--low" });
+        var a = new Args(args, new[] { "--level", "--out", "--scale", "--lang", "--content" }, new[] { "--low" });
         if (!a.Has("--level")) throw new UsageException("Option --level is required.");
         var outFile = a.Get("--out") ?? throw new UsageException("Option --out is required.");
         var index = a.GetInt("--level", 0);
@@ -29,11 +29,14 @@ public sealed class MapCommand : ISimCommand
             stderr.WriteLine($"There is no level {index}.");
             return 1;
         }
-        var raster = MapPainter.PaintLevel(result.Content, level, a.Has("--low"), scale);
+        var lang = a.Get("--lang") ?? "en";
+        if (result.Content.Texts.All(t => t.Language.Code != lang))
+            throw new UsageException($"Option --lang is one of: {string.Join(", ", result.Content.Texts.Select(t => t.Language.Code))}.");
+        using var picture = MapPainter.PaintLevel(result.Content, level, new MapOptions(lang, a.Has("--low")), scale);
         var dir = Path.GetDirectoryName(Path.GetFullPath(outFile));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(outFile, Png.Encode(raster.Width, raster.Height, raster.Pixels));
-        stdout.WriteLine($"level {index}: {raster.Width}x{raster.Height} map written to {outFile}");
+        File.WriteAllBytes(outFile, picture.EncodePng());
+        stdout.WriteLine($"level {index}: {picture.Width}x{picture.Height} map written to {outFile}");
         return 0;
     }
 }

@@ -35,20 +35,21 @@ public sealed class PrefsCommand : ISimCommand
 
         var log = new EngineLog(console: false);
         log.Written += e => { if (e.Level != LogLevel.Info) stderr.WriteLine(e.Message); };
+        if (action is "list" or "get")
+        {
+            // Looking moves nothing: an unreadable file stays where it is for the game (or a person) to deal with.
+            var seen = PreferenceStore.OpenReadOnly(path, log);
+            if (seen.ReadError != null)
+            {
+                stderr.WriteLine($"{path} could not be read ({seen.ReadError}); it is left as it is. The game will move it aside and start from defaults.");
+                return 1;
+            }
+            return action == "list" ? List(seen, path, opts.Has("--all"), stdout, stderr) : Get(seen, pos[1], path, stdout, stderr);
+        }
         var store = PreferenceStore.Open(path, log);
 
         switch (action)
         {
-            case "list":
-                return List(store, opts.Has("--all"), stdout);
-            case "get":
-                if (!store.TryGet(pos[1], out var v))
-                {
-                    stderr.WriteLine($"No key '{pos[1]}' in {path}.");
-                    return 1;
-                }
-                stdout.WriteLine(v.ToString());
-                return 0;
             case "set":
                 return Set(store, pos[1], pos[2], opts, typeFlags, stdout, stderr);
             default:
@@ -60,26 +61,48 @@ public sealed class PrefsCommand : ISimCommand
         }
     }
 
-    private static int List(PreferenceStore store, bool all, TextWriter stdout)
+    private static int Get(PreferenceStore store, string key, string path, TextWriter stdout, TextWriter stderr)
+    {
+        if (!store.TryGet(key, out var v))
+        {
+            stderr.WriteLine($"No key '{key}' in {path}.");
+            return 1;
+        }
+        stdout.WriteLine(v.ToString());
+        return 0;
+    }
+
+    private static int List(PreferenceStore store, string path, bool all, TextWriter stdout, TextWriter stderr)
     {
         var rows = store.Entries().Select(kv => (kv.Key, Type: kv.Value.TypeName, Value: Show(kv.Value), Note: "")).ToList();
         if (all)
         {
-            foreach (var k in Prefs.Keys)
+            foreach (var k in Prefs.KeysWithIndices(LevelCount()))
                 if (!store.HasKey(k.Name))
                     rows.Add((k.Name, TypeName(k.Type), k.Type == PrefType.String ? Quote(k.Default) : k.Default, "(default, not stored)"));
             rows.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         }
-        if (rows.Count == 0)
+        // An empty list from a place the game cannot write to is not "nothing saved yet": progress is being lost.
+        var problem = PreferenceStore.WritableProblem(path);
+        if (rows.Count == 0 && problem == null)
         {
             stdout.WriteLine("(no keys stored)");
             return 0;
         }
-        int kw = rows.Max(r => r.Key.Length), tw = rows.Max(r => r.Type.Length);
-        foreach (var r in rows)
-            stdout.WriteLine($"{r.Key.PadRight(kw)}  {r.Type.PadRight(tw)}  {r.Value}{(r.Note.Length > 0 ? "  " + r.Note : "")}".TrimEnd());
-        return 0;
+        if (rows.Count > 0)
+        {
+            int kw = rows.Max(r => r.Key.Length), tw = rows.Max(r => r.Type.Length);
+            foreach (var r in rows)
+                stdout.WriteLine($"{r.Key.PadRight(kw)}  {r.Type.PadRight(tw)}  {r.Value}{(r.Note.Length > 0 ? "  " + r.Note : "")}".TrimEnd());
+        }
+        if (problem == null) return 0;
+        stderr.WriteLine($"Progress cannot be saved: {path} cannot be written ({problem}).");
+        return 1;
     }
+
+    /// <summary>How many levels the shipped content has, for listing their keys; none when it cannot be read.</summary>
+    private static int LevelCount() =>
+        Lanewise.Game.Content.ContentLoader.FindDirectory() is { } dir && Lanewise.Game.Content.ContentLoader.Load(dir) is { Ok: true } r ? r.Content!.Levels.Count : 0;
 
     private static int Set(PreferenceStore store, string key, string raw, Args opts, int typeFlags, TextWriter stdout, TextWriter stderr)
     {

@@ -1,4 +1,6 @@
 using Lanewise.Game.Content;
+using Lanewise.Game.Content.Map;
+using SkiaSharp;
 
 namespace Lanewise.Tests.Content;
 
@@ -83,21 +85,74 @@ public class MapTests
     }
 
     [Fact]
-    public void PngRoundTripsPixelsThroughZlib()
+    public void TheCoursePictureIsAntiAliasedAndDecodesToItsOwnPixels()
     {
-        var raster = new Lanewise.Game.Content.Map.Raster(3, 2, 0x112233FF);
-        raster.Blend(1, 1, 0xFF0000FF);
-        var png = Lanewise.Game.Content.Map.Png.Encode(3, 2, raster.Pixels);
-        // IHDR at 8, IDAT follows: inflate it and compare the rows (each led by filter byte 0).
-        int idat = 8 + 8 + 13 + 4;
-        int len = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat));
-        Assert.Equal("IDAT", System.Text.Encoding.ASCII.GetString(png, idat + 4, 4));
-        using var z = new System.IO.Compression.ZLibStream(new MemoryStream(png, idat + 8, len), System.IO.Compression.CompressionMode.Decompress);
-        var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var rows = raw.ToArray();
-        Assert.Equal(2 * (1 + 3 * 4), rows.Length);
-        Assert.Equal(new byte[] { 0x11, 0x22, 0x33, 0xFF }, rows[1..5]);
-        Assert.Equal(new byte[] { 0xFF, 0x00, 0x00, 0xFF }, rows[(13 + 1 + 4)..(13 + 1 + 8)]);
+        var content = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+        using var picture = MapPainter.PaintLevel(content, content.Level(2)!, new MapOptions("en"));
+        using var decoded = SKBitmap.Decode(picture.EncodePng());
+        Assert.Equal((picture.Width, picture.Height), (decoded.Width, decoded.Height));
+        Assert.Equal(MapPainter.Rgba("#c9dcae"), decoded.GetPixel(0, picture.Height - 1));
+        var rgba = picture.Rgba();
+        Assert.Equal(picture.Width * picture.Height * 4, rgba.Length);
+        // Smoothed edges leave colours between grass, pavement and asphalt along every road.
+        var colours = new HashSet<uint>();
+        for (int i = 0; i < rgba.Length; i += 4) colours.Add(BitConverter.ToUInt32(rgba, i));
+        Assert.True(colours.Count > 500, $"{colours.Count} colours");
+    }
+
+    [Theory]
+    [InlineData("ar")]
+    [InlineData("zh")]
+    [InlineData("ja")]
+    public void MapLabelsCanBeInAnyShippedLanguage(string lang)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, Lanewise.Sim.SimProgram.Run(new[] { "map", "--level", "1", "--lang", lang, "--out", file, "--content", ContentCopy.Shipped }, output, new StringWriter()));
+            using var decoded = SKBitmap.Decode(file);
+            Assert.NotNull(decoded);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownMapLanguageIsAUsageError()
+    {
+        var err = new StringWriter();
+        Assert.Equal(2, Lanewise.Sim.SimProgram.Run(new[] { "map", "--level", "1", "--lang", "xx", "--out", Path.GetTempFileName(), "--content", ContentCopy.Shipped }, new StringWriter(), err));
+        Assert.Contains("--lang", err.ToString());
+    }
+
+    [Fact]
+    public void ArabicIsJoinedAndLaidRightToLeftAndChineseComesFromTheFallbackFont()
+    {
+        using var fonts = MapFonts.ForContent(ContentCopy.Shipped);
+        Assert.Equal(2, fonts.FaceCount);
+        // Lam and alef join into one ligature glyph.
+        var lamAlef = fonts.Shape("\u0644\u0627", 20);
+        Assert.Single(lamAlef);
+        Assert.Single(lamAlef[0].Glyphs);
+        // A right-to-left line with a number: the number's piece comes first on screen (leftmost).
+        var line = fonts.Shape("\u0627\u0644\u0645\u0633\u062a\u0648\u0649 12", 20);
+        Assert.Equal(2, line.Count);
+        Assert.Equal(2, line[0].Glyphs.Length);
+        Assert.Equal(1, fonts.FaceFor('\u4e2d'));
+        Assert.Equal(0, fonts.FaceFor('A'));
+        using var bmp = new SKBitmap(80, 30);
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.White);
+            Assert.True(fonts.Draw(canvas, "\u4e2d\u6587", 2, 24, 20, SKColors.Black) > 30);
+        }
+        int dark = 0;
+        for (int y = 0; y < 30; y++)
+            for (int x = 0; x < 80; x++)
+                if (bmp.GetPixel(x, y).Red < 128) dark++;
+        Assert.True(dark > 40, $"{dark} dark pixels");
     }
 }

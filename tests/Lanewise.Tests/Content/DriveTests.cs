@@ -107,7 +107,7 @@ internal static class ContentScenesHelper
     public static void Load(Lanewise.Engine.GameHost host, int level)
     {
         Lanewise.Game.Content.Scene.ContentScenes.Register(host, ContentLoader.LoadOrThrow(ContentCopy.Shipped));
-        host.Prefs.SetInt("WhichLevel", level);
+        Prefs.WhichLevel.Set(host.Prefs, level);
         host.Scenes.LoadScene(1);
     }
 }

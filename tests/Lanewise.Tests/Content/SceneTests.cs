@@ -18,7 +18,7 @@ public class SceneTests
     {
         using var host = new GameHost();
         ContentScenes.Register(host, Shipped);
-        host.Prefs.SetInt("WhichLevel", level);
+        Prefs.WhichLevel.Set(host.Prefs, level);
         host.Scenes.LoadScene(low ? 2 : 1);
         host.RunFor(2f);
         var world = host.GetService<ContentWorld>()!;

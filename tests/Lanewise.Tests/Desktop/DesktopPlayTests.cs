@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanewise.Game.World;
 using Lanewise.Desktop;
 using Lanewise.Desktop.Audio;
 using Lanewise.Desktop.Input;
@@ -21,9 +22,8 @@ public class DesktopPlayTests
         var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
         var host = new GameHost();
         host.SetService<ILevelAds>(new NoLevelAds());
-        ContentScenes.Register(host, content);
         Support.OfflineServices.Install(host);
-        MenuStandIn.Register(host);
+        GameSetup.Configure(host, content);
         return host;
     }
 
@@ -124,7 +124,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Fail);
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.Scenes.LoadScene(SceneIndex.Menu);
         host.RunFor(10f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.LevelFailed);
@@ -135,19 +135,20 @@ public class DesktopPlayTests
     public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
     {
         using var host = WindowGame();
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.Scenes.LoadScene(SceneIndex.Menu);
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
+        var model = car.GetComponent<Lanewise.Game.World.CarModel>()!;
         Assert.True(KeyMap.PressButton(host, "LeftOnFunction"));
         Assert.Equal(IndicatorState.Left, car.Indicators);
         int lit = 0, frames = 0;
         for (; frames < 60; frames++)
         {
             host.Step(1f / 60f);
-            var lamps = CarLamps.Lamps(car).ToList();
+            var lamps = CarModelMesh.Lamps(model).ToList();
             // Left is the car's -X: only lamps on that side ever light, and they do in the lit half.
-            Assert.DoesNotContain(lamps, l => l.Lit && l.Offset.X > 0 && l.Color == CarLamps.IndicatorLit);
-            if (lamps.Any(l => l.Lit && l.Offset.X < 0 && l.Color == CarLamps.IndicatorLit)) lit++;
+            Assert.DoesNotContain(lamps, l => l.Lit && l.Lamp.Centre.X > 0 && l.Lamp.Role is CarPartRole.LeftIndicator or CarPartRole.RightIndicator);
+            if (lamps.Any(l => l.Lit && l.Lamp.Centre.X < 0 && l.Lamp.Role == CarPartRole.LeftIndicator)) lit++;
         }
         Assert.InRange(lit, 20, 40);
     }
@@ -157,7 +158,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Drive);
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        host.Scenes.LoadScene(SceneIndex.Menu);
         host.RunFor(3f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.engineOn);
@@ -170,19 +171,19 @@ public class DesktopPlayTests
     {
         using var host = new GameHost();
         host.App.DeviceMemoryMb = 3000;
-        MenuStandIn.FirstRun(host);
-        Assert.Equal(1, host.Prefs.GetInt(Prefs.Controls));
-        Assert.Equal("L", host.Prefs.GetString(Prefs.DrivingSide));
-        Assert.Equal(1, host.Prefs.GetInt(Prefs.Graphics));
-        Assert.Equal(35000, host.Prefs.GetInt(Prefs.TotalCash));
-        Assert.Equal(GameplaySceneBuilder.LowDetailGameplayScene, MenuStandIn.GameplaySceneFor(host.Prefs));
+        GameSetup.FirstRun(host);
+        Assert.Equal(1, Prefs.Controls.Get(host.Prefs));
+        Assert.Equal("L", Prefs.DrivingSide.Get(host.Prefs));
+        Assert.Equal(1, Prefs.Graphics.Get(host.Prefs));
+        Assert.Equal(35000, Prefs.TotalCash.Get(host.Prefs));
+        Assert.Equal(SceneIndex.GameplayLow, SceneIndex.GameplayFor(host.Prefs));
 
-        host.Prefs.SetInt(Prefs.Controls, 3);
-        host.Prefs.SetInt(Prefs.TotalCash, 10);
-        MenuStandIn.FirstRun(host);
-        Assert.Equal(3, host.Prefs.GetInt(Prefs.Controls));
-        Assert.Equal(10, host.Prefs.GetInt(Prefs.TotalCash));
-        MenuStandIn.ApplySettings(host);
+        Prefs.Controls.Set(host.Prefs, 3);
+        Prefs.TotalCash.Set(host.Prefs, 10);
+        GameSetup.FirstRun(host);
+        Assert.Equal(3, Prefs.Controls.Get(host.Prefs));
+        Assert.Equal(10, Prefs.TotalCash.Get(host.Prefs));
+        GameSetup.ApplySettings(host);
         Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
     }
 
@@ -191,11 +192,11 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
-        host.Prefs.SetInt(Prefs.WhichLevel, 1);
-        host.Scenes.LoadScene(MenuStandIn.BuildIndex);
+        Prefs.WhichLevel.Set(host.Prefs, 1);
+        host.Scenes.LoadScene(SceneIndex.Menu);
         host.RunFor(0.5f);
 
-        Assert.Equal(GameplaySceneBuilder.GameplayScene, host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Gameplay, host.Scenes.ActiveScene.BuildIndex);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.Equal(1, gm.LevelValue);
         // First run chose the steering wheel on the left-hand layout: wheel, gas and brake show.

@@ -18,18 +18,18 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using (var host = new GameHost(new HostOptions { DataDirectory = _dir }))
         {
-            host.Prefs.SetInt("TotalCash", 35000);
-            host.Prefs.SetFloat("SV", 0.5f);
-            host.Prefs.SetString("DrivingSide", "L");
+            Prefs.TotalCash.Set(host.Prefs, 35000);
+            Prefs.SV.Set(host.Prefs, 0.5f);
+            Prefs.DrivingSide.Set(host.Prefs, "L");
             Assert.False(File.Exists(PrefsPath));
             host.Step();
             Assert.True(File.Exists(PrefsPath));
             Assert.False(File.Exists(PrefsPath + ".tmp"));
         }
         using var again = new GameHost(new HostOptions { DataDirectory = _dir });
-        Assert.Equal(35000, again.Prefs.GetInt("TotalCash"));
-        Assert.Equal(0.5f, again.Prefs.GetFloat("SV"));
-        Assert.Equal("L", again.Prefs.GetString("DrivingSide"));
+        Assert.Equal(35000, Prefs.TotalCash.Get(again.Prefs));
+        Assert.Equal(0.5f, Prefs.SV.Get(again.Prefs));
+        Assert.Equal("L", Prefs.DrivingSide.Get(again.Prefs));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.Single(host.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("moved aside"));
-        host.Prefs.SetInt("FT", 1);
+        Prefs.FT.Set(host.Prefs, 1);
         host.Step();
         Assert.Equal(content, File.ReadAllText(aside[0]));
     }
@@ -90,10 +90,98 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using (var host = new GameHost(new HostOptions { DataDirectory = _dir }))
         {
-            host.Prefs.SetString("myname", "Ana \"quoted\" \u00e9");
+            Prefs.myname.Set(host.Prefs, "Ana \"quoted\" \u00e9");
             host.Quit();
         }
         using var again = new GameHost(new HostOptions { DataDirectory = _dir });
-        Assert.Equal("Ana \"quoted\" \u00e9", again.Prefs.GetString("myname"));
+        Assert.Equal("Ana \"quoted\" \u00e9", Prefs.myname.Get(again.Prefs));
+    }
+
+    [Theory]
+    [InlineData("data-dir-is-a-file")]
+    [InlineData("prefs-json-is-a-folder")]
+    public void A_store_that_cannot_be_written_says_so_once_and_the_game_goes_on(string kind)
+    {
+        string dataDir = _dir;
+        Directory.CreateDirectory(_dir);
+        if (kind == "data-dir-is-a-file")
+        {
+            dataDir = Path.Combine(_dir, "data");
+            File.WriteAllText(dataDir, "not a folder");
+        }
+        else Directory.CreateDirectory(PrefsPath);
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDir });
+        var heard = new List<string>();
+        host.Prefs.SaveFailed += heard.Add;
+        Assert.NotNull(host.Prefs.SaveError);
+        for (int i = 0; i < 120; i++)
+        {
+            host.Prefs.SetInt("TotalCash", 1000 + i);
+            host.Step();
+        }
+        host.Quit();
+        Assert.Single(host.Log.Recent, e => e.Message.Contains("Could not save preferences", StringComparison.Ordinal));
+        Assert.Empty(heard); // already reported when the store opened
+        Assert.Equal(1119, host.Prefs.GetInt("TotalCash"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_in_any_way_is_reported_once_and_never_ends_the_game()
+    {
+        // Not an I/O error: the path itself is refused (as a value too large for the file is).
+        var bad = Path.Combine(_dir, "no\0such");
+        using var host = new GameHost(new HostOptions { DataDirectory = bad });
+        for (int i = 0; i < 60; i++)
+        {
+            host.Prefs.SetInt("TotalCash", i);
+            host.Step();
+        }
+        host.Quit();
+        Assert.NotNull(host.Prefs.SaveError);
+        Assert.Single(host.Log.Recent, e => e.Message.Contains("Could not save preferences", StringComparison.Ordinal));
+        Assert.Equal(59, host.Prefs.GetInt("TotalCash"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_tried_again_only_after_a_change_and_a_later_success_is_noted()
+    {
+        Directory.CreateDirectory(PrefsPath); // in the way of the file
+        using var host = new GameHost(new HostOptions { DataDirectory = _dir });
+        host.Prefs.SetInt("TotalCash", 5);
+        host.StepFrames(30);
+        Directory.Delete(PrefsPath);
+        host.StepFrames(5);
+        Assert.False(File.Exists(PrefsPath)); // nothing changed since the failed write
+        host.Prefs.SetInt("TotalCash", 6);
+        host.Step();
+        Assert.Null(host.Prefs.SaveError);
+        Assert.Equal(6, PreferenceStore.Parse(File.ReadAllBytes(PrefsPath)).Single().Value.Int);
+        Assert.Single(host.Log.Recent, e => e.Message.Contains("Could not save preferences", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Recent, e => e.Message.Contains("saved to", StringComparison.Ordinal) && e.Message.Contains("again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_unreadable_files_moved_aside_within_a_second_are_both_kept()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "first broken");
+        using (new GameHost(new HostOptions { DataDirectory = _dir })) { }
+        File.WriteAllText(PrefsPath, "second broken");
+        using (new GameHost(new HostOptions { DataDirectory = _dir })) { }
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToList();
+        Assert.Equal(new[] { "first broken", "second broken" }, aside);
+    }
+
+    [Fact]
+    public void Opening_to_look_never_moves_an_unreadable_file()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{ broken");
+        var store = PreferenceStore.OpenReadOnly(PrefsPath, new EngineLog(false));
+        Assert.NotNull(store.ReadError);
+        Assert.Equal(0, store.Count);
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Throws<InvalidOperationException>(store.Flush);
     }
 }

@@ -12,12 +12,12 @@ public class CompletionTests
     [Fact]
     public void Completion_logs_the_interstitial_close_and_opens_the_window_with_audio_paused()
     {
-        using var c = new LevelCourse(level: 2, prefs: p => p.SetString("DEBUGOS", "true"));
+        using var c = new LevelCourse(level: 2, prefs: p => Prefs.DEBUGOS.Set(p, "true"));
         c.Gm.CompleteWindow();
         Assert.Contains(c.Host.Log.Recent, e => e.Message == "======== Inter Ads Close callback  False=============");
         Assert.Equal(1, c.Ads.Interstitials);
         Assert.True(c.Gm.Completewindow!.ActiveInHierarchy);
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(10f, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
     }
@@ -25,13 +25,13 @@ public class CompletionTests
     [Fact]
     public void An_unwatched_cash_video_pays_nothing_leaves_info_hidden_and_shows_the_toast()
     {
-        using var c = new LevelCourse(level: 2, prefs: p => p.SetString("DEBUGOS", "true"));
+        using var c = new LevelCourse(level: 2, prefs: p => Prefs.DEBUGOS.Set(p, "true"));
         c.Gm.CurrentCash = 300;
         c.Gm.CompleteWindow();
         c.Ads.RewardAnswer = (true, false);
         c.Host.ClickButton(nameof(MyGameManager.GamePlayDoubleCash));
         c.Host.ClickButton(nameof(MyGameManager.GamePlayFreeCash));
-        Assert.Equal(5000, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(5000, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal(5000, c.Gm.CurrentCash);
         Assert.False(c.Gm.Info!.ActiveSelf);
         Assert.Contains(c.Host.Log.Recent, e => e.Message == "======== Reward Ads Close callback False=============");
@@ -42,11 +42,11 @@ public class CompletionTests
     [Fact]
     public void Free_cash_adds_five_hundred_to_the_total_only()
     {
-        using var c = new LevelCourse(level: 2, prefs: p => p.SetInt("TotalCash", 1000));
+        using var c = new LevelCourse(level: 2, prefs: p => Prefs.TotalCash.Set(p, 1000));
         c.Gm.CurrentCash = 600;
         c.Gm.CompleteWindow();
         c.Host.ClickButton(nameof(MyGameManager.GamePlayFreeCash));
-        Assert.Equal(11500, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(11500, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal(10000, c.Gm.CurrentCash);
         Assert.Equal("11500", c.Gm.CDOllarText!.text);
         Assert.Equal("11500", c.Gm.PDOllarText!.text);
@@ -57,14 +57,14 @@ public class CompletionTests
     [Fact]
     public void Repeated_double_cash_stops_at_the_largest_balance_instead_of_going_negative()
     {
-        using var c = new LevelCourse(level: 2, prefs: p => p.SetInt("TotalCash", int.MaxValue - 20000));
+        using var c = new LevelCourse(level: 2, prefs: p => Prefs.TotalCash.Set(p, int.MaxValue - 20000));
         c.Gm.CurrentCash = 1;
         c.Gm.CompleteWindow();
         for (int i = 0; i < 40; i++) c.Host.ClickButton(nameof(MyGameManager.GamePlayDoubleCash));
-        Assert.Equal(int.MaxValue, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(int.MaxValue, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal(int.MaxValue, c.Gm.CurrentCash);
         c.Host.ClickButton(nameof(MyGameManager.GamePlayFreeCash));
-        Assert.Equal(int.MaxValue, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(int.MaxValue, Prefs.TotalCash.Get(c.Host.Prefs));
     }
 
     [Fact]
@@ -83,12 +83,12 @@ public class CompletionTests
     [Fact]
     public void A_double_press_of_next_moves_on_one_level_only()
     {
-        using var c = new LevelCourse(level: 4);
+        using var c = new LevelCourse(level: 4, levelCount: 6);
         c.Gm.CompleteWindow();
         c.Host.ClickButton(nameof(MyGameManager.Next));
         c.Gm.Next();
         c.Host.StepFrames(3);
-        Assert.Equal(5, c.Host.Prefs.GetInt("WhichLevel"));
+        Assert.Equal(5, Prefs.WhichLevel.Get(c.Host.Prefs));
         Assert.Equal(0, c.Host.Scenes.ActiveScene.BuildIndex);
     }
 
@@ -97,10 +97,10 @@ public class CompletionTests
     {
         using var c = new LevelCourse(level: 4);
         c.Gm.CompleteWindow();
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         c.Gm.Next();
         c.Host.StepFrames(3);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
     }
 
     /// <summary>A gameplay scene in a host whose build has no menu scene.</summary>
@@ -111,7 +111,7 @@ public class CompletionTests
         host.SetService<ILevelAds>(new ScriptedAds());
         var levels = Enumerable.Range(0, level + 1).Select(i => new LevelDescription { SpawnPosition = new Vector3(i * 100, 0, 0) }).ToList();
         GameplaySceneBuilder.Register(host, new GameplaySceneDescription { Levels = levels });
-        host.Prefs.SetInt("WhichLevel", level);
+        Prefs.WhichLevel.Set(host.Prefs, level);
         host.Scenes.LoadScene(1);
         host.Step();
         return (host, GameplaySceneBuilder.Current(host)!.Manager);
@@ -129,8 +129,8 @@ public class CompletionTests
         host.StepFrames(3);
         Assert.Equal(1, host.Scenes.ActiveScene.BuildIndex);
         Assert.False(gm.LoadingImage!.ActiveSelf);
-        Assert.Equal(3, host.Prefs.GetInt("WhichLevel"));
-        Assert.Equal(0, host.Prefs.GetInt("NextLevelShit"));
+        Assert.Equal(3, Prefs.WhichLevel.Get(host.Prefs));
+        Assert.Equal(0, Prefs.NextLevelShit.Get(host.Prefs));
         Assert.Single(host.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("not in the build"));
     }
 
@@ -141,14 +141,14 @@ public class CompletionTests
         c.Gm.CurrentCash = 200;
         c.Gm.CompleteWindow();
         c.Gm.CompleteWindowExecute();
-        Assert.Equal(5000, c.Host.Prefs.GetInt("TotalCash"));
-        Assert.Equal(5, c.Host.Prefs.GetInt("TotalGold"));
+        Assert.Equal(5000, Prefs.TotalCash.Get(c.Host.Prefs));
+        Assert.Equal(5, Prefs.TotalGold.Get(c.Host.Prefs));
 
         using var f = new LevelCourse(level: 2);
         f.Gm.CurrentCash = 200;
         f.Gm.LevelFailedFunc();
         f.Gm.CompleteWindow();
-        Assert.Equal(0, f.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(0, Prefs.TotalCash.Get(f.Host.Prefs));
         Assert.Equal(0, f.Host.Prefs.GetInt("2"));
         Assert.False(f.Gm.Completewindow!.ActiveSelf);
     }
@@ -156,7 +156,7 @@ public class CompletionTests
     [Fact]
     public void The_multiplayer_lobby_button_goes_back_to_the_menu()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Multi.Set(p, 1));
         c.Host.ClickButton("lobbybutton");
         Assert.False(c.Gm.LoadingImage!.ActiveSelf);
         c.Host.StepFrames(3);

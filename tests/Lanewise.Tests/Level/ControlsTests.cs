@@ -9,7 +9,7 @@ public class ControlsTests
     [Fact]
     public void In_multiplayer_the_belt_only_switches_its_lamp()
     {
-        using var c = new LevelCourse(level: 5, prefs: p => p.SetInt("Multi", 1));
+        using var c = new LevelCourse(level: 5, prefs: p => Prefs.Multi.Set(p, 1));
         c.Gm.CurrentCash = 100;
         c.Host.ClickButton(nameof(MyGameManager.seatbeltFucntion));
         Assert.True(c.Gm.seatbeltlight!.ActiveSelf);
@@ -57,10 +57,10 @@ public class ControlsTests
     [InlineData(nameof(MyGameManager.SemiAutomatictrans), 1, true)]
     public void Transmission_buttons_save_the_mode_and_switch_the_gearbox(string op, int saved, bool semi)
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("SAG", 1 - saved));
+        using var c = new LevelCourse(prefs: p => Prefs.SAG.Set(p, 1 - saved));
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        Assert.Equal(saved, c.Host.Prefs.GetInt("SAG", -1));
+        Assert.Equal(saved, Prefs.SAG.Get(c.Host.Prefs, -1));
         Assert.Equal(semi, c.Gm.PlayerCarScript!.SemiAutomaticGear);
         Assert.Equal(semi, c.Gm.Gear!.ActiveSelf);
         // The selector marks stay as the start step set them.
@@ -70,8 +70,8 @@ public class ControlsTests
     [Fact]
     public void A_control_mode_outside_one_to_three_changes_nothing_at_all()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 7); p.SetString("DrivingSide", "L"); });
-        c.Host.Prefs.SetInt("SAG", 1);
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 7); Prefs.DrivingSide.Set(p, "L"); });
+        Prefs.SAG.Set(c.Host.Prefs, 1);
         c.Gm.LeftOrRightManual();
         Assert.False(c.Gm.Gear!.ActiveSelf);
         Assert.Null(c.Gm.DriveButtons!.Gas);
@@ -80,8 +80,8 @@ public class ControlsTests
     [Fact]
     public void Slots_a_new_layout_does_not_name_keep_their_old_binding()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
-        c.Host.Prefs.SetInt("Controls", 3);
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 1); Prefs.DrivingSide.Set(p, "L"); });
+        Prefs.Controls.Set(c.Host.Prefs, 3);
         c.Gm.LeftOrRightManual();
         Assert.Equal("Brake3", c.Gm.DriveButtons!.Brake!.Name);
         Assert.Equal("Steering1", c.Gm.DriveButtons.SteeringWheel!.Name);
@@ -91,7 +91,7 @@ public class ControlsTests
     [Fact]
     public void The_hints_point_at_the_engine_then_the_belt_and_go_once_each_is_used()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 1); Prefs.DrivingSide.Set(p, "L"); });
         c.Host.PressButton("Gas1");
         c.Host.Step();
         Assert.True(c.Gm.GasArrow!.ActiveSelf);
@@ -110,7 +110,7 @@ public class ControlsTests
     [Fact]
     public void Gas_with_the_engine_running_and_no_belt_points_at_the_belt()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 2); p.SetString("DrivingSide", "R"); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 2); Prefs.DrivingSide.Set(p, "R"); });
         c.StartEngine();
         c.Host.Step();
         Assert.False(c.Gm.SeatBeltArrow!.ActiveSelf); // the belt hint was never armed
@@ -145,5 +145,64 @@ public class ControlsTests
         Assert.Equal(18, c.Gm.carValue);
         Assert.Equal(2, c.Gm.CamViewValue);
         Assert.Equal(0.4f, c.Gm.DirectionArrow!.Transform.LocalScale.X, 3);
+    }
+
+    private static float Speed(LevelCourse c) => c.Gm.PlayerCarScript!.CurrentSpeed;
+
+    [Fact]
+    public void The_engine_switched_off_while_driving_leaves_the_car_coasting_with_no_drive()
+    {
+        using var c = new LevelCourse();
+        c.StartEngine();
+        var input = VehicleInput.Of(c.Host);
+        input.Throttle = 1;
+        c.Run(4);
+        float driving = Speed(c);
+        Assert.True(driving > 20, $"{driving} km/h");
+
+        c.StartEngine(); // off again, the gas still held
+        Assert.False(c.Gm.engineOn);
+        Assert.False(c.Gm.PlayerCarScript!.EngineRunning);
+        c.Run(1);
+        float coasting = Speed(c);
+        Assert.InRange(coasting, driving * 0.7f, driving - 0.5f);
+        Assert.False(c.Gm.PlayerCarScript.IsFrozen);
+
+        input.Throttle = 0;
+        input.Brake = 1;
+        c.Run(4);
+        Assert.True(Speed(c) < 0.5f);
+        Assert.False(c.Gm.PlayerCarScript.IsFrozen);
+
+        input.Brake = 0;
+        input.Throttle = 1;
+        c.Run(1);
+        Assert.True(Speed(c) < 0.5f, "no drive with the engine off");
+        c.StartEngine();
+        c.Run(2);
+        Assert.True(Speed(c) > 5, "drive again once restarted");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gas_with_the_engine_off_points_at_the_engine_button_whichever_way_it_is_pressed(bool switchedOffWhileHeld)
+    {
+        using var c = new LevelCourse();
+        var input = VehicleInput.Of(c.Host);
+        if (switchedOffWhileHeld)
+        {
+            c.StartEngine();
+            input.Throttle = 1;
+            c.Run(1);
+            Assert.False(c.Gm.GasArrow!.ActiveSelf);
+            c.StartEngine();
+        }
+        else input.Throttle = 1;
+        c.Host.Step();
+        Assert.True(c.Gm.GasArrow!.ActiveSelf);
+        c.StartEngine();
+        c.Host.Step();
+        Assert.False(c.Gm.GasArrow.ActiveSelf);
     }
 }

@@ -82,4 +82,52 @@ public class IndicatorTests
         c.Drive(15, 0.5f);
         Assert.False(c.Gm.RightON);
     }
+
+    [Fact]
+    public void A_sustained_turn_after_switching_sides_pays_once_and_leaves_both_off()
+    {
+        using var c = Course();
+        var verdicts = new List<float>();
+        c.Gm.Verdict += (code, _) => verdicts.Add(code);
+        c.Host.ClickButton(nameof(MyGameManager.RightonFunction));
+        c.Host.ClickButton(nameof(MyGameManager.LeftOnFunction));
+        SteerTo(c, 1);
+        c.Drive(15, 3);
+        Assert.Equal([RuleCode.IndicatorUsed], verdicts);
+        Assert.Equal(100, c.Gm.CurrentCash);
+        Assert.False(c.Gm.LeftON);
+        Assert.False(c.Gm.RightON);
+        Assert.False(c.Gm.indicatorBool2);
+        Assert.False(c.Gm.indicatorBool3);
+        Assert.Equal(IndicatorState.Off, c.Gm.PlayerCarScript!.IndicatorSide);
+    }
+
+    [Fact]
+    public void A_turn_does_not_switch_on_an_indicator_the_driver_switched_off()
+    {
+        using var c = Course();
+        c.Host.ClickButton(nameof(MyGameManager.LeftOnFunction));
+        c.Host.ClickButton(nameof(MyGameManager.RightonFunction));
+        c.Host.ClickButton(nameof(MyGameManager.RightonFunction));
+        SteerTo(c, -1);
+        c.Drive(15, 2);
+        Assert.False(c.Gm.LeftON);
+        Assert.False(c.Gm.RightON);
+        Assert.Equal(0, c.Gm.CurrentCash);
+        Assert.Equal(IndicatorState.Off, c.Gm.PlayerCarScript!.IndicatorSide);
+    }
+
+    [Fact]
+    public void A_new_signal_after_a_cancel_pays_again()
+    {
+        using var c = Course();
+        c.Host.ClickButton(nameof(MyGameManager.RightonFunction));
+        SteerTo(c, 1);
+        c.Drive(15, 1);
+        Assert.Equal(100, c.Gm.CurrentCash);
+        c.Host.ClickButton(nameof(MyGameManager.RightonFunction));
+        c.Drive(15, 1);
+        Assert.Equal(200, c.Gm.CurrentCash);
+        Assert.False(c.Gm.RightON);
+    }
 }

@@ -13,12 +13,22 @@ public sealed class ScriptedAds : ILevelAds
     public (bool watched, bool reward) RewardAnswer = (true, true);
     /// <summary>Hold rewarded answers until <see cref="Finish"/> (a video being watched).</summary>
     public bool HoldRewarded;
+    /// <summary>Hold interstitial answers until <see cref="CloseInterstitials"/> (an advert on screen).</summary>
+    public bool HoldInterstitials;
     private readonly List<Action<bool, bool>> _held = new();
+    private readonly List<Action<bool, bool>> _heldInter = new();
 
     public void ActionInter(Action<bool, bool>? closed)
     {
         Interstitials++;
-        closed?.Invoke(false, false);
+        if (HoldInterstitials) { if (closed != null) _heldInter.Add(closed); }
+        else closed?.Invoke(false, false);
+    }
+
+    public void CloseInterstitials()
+    {
+        foreach (var h in _heldInter.ToArray()) h(true, false);
+        _heldInter.Clear();
     }
 
     public void ActionReward(Action<bool, bool> closed)
@@ -49,7 +59,8 @@ public sealed class LevelCourse : IDisposable
     public DrivingRules? Rules => Car.GetComponent<DrivingRules>();
 
     public LevelCourse(IEnumerable<VolumeDescription>? volumes = null, int level = 0, Action<PreferenceStore>? prefs = null,
-        int levelCount = 0, bool mistakeCount = false, Action<GameplayScene>? populate = null, int memoryMb = 8000)
+        int levelCount = 0, bool mistakeCount = false, Action<GameplayScene>? populate = null, int memoryMb = 8000,
+        TextTable? texts = null)
     {
         Host = new GameHost();
         Host.App.DeviceMemoryMb = memoryMb;
@@ -60,15 +71,19 @@ public sealed class LevelCourse : IDisposable
             levels.Add(i == level
                 ? new LevelDescription { SpawnPosition = Vector3.Zero, Volumes = volumes?.ToList() ?? new() }
                 : new LevelDescription { SpawnPosition = new Vector3(i * 100, 0, 0) });
-        var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate };
+        var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate, Texts = texts ?? ShippedTexts.Value };
         Host.Scenes.Register(0, "Menu", _ => { });
         GameplaySceneBuilder.Register(Host, description);
-        Host.Prefs.SetInt("WhichLevel", level);
+        Prefs.WhichLevel.Set(Host.Prefs, level);
         prefs?.Invoke(Host.Prefs);
         Host.Scenes.LoadScene(1);
         Scene = GameplaySceneBuilder.Current(Host)!;
         Host.Step(); // start step: the car is placed
     }
+
+    /// <summary>The shipped text tables, read once for every course.</summary>
+    public static readonly Lazy<TextTable> ShippedTexts = new(() =>
+        Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped)));
 
     public void Dispose() => Host.Dispose();
 

@@ -211,13 +211,13 @@ public class LevelFlowTests
     [InlineData(1001, 11001, 15)]
     public void Completion_converts_the_collected_cash(int collected, int cash, int gold)
     {
-        using var c = new LevelCourse(level: 7, prefs: p => { p.SetInt("TotalCash", 100); p.SetInt("TotalGold", 1); });
+        using var c = new LevelCourse(level: 7, prefs: p => { Prefs.TotalCash.Set(p, 100); Prefs.TotalGold.Set(p, 1); });
         c.Gm.CurrentCash = collected;
         c.Gm.CompleteWindow();
         Assert.Equal(cash, c.Gm.CurrentCash);
         Assert.Equal(gold, c.Gm.CurrentGold);
-        Assert.Equal(100 + cash, c.Host.Prefs.GetInt("TotalCash"));
-        Assert.Equal(1 + gold, c.Host.Prefs.GetInt("TotalGold"));
+        Assert.Equal(100 + cash, Prefs.TotalCash.Get(c.Host.Prefs));
+        Assert.Equal(1 + gold, Prefs.TotalGold.Get(c.Host.Prefs));
         Assert.Equal(1, c.Host.Prefs.GetInt("7"));
         Assert.Equal(cash.ToString(), c.Gm.CCDollarText!.text);
         Assert.Equal((100 + cash).ToString(), c.Gm.CDOllarText!.text);
@@ -234,10 +234,10 @@ public class LevelFlowTests
         c.Gm.CurrentCash = 300;
         c.Gm.CompleteWindow();
         c.Host.ClickButton(nameof(MyGameManager.GamePlayDoubleCash));
-        Assert.Equal(10000, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(10000, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal("10000", c.Gm.CCDollarText!.text);
         c.Host.ClickButton(nameof(MyGameManager.GamePlayDoubleCash));
-        Assert.Equal(20000, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(20000, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal("20000", c.Gm.CCDollarText.text);
     }
 
@@ -258,16 +258,19 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(38, 39)]
-    [InlineData(39, 39)]
-    public void Next_goes_to_the_next_level_except_after_the_last(int level, int saved)
+    [InlineData(38, 40, 39, false)]
+    [InlineData(39, 40, 39, true)]
+    [InlineData(4, 6, 5, false)]
+    [InlineData(5, 6, 5, true)]
+    public void Next_goes_to_the_next_level_and_after_the_last_to_the_level_list(int level, int levelCount, int saved, bool toList)
     {
-        using var c = new LevelCourse(level: level);
+        using var c = new LevelCourse(level: level, levelCount: levelCount);
         c.Gm.Next();
         c.Host.Step();
-        Assert.Equal(saved, c.Host.Prefs.GetInt("WhichLevel"));
-        Assert.Equal(level == 38 ? 1 : 0, c.Host.Prefs.GetInt("NextLevelShit"));
-        Assert.Equal(level == 38 ? 0 : 1, c.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(saved, Prefs.WhichLevel.Get(c.Host.Prefs));
+        Assert.Equal(toList ? 0 : 1, Prefs.NextLevelShit.Get(c.Host.Prefs));
+        Assert.Equal(toList, c.Host.Service<Lanewise.Game.Menu.MenuEntry>().OpenLevelList);
+        Assert.Equal(SceneIndex.Menu, c.Host.Scenes.ActiveScene.BuildIndex);
     }
 
     [Theory]
@@ -275,7 +278,7 @@ public class LevelFlowTests
     [InlineData(-1, 0)]
     public void A_saved_level_outside_the_scene_starts_level_zero_with_one_error(int saved, int expected)
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("WhichLevel", saved); p.SetInt("WhichCar", 40); });
+        using var c = new LevelCourse(prefs: p => { Prefs.WhichLevel.Set(p, saved); Prefs.WhichCar.Set(p, 40); });
         Assert.Equal(expected, c.Gm.LevelValue);
         Assert.Equal(0, c.Gm.carValue);
         Assert.NotNull(c.Gm.PlayerCar);
@@ -294,7 +297,7 @@ public class LevelFlowTests
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.Equal(1f, c.Host.Time.TimeScale);
         Assert.True(c.Gm.MistakesObject.ActiveSelf);
-        c.Host.Prefs.SetString("pause", "0");
+        Prefs.pause.Set(c.Host.Prefs, "0");
         c.Gm.Pause();
         Assert.Equal(3, c.Ads.Interstitials);
     }
@@ -303,12 +306,13 @@ public class LevelFlowTests
     public void Choosing_a_language_rewrites_the_texts_and_saves_it()
     {
         using var c = new LevelCourse();
-        Assert.Contains(c.Gm.ScoreTellerText, t => t.text == "Level Complete!");
-        c.Gm.ChineseSTT[c.Gm.ScoreTellerText.FindIndex(t => t.text == "Level Complete!")] = "完成";
+        var title = c.Gm.Completewindow!.Transform.Find("CompletewindowTitle")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Level Complete!", title.text);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.chineseFucntion));
-        Assert.Contains(c.Gm.ScoreTellerText, t => t.text == "完成");
-        Assert.Equal(1, c.Host.Prefs.GetInt("WLanguage"));
+        Assert.Equal(LevelCourse.ShippedTexts.Value.Get("window.complete.title", 1), title.text);
+        Assert.NotEqual("Level Complete!", title.text);
+        Assert.Equal(1, Prefs.WLanguage.Get(c.Host.Prefs));
         Assert.True(c.Gm.chineseLigth!.ActiveSelf);
         Assert.False(c.Gm.englishLight!.ActiveSelf);
     }
@@ -322,7 +326,7 @@ public class LevelFlowTests
     [InlineData(3, "L", new[] { "Gas1", "Brake3" })]
     public void Control_layout_shows_and_binds_the_set_of_mode_and_side(int controls, string side, string[] shown)
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", controls); p.SetString("DrivingSide", side); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, controls); Prefs.DrivingSide.Set(p, side); });
         var all = new[] { "Gas1", "Brake1", "Brake3", "Left1", "Right1", "Steering1", "Gas2", "Brake2", "Brake4", "Left2", "Right2", "Steering2" };
         var gmType = typeof(MyGameManager);
         foreach (var name in all)
@@ -337,7 +341,7 @@ public class LevelFlowTests
     [Fact]
     public void An_absent_side_lays_out_nothing_but_still_applies_the_transmission()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 2); p.SetInt("SAG", 1); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 2); Prefs.SAG.Set(p, 1); });
         Assert.Null(c.Gm.DriveButtons!.Gas);
         Assert.True(c.Gm.Gear!.ActiveSelf);
         Assert.True(c.Gm.PlayerCarScript!.SemiAutomaticGear);

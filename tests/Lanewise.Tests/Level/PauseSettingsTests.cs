@@ -17,11 +17,11 @@ public class PauseSettingsTests
         float far = CameraOf(c).FarClip;
         Assert.Equal(150f, far);
         c.Host.ClickButton("PauseButton");
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(10f, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.False(d.ActiveSelf));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(far, CameraOf(c).FarClip);
         Assert.All(c.Gm.DamageStatsother, d => Assert.True(d.ActiveSelf));
         Assert.False(c.Gm.Info!.ActiveSelf);
@@ -71,7 +71,7 @@ public class PauseSettingsTests
     [Fact]
     public void Multiplayer_pause_hides_its_controls_and_resume_shows_them()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Multi.Set(p, 1));
         Assert.True(c.Gm.MulCanvas!.ActiveSelf);
         c.Gm.Pause();
         Assert.False(c.Gm.MulCanvas.ActiveSelf);
@@ -94,14 +94,14 @@ public class PauseSettingsTests
         c.Host.StepFrames(3);
         Assert.Equal(buildIndex, c.Host.Scenes.ActiveScene.BuildIndex);
         Assert.NotSame(gm, GameplaySceneBuilder.Current(c.Host)!.Manager);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(1f, c.Host.Time.TimeScale);
     }
 
     [Fact]
     public void Main_menu_covers_the_screen_and_back_to_menu_does_not()
     {
-        using var a = new LevelCourse(prefs: p => p.SetInt("Multi", 1));
+        using var a = new LevelCourse(prefs: p => Prefs.Multi.Set(p, 1));
         a.Gm.MainMenu();
         Assert.True(a.Gm.LoadingImage!.ActiveSelf);
         Assert.False(a.Gm.MulCanvas!.ActiveSelf);
@@ -121,11 +121,11 @@ public class PauseSettingsTests
     [InlineData(nameof(MyGameManager.LowGraphics), 1, 1)]
     public void Graphics_buttons_set_the_quality_and_save_it_without_moving_the_marks(string op, int quality, int saved)
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Graphics", 2));
+        using var c = new LevelCourse(prefs: p => Prefs.Graphics.Set(p, 2));
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        Assert.Equal(quality, c.Host.Global<LevelDisplay>().QualityLevel);
-        Assert.Equal(saved, c.Host.Prefs.GetInt("Graphics"));
+        Assert.Equal(quality, c.Host.Service<LevelDisplay>().QualityLevel);
+        Assert.Equal(saved, Prefs.Graphics.Get(c.Host.Prefs));
         Assert.True(c.Gm.MediumQualityLight!.ActiveSelf);
         Assert.False(c.Gm.highQualityLight!.ActiveSelf);
         Assert.False(c.Gm.LowQualityLight!.ActiveSelf);
@@ -137,13 +137,13 @@ public class PauseSettingsTests
     [InlineData(nameof(MyGameManager.TiltControls), false, true, 3, "Brake3")]
     public void Control_mode_buttons_switch_steering_save_and_relay_the_controls(string op, bool wheel, bool tilt, int saved, string shown)
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 2); p.SetString("DrivingSide", "L"); p.SetInt("SAG", 1); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 2); Prefs.DrivingSide.Set(p, "L"); Prefs.SAG.Set(p, 1); });
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
         var s = VehicleSettings.Of(c.Host);
         Assert.Equal(wheel, s.UseSteeringWheel);
         Assert.Equal(tilt, s.UseAccelerometer);
-        Assert.Equal(saved, c.Host.Prefs.GetInt("Controls"));
+        Assert.Equal(saved, Prefs.Controls.Get(c.Host.Prefs));
         Assert.True(Control(c, shown).ActiveSelf);
         Assert.True(c.Gm.Gear!.ActiveSelf);
         Assert.True(c.Gm.ButtonSelected!.ActiveSelf); // marks stay as the start step set them
@@ -152,10 +152,10 @@ public class PauseSettingsTests
     [Fact]
     public void A_new_driving_side_waits_for_the_next_control_mode_press()
     {
-        using var c = new LevelCourse(prefs: p => { p.SetInt("Controls", 1); p.SetString("DrivingSide", "L"); });
+        using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 1); Prefs.DrivingSide.Set(p, "L"); });
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.righthanddrive));
-        Assert.Equal("R", c.Host.Prefs.GetString("DrivingSide"));
+        Assert.Equal("R", Prefs.DrivingSide.Get(c.Host.Prefs));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.True(c.Gm.Gas1!.ActiveSelf);
         Assert.False(c.Gm.Gas2!.ActiveSelf);
@@ -169,7 +169,7 @@ public class PauseSettingsTests
         Assert.Equal("Gas2", c.Gm.DriveButtons!.Gas!.Name);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.lefthanddrive));
-        Assert.Equal("L", c.Host.Prefs.GetString("DrivingSide"));
+        Assert.Equal("L", Prefs.DrivingSide.Get(c.Host.Prefs));
     }
 
     [Fact]
@@ -181,20 +181,20 @@ public class PauseSettingsTests
         var s = VehicleSettings.Of(c.Host);
         Assert.Equal(1.5f, s.TiltSensitivity, 3);
         Assert.Equal(3f, s.ButtonSensitivity, 3);
-        Assert.Equal(0.75f, c.Host.Prefs.GetFloat("SV"), 3);
+        Assert.Equal(0.75f, Prefs.SV.Get(c.Host.Prefs), 3);
     }
 
     [Fact]
     public void Sound_buttons_save_the_switch_and_start_or_stop_the_music()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Sfx", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Sfx.Set(p, 1));
         Assert.True(c.Gm.Music!.IsPlaying);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.SfxOff));
-        Assert.Equal(0, c.Host.Prefs.GetInt("Sfx", 1));
+        Assert.Equal(0, Prefs.Sfx.Get(c.Host.Prefs, 1));
         Assert.False(c.Gm.Music.IsPlaying);
         c.Host.ClickButton(nameof(MyGameManager.SfxOn));
-        Assert.Equal(1, c.Host.Prefs.GetInt("Sfx"));
+        Assert.Equal(1, Prefs.Sfx.Get(c.Host.Prefs));
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.True(c.Gm.Music.IsPlaying);
         Assert.True(c.Gm.sfxonlight!.ActiveSelf);
@@ -206,27 +206,33 @@ public class PauseSettingsTests
         { nameof(MyGameManager.chineseFucntion), 1 },
         { nameof(MyGameManager.frenchFucntion), 2 },
         { nameof(MyGameManager.spanishFucntion), 3 },
-        { nameof(MyGameManager.russianFucntion), 4 },
-        { nameof(MyGameManager.arabicFucntion), 5 },
+        { nameof(MyGameManager.GermanFucntion), 4 },
+        { nameof(MyGameManager.JapensesFucntion), 5 },
+        { nameof(MyGameManager.russianFucntion), 6 },
+        { nameof(MyGameManager.arabicFucntion), 7 },
     };
 
     private static GameObject[] Marks(MyGameManager gm) =>
-        [gm.englishLight!, gm.chineseLigth!, gm.frenchLight!, gm.spanishLight!, gm.russianLight!, gm.arabicLight!];
+        [gm.englishLight!, gm.chineseLigth!, gm.frenchLight!, gm.spanishLight!, gm.GermanLight!, gm.JapanLight!, gm.russianLight!, gm.arabicLight!];
 
-    /// <summary>One language object per list and a title string of its own in each string list.</summary>
+    private static List<GameObject>[] ObjectLists(MyGameManager gm) =>
+        [gm.english, gm.chinese, gm.french, gm.spanish, gm.german, gm.japanese, gm.russian, gm.arabic];
+
+    /// <summary>One language object per list, only the English one shown.</summary>
     private static void LanguageScene(GameplayScene scene)
     {
-        var gm = scene.Manager;
-        var lists = new[] { gm.english, gm.chinese, gm.french, gm.spanish, gm.russian, gm.arabic };
-        var strings = new[] { gm.EnglishSTT, gm.ChineseSTT, gm.FrenchSTT, gm.SpanishSTT, gm.RussianSTT, gm.ArabicSTT };
-        for (int l = 0; l < 6; l++)
+        var lists = ObjectLists(scene.Manager);
+        for (int l = 0; l < lists.Length; l++)
         {
             var go = new GameObject(scene.Host, "LanguageObject" + l);
             go.SetActive(l == 0);
             lists[l].Add(go);
-            strings[l][0] = "Title" + l;
         }
     }
+
+    private static Text Title(LevelCourse c) => c.Gm.FailWindow!.Transform.Find("FailWindowTitle")!.GameObject.GetComponent<Text>()!;
+
+    private static string Shipped(string key, int code) => LevelCourse.ShippedTexts.Value.Get(key, code);
 
     [Theory]
     [MemberData(nameof(Languages))]
@@ -235,27 +241,70 @@ public class PauseSettingsTests
         using var c = new LevelCourse(populate: LanguageScene);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        for (int l = 0; l < 6; l++)
+        for (int l = 0; l < 8; l++)
         {
             Assert.Equal(l == code, Marks(c.Gm)[l].ActiveSelf);
-            var list = new[] { c.Gm.english, c.Gm.chinese, c.Gm.french, c.Gm.spanish, c.Gm.russian, c.Gm.arabic }[l];
-            Assert.Equal(l == code, list[0].ActiveSelf);
+            Assert.Equal(l == code, ObjectLists(c.Gm)[l][0].ActiveSelf);
         }
-        Assert.Equal("Title" + code, c.Gm.ScoreTellerText[0].text);
-        Assert.Equal(code, c.Host.Prefs.GetInt("WLanguage", -1));
+        // A hidden window follows as well as the shown ones.
+        Assert.Equal(Shipped("window.fail.title", code), Title(c).text);
+        Assert.Equal(Shipped("window.pause.title", code), c.Scene.PauseWindow.Transform.Find("PauseWindowTitle")!.GameObject.GetComponent<Text>()!.text);
+        Assert.Equal(code, Prefs.WLanguage.Get(c.Host.Prefs, -1));
     }
 
     [Theory]
-    [InlineData(4, 4)]
-    [InlineData(5, 5)]
-    [InlineData(1, 1)]
-    [InlineData(9, -1)] // an unknown code keeps the scene's built-in English
-    [InlineData(0, -1)]
-    public void The_saved_language_is_applied_when_the_level_wakes(int saved, int shown)
+    [InlineData(4, 4, "de")] // the menu's German is the level's German
+    [InlineData(5, 5, "ja")]
+    [InlineData(6, 6, "ru")]
+    [InlineData(7, 7, "ar")]
+    [InlineData(1, 1, "zh")]
+    [InlineData(0, 0, "en")]
+    [InlineData(8, -1, null)] // a code that names no language keeps the texts as built
+    [InlineData(-1, -1, null)]
+    public void The_saved_language_is_applied_when_the_level_wakes(int saved, int shown, string? language)
     {
-        using var c = new LevelCourse(populate: LanguageScene, prefs: p => p.SetInt("WLanguage", saved));
+        using var c = new LevelCourse(populate: LanguageScene, prefs: p => Prefs.WLanguage.Set(p, saved));
         Assert.True(Marks(c.Gm)[Math.Max(shown, 0)].ActiveSelf);
-        Assert.Equal(shown < 0 ? "Damage" : "Title" + shown, c.Gm.ScoreTellerText[0].text);
+        Assert.Equal(Shipped("window.fail.title", Math.Max(shown, 0)), Title(c).text);
+        if (language != null) Assert.Equal(language, Localization.Of(c.Host).Languages[shown].Code);
+        Assert.Equal(saved, c.Host.Prefs.GetInt("WLanguage", -99));
+    }
+
+    [Fact]
+    public void Every_language_button_is_named_in_its_own_language()
+    {
+        using var c = new LevelCourse();
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(nameof(MyGameManager.JapensesFucntion));
+        string Name(string op) => c.Host.FindObjectsOfType<Text>(true).Single(t => t.Name == op + "Label").text;
+        Assert.Equal("Deutsch", Name(nameof(MyGameManager.GermanFucntion)));
+        Assert.Equal("日本語", Name(nameof(MyGameManager.JapensesFucntion)));
+        Assert.Equal("العربية", Name(nameof(MyGameManager.arabicFucntion)));
+        Assert.Equal("English", Name(nameof(MyGameManager.EnglishFucntion)));
+    }
+
+    [Fact]
+    public void Arabic_lays_the_rows_and_panels_out_from_the_right()
+    {
+        using var c = new LevelCourse();
+        var panel = c.Gm.SeatBeltOn!;
+        panel.SetActive(true);
+        var text = panel.Transform.Find("SeatBeltOnText")!.GameObject;
+        var cash = panel.Transform.Find("SeatBeltOnCash")!.GameObject;
+        Assert.True(UILayout.ReferenceRect(text).X < UILayout.ReferenceRect(cash).X);
+        var label = c.Host.FindObjectsOfType<Text>(true).Single(t => t.Name == "settings_graphicsLabel");
+
+        c.Gm.arabicFucntion();
+        Assert.True(UILayout.ReferenceRect(text).X > UILayout.ReferenceRect(cash).X);
+        var low = c.Host.FindObjectsOfType<Button>(true).Single(b => b.Name == nameof(MyGameManager.LowGraphics)).GameObject;
+        var high = c.Host.FindObjectsOfType<Button>(true).Single(b => b.Name == nameof(MyGameManager.HighGraphics)).GameObject;
+        Assert.True(UILayout.ReferenceRect(low).X > UILayout.ReferenceRect(high).X);
+        Assert.True(UILayout.ReferenceRect(label.GameObject).X > UILayout.ReferenceRect(low).X);
+        Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
+
+        c.Gm.EnglishFucntion();
+        Assert.True(UILayout.ReferenceRect(text).X < UILayout.ReferenceRect(cash).X);
+        Assert.True(UILayout.ReferenceRect(label.GameObject).X < UILayout.ReferenceRect(low).X);
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class ReviveTests
         using var c = new LevelCourse();
         CrashThreeTimes(c);
         Assert.Contains(c.Host.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "ReviveCallerDamage");
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         Assert.Equal(1f, c.Host.Time.TimeScale);
         Assert.True(c.Gm.UIPArent!.ActiveSelf);
         Assert.True(c.Gm.FailWindow!.ActiveSelf);
@@ -46,7 +46,7 @@ public class ReviveTests
         Assert.All(c.Gm.damagebars, b => Assert.False(b.ActiveSelf));
         c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
         Assert.Equal(2, c.Gm.damageValue);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class ReviveTests
     [InlineData(false, "False")]
     public void The_reward_callback_logs_what_it_got(bool reward, string text)
     {
-        using var c = new LevelCourse(prefs: p => p.SetString("DEBUGOS", "true"));
+        using var c = new LevelCourse(prefs: p => Prefs.DEBUGOS.Set(p, "true"));
         CrashThreeTimes(c);
         c.Ads.RewardAnswer = (true, reward);
         c.Host.ClickButton(nameof(MyGameManager.DamageRevive));
@@ -110,18 +110,18 @@ public class ReviveTests
     [Fact]
     public void A_level_restarted_after_failing_has_sound()
     {
-        using var c = new LevelCourse(prefs: p => p.SetInt("Sfx", 1));
+        using var c = new LevelCourse(prefs: p => Prefs.Sfx.Set(p, 1));
         CrashThreeTimes(c);
         c.Run(5.1f);
         Assert.True(c.Gm.LevelFailed);
-        Assert.True(c.Host.Global<AudioMixer>().Paused);
+        Assert.True(c.Host.Service<AudioMixer>().Paused);
         c.Gm.Restart();
         c.Host.Step();
         c.Host.Step();
         var gm = GameplaySceneBuilder.Current(c.Host)!.Manager;
         Assert.NotSame(c.Gm, gm);
         Assert.Equal(1, c.Host.Scenes.ActiveScene.BuildIndex);
-        Assert.False(c.Host.Global<AudioMixer>().Paused);
+        Assert.False(c.Host.Service<AudioMixer>().Paused);
         Assert.True(gm.Music!.IsPlaying);
         Assert.Equal(1f, c.Host.Time.TimeScale);
     }
@@ -132,14 +132,14 @@ public class ReviveTests
     [Fact]
     public void A_failed_level_cannot_be_completed_afterwards()
     {
-        using var c = new LevelCourse([Bay()], prefs: p => p.SetInt("TotalCash", 100));
+        using var c = new LevelCourse([Bay()], prefs: p => Prefs.TotalCash.Set(p, 100));
         CrashThreeTimes(c);
         c.Run(5.1f);
         Assert.True(c.Gm.LevelFailed);
         c.Car.Transform.Position = new System.Numerics.Vector3(0, 0, 20);
         c.Stand(60);
         Assert.False(c.Gm.LevelCompleted);
-        Assert.Equal(100, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(100, Prefs.TotalCash.Get(c.Host.Prefs));
         Assert.Equal(0, c.Host.Prefs.GetInt("0"));
     }
 
@@ -196,5 +196,52 @@ public class ReviveTests
         Assert.False(c.Gm.ReviveDamage!.ActiveSelf);
         Assert.False(c.Gm.reviveBool);
         Assert.Equal(asked, c.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void Crashes_while_the_completion_advert_is_open_open_no_revive_offer()
+    {
+        using var c = new LevelCourse();
+        c.Ads.HoldInterstitials = true;
+        c.Run(3.1f);
+        c.Gm.CurrentCash = 300;
+        c.Gm.CompleteWindow();
+        for (int i = 0; i < 3; i++)
+        {
+            Crash(c);
+            c.Run(2.1f);
+        }
+        Assert.False(c.Gm.reviveBool);
+        Assert.False(c.Gm.ReviveDamage!.ActiveSelf);
+        Assert.False(c.Gm.FailWindow!.ActiveSelf);
+        c.Ads.CloseInterstitials();
+        Assert.True(c.Gm.LevelCompleted);
+        Assert.Equal(5000, c.Gm.CurrentCash);
+        c.Run(10);
+        Assert.False(c.Gm.LevelFailed);
+        Assert.False(c.Gm.FailWindow.ActiveSelf);
+
+        // A revive arriving now (a stray reward) leaves the complete window and its Next button alone.
+        c.Gm.GiveDamageReviveReward();
+        Assert.True(c.Gm.UIPArent!.ActiveInHierarchy);
+        Assert.True(c.Gm.Completewindow!.ActiveInHierarchy);
+        Assert.True(c.Host.HasActiveWidget<Button>(nameof(MyGameManager.Next)));
+    }
+
+    [Fact]
+    public void A_completion_raised_while_the_revive_offer_is_open_does_nothing()
+    {
+        using var c = new LevelCourse();
+        CrashThreeTimes(c);
+        int asked = c.Ads.Interstitials;
+        c.Gm.CompleteWindow();
+        c.Gm.CompleteWindowExecute();
+        Assert.False(c.Gm.LevelCompleted);
+        Assert.False(c.Gm.Completewindow!.ActiveSelf);
+        Assert.Equal(asked, c.Ads.Interstitials);
+        Assert.True(c.Gm.ReviveDamage!.ActiveSelf);
+        c.Run(5.1f);
+        Assert.True(c.Gm.LevelFailed);
+        Assert.False(c.Gm.LevelCompleted);
     }
 }

@@ -270,7 +270,7 @@ public class RuleDetectionTests
     [Fact]
     public void Free_drive_removes_rule_detection_but_keeps_the_starting_groups()
     {
-        using var c = new LevelCourse([Zone("30", 10)], level: 5, prefs: p => p.SetInt("FreeModeValue", 1), levelCount: 6);
+        using var c = new LevelCourse([Zone("30", 10)], level: 5, prefs: p => Prefs.FreeModeValue.Set(p, 1), levelCount: 6);
         c.Host.Step();
         Assert.Null(c.Rules);
         Assert.False(c.Gm.Levels[5].ActiveSelf);

@@ -21,7 +21,7 @@ public class StartupTests
         Assert.Equal(far, FarClip(c));
         Assert.Equal(far, c.Gm.TempCamFarValue);
         Assert.Equal(sky, c.Gm.SkyMaterial);
-        Assert.Equal(sky, c.Host.Global<LevelDisplay>().SkyMaterial);
+        Assert.Equal(sky, c.Host.Service<LevelDisplay>().SkyMaterial);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class StartupTests
     [Fact]
     public void Multiplayer_keeps_identity_rotation_and_stages_nothing()
     {
-        using var c = new LevelCourse(level: 2, levelCount: 4, prefs: p => p.SetInt("Multi", 1), populate: s => TurnSpawn(s, 2, 90));
+        using var c = new LevelCourse(level: 2, levelCount: 4, prefs: p => Prefs.Multi.Set(p, 1), populate: s => TurnSpawn(s, 2, 90));
         Assert.True(c.Gm.ismultiplayer);
         Assert.True(c.Gm.MulCanvas!.ActiveSelf);
         Assert.True(c.Gm.lobbybutton!.ActiveSelf);
@@ -84,7 +84,7 @@ public class StartupTests
     [Fact]
     public void Multiplayer_on_a_mistake_level_leaves_mistakes_uncounted()
     {
-        using var c = new LevelCourse(level: 5, prefs: p => p.SetInt("Multi", 1));
+        using var c = new LevelCourse(level: 5, prefs: p => Prefs.Multi.Set(p, 1));
         Assert.False(c.Gm.MistakesBool);
         c.Gm.RedLightFunc();
         Assert.Equal(5, c.Gm.MistakesValue);
@@ -103,7 +103,7 @@ public class StartupTests
     {
         using var c = new LevelCourse(prefs: p =>
         {
-            p.SetInt("TotalCash", 1234); p.SetInt("TotalGold", 56); p.SetFloat("SV", 0.25f); p.SetInt("NextLevelShit", 1);
+            Prefs.TotalCash.Set(p, 1234); Prefs.TotalGold.Set(p, 56); Prefs.SV.Set(p, 0.25f); Prefs.NextLevelShit.Set(p, 1);
         });
         foreach (var t in new[] { c.Gm.CDOllarText, c.Gm.FDOllarText, c.Gm.PDOllarText }) Assert.Equal("1234", t!.text);
         foreach (var t in new[] { c.Gm.CGoldText, c.Gm.FGoldText, c.Gm.PGoldText }) Assert.Equal("56", t!.text);
@@ -112,8 +112,8 @@ public class StartupTests
         var settings = VehicleSettings.Of(c.Host);
         Assert.Equal(0.5f, settings.TiltSensitivity, 4);
         Assert.Equal(1f, settings.ButtonSensitivity, 4);
-        Assert.Equal(0, c.Host.Prefs.GetInt("NextLevelShit", 9));
-        Assert.Equal(1234, c.Host.Prefs.GetInt("TotalCash"));
+        Assert.Equal(0, Prefs.NextLevelShit.Get(c.Host.Prefs, 9));
+        Assert.Equal(1234, Prefs.TotalCash.Get(c.Host.Prefs));
     }
 
     [Theory]
@@ -125,8 +125,8 @@ public class StartupTests
     {
         using var c = new LevelCourse(prefs: p =>
         {
-            p.SetInt("Graphics", graphics); p.SetInt("Controls", controls); p.SetString("DrivingSide", side);
-            p.SetInt("Sfx", sfx); p.SetInt("SAG", sag);
+            Prefs.Graphics.Set(p, graphics); Prefs.Controls.Set(p, controls); Prefs.DrivingSide.Set(p, side);
+            Prefs.Sfx.Set(p, sfx); Prefs.SAG.Set(p, sag);
         });
         var groups = new[]
         {
@@ -151,7 +151,7 @@ public class StartupTests
         bool[] laidOut = [];
         using var c = new LevelCourse(prefs: p =>
         {
-            p.SetInt("Graphics", 7); p.SetInt("Controls", 0); p.SetString("DrivingSide", "X"); p.SetInt("Sfx", 2); p.SetInt("SAG", 5);
+            Prefs.Graphics.Set(p, 7); Prefs.Controls.Set(p, 0); Prefs.DrivingSide.Set(p, "X"); Prefs.Sfx.Set(p, 2); Prefs.SAG.Set(p, 5);
         }, populate: s => laidOut = names.Select(n => ((GameObject)typeof(MyGameManager).GetField(n)!.GetValue(s.Manager)!).ActiveSelf).ToArray());
         Assert.Equal(laidOut, names.Select(n => Mark(c, n).ActiveSelf).ToArray());
         Assert.True(c.Gm.Music!.IsPlaying); // Sfx 2 neither stops the music started at creation
@@ -185,7 +185,7 @@ public class StartupTests
     [Fact]
     public void Free_drive_on_its_mistake_level_counts_no_mistakes()
     {
-        using var c = new LevelCourse(level: 5, levelCount: 6, prefs: p => p.SetInt("FreeModeValue", 1));
+        using var c = new LevelCourse(level: 5, levelCount: 6, prefs: p => Prefs.FreeModeValue.Set(p, 1));
         Assert.False(c.Gm.MistakesBool);
         for (int i = 0; i < 14; i++) c.Host.ClickButton(nameof(MyGameManager.seatbeltFucntion));
         Assert.Equal(5, c.Gm.MistakesValue);

@@ -81,7 +81,7 @@ public class TrafficStagingTests
     [Fact]
     public void Multiplayer_shows_no_group_and_sets_no_flag()
     {
-        using var c = Staged(3, 1, p => p.SetInt("Multi", 1));
+        using var c = Staged(3, 1, p => Prefs.Multi.Set(p, 1));
         Assert.All(c.Gm.Traffics, g => Assert.False(g.ActiveSelf));
         Assert.All(c.Gm.Pedestrians, g => Assert.False(g.ActiveSelf));
         Assert.False(c.Gm.p4b);
@@ -91,7 +91,7 @@ public class TrafficStagingTests
     [Fact]
     public void Free_drive_shows_the_starting_groups_with_no_rule_detection_on_the_car()
     {
-        using var c = Staged(3, 1, p => p.SetInt("FreeModeValue", 1));
+        using var c = Staged(3, 1, p => Prefs.FreeModeValue.Set(p, 1));
         c.Host.Step();
         Assert.True(c.Gm.Traffics[3].ActiveSelf);
         Assert.True(c.Gm.Pedestrians[1].ActiveSelf);

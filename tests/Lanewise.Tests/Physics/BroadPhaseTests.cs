@@ -13,7 +13,7 @@ public class BroadPhaseTests
 
     private sealed class Reporter : Behaviour
     {
-        private List<string> Lines => Host.Global<Journal>().Lines;
+        private List<string> Lines => Host.Service<Journal>().Lines;
         private string Frame => Host.Time.FrameCount.ToString(CultureInfo.InvariantCulture);
         public override void OnTriggerEnter(Collider other) => Lines.Add($"{Frame} {Name} enter {other.Name}");
         public override void OnTriggerStay(Collider other) => Lines.Add($"{Frame} {Name} stay {other.Name}");
@@ -101,7 +101,7 @@ public class BroadPhaseTests
                 queries.Add("box " + string.Join(",", ov.Select(c => c.Name)));
             }
         }
-        var lines = new List<string>(host.Global<Journal>().Lines);
+        var lines = new List<string>(host.Service<Journal>().Lines);
         lines.AddRange(queries);
         foreach (var c in host.Physics.Colliders)
             lines.Add($"{c.Name} at {c.Transform.Position.X:0.000} {c.Transform.Position.Z:0.000}");

@@ -62,7 +62,7 @@ public class AdapterTests
     public void The_banner_goes_where_the_setting_says_and_reappears_at_its_next_load(string? top, BannerPosition expected)
     {
         using var t = new ServiceTestHost(s => s.Set(SettingKeys.AdBannerRefreshSeconds, "5"));
-        if (top != null) t.Prefs.SetString("BANNER_TOP", top);
+        if (top != null) Prefs.BANNER_TOP.Set(t.Prefs, top);
         var ads = t.ReadyFacade();
         var screen = t.Services.Screen;
         Assert.Equal(expected, screen.BannerPosition);
@@ -79,7 +79,7 @@ public class AdapterTests
     public void No_banner_when_banners_are_disabled()
     {
         using var t = new ServiceTestHost();
-        t.Prefs.SetString("DISABLE_BANNER_ADS", "true");
+        Prefs.DISABLE_BANNER_ADS.Set(t.Prefs, "true");
         t.ReadyFacade();
         Assert.Contains("Disable Banner Ads", t.Lines());
         Assert.False(t.Services.Screen.BannerVisible);

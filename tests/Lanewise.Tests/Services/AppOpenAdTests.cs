@@ -19,7 +19,7 @@ public class AppOpenAdTests
     [Fact]
     public void Below_the_launch_threshold_nothing_is_set_up()
     {
-        using var t = Start(x => { x.Prefs.SetString("ADMOB_OPENADS_ENABLE", "3"); x.Prefs.SetString("PLAYED", "2"); });
+        using var t = Start(x => { Prefs.ADMOB_OPENADS_ENABLE.Set(x.Prefs, "3"); Prefs.PLAYED.Set(x.Prefs, "2"); });
         Assert.Contains("Admob open ads - played 2 |need 3", t.Lines());
         Assert.Empty(t.Presenter.Presented);
     }
@@ -28,7 +28,7 @@ public class AppOpenAdTests
     public void An_unparsable_threshold_needs_two_launches()
     {
         using var t = new ServiceTestHost();
-        t.Prefs.SetString("ADMOB_OPENADS_ENABLE", "x");
+        Prefs.ADMOB_OPENADS_ENABLE.Set(t.Prefs, "x");
         t.Host.MakeCurrent();
         Assert.Equal(2, AdmobOpenAds.AdmobOpenAdsEnable);
     }
@@ -57,7 +57,7 @@ public class AppOpenAdTests
     [InlineData(" true")]
     public void Without_the_pause_switch_the_foreground_shows_nothing(string value)
     {
-        using var t = Start(x => x.Prefs.SetString("OPENADS_PAUSEAPP", value));
+        using var t = Start(x => Prefs.OPENADS_PAUSEAPP.Set(x.Prefs, value));
         Assert.Single(t.Presenter.Presented);
         t.Presenter.Presented[0].Finish(AdOutcome.Watched);
         t.Host.StepFrames(4);
@@ -69,7 +69,7 @@ public class AppOpenAdTests
     [Fact]
     public void An_empty_ad_unit_loads_nothing()
     {
-        using var t = Start(x => x.Prefs.SetString("ADMOB_OPENADS", ""));
+        using var t = Start(x => Prefs.ADMOB_OPENADS.Set(x.Prefs, ""));
         Assert.Contains("empty AD_UNIT_ID", t.Lines());
         Assert.Empty(t.Presenter.Presented);
     }

@@ -34,10 +34,10 @@ public class DirectFetchTests
         using var t = HostFor(server);
         Assert.True(await Fetch(t));
 
-        Assert.Equal("30", t.Prefs.GetString("TIME_ADS", "absent"));
+        Assert.Equal("30", Prefs.TIME_ADS.Get(t.Prefs, "absent"));
         // Entries are applied in document order: the test saw "PLAYED" before the entry after it changed it.
-        Assert.Equal("4", t.Prefs.GetString("LEVEL_ADS", "absent"));
-        Assert.Equal("9", t.Prefs.GetString("PLAYED", "absent"));
+        Assert.Equal("4", Prefs.LEVEL_ADS.Get(t.Prefs, "absent"));
+        Assert.Equal("9", Prefs.PLAYED.Get(t.Prefs, "absent"));
         Assert.Contains("[BaseMobileAdsManager] fetch configuration done.", t.Lines());
         Assert.Contains("FirebaseRemoteConfig all keys: 3", t.Lines());
 
@@ -159,19 +159,19 @@ public class DirectFetchTests
     {
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"entries\":{\"CLEAR_CACHE\":\" TRUE \"}}"));
         using var t = HostFor(server);
-        t.Prefs.SetInt("TotalCash", 35000);
+        Prefs.TotalCash.Set(t.Prefs, 35000);
         Assert.True(await Fetch(t));
         Assert.False(t.Prefs.HasKey("TotalCash"));
         Assert.Contains("Cleaned cache.", t.Lines());
 
         // A later launch still receives "true": the player's new progress stays.
-        t.Prefs.SetInt("TotalCash", 500);
-        t.Prefs.SetString("DEBUGOS", "true");
+        Prefs.TotalCash.Set(t.Prefs, 500);
+        Prefs.DEBUGOS.Set(t.Prefs, "true");
         var ads = MobileAdsSDKManager.Instance;
         bool? again = null;
         ads.StartCoroutine(ads.Loading(ok => again = ok));
         await t.Host.StepUntil(() => again != null);
-        Assert.Equal(500, t.Prefs.GetInt("TotalCash"));
+        Assert.Equal(500, Prefs.TotalCash.Get(t.Prefs));
         Assert.Single(t.Lines(), l => l == "Cleaned cache.");
     }
 
@@ -180,8 +180,8 @@ public class DirectFetchTests
     {
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"entries\":{\"CLEAR_CACHE\":\"false\"}}"));
         using var t = HostFor(server);
-        t.Prefs.SetInt("TotalCash", 35000);
+        Prefs.TotalCash.Set(t.Prefs, 35000);
         Assert.True(await Fetch(t));
-        Assert.Equal(35000, t.Prefs.GetInt("TotalCash"));
+        Assert.Equal(35000, Prefs.TotalCash.Get(t.Prefs));
     }
 }

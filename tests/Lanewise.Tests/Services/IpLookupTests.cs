@@ -20,7 +20,7 @@ public class IpLookupTests
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"ip\":\"81.2.69.160\",\"country\":\"GB\",\"asn\":20712}"));
         using var t = new ServiceTestHost(s => s.Set(SettingKeys.IpApiUrl, server.Url("/json")));
         await Lookup(t);
-        Assert.Equal("81269160", t.Prefs.GetString("IP", "absent"));
+        Assert.Equal("81269160", Prefs.IP.Get(t.Prefs, "absent"));
         Assert.Equal("81.2.69.160", t.Prefs.GetString("ip", "absent"));
         Assert.Equal("GB", t.Prefs.GetString("country", "absent"));
         Assert.Equal("20712", t.Prefs.GetString("asn", "absent"));
@@ -35,9 +35,9 @@ public class IpLookupTests
     {
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"query\":\"10.0.0.1\"}"));
         using var t = new ServiceTestHost(s => s.Set(SettingKeys.IpApiUrl, LoopbackHttpServer.DeadUrl()));
-        t.Prefs.SetString("IP_API_URL", server.Url("/lookup"));
+        Prefs.IP_API_URL.Set(t.Prefs, server.Url("/lookup"));
         await Lookup(t);
-        Assert.Equal("10001", t.Prefs.GetString("IP", "absent"));
+        Assert.Equal("10001", Prefs.IP.Get(t.Prefs, "absent"));
         Assert.Equal("10.0.0.1", t.Prefs.GetString("query", "absent"));
     }
 
@@ -47,7 +47,7 @@ public class IpLookupTests
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"IP\":\"81.2.69.160\",\"country\":\"GB\"}"));
         using var t = new ServiceTestHost(s => s.Set(SettingKeys.IpApiUrl, server.Url("/json")));
         await Lookup(t);
-        Assert.Equal("81269160", t.Prefs.GetString("IP", "absent"));
+        Assert.Equal("81269160", Prefs.IP.Get(t.Prefs, "absent"));
         Assert.Equal("GB", t.Prefs.GetString("country", "absent"));
     }
 
@@ -69,9 +69,9 @@ public class IpLookupTests
     {
         using var server = new LoopbackHttpServer(_ => new LoopbackResponse(503, ""));
         using var t = new ServiceTestHost(s => s.Set(SettingKeys.IpApiUrl, server.Url("/json")));
-        t.Prefs.SetString("IP", "1234");
+        Prefs.IP.Set(t.Prefs, "1234");
         await Lookup(t);
-        Assert.Equal("1234", t.Prefs.GetString("IP", "absent"));
+        Assert.Equal("1234", Prefs.IP.Get(t.Prefs, "absent"));
         Assert.True(t.Logged("[BaseMobileAdsManager] IPJsonFetch get configuration file failed: "));
     }
 }

@@ -34,7 +34,7 @@ public class RemoteConfigSavingTests
         else if (expected.StartsWith("TIME_ADS=A", StringComparison.Ordinal))
         {
             // A plain name stores its value unchanged, assignments and all.
-            Assert.Equal("A=1;B=2", t.Prefs.GetString("TIME_ADS", "absent"));
+            Assert.Equal("A=1;B=2", Prefs.TIME_ADS.Get(t.Prefs, "absent"));
         }
         else
         {
@@ -50,7 +50,7 @@ public class RemoteConfigSavingTests
     public void The_ignore_line_shows_the_stored_value_between_brackets()
     {
         using var t = new ServiceTestHost();
-        t.Prefs.SetString("PLAYED", "3");
+        Prefs.PLAYED.Set(t.Prefs, "3");
         FirebaseRemoteConfig.DisplayData([new("GT_PLAYED_3", "LEVEL_ADS=2;TIME_ADS=30")]);
         Assert.Contains("FirebaseRemoteConfig ignore - Cached: [ PLAYED=3] |key GT_PLAYED_3 |val: LEVEL_ADS=2;TIME_ADS=30", t.Lines());
     }
@@ -59,7 +59,7 @@ public class RemoteConfigSavingTests
     public void Passing_entries_log_one_saved_trick_line_per_assignment()
     {
         using var t = new ServiceTestHost();
-        t.Prefs.SetString("PLAYED", "5");
+        Prefs.PLAYED.Set(t.Prefs, "5");
         FirebaseRemoteConfig.DisplayData([new("GT_PLAYED_3", "LEVEL_ADS=2;TIME_ADS=30")]);
         var lines = t.Lines();
         Assert.Contains("FirebaseRemoteConfig all keys: 1", lines);
@@ -75,11 +75,11 @@ public class RemoteConfigSavingTests
     public void A_malformed_entry_logs_its_error_and_the_next_entry_is_still_saved(string bad)
     {
         using var t = new ServiceTestHost();
-        t.Prefs.SetString("PLAYED", "2");
+        Prefs.PLAYED.Set(t.Prefs, "2");
         FirebaseRemoteConfig.DisplayData([new(bad, "LEVEL_ADS=7"), new("CURRENT_LEVEL", "4")]);
         Assert.Contains("FirebaseRemoteConfig error key " + bad + " |val: LEVEL_ADS=7", t.Lines());
         Assert.False(t.Prefs.HasKey("LEVEL_ADS"));
-        Assert.Equal("4", t.Prefs.GetString("CURRENT_LEVEL", "absent"));
+        Assert.Equal("4", Prefs.CURRENT_LEVEL.Get(t.Prefs, "absent"));
     }
 
     // A between-test is malformed without a readable upper bound even when the lower one already fails.
@@ -91,7 +91,7 @@ public class RemoteConfigSavingTests
     public void A_between_test_without_a_readable_upper_bound_is_an_entry_error(string name, string? played)
     {
         using var t = new ServiceTestHost();
-        if (played != null) t.Prefs.SetString("PLAYED", played);
+        if (played != null) Prefs.PLAYED.Set(t.Prefs, played);
         FirebaseRemoteConfig.DisplayData([new(name, "LEVEL_ADS=7")]);
         Assert.Contains("FirebaseRemoteConfig error key " + name + " |val: LEVEL_ADS=7", t.Lines());
         Assert.False(t.Logged("FirebaseRemoteConfig ignore"));
@@ -111,18 +111,18 @@ public class RemoteConfigSavingTests
     public void The_service_key_is_saved_but_never_logged(string name, string value, string? played, string line, bool saved)
     {
         using var t = new ServiceTestHost();
-        if (played != null) t.Prefs.SetString("PLAYED", played);
+        if (played != null) Prefs.PLAYED.Set(t.Prefs, played);
         FirebaseRemoteConfig.DisplayData([new(name, value)]);
         Assert.Contains(line, t.Lines());
         Assert.DoesNotContain(t.Lines(), l => l.Contains(ServiceKey, StringComparison.Ordinal));
-        Assert.Equal(saved ? ServiceKey : "absent", t.Prefs.GetString("MAX_KEY", "absent"));
+        Assert.Equal(saved ? ServiceKey : "absent", Prefs.MAX_KEY.Get(t.Prefs, "absent"));
     }
 
     [Fact]
     public void A_stored_value_that_is_not_a_number_is_an_entry_error()
     {
         using var t = new ServiceTestHost();
-        t.Prefs.SetString("PLAYED", "many");
+        Prefs.PLAYED.Set(t.Prefs, "many");
         FirebaseRemoteConfig.DisplayData([new("GT_PLAYED_1", "LEVEL_ADS=7")]);
         Assert.True(t.Logged("FirebaseRemoteConfig error key GT_PLAYED_1"));
         Assert.False(t.Prefs.HasKey("LEVEL_ADS"));
@@ -150,7 +150,7 @@ public class RemoteConfigSavingTests
     {
         using var t = new ServiceTestHost(logging: false);
         FirebaseRemoteConfig.DisplayData([new("TIME_ADS", "30")]);
-        Assert.Equal("30", t.Prefs.GetString("TIME_ADS", "absent"));
+        Assert.Equal("30", Prefs.TIME_ADS.Get(t.Prefs, "absent"));
         Assert.False(t.Logged("FirebaseRemoteConfig"));
     }
 }

@@ -15,7 +15,7 @@ internal sealed class ServiceTestHost : IDisposable
         configure?.Invoke(Settings);
         Services = PlatformServices.Install(Host, Settings);
         Presenter = new ManualAdPresenter();
-        if (logging) Host.Prefs.SetString("DEBUGOS", "true");
+        if (logging) Lanewise.Game.Prefs.DEBUGOS.Set(Host.Prefs, "true");
     }
 
     public GameHost Host { get; }

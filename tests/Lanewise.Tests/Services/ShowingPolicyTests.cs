@@ -27,7 +27,7 @@ public class ShowingPolicyTests
         using var t = new ServiceTestHost();
         t.PresentImmediately();
         var ads = t.ReadyFacade();
-        t.Prefs.SetString("TIME_ADS", "30");
+        Prefs.TIME_ADS.Set(t.Prefs, "30");
         Assert.Equal((true, false), Request(t, ads));
     }
 
@@ -43,7 +43,7 @@ public class ShowingPolicyTests
         using var t = new ServiceTestHost();
         t.PresentImmediately();
         var ads = t.ReadyFacade();
-        if (timeAds != null) t.Prefs.SetString("TIME_ADS", timeAds);
+        if (timeAds != null) Prefs.TIME_ADS.Set(t.Prefs, timeAds);
         Assert.Equal((true, false), Request(t, ads));
         // The request's own frames count towards the wait.
         float spentAlready = (float)(MobileAdsSDKManager.SpentSeconds(ads.lastShowInter));
@@ -69,7 +69,7 @@ public class ShowingPolicyTests
         using var t = new ServiceTestHost();
         t.PresentImmediately();
         var ads = t.ReadyFacade();
-        t.Prefs.SetString("LEVEL_ADS", "3");
+        Prefs.LEVEL_ADS.Set(t.Prefs, "3");
         (bool, bool)? inter = null;
         ads.ActionInter((w, r) => inter = (w, r));
         Assert.Equal((false, false), inter);
@@ -96,8 +96,8 @@ public class ShowingPolicyTests
     {
         using var t = new ServiceTestHost();
         t.Host.MakeCurrent();
-        t.Prefs.SetString("LEVEL_ADS", levelAds);
-        if (current != null) t.Prefs.SetString("CURRENT_LEVEL", current);
+        Prefs.LEVEL_ADS.Set(t.Prefs, levelAds);
+        if (current != null) Prefs.CURRENT_LEVEL.Set(t.Prefs, current);
         Assert.Equal(allowed, MobileAdsSDKManager.Instance.CanShowAds());
     }
 
@@ -193,7 +193,7 @@ public class ShowingPolicyTests
         MobileAdsSDKManager.InitSDK("k", "b", "i", "r");
         Assert.Equal(1, MobileAdsSDKManager.Played);
         Assert.Contains("AdsSDK is Initialized......", t.Lines());
-        Assert.Equal("comlanewisedrivingschool", t.Prefs.GetString("APP_PACKAGE", "absent"));
+        Assert.Equal("comlanewisedrivingschool", Prefs.APP_PACKAGE.Get(t.Prefs, "absent"));
     }
 
     [Theory]
@@ -206,7 +206,7 @@ public class ShowingPolicyTests
     {
         using var t = new ServiceTestHost();
         t.Host.MakeCurrent();
-        if (stored != null) t.Prefs.SetString("TIME_ADS", stored);
+        if (stored != null) Prefs.TIME_ADS.Set(t.Prefs, stored);
         Assert.Equal(expected, MobileAdsSDKManager.TimeShowAds);
     }
 
@@ -225,7 +225,7 @@ public class ShowingPolicyTests
         switch (request)
         {
             case "level gate":
-                t.Prefs.SetString("LEVEL_ADS", "3");
+                Prefs.LEVEL_ADS.Set(t.Prefs, "3");
                 ads.ActionInter(null);
                 break;
             case "interstitial not loaded": ads.ActionInter(null); break;

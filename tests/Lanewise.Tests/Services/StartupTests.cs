@@ -58,7 +58,7 @@ public sealed class StartupTests : IDisposable
             var events = AnalyticsEvents(t);
             Assert.Equal(launch <= 2, events.Contains("first_play:Loadmenu"));
             Assert.Contains("menu:played " + launch, events);
-            Assert.Equal(launch.ToString(), t.Prefs.GetString("PLAYED", "absent"));
+            Assert.Equal(launch.ToString(), Prefs.PLAYED.Get(t.Prefs, "absent"));
         }
         var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Contains(lines, l => l.Contains("\"event\":\"menu\"") && l.Contains("played 3"));
@@ -125,6 +125,17 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public async Task An_offline_start_logs_one_warning_for_the_unreachable_configuration_service_and_no_errors()
+    {
+        using var t = Launch();
+        await UntilDone(t);
+        await t.Host.StepUntil(() => t.Logged("get configuration file failed"));
+        t.Host.StepFrames(10);
+        Assert.Empty(t.Host.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Single(t.Host.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("get configuration file failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_watchdog_measures_the_clock_not_the_clamped_frame_times()
     {
         // One-second frames: each frame's game step is clamped, but six seconds are six seconds.
@@ -169,7 +180,7 @@ public sealed class StartupTests : IDisposable
     public void Attribution_starts_in_the_sandbox_only_for_exactly_true(string? value, AttributionEnvironment expected)
     {
         using var t = new ServiceTestHost();
-        if (value != null) t.Prefs.SetString("ADJUST_DEBUG", value);
+        if (value != null) Prefs.ADJUST_DEBUG.Set(t.Prefs, value);
         AdjustUtils.Init("abcdefabcdef");
         var started = ((LocalAttribution)t.Services.Attribution).Started;
         Assert.NotNull(started);

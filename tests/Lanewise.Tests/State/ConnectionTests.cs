@@ -28,7 +28,7 @@ public class ConnectionTests
     {
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{}"));
         using var host = NewHost(server.Url());
-        host.Prefs.SetString(Prefs.CHECK_INTERNET, "false");
+        Prefs.CHECK_INTERNET.Set(host.Prefs, "false");
         host.App.ReachabilityOverride = NetworkReachability.NotReachable;
         var results = Check(out var cb);
         Network.IsAvailable(cb);
@@ -50,7 +50,7 @@ public class ConnectionTests
     public void Url_check_off_relies_on_reachability()
     {
         using var host = NewHost(LoopbackHttpServer.DeadUrl());
-        host.Prefs.SetString(Prefs.CHECK_INTERNET_URL, "false");
+        Prefs.CHECK_INTERNET_URL.Set(host.Prefs, "false");
         var results = Check(out var cb);
         Network.IsAvailable(cb);
         Assert.Equal(new[] { ConnectionResult.Working }, results);
@@ -156,7 +156,7 @@ public class ConnectionTests
         using var host = NewHost(LoopbackHttpServer.DeadUrl());
         Network.IsAvailable();
         Assert.False(ConnectionManager.Instance.IsInvoking(nameof(ConnectionManager.CheckConnectionAvai)));
-        host.Prefs.SetString(Prefs.CHECK_INTERNET, "true");
+        Prefs.CHECK_INTERNET.Set(host.Prefs, "true");
         Network.IsAvailable();
         Assert.True(ConnectionManager.Instance.IsInvoking(nameof(ConnectionManager.CheckConnectionAvai)));
     }
@@ -165,8 +165,8 @@ public class ConnectionTests
     public void Offline_loop_shows_popup_after_three_seconds_above_every_canvas_and_removes_it_when_back()
     {
         using var host = NewHost();
-        host.Prefs.SetString(Prefs.CHECK_INTERNET, "true");
-        host.Prefs.SetString(Prefs.CHECK_INTERNET_URL, "false");
+        Prefs.CHECK_INTERNET.Set(host.Prefs, "true");
+        Prefs.CHECK_INTERNET_URL.Set(host.Prefs, "false");
         host.App.ReachabilityOverride = NetworkReachability.NotReachable;
         new GameObject("HUD").AddComponent<Canvas>().SortingOrder = 30;
         StateResources.Register(host);

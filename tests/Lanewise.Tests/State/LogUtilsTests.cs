@@ -14,7 +14,7 @@ public class LogUtilsTests
     public void Prints_only_when_DEBUGOS_is_true_after_trimming(string? value, bool prints)
     {
         using var host = new GameHost();
-        if (value != null) host.Prefs.SetString(Prefs.DEBUGOS, value);
+        if (value != null) Prefs.DEBUGOS.Set(host.Prefs, value);
         LogUtils.LogError("line");
         Assert.Equal(prints, host.Log.Recent.Any(e => e.Tag == LogUtils.TAG && e.Message == "line" && e.Level == LogLevel.Error));
     }
@@ -23,9 +23,9 @@ public class LogUtilsTests
     public void Switch_is_read_at_every_call()
     {
         using var host = new GameHost();
-        host.Prefs.SetString(Prefs.DEBUGOS, "false");
+        Prefs.DEBUGOS.Set(host.Prefs, "false");
         LogUtils.Log("a");
-        host.Prefs.SetString(Prefs.DEBUGOS, "true");
+        Prefs.DEBUGOS.Set(host.Prefs, "true");
         LogUtils.Log("b");
         LogUtils.LogWarning("c");
         var mine = host.Log.Recent.Where(e => e.Tag == "Google").ToList();

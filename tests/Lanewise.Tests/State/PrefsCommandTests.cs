@@ -39,8 +39,8 @@ public sealed class PrefsCommandTests : IDisposable
         // The game sees what the tool wrote.
         using (var host = new GameHost(new HostOptions { DataDirectory = _dir }))
         {
-            Assert.Equal(35000, host.Prefs.GetInt("TotalCash"));
-            Assert.Equal(0.5f, host.Prefs.GetFloat("SV"));
+            Assert.Equal(35000, Prefs.TotalCash.Get(host.Prefs));
+            Assert.Equal(0.5f, Prefs.SV.Get(host.Prefs));
         }
 
         var reset = Run("prefs", "reset");
@@ -100,5 +100,41 @@ public sealed class PrefsCommandTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(r.Err));
         Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
         Assert.Equal("1", Run("prefs", "get", "A").Out.Trim());
+    }
+
+    [Theory]
+    [InlineData("list")]
+    [InlineData("get", "A")]
+    public void Looking_at_an_unreadable_file_leaves_it_where_it_is(params string[] action)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, "{ not json");
+        var r = Run(new[] { "prefs" }.Concat(action).ToArray());
+        Assert.Equal(1, r.Code);
+        Assert.Contains("could not be read", r.Err);
+        Assert.Equal("{ not json", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("data-dir-is-a-file")]
+    [InlineData("prefs-json-is-a-folder")]
+    public void Listing_a_place_that_cannot_be_written_says_progress_cannot_be_saved(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);
+        if (kind == "data-dir-is-a-file") File.WriteAllText(_dir, "a file");
+        else Directory.CreateDirectory(Path.Combine(_dir, "prefs.json"));
+        try
+        {
+            var r = Run("prefs", "list");
+            Assert.Equal(1, r.Code);
+            Assert.DoesNotContain("(no keys stored)", r.Out);
+            Assert.Contains("Progress cannot be saved", r.Err);
+        }
+        finally
+        {
+            if (File.Exists(_dir)) File.Delete(_dir);
+        }
     }
 }

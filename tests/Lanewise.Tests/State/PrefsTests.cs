@@ -15,7 +15,7 @@ public class PrefsTests
     public void TIME_ADS_reads_default_2_and_unparsable_15(string? stored, int expected)
     {
         using var host = new GameHost();
-        if (stored != null) host.Prefs.SetString(Prefs.TIME_ADS, stored);
+        if (stored != null) Prefs.TIME_ADS.Set(host.Prefs, stored);
         Assert.Equal(expected, Prefs.TimeAds());
     }
 
@@ -26,7 +26,7 @@ public class PrefsTests
     public void ADMOB_OPENADS_ENABLE_reads_default_0_and_unparsable_2(string? stored, int expected)
     {
         using var host = new GameHost();
-        if (stored != null) host.Prefs.SetString(Prefs.ADMOB_OPENADS_ENABLE, stored);
+        if (stored != null) Prefs.ADMOB_OPENADS_ENABLE.Set(host.Prefs, stored);
         Assert.Equal(expected, Prefs.AdmobOpenAdsEnable());
     }
 
@@ -37,7 +37,7 @@ public class PrefsTests
         host.Prefs.SetInt(Prefs.PLAYED, 9);
         Assert.Equal(0, Prefs.Played());
         Prefs.WriteDecimal(Prefs.PLAYED, 9);
-        Assert.Equal("9", host.Prefs.GetString(Prefs.PLAYED));
+        Assert.Equal("9", Prefs.PLAYED.Get(host.Prefs));
         Assert.Equal(9, Prefs.Played());
     }
 
@@ -61,8 +61,8 @@ public class PrefsTests
     public void Exact_comparisons_do_not_trim()
     {
         using var host = new GameHost();
-        host.Prefs.SetString(Prefs.TEST_CRASH, " true");
-        host.Prefs.SetString(Prefs.gara, "1 ");
+        Prefs.TEST_CRASH.Set(host.Prefs, " true");
+        Prefs.gara.Set(host.Prefs, "1 ");
         Assert.False(Prefs.TestCrash());
         Assert.False(Prefs.InterstitialSwitch(Prefs.gara));
     }
@@ -78,7 +78,7 @@ public class PrefsTests
     public void Interstitial_switch_defaults(string key, bool on)
     {
         using var host = new GameHost();
-        Assert.Equal(on, Prefs.InterstitialSwitch(key));
+        Assert.Equal(on, Prefs.InterstitialSwitch((PrefKey<string>)Prefs.Find(key)!));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class PrefsTests
         using var host = new GameHost();
         Assert.False(Prefs.CheckInternetAtStartup());
         Assert.False(Prefs.CheckInternetSwitchedOff());
-        host.Prefs.SetString(Prefs.CHECK_INTERNET, "false");
+        Prefs.CHECK_INTERNET.Set(host.Prefs, "false");
         Assert.True(Prefs.CheckInternetSwitchedOff());
     }
 
@@ -99,7 +99,8 @@ public class PrefsTests
         Assert.Equal("Car18", Prefs.Car(18));
         Assert.Equal("7", Prefs.Level(7));
         Assert.Throws<ArgumentOutOfRangeException>(() => Prefs.Car(19));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Prefs.Level(39));
+        Assert.Equal("39", Prefs.Level(39));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Prefs.Level(-1));
         Assert.Equal("PACKAGE_UPDATE_comlanewisedrivingschool", Prefs.PackageUpdateKey);
         Assert.Equal("com.lanewise.drivingschool", Prefs.RateGame());
     }
@@ -113,7 +114,11 @@ public class PrefsTests
         Assert.All(Enumerable.Range(0, 39), i => Assert.Equal(PrefType.Int, Prefs.Find(i.ToString())!.Type));
         Assert.Equal(PrefType.Float, Prefs.Find("SV")!.Type);
         Assert.Equal(PrefType.String, Prefs.Find("PACKAGE_UPDATE_comexample")!.Type);
-        Assert.Null(Prefs.Find("39"));
+        // Levels come from the content, so any canonical index is a completion key; cars are fixed at 19.
+        Assert.Equal(PrefType.Int, Prefs.Find("39")!.Type);
+        Assert.Null(Prefs.Find("07"));
+        Assert.Null(Prefs.Find("Car19"));
+        Assert.Null(Prefs.Find("-1"));
     }
 
     [Fact]
@@ -134,7 +139,7 @@ public class PrefsTests
         {
             System.Globalization.CultureInfo.CurrentCulture = saved;
         }
-        host.Prefs.SetString(Prefs.PlayDate, "not a date");
+        Prefs.PlayDate.Set(host.Prefs, "not a date");
         Assert.False(Prefs.TryReadDate(Prefs.PlayDate, out _));
     }
 }

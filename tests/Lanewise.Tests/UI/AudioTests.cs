@@ -28,14 +28,14 @@ public class AudioTests
         src.Stop();
         Assert.Equal(new[] { AudioEventKind.Play, AudioEventKind.OneShot, AudioEventKind.Stop }, src.Events.Select(e => e.Kind));
         Assert.Equal(0.25f, src.Events[1].Volume);
-        Assert.Equal(3, host.Global<AudioMixer>().Events.Count);
+        Assert.Equal(3, host.Service<AudioMixer>().Events.Count);
     }
 
     [Fact]
     public void Non_looping_clip_ends_after_its_length_and_global_pause_holds_it()
     {
         using var host = new GameHost();
-        var mixer = host.Global<AudioMixer>();
+        var mixer = host.Service<AudioMixer>();
         mixer.SetClipLength("beep", 0.5);
         var src = new GameObject("S").AddComponent<AudioSource>();
         src.Clip = "beep";
@@ -77,7 +77,7 @@ public class AudioTests
     {
         using var host = new GameHost();
         var be = new RecordingBackend();
-        var mixer = host.Global<AudioMixer>();
+        var mixer = host.Service<AudioMixer>();
         mixer.Backend = be;
         var src = new GameObject("S").AddComponent<AudioSource>();
         src.Clip = "a";

@@ -56,8 +56,8 @@ public class WidgetTests
     public void Screen_rect_has_top_left_origin_in_window_pixels()
     {
         using var host = new GameHost();
-        host.Global<UIScreen>().Width = 960;
-        host.Global<UIScreen>().Height = 540;
+        host.Service<UIScreen>().Width = 960;
+        host.Service<UIScreen>().Height = 540;
         var c = CanvasObj("C", 0);
         var w = Widget("W", c, new(0, 0), new(200, 100));
         w.GetComponent<UIRect>()!.AnchorMin = new(0, 1);

@@ -27,7 +27,7 @@ public class HideUITests
         Assert.False(panel.ActiveSelf);
         Assert.Equal(0f, group.Alpha);
         Assert.False(hider.GameObject.ActiveSelf);
-        Assert.True(host.Global<HideUIState>().HIDE);
+        Assert.True(host.Service<HideUIState>().HIDE);
     }
 
     [Fact]

@@ -162,11 +162,11 @@ public sealed class Autopilot
         {
             case 0:
                 Halt(input);
-                if (_phaseTime > 0.5f) { Press?.Invoke("EngineStartFunction"); _phase = 1; _phaseTime = 0; }
+                if (_phaseTime > 0.5f) { Press?.Invoke(DriverActions.Engine.Button!); _phase = 1; _phaseTime = 0; }
                 return;
             case 1:
                 Halt(input);
-                if (_phaseTime > 0.5f) { Press?.Invoke("seatbeltFucntion"); _phase = 2; _phaseTime = 0; }
+                if (_phaseTime > 0.5f) { Press?.Invoke(DriverActions.SeatBelt.Button!); _phase = 2; _phaseTime = 0; }
                 return;
             case 2:
                 Halt(input);
@@ -421,13 +421,13 @@ public sealed class Autopilot
             bool on = t.Right ? gm.RightON : gm.LeftON;
             if (_s >= t.Start - 30f && _s < t.Start && !on)
             {
-                Press?.Invoke(t.Right ? "RightonFunction" : "LeftOnFunction");
+                Press?.Invoke((t.Right ? DriverActions.RightIndicator : DriverActions.LeftIndicator).Button!);
                 return;
             }
             // Switch it off by hand if the turn did not cancel it.
             if (_s > t.End + 6f && _s < t.End + 12f && on)
             {
-                Press?.Invoke(t.Right ? "RightonFunction" : "LeftOnFunction");
+                Press?.Invoke((t.Right ? DriverActions.RightIndicator : DriverActions.LeftIndicator).Button!);
                 return;
             }
         }

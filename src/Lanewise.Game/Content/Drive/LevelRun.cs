@@ -61,30 +61,8 @@ public sealed class LevelReport
     private static string B(bool b) => b ? "true" : "false";
 
     /// <summary>The level manager's operation behind a verdict's rule code.</summary>
-    public static string HandlerOf(float code) => MathF.Round(code * 10f) switch
-    {
-        10 => "DoubleLineFunction",
-        20 => "StopFunctionExit",
-        21 => "StopFunctionStay",
-        30 => "seatbeltFucntion (fastened)",
-        31 => "seatbeltFucntion (unfastened)",
-        40 => "GreenLightFunc",
-        41 => "RedLightFunc",
-        50 => "Accident",
-        60 => "YieldFunctionStay",
-        61 => "YieldFunctionExit",
-        70 => "EnterFromHere",
-        71 => "DonotEnter",
-        80 => "UTFFunc",
-        81 => "UTNFFunc",
-        90 => "RTFUnnc",
-        91 => "NRTFUnnc",
-        110 => "RSFFunct",
-        111 => "RSNFFunct",
-        230 => "OverSpeedFunction",
-        360 => "IndicatorFunction",
-        _ => "code " + code.ToString(CultureInfo.InvariantCulture),
-    };
+    public static string HandlerOf(float code) =>
+        RuleTable.ForCode(code)?.Name ?? "code " + code.ToString(CultureInfo.InvariantCulture);
 }
 
 public sealed class RunOptions
@@ -168,14 +146,12 @@ public static class LevelRun
     public static (LevelReport report, Replay recorded) Run(RunOptions o)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
-        ContentScenes.Register(host, o.Content);
+        GameSetup.Configure(host, o.Content, new GameSetupOptions { StartServices = false });
+        // The same first-run state the menu writes, so a headless save holds what the window's would.
+        GameSetup.FirstRun(host);
         bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
-        host.Prefs.SetInt("WhichLevel", o.Level);
-        host.Prefs.SetInt("WhichCar", o.Car);
-        host.Prefs.SetInt("Multi", 0);
-        host.Prefs.SetInt("FreeModeValue", 0);
-        host.Prefs.SetInt("SAG", semi ? 1 : 0);
-        host.Scenes.LoadScene(o.Low ? GameplaySceneBuilder.LowDetailGameplayScene : GameplaySceneBuilder.GameplayScene);
+        GameSetup.ChooseLevel(host, o.Level, o.Car, semiAutomatic: semi);
+        host.Scenes.LoadScene(o.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay);
         var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("the gameplay scene did not build");
         var gm = scene.Manager;
         var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");

@@ -26,6 +26,7 @@ public static class ContentValidator
         new TextsExist(),
         new MistakeRoutesAreDrivable(),
         new EveryTagIsUsed(),
+        new PanelCashMatchesRules(),
     };
 
     public static List<ContentError> Run(GameContent content)

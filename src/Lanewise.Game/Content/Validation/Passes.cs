@@ -191,7 +191,7 @@ public sealed class CarsAreComplete : IValidationPass
 public sealed class TextsExist : IValidationPass
 {
     /// <summary>Texts the level scene shows whatever the level: its panels, windows, controls and settings.</summary>
-    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.English.Keys;
+    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.Keys;
 
     public IEnumerable<ContentError> Check(GameContent c)
     {
@@ -261,11 +261,9 @@ public sealed class PositionsInsideCity : IValidationPass
 /// by a route through a signalled approach, the crossings by a route over one, the bay's corners by every bay.</summary>
 public static class TagCoverage
 {
-    /// <summary>What the city makes rather than a course: lights, crossings and the bay.</summary>
-    public static readonly string[] CityMade = { "Red", "Yellow", "Green", "PYes", "PYesYes", "Parking", "1", "2", "3", "4" };
-
+    /// <summary>Every tag and name of the rule table: the course's, and those the lights, crossings and bay carry.</summary>
     public static IEnumerable<string> AllTags() =>
-        RuleVocabulary.CourseTags.Concat(RuleVocabulary.CourseNames).Concat(CityMade).Distinct(StringComparer.Ordinal);
+        Lanewise.Game.Level.RuleTable.Rows.Select(r => r.Value).Distinct(StringComparer.Ordinal);
 
     public static SortedDictionary<string, SortedSet<int>> Of(GameContent c)
     {
@@ -330,6 +328,21 @@ public sealed class MistakeRoutesAreDrivable : IPlacementPass
                 if (Vector2.Distance(m.Route[0], l.Spawn) > 3f) yield return m.Origin.Error("a mistake route starts at the spawn point");
                 var bad = m.Route.Select((p, i) => (p, i)).FirstOrDefault(x => !CityBorder.Of(c.City).Contains(x.p) || !map.IsDrivable(x.p));
                 if (bad.p != default) yield return m.Origin.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"point {bad.i} [{bad.p.X:0.#}, {bad.p.Y:0.#}] is off the roads"));
+            }
+    }
+}
+
+/// <summary>A panel's cash text in every language says what its rule pays or fines.</summary>
+public sealed class PanelCashMatchesRules : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var t in c.Texts)
+            foreach (var h in Lanewise.Game.Level.RuleTable.FeedbackPanels)
+            {
+                var key = Lanewise.Game.Level.LevelTexts.CashKey(h.Panel!);
+                if (t.Texts.TryGetValue(key, out var shown) && shown != h.CashText)
+                    yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is \"{shown}\" but {h.Name} changes the cash by {h.CashText}");
             }
     }
 }

@@ -1,0 +1,117 @@
+namespace Lanewise.Game.Level;
+
+/// <summary>What kind of control an action is, which decides who reads it and how.</summary>
+public enum ActionKind
+{
+    /// <summary>Held while it acts (pedals, steering); a replay keeps its value frame by frame.</summary>
+    Pedal,
+    /// <summary>One press of a level button (engine, belt, indicators ...); a replay keeps the button's name.</summary>
+    Cockpit,
+    /// <summary>One press of an interface button outside the drive (pause, back).</summary>
+    Menu,
+    /// <summary>The window's own keys (help, full screen, frame rate); the game never sees them.</summary>
+    Window,
+}
+
+/// <summary>What a pedal action feeds into the driver's input.</summary>
+public enum PedalControl { None, Throttle, Brake, Steer }
+
+/// <summary>
+/// One thing the driver can do. <see cref="Keys"/> are key names as the desktop's keyboard calls them ("W",
+/// "Up", "Escape", "F1"); <see cref="Pad"/> names a gamepad button or, for a pedal, an axis ("RightFaceDown",
+/// "RightTrigger", "LeftX"). A cockpit or menu action presses the first active on-screen button named in
+/// <see cref="Buttons"/>; <see cref="Invoke"/> does what its button does, for a press with no button up.
+/// Steering's <see cref="Keys"/> turn left and <see cref="OppositeKeys"/> right.
+/// </summary>
+public sealed record DriverAction(
+    string Name,
+    ActionKind Kind,
+    IReadOnlyList<string> Keys,
+    string? Pad,
+    string? PadLabel,
+    string Help,
+    bool Replayable,
+    IReadOnlyList<string> Buttons,
+    Action<MyGameManager>? Invoke = null,
+    PedalControl Control = PedalControl.None,
+    IReadOnlyList<string>? OppositeKeys = null)
+{
+    /// <summary>The on-screen button this action presses first (cockpit and menu actions).</summary>
+    public string? Button => Buttons.Count > 0 ? Buttons[0] : null;
+
+    /// <summary>The keys as the help shows them: "W / Up", "A D / Left Right", "Esc".</summary>
+    public string KeyLabel
+    {
+        get
+        {
+            if (OppositeKeys is { Count: > 0 } opposite)
+                return string.Join(" / ", Keys.Select((k, i) => KeyText(k) + (i < opposite.Count ? " " + KeyText(opposite[i]) : "")));
+            return string.Join(" / ", Keys.Select(KeyText));
+        }
+    }
+
+    private static string KeyText(string key) => key switch
+    {
+        "Escape" => "Esc",
+        "LeftShift" => "Shift",
+        "Space" => "Space",
+        _ => key,
+    };
+}
+
+/// <summary>
+/// Every driver action in one table: the keyboard map, the gamepad, the F1 help, the replay format and the
+/// autopilot all read it. A new action is one new row here (the desktop maps its key names to the window's keys).
+/// </summary>
+public static class DriverActions
+{
+    public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", "right trigger",
+        "gas", true, [], Control: PedalControl.Throttle);
+    public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", "left trigger",
+        "brake (held at a standstill: reverse)", true, [], Control: PedalControl.Brake);
+    public static readonly DriverAction Steer = new("steer", ActionKind.Pedal, ["A", "Left"], "LeftX", "left stick, sideways",
+        "steer", true, [], Control: PedalControl.Steer, OppositeKeys: ["D", "Right"]);
+
+    public static readonly DriverAction Engine = Cockpit("engine", "I", "RightFaceDown", "A", "engine on / off",
+        nameof(MyGameManager.EngineStartFunction), gm => gm.EngineStartFunction());
+    public static readonly DriverAction SeatBelt = Cockpit("seatbelt", "B", "RightFaceLeft", "X", "seat belt",
+        nameof(MyGameManager.seatbeltFucntion), gm => gm.seatbeltFucntion());
+    public static readonly DriverAction LeftIndicator = Cockpit("left-indicator", "Q", "LeftTrigger1", "LB", "left indicator",
+        nameof(MyGameManager.LeftOnFunction), gm => gm.LeftOnFunction());
+    public static readonly DriverAction RightIndicator = Cockpit("right-indicator", "E", "RightTrigger1", "RB", "right indicator",
+        nameof(MyGameManager.RightonFunction), gm => gm.RightonFunction());
+    public static readonly DriverAction Hazard = Cockpit("hazard", "Z", "LeftFaceUp", "D-pad up", "hazard lights",
+        nameof(MyGameManager.hazardFunction), gm => gm.hazardFunction());
+    public static readonly DriverAction Horn = Cockpit("horn", "H", "RightFaceRight", "B", "horn",
+        nameof(MyGameManager.Horn), gm => gm.Horn());
+    public static readonly DriverAction Camera = Cockpit("camera", "C", "RightFaceUp", "Y", "camera view",
+        nameof(MyGameManager.ArrowHandler), gm => gm.ArrowHandler());
+    /// <summary>The gear control switches the car's gearbox directly; a replay does not carry it.</summary>
+    public static readonly DriverAction Gear = new("gear", ActionKind.Cockpit, ["G"], "LeftFaceDown", "D-pad down",
+        "gear", false, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
+
+    /// <summary>Back out of the topmost window (resume from pause), else pause.</summary>
+    public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", "Start",
+        "pause / back", false, ["Resume", "PauseButton"]);
+
+    public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, "this help", false, []);
+    public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, "full screen", false, []);
+    public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, "frame rate", false, []);
+
+    /// <summary>Every action, in the order the help lists them.</summary>
+    public static readonly IReadOnlyList<DriverAction> All =
+    [
+        Gas, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
+        Help, FullScreen, FrameRate,
+    ];
+
+    /// <summary>The level buttons a replay may press, by button name.</summary>
+    public static readonly IReadOnlySet<string> ReplayButtons =
+        All.Where(a => a.Kind == ActionKind.Cockpit && a.Replayable).Select(a => a.Button!).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>The action that presses the named on-screen button, or null.</summary>
+    public static DriverAction? ForButton(string button) => All.FirstOrDefault(a => a.Buttons.Contains(button));
+
+    private static DriverAction Cockpit(string name, string key, string pad, string padLabel, string help, string button, Action<MyGameManager> invoke) =>
+        new(name, ActionKind.Cockpit, [key], pad, padLabel, help, true, [button], invoke);
+}

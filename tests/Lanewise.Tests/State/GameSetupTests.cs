@@ -1,0 +1,152 @@
+using System.Globalization;
+using Lanewise.Engine;
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Drive;
+using Lanewise.Tests.Content;
+
+namespace Lanewise.Tests.State;
+
+public class GameSetupTests
+{
+    private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("ar-SA")]
+    [InlineData("ja-JP")]
+    public void First_run_writes_the_set_clock_s_date_whatever_the_culture(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            using var host = new GameHost(new HostOptions { Dates = new ManualDates(new DateTime(2026, 12, 30, 3, 51, 26)) });
+            GameSetup.FirstRun(host);
+            Assert.Equal("2026-12-30 03:51:26", Prefs.PlayDate.Get(host.Prefs));
+            Assert.True(Prefs.TryReadDate(Prefs.PlayDate, out var back));
+            Assert.Equal(new DateTime(2026, 12, 30, 3, 51, 26), back);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Manual_dates_move_back_and_forth_in_local_time()
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone("plus2", TimeSpan.FromHours(2), "plus2", "plus2");
+        var dates = new ManualDates(new DateTime(2027, 1, 5, 10, 0, 0), zone);
+        Assert.Equal(new DateTime(2027, 1, 5, 10, 0, 0), dates.GetLocalNow().DateTime);
+        Assert.Equal(new DateTime(2027, 1, 5, 8, 0, 0), dates.GetUtcNow().UtcDateTime);
+        dates.Set(new DateTime(2027, 1, 3, 9, 0, 0));
+        dates.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(new DateTime(2027, 1, 3, 10, 0, 0), dates.GetLocalNow().DateTime);
+    }
+
+    [Theory]
+    [InlineData(3000, 1)]
+    [InlineData(4000, 1)]
+    [InlineData(4001, 2)]
+    [InlineData(8001, 3)]
+    [InlineData(0, 3)]
+    public void First_run_defaults_once(int memoryMb, int graphics)
+    {
+        using var host = new GameHost();
+        host.App.DeviceMemoryMb = memoryMb;
+        GameSetup.FirstRun(host);
+        var p = host.Prefs;
+        Assert.Equal((35000, 50, "L", 1, 1, 0.5f, 1, 0, graphics, 1),
+            (Prefs.TotalCash.Get(p), Prefs.TotalGold.Get(p), Prefs.DrivingSide.Get(p), Prefs.Controls.Get(p), Prefs.Sfx.Get(p),
+             Prefs.SV.Get(p), Prefs.SAG.Get(p), Prefs.ClaimValue.Get(p), Prefs.Graphics.Get(p), Prefs.FT.Get(p)));
+        Assert.True(p.HasKey(Prefs.Car(0)));
+        Prefs.TotalCash.Set(p, 7);
+        GameSetup.FirstRun(host);
+        Assert.Equal(7, Prefs.TotalCash.Get(p));
+    }
+
+    [Theory]
+    [InlineData(99, 3, 0, 3)]
+    [InlineData(-1, 25, 0, 0)]
+    [InlineData(2, 18, 2, 18)]
+    public void A_saved_index_outside_the_content_starts_at_0_and_is_written_back(int level, int car, int expectLevel, int expectCar)
+    {
+        using var host = new GameHost();
+        Prefs.WhichLevel.Set(host.Prefs, level);
+        Prefs.WhichCar.Set(host.Prefs, car);
+        GameSetup.KeepIndicesInContent(host, Shipped);
+        Assert.Equal(expectLevel, Prefs.WhichLevel.Get(host.Prefs));
+        Assert.Equal(expectCar, Prefs.WhichCar.Get(host.Prefs));
+    }
+
+    [Fact]
+    public void A_headless_run_saves_the_first_run_balances_plus_the_reward_and_only_declared_keys()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanewise-setup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (report, _) = LevelRun.Run(new RunOptions { Content = Shipped, Level = 0, Autopilot = true, DataDirectory = dir, MaxSeconds = 300 });
+            Assert.True(report.Completed);
+            using var host = new GameHost(new HostOptions { DataDirectory = dir });
+            var p = host.Prefs;
+            // The report's cash is the level's reward once the level is complete.
+            Assert.Equal(35000 + report.Cash, Prefs.TotalCash.Get(p));
+            Assert.Equal(50 + report.Gold, Prefs.TotalGold.Get(p));
+            Assert.Equal(1, Prefs.Level(0).Get(p));
+            Assert.Equal(1, Prefs.FT.Get(p));
+            Assert.All(p.Entries(), kv => Assert.True(Prefs.Find(kv.Key) is { } k && k.Type == kv.Value.Type, $"'{kv.Key}' ({kv.Value.TypeName}) is not declared as such"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_start_up_writes_only_declared_keys()
+    {
+        using var host = new GameHost();
+        host.App.DeviceMemoryMb = 3000;
+        Support.OfflineServices.Install(host);
+        GameSetup.Configure(host, Shipped);
+        host.Scenes.LoadScene(SceneIndex.Menu);
+        host.RunFor(8f);
+        Assert.True(host.Prefs.Count > 10);
+        Assert.All(host.Prefs.Entries(), kv => Assert.True(Prefs.Find(kv.Key) is { } k && k.Type == kv.Value.Type, $"'{kv.Key}' ({kv.Value.TypeName}) is not declared as such"));
+    }
+}
+
+public class ProgressTests
+{
+    [Theory]
+    [InlineData(new int[0], 0, 6, new[] { true, true, true, true, true })]
+    [InlineData(new[] { 0 }, 0, 6, new[] { false, true, true, true, true })]
+    [InlineData(new[] { 0, 1 }, 0, 6, new[] { false, false, true, true, true })]
+    [InlineData(new[] { 3 }, 0, 40, null)]
+    public void Locks_follow_the_completed_levels_with_one_entry_fewer_than_the_levels(int[] done, int _, int levels, bool[]? locks)
+    {
+        using var host = new GameHost();
+        var p = new Progress(host.Prefs, levels);
+        foreach (var d in done) p.SetLevelDone(d);
+        var got = p.Locks();
+        Assert.Equal(levels - 1, got.Count);
+        if (locks != null) Assert.Equal(locks, got);
+        Assert.True(p.LevelOpen(0));
+        Assert.False(p.LevelOpen(levels));
+        Assert.Equal(done.Contains(3), p.LevelOpen(4));
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, false, true, 0)]
+    [InlineData(4999, 5000, false, false, 4999)]
+    [InlineData(50, 50, true, true, 0)]
+    [InlineData(49, 50, true, false, 49)]
+    public void Spending_at_exactly_the_price_and_one_short(int balance, int price, bool gold, bool bought, int left)
+    {
+        using var host = new GameHost();
+        var p = new Progress(host.Prefs, 6);
+        if (gold) p.Gold = balance; else p.Cash = balance;
+        Assert.Equal(bought, p.TrySpend(price, gold));
+        Assert.Equal(left, gold ? p.Gold : p.Cash);
+    }
+}

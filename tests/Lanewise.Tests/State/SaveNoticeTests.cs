@@ -1,0 +1,60 @@
+using Lanewise.Engine;
+using Lanewise.Game.Content;
+using Lanewise.Tests.Content;
+
+namespace Lanewise.Tests.State;
+
+public sealed class SaveNoticeTests : IDisposable
+{
+    private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanewise-notice-" + Guid.NewGuid().ToString("N"));
+
+    public SaveNoticeTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static List<string> ToastTexts(GameHost host) =>
+        host.AllObjects().Where(g => g.Name == ToastUtils.TemplateName)
+            .Select(g => g.GetComponentsInChildren<Text>().First().Value).ToList();
+
+    private static GameHost Open(string dataDir)
+    {
+        var host = new GameHost(new HostOptions { DataDirectory = dataDir });
+        GameSetup.Configure(host, Shipped, new GameSetupOptions { StartServices = false });
+        host.Scenes.LoadScene(SceneIndex.Menu);
+        return host;
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_shown_to_the_player_when_the_game_opens()
+    {
+        var file = Path.Combine(_dir, "data");
+        File.WriteAllText(file, "not a folder");
+        using var host = Open(file);
+        host.StepFrames(3);
+        Assert.Contains(SaveNotice.Message, ToastTexts(host));
+        Assert.Single(host.Log.Recent, e => e.Message.Contains("Could not save preferences", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Saving_that_starts_failing_during_play_is_shown_once_and_at_the_next_scene()
+    {
+        using var host = Open(_dir);
+        host.StepFrames(3);
+        Assert.Empty(ToastTexts(host));
+        var path = Path.Combine(_dir, "prefs.json");
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        for (int i = 0; i < 30; i++)
+        {
+            Prefs.TotalCash.Set(host.Prefs, 100 + i);
+            host.Step();
+        }
+        Assert.Equal(new[] { SaveNotice.Message }, ToastTexts(host));
+        host.RunFor(3.5f);
+        Assert.Empty(ToastTexts(host));
+        host.Scenes.LoadScene(SceneIndex.Menu);
+        host.Step();
+        Assert.Equal(new[] { SaveNotice.Message }, ToastTexts(host));
+    }
+}
