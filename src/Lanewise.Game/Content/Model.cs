@@ -140,7 +140,7 @@ public sealed record LevelData(
     public Origin SpawnOrigin { get; init; } = Origin;
     /// <summary>The line of each route point, for messages.</summary>
     public IReadOnlyList<int> RouteLines { get; init; } = Array.Empty<int>();
-    /// <summary>The level is driven at night: street lamps and headlights on, the same rules.</summary>
+    /// <summary>The level is played at night: dark sky, lit street lamps and head lamps.</summary>
     public bool Night { get; init; }
     /// <summary>Routes that commit a mistake on purpose, by mistake kind, for the autopilot's wrong drives.</summary>
     public IReadOnlyDictionary<string, MistakeRoute> Mistakes { get; init; } = new Dictionary<string, MistakeRoute>();

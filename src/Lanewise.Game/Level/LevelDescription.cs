@@ -31,8 +31,6 @@ public sealed class LevelDescription
     public int TrafficGroup { get; init; } = -1;
     /// <summary>Index of the pedestrian group shown at start; -1 for none.</summary>
     public int PedestrianGroup { get; init; } = -1;
-    /// <summary>The level is driven at night: the renderer lights the street lamps and the cars' headlights.</summary>
-    public bool Night { get; init; }
 }
 
 /// <summary>A car template: its name, body size and drive figures (content fills them from the car list).</summary>
