@@ -21,6 +21,8 @@ public sealed class DesktopApp : IDisposable
     private TextShaper? _shaper;
     private FontAtlas? _atlas;
     private AdOverlay? _ads;
+    private BriefingCard? _briefing;
+    private bool _briefingDue;
     private DesktopInput? _input;
     private Audio.RaylibAudio? _audio;
     private Audio.DesktopSounds? _sounds;
@@ -96,7 +98,10 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("No fonts found under content/fonts; texts are drawn with the built-in font.");
         }
         _ads = new AdOverlay(DrawCentredText);
+        _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
+        _briefingDue = BriefingWanted(_options);
         AttachHost();
+        if (_options.Demo == DemoKind.Wheel) _input!.OpenWheelSetup();
 
         // Ctrl+C and SIGTERM end the loop as closing the window does, so the recording and the store are written.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
@@ -118,7 +123,7 @@ public sealed class DesktopApp : IDisposable
     private void AttachHost()
     {
         _ads!.Attach(Host);
-        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys };
+        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
         _input.BindingsChanged += () => _settings.Save();
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
@@ -161,7 +166,9 @@ public sealed class DesktopApp : IDisposable
             screen.Width = sw;
             screen.Height = sh;
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
-            if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            ShowBriefingWhenTheLevelOpens();
+            if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            else if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             if (Script != null)
             {
@@ -233,9 +240,36 @@ public sealed class DesktopApp : IDisposable
         _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
         _ads!.DrawBanner(Host, w, h);
+        _briefing!.Draw(w, h);
         _ads.Draw(Host, w, h);
         if (_input!.ShowHelp) DrawHelp(w, h);
+        if (_input.ShowWheel) DrawWheelSetup(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
+    }
+
+    /// <summary>
+    /// A level opened straight from the command line shows its briefing first, as the menu does. Runs that nobody
+    /// sits in front of (screenshots, benchmarks, replays, the autopilot, demos) go straight on, unless asked.
+    /// </summary>
+    public static bool BriefingWanted(DesktopOptions o) =>
+        o.Briefing || (o.Level != null && o.Screenshot == null && o.Bench == null && o.Replay == null && o.Record == null && !o.Autopilot && o.Demo == DemoKind.None && o.QuitAfter == null);
+
+    private void ShowBriefingWhenTheLevelOpens()
+    {
+        if (!_briefingDue || Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) is not { } scene) return;
+        _briefingDue = false;
+        var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
+        if (level == null) return;
+        var texts = Localization.Of(Host);
+        _briefing!.Show(texts.Get(level.Title), texts.Get(level.Briefing));
+    }
+
+    private float MeasureText(string text, float size)
+    {
+        if (_atlas == null) return Raylib.MeasureText(text, (int)size);
+        var glyphs = _atlas.Shaper.Shape(text);
+        _atlas.Require(glyphs);
+        return _atlas.Measure(glyphs, size);
     }
 
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);
@@ -284,6 +318,35 @@ public sealed class DesktopApp : IDisposable
         if (_input.BindingNote is { } note) DrawTextAnchored(note, line * 0.65f, new Vector2(pad, last), 0f, dim);
     }
 
+    /// <summary>The steering-wheel set-up: what to do now, every axis of the controller live, and the settings.</summary>
+    private void DrawWheelSetup(int w, int h)
+    {
+        float line = Math.Max(18, h / 28f);
+        var axes = _input!.WheelAxes();
+        float bw = Math.Min(w - 20, line * 32), bh = line * (8 + Math.Max(axes.Count, 1) * 0.9f);
+        var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
+        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 235));
+        DrawCentredText("Steering-wheel controller (F2 or Esc closes)", line * 0.85f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        var wheel = _input.Wheel;
+        string step = _input.WheelSetup?.Prompt ?? _input.WheelNote ?? (wheel.Ready ? "The wheel is set up. Press F2 to close; the set-up starts again next time." : "");
+        DrawCentredText(step, line * 0.62f, new Vector2(w / 2f, box.Y + line * 2.2f), new Raylib_cs.Color(255, 210, 90, 255));
+        if (_input.WheelSetup != null && _input.WheelNote is { } note)
+            DrawCentredText(note, line * 0.6f, new Vector2(w / 2f, box.Y + line * 3f), new Raylib_cs.Color(255, 150, 120, 255));
+        for (int i = 0; i < axes.Count; i++)
+        {
+            float y = box.Y + line * (4f + i * 0.9f);
+            string role = wheel.Steer?.Axis == i ? " wheel" : wheel.Throttle?.Axis == i ? " gas" : wheel.Brake?.Axis == i ? " brake" : "";
+            DrawTextAnchored($"axis {i}{role}", line * 0.55f, new Vector2(box.X + line * 5.5f, y), 1f, Raylib_cs.Color.White);
+            var bar = new Rectangle(box.X + line * 6, y - line * 0.25f, bw - line * 8, line * 0.5f);
+            Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(60, 64, 72, 255));
+            float v = Math.Clamp((axes[i] + 1f) / 2f, 0f, 1f);
+            Raylib.DrawRectangleRec(new Rectangle(bar.X + bar.Width * v - 3, bar.Y - 2, 6, bar.Height + 4), new Raylib_cs.Color(120, 200, 255, 255));
+        }
+        float last = box.Y + bh - line * 1.2f;
+        DrawCentredText($"dead zone {wheel.DeadZone:0.00} (+/-)   direction {(wheel.InvertSteer ? "turned round" : "as built")} (I)   Delete: wheel off",
+            line * 0.55f, new Vector2(w / 2f, last), new Raylib_cs.Color(150, 190, 230, 255));
+    }
+
     private void HandleWindowKeys()
     {
         if (_input == null || _input.Rebinding != null) return;
@@ -316,6 +379,7 @@ public sealed class DesktopApp : IDisposable
         if (!_everFocused || focused == _focused) return;
         _focused = focused;
         if (!focused && Replay is not { Playing: true }) _input?.ReleaseAll();
+        if (focused && _ads != null) _ads.ReturnedToForeground = true;
         // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
         Host.SetApplicationFocus(focused);
     }
