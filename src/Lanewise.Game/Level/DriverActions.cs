@@ -92,7 +92,7 @@ public static class DriverActions
     /// <summary>The gear control of either gearbox: D, N, R, D, ... (the automatic takes R only at a standstill).
     /// Both gearboxes' controls are named "Gear"; only one is up at a time.</summary>
     public static readonly DriverAction Gear = new("gear", ActionKind.Cockpit, ["G"], "LeftFaceDown", "D-pad down",
-        "gear: D, N, R (R only at a standstill)", true, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
+        "gear: D, N, R in turn (R only at a standstill; the gear shows beside the speed)", true, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
 
     /// <summary>Back out of the topmost window (resume from pause), else pause.</summary>
     public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", "Start",
