@@ -366,14 +366,10 @@ internal sealed class UiBuilder
         return go;
     }
 
-    /// <summary>A gear control (hidden until its gearbox is chosen) showing the engaged gear: R, N, D or a held gear.</summary>
+    /// <summary>A gear control, hidden until its gearbox is chosen (the window draws the engaged gear on it).</summary>
     private GameObject GearControl(GameObject controls)
     {
-        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "", () => DriverActions.Gear.Invoke!(_gm), _style);
-        Label(gear, "GearLabel", Span(0.05f, 0.6f, 0.95f, 0.95f), "control.gear", 22).Color = _style.ButtonText;
-        var shown = Widgets.Text(gear, "GearDisplay", Span(0.05f, 0.05f, 0.95f, 0.6f), "D", 44, _style);
-        shown.Color = _style.ButtonText;
-        gear.AddComponent<GearShifter>().Display = shown;
+        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "control.gear", () => DriverActions.Gear.Invoke!(_gm), _style);
         gear.SetActive(false);
         return gear;
     }
