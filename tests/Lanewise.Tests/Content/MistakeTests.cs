@@ -50,7 +50,7 @@ public class MistakeTests
         [35] = ["speeding", "red-light"],
         [36] = ["red-light"],
         [37] = ["speeding"],
-        [38] = ["speeding"],
+        [38] = ["crossing"],
         [39] = ["speeding", "no-indicator"],
     };
 

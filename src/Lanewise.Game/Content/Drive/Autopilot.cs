@@ -321,12 +321,13 @@ public sealed partial class Autopilot
                 }
             case HoldKind.Crossing when Committing("crossing") && h.Stood < 90f:
                 {
-                    // Wait until somebody is on the crossing, then drive onto it.
+                    // Draw up at the crossing, wait until somebody is on it, then drive onto it.
                     if (front > h.LineAt - 0.3f) return false;
-                    h.Stood += dt;
                     var c = h.Crossing!;
                     var crossing = _crossings!.FirstOrDefault(g => Vector2.Distance(Geo.To2(g.Transform.Position), c.At) < 1f);
-                    return crossing == null || crossing.Name == Pedestrians.Empty;
+                    bool close = _s > h.StopAt - 1.5f;
+                    if (close) h.Stood += dt;
+                    return crossing == null || crossing.Name == Pedestrians.Empty || !close;
                 }
             case HoldKind.Signals:
                 {
