@@ -36,6 +36,13 @@ public sealed class TextShaperTests : IDisposable
     }
 
     [Fact]
+    public void A_speed_in_arabic_reads_the_figure_first_from_the_right()
+    {
+        var visual = Visual(_shaper.Shape("66 كم/س"));
+        Assert.EndsWith("66", visual);
+    }
+
+    [Fact]
     public void Brackets_inside_arabic_are_drawn_as_the_reader_sees_them()
     {
         // "(left)" in Arabic: the opening bracket stands at the right end, so on screen it is the glyph ")".
