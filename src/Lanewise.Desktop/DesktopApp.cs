@@ -71,6 +71,7 @@ public sealed class DesktopApp : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon();
         if (_options.Bench == null) Raylib.SetTargetFPS(60);
         _scene = new SceneRenderer();
         var fonts = ContentPaths.Fonts();
@@ -298,5 +299,15 @@ public sealed class DesktopApp : IDisposable
             _audio = null;
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's icon, shipped beside the program; a missing file leaves the system's default.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "lanewise.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 }

@@ -142,7 +142,7 @@ internal sealed class UiBuilder
             _gm.VehicleCamObj?.GetComponent<VehicleCamera>()?.ChangeCamera();
             _gm.ArrowHandler();
         });
-        var gear = Widgets.Button(controls, "Gear", Around(1, 0, 110, 110, -470, 320), "control.gear", () => _gm.PlayerCarScript?.CycleGear(), _style);
+        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "control.gear", () => DriverActions.Gear.Invoke!(_gm), _style);
         gear.SetActive(false);
         _gm.Gear = gear;
 

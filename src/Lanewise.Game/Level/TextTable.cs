@@ -58,30 +58,9 @@ public sealed class TextTable : ITextSource
 /// <summary>The text keys of the gameplay scene's panels, windows and controls; their strings live in the tables.</summary>
 public static class LevelTexts
 {
-    /// <summary>Feedback panels: field name and the cash it shows (a reward starts with '+').</summary>
+    /// <summary>Feedback panels: field name and the cash it shows (a reward starts with '+'), from the rule table.</summary>
     public static readonly IReadOnlyList<(string Panel, string Cash)> Feedback =
-    [
-        ("DoubleLineVar", "-20"),
-        ("StopVarFine", "-20"),
-        ("StopVarCorrect", "+100"),
-        ("SeatBeltOn", "+250"),
-        ("SeatBeltOFF", "-50"),
-        ("GreenLight", "+100"),
-        ("RedLight", "-20"),
-        ("AccidentVar", "-250"),
-        ("YieldCorrect", "+100"),
-        ("YieldFine", "-20"),
-        ("DNECorrect", "+100"),
-        ("DNEFine", "-20"),
-        ("UTF", "+100"),
-        ("UTNF", "-20"),
-        ("RT", "+100"),
-        ("NRT", "-20"),
-        ("RoadSignFollowed", "+100"),
-        ("RoadSignnotFollowed", "-20"),
-        ("OverSpeeding", "-40"),
-        ("IndicatorUsed", "+100"),
-    ];
+        RuleTable.FeedbackPanels.Select(h => (h.Panel!, h.CashText)).ToArray();
 
     /// <summary>Instruction panels 0 to 26.</summary>
     public const int InstructionCount = 27;
