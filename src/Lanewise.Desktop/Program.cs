@@ -25,6 +25,8 @@ public static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.SignSheet != null) return Rendering.SignSheet.Write(options.SignSheet) ? 0 : 3;
+
         var dataDir = DataDirectory.Resolve(args);
         // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true, Clock = new StopwatchClock() });
