@@ -87,9 +87,11 @@ public partial class TextTableTests
         else Assert.Contains(expected, m);
     }
 
-    /// <summary>Car model names are brand names; cash amounts, figures with their unit and symbol buttons carry no language.</summary>
+    /// <summary>Car model names and the game's own names are brand names; cash amounts, figures with their unit and
+    /// symbol buttons carry no language.</summary>
     private static bool IsLanguageNeutral(string key, string english) =>
-        key.StartsWith("car.", StringComparison.Ordinal) || !WordPattern().IsMatch(PlaceholderPattern().Replace(english, "").Replace("km/h", "")) || english == "II";
+        key.StartsWith("car.", StringComparison.Ordinal) || key.StartsWith("brand.", StringComparison.Ordinal)
+        || !WordPattern().IsMatch(PlaceholderPattern().Replace(english, "").Replace("km/h", "")) || english == "II";
 
     /// <summary>How a language writes km/h: in its own script where its driving schools do.</summary>
     public static string SpeedUnit(string code) => code switch { "ru" => "км/ч", "ar" => "كم/س", _ => "km/h" };
