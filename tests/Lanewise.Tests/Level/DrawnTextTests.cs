@@ -95,7 +95,8 @@ public partial class DrawnTextTests
     }
 
     /// <summary>Whether a shown text is the language's own: a string of its table, one of its patterns filled with
-    /// figures, a figure, or a language's own name on its button.</summary>
+    /// figures, a figure, a gear display's letter (R, N, D: the same on every gearbox), or a language's own name on
+    /// its button.</summary>
     private static Func<string, bool> OwnTextOf(int language)
     {
         var table = Shipped.Texts[language].Texts.Values.ToHashSet(StringComparer.Ordinal);
@@ -103,7 +104,7 @@ public partial class DrawnTextTests
             .Select(v => new Regex("^" + Placeholder().Replace(Regex.Escape(v).Replace("\\{", "{"), "[-+]?[0-9]+") + "$"))
             .ToList();
         var names = Shipped.Texts.Select(t => t.Language.Name).ToHashSet(StringComparer.Ordinal);
-        return s => table.Contains(s) || names.Contains(s) || Figure().IsMatch(s) || patterns.Any(p => p.IsMatch(s));
+        return s => table.Contains(s) || names.Contains(s) || Figure().IsMatch(s) || s is "R" or "N" or "D" || patterns.Any(p => p.IsMatch(s));
     }
 
     [Theory]
@@ -135,6 +136,8 @@ public partial class DrawnTextTests
         Assert.False(own("Paused"));
         Assert.False(own("66 km/h!"));
         Assert.False(own("Level Complete!"));
+        Assert.True(own("D"));
+        Assert.False(own("Drive"));
     }
 
     [GeneratedRegex(@"\{\d+\}")]
