@@ -80,7 +80,7 @@ public static class LevelTexts
         "hud.cash", "hud.gold", "hud.damage", "hud.mistakes", "hud.loading", "hud.speed",
         "control.engine", "control.seatbelt", "control.hazard", "control.horn", "control.left", "control.right",
         "control.camera", "control.gas", "control.brake", "control.gear", "control.pause",
-        "multi.lobby",
+        "multi.lobby", "multi.nolobby", "button.close",
         // Toasts and popups of both scenes, the quoted ones word for word in English.
         "toast.watchToEnd", "toast.watchToEndTrial", "toast.trialReady", "toast.freeCash", "toast.freeGold",
         "toast.saveFailed", "popup.noInternet.title", "popup.noInternet.body",
