@@ -108,7 +108,8 @@ public sealed class DesktopOptions
         "pause" => DemoKind.Pause,
         "help" => DemoKind.Help,
         "drive" => DemoKind.Drive,
-        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help or drive, not '{v}'."),
+        "debrief" => DemoKind.Debrief,
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, drive or debrief, not '{v}'."),
     };
 
     private static int NonNegativeInt(string opt, string v) =>

@@ -14,6 +14,7 @@ public sealed class UiRenderer
     private readonly FontAtlas _atlas;
     private readonly Dictionary<string, List<PlacedGlyph>> _shaped = new();
     private readonly Dictionary<(string, int, int, bool), List<string>> _wrapped = new();
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> _pictures = new();
     private int _frame;
 
     public UiRenderer(FontAtlas atlas) => _atlas = atlas;
@@ -23,6 +24,7 @@ public sealed class UiRenderer
     public void Draw(GameHost host, int width, int height, Vector2 mouse)
     {
         if (++_frame % 600 == 0) { _shaped.Clear(); _wrapped.Clear(); }
+        if (_frame % 60 == 0) DropDeadPictures();
         var items = UIDrawList.Build(host, width, height);
         var hovered = UIDrawList.HitTest(host, mouse.X, mouse.Y);
         foreach (var it in items)
@@ -40,6 +42,7 @@ public sealed class UiRenderer
                     DrawPedal(r, color);
                     break;
                 case EImage img: DrawImage(img, r, color); break;
+                case PixelImage pic: DrawPicture(pic, r, color); break;
                 case EText txt: DrawText(txt, r, color, it.ReferenceRect, height); break;
             }
             if (it.GameObject.GetComponent<InputField>() is { IsFocused: true } field && field.TextComponent is { } tc && tc.Alive
@@ -138,6 +141,43 @@ public sealed class UiRenderer
                     else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 36, rl);
                     break;
                 }
+        }
+    }
+
+    /// <summary>A picture the game made: uploaded once per new set of pixels, drawn smoothed into its box.</summary>
+    private unsafe void DrawPicture(PixelImage pic, UIRectF r, EColor color)
+    {
+        if (pic.Width == 0) return;
+        if (!_pictures.TryGetValue(pic, out var entry) || entry.Version != pic.Version)
+        {
+            if (entry.Texture.Id != 0 && (entry.Texture.Width != pic.Width || entry.Texture.Height != pic.Height))
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                entry.Texture = default;
+            }
+            fixed (byte* p = pic.Pixels)
+            {
+                if (entry.Texture.Id == 0)
+                {
+                    var image = new Raylib_cs.Image { Data = p, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    entry.Texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                }
+                else Raylib.UpdateTexture(entry.Texture, p);
+            }
+            entry.Version = pic.Version;
+            _pictures[pic] = entry;
+        }
+        var fit = pic.Fit(r);
+        Raylib.DrawTexturePro(entry.Texture, new Rectangle(0, 0, pic.Width, pic.Height), new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+    }
+
+    private void DropDeadPictures()
+    {
+        foreach (var pic in _pictures.Keys.Where(p => !p.Alive).ToList())
+        {
+            Raylib.UnloadTexture(_pictures[pic].Texture);
+            _pictures.Remove(pic);
         }
     }
 
