@@ -52,7 +52,8 @@ public sealed class DemoDriver : Behaviour
             case DemoKind.Complete: Step(2.2, gm.CompleteWindow); break;
             // The complete window straight away (no interstitial first), then the double-cash video.
             case DemoKind.Reward: Step(2.2, gm.CompleteWindowExecute); Step(2.6, gm.GamePlayDoubleCash); break;
-            case DemoKind.Pause: Step(2.2, gm.Pause); break;
+            // As the player opens it: the pause button shows the window and pauses.
+            case DemoKind.Pause: Step(2.2, () => Press(DriverActions.Pause)); break;
             case DemoKind.Debrief:
                 Step(2.6, () => Press(DriverActions.SeatBelt));
                 Step(9.0, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); });

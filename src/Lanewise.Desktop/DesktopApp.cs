@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Desktop.Text;
@@ -26,6 +27,8 @@ public sealed class DesktopApp : IDisposable
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
+    // The signal that asked the window to end (set on the signal's thread), 0 while none has.
+    private volatile int _signal;
     public GameHost Host { get; }
     /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
     public AutopilotDriver? Autopilot { get; init; }
@@ -54,7 +57,7 @@ public sealed class DesktopApp : IDisposable
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Could not open a window: no display (DISPLAY or WAYLAND_DISPLAY is not set). On a server, run the game under xvfb-run.");
-            return 2;
+            return ExitCodes.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -64,10 +67,11 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?).");
-            return 2;
+            return ExitCodes.NoWindow;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon();
         if (_options.Bench == null) Raylib.SetTargetFPS(60);
         _scene = new SceneRenderer();
         var fonts = ContentPaths.Fonts();
@@ -91,9 +95,22 @@ public sealed class DesktopApp : IDisposable
             _input.Clicked += _sounds.Click;
         }
 
-        try { return Loop(); }
-        // However the window ends (the level's end, closing it, --quit-after), the recording is written.
+        // Ctrl+C and SIGTERM end the loop as closing the window does, so the recording and the store are written.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        try
+        {
+            int code = Loop();
+            return _signal != 0 ? ExitCodes.Interrupted((PosixSignal)_signal) : code;
+        }
+        // However the window ends (the level's end, closing it, --quit-after, a signal), the recording is written.
         finally { Replay?.Finish(); }
+    }
+
+    private void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal = (int)context.Signal;
     }
 
     private int Loop()
@@ -101,7 +118,7 @@ public sealed class DesktopApp : IDisposable
         bool first = true;
         double benchStart = 0;
         var frameWatch = new Stopwatch();
-        while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Host.QuitRequested && _signal == 0)
         {
             frameWatch.Restart();
             HandleWindowKeys();
@@ -121,6 +138,11 @@ public sealed class DesktopApp : IDisposable
                 Host.Step(_loop.Step);
                 Replay?.AfterStep();
             }
+            if (_options.Camera is { } view && Lanewise.Engine.Camera.MainOf(Host) is { } main)
+            {
+                main.Transform.Position = view.From;
+                main.Transform.LookAt(view.To);
+            }
             _sounds?.Update();
             _audio?.Update();
             long t1 = Stopwatch.GetTimestamp();
@@ -133,7 +155,7 @@ public sealed class DesktopApp : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 var ok = SaveScreenshot(_options.Screenshot);
                 Raylib.EndDrawing();
-                return ok ? 0 : 3;
+                return ok ? ExitCodes.Ok : ExitCodes.Failed;
             }
             Raylib.EndDrawing();
             _atlas?.Refresh();
@@ -282,5 +304,15 @@ public sealed class DesktopApp : IDisposable
             _audio = null;
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's icon, shipped beside the program; a missing file leaves the system's default.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "lanewise.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 }

@@ -21,6 +21,10 @@ public sealed class DesktopOptions
     public bool TestScene { get; private set; }
     /// <summary>Show the car models on a stage instead of the game (all of them, or the one of <see cref="Car"/>).</summary>
     public bool Showroom { get; private set; }
+    /// <summary>Write every sign face to this PNG and exit (no window needed).</summary>
+    public string? SignSheet { get; private set; }
+    /// <summary>A fixed camera for screenshots: where it stands and what it looks at, in world metres.</summary>
+    public (System.Numerics.Vector3 From, System.Numerics.Vector3 To)? Camera { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Do not open the sound device at all.</summary>
     public bool NoSound { get; private set; }
@@ -38,7 +42,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
-        "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--no-sound] [--set key=value]...\n" +
+        "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help]";
 
@@ -68,6 +72,8 @@ public sealed class DesktopOptions
                 case "--quit-after": o.QuitAfter = PositiveSeconds(a, Next()); break;
                 case "--test-scene": o.TestScene = true; break;
                 case "--showroom": o.Showroom = true; break;
+                case "--sign-sheet": o.SignSheet = Next(); break;
+                case "--camera": o.Camera = ParseCamera(Next()); break;
                 case "--no-sound": o.NoSound = true; break;
                 case "--record": o.Record = Next(); break;
                 case "--replay": o.Replay = Next(); break;
@@ -75,7 +81,7 @@ public sealed class DesktopOptions
                 case "--set":
                     {
                         var kv = Next();
-                        if (!kv.Contains('=')) throw new ArgumentException($"--set takes key=value, not '{kv}'.");
+                        if (Lanewise.Platform.Settings.ArgumentProblem(kv) is { } problem) throw new ArgumentException(problem);
                         o.SettingArgs.Add("--set");
                         o.SettingArgs.Add(kv);
                         break;
@@ -111,6 +117,22 @@ public sealed class DesktopOptions
         "debrief" => DemoKind.Debrief,
         _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, drive or debrief, not '{v}'."),
     };
+
+    private static (System.Numerics.Vector3, System.Numerics.Vector3) ParseCamera(string v)
+    {
+        var ends = v.Split(':');
+        System.Numerics.Vector3? Point(string p)
+        {
+            var n = p.Split(',');
+            if (n.Length != 3) return null;
+            var f = new float[3];
+            for (int i = 0; i < 3; i++)
+                if (!float.TryParse(n[i], NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i])) return null;
+            return new System.Numerics.Vector3(f[0], f[1], f[2]);
+        }
+        if (ends.Length == 2 && Point(ends[0]) is { } from && Point(ends[1]) is { } to && from != to) return (from, to);
+        throw new ArgumentException($"--camera takes X,Y,Z:X,Y,Z (where the camera stands and what it looks at), not '{v}'.");
+    }
 
     private static int NonNegativeInt(string opt, string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n

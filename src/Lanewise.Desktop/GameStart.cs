@@ -8,17 +8,11 @@ namespace Lanewise.Desktop;
 /// <summary>Chooses what the window opens on, from the command line.</summary>
 public static class GameStart
 {
-    /// <summary>Exit code for content that is missing or does not validate.</summary>
-    public const int ContentErrorCode = 66;
-
-    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code of a start that cannot go on.</summary>
-    /// <summary>Exit code for a replay file that cannot be read or does not fit the content.</summary>
-    public const int ReplayErrorCode = 65;
-
     public static int Prepare(GameHost host, DesktopOptions options) => Prepare(host, options, out _, out _);
 
     public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot) => Prepare(host, options, out autopilot, out _);
 
+    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code (<see cref="ExitCodes"/>) of a start that cannot go on.</summary>
     public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession)
     {
         autopilot = null;
@@ -35,25 +29,25 @@ public static class GameStart
         if (dir == null)
         {
             Console.Error.WriteLine("No content folder (content/city.json) found beside the program or above it; set LANEWISE_CONTENT.");
-            return ContentErrorCode;
+            return ExitCodes.Failed;
         }
         var loaded = ContentLoader.Load(dir);
         if (!loaded.Ok)
         {
             Console.Error.WriteLine($"The content in {dir} is not valid:");
             foreach (var e in loaded.Errors) Console.Error.WriteLine("  " + e);
-            return ContentErrorCode;
+            return ExitCodes.Failed;
         }
         var content = loaded.Content!;
         if (options.Level is { } lv && lv >= content.Levels.Count)
         {
             Console.Error.WriteLine($"--level {lv}: the content has levels 0 to {content.Levels.Count - 1}.");
-            return 64;
+            return ExitCodes.Usage;
         }
         if (options.Car is { } cv && cv >= content.Cars.Count)
         {
             Console.Error.WriteLine($"--car {cv}: the content has cars 0 to {content.Cars.Count - 1}.");
-            return 64;
+            return ExitCodes.Usage;
         }
 
         if (options.Showroom)
@@ -70,15 +64,25 @@ public static class GameStart
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);
-                return ReplayErrorCode;
+                return ExitCodes.Failed;
             }
             if (replay.Level >= content.Levels.Count || replay.Car >= content.Cars.Count)
             {
                 Console.Error.WriteLine($"{replayFile}: the replay is of level {replay.Level} with car {replay.Car}, which the content does not have.");
-                return ReplayErrorCode;
+                return ExitCodes.Failed;
             }
         }
         bool replaying = options.Record != null || replay != null;
+        if (options.Record is { } record)
+        {
+            // A drive is long; where it will be written is checked before it starts, not after it ends.
+            foreach (var file in new[] { record, ReplaySession.ReportFileFor(record) })
+                if (FileChecks.WritableProblem(file) is { } problem)
+                {
+                    Console.Error.WriteLine($"--record {record}: {file} cannot be written ({problem}).");
+                    return ExitCodes.Failed;
+                }
+        }
 
         var settings = new Lanewise.Platform.Settings(options.SettingArgs, host.Options.DataDirectory, null, host.Log);
         // Screenshot and benchmark runs show the level, not adverts, unless a fill rate is asked for.
@@ -109,7 +113,7 @@ public static class GameStart
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");
-            return ContentErrorCode;
+            return ExitCodes.Failed;
         }
         host.Scenes.LoadScene(scene);
         replaySession = replay != null ? ReplaySession.Play(host, replay) : ReplaySession.Record(host, options.Record!);

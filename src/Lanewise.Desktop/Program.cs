@@ -17,13 +17,15 @@ public static class Program
         {
             Console.Error.WriteLine(ex.Message);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 64;
+            return ExitCodes.Usage;
         }
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
+
+        if (options.SignSheet != null) return Rendering.SignSheet.Write(options.SignSheet) ? 0 : 3;
 
         var dataDir = DataDirectory.Resolve(args);
         // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.

@@ -43,6 +43,8 @@ public static class GameSetup
         host.MakeCurrent();
         host.SetService(content);
         host.SetService(options);
+        // Every scene's labels take their strings from the content's tables.
+        GameLanguage.Configure(host, ContentScenes.TextsOf(content));
         ContentScenes.Register(host, content);
         MenuScene.Register(host);
         SaveNotice.Install(host);

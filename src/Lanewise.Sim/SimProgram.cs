@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lanewise.Engine;
 
 namespace Lanewise.Sim;
 
@@ -19,14 +20,14 @@ public static class SimProgram
         if (args.Count == 0 || args[0] is "-h" or "--help" or "help")
         {
             PrintUsage(commands, args.Count == 0 ? stderr : stdout);
-            return args.Count == 0 ? 2 : 0;
+            return args.Count == 0 ? ExitCodes.Usage : ExitCodes.Ok;
         }
         var cmd = commands.FirstOrDefault(c => c.Name == args[0]);
         if (cmd == null)
         {
             stderr.WriteLine($"Unknown command '{args[0]}'.");
             PrintUsage(commands, stderr);
-            return 2;
+            return ExitCodes.Usage;
         }
         try
         {
@@ -36,7 +37,7 @@ public static class SimProgram
         {
             stderr.WriteLine(ex.Message);
             stderr.WriteLine("usage: Lanewise.Sim " + cmd.Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class SceneRenderer : IDisposable
     private const float CellSize = 96f;
     private const int ChunkVertices = 60000;
     private const int DynamicCapacity = 120000;
+    /// <summary>Signs further away than this are too small to read and are not drawn.</summary>
+    private const float SignRange = 160f;
 
     private readonly List<GpuMesh> _static = new();
     private readonly HashSet<Component> _baked = new(ReferenceEqualityComparer.Instance);
@@ -23,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<RoadMarking> _marks = new();
     private readonly List<SignLabel> _labels = new();
     private readonly List<Lanewise.Game.World.CarModel> _models = new();
+    private readonly List<SignFace> _faces = new();
+    private readonly SignBatch _signs = new();
     private readonly CarModelMesh _carMesh = new();
     private Matrix4x4 _viewProj;
     private Vector3 _eye;
@@ -66,6 +70,7 @@ public sealed class SceneRenderer : IDisposable
         Collect(host);
         RebuildStaticIfChanged(light);
         BuildDynamic(light);
+        _signs.Build(_faces, _eye, SignRange, light);
 
         var bg = cam?.BackgroundColor ?? new EColor(0.53f, 0.75f, 0.92f);
         Raylib.ClearBackground(ToRl(bg));
@@ -83,6 +88,9 @@ public sealed class SceneRenderer : IDisposable
         // so the depth test spares the pixels the city already covers.
         var eye = rc.Position;
         Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), HorizonGround);
+        // Sign faces last: their transparent corners must not hide what lies behind them.
+        _signs.Draw();
+        if (_signs.Count > 0) DrawCalls++;
         Raylib.EndMode3D();
     }
 
@@ -112,7 +120,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameHost host)
     {
-        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear();
+        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear(); _faces.Clear();
         foreach (var go in host.AllObjects())
         {
             foreach (var c in go.Components)
@@ -122,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
                     case ShapeRenderer s when !s.IsDestroyed: _shapes.Add(s); break;
                     case RoadMarking r when !r.IsDestroyed: _marks.Add(r); break;
                     case SignLabel l when !l.IsDestroyed: _labels.Add(l); break;
+                    case SignFace f when !f.IsDestroyed: _faces.Add(f); break;
                     case Lanewise.Game.World.CarModel car when !car.IsDestroyed && car.HasSpec && go.ActiveInHierarchy: _models.Add(car); break;
                 }
             }
@@ -255,6 +264,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var m in _static) m.Dispose();
         foreach (var m in _dynamic) m.Dispose();
+        _signs.Dispose();
         _static.Clear();
         _dynamic.Clear();
         if (_materialLoaded) { Raylib.UnloadMaterial(_material); _materialLoaded = false; }

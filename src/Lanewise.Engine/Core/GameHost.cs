@@ -180,9 +180,39 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex)
         {
-            if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
-            ReportUnhandled(ex, owner);
+            Report(ex, owner);
         }
+    }
+
+    // The same with arguments, so the per-frame callbacks pass a static delegate instead of making a closure.
+    internal void RunGuarded<T>(Action<T> action, T arg, Behaviour? owner)
+    {
+        try
+        {
+            action(arg);
+        }
+        catch (Exception ex)
+        {
+            Report(ex, owner);
+        }
+    }
+
+    internal void RunGuarded<T1, T2>(Action<T1, T2> action, T1 a, T2 b, Behaviour? owner)
+    {
+        try
+        {
+            action(a, b);
+        }
+        catch (Exception ex)
+        {
+            Report(ex, owner);
+        }
+    }
+
+    private void Report(Exception ex, Behaviour? owner)
+    {
+        if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+        ReportUnhandled(ex, owner);
     }
 
     public void ReportUnhandled(Exception ex, Behaviour? owner = null)

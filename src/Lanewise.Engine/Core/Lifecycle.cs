@@ -7,9 +7,9 @@ public sealed class Lifecycle
 {
     private readonly GameHost _host;
     private readonly List<Behaviour> _all = new();
-    private readonly List<Behaviour> _update = new();
-    private readonly List<Behaviour> _fixed = new();
-    private readonly List<Behaviour> _late = new();
+    private readonly CallList _update = new();
+    private readonly CallList _fixed = new();
+    private readonly CallList _late = new();
     private readonly List<Behaviour> _toStart = new();
     private readonly List<GameObject> _toDestroy = new();
     private readonly List<Component> _componentsToDestroy = new();
@@ -113,35 +113,32 @@ public sealed class Lifecycle
         }
     }
 
-    // Each pass walks a snapshot (callbacks may add or remove behaviours); the snapshot's array is pooled, so
-    // a frame allocates nothing for it.
+    // Each pass walks a snapshot (callbacks may add or remove behaviours): the frame passes keep theirs until
+    // the list changes, the rarer ones copy into a pooled array, so a frame allocates nothing for them.
 
     internal void RunFixed()
     {
-        using var s = Snapshot<Behaviour>.Of(_fixed);
-        foreach (var b in s.Items)
-            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.FixedUpdate, b);
+        foreach (var b in _fixed.Items)
+            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(static x => x.FixedUpdate(), b, b);
     }
 
     internal void RunUpdate()
     {
-        using var s = Snapshot<Behaviour>.Of(_update);
-        foreach (var b in s.Items)
-            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.Update, b);
+        foreach (var b in _update.Items)
+            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(static x => x.Update(), b, b);
     }
 
     internal void RunLateUpdate()
     {
-        using var s = Snapshot<Behaviour>.Of(_late);
-        foreach (var b in s.Items)
-            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(b.LateUpdate, b);
+        foreach (var b in _late.Items)
+            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(static x => x.LateUpdate(), b, b);
     }
 
     internal void Broadcast(Action<Behaviour> call)
     {
         using var s = Snapshot<Behaviour>.Of(_all);
         foreach (var b in s.Items)
-            if (b.Alive && b.Awoken) _host.RunGuarded(() => call(b), b);
+            if (b.Alive && b.Awoken) _host.RunGuarded(call, b, b);
     }
 
     internal void QueueDestroy(GameObject go)
@@ -200,6 +197,26 @@ public sealed class Lifecycle
         go.Transform.DetachFromParent();
         go.Scene.Remove(go);
         go.MarkDestroyed();
+    }
+
+    /// <summary>Behaviours of one per-frame pass, with a snapshot that is replaced, never changed, when they change.</summary>
+    private sealed class CallList
+    {
+        private readonly List<Behaviour> _items = new();
+        private Behaviour[]? _snapshot;
+
+        public Behaviour[] Items => _snapshot ??= _items.ToArray();
+
+        public void Add(Behaviour b)
+        {
+            _items.Add(b);
+            _snapshot = null;
+        }
+
+        public void Remove(Behaviour b)
+        {
+            if (_items.Remove(b)) _snapshot = null;
+        }
     }
 
     private void Unregister(Behaviour b)

@@ -45,12 +45,21 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    // The world matrix and its inverse, kept until this transform or an ancestor changes (Version moves then).
+    private int _matrixVersion = -1;
+    private int _inverseVersion = -1;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+
     public Matrix4x4 LocalToWorld
     {
         get
         {
+            if (_matrixVersion == Version) return _localToWorld;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+            _matrixVersion = Version;
+            return _localToWorld;
         }
     }
 
@@ -59,8 +68,12 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(p, inv);
+        if (_inverseVersion != Version)
+        {
+            Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+            _inverseVersion = Version;
+        }
+        return Vector3.Transform(p, _worldToLocal);
     }
 
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
@@ -128,7 +141,8 @@ public sealed class Transform : Component
 
     private void Touch()
     {
-        Version++;
+        // Never lands on the "not cached" mark, however long the game runs.
+        Version = Version == int.MaxValue ? 0 : Version + 1;
         foreach (var c in _children) c.Touch();
     }
 

@@ -134,18 +134,17 @@ public sealed partial class PhysicsWorld
         _contactPairs = _nextContactPairs;
         _nextContactPairs = prevContacts;
 
-        // Callbacks may add, remove or move colliders; work from copies.
-        using var order = Snapshot<Pair>.Of(_triggerOrder);
-        using var exits = Snapshot<Pair>.Of(_triggerExits);
-        using var begins = Snapshot<(Pair, ContactInfo)>.Of(_contactBegins);
-        foreach (var p in order.Items)
+        // Callbacks may add, remove or move colliders, but only the pair detection writes these lists, so they are
+        // walked in place (by index, in case a callback's query resyncs the world).
+        for (int i = 0; i < _triggerOrder.Count; i++)
         {
+            var p = _triggerOrder[i];
             bool stay = previous.Contains(p);
             if (stay) SendTrigger(p, static (b, c) => b.OnTriggerStay(c));
             else SendTrigger(p, static (b, c) => b.OnTriggerEnter(c));
         }
-        foreach (var p in exits.Items) SendTrigger(p, static (b, c) => b.OnTriggerExit(c));
-        foreach (var (p, info) in begins.Items) SendCollision(p, info);
+        for (int i = 0; i < _triggerExits.Count; i++) SendTrigger(_triggerExits[i], static (b, c) => b.OnTriggerExit(c));
+        for (int i = 0; i < _contactBegins.Count; i++) SendCollision(_contactBegins[i].pair, _contactBegins[i].info);
     }
 
     private void SendTrigger(Pair p, Action<Behaviour, Collider> call)
@@ -184,6 +183,6 @@ public sealed partial class PhysicsWorld
         int i = 0;
         foreach (var c in comps) if (c is Behaviour b) list.Buffer[i++] = b;
         foreach (var b in list.Items)
-            if (b.IsActiveAndEnabled) _host.RunGuarded(() => call(b, arg), b);
+            if (b.IsActiveAndEnabled) _host.RunGuarded(call, b, arg, b);
     }
 }

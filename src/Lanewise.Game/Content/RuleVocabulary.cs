@@ -1,3 +1,5 @@
+using Lanewise.Game.Level;
+
 namespace Lanewise.Game.Content;
 
 /// <summary>
@@ -7,35 +9,24 @@ namespace Lanewise.Game.Content;
 /// </summary>
 public static class RuleVocabulary
 {
-    public static readonly IReadOnlySet<string> CourseTags = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "DoubleLine", "Enter", "DoNotEnter", "UTF", "UTNF", "UTI", "RT", "NRT", "NRTI", "NP", "RO", "OW", "OWN",
-        "DNP", "RSNF", "KRNF", "DHI", "ROI", "SRI", "LO", "LOI", "SORI", "BTR", "BLTRI", "SSI", "RoundI",
-        "P1B", "P2B", "P3B", "P4B", "P5B", "P6B", "P7B", "P8B", "P9B", "P1", "P2", "P3",
-        "RCI", "RUCI", "OWI", "SBI", "PI", "SZI", "SLI", "KRI", "KLI", "DPI", "QLI", "PWCI",
-        "PAS1", "PAS2", "PAS3", "PAS4", "PAS5", "PAS6", "PAS7",
-        "Stop", "Yield",
-        "30", "40", "50", "60", "70", "80", "100",
-    };
+    /// <summary>Tags a course volume may carry: the course rows of the rule table.</summary>
+    public static readonly IReadOnlySet<string> CourseTags = Values(RuleMatch.Tag, RulePlacement.Course);
 
-    public static readonly IReadOnlySet<string> CourseNames = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "ID", "IndicatorI", "DNEI0", "DNEI1", "OAT", "OAAT", "OAAT3", "OAAAF", "OAAAAF", "TestTraffic",
-        "OnAllTraffic", "ParkInReverse",
-    };
+    /// <summary>Object names a course volume may carry: the course rows of the rule table.</summary>
+    public static readonly IReadOnlySet<string> CourseNames = Values(RuleMatch.Name, RulePlacement.Course);
 
     /// <summary>Tags that set the speed limit, in km/h.</summary>
-    public static readonly IReadOnlySet<string> SpeedTags = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "30", "40", "50", "60", "70", "80", "100",
-    };
+    public static readonly IReadOnlySet<string> SpeedTags =
+        RuleTable.Rows.Where(r => r.Handler == RuleTable.SpeedLimit).Select(r => r.Value).ToHashSet(StringComparer.Ordinal);
 
-    /// <summary>Tags the city's own objects carry; a course volume may not use them.</summary>
-    public static readonly IReadOnlySet<string> CityTags = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "Red", "Yellow", "Green", "PBox", "Parking", "1", "2", "3", "4", "Player", "Traffic", "Destroyer", "Bracker",
-    };
+    /// <summary>Tags the city's own objects carry; a course volume may not use them: the city rows of the rule
+    /// table, the crossing boxes and the scene's other roles.</summary>
+    public static readonly IReadOnlySet<string> CityTags =
+        Values(RuleMatch.Tag, RulePlacement.City).Concat(["PBox", "Player", "Traffic", "Destroyer", "Bracker"]).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Mistake levels count fines against the mistake allowance.</summary>
-    public static bool IsMistakeLevel(int level) => Level.MyGameManager.IsMistakeLevel(level);
+    public static bool IsMistakeLevel(int level) => MyGameManager.IsMistakeLevel(level);
+
+    private static HashSet<string> Values(RuleMatch by, RulePlacement placed) =>
+        RuleTable.Rows.Where(r => r.By == by && r.PlacedBy == placed).Select(r => r.Value).ToHashSet(StringComparer.Ordinal);
 }

@@ -30,7 +30,6 @@ public sealed class DebriefPage : Behaviour
     private static readonly Color Accent = new(1f, 0.82f, 0.25f);
 
     private GameContent? _content;
-    private Lanewise.Game.Level.TextTable _texts = new();
     private LevelData? _level;
     private MyGameManager _gm = null!;
     private DriveLog? _log;
@@ -62,7 +61,7 @@ public sealed class DebriefPage : Behaviour
     /// Adds the debrief to a gameplay scene: the page and its open buttons, and with content (the city and the
     /// course to draw and to judge against) the watch that fills it when the level ends.
     /// </summary>
-    public static DebriefPage Attach(GameplayScene scene, Lanewise.Game.Level.TextTable texts, GameContent? content)
+    public static DebriefPage Attach(GameplayScene scene, GameContent? content)
     {
         var gm = scene.Manager;
         var host = scene.Host;
@@ -71,7 +70,6 @@ public sealed class DebriefPage : Behaviour
         var go = Box(parent, "DebriefWindow", Vector2.Zero, new Vector2(1800, 1000), WindowColor);
         var page = go.AddComponent<DebriefPage>();
         page._content = content;
-        page._texts = texts;
         page._level = content?.Level(level);
         page._gm = gm;
         page.Build();
@@ -79,7 +77,7 @@ public sealed class DebriefPage : Behaviour
         {
             if (window == null) continue;
             var open = page.Button(window, window.Name + "Debrief", new Vector2(0, -330), new Vector2(320, 70), () => page.Open(window), out var label);
-            label.Value = texts.Get("debrief.button", gm.whichLanguage);
+            label.GameObject.AddComponent<LocalizedText>().Key = "debrief.button";
             open.SetActive(false);
             page.OpenButtons.Add(open);
         }
@@ -93,9 +91,11 @@ public sealed class DebriefPage : Behaviour
         return page;
     }
 
-    private string Language => ContentScenes.SceneLanguage.FirstOrDefault(kv => kv.Value == _gm.whichLanguage).Key ?? "en";
+    private Localization Texts => Localization.Of(Host);
 
-    private string T(string key) => _texts.Get(key, _gm.whichLanguage);
+    private string Language => Texts.Languages[Texts.Current].Code;
+
+    private string T(string key) => Texts.Get(key);
 
     private void OnFinished(DriveLog log)
     {

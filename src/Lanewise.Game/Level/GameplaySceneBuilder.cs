@@ -55,8 +55,9 @@ public static class GameplaySceneBuilder
 
         BuildWorld(host, d, gm, scene);
         BuildCars(host, d, gm);
-        new UiBuilder(host, d.Texts, gm, scene).Build();
-        Debrief.DebriefPage.Attach(scene, d.Texts, d.Content);
+        GameLanguage.Configure(host, d.Texts);
+        new UiBuilder(host, gm, scene).Build();
+        Debrief.DebriefPage.Attach(scene, d.Content);
 
         d.Populate?.Invoke(scene);
         host.Service<Built>().Scene = scene;

@@ -1,41 +1,38 @@
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Vehicle;
+using static Lanewise.Engine.Place;
 
 namespace Lanewise.Game.Level;
 
 /// <summary>
-/// The gameplay scene's widget tree. Every panel, window, bar and control is an object named after the level
-/// manager's field (a button after the operation it runs), so tests press them by name and the renderer draws them.
-/// Texts come from the text table; each keyed text joins the language switch of the level manager.
+/// The gameplay scene's widget tree, built from the engine's widget kit. Every panel, window, bar and control is an
+/// object named after the level manager's field (a button after the operation it runs), so tests press them by
+/// name and the renderer draws them. Texts are localised by key and follow the language setting.
 /// </summary>
 internal sealed class UiBuilder
 {
     private static readonly Color PanelGood = new(0.12f, 0.55f, 0.22f, 0.92f);
     private static readonly Color PanelBad = new(0.7f, 0.12f, 0.1f, 0.92f);
     private static readonly Color PanelInfo = new(0.1f, 0.25f, 0.55f, 0.92f);
-    private static readonly Color WindowColor = new(0.08f, 0.09f, 0.12f, 0.95f);
-    private static readonly Color ButtonColor = new(0.95f, 0.7f, 0.1f);
-    private static readonly Color MarkColor = new(0.2f, 0.9f, 0.3f);
+    private static readonly Color StatusBack = new(0, 0, 0, 0.45f);
+    private static readonly Color ControlColor = new(0.85f, 0.85f, 0.9f, 0.8f);
 
     private readonly GameHost _host;
-    private readonly TextTable _texts;
     private readonly MyGameManager _gm;
     private readonly GameplayScene _scene;
+    private readonly WidgetStyle _style = WidgetStyle.Default;
 
-    public UiBuilder(GameHost host, TextTable texts, MyGameManager gm, GameplayScene scene)
+    public UiBuilder(GameHost host, MyGameManager gm, GameplayScene scene)
     {
         _host = host;
-        _texts = texts;
         _gm = gm;
         _scene = scene;
     }
 
     public void Build()
     {
-        var root = new GameObject(_host, "GameplayCanvas");
-        root.Layer = Layers.UI;
-        root.AddComponent<Canvas>();
+        var root = Widgets.Canvas(_host, "GameplayCanvas");
         _scene.Canvas = root;
 
         BuildHud(root);
@@ -45,26 +42,25 @@ internal sealed class UiBuilder
         BuildWindows(root);
         BuildPauseWindow(root);
         BuildCovers(root);
-        FillLanguageLists();
     }
 
     // Status displays: damage, level cash, speed and the driving controls; hidden when the level stops.
     private void BuildHud(GameObject root)
     {
-        var damage = Box(root, "DamageStats", new Vector2(0, 1), new Vector2(30, -30), new Vector2(330, 70), new Color(0, 0, 0, 0.45f), pivot: new Vector2(0, 1));
-        Label(damage, "DamageLabel", "hud.damage", 26, new Vector2(-85, 0), new Vector2(140, 60));
+        var damage = Widgets.Box(root, "DamageStats", At(0, 1, 330, 70, 30, -30), StatusBack);
+        Label(damage, "DamageLabel", Span(0.03f, 0.07f, 0.455f, 0.93f), "hud.damage", 26);
         for (int i = 0; i < 3; i++)
-            _gm.damagebars.Add(Box(damage, "DamageSegment" + i, new Vector2(0.5f, 0.5f), new Vector2(20 + i * 50, 0), new Vector2(42, 40), new Color(0.9f, 0.2f, 0.15f)));
+            _gm.damagebars.Add(Widgets.Box(damage, "DamageSegment" + i, Cell(i, 3, 0.48f, 0.97f, 0.21f, 0.79f, 0.16f), new Color(0.9f, 0.2f, 0.15f)));
         _gm.DamageStatsother.Add(damage);
 
-        var cash = Box(root, "CashStats", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 70), new Color(0, 0, 0, 0.45f), pivot: new Vector2(0.5f, 1));
-        Label(cash, "CashLabel", "hud.cash", 26, new Vector2(-75, 0), new Vector2(140, 60));
-        var cashValue = Text(cash, "LevelCashText", "0", 30, new Vector2(70, 0), new Vector2(140, 60));
+        var cash = Widgets.Box(root, "CashStats", At(0.5f, 1, 300, 70, 0, -30), StatusBack);
+        Label(cash, "CashLabel", Span(0.02f, 0.07f, 0.48f, 0.93f), "hud.cash", 26);
+        var cashValue = Text(cash, "LevelCashText", Span(0.5f, 0.07f, 0.97f, 0.93f), "0", 30);
         _gm.DamageStatsother.Add(cash);
 
-        var speed = Box(root, "SpeedStats", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(260, 70), new Color(0, 0, 0, 0.45f), pivot: new Vector2(1, 1));
-        var speedValue = Text(speed, "SpeedText", "0", 30, new Vector2(-40, 0), new Vector2(160, 60));
-        var limitValue = Text(speed, "LimitText", "", 26, new Vector2(85, 0), new Vector2(80, 60));
+        var speed = Widgets.Box(root, "SpeedStats", At(1, 1, 260, 70, -30, -30), StatusBack);
+        var speedValue = Text(speed, "SpeedText", Span(0.04f, 0.07f, 0.65f, 0.93f), "0", 30);
+        var limitValue = Text(speed, "LimitText", Span(0.67f, 0.07f, 0.98f, 0.93f), "", 26);
         _gm.DamageStatsother.Add(speed);
 
         var hud = _gm.GameObject.AddComponent<LevelHud>();
@@ -72,15 +68,15 @@ internal sealed class UiBuilder
         hud.SpeedText = speedValue;
         hud.LimitText = limitValue;
 
-        var mistakes = Box(root, "MistakesBar", new Vector2(0, 1), new Vector2(30, -110), new Vector2(430, 60), new Color(0, 0, 0, 0.45f), pivot: new Vector2(0, 1));
-        Label(mistakes, "MistakesLabel", "hud.mistakes", 24, new Vector2(-130, 0), new Vector2(160, 50));
+        var mistakes = Widgets.Box(root, "MistakesBar", At(0, 1, 430, 60, 30, -110), StatusBack);
+        Label(mistakes, "MistakesLabel", Span(0.02f, 0.08f, 0.39f, 0.92f), "hud.mistakes", 24);
         for (int i = 0; i < 6; i++)
-            _gm.MistakesBars.Add(Box(mistakes, "MistakeSegment" + i, new Vector2(0.5f, 0.5f), new Vector2(-20 + i * 45, 0), new Vector2(38, 34), new Color(1f, 0.6f, 0.1f)));
+            _gm.MistakesBars.Add(Widgets.Box(mistakes, "MistakeSegment" + i, Cell(i, 6, 0.42f, 0.99f, 0.22f, 0.78f, 0.16f), new Color(1f, 0.6f, 0.1f)));
         mistakes.SetActive(false);
         _gm.MistakesObject = mistakes;
 
-        var back = Box(root, "ParkingSignBack", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(300, 40), new Color(0, 0, 0, 0.5f));
-        var fill = Box(back, "ParkingSign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 30), new Color(0.2f, 0.8f, 1f));
+        var back = Widgets.Box(root, "ParkingSignBack", Around(0.5f, 0, 300, 40, 0, 330), new Color(0, 0, 0, 0.5f));
+        var fill = Widgets.Box(back, "ParkingSign", Fill(5), new Color(0.2f, 0.8f, 1f));
         var img = fill.GetComponent<Image>()!;
         img.Type = ImageType.Filled;
         img.FillMethod = FillMethod.Horizontal;
@@ -89,59 +85,56 @@ internal sealed class UiBuilder
         _gm.ParkingSignBack = back;
         back.SetActive(false);
 
-        _gm.Info = Box(root, "Info", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(10, 10), Color.Clear);
+        _gm.Info = Widgets.Box(root, "Info", Around(0.5f, 1, 10, 10, 0, -110), Color.Clear);
 
-        var multi = Box(root, "MulCanvas", new Vector2(1, 0.5f), new Vector2(-120, 200), new Vector2(200, 80), new Color(0, 0, 0, 0.4f));
+        var multi = Widgets.Box(root, "MulCanvas", Around(1, 0.5f, 200, 80, -120, 200), new Color(0, 0, 0, 0.4f));
         multi.SetActive(false);
         _gm.MulCanvas = multi;
-        var lobby = Button(root, "lobbybutton", "multi.lobby", new Vector2(1, 0.5f), new Vector2(-120, 100), new Vector2(200, 70), _gm.Backtomenu);
+        var lobby = Widgets.Button(root, "lobbybutton", Around(1, 0.5f, 200, 70, -120, 100), "multi.lobby", _gm.Backtomenu, _style);
         lobby.SetActive(false);
         _gm.lobbybutton = lobby;
     }
 
     private void BuildControls(GameObject root)
     {
-        var controls = Box(root, "DriveControls", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Clear, stretch: true);
+        var controls = Widgets.Box(root, "DriveControls", Fill(), Color.Clear);
         _gm.DamageStatsother.Add(controls);
         _gm.DriveButtons = root.AddComponent<DriveButtons>();
 
         // Side "L": pedals on the right, steering on the left; side "R" mirrors it.
-        _gm.Gas1 = Control(controls, "Gas1", "control.gas", new Vector2(1, 0), new Vector2(-130, 170), new Vector2(150, 240));
-        _gm.Brake1 = Control(controls, "Brake1", "control.brake", new Vector2(1, 0), new Vector2(-310, 140), new Vector2(170, 170));
-        _gm.Brake3 = Control(controls, "Brake3", "control.brake", new Vector2(0, 0), new Vector2(150, 140), new Vector2(170, 170));
-        _gm.Left1 = Control(controls, "Left1", "control.left", new Vector2(0, 0), new Vector2(120, 130), new Vector2(150, 150));
-        _gm.Right1 = Control(controls, "Right1", "control.right", new Vector2(0, 0), new Vector2(300, 130), new Vector2(150, 150));
-        _gm.Steering1 = Control(controls, "Steering1", "", new Vector2(0, 0), new Vector2(220, 200), new Vector2(320, 320));
-        _gm.Gas2 = Control(controls, "Gas2", "control.gas", new Vector2(0, 0), new Vector2(130, 170), new Vector2(150, 240));
-        _gm.Brake2 = Control(controls, "Brake2", "control.brake", new Vector2(0, 0), new Vector2(310, 140), new Vector2(170, 170));
-        _gm.Brake4 = Control(controls, "Brake4", "control.brake", new Vector2(1, 0), new Vector2(-150, 140), new Vector2(170, 170));
-        _gm.Left2 = Control(controls, "Left2", "control.left", new Vector2(1, 0), new Vector2(-300, 130), new Vector2(150, 150));
-        _gm.Right2 = Control(controls, "Right2", "control.right", new Vector2(1, 0), new Vector2(-120, 130), new Vector2(150, 150));
-        _gm.Steering2 = Control(controls, "Steering2", "", new Vector2(1, 0), new Vector2(-220, 200), new Vector2(320, 320));
+        _gm.Gas1 = Control(controls, "Gas1", "control.gas", Around(1, 0, 150, 240, -130, 170));
+        _gm.Brake1 = Control(controls, "Brake1", "control.brake", Around(1, 0, 170, 170, -310, 140));
+        _gm.Brake3 = Control(controls, "Brake3", "control.brake", Around(0, 0, 170, 170, 150, 140));
+        _gm.Left1 = Control(controls, "Left1", "control.left", Around(0, 0, 150, 150, 120, 130));
+        _gm.Right1 = Control(controls, "Right1", "control.right", Around(0, 0, 150, 150, 300, 130));
+        _gm.Steering1 = Control(controls, "Steering1", "", Around(0, 0, 320, 320, 220, 200));
+        _gm.Gas2 = Control(controls, "Gas2", "control.gas", Around(0, 0, 150, 240, 130, 170));
+        _gm.Brake2 = Control(controls, "Brake2", "control.brake", Around(0, 0, 170, 170, 310, 140));
+        _gm.Brake4 = Control(controls, "Brake4", "control.brake", Around(1, 0, 170, 170, -150, 140));
+        _gm.Left2 = Control(controls, "Left2", "control.left", Around(1, 0, 150, 150, -300, 130));
+        _gm.Right2 = Control(controls, "Right2", "control.right", Around(1, 0, 150, 150, -120, 130));
+        _gm.Steering2 = Control(controls, "Steering2", "", Around(1, 0, 320, 320, -220, 200));
 
-        // Dashboard buttons along the bottom middle, each with its lamp.
-        var dash = Box(controls, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(900, 110), new Color(0, 0, 0, 0.35f));
-        float x = -380;
-        GameObject Dash(string op, string key, Action run)
-        {
-            var b = Button(dash, op, key, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(100, 90), run);
-            x += 110;
-            return b;
-        }
+        // Dashboard buttons in a row along the bottom middle, each with its lamp.
+        var dash = Widgets.Box(controls, "Dashboard", Around(0.5f, 0, 900, 110, 0, 70), new Color(0, 0, 0, 0.35f));
+        const int dashCount = 7;
+        int slot = 0;
+        GameObject Dash(string op, string key, Action run) =>
+            Widgets.Button(dash, op, Cell(slot++, dashCount, 0.01f, 0.99f, 0.09f, 0.91f), key, run, _style);
         var engine = Dash(nameof(MyGameManager.EngineStartFunction), "control.engine", _gm.EngineStartFunction);
-        _gm.enginebuttonlight = Lamp(engine, "enginebuttonlight");
+        _gm.enginebuttonlight = Widgets.Lamp(engine, "enginebuttonlight", _style);
         var belt = Dash(nameof(MyGameManager.seatbeltFucntion), "control.seatbelt", _gm.seatbeltFucntion);
-        _gm.seatbeltlight = Lamp(belt, "seatbeltlight");
+        _gm.seatbeltlight = Widgets.Lamp(belt, "seatbeltlight", _style);
         // The indicator and hazard buttons switch the level's state and, through the package's dashboard
         // buttons on the same objects, the car's own lamps.
         var left = Dash(nameof(MyGameManager.LeftOnFunction), "control.left", _gm.LeftOnFunction);
-        _gm.LeftLight = Lamp(left, "LeftLight");
+        _gm.LeftLight = Widgets.Lamp(left, "LeftLight", _style);
         _gm.LeftIndicator = Dashboard(left, DashboardButtonType.LeftIndicator);
         var hazard = Dash(nameof(MyGameManager.hazardFunction), "control.hazard", _gm.hazardFunction);
-        _gm.hazardlight = Lamp(hazard, "hazardlight");
+        _gm.hazardlight = Widgets.Lamp(hazard, "hazardlight", _style);
         Dashboard(hazard, DashboardButtonType.HazardLights);
         var right = Dash(nameof(MyGameManager.RightonFunction), "control.right", _gm.RightonFunction);
-        _gm.RightLight = Lamp(right, "RightLight");
+        _gm.RightLight = Widgets.Lamp(right, "RightLight", _style);
         _gm.RightIndicator = Dashboard(right, DashboardButtonType.RightIndicator);
         Dash(nameof(MyGameManager.Horn), "control.horn", _gm.Horn);
         Dash(nameof(MyGameManager.ArrowHandler), "control.camera", () =>
@@ -149,31 +142,33 @@ internal sealed class UiBuilder
             _gm.VehicleCamObj?.GetComponent<VehicleCamera>()?.ChangeCamera();
             _gm.ArrowHandler();
         });
-        var gear = Button(controls, "Gear", "control.gear", new Vector2(1, 0), new Vector2(-470, 320), new Vector2(110, 110), () => _gm.PlayerCarScript?.CycleGear());
+        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "control.gear", () => DriverActions.Gear.Invoke!(_gm), _style);
         gear.SetActive(false);
         _gm.Gear = gear;
 
-        _gm.GasArrow = Inactive(Box(controls, "GasArrow", new Vector2(0.5f, 0), new Vector2(-380, 170), new Vector2(40, 60), ButtonColor));
-        _gm.SeatBeltArrow = Inactive(Box(controls, "SeatBeltArrow", new Vector2(0.5f, 0), new Vector2(-270, 170), new Vector2(40, 60), ButtonColor));
+        // The guidance arrows point down at the engine and seat-belt buttons.
+        Place Above(int cell) => At((cell + 0.5f) / dashCount, 1, 40, 60, 0, 15, new Vector2(0.5f, 0));
+        _gm.GasArrow = Inactive(Widgets.Box(dash, "GasArrow", Above(0), _style.Button));
+        _gm.SeatBeltArrow = Inactive(Widgets.Box(dash, "SeatBeltArrow", Above(1), _style.Button));
         var hints = _gm.GameObject.AddComponent<GuidanceHints>();
         hints.GasPedals.Add(_gm.Gas1.GetComponent<DriveButton>()!);
         hints.GasPedals.Add(_gm.Gas2.GetComponent<DriveButton>()!);
 
         // Under the driving controls, so it goes with them while paused and behind the end windows.
-        Button(controls, "PauseButton", "control.pause", new Vector2(1, 1), new Vector2(-60, -140), new Vector2(90, 90), () =>
+        Widgets.Button(controls, "PauseButton", Around(1, 1, 90, 90, -60, -140), "control.pause", () =>
         {
             _scene.PauseWindow.SetActive(true);
             _gm.Pause();
-        });
+        }, _style);
     }
 
     private void BuildFeedbackPanels(GameObject root)
     {
-        foreach (var (panel, _, cash) in LevelTexts.Feedback)
+        foreach (var (panel, cash) in LevelTexts.Feedback)
         {
-            var go = Box(root, panel, new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(900, 120), cash.StartsWith('+') ? PanelGood : PanelBad);
-            Label(go, panel + "Text", LevelTexts.FeedbackKey(panel), 34, new Vector2(-90, 0), new Vector2(680, 110));
-            Label(go, panel + "Cash", LevelTexts.CashKey(panel), 40, new Vector2(360, 0), new Vector2(150, 110));
+            var go = Widgets.Box(root, panel, Around(0.5f, 1, 900, 120, 0, -220), cash.StartsWith('+') ? PanelGood : PanelBad);
+            Mirrored(Label(go, panel + "Text", Span(0.022f, 0.042f, 0.778f, 0.958f), LevelTexts.FeedbackKey(panel), 34));
+            Mirrored(Label(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), LevelTexts.CashKey(panel), 40));
             go.SetActive(false);
             typeof(MyGameManager).GetField(panel)!.SetValue(_gm, go);
         }
@@ -181,10 +176,10 @@ internal sealed class UiBuilder
 
     private void BuildInstructionPanels(GameObject root)
     {
-        for (int i = 0; i < LevelTexts.Instructions.Count; i++)
+        for (int i = 0; i < LevelTexts.InstructionCount; i++)
         {
-            var go = Box(root, "ParkInstruction" + i, new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(900, 110), PanelInfo);
-            Label(go, "ParkInstruction" + i + "Text", LevelTexts.InstructionKey(i), 32, Vector2.Zero, new Vector2(860, 100));
+            var go = Widgets.Box(root, "ParkInstruction" + i, Around(0.5f, 1, 900, 110, 0, -360), PanelInfo);
+            Label(go, "ParkInstruction" + i + "Text", Fill(20), LevelTexts.InstructionKey(i), 32);
             go.SetActive(false);
             _gm.ParkInstruction.Add(go);
         }
@@ -192,80 +187,85 @@ internal sealed class UiBuilder
 
     private void BuildWindows(GameObject root)
     {
-        var parent = Box(root, "UIPArent", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.5f), stretch: true);
+        var parent = Widgets.Box(root, "UIPArent", Fill(), new Color(0, 0, 0, 0.5f));
         _gm.UIPArent = parent;
+        var window = Around(0.5f, 0.5f, 900, 560);
+        // Two columns of figures: cash on the left, gold on the right.
+        Place Left(float y0, float y1) => Span(0.189f, y0, 0.478f, y1);
+        Place Right(float y0, float y1) => Span(0.522f, y0, 0.811f, y1);
 
-        var fail = Window(parent, "FailWindow", "window.fail.title");
+        var fail = Widgets.Window(parent, "FailWindow", window, "window.fail.title", _style);
         _gm.FailWindow = fail;
-        _gm.FDOllarText = Text(fail, "FDOllarText", "0", 30, new Vector2(-150, 170), new Vector2(260, 50));
-        _gm.FGoldText = Text(fail, "FGoldText", "0", 30, new Vector2(150, 170), new Vector2(260, 50));
-        var reviveDamage = Box(fail, "ReviveDamage", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(700, 200), Color.Clear);
-        Label(reviveDamage, "ReviveDamageText", "window.revive.damage", 28, new Vector2(0, 60), new Vector2(680, 80));
-        _gm.RDtext = Text(reviveDamage, "RDtext", "5", 48, new Vector2(-200, -50), new Vector2(100, 80));
-        Button(reviveDamage, nameof(MyGameManager.DamageRevive), "window.revive.button", new Vector2(0.5f, 0.5f), new Vector2(60, -50), new Vector2(280, 80), _gm.DamageRevive);
-        reviveDamage.SetActive(false);
-        _gm.ReviveDamage = reviveDamage;
-        var reviveMistakes = Box(fail, "ReviveMistakes", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(700, 200), Color.Clear);
-        Label(reviveMistakes, "ReviveMistakesText", "window.revive.mistakes", 28, new Vector2(0, 60), new Vector2(680, 80));
-        _gm.RMtext = Text(reviveMistakes, "RMtext", "5", 48, new Vector2(-200, -50), new Vector2(100, 80));
-        Button(reviveMistakes, nameof(MyGameManager.MistakesRevive), "window.revive.button", new Vector2(0.5f, 0.5f), new Vector2(60, -50), new Vector2(280, 80), _gm.MistakesRevive);
-        reviveMistakes.SetActive(false);
-        _gm.ReviveMistakes = reviveMistakes;
-        Button(fail, "FailRestart", "button.restart", new Vector2(0.5f, 0.5f), new Vector2(-160, -190), new Vector2(280, 80), _gm.Restart);
-        Button(fail, "FailMainMenu", "button.menu", new Vector2(0.5f, 0.5f), new Vector2(160, -190), new Vector2(280, 80), _gm.MainMenu);
+        _gm.FDOllarText = Text(fail, "FDOllarText", Left(0.759f, 0.848f), "0", 30);
+        _gm.FGoldText = Text(fail, "FGoldText", Right(0.759f, 0.848f), "0", 30);
+        _gm.ReviveDamage = ReviveOffer(fail, "ReviveDamage", "window.revive.damage", nameof(MyGameManager.DamageRevive), _gm.DamageRevive, out _gm.RDtext);
+        _gm.ReviveMistakes = ReviveOffer(fail, "ReviveMistakes", "window.revive.mistakes", nameof(MyGameManager.MistakesRevive), _gm.MistakesRevive, out _gm.RMtext);
+        Widgets.Button(fail, "FailRestart", Span(0.167f, 0.089f, 0.478f, 0.232f), "button.restart", _gm.Restart, _style);
+        Widgets.Button(fail, "FailMainMenu", Span(0.522f, 0.089f, 0.833f, 0.232f), "button.menu", _gm.MainMenu, _style);
         fail.SetActive(false);
 
-        var complete = Window(parent, "Completewindow", "window.complete.title");
+        var complete = Widgets.Window(parent, "Completewindow", window, "window.complete.title", _style);
         _gm.Completewindow = complete;
-        _gm.CDOllarText = Text(complete, "CDOllarText", "0", 30, new Vector2(-150, 170), new Vector2(260, 50));
-        _gm.CGoldText = Text(complete, "CGoldText", "0", 30, new Vector2(150, 170), new Vector2(260, 50));
-        Label(complete, "LevelCashLabel", "window.complete.levelcash", 28, new Vector2(-150, 90), new Vector2(260, 50));
-        Label(complete, "LevelGoldLabel", "window.complete.levelgold", 28, new Vector2(150, 90), new Vector2(260, 50));
-        _gm.CCDollarText = Text(complete, "CCDollarText", "0", 40, new Vector2(-150, 30), new Vector2(260, 60));
-        _gm.CCGoldText = Text(complete, "CCGoldText", "0", 40, new Vector2(150, 30), new Vector2(260, 60));
-        Button(complete, nameof(MyGameManager.GamePlayDoubleCash), "window.complete.doublecash", new Vector2(0.5f, 0.5f), new Vector2(-160, -80), new Vector2(280, 80), _gm.GamePlayDoubleCash);
-        Button(complete, nameof(MyGameManager.GamePlayFreeCash), "window.complete.freecash", new Vector2(0.5f, 0.5f), new Vector2(160, -80), new Vector2(280, 80), _gm.GamePlayFreeCash);
-        Button(complete, nameof(MyGameManager.Next), "window.complete.next", new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(200, 80), _gm.Next);
-        Button(complete, "CompleteRestart", "button.restart", new Vector2(0.5f, 0.5f), new Vector2(-260, -190), new Vector2(200, 80), _gm.Restart);
-        Button(complete, "CompleteMainMenu", "button.menu", new Vector2(0.5f, 0.5f), new Vector2(260, -190), new Vector2(200, 80), _gm.MainMenu);
+        _gm.CDOllarText = Text(complete, "CDOllarText", Left(0.759f, 0.848f), "0", 30);
+        _gm.CGoldText = Text(complete, "CGoldText", Right(0.759f, 0.848f), "0", 30);
+        Label(complete, "LevelCashLabel", Left(0.616f, 0.705f), "window.complete.levelcash", 28);
+        Label(complete, "LevelGoldLabel", Right(0.616f, 0.705f), "window.complete.levelgold", 28);
+        _gm.CCDollarText = Text(complete, "CCDollarText", Left(0.5f, 0.607f), "0", 40);
+        _gm.CCGoldText = Text(complete, "CCGoldText", Right(0.5f, 0.607f), "0", 40);
+        Widgets.Button(complete, nameof(MyGameManager.GamePlayDoubleCash), Span(0.167f, 0.286f, 0.478f, 0.429f), "window.complete.doublecash", _gm.GamePlayDoubleCash, _style);
+        Widgets.Button(complete, nameof(MyGameManager.GamePlayFreeCash), Span(0.522f, 0.286f, 0.833f, 0.429f), "window.complete.freecash", _gm.GamePlayFreeCash, _style);
+        Widgets.Button(complete, nameof(MyGameManager.Next), Span(0.389f, 0.089f, 0.611f, 0.232f), "window.complete.next", _gm.Next, _style);
+        Widgets.Button(complete, "CompleteRestart", Span(0.1f, 0.089f, 0.322f, 0.232f), "button.restart", _gm.Restart, _style);
+        Widgets.Button(complete, "CompleteMainMenu", Span(0.678f, 0.089f, 0.9f, 0.232f), "button.menu", _gm.MainMenu, _style);
         complete.SetActive(false);
 
         parent.SetActive(false);
     }
 
+    /// <summary>A revive offer inside the fail window: what happened, the revives left and the video button.</summary>
+    private GameObject ReviveOffer(GameObject fail, string name, string key, string op, Action revive, out Text? left)
+    {
+        var offer = Widgets.Group(fail, name, Span(0.111f, 0.357f, 0.889f, 0.714f));
+        Label(offer, name + "Text", Span(0.014f, 0.6f, 0.986f, 1f), key, 28);
+        left = Text(offer, name == "ReviveDamage" ? "RDtext" : "RMtext", Span(0.143f, 0.05f, 0.286f, 0.45f), "5", 48);
+        Widgets.Button(offer, op, Span(0.386f, 0.05f, 0.786f, 0.45f), "window.revive.button", revive, _style);
+        offer.SetActive(false);
+        return offer;
+    }
+
     private void BuildPauseWindow(GameObject root)
     {
-        var pause = Window(root, "PauseWindow", "window.pause.title", new Vector2(1500, 900));
+        var pause = Widgets.Window(root, "PauseWindow", Around(0.5f, 0.5f, 1500, 900), "window.pause.title", _style, title: Span(0.3f, 0.89f, 0.7f, 0.98f));
         _scene.PauseWindow = pause;
-        _gm.PDOllarText = Text(pause, "PDOllarText", "0", 28, new Vector2(-500, 380), new Vector2(240, 50));
-        _gm.PGoldText = Text(pause, "PGoldText", "0", 28, new Vector2(500, 380), new Vector2(240, 50));
+        _gm.PDOllarText = Text(pause, "PDOllarText", Span(0.087f, 0.894f, 0.247f, 0.95f), "0", 28);
+        _gm.PGoldText = Text(pause, "PGoldText", Span(0.753f, 0.894f, 0.913f, 0.95f), "0", 28);
 
-        float y = 270;
+        // Six rows of settings: a label, then the choices; the rows read from the right in right-to-left languages.
+        int rowIndex = 0;
         GameObject Row(string key)
         {
-            var row = Box(pause, key.Replace('.', '_') + "Row", new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(1400, 80), Color.Clear);
-            Label(row, key.Replace('.', '_') + "Label", key, 28, new Vector2(-560, 0), new Vector2(260, 70));
-            y -= 95;
+            float top = 0.845f - 0.1055f * rowIndex++;
+            var name = key.Replace('.', '_');
+            var row = Widgets.Group(pause, name + "Row", Span(0.033f, top - 0.089f, 0.967f, top));
+            Mirrored(Label(row, name + "Label", Span(0.007f, 0.0625f, 0.193f, 0.9375f), key, 28));
             return row;
         }
-        GameObject Choice(GameObject row, int slot, string op, string key, Action run)
-        {
-            var b = Button(row, op, key, new Vector2(0.5f, 0.5f), new Vector2(-300 + slot * 220, 0), new Vector2(200, 70), run);
-            return b;
-        }
+        Place Choices(int slot, int count) => Cell(slot, count, 0.214f, 0.986f, 0.0625f, 0.9375f);
+        GameObject Choice(GameObject row, int slot, string op, string key, Action run, int count = 5) =>
+            Mirrored(Widgets.Button(row, op, Choices(slot, count), key, run, _style));
 
         var g = Row("settings.graphics");
-        _gm.LowQualityLight = Lamp(Choice(g, 0, nameof(MyGameManager.LowGraphics), "settings.graphics.low", _gm.LowGraphics), "LowQualityLight");
-        _gm.MediumQualityLight = Lamp(Choice(g, 1, nameof(MyGameManager.MediumGraphics), "settings.graphics.medium", _gm.MediumGraphics), "MediumQualityLight");
-        _gm.highQualityLight = Lamp(Choice(g, 2, nameof(MyGameManager.HighGraphics), "settings.graphics.high", _gm.HighGraphics), "highQualityLight");
+        _gm.LowQualityLight = Widgets.Lamp(Choice(g, 0, nameof(MyGameManager.LowGraphics), "settings.graphics.low", _gm.LowGraphics), "LowQualityLight", _style);
+        _gm.MediumQualityLight = Widgets.Lamp(Choice(g, 1, nameof(MyGameManager.MediumGraphics), "settings.graphics.medium", _gm.MediumGraphics), "MediumQualityLight", _style);
+        _gm.highQualityLight = Widgets.Lamp(Choice(g, 2, nameof(MyGameManager.HighGraphics), "settings.graphics.high", _gm.HighGraphics), "highQualityLight", _style);
 
         var c = Row("settings.controls");
-        _gm.SteeringSelected = Lamp(Choice(c, 0, nameof(MyGameManager.SteeringControls), "settings.controls.steering", _gm.SteeringControls), "SteeringSelected");
-        _gm.ButtonSelected = Lamp(Choice(c, 1, nameof(MyGameManager.ButtonsControls), "settings.controls.buttons", _gm.ButtonsControls), "ButtonSelected");
-        _gm.TiltSelected = Lamp(Choice(c, 2, nameof(MyGameManager.TiltControls), "settings.controls.tilt", _gm.TiltControls), "TiltSelected");
+        _gm.SteeringSelected = Widgets.Lamp(Choice(c, 0, nameof(MyGameManager.SteeringControls), "settings.controls.steering", _gm.SteeringControls), "SteeringSelected", _style);
+        _gm.ButtonSelected = Widgets.Lamp(Choice(c, 1, nameof(MyGameManager.ButtonsControls), "settings.controls.buttons", _gm.ButtonsControls), "ButtonSelected", _style);
+        _gm.TiltSelected = Widgets.Lamp(Choice(c, 2, nameof(MyGameManager.TiltControls), "settings.controls.tilt", _gm.TiltControls), "TiltSelected", _style);
 
         var s = Row("settings.sensitivity");
-        var sliderGo = Box(s, "SSlider", new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(640, 40), new Color(0.3f, 0.3f, 0.35f));
+        var sliderGo = Mirrored(Widgets.Box(s, "SSlider", Span(0.214f, 0.25f, 0.671f, 0.75f), new Color(0.3f, 0.3f, 0.35f)));
         var slider = sliderGo.AddComponent<Slider>();
         slider.MinValue = 0;
         slider.MaxValue = 1;
@@ -274,83 +274,85 @@ internal sealed class UiBuilder
         _gm.SSlider = slider;
 
         var side = Row("settings.side");
-        _gm.LHS = Lamp(Choice(side, 0, nameof(MyGameManager.lefthanddrive), "settings.side.left", _gm.lefthanddrive), "LHS");
-        _gm.RHS = Lamp(Choice(side, 1, nameof(MyGameManager.righthanddrive), "settings.side.right", _gm.righthanddrive), "RHS");
-        _gm.AutoLight = Lamp(Choice(side, 3, nameof(MyGameManager.Automatictrans), "settings.transmission.auto", _gm.Automatictrans), "AutoLight");
-        _gm.SemiAutoLight = Lamp(Choice(side, 4, nameof(MyGameManager.SemiAutomatictrans), "settings.transmission.semi", _gm.SemiAutomatictrans), "SemiAutoLight");
+        _gm.LHS = Widgets.Lamp(Choice(side, 0, nameof(MyGameManager.lefthanddrive), "settings.side.left", _gm.lefthanddrive), "LHS", _style);
+        _gm.RHS = Widgets.Lamp(Choice(side, 1, nameof(MyGameManager.righthanddrive), "settings.side.right", _gm.righthanddrive), "RHS", _style);
+        _gm.AutoLight = Widgets.Lamp(Choice(side, 3, nameof(MyGameManager.Automatictrans), "settings.transmission.auto", _gm.Automatictrans), "AutoLight", _style);
+        _gm.SemiAutoLight = Widgets.Lamp(Choice(side, 4, nameof(MyGameManager.SemiAutomatictrans), "settings.transmission.semi", _gm.SemiAutomatictrans), "SemiAutoLight", _style);
 
         var sound = Row("settings.sound");
-        _gm.sfxonlight = Lamp(Choice(sound, 0, nameof(MyGameManager.SfxOn), "settings.sound.on", _gm.SfxOn), "sfxonlight");
-        _gm.sfxofflight = Lamp(Choice(sound, 1, nameof(MyGameManager.SfxOff), "settings.sound.off", _gm.SfxOff), "sfxofflight");
+        _gm.sfxonlight = Widgets.Lamp(Choice(sound, 0, nameof(MyGameManager.SfxOn), "settings.sound.on", _gm.SfxOn), "sfxonlight", _style);
+        _gm.sfxofflight = Widgets.Lamp(Choice(sound, 1, nameof(MyGameManager.SfxOff), "settings.sound.off", _gm.SfxOff), "sfxofflight", _style);
 
+        // One button per language of the list, in its code's order, each named in its own language.
         var lang = Row("settings.language");
         var ops = new (string op, Action run, string mark)[]
         {
-            (nameof(MyGameManager.EnglishFucntion), _gm.EnglishFucntion, "englishLight"),
-            (nameof(MyGameManager.chineseFucntion), _gm.chineseFucntion, "chineseLigth"),
-            (nameof(MyGameManager.frenchFucntion), _gm.frenchFucntion, "frenchLight"),
-            (nameof(MyGameManager.spanishFucntion), _gm.spanishFucntion, "spanishLight"),
-            (nameof(MyGameManager.russianFucntion), _gm.russianFucntion, "russianLight"),
-            (nameof(MyGameManager.arabicFucntion), _gm.arabicFucntion, "arabicLight"),
+            (nameof(MyGameManager.EnglishFucntion), _gm.EnglishFucntion, nameof(MyGameManager.englishLight)),
+            (nameof(MyGameManager.chineseFucntion), _gm.chineseFucntion, nameof(MyGameManager.chineseLigth)),
+            (nameof(MyGameManager.frenchFucntion), _gm.frenchFucntion, nameof(MyGameManager.frenchLight)),
+            (nameof(MyGameManager.spanishFucntion), _gm.spanishFucntion, nameof(MyGameManager.spanishLight)),
+            (nameof(MyGameManager.GermanFucntion), _gm.GermanFucntion, nameof(MyGameManager.GermanLight)),
+            (nameof(MyGameManager.JapensesFucntion), _gm.JapensesFucntion, nameof(MyGameManager.JapanLight)),
+            (nameof(MyGameManager.russianFucntion), _gm.russianFucntion, nameof(MyGameManager.russianLight)),
+            (nameof(MyGameManager.arabicFucntion), _gm.arabicFucntion, nameof(MyGameManager.arabicLight)),
         };
+        var languages = Localization.Of(_host).Languages;
+        var marks = new GameObject[ops.Length];
         for (int i = 0; i < ops.Length; i++)
         {
-            var b = Button(lang, ops[i].op, "language." + i, new Vector2(0.5f, 0.5f), new Vector2(-300 + i * 175, 0), new Vector2(160, 70), ops[i].run);
-            var mark = Lamp(b, ops[i].mark);
-            mark.SetActive(i == 0);
-            typeof(MyGameManager).GetField(ops[i].mark)!.SetValue(_gm, mark);
+            var b = Choice(lang, i, ops[i].op, "", ops[i].run, ops.Length);
+            // Each language is offered in its own name, whatever the language shown.
+            Widgets.Text(b, ops[i].op + "Label", Fill(5), i < languages.Count ? languages[i].NativeName : "", _style.ButtonFontSize, _style).Color = _style.ButtonText;
+            marks[i] = Widgets.Lamp(b, ops[i].mark, _style);
+            marks[i].SetActive(i == 0);
         }
+        SetLanguageMarks(_gm, marks);
 
-        Button(pause, nameof(MyGameManager.Resume), "window.pause.resume", new Vector2(0.5f, 0.5f), new Vector2(0, -360), new Vector2(260, 80), () =>
+        Mirrored(Widgets.Button(pause, nameof(MyGameManager.Resume), Span(0.413f, 0.056f, 0.587f, 0.144f), "window.pause.resume", () =>
         {
             pause.SetActive(false);
             _gm.Resume();
-        });
-        Button(pause, nameof(MyGameManager.Restart), "button.restart", new Vector2(0.5f, 0.5f), new Vector2(-300, -360), new Vector2(240, 80), _gm.Restart);
-        Button(pause, nameof(MyGameManager.MainMenu), "button.menu", new Vector2(0.5f, 0.5f), new Vector2(300, -360), new Vector2(240, 80), _gm.MainMenu);
-        Button(pause, nameof(MyGameManager.Rate), "settings.rate", new Vector2(0.5f, 0.5f), new Vector2(-580, -360), new Vector2(200, 70), _gm.Rate);
-        Button(pause, nameof(MyGameManager.More), "settings.more", new Vector2(0.5f, 0.5f), new Vector2(580, -360), new Vector2(200, 70), _gm.More);
+        }, _style));
+        Mirrored(Widgets.Button(pause, nameof(MyGameManager.Restart), Span(0.22f, 0.056f, 0.38f, 0.144f), "button.restart", _gm.Restart, _style));
+        Mirrored(Widgets.Button(pause, nameof(MyGameManager.MainMenu), Span(0.62f, 0.056f, 0.78f, 0.144f), "button.menu", _gm.MainMenu, _style));
+        Mirrored(Widgets.Button(pause, nameof(MyGameManager.Rate), Span(0.047f, 0.061f, 0.18f, 0.139f), "settings.rate", _gm.Rate, _style));
+        Mirrored(Widgets.Button(pause, nameof(MyGameManager.More), Span(0.82f, 0.061f, 0.953f, 0.139f), "settings.more", _gm.More, _style));
         pause.SetActive(false);
+    }
+
+    private static void SetLanguageMarks(MyGameManager gm, GameObject[] m)
+    {
+        gm.englishLight = m[0];
+        gm.chineseLigth = m[1];
+        gm.frenchLight = m[2];
+        gm.spanishLight = m[3];
+        gm.GermanLight = m[4];
+        gm.JapanLight = m[5];
+        gm.russianLight = m[6];
+        gm.arabicLight = m[7];
     }
 
     private void BuildCovers(GameObject root)
     {
-        var loading = Box(root, "LoadingImage", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.05f, 0.08f), stretch: true);
-        Label(loading, "LoadingText", "hud.loading", 48, Vector2.Zero, new Vector2(600, 100));
+        var loading = Widgets.Box(root, "LoadingImage", Fill(), new Color(0.05f, 0.05f, 0.08f));
+        Label(loading, "LoadingText", Around(0.5f, 0.5f, 600, 100), "hud.loading", 48);
         loading.SetActive(false);
         _gm.LoadingImage = loading;
-        _gm.Black = Box(root, "Black", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black, stretch: true);
+        _gm.Black = Widgets.Box(root, "Black", Fill(), Color.Black);
     }
 
-    // The language switch: every keyed text in ScoreTellerText, with one string list per language.
-    private readonly List<string> _keys = new();
+    private Text Text(GameObject parent, string name, Place place, string value, int size) =>
+        Widgets.Text(parent, name, place, value, size, _style);
 
-    private void FillLanguageLists()
-    {
-        var lists = new[] { _gm.EnglishSTT, _gm.ChineseSTT, _gm.FrenchSTT, _gm.SpanishSTT, _gm.RussianSTT, _gm.ArabicSTT };
-        for (int lang = 0; lang < lists.Length; lang++)
-            foreach (var key in _keys) lists[lang].Add(_texts.Get(key, lang));
-    }
+    private Text Label(GameObject parent, string name, Place place, string key, int size) =>
+        Widgets.Label(parent, name, place, key, size, _style);
 
-    // Widget helpers.
-    private GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Vector2? pivot = null, bool stretch = false)
+    private static GameObject Mirrored(GameObject go) => Widgets.MirrorInRightToLeft(go);
+
+    private static Text Mirrored(Text t)
     {
-        var go = GameplaySceneBuilder.Child(parent, name);
-        go.Layer = Layers.UI;
-        var rect = go.AddComponent<UIRect>();
-        if (stretch) rect.Stretch();
-        else
-        {
-            rect.AnchorMin = anchor;
-            rect.AnchorMax = anchor;
-            rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-            rect.AnchoredPosition = pos;
-            rect.SizeDelta = size;
-        }
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = color.A > 0 && !stretch;
-        return go;
+        Widgets.MirrorInRightToLeft(t.GameObject);
+        return t;
     }
 
     private static GameObject Inactive(GameObject go)
@@ -359,54 +361,13 @@ internal sealed class UiBuilder
         return go;
     }
 
-    private Text Text(GameObject parent, string name, string value, int size, Vector2 pos, Vector2 box)
-    {
-        var go = GameplaySceneBuilder.Child(parent, name);
-        go.Layer = Layers.UI;
-        var rect = go.AddComponent<UIRect>();
-        rect.AnchoredPosition = pos;
-        rect.SizeDelta = box;
-        var t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.BestFit = true;
-        t.MinSize = Math.Min(14, size);
-        t.MaxSize = size;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.White;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    /// <summary>A text from the table that follows the language switch.</summary>
-    private Text Label(GameObject parent, string name, string key, int size, Vector2 pos, Vector2 box)
-    {
-        var t = Text(parent, name, _texts.Get(key, 0), size, pos, box);
-        _gm.ScoreTellerText.Add(t);
-        _keys.Add(key);
-        return t;
-    }
-
-    private GameObject Button(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, Action? run)
-    {
-        var go = Box(parent, name, anchor, pos, size, ButtonColor);
-        var b = go.AddComponent<Button>();
-        if (run != null) b.OnClick.AddListener(run);
-        if (key.Length > 0)
-        {
-            var label = Label(go, name + "Label", key, 26, Vector2.Zero, size - new Vector2(10, 10));
-            label.Color = Color.Black;
-        }
-        return go;
-    }
-
     /// <summary>An on-screen pedal or steering control; the vehicle package reads the ones bound to it.</summary>
-    private GameObject Control(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size)
+    private GameObject Control(GameObject parent, string name, string key, Place place)
     {
-        var go = Box(parent, name, anchor, pos, size, new Color(0.85f, 0.85f, 0.9f, 0.8f));
+        var go = Widgets.Box(parent, name, place, ControlColor);
         if (name.StartsWith("Steering", StringComparison.Ordinal)) go.AddComponent<SteeringWheelControl>();
         else go.AddComponent<DriveButton>();
-        if (key.Length > 0) Label(go, name + "Label", key, 28, Vector2.Zero, size - new Vector2(10, 10)).Color = Color.Black;
+        if (key.Length > 0) Label(go, name + "Label", Fill(5), key, 28).Color = Color.Black;
         go.SetActive(false);
         return go;
     }
@@ -416,19 +377,5 @@ internal sealed class UiBuilder
         var d = button.AddComponent<DashboardButton>();
         d.ButtonType = type;
         return d;
-    }
-
-    private GameObject Lamp(GameObject owner, string name)
-    {
-        var lamp = Box(owner, name, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(60, 10), MarkColor);
-        lamp.SetActive(false);
-        return lamp;
-    }
-
-    private GameObject Window(GameObject parent, string name, string titleKey, Vector2? size = null)
-    {
-        var w = Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size ?? new Vector2(900, 560), WindowColor);
-        Label(w, name + "Title", titleKey, 48, new Vector2(0, (size?.Y ?? 560) / 2 - 50), new Vector2(800, 80));
-        return w;
     }
 }

@@ -62,14 +62,14 @@ public sealed partial class MyGameManager
             Show(seatbeltlight);
             if (seatbeltonFirstTime)
             {
-                if (!ismultiplayer) Feedback(SeatBeltOn, RuleCode.SeatBeltOn, 250, false, false);
+                if (!ismultiplayer) Feedback(RuleTable.SeatBeltOn);
                 seatbeltonFirstTime = false;
             }
         }
         else
         {
             Hide(seatbeltlight);
-            if (!ismultiplayer) Feedback(SeatBeltOFF, RuleCode.SeatBeltOff, -50, false, true);
+            if (!ismultiplayer) Feedback(RuleTable.SeatBeltOff);
         }
     }
 
@@ -122,7 +122,7 @@ public sealed partial class MyGameManager
     public void IndicatorBoolDisablerFunc() => indicatorBool = false;
     public void IndicatorBoolEnablerFunc() => indicatorBool = true;
 
-    public void IndicatorFunction() => StartOFFRules(RuleCode.IndicatorUsed);
+    public void IndicatorFunction() => StartOFFRules(RuleTable.IndicatorUsed.Code!.Value);
 
     private void IndicatorSelfCancel()
     {
@@ -142,8 +142,9 @@ public sealed partial class MyGameManager
         indicatorBool3 = false;
         IndicatorTimer = 0;
         if (!on) return;
-        Show(IndicatorUsed);
-        StartOFFRules(RuleCode.IndicatorUsed);
+        var verdict = RuleTable.IndicatorUsed;
+        Show(verdict.PanelOf(this));
+        StartOFFRules(verdict.Code!.Value);
         if (right)
         {
             RightonFunction();
@@ -154,8 +155,8 @@ public sealed partial class MyGameManager
             LeftOnFunction();
             LevelLinks.ClickIndicator(LeftIndicator);
         }
-        AddCash(100);
-        Verdict?.Invoke(RuleCode.IndicatorUsed, 100);
+        AddCash(verdict.Cash);
+        Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
 
     public void SemiAutomatic()

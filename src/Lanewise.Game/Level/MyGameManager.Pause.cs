@@ -4,10 +4,9 @@ namespace Lanewise.Game.Level;
 
 public sealed partial class MyGameManager
 {
-    public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, russianLight, arabicLight;
-    public List<GameObject> english = new(), chinese = new(), french = new(), spanish = new(), russian = new(), arabic = new();
-    public List<Text> ScoreTellerText = new();
-    public List<string> EnglishSTT = new(), ChineseSTT = new(), FrenchSTT = new(), SpanishSTT = new(), RussianSTT = new(), ArabicSTT = new();
+    // Marks and language-specific objects, in the order of the language codes (0 English ... 7 Arabic).
+    public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, russianLight, arabicLight;
+    public List<GameObject> english = new(), chinese = new(), french = new(), spanish = new(), german = new(), japanese = new(), russian = new(), arabic = new();
 
     public bool Paused { get; private set; }
 
@@ -120,26 +119,24 @@ public sealed partial class MyGameManager
     public void chineseFucntion() => ApplyLanguage(1);
     public void frenchFucntion() => ApplyLanguage(2);
     public void spanishFucntion() => ApplyLanguage(3);
-    public void russianFucntion() => ApplyLanguage(4);
-    public void arabicFucntion() => ApplyLanguage(5);
+    public void GermanFucntion() => ApplyLanguage(4);
+    public void JapensesFucntion() => ApplyLanguage(5);
+    public void russianFucntion() => ApplyLanguage(6);
+    public void arabicFucntion() => ApplyLanguage(7);
 
     private void ApplyLanguage(int c)
     {
-        var marks = new[] { englishLight, chineseLigth, frenchLight, spanishLight, russianLight, arabicLight };
+        if (GameLanguage.Choose(Host, c)) ShowLanguageObjects(c);
+    }
+
+    /// <summary>The language's mark and objects; its texts follow the language setting by themselves.</summary>
+    private void ShowLanguageObjects(int c)
+    {
+        var marks = new[] { englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, russianLight, arabicLight };
         for (int i = 0; i < marks.Length; i++) marks[i]?.SetActive(i == c);
-
-        var strings = new[] { EnglishSTT, ChineseSTT, FrenchSTT, SpanishSTT, RussianSTT, ArabicSTT }[c];
-        for (int i = 0; i < ScoreTellerText.Count; i++)
-        {
-            // A short string list leaves the remaining widgets as they are.
-            if (i < strings.Count && ScoreTellerText[i] != null) ScoreTellerText[i].text = strings[i];
-        }
-
-        var lists = new[] { english, chinese, french, spanish, russian, arabic };
+        var lists = new[] { english, chinese, french, spanish, german, japanese, russian, arabic };
         for (int l = 0; l < lists.Length; l++)
             foreach (var go in lists[l]) go?.SetActive(l == c);
-
-        Prefs.WLanguage.Set(Store, c);
     }
 
     public void Rate() => OpenStore(Prefs.RATE_GAME);

@@ -49,14 +49,15 @@ public sealed partial class MyGameManager
 
     public void Accident()
     {
-        PlayBuzzer();
-        Show(AccidentVar);
+        var verdict = RuleTable.Accident;
+        if (verdict.Buzzer) PlayBuzzer();
+        Show(verdict.PanelOf(this));
         if (damageValue >= 0) Hide(damagebars.ElementAtOrDefault(damageValue));
         damageValue--;
         if (damageValue < 0) ReviveCallerDamage();
-        StartOFFRules(RuleCode.Accident);
-        Fine(250);
-        Verdict?.Invoke(RuleCode.Accident, -250);
+        StartOFFRules(verdict.Code!.Value);
+        Fine(-verdict.Cash);
+        Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
 
     public void ReviveCallerDamage() => OpenRevive("ReviveCallerDamage", ReviveDamage);

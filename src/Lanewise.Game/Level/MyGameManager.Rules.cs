@@ -3,7 +3,7 @@ using Lanewise.Engine;
 
 namespace Lanewise.Game.Level;
 
-/// <summary>Rule codes of the hide task: one per panel.</summary>
+/// <summary>Hide-task codes the level's code names; <see cref="RuleTable"/> gives every code its handler and panel.</summary>
 public static class RuleCode
 {
     public const float DoubleLine = 1f, StopFine = 2f, StopCorrect = 2.1f, SeatBeltOn = 3f, SeatBeltOff = 3.1f;
@@ -54,100 +54,101 @@ public sealed partial class MyGameManager
         if (MistakesBool) Mistakes();
     }
 
-    private void Feedback(GameObject? panel, float code, int cash, bool buzzer, bool mistake)
+    /// <summary>A verdict as its row in the rule table says: buzzer, panel, hide task, cash, mistake.</summary>
+    private void Feedback(RuleHandler verdict)
     {
-        if (buzzer) PlayBuzzer();
-        Show(panel);
-        StartOFFRules(code);
-        if (cash >= 0) AddCash(cash); else Fine(-cash);
-        if (mistake) CountMistake();
-        Verdict?.Invoke(code, cash);
+        if (verdict.Buzzer) PlayBuzzer();
+        Show(verdict.PanelOf(this));
+        StartOFFRules(verdict.Code!.Value);
+        if (verdict.Cash >= 0) AddCash(verdict.Cash); else Fine(-verdict.Cash);
+        if (verdict.Mistake) CountMistake();
+        Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
 
     public void DoubleLineFunction()
     {
         if (!DoubleLineVarBool) return;
         DoubleLineVarBool = false;
-        Feedback(DoubleLineVar, RuleCode.DoubleLine, -20, true, true);
+        Feedback(RuleTable.DoubleLine);
     }
 
     public void StopFunctionStay()
     {
         StopSignBool = true;
-        Feedback(StopVarCorrect, RuleCode.StopCorrect, 100, false, false);
+        Feedback(RuleTable.StopCorrect);
     }
 
     public void StopFunctionExit()
     {
         if (StopSignBool) { StopSignBool = false; return; }
-        Feedback(StopVarFine, RuleCode.StopFine, -20, true, true);
+        Feedback(RuleTable.StopFine);
     }
 
-    public void GreenLightFunc() => Feedback(GreenLight, RuleCode.GreenLight, 100, false, false);
-    public void RedLightFunc() => Feedback(RedLight, RuleCode.RedLight, -20, true, true);
+    public void GreenLightFunc() => Feedback(RuleTable.GreenLight);
+    public void RedLightFunc() => Feedback(RuleTable.RedLight);
 
     public void YieldFunctionStay()
     {
         YieldSignBool = true;
-        Feedback(YieldCorrect, RuleCode.YieldCorrect, 100, false, false);
+        Feedback(RuleTable.YieldCorrect);
     }
 
     public void YieldFunctionExit()
     {
         if (YieldSignBool) { YieldSignBool = false; return; }
-        Feedback(YieldFine, RuleCode.YieldFine, -20, true, true);
+        Feedback(RuleTable.YieldFine);
     }
 
-    public void EnterFromHere() => Feedback(DNECorrect, RuleCode.DNECorrect, 100, false, false);
-    public void DonotEnter() => Feedback(DNEFine, RuleCode.DNEFine, -20, false, true);
-    public void UTFFunc() => Feedback(UTF, RuleCode.UTF, 100, false, false);
-    public void UTNFFunc() => Feedback(UTNF, RuleCode.UTNF, -20, false, true);
-    public void RTFUnnc() => Feedback(RT, RuleCode.RT, 100, false, false);
-    public void NRTFUnnc() => Feedback(NRT, RuleCode.NRT, -20, false, true);
-    public void RSFFunct() => Feedback(RoadSignFollowed, RuleCode.RoadSignFollowed, 100, false, false);
-    public void RSNFFunct() => Feedback(RoadSignnotFollowed, RuleCode.RoadSignNotFollowed, -20, false, true);
-    public void OverSpeedFunction() => Feedback(OverSpeeding, RuleCode.OverSpeeding, -40, true, true);
+    public void EnterFromHere() => Feedback(RuleTable.EnterFromHere);
+    public void DonotEnter() => Feedback(RuleTable.DonotEnter);
+    public void UTFFunc() => Feedback(RuleTable.UTFFunc);
+    public void UTNFFunc() => Feedback(RuleTable.UTNFFunc);
+    public void RTFUnnc() => Feedback(RuleTable.RTFUnnc);
+    public void NRTFUnnc() => Feedback(RuleTable.NRTFUnnc);
+    public void RSFFunct() => Feedback(RuleTable.RSFFunct);
+    public void RSNFFunct() => Feedback(RuleTable.RSNFFunct);
+    public void OverSpeedFunction() => Feedback(RuleTable.OverSpeed);
 
-    // Instruction panels: index, seconds up, code.
-    private void Instruction(int index, float seconds, float code)
+    /// <summary>An instruction panel as its row says: shown, the hide wait set to its seconds, its hide task started.</summary>
+    private void Instruction(RuleHandler instruction)
     {
-        Show(ParkInstruction.ElementAtOrDefault(index));
-        waitTime = seconds;
-        StartOFFRules(code);
+        Show(instruction.PanelOf(this));
+        waitTime = instruction.Seconds;
+        StartOFFRules(instruction.Code!.Value);
     }
 
-    public void UTIFunction() => Instruction(1, 4, 8.2f);
-    public void NRTIFunction() => Instruction(2, 4, 9.2f);
-    public void NPIFuntion() => Instruction(3, 4, 10.1f);
-    public void ROInstruction() => Instruction(4, 4, 12);
-    public void SRIFucntion() => Instruction(5, 4, 13);
-    public void LOInstruction() => Instruction(6, 4, 14);
-    public void SORInstruction() => Instruction(7, 4, 15);
-    public void BTRInstruction() => Instruction(8, 4, 16);
-    public void BLTRIFunct() => Instruction(9, 4, 17);
-    public void RoundIFunction() => Instruction(10, 6, 18);
-    public void RoadClosedFunction() => Instruction(11, 6, 19);
-    public void RoadUCFunction() => Instruction(12, 6, 20);
-    public void OneWayFunction() => Instruction(13, 4, 21);
-    public void PedIFunc() => Instruction(14, 4, 22);
-    public void SLIFunc() => Instruction(15, 4, 24);
-    public void SSIFunc() => Instruction(16, 4, 25);
-    public void DPIFUNC() => Instruction(17, 4, 26);
-    public void SBIFUNC() => Instruction(18, 4, 27);
-    public void PWCIFUNC() => Instruction(19, 4, 28);
-    public void ParkinReverse() => Instruction(20, 2, 29);
-    public void SZIFUNC() => Instruction(21, 4, 30);
-    public void KRIFUNC() => Instruction(22, 4, 31);
-    public void DHIFUBNC() => Instruction(23, 6, 32);
-    public void KLIFUNC() => Instruction(24, 4, 33);
-    public void QLIFUNC() => Instruction(25, 6, 34);
-    public void IndicatorIFunc() => Instruction(26, 4, 35);
+    public void UTIFunction() => Instruction(RuleTable.UTIFunction);
+    public void NRTIFunction() => Instruction(RuleTable.NRTIFunction);
+    public void NPIFuntion() => Instruction(RuleTable.NPIFuntion);
+    public void ROInstruction() => Instruction(RuleTable.ROInstruction);
+    public void SRIFucntion() => Instruction(RuleTable.SRIFucntion);
+    public void LOInstruction() => Instruction(RuleTable.LOInstruction);
+    public void SORInstruction() => Instruction(RuleTable.SORInstruction);
+    public void BTRInstruction() => Instruction(RuleTable.BTRInstruction);
+    public void BLTRIFunct() => Instruction(RuleTable.BLTRIFunct);
+    public void RoundIFunction() => Instruction(RuleTable.RoundIFunction);
+    public void RoadClosedFunction() => Instruction(RuleTable.RoadClosedFunction);
+    public void RoadUCFunction() => Instruction(RuleTable.RoadUCFunction);
+    public void OneWayFunction() => Instruction(RuleTable.OneWayFunction);
+    public void PedIFunc() => Instruction(RuleTable.PedIFunc);
+    public void SLIFunc() => Instruction(RuleTable.SLIFunc);
+    public void SSIFunc() => Instruction(RuleTable.SSIFunc);
+    public void DPIFUNC() => Instruction(RuleTable.DPIFUNC);
+    public void SBIFUNC() => Instruction(RuleTable.SBIFUNC);
+    public void PWCIFUNC() => Instruction(RuleTable.PWCIFUNC);
+    public void ParkinReverse() => Instruction(RuleTable.ParkinReverse);
+    public void SZIFUNC() => Instruction(RuleTable.SZIFUNC);
+    public void KRIFUNC() => Instruction(RuleTable.KRIFUNC);
+    public void DHIFUBNC() => Instruction(RuleTable.DHIFUBNC);
+    public void KLIFUNC() => Instruction(RuleTable.KLIFUNC);
+    public void QLIFUNC() => Instruction(RuleTable.QLIFUNC);
+    public void IndicatorIFunc() => Instruction(RuleTable.IndicatorIFunc);
 
     /// <summary>Standing still in a "DNEI0" or "DNEI1" volume: its panel stays up with no hide task.</summary>
     public void InstructionParkingFunctionDonotEnter(string name)
     {
-        if (name == "DNEI0") Show(ParkInstruction.ElementAtOrDefault(0));
-        else if (name == "DNEI1") Show(ParkInstruction.ElementAtOrDefault(1));
+        var instruction = RuleTable.StandstillInstruction(name);
+        if (instruction != null) Show(instruction.PanelOf(this));
     }
 
     private void StartOFFRules(float code)
@@ -165,42 +166,11 @@ public sealed partial class MyGameManager
 
     private void HideRule(float code)
     {
-        // Codes are compared exactly, as written in the handlers.
-        switch (code)
-        {
-            case 1f: Hide(DoubleLineVar); DoubleLineVarBool = true; return;
-            case 2f: Hide(StopVarFine); return;
-            case 2.1f: Hide(StopVarCorrect); return;
-            case 3f: Hide(SeatBeltOn); return;
-            case 3.1f: Hide(SeatBeltOFF); return;
-            case 4f: Hide(GreenLight); return;
-            case 4.1f: Hide(RedLight); return;
-            case 5f: Hide(AccidentVar); return;
-            case 6f: Hide(YieldCorrect); return;
-            case 6.1f: Hide(YieldFine); return;
-            case 7f: Hide(DNECorrect); return;
-            case 7.1f: Hide(DNEFine); return;
-            case 8f: Hide(UTF); return;
-            case 8.1f: Hide(UTNF); return;
-            case 8.2f: Hide(ParkInstruction.ElementAtOrDefault(1)); waitTime = 2; return;
-            case 9f: Hide(RT); return;
-            case 9.1f: Hide(NRT); return;
-            case 9.2f: Hide(ParkInstruction.ElementAtOrDefault(2)); waitTime = 2; return;
-            case 10.1f: Hide(ParkInstruction.ElementAtOrDefault(3)); waitTime = 2; return;
-            case 11f: Hide(RoadSignFollowed); waitTime = 2; return;
-            case 11.1f: Hide(RoadSignnotFollowed); waitTime = 2; return;
-            case 23f: Hide(OverSpeeding); return;
-            case 36f: Hide(IndicatorUsed); waitTime = 2; return;
-        }
-        if (code >= 12f && code <= 22f && code == MathF.Floor(code))
-        {
-            Hide(ParkInstruction.ElementAtOrDefault((int)code - 8));
-            waitTime = 2;
-        }
-        else if (code >= 24f && code <= 35f && code == MathF.Floor(code))
-        {
-            Hide(ParkInstruction.ElementAtOrDefault((int)code - 9));
-            waitTime = 2;
-        }
+        // Codes are compared exactly, as the handlers start them; a code with no row hides nothing.
+        var handler = RuleTable.ForCode(code);
+        if (handler == null) return;
+        Hide(handler.PanelOf(this));
+        if (handler.ResetsWait) waitTime = 2;
+        handler.Hidden?.Invoke(this);
     }
 }

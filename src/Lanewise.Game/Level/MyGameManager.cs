@@ -66,15 +66,9 @@ public sealed partial class MyGameManager : Behaviour
         // The audio pause outlives the scene that set it (a failed or completed level); a new level starts audible.
         LevelLinks.PauseAudio(Host, false);
         Music?.Play();
+        // Both scenes number the languages alike; a saved code that names none leaves the texts as built.
         whichLanguage = Prefs.WLanguage.Get(Store);
-        switch (whichLanguage)
-        {
-            case 1: chineseFucntion(); break;
-            case 2: frenchFucntion(); break;
-            case 3: spanishFucntion(); break;
-            case 4: russianFucntion(); break;
-            case 5: arabicFucntion(); break;
-        }
+        if (GameLanguage.Restore(Host) >= 0) ShowLanguageObjects(whichLanguage);
         if (Prefs.Multi.Get(Store) == 1)
         {
             ismultiplayer = true;

@@ -1,172 +1,95 @@
+using System.Globalization;
+using Lanewise.Engine;
+
 namespace Lanewise.Game.Level;
 
 /// <summary>
-/// The gameplay scene's strings by key and language (the scene's language codes: 0 English, 1 Chinese,
-/// 2 French, 3 Spanish, 4 Russian, 5 Arabic). A key missing in a language falls back to English, and a key
-/// missing in English to the built-in English text. Content fills it from its text files.
+/// The game's strings by key and language. A language's code is its place in the language list
+/// (content/texts/languages.json: 0 English, 1 Chinese, 2 French, 3 Spanish, 4 German, 5 Japanese, 6 Russian,
+/// 7 Arabic), the number both scenes save under "WLanguage". A key missing in a language falls back to English,
+/// one missing in English to the key itself. Content fills it from its text files.
 /// </summary>
-public sealed class TextTable
+public sealed class TextTable : ITextSource
 {
-    public const int LanguageCount = 6;
-    public static readonly IReadOnlyList<string> LanguageNames = ["English", "Chinese", "French", "Spanish", "Russian", "Arabic"];
+    private readonly Dictionary<string, string>[] _texts;
 
-    private readonly Dictionary<string, string>[] _texts = Enumerable.Range(0, LanguageCount).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
+    /// <summary>A table with English only (tests and tools that bring their own strings).</summary>
+    public TextTable() : this([new LanguageInfo("en", "English")]) { }
+
+    public TextTable(IReadOnlyList<LanguageInfo> languages)
+    {
+        if (languages.Count == 0) throw new ArgumentException("At least one language is needed.", nameof(languages));
+        Languages = languages;
+        _texts = languages.Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
+    }
+
+    public IReadOnlyList<LanguageInfo> Languages { get; }
+
+    public int LanguageCount => Languages.Count;
 
     public void Set(int language, string key, string text)
     {
-        if (language < 0 || language >= LanguageCount) throw new ArgumentOutOfRangeException(nameof(language), language, "Language codes are 0 to 5.");
+        if (language < 0 || language >= LanguageCount)
+            throw new ArgumentOutOfRangeException(nameof(language), language, $"Language codes are 0 to {LanguageCount - 1}.");
         _texts[language][key] = text;
     }
 
     public bool Has(int language, string key) => language >= 0 && language < LanguageCount && _texts[language].ContainsKey(key);
 
-    public string Get(string key, int language = 0)
+    public bool TryGet(int language, string key, out string text)
     {
-        if (language >= 0 && language < LanguageCount && _texts[language].TryGetValue(key, out var t)) return t;
-        if (_texts[0].TryGetValue(key, out t)) return t;
-        return LevelTexts.English.TryGetValue(key, out t) ? t : key;
+        text = "";
+        return language >= 0 && language < LanguageCount && _texts[language].TryGetValue(key, out text!);
     }
 
-    /// <summary>Every key the table or the built-in texts know.</summary>
-    public IEnumerable<string> Keys => LevelTexts.English.Keys.Concat(_texts.SelectMany(d => d.Keys)).Distinct(StringComparer.Ordinal);
+    public string Get(string key, int language = 0)
+    {
+        if (TryGet(language, key, out var t)) return t;
+        return TryGet(0, key, out t) ? t : key;
+    }
+
+    /// <summary>Every key some language has.</summary>
+    public IEnumerable<string> Keys => _texts.SelectMany(d => d.Keys).Distinct(StringComparer.Ordinal);
+
+    /// <summary>All strings of one language (for checks that a shown text came from its table).</summary>
+    public IReadOnlyDictionary<string, string> Of(int language) => _texts[language];
 }
 
-/// <summary>The built-in English texts of the gameplay scene's panels and windows.</summary>
+/// <summary>The text keys of the gameplay scene's panels, windows and controls; their strings live in the tables.</summary>
 public static class LevelTexts
 {
-    /// <summary>Feedback panels: field name, text, cash shown.</summary>
-    public static readonly IReadOnlyList<(string Panel, string Text, string Cash)> Feedback =
-    [
-        ("DoubleLineVar", "You crossed a solid double line!", "-20"),
-        ("StopVarFine", "You did not come to a full stop at the stop sign!", "-20"),
-        ("StopVarCorrect", "Well done! You stopped at the stop sign.", "+100"),
-        ("SeatBeltOn", "Seat belt fastened. Safe driving!", "+250"),
-        ("SeatBeltOFF", "Keep your seat belt fastened while you drive!", "-50"),
-        ("GreenLight", "Well done! You went on a green light.", "+100"),
-        ("RedLight", "You drove through a red light!", "-20"),
-        ("AccidentVar", "Crash! Watch the road.", "-250"),
-        ("YieldCorrect", "Well done! You gave way.", "+100"),
-        ("YieldFine", "You did not give way! Slow down to 20 or less at a yield sign.", "-20"),
-        ("DNECorrect", "Well done! You entered the street the right way.", "+100"),
-        ("DNEFine", "No entry! You drove into a no-entry street.", "-20"),
-        ("UTF", "Well done! U-turns are allowed here.", "+100"),
-        ("UTNF", "U-turns are prohibited here!", "-20"),
-        ("RT", "Well done! Turning right is allowed here.", "+100"),
-        ("NRT", "No right turn here!", "-20"),
-        ("RoadSignFollowed", "Well done! You followed the road sign.", "+100"),
-        ("RoadSignnotFollowed", "You did not follow the road sign!", "-20"),
-        ("OverSpeeding", "You are over the speed limit!", "-40"),
-        ("IndicatorUsed", "Well done! You signalled your turn.", "+100"),
-    ];
+    /// <summary>Feedback panels: field name and the cash it shows (a reward starts with '+'), from the rule table.</summary>
+    public static readonly IReadOnlyList<(string Panel, string Cash)> Feedback =
+        RuleTable.FeedbackPanels.Select(h => (h.Panel!, h.CashText)).ToArray();
 
     /// <summary>Instruction panels 0 to 26.</summary>
-    public static readonly IReadOnlyList<string> Instructions =
-    [
-        "Drive into the marked bay and stop.",
-        "U-turn ahead: turn here.",
-        "No right turn ahead.",
-        "No parking along this street.",
-        "Right lane: right turn only.",
-        "A side road joins from the right: watch for traffic.",
-        "Left lane: left turn only.",
-        "Straight on or right only.",
-        "Bend to the right ahead.",
-        "Double bend ahead, left then right.",
-        "Roundabout ahead: give way to traffic already on it.",
-        "Road closed ahead: follow the detour.",
-        "Road works ahead: slow down and keep to the open lane.",
-        "One-way street ahead.",
-        "Pedestrian crossing ahead: stop for people on it.",
-        "The speed limit changes ahead.",
-        "Stop sign ahead: come to a full stop.",
-        "No overtaking on this stretch.",
-        "Speed bumps ahead.",
-        "Slow vehicle ahead: pass with care where the line allows.",
-        "Reverse into the bay.",
-        "School zone: 30 km/h.",
-        "Keep right of the island.",
-        "Hospital zone: no horn.",
-        "Keep left.",
-        "Queue: wait until your lane is released.",
-        "Signal before you turn.",
-    ];
+    public const int InstructionCount = 27;
 
-    public static readonly IReadOnlyDictionary<string, string> English = Build();
+    /// <summary>Keys of the windows, settings, status displays and controls.</summary>
+    public static readonly IReadOnlyList<string> Interface =
+    [
+        "window.fail.title", "window.revive.damage", "window.revive.mistakes", "window.revive.button",
+        "window.complete.title", "window.complete.levelcash", "window.complete.levelgold", "window.complete.doublecash",
+        "window.complete.freecash", "window.complete.next", "window.pause.title", "window.pause.resume",
+        "button.restart", "button.menu",
+        "settings.graphics", "settings.graphics.low", "settings.graphics.medium", "settings.graphics.high",
+        "settings.controls", "settings.controls.steering", "settings.controls.buttons", "settings.controls.tilt",
+        "settings.sensitivity", "settings.side", "settings.side.left", "settings.side.right",
+        "settings.sound", "settings.sound.on", "settings.sound.off",
+        "settings.transmission.auto", "settings.transmission.semi", "settings.language", "settings.rate", "settings.more",
+        "hud.cash", "hud.gold", "hud.damage", "hud.mistakes", "hud.loading",
+        "control.engine", "control.seatbelt", "control.hazard", "control.horn", "control.left", "control.right",
+        "control.camera", "control.gas", "control.brake", "control.gear", "control.pause",
+        "multi.lobby",
+    ];
 
     public static string FeedbackKey(string panel) => "panel." + panel;
     public static string CashKey(string panel) => "panel." + panel + ".cash";
-    public static string InstructionKey(int index) => "instruction." + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string InstructionKey(int index) => "instruction." + index.ToString(CultureInfo.InvariantCulture);
 
-    private static Dictionary<string, string> Build()
-    {
-        var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (panel, text, cash) in Feedback)
-        {
-            d[FeedbackKey(panel)] = text;
-            d[CashKey(panel)] = cash;
-        }
-        for (int i = 0; i < Instructions.Count; i++) d[InstructionKey(i)] = Instructions[i];
-        var ui = new Dictionary<string, string>
-        {
-            ["window.fail.title"] = "Level Failed",
-            ["window.revive.damage"] = "Your car is wrecked! Watch a video to repair it and drive on.",
-            ["window.revive.mistakes"] = "Too many mistakes! Watch a video to drive on.",
-            ["window.revive.button"] = "Revive",
-            ["window.complete.title"] = "Level Complete!",
-            ["window.complete.levelcash"] = "Level cash",
-            ["window.complete.levelgold"] = "Level gold",
-            ["window.complete.doublecash"] = "Double cash",
-            ["window.complete.freecash"] = "Free cash",
-            ["window.complete.next"] = "Next",
-            ["window.pause.title"] = "Paused",
-            ["window.pause.resume"] = "Resume",
-            ["button.restart"] = "Restart",
-            ["button.menu"] = "Menu",
-            ["settings.graphics"] = "Graphics",
-            ["settings.graphics.low"] = "Low",
-            ["settings.graphics.medium"] = "Medium",
-            ["settings.graphics.high"] = "High",
-            ["settings.controls"] = "Controls",
-            ["settings.controls.steering"] = "Steering wheel",
-            ["settings.controls.buttons"] = "Buttons",
-            ["settings.controls.tilt"] = "Tilt",
-            ["settings.sensitivity"] = "Sensitivity",
-            ["settings.side"] = "Driving side",
-            ["settings.side.left"] = "Left",
-            ["settings.side.right"] = "Right",
-            ["settings.sound"] = "Sound",
-            ["settings.sound.on"] = "On",
-            ["settings.sound.off"] = "Off",
-            ["settings.transmission.auto"] = "Automatic",
-            ["settings.transmission.semi"] = "Semi-automatic",
-            ["settings.language"] = "Language",
-            ["settings.rate"] = "Rate",
-            ["settings.more"] = "More games",
-            ["hud.cash"] = "Cash",
-            ["hud.gold"] = "Gold",
-            ["hud.damage"] = "Damage",
-            ["hud.mistakes"] = "Mistakes",
-            ["hud.loading"] = "Loading...",
-            ["control.engine"] = "Engine",
-            ["control.seatbelt"] = "Belt",
-            ["control.hazard"] = "Hazard",
-            ["control.horn"] = "Horn",
-            ["control.left"] = "<",
-            ["control.right"] = ">",
-            ["control.camera"] = "View",
-            ["control.gas"] = "Gas",
-            ["control.brake"] = "Brake",
-            ["control.gear"] = "Gear",
-            ["control.pause"] = "II",
-            ["multi.lobby"] = "Lobby",
-            ["language.0"] = "English",
-            ["language.1"] = "Chinese",
-            ["language.2"] = "French",
-            ["language.3"] = "Spanish",
-            ["language.4"] = "Russian",
-            ["language.5"] = "Arabic",
-        };
-        foreach (var (k, v) in ui) d[k] = v;
-        return d;
-    }
+    /// <summary>Every key the gameplay scene shows whatever the level.</summary>
+    public static IEnumerable<string> Keys =>
+        Feedback.SelectMany(f => new[] { FeedbackKey(f.Panel), CashKey(f.Panel) })
+            .Concat(Enumerable.Range(0, InstructionCount).Select(InstructionKey))
+            .Concat(Interface);
 }

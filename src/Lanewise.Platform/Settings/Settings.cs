@@ -4,8 +4,12 @@ using Lanewise.Engine;
 
 namespace Lanewise.Platform;
 
-/// <summary>One setting: its settings-file key, its environment variable and its built-in default.</summary>
-public sealed record SettingDef(string Key, string EnvironmentVariable, string Default, string Description);
+/// <summary>One setting: its settings-file key, its environment variable, its built-in default and what its value may be.</summary>
+public sealed record SettingDef(string Key, string EnvironmentVariable, string Default, string Description, Func<string, string?>? Check = null)
+{
+    /// <summary>Null when <paramref name="value"/> is one this setting takes, else what it should be.</summary>
+    public string? Problem(string value) => Check?.Invoke(value);
+}
 
 /// <summary>
 /// Settings of the local stand-ins, resolved in this order: command-line options (<c>--set key=value</c> or
@@ -31,6 +35,21 @@ public sealed class Settings
         _environment = environment ?? Environment.GetEnvironmentVariable;
         if (args != null) ReadArgs(args);
         if (dataDirectory != null) ReadFile(Path.Combine(dataDirectory, FileName), log);
+    }
+
+    /// <summary>
+    /// Null when <c>--set</c> may take <paramref name="pair"/> ("name=value"), else a message saying what is wrong:
+    /// an unknown name or a value the setting cannot take is a mistake on the command line, not something to guess.
+    /// </summary>
+    public static string? ArgumentProblem(string pair)
+    {
+        int eq = pair.IndexOf('=');
+        if (eq <= 0) return $"--set takes SETTING=VALUE, not '{pair}'.";
+        var name = pair[..eq];
+        var value = pair[(eq + 1)..];
+        var def = SettingKeys.All.FirstOrDefault(d => d.Key == name);
+        if (def == null) return $"--set {pair}: unknown setting '{name}' (docs/settings.md lists them).";
+        return def.Problem(value) is { } want ? $"--set {pair}: '{name}' takes {want}, not '{value}'." : null;
     }
 
     /// <summary>Settings that read nothing from outside: built-in defaults plus what a test sets.</summary>
@@ -107,7 +126,13 @@ public sealed class Settings
                     log?.Error($"{path}: unknown setting '{p.Name}' is ignored.");
                     continue;
                 }
-                _file[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                var value = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                if (SettingKeys.All.First(d => d.Key == p.Name).Problem(value) is { } want)
+                {
+                    log?.Error($"{path}: setting '{p.Name}' takes {want}, not '{value}'; the built-in value is used.");
+                    continue;
+                }
+                _file[p.Name] = value;
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)

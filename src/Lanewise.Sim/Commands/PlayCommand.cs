@@ -1,3 +1,4 @@
+using Lanewise.Engine;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Drive;
 
@@ -17,7 +18,7 @@ public sealed class PlayCommand : ISimCommand
         if (!result.Ok)
         {
             foreach (var e in result.Errors) stderr.WriteLine(e);
-            return 1;
+            return ExitCodes.Failed;
         }
         var content = result.Content!;
         Replay? replay = null;
@@ -27,14 +28,21 @@ public sealed class PlayCommand : ISimCommand
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine(ex.Message);
-                return 1;
+                return ExitCodes.Failed;
             }
         }
         int level = a.Has("--level") ? a.GetInt("--level", 0) : replay?.Level ?? throw new UsageException("Option --level is required.");
         int car = a.GetInt("--car", replay?.Car ?? 0);
         bool low = a.Has("--low") || (replay?.Low ?? false);
-        if (content.Level(level) == null) { stderr.WriteLine($"There is no level {level}."); return 1; }
-        if (car < 0 || car >= content.Cars.Count) { stderr.WriteLine($"There is no car {car} (0 to {content.Cars.Count - 1})."); return 1; }
+        if (content.Level(level) == null) throw new UsageException($"There is no level {level} (0 to {content.Levels.Count - 1}).");
+        if (car < 0 || car >= content.Cars.Count) throw new UsageException($"There is no car {car} (0 to {content.Cars.Count - 1}).");
+        // Where the results go is checked before the drive, not found out after it.
+        foreach (var opt in new[] { "--record", "--report" })
+            if (a.Get(opt) is { } outFile && FileChecks.WritableProblem(outFile) is { } problem)
+            {
+                stderr.WriteLine($"{opt} {outFile} cannot be written: {problem}.");
+                return ExitCodes.Failed;
+            }
         if (replay != null && (replay.Level != level || replay.Car != car || replay.Low != low))
             stderr.WriteLine($"note: the replay was recorded on level {replay.Level}, car {replay.Car}{(replay.Low ? ", low detail" : "")}.");
 
@@ -51,9 +59,24 @@ public sealed class PlayCommand : ISimCommand
             DataDirectory = a.Get("--data-dir"),
             Trace = a.Has("--trace") ? stdout.WriteLine : null,
         });
-        if (a.Get("--record") is { } rec) File.WriteAllText(rec, recorded.ToJson());
-        if (a.Get("--report") is { } rep) File.WriteAllText(rep, report.ToJson());
         stdout.WriteLine(report.Summary());
-        return report.Completed ? 0 : 3;
+        bool written = Write(a.Get("--record"), () => recorded.ToJson(), stderr) & Write(a.Get("--report"), () => report.ToJson(), stderr);
+        if (!written) return ExitCodes.Failed;
+        return report.Completed ? ExitCodes.Ok : ExitCodes.NotCompleted;
+    }
+
+    private static bool Write(string? file, Func<string> text, TextWriter stderr)
+    {
+        if (file == null) return true;
+        try
+        {
+            File.WriteAllText(file, text());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Could not write {file}: {ex.Message}");
+            return false;
+        }
     }
 }

@@ -23,11 +23,9 @@ public sealed class StartupCommand : ISimCommand
         {
             if (args[i] == "--set")
             {
-                if (i + 1 >= args.Count || !args[i + 1].Contains('=', StringComparison.Ordinal))
-                    throw new UsageException("--set needs SETTING=VALUE (see docs/settings.md).");
+                if (i + 1 >= args.Count) throw new UsageException("--set needs SETTING=VALUE (see docs/settings.md).");
                 var pair = args[++i];
-                var name = pair[..pair.IndexOf('=')];
-                if (SettingKeys.All.All(d => d.Key != name)) throw new UsageException($"Unknown setting '{name}' (see docs/settings.md).");
+                if (Settings.ArgumentProblem(pair) is { } problem) throw new UsageException(problem);
                 settingArgs.Add("--set");
                 settingArgs.Add(pair);
             }
@@ -38,7 +36,15 @@ public sealed class StartupCommand : ISimCommand
         if (opts.Positional.Count > 0) throw new UsageException($"Unexpected argument '{opts.Positional[0]}'.");
         double seconds = opts.GetDouble("--seconds", DefaultSeconds);
         var dataDir = opts.Get("--data-dir") is { } d ? Path.GetFullPath(d) : DataDirectory.Resolve(Array.Empty<string>());
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The data directory {dataDir} cannot be made: {ex.Message}");
+            return ExitCodes.Failed;
+        }
 
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, Clock = new StopwatchClock() });
         var settings = new Settings(settingArgs, dataDir, null, host.Log);
@@ -57,7 +63,7 @@ public sealed class StartupCommand : ISimCommand
         }
         host.Quit();
         stdout.WriteLine($"Stopped after {host.Time.FrameCount} frames; {PlatformServices.For(host).CrashReporter.Recorded.Count} crash report(s).");
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>Installs the services with <paramref name="settings"/>, prints as things happen, loads the first scene.</summary>

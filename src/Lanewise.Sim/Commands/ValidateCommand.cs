@@ -2,15 +2,18 @@ using Lanewise.Game.Content;
 
 namespace Lanewise.Sim.Commands;
 
-/// <summary>Checks the content folder: every file, then the passes across files. Exit 1 when anything is wrong.</summary>
+/// <summary>
+/// Checks the content folder: every file, then the passes across files. Exit 1 when anything is wrong.
+/// With --unused-rules it also lists the rule table's course rows that no level uses yet.
+/// </summary>
 public sealed class ValidateCommand : ISimCommand
 {
     public string Name => "validate";
-    public string Usage => "validate [--content DIR]";
+    public string Usage => "validate [--content DIR] [--unused-rules]";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        var a = new Args(args, new[] { "--content" }, Array.Empty<string>());
+        var a = new Args(args, new[] { "--content" }, new[] { "--unused-rules" });
         var dir = ContentDirectory(a);
         var result = ContentLoader.Load(dir);
         foreach (var e in result.Errors) stderr.WriteLine(e);
@@ -21,6 +24,12 @@ public sealed class ValidateCommand : ISimCommand
         }
         var c = result.Content!;
         stdout.WriteLine($"content ok: {c.Levels.Count} levels, {c.Cars.Count} cars, {c.City.Nodes.Count} nodes, {c.City.Roads.Count} roads, {c.Texts.Count} text tables ({dir})");
+        if (a.Has("--unused-rules"))
+        {
+            var unused = Lanewise.Game.Level.RuleTable.UnusedBy(c.Levels.SelectMany(l => l.Volumes).Select(v => (v.Tag, v.Name))).ToList();
+            stdout.WriteLine($"rule rows no level uses: {unused.Count}");
+            foreach (var row in unused) stdout.WriteLine("  " + row);
+        }
         return 0;
     }
 

@@ -203,7 +203,7 @@ public class DesktopReplayTests
         {
             File.WriteAllText(file, "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"frames\": []}");
             using var host = new GameHost();
-            Assert.Equal(GameStart.ReplayErrorCode, GameStart.Prepare(host, DesktopOptions.Parse(new[] { "--replay", file })));
+            Assert.Equal(ExitCodes.Failed, GameStart.Prepare(host, DesktopOptions.Parse(new[] { "--replay", file })));
         }
         finally { File.Delete(file); }
     }
@@ -214,10 +214,42 @@ public class DesktopReplayTests
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"manual\", \"end\": 5, \"frames\": []}", "\"gearbox\" is \"manual\"")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"frames\": []}", "missing key \"end\"")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 1, \"level\": 0, \"car\": 0, \"end\": 5, \"frames\": []}", "unknown key \"end\"")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[-1, 1, 0, 0, 0]]}", "frame -1 is negative")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[0, 1.5, 0, 0, 0]]}", "throttle 1.5 at frame 0 is outside 0 to 1")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[1, 0, -0.5, 0, 0]]}", "brake -0.5 at frame 1 is outside 0 to 1")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[2, 0, 0, -1.01, 0]]}", "steer -1.01 at frame 2 is outside -1 to 1")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[3, 0, 0, 0, 2]]}", "handbrake 2 at frame 3 is outside 0 to 1")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": -1, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": []}", "must be 0 or more")]
     public void A_bad_replay_file_is_refused_with_its_reason(string text, string reason)
     {
         var ex = Assert.Throws<ContentException>(() => Replay.Parse(text, "r.json"));
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("file-in-the-way")]
+    [InlineData("folder-in-the-way")]
+    public void A_record_path_that_cannot_be_written_stops_the_start_before_the_drive(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("lanewise-recpath-");
+        try
+        {
+            string record;
+            if (kind == "file-in-the-way")
+            {
+                File.WriteAllText(Path.Combine(dir.FullName, "not-a-folder"), "x");
+                record = Path.Combine(dir.FullName, "not-a-folder", "drive.json");
+            }
+            else
+            {
+                record = Path.Combine(dir.FullName, "drive.json");
+                Directory.CreateDirectory(record);
+            }
+            using var host = new GameHost();
+            Assert.Equal(ExitCodes.Failed, GameStart.Prepare(host, DesktopOptions.Parse(new[] { "--record", record, "--level", "0" })));
+            Assert.Null(GameplaySceneBuilder.Current(host));
+        }
+        finally { dir.Delete(true); }
     }
 
     [Fact]

@@ -61,10 +61,13 @@ public partial class TextTableTests
     }
 
     [Fact]
-    public void EverySceneLanguageCodeHasATable()
+    public void BothScenesNumberTheLanguagesInTheListsOrder()
     {
-        foreach (var (code, _) in ContentScenes.SceneLanguage)
-            Assert.Contains(Shipped.Texts, t => t.Language.Code == code);
+        var texts = ContentScenes.TextsOf(Shipped);
+        Assert.Equal(["en", "zh", "fr", "es", "de", "ja", "ru", "ar"], texts.Languages.Select(l => l.Code));
+        Assert.Equal([7], texts.Languages.Select((l, i) => (l, i)).Where(x => x.l.RightToLeft).Select(x => x.i));
+        Assert.Equal(Table("de").Texts["hud.cash"], texts.Get("hud.cash", 4));
+        Assert.Equal(Table("ja").Texts["hud.cash"], texts.Get("hud.cash", 5));
     }
 
     [Theory]

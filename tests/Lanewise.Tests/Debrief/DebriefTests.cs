@@ -198,7 +198,7 @@ public class DebriefTests
     [Fact]
     public void AFailedLevelOpensItsDebriefFromTheFailWindow()
     {
-        using var s = new DebriefScene(level: 1, language: 5);
+        using var s = new DebriefScene(level: 1, language: DebriefScene.Shipped.Texts.ToList().FindIndex(t => t.Language.Code == "ar"));
         s.Drive(s.CarAt, s.Car.Transform.EulerAngles.Y, 20, 1f);
         for (int i = 0; i <= MyGameManager.damageValueConst; i++) s.Gm.Accident();
         s.Host.RunFor(6f);

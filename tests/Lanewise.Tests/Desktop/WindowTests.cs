@@ -81,7 +81,7 @@ public class WindowTests
                 psi.Environment.Remove("DISPLAY");
                 psi.Environment.Remove("WAYLAND_DISPLAY");
             }, "--data-dir", dir.FullName, "--no-sound");
-            Assert.Equal(2, code);
+            Assert.Equal(Lanewise.Engine.ExitCodes.NoWindow, code);
             Assert.Contains("no display", output);
         }
         finally
@@ -94,7 +94,43 @@ public class WindowTests
     public void A_bad_command_line_exits_with_usage_and_no_window()
     {
         var (code, output) = RunDesktop("--size", "tiny");
-        Assert.Equal(64, code);
+        Assert.Equal(Lanewise.Engine.ExitCodes.Usage, code);
         Assert.Contains("--size", output);
+    }
+
+    [DisplayFact]
+    // A long drive must not be lost to Ctrl+C or a SIGTERM: the loop ends as if the window were closed.
+    public void A_recording_interrupted_by_SIGTERM_is_written_with_its_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("lanewise-record-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "drive.json");
+            var dll = Path.Combine(AppContext.BaseDirectory, "Lanewise.Desktop.dll");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "exec", dll, "--level", "0", "--record", file, "--no-sound", "--data-dir", Path.Combine(dir.FullName, "data") })
+                psi.ArgumentList.Add(a);
+            psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = Support.LoopbackHttpServer.DeadUrl("/fetch");
+            psi.Environment["LANEWISE_IP_API_URL"] = Support.LoopbackHttpServer.DeadUrl("/ip");
+            using var p = Process.Start(psi)!;
+            var output = new System.Text.StringBuilder();
+            var started = new ManualResetEventSlim();
+            p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); if (e.Data?.Contains("AdNetwork: Initialising", StringComparison.Ordinal) == true) started.Set(); };
+            p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            Assert.True(started.Wait(60_000), "the window did not start: " + output);
+            Thread.Sleep(500);
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+            if (!p.WaitForExit(30_000)) { p.Kill(true); Assert.Fail("the window did not end on SIGTERM"); }
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 143, $"exit {p.ExitCode}: {output}");
+            Assert.Contains("\"lanewise-replay\"", File.ReadAllText(file));
+            Assert.Contains("\"driver\": \"player\"", File.ReadAllText(file + ".report.json"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 }

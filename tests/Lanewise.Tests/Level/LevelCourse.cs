@@ -59,7 +59,8 @@ public sealed class LevelCourse : IDisposable
     public DrivingRules? Rules => Car.GetComponent<DrivingRules>();
 
     public LevelCourse(IEnumerable<VolumeDescription>? volumes = null, int level = 0, Action<PreferenceStore>? prefs = null,
-        int levelCount = 0, bool mistakeCount = false, Action<GameplayScene>? populate = null, int memoryMb = 8000)
+        int levelCount = 0, bool mistakeCount = false, Action<GameplayScene>? populate = null, int memoryMb = 8000,
+        TextTable? texts = null)
     {
         Host = new GameHost();
         Host.App.DeviceMemoryMb = memoryMb;
@@ -70,7 +71,7 @@ public sealed class LevelCourse : IDisposable
             levels.Add(i == level
                 ? new LevelDescription { SpawnPosition = Vector3.Zero, Volumes = volumes?.ToList() ?? new() }
                 : new LevelDescription { SpawnPosition = new Vector3(i * 100, 0, 0) });
-        var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate };
+        var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate, Texts = texts ?? ShippedTexts.Value };
         Host.Scenes.Register(0, "Menu", _ => { });
         GameplaySceneBuilder.Register(Host, description);
         Prefs.WhichLevel.Set(Host.Prefs, level);
@@ -79,6 +80,10 @@ public sealed class LevelCourse : IDisposable
         Scene = GameplaySceneBuilder.Current(Host)!;
         Host.Step(); // start step: the car is placed
     }
+
+    /// <summary>The shipped text tables, read once for every course.</summary>
+    public static readonly Lazy<TextTable> ShippedTexts = new(() =>
+        Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped)));
 
     public void Dispose() => Host.Dispose();
 

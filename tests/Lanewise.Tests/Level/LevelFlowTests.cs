@@ -306,11 +306,12 @@ public class LevelFlowTests
     public void Choosing_a_language_rewrites_the_texts_and_saves_it()
     {
         using var c = new LevelCourse();
-        Assert.Contains(c.Gm.ScoreTellerText, t => t.text == "Level Complete!");
-        c.Gm.ChineseSTT[c.Gm.ScoreTellerText.FindIndex(t => t.text == "Level Complete!")] = "完成";
+        var title = c.Gm.Completewindow!.Transform.Find("CompletewindowTitle")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Level Complete!", title.text);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.chineseFucntion));
-        Assert.Contains(c.Gm.ScoreTellerText, t => t.text == "完成");
+        Assert.Equal(LevelCourse.ShippedTexts.Value.Get("window.complete.title", 1), title.text);
+        Assert.NotEqual("Level Complete!", title.text);
         Assert.Equal(1, Prefs.WLanguage.Get(c.Host.Prefs));
         Assert.True(c.Gm.chineseLigth!.ActiveSelf);
         Assert.False(c.Gm.englishLight!.ActiveSelf);

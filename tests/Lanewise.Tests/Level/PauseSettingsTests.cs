@@ -206,27 +206,33 @@ public class PauseSettingsTests
         { nameof(MyGameManager.chineseFucntion), 1 },
         { nameof(MyGameManager.frenchFucntion), 2 },
         { nameof(MyGameManager.spanishFucntion), 3 },
-        { nameof(MyGameManager.russianFucntion), 4 },
-        { nameof(MyGameManager.arabicFucntion), 5 },
+        { nameof(MyGameManager.GermanFucntion), 4 },
+        { nameof(MyGameManager.JapensesFucntion), 5 },
+        { nameof(MyGameManager.russianFucntion), 6 },
+        { nameof(MyGameManager.arabicFucntion), 7 },
     };
 
     private static GameObject[] Marks(MyGameManager gm) =>
-        [gm.englishLight!, gm.chineseLigth!, gm.frenchLight!, gm.spanishLight!, gm.russianLight!, gm.arabicLight!];
+        [gm.englishLight!, gm.chineseLigth!, gm.frenchLight!, gm.spanishLight!, gm.GermanLight!, gm.JapanLight!, gm.russianLight!, gm.arabicLight!];
 
-    /// <summary>One language object per list and a title string of its own in each string list.</summary>
+    private static List<GameObject>[] ObjectLists(MyGameManager gm) =>
+        [gm.english, gm.chinese, gm.french, gm.spanish, gm.german, gm.japanese, gm.russian, gm.arabic];
+
+    /// <summary>One language object per list, only the English one shown.</summary>
     private static void LanguageScene(GameplayScene scene)
     {
-        var gm = scene.Manager;
-        var lists = new[] { gm.english, gm.chinese, gm.french, gm.spanish, gm.russian, gm.arabic };
-        var strings = new[] { gm.EnglishSTT, gm.ChineseSTT, gm.FrenchSTT, gm.SpanishSTT, gm.RussianSTT, gm.ArabicSTT };
-        for (int l = 0; l < 6; l++)
+        var lists = ObjectLists(scene.Manager);
+        for (int l = 0; l < lists.Length; l++)
         {
             var go = new GameObject(scene.Host, "LanguageObject" + l);
             go.SetActive(l == 0);
             lists[l].Add(go);
-            strings[l][0] = "Title" + l;
         }
     }
+
+    private static Text Title(LevelCourse c) => c.Gm.FailWindow!.Transform.Find("FailWindowTitle")!.GameObject.GetComponent<Text>()!;
+
+    private static string Shipped(string key, int code) => LevelCourse.ShippedTexts.Value.Get(key, code);
 
     [Theory]
     [MemberData(nameof(Languages))]
@@ -235,27 +241,70 @@ public class PauseSettingsTests
         using var c = new LevelCourse(populate: LanguageScene);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        for (int l = 0; l < 6; l++)
+        for (int l = 0; l < 8; l++)
         {
             Assert.Equal(l == code, Marks(c.Gm)[l].ActiveSelf);
-            var list = new[] { c.Gm.english, c.Gm.chinese, c.Gm.french, c.Gm.spanish, c.Gm.russian, c.Gm.arabic }[l];
-            Assert.Equal(l == code, list[0].ActiveSelf);
+            Assert.Equal(l == code, ObjectLists(c.Gm)[l][0].ActiveSelf);
         }
-        Assert.Equal("Title" + code, c.Gm.ScoreTellerText[0].text);
+        // A hidden window follows as well as the shown ones.
+        Assert.Equal(Shipped("window.fail.title", code), Title(c).text);
+        Assert.Equal(Shipped("window.pause.title", code), c.Scene.PauseWindow.Transform.Find("PauseWindowTitle")!.GameObject.GetComponent<Text>()!.text);
         Assert.Equal(code, Prefs.WLanguage.Get(c.Host.Prefs, -1));
     }
 
     [Theory]
-    [InlineData(4, 4)]
-    [InlineData(5, 5)]
-    [InlineData(1, 1)]
-    [InlineData(9, -1)] // an unknown code keeps the scene's built-in English
-    [InlineData(0, -1)]
-    public void The_saved_language_is_applied_when_the_level_wakes(int saved, int shown)
+    [InlineData(4, 4, "de")] // the menu's German is the level's German
+    [InlineData(5, 5, "ja")]
+    [InlineData(6, 6, "ru")]
+    [InlineData(7, 7, "ar")]
+    [InlineData(1, 1, "zh")]
+    [InlineData(0, 0, "en")]
+    [InlineData(8, -1, null)] // a code that names no language keeps the texts as built
+    [InlineData(-1, -1, null)]
+    public void The_saved_language_is_applied_when_the_level_wakes(int saved, int shown, string? language)
     {
         using var c = new LevelCourse(populate: LanguageScene, prefs: p => Prefs.WLanguage.Set(p, saved));
         Assert.True(Marks(c.Gm)[Math.Max(shown, 0)].ActiveSelf);
-        Assert.Equal(shown < 0 ? "Damage" : "Title" + shown, c.Gm.ScoreTellerText[0].text);
+        Assert.Equal(Shipped("window.fail.title", Math.Max(shown, 0)), Title(c).text);
+        if (language != null) Assert.Equal(language, Localization.Of(c.Host).Languages[shown].Code);
+        Assert.Equal(saved, c.Host.Prefs.GetInt("WLanguage", -99));
+    }
+
+    [Fact]
+    public void Every_language_button_is_named_in_its_own_language()
+    {
+        using var c = new LevelCourse();
+        c.Host.ClickButton("PauseButton");
+        c.Host.ClickButton(nameof(MyGameManager.JapensesFucntion));
+        string Name(string op) => c.Host.FindObjectsOfType<Text>(true).Single(t => t.Name == op + "Label").text;
+        Assert.Equal("Deutsch", Name(nameof(MyGameManager.GermanFucntion)));
+        Assert.Equal("日本語", Name(nameof(MyGameManager.JapensesFucntion)));
+        Assert.Equal("العربية", Name(nameof(MyGameManager.arabicFucntion)));
+        Assert.Equal("English", Name(nameof(MyGameManager.EnglishFucntion)));
+    }
+
+    [Fact]
+    public void Arabic_lays_the_rows_and_panels_out_from_the_right()
+    {
+        using var c = new LevelCourse();
+        var panel = c.Gm.SeatBeltOn!;
+        panel.SetActive(true);
+        var text = panel.Transform.Find("SeatBeltOnText")!.GameObject;
+        var cash = panel.Transform.Find("SeatBeltOnCash")!.GameObject;
+        Assert.True(UILayout.ReferenceRect(text).X < UILayout.ReferenceRect(cash).X);
+        var label = c.Host.FindObjectsOfType<Text>(true).Single(t => t.Name == "settings_graphicsLabel");
+
+        c.Gm.arabicFucntion();
+        Assert.True(UILayout.ReferenceRect(text).X > UILayout.ReferenceRect(cash).X);
+        var low = c.Host.FindObjectsOfType<Button>(true).Single(b => b.Name == nameof(MyGameManager.LowGraphics)).GameObject;
+        var high = c.Host.FindObjectsOfType<Button>(true).Single(b => b.Name == nameof(MyGameManager.HighGraphics)).GameObject;
+        Assert.True(UILayout.ReferenceRect(low).X > UILayout.ReferenceRect(high).X);
+        Assert.True(UILayout.ReferenceRect(label.GameObject).X > UILayout.ReferenceRect(low).X);
+        Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
+
+        c.Gm.EnglishFucntion();
+        Assert.True(UILayout.ReferenceRect(text).X < UILayout.ReferenceRect(cash).X);
+        Assert.True(UILayout.ReferenceRect(label.GameObject).X < UILayout.ReferenceRect(low).X);
     }
 
     [Theory]

@@ -12,15 +12,15 @@ public sealed class SettingsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData(true, true, true, "cli")]
-    [InlineData(false, true, true, "env")]
-    [InlineData(false, false, true, "file")]
+    [InlineData(true, true, true, "0.1")]
+    [InlineData(false, true, true, "0.2")]
+    [InlineData(false, false, true, "0.3")]
     [InlineData(false, false, false, "1")]
     public void Command_line_beats_environment_beats_file_beats_default(bool cli, bool env, bool file, string expected)
     {
-        if (file) File.WriteAllText(Path.Combine(_dir, "settings.json"), "{\"ads.fill\": \"file\"}");
-        var args = cli ? new[] { "--set", "ads.fill=cli" } : [];
-        var s = new Settings(args, _dir, name => env && name == "LANEWISE_AD_FILL" ? "env" : null);
+        if (file) File.WriteAllText(Path.Combine(_dir, "settings.json"), "{\"ads.fill\": \"0.3\"}");
+        var args = cli ? new[] { "--set", "ads.fill=0.1" } : [];
+        var s = new Settings(args, _dir, name => env && name == "LANEWISE_AD_FILL" ? "0.2" : null);
         Assert.Equal(expected, s.Get(SettingKeys.AdFill));
     }
 

@@ -63,30 +63,8 @@ public sealed class LevelReport
     private static string B(bool b) => b ? "true" : "false";
 
     /// <summary>The level manager's operation behind a verdict's rule code.</summary>
-    public static string HandlerOf(float code) => MathF.Round(code * 10f) switch
-    {
-        10 => "DoubleLineFunction",
-        20 => "StopFunctionExit",
-        21 => "StopFunctionStay",
-        30 => "seatbeltFucntion (fastened)",
-        31 => "seatbeltFucntion (unfastened)",
-        40 => "GreenLightFunc",
-        41 => "RedLightFunc",
-        50 => "Accident",
-        60 => "YieldFunctionStay",
-        61 => "YieldFunctionExit",
-        70 => "EnterFromHere",
-        71 => "DonotEnter",
-        80 => "UTFFunc",
-        81 => "UTNFFunc",
-        90 => "RTFUnnc",
-        91 => "NRTFUnnc",
-        110 => "RSFFunct",
-        111 => "RSNFFunct",
-        230 => "OverSpeedFunction",
-        360 => "IndicatorFunction",
-        _ => "code " + code.ToString(CultureInfo.InvariantCulture),
-    };
+    public static string HandlerOf(float code) =>
+        RuleTable.ForCode(code)?.Name ?? "code " + code.ToString(CultureInfo.InvariantCulture);
 }
 
 public sealed class RunOptions

@@ -93,6 +93,7 @@ public sealed class Replay
         int version = f.Int("version");
         if (version is not (1 or 2)) throw f.Error($"\"version\" is {version}; this game reads replay versions 1 and 2");
         var r = new Replay { Level = f.Int("level"), Car = f.Int("car"), Low = f.Bool("low", false) };
+        if (r.Level < 0 || r.Car < 0) throw f.Error("\"level\" and \"car\" must be 0 or more");
         if (version >= 2)
         {
             r.SemiAutomatic = f.OneOf("gearbox", new[] { AutomaticGearbox, SemiAutomaticGearbox }) == SemiAutomaticGearbox;
@@ -105,6 +106,7 @@ public sealed class Replay
         {
             if (node is not JArray { Items.Count: >= 5 } a) throw f.Error(node, "a frame is [frame, throttle, brake, steer, handbrake, buttons...]");
             int frame = f.AsInt(a.Items[0], "frame");
+            if (frame < 0) throw f.Error(node, $"frame {frame} is negative; frames count from 0");
             if (frame <= last) throw f.Error(node, "frames must be in increasing order");
             if (r.End is { } e && frame >= e) throw f.Error(node, $"frame {frame} is past the replay's end ({e})");
             last = frame;
@@ -115,8 +117,14 @@ public sealed class Replay
                 if (!Buttons.Contains(b)) throw f.Error(a.Items[i], $"\"{b}\" is not a button a replay may press");
                 actions.Add(b);
             }
-            r.Frames.Add(new DriveFrame(frame, (float)f.AsNumber(a.Items[1], "throttle"), (float)f.AsNumber(a.Items[2], "brake"),
-                (float)f.AsNumber(a.Items[3], "steer"), (float)f.AsNumber(a.Items[4], "handbrake"), actions));
+            // The recorder writes the controls as the car clamps them; anything else was not recorded by this game.
+            float Control(int i, string name, double min)
+            {
+                double v = f.AsNumber(a.Items[i], name);
+                if (!(v >= min && v <= 1)) throw f.Error(a.Items[i], $"{name} {v.ToString(CultureInfo.InvariantCulture)} at frame {frame} is outside {min.ToString(CultureInfo.InvariantCulture)} to 1");
+                return (float)v;
+            }
+            r.Frames.Add(new DriveFrame(frame, Control(1, "throttle", 0), Control(2, "brake", 0), Control(3, "steer", -1), Control(4, "handbrake", 0), actions));
         }
         f.Done();
         return r;

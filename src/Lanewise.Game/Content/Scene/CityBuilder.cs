@@ -235,6 +235,12 @@ public static class CityBuilder
                 if (a != null) Parts.Box(lamp, new Vector3(volume.Size.X, 4f, volume.Size.Y), new Vector3(0, 2f, 0), trigger: true);
                 return lamp;
             }
+            // Dark lenses under the lamps, so an unlit head still reads as a signal with three lights.
+            foreach (var (y, lens) in new[] { (3.95f, "#4a1410"), (3.55f, "#4a3a10"), (3.15f, "#103a1a") })
+            {
+                Parts.Shape(h, ShapeKind.Cylinder, new Vector3(0.3f, 0.04f, 0.3f), new Vector3(0, y, 0.19f), Parts.Hex(lens), true).EulerOffset = new Vector3(90, 0, 0);
+                Parts.Shape(h, ShapeKind.Box, new Vector3(0.36f, 0.03f, 0.18f), new Vector3(0, y + 0.18f, 0.26f), Parts.Hex("#1d1f22"), true);
+            }
             tls.RLights[head] = Lamp("Red", 3.95f, Parts.Hex("#ff2a1a"));
             tls.YLights[head] = Lamp("Yellow", 3.55f, Parts.Hex("#ffc21a"));
             tls.GLights[head] = Lamp("Green", 3.15f, Parts.Hex("#2aff5a"));
@@ -246,38 +252,23 @@ public static class CityBuilder
     }
 }
 
-/// <summary>Road signs: a pole and a face with its text, turned to face the drivers who read it.</summary>
+/// <summary>Road signs: a pole and a face painted for its kind, turned to face the drivers who read it.</summary>
 public static class SignBuilder
 {
+    /// <summary>Height of a sign face's centre above the ground.</summary>
+    public const float FaceHeight = 2.6f;
+
     public static GameObject Build(Transform parent, Sign s)
     {
         var go = Parts.Child(parent, "Sign " + s.Kind, s.At, s.Heading);
-        var (text, face, ink) = Look(s.Kind);
-        Parts.Shape(go, ShapeKind.Cylinder, new Vector3(0.1f, 2.2f, 0.1f), new Vector3(0, 1.1f, 0), Parts.Hex("#8a9097"), true);
-        Parts.Shape(go, ShapeKind.Box, new Vector3(0.8f, 0.8f, 0.06f), new Vector3(0, 2.5f, 0.05f), Parts.Hex(face), true);
-        var label = go.AddComponent<SignLabel>();
-        label.Text = text;
-        label.TextColor = Parts.Hex(ink);
-        label.Height = text.Length > 4 ? 0.14f : 0.26f;
-        label.Offset = new Vector3(0, 2.5f, 0.1f);
+        bool wide = s.Kind is "oneWay" or "detour";
+        // A little larger than life, so a sign reads from the driver's seat on a small screen.
+        float size = wide ? 1.5f : 1.05f;
+        Parts.Shape(go, ShapeKind.Cylinder, new Vector3(0.08f, FaceHeight, 0.08f), new Vector3(0, FaceHeight / 2f, -0.05f), Parts.Hex("#8a9097"), true);
+        var face = go.AddComponent<SignFace>();
+        face.Kind = s.Kind;
+        face.Size = size;
+        face.Offset = new Vector3(0, FaceHeight + (wide ? -0.1f : 0f), 0f);
         return go;
     }
-
-    public static (string text, string face, string ink) Look(string kind) => kind switch
-    {
-        "stop" => ("STOP", "#c0392b", "#ffffff"),
-        "yield" => ("YIELD", "#ffffff", "#c0392b"),
-        "noEntry" => ("NO ENTRY", "#c0392b", "#ffffff"),
-        "oneWay" => ("ONE WAY", "#2874a6", "#ffffff"),
-        "roadWorks" => ("WORKS", "#f39c12", "#111111"),
-        "roadClosed" => ("CLOSED", "#c0392b", "#ffffff"),
-        "detour" => ("DETOUR", "#f39c12", "#111111"),
-        "crossing" => ("CROSSING", "#2874a6", "#ffffff"),
-        "roundabout" => ("ROUNDABOUT", "#2874a6", "#ffffff"),
-        "parking" => ("P", "#2874a6", "#ffffff"),
-        "lights" => ("LIGHTS", "#ffffff", "#111111"),
-        "indicate" => ("SIGNAL", "#2874a6", "#ffffff"),
-        _ when kind.StartsWith("speed", StringComparison.Ordinal) => (kind[5..], "#ffffff", "#111111"),
-        _ => (kind.ToUpperInvariant(), "#ffffff", "#111111"),
-    };
 }

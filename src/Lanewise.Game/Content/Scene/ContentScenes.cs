@@ -19,31 +19,16 @@ public sealed class ContentWorld
 /// groups, lights, crossings, checkpoints and bays it adds once the scene's objects exist.</summary>
 public static class ContentScenes
 {
-    /// <summary>The scene language codes (0 English ... 5 Arabic) of the content's language tables.</summary>
-    public static readonly IReadOnlyDictionary<string, int> SceneLanguage = new Dictionary<string, int>
-    {
-        ["en"] = 0,
-        ["zh"] = 1,
-        ["fr"] = 2,
-        ["es"] = 3,
-        ["ru"] = 4,
-        ["ar"] = 5,
-    };
-
     /// <summary>Registers gameplay scenes 1 and 2 built from the content.</summary>
     public static void Register(GameHost host, GameContent content) => GameplaySceneBuilder.Register(host, Describe(content));
 
     public static GameplaySceneDescription Describe(GameContent content)
     {
-        var texts = new Lanewise.Game.Level.TextTable();
-        foreach (var table in content.Texts)
-            if (SceneLanguage.TryGetValue(table.Language.Code, out var code))
-                foreach (var (k, v) in table.Texts) texts.Set(code, k, v);
         return new GameplaySceneDescription
         {
             Levels = content.Levels.Select(Describe).ToList(),
             Cars = content.Cars.Select(c => new CarDescription { Name = c.Id, Size = c.Size, Stats = StatsOf(c) }).ToList(),
-            Texts = texts,
+            Texts = TextsOf(content),
             TrafficGroupCount = content.City.TrafficGroups.Count,
             PedestrianGroupCount = content.City.PedestrianGroups.Count,
             PedAtSpotCount = content.City.Spots.Count,
@@ -53,6 +38,19 @@ public static class ContentScenes
             Populate = scene => Populate(scene, content),
             Content = content,
         };
+    }
+
+    /// <summary>
+    /// The content's tables as the game's text table: a language's code is its place in languages.json, the one list
+    /// of languages both scenes offer.
+    /// </summary>
+    public static Lanewise.Game.Level.TextTable TextsOf(GameContent content)
+    {
+        var languages = content.Texts.Select(t => new LanguageInfo(t.Language.Code, t.Language.Name, t.Language.RightToLeft)).ToList();
+        var texts = new Lanewise.Game.Level.TextTable(languages);
+        for (int code = 0; code < content.Texts.Count; code++)
+            foreach (var (k, v) in content.Texts[code].Texts) texts.Set(code, k, v);
+        return texts;
     }
 
     public static LevelDescription Describe(LevelData l) => new()

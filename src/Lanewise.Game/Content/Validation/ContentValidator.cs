@@ -24,6 +24,7 @@ public static class ContentValidator
         new StagingIsComplete(),
         new CarsAreComplete(),
         new TextsExist(),
+        new PanelCashMatchesRules(),
     };
 
     public static List<ContentError> Run(GameContent content)

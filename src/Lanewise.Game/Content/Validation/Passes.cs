@@ -191,7 +191,7 @@ public sealed class CarsAreComplete : IValidationPass
 public sealed class TextsExist : IValidationPass
 {
     /// <summary>Texts the level scene shows whatever the level: its panels, windows, controls and settings.</summary>
-    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.English.Keys;
+    public static IEnumerable<string> SceneKeys() => Lanewise.Game.Level.LevelTexts.Keys;
 
     public IEnumerable<ContentError> Check(GameContent c)
     {
@@ -254,5 +254,20 @@ public sealed class PositionsInsideCity : IValidationPass
             if (!border.Contains(at))
                 yield return origin.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"{field} [{at.X:0.##}, {at.Y:0.##}] lies outside the city ({border})"));
+    }
+}
+
+/// <summary>A panel's cash text in every language says what its rule pays or fines.</summary>
+public sealed class PanelCashMatchesRules : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var t in c.Texts)
+            foreach (var h in Lanewise.Game.Level.RuleTable.FeedbackPanels)
+            {
+                var key = Lanewise.Game.Level.LevelTexts.CashKey(h.Panel!);
+                if (t.Texts.TryGetValue(key, out var shown) && shown != h.CashText)
+                    yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is \"{shown}\" but {h.Name} changes the cash by {h.CashText}");
+            }
     }
 }

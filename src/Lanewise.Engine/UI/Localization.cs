@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Lanewise.Engine;
+
+/// <summary>One interface language: its code ("en"), its own name ("Deutsch") and its writing direction.</summary>
+public sealed record LanguageInfo(string Code, string NativeName, bool RightToLeft = false);
+
+/// <summary>Where localised strings come from: the text for a key in a language, or false when it has none.</summary>
+public interface ITextSource
+{
+    bool TryGet(int language, string key, out string text);
+}
+
+/// <summary>
+/// The host's interface language and the strings for it. Languages are numbered by their place in
+/// <see cref="Languages"/>; every <see cref="LocalizedText"/> and <see cref="MirrorInRightToLeft"/> in the loaded
+/// scenes follows <see cref="Current"/>, so a scene never sets the texts of a language itself.
+/// </summary>
+public sealed class Localization
+{
+    private ITextSource? _source;
+
+    public static Localization Of(GameHost host) => host.Service<Localization>();
+
+    public IReadOnlyList<LanguageInfo> Languages { get; private set; } = [new LanguageInfo("en", "English")];
+
+    /// <summary>The language shown: an index into <see cref="Languages"/>.</summary>
+    public int Current { get; private set; }
+
+    public bool RightToLeft => Languages[Current].RightToLeft;
+
+    /// <summary>Raised after the language changed and every localised widget was refreshed.</summary>
+    public event Action<int>? Changed;
+
+    /// <summary>Sets the languages and the strings; the first language is the one every key must have.</summary>
+    public void Configure(IReadOnlyList<LanguageInfo> languages, ITextSource source, GameHost? refresh = null)
+    {
+        if (languages.Count == 0) throw new ArgumentException("At least one language is needed.", nameof(languages));
+        Languages = languages;
+        _source = source;
+        if (Current >= languages.Count) Current = 0;
+        if (refresh != null) Refresh(refresh);
+    }
+
+    public bool IsLanguage(int code) => code >= 0 && code < Languages.Count;
+
+    /// <summary>
+    /// Shows <paramref name="code"/> in every localised widget of <paramref name="host"/>'s loaded scenes.
+    /// A code that names no language changes nothing and answers false.
+    /// </summary>
+    public bool Set(GameHost host, int code)
+    {
+        if (!IsLanguage(code)) return false;
+        Current = code;
+        Refresh(host);
+        Changed?.Invoke(code);
+        return true;
+    }
+
+    /// <summary>The string for a key in the current language, else in the first language, else the key itself.</summary>
+    public string Get(string key) => Get(key, Current);
+
+    public string Get(string key, int language)
+    {
+        if (_source == null) return key;
+        if (_source.TryGet(language, key, out var t)) return t;
+        return _source.TryGet(0, key, out t) ? t : key;
+    }
+
+    public bool Has(string key, int language) => _source != null && _source.TryGet(language, key, out _);
+
+    /// <summary>Brings every localised widget, shown or hidden, up to the current language.</summary>
+    public void Refresh(GameHost host)
+    {
+        foreach (var t in host.FindObjectsOfType<LocalizedText>(includeInactive: true)) t.Refresh();
+        foreach (var m in host.FindObjectsOfType<MirrorInRightToLeft>(includeInactive: true)) m.Apply();
+    }
+}
+
+/// <summary>
+/// A text widget that shows the string of <see cref="Key"/> in the host's current language. Put it on the object of
+/// a <see cref="Text"/>; the text is rewritten whenever the key or the language changes. In a right-to-left language
+/// a left or right alignment is mirrored.
+/// </summary>
+public sealed class LocalizedText : Component
+{
+    private string _key = "";
+    private TextAnchor? _authored;
+
+    public string Key
+    {
+        get => _key;
+        set
+        {
+            _key = value ?? "";
+            Refresh();
+        }
+    }
+
+    public Text? Target => GetComponent<Text>();
+
+    public void Refresh()
+    {
+        var t = Target;
+        if (t == null || !IsAttached) return;
+        var loc = Localization.Of(Host);
+        if (_key.Length > 0) t.Value = loc.Get(_key);
+        _authored ??= t.Alignment;
+        t.Alignment = loc.RightToLeft ? Mirror(_authored.Value) : _authored.Value;
+    }
+
+    /// <summary>Call after changing the text's alignment by hand, so the language keeps that one as its own.</summary>
+    public void ResetAlignment()
+    {
+        _authored = null;
+        Refresh();
+    }
+
+    public static TextAnchor Mirror(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => a,
+    };
+}
+
+/// <summary>
+/// Flips the object's rectangle left for right inside its parent while the language is right-to-left, so a row reads
+/// from the right (a label beside its choices, a figure beside its text). Its layout at the time it is added is the
+/// left-to-right one.
+/// </summary>
+public sealed class MirrorInRightToLeft : Component
+{
+    private (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Pos)? _ltr;
+
+    public void Apply()
+    {
+        var r = GetComponent<UIRect>();
+        if (r == null || !IsAttached) return;
+        _ltr ??= (r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition);
+        var (min, max, pivot, pos) = _ltr.Value;
+        if (Localization.Of(Host).RightToLeft)
+        {
+            r.AnchorMin = new Vector2(1 - max.X, min.Y);
+            r.AnchorMax = new Vector2(1 - min.X, max.Y);
+            r.Pivot = new Vector2(1 - pivot.X, pivot.Y);
+            r.AnchoredPosition = new Vector2(-pos.X, pos.Y);
+        }
+        else
+        {
+            r.AnchorMin = min;
+            r.AnchorMax = max;
+            r.Pivot = pivot;
+            r.AnchoredPosition = pos;
+        }
+    }
+}
