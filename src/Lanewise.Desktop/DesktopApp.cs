@@ -27,6 +27,9 @@ public sealed class DesktopApp : IDisposable
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
+    private readonly DesktopSettings _settings;
+    // A run for a person (not a screenshot, benchmark or demo) opens as the window was left and saves it on the way out.
+    private bool Interactive => _options.Screenshot == null && _options.Bench == null && _options.Demo == DemoKind.None && _options.QuitAfter == null;
     // The signal that asked the window to end (set on the signal's thread), 0 while none has.
     private volatile int _signal;
     public GameHost Host { get; }
@@ -44,6 +47,7 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         Host = host;
         _sinceLaunch = sinceLaunch;
+        _settings = DesktopSettings.Load(host.Options.DataDirectory);
     }
 
     public static bool HasDisplay() =>
@@ -61,9 +65,11 @@ public sealed class DesktopApp : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Bench == null) flags |= ConfigFlags.VSyncHint;
+        if (_options.Bench == null && (_settings.VSync || !Interactive)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Lanewise");
+        if (Interactive && !_options.SizeGiven) (_windowWidth, _windowHeight) = (_settings.Width, _settings.Height);
+        else (_windowWidth, _windowHeight) = (_options.Width, _options.Height);
+        Raylib.InitWindow(_windowWidth, _windowHeight, "Lanewise");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?).");
@@ -72,6 +78,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         SetIcon();
+        if (Interactive && _settings.FullScreen) ToggleFullscreen();
         if (_options.Bench == null) Raylib.SetTargetFPS(60);
         _scene = new SceneRenderer();
         var fonts = ContentPaths.Fonts();
@@ -87,7 +94,8 @@ public sealed class DesktopApp : IDisposable
         }
         _ads = new AdOverlay(DrawCentredText);
         _ads.Attach(Host);
-        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help };
+        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys };
+        _input.BindingsChanged += () => _settings.Save();
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
         {
@@ -104,7 +112,11 @@ public sealed class DesktopApp : IDisposable
             return _signal != 0 ? ExitCodes.Interrupted((PosixSignal)_signal) : code;
         }
         // However the window ends (the level's end, closing it, --quit-after, a signal), the recording is written.
-        finally { Replay?.Finish(); }
+        finally
+        {
+            Replay?.Finish();
+            SaveWindow();
+        }
     }
 
     private void Interrupt(PosixSignalContext context)
@@ -213,28 +225,37 @@ public sealed class DesktopApp : IDisposable
 
     private void DrawHelp(int w, int h)
     {
-        float line = Math.Max(18, h / 30f);
-        var rows = DesktopInput.Help;
-        float bw = Math.Min(w - 20, line * 30), bh = line * (rows.Count + 2.5f);
-        var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
+        float line = HelpLayout.Line(h);
+        var rows = _input!.Help();
+        var box = HelpLayout.Box(w, h);
+        float bw = box.Width;
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
-        DrawCentredText("Controls (F1 closes)", line * 0.9f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        DrawCentredText("Controls (F1 closes; click a row to change its key)", line * 0.8f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
         // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
         float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
         var dim = new Raylib_cs.Color(150, 190, 230, 255);
+        var slots = KeyBindings.Slots().Select(s => s.Slot).ToList();
         for (int i = 0; i < rows.Count; i++)
         {
-            float y = box.Y + line * (2.3f + i);
-            DrawTextAnchored(rows[i].Keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
+            float y = HelpLayout.RowY(w, h, i);
+            bool binding = i < slots.Count && _input.Rebinding == slots[i];
+            if (binding) Raylib.DrawRectangleRec(new Rectangle(box.X + 6, y - line / 2, bw - 12, line), new Raylib_cs.Color(70, 90, 140, 255));
+            var keys = binding ? "press a key (Esc: keep)" : rows[i].Keys;
+            DrawTextAnchored(keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
             DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White);
             if (rows[i].Pad.Length > 0) DrawTextAnchored("pad: " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim);
         }
+        float last = HelpLayout.RowY(w, h, HelpLayout.RowCount - 1);
+        DrawTextAnchored("Reset keys", line * 0.7f, new Vector2(gutter + line * 0.5f, last), 0f, new Raylib_cs.Color(255, 150, 120, 255));
+        if (_input.BindingNote is { } note) DrawTextAnchored(note, line * 0.65f, new Vector2(pad, last), 0f, dim);
     }
 
     private void HandleWindowKeys()
     {
-        if (KeyMap.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
-        if (KeyMap.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
+        if (_input == null || _input.Rebinding != null) return;
+        if (_input.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
+        if (_input.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
+        if (_input.Pressed(DriverActions.VSync)) SetVSync(!_settings.VSync);
     }
 
     private void ToggleFullscreen()
@@ -242,10 +263,11 @@ public sealed class DesktopApp : IDisposable
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_options.Width, _options.Height);
+            Raylib.SetWindowSize(_windowWidth, _windowHeight);
         }
         else
         {
+            (_windowWidth, _windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int mon = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
             Raylib.ToggleFullscreen();
@@ -304,6 +326,30 @@ public sealed class DesktopApp : IDisposable
             _audio = null;
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    private int _windowWidth, _windowHeight;
+
+    /// <summary>Keeps the window's size and mode for the next run (a person's runs only).</summary>
+    private void SaveWindow()
+    {
+        if (!Interactive || !Raylib.IsWindowReady()) return;
+        _settings.FullScreen = Raylib.IsWindowFullscreen();
+        if (!_settings.FullScreen)
+        {
+            _settings.Width = Math.Clamp(Raylib.GetScreenWidth(), 640, 7680);
+            _settings.Height = Math.Clamp(Raylib.GetScreenHeight(), 360, 4320);
+        }
+        else (_settings.Width, _settings.Height) = (_windowWidth, _windowHeight);
+        _settings.Save();
+    }
+
+    private void SetVSync(bool on)
+    {
+        _settings.VSync = on;
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (Interactive) _settings.Save();
     }
 
     /// <summary>The window's icon, shipped beside the program; a missing file leaves the system's default.</summary>

@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>The size came from the command line, so it wins over the one the window saved.</summary>
+    public bool SizeGiven { get; private set; }
     public string? Screenshot { get; private set; }
     public float After { get; private set; } = 3f;
     /// <summary>Measure frame times for this many seconds and write the report to <see cref="BenchOut"/> (or stdout).</summary>
@@ -64,7 +66,7 @@ public sealed class DesktopOptions
                 case "--free": o.Free = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--data-dir": o.DataDir = Next(); break;
-                case "--size": (o.Width, o.Height) = ParseSize(Next()); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Next()); o.SizeGiven = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--after": o.After = PositiveSeconds(a, Next()); break;
                 case "--bench": o.Bench = PositiveSeconds(a, Next()); break;

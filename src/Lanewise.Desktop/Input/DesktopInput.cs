@@ -15,6 +15,14 @@ public sealed class DesktopInput
     private bool _mouseDown;
     private float _steer;
     public bool ShowHelp { get; set; }
+    /// <summary>The player's keys over the action table's.</summary>
+    public KeyBindings Bindings { get; init; } = new();
+    /// <summary>The help's slot waiting for a key to bind, or null.</summary>
+    public string? Rebinding { get; private set; }
+    /// <summary>What the last binding did, for the help to say.</summary>
+    public string? BindingNote { get; private set; }
+    /// <summary>The bindings changed (the window saves them).</summary>
+    public event Action? BindingsChanged;
     /// <summary>A button was pressed (by the pointer or a key); the click sound listens.</summary>
     public event Action? Clicked;
 
@@ -28,17 +36,28 @@ public sealed class DesktopInput
     {
         var ui = UIInput.Of(_host);
         var mouse = Raylib.GetMousePosition();
-        if (KeyMap.Pressed(DriverActions.Help)) ShowHelp = !ShowHelp;
+        if (Rebinding != null)
+        {
+            TakeBinding();
+            return;
+        }
+        if (Pressed(DriverActions.Help)) { ShowHelp = !ShowHelp; BindingNote = null; }
 
         if (_ads.BlocksInput)
         {
             if (_mouseDown) { ui.CancelAll(); _mouseDown = false; }
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _ads.Click(_host, mouse, w, h);
-            if (KeyMap.Pressed(DriverActions.Pause)) _ads.Escape(_host);
+            if (Pressed(DriverActions.Pause)) _ads.Escape(_host);
             VehicleInput.Of(_host).Clear();
             return;
         }
 
+        if (ShowHelp && Raylib.IsMouseButtonPressed(MouseButton.Left) && HelpLayout.SlotAt(w, h, mouse) is { } slot)
+        {
+            if (slot == HelpLayout.ResetSlot) ResetBindings();
+            else { Rebinding = slot; BindingNote = null; }
+            return;
+        }
         ui.PointerMove(mouse.X, mouse.Y);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -58,7 +77,7 @@ public sealed class DesktopInput
 
         foreach (var action in DriverActions.All)
         {
-            if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !KeyMap.Pressed(action)) continue;
+            if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
             // Back out of the help before anything else.
             if (action == DriverActions.Pause && ShowHelp) ShowHelp = false;
             else Press(action);
@@ -75,11 +94,11 @@ public sealed class DesktopInput
             if (action.Kind != ActionKind.Pedal) continue;
             switch (action.Control)
             {
-                case PedalControl.Throttle: if (KeyMap.Down(action.Keys)) gas = 1f; break;
-                case PedalControl.Brake: if (KeyMap.Down(action.Keys)) brake = 1f; break;
+                case PedalControl.Throttle: if (KeyMap.Down(Bindings.Keys(action))) gas = 1f; break;
+                case PedalControl.Brake: if (KeyMap.Down(Bindings.Keys(action))) brake = 1f; break;
                 case PedalControl.Steer:
-                    if (KeyMap.Down(action.Keys)) target -= 1f;
-                    if (KeyMap.Down(action.OppositeKeys)) target += 1f;
+                    if (KeyMap.Down(Bindings.Keys(action))) target -= 1f;
+                    if (KeyMap.Down(Bindings.OppositeKeys(action))) target += 1f;
                     break;
             }
         }
@@ -115,6 +134,33 @@ public sealed class DesktopInput
         vi.Tilt = tilt;
     }
 
+    /// <summary>One of the action's bound keys was pressed in this window frame.</summary>
+    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action));
+
+    /// <summary>The next key pressed goes to the slot being bound; Esc leaves it as it was.</summary>
+    private void TakeBinding()
+    {
+        VehicleInput.Of(_host).Clear();
+        var key = (KeyboardKey)Raylib.GetKeyPressed();
+        if (key == KeyboardKey.Null) return;
+        var slot = Rebinding!;
+        Rebinding = null;
+        if (key == KeyboardKey.Escape) { BindingNote = "Unchanged."; return; }
+        var name = KeyMap.NameOf(key);
+        if (!KeyMap.IsKey(name)) { BindingNote = "That key cannot be bound."; return; }
+        var from = Bindings.Bind(slot, name);
+        BindingNote = from == null ? $"{name} bound." : $"{name} bound; it no longer does \"{HelpLayout.WhatOf(from)}\".";
+        BindingsChanged?.Invoke();
+    }
+
+    /// <summary>Puts every key back to the table's.</summary>
+    public void ResetBindings()
+    {
+        Bindings.Reset();
+        BindingNote = "Keys reset.";
+        BindingsChanged?.Invoke();
+    }
+
     private bool Press(DriverAction action)
     {
         bool pressed = KeyMap.PressAction(_host, action);
@@ -142,8 +188,8 @@ public sealed class DesktopInput
         VehicleInput.Of(_host).Clear();
     }
 
-    /// <summary>The F1 help: every action with keys, then the mouse.</summary>
-    public static IReadOnlyList<(string Keys, string Pad, string What)> Help { get; } =
-        DriverActions.All.Where(a => a.Keys.Count > 0).Select(a => (a.KeyLabel, a.PadLabel ?? "", a.Help))
+    /// <summary>The F1 help: every bindable slot with its keys as bound now, then the mouse.</summary>
+    public IReadOnlyList<(string Keys, string Pad, string What)> Help() =>
+        KeyBindings.Slots().Select(s => (KeyBindings.Label(Bindings.Of(s.Slot)), s.Slot == s.Action.Name ? s.Action.PadLabel ?? "" : "", s.What))
             .Append(("Mouse", "", "every on-screen control")).ToArray();
 }

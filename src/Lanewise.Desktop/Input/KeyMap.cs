@@ -25,6 +25,11 @@ public static class KeyMap
             ? a
             : throw new ArgumentException($"\"{name}\" is not a gamepad axis", nameof(name));
 
+    public static bool IsKey(string name) => Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != KeyboardKey.Null;
+
+    /// <summary>The name the action table uses for a key Raylib reports.</summary>
+    public static string NameOf(KeyboardKey key) => key.ToString();
+
     /// <summary>One of the keys was pressed in this window frame.</summary>
     public static bool Pressed(IReadOnlyList<string> keys)
     {
@@ -32,7 +37,6 @@ public static class KeyMap
         return false;
     }
 
-    public static bool Pressed(DriverAction action) => Pressed(action.Keys);
 
     /// <summary>One of the keys is held.</summary>
     public static bool Down(IReadOnlyList<string>? keys)

@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<SignLabel> _labels = new();
     private readonly List<Lanewise.Game.World.CarModel> _models = new();
     private readonly List<SignFace> _faces = new();
+    private readonly List<GroundLight> _groundLights = new();
+    private SceneAmbience? _ambience;
     private readonly SignBatch _signs = new();
     private readonly CarModelMesh _carMesh = new();
     private Matrix4x4 _viewProj;
@@ -74,6 +76,9 @@ public sealed class SceneRenderer : IDisposable
 
         var bg = cam?.BackgroundColor ?? new EColor(0.53f, 0.75f, 0.92f);
         Raylib.ClearBackground(ToRl(bg));
+        // The sky: darker overhead, paler toward the horizon.
+        if (_ambience != null)
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(_ambience.SkyTop), ToRl(_ambience.SkyHorizon));
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         Raylib.BeginMode3D(rc);
         DrawCalls = 0;
@@ -87,7 +92,8 @@ public sealed class SceneRenderer : IDisposable
         // Land to the horizon under the city, so the world never ends in sky at the edge of the map. Drawn last,
         // so the depth test spares the pixels the city already covers.
         var eye = rc.Position;
-        Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), HorizonGround);
+        var ground = light.Shade(new EColor(HorizonGround.R / 255f, HorizonGround.G / 255f, HorizonGround.B / 255f), Vector3.UnitY);
+        Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), ToRl(ground));
         // Sign faces last: their transparent corners must not hide what lies behind them.
         _signs.Draw();
         if (_signs.Count > 0) DrawCalls++;
@@ -120,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameHost host)
     {
-        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear(); _faces.Clear();
+        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear(); _faces.Clear(); _groundLights.Clear(); _ambience = null;
         foreach (var go in host.AllObjects())
         {
             foreach (var c in go.Components)
@@ -131,6 +137,8 @@ public sealed class SceneRenderer : IDisposable
                     case RoadMarking r when !r.IsDestroyed: _marks.Add(r); break;
                     case SignLabel l when !l.IsDestroyed: _labels.Add(l); break;
                     case SignFace f when !f.IsDestroyed: _faces.Add(f); break;
+                    case GroundLight g when !g.IsDestroyed: _groundLights.Add(g); break;
+                    case SceneAmbience a when !a.IsDestroyed && _ambience == null: _ambience = a; break;
                     case Lanewise.Game.World.CarModel car when !car.IsDestroyed && car.HasSpec && go.ActiveInHierarchy: _models.Add(car); break;
                 }
             }
@@ -145,6 +153,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var s in _shapes) if (s.Static && s.Visible) { sig = unchecked(sig * 31 + s.GetHashCode() + s.Version); count++; }
         foreach (var r in _marks) if (r.Static && r.Visible) { sig = unchecked(sig * 31 + r.GetHashCode()); count++; }
         sig = unchecked(sig * 31 + count);
+        // Baked shading follows the sun: a level at night rebuilds the city darker.
+        sig = unchecked(sig * 31 + light.GetHashCode());
         if (sig == _lastStaticSignature && _static.Count > 0 == count > 0) return;
         _lastStaticSignature = sig;
         foreach (var m in _static) m.Dispose();
@@ -205,6 +215,7 @@ public sealed class SceneRenderer : IDisposable
             if (!Visible(_viewProj, at - new Vector3(reach), at + new Vector3(reach))) continue;
             _carMesh.Add(mesh, car, Vector3.DistanceSquared(at, _eye) < 70f * 70f);
         }
+        if (_ambience is { Night: true }) NightLights(mesh);
         DynamicVertexCount = mesh.VertexCount;
         int used = 0, start = 0;
         while (start < mesh.VertexCount)
@@ -213,6 +224,55 @@ public sealed class SceneRenderer : IDisposable
             start += _dynamic[used++].Fill(mesh, start);
         }
         for (int i = used; i < _dynamic.Count; i++) _dynamic[i].Fill(mesh, mesh.VertexCount);
+    }
+
+    /// <summary>Pools of light on the road: under the street lamps and ahead of every car with its head lamps on.</summary>
+    private void NightLights(ShadedMesh mesh)
+    {
+        const float lift = 0.08f;
+        foreach (var g in _groundLights)
+        {
+            var at = g.Transform.TransformPoint(g.Offset);
+            if (Vector3.DistanceSquared(AxisMap.ToGl(at), _eye) > 140f * 140f) continue;
+            var centre = new Vector3(at.X, lift, at.Z);
+            Pool(mesh, centre, Vector3.UnitX * g.Radius, Vector3.UnitZ * g.Radius, g.Color.WithAlpha(0.5f));
+        }
+        foreach (var car in _models)
+        {
+            if (!car.HeadLampsOn) continue;
+            var t = car.Transform;
+            var at = AxisMap.ToGl(t.Position);
+            if (Vector3.DistanceSquared(at, _eye) > 120f * 120f) continue;
+            var fwd = t.Forward; fwd.Y = 0;
+            if (fwd.LengthSquared() < 1e-6f) continue;
+            fwd = Vector3.Normalize(fwd);
+            var right = new Vector3(fwd.Z, 0, -fwd.X);
+            var nose = t.Position + fwd * (car.Spec.Size.Z / 2f);
+            nose.Y = lift + 0.01f;
+            var lit = new EColor(1f, 0.95f, 0.8f, 0.55f);
+            var clear = lit.WithAlpha(0f);
+            // A fan from the nose, widening and fading over 22 m.
+            const int steps = 6;
+            for (int i = 0; i < steps; i++)
+            {
+                float a0 = -1f + 2f * i / steps, a1 = -1f + 2f * (i + 1) / steps;
+                var p0 = nose + fwd * 22f + right * (a0 * 7f);
+                var p1 = nose + fwd * 22f + right * (a1 * 7f);
+                mesh.GradientTriangle(nose + right * (a0 * car.Spec.Size.X * 0.4f), p0, p1, Vector3.UnitY, lit, clear, clear);
+                mesh.GradientTriangle(nose + right * (a0 * car.Spec.Size.X * 0.4f), p1, nose + right * (a1 * car.Spec.Size.X * 0.4f), Vector3.UnitY, lit, clear, lit);
+            }
+        }
+    }
+
+    private static void Pool(ShadedMesh mesh, Vector3 centre, Vector3 ax, Vector3 az, EColor colour)
+    {
+        const int sides = 16;
+        var rim = colour.WithAlpha(0f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            mesh.GradientTriangle(centre, centre + ax * MathF.Cos(a0) + az * MathF.Sin(a0), centre + ax * MathF.Cos(a1) + az * MathF.Sin(a1), Vector3.UnitY, colour, rim, rim);
+        }
     }
 
     /// <summary>The camera's view and projection for culling, in System.Numerics' row-vector order (GL axes).</summary>

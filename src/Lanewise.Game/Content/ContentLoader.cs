@@ -346,6 +346,7 @@ public static class ContentLoader
         {
             SpawnOrigin = spawnOrigin,
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
+            Night = f.Bool("night", false),
         };
         f.Done();
         return level;

@@ -113,6 +113,8 @@ public sealed record LevelData(
     public Origin SpawnOrigin { get; init; } = Origin;
     /// <summary>The line of each route point, for messages.</summary>
     public IReadOnlyList<int> RouteLines { get; init; } = Array.Empty<int>();
+    /// <summary>The level is played at night: dark sky, lit street lamps and head lamps.</summary>
+    public bool Night { get; init; }
 }
 
 public sealed record CarData(

@@ -103,12 +103,13 @@ public static class DriverActions
     public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, "this help", false, []);
     public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, "full screen", false, []);
     public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, "frame rate", false, []);
+    public static readonly DriverAction VSync = new("vsync", ActionKind.Window, ["F10"], null, null, "vertical sync on / off", false, []);
 
     /// <summary>Every action, in the order the help lists them.</summary>
     public static readonly IReadOnlyList<DriverAction> All =
     [
         Gas, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
-        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate,
+        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync,
     ];
 
     /// <summary>The level buttons a replay may press, by button name.</summary>

@@ -33,3 +33,43 @@ public class SceneTests
         Assert.True(gm.Levels[level].ActiveSelf);
     }
 }
+
+public class AmbienceTests
+{
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void A_level_set_at_night_darkens_the_sky_and_sun_and_lights_windows(int level, bool night)
+    {
+        using var copy = new ContentCopy();
+        copy.Replace("levels/level-4.json", "\"lesson\":", "\"night\": true, \"lesson\":");
+        var content = ContentLoader.LoadOrThrow(copy.Dir);
+        Assert.True(content.Level(4)!.Night);
+        Assert.False(content.Level(3)!.Night);
+        using var host = new GameHost();
+        ContentScenes.Register(host, content);
+        Prefs.WhichLevel.Set(host.Prefs, level);
+        host.Scenes.LoadScene(1);
+        host.RunFor(0.5f);
+        var ambience = host.FindObjectOfType<SceneAmbience>()!;
+        var sun = host.FindObjectOfType<DirectionalLight>()!;
+        var lamps = host.FindObjectsOfType<LevelAmbience>().Single();
+        Assert.Equal(night, ambience.Night);
+        Assert.Equal(night ? SceneAmbience.NightSkyTop : SceneAmbience.DaySkyTop, ambience.SkyTop);
+        Assert.Equal(night, sun.Intensity < 0.5f);
+        Assert.NotEmpty(lamps.windows);
+        Assert.Equal(night, lamps.windows.Any(w => w.Emissive));
+        // Street lamps pool their light on the road; the renderer draws them at night.
+        Assert.NotEmpty(host.FindObjectsOfType<GroundLight>());
+    }
+
+    [Fact]
+    public void A_night_flag_that_is_not_true_or_false_is_an_error_naming_the_level()
+    {
+        using var copy = new ContentCopy();
+        copy.Replace("levels/level-2.json", "\"lesson\":", "\"night\": \"yes\", \"lesson\":");
+        var loaded = ContentLoader.Load(copy.Dir);
+        Assert.False(loaded.Ok);
+        Assert.Contains(loaded.Errors, e => e.ToString().Contains("level-2.json", StringComparison.Ordinal) && e.ToString().Contains("night", StringComparison.Ordinal));
+    }
+}

@@ -1,3 +1,4 @@
+using Lanewise.Desktop;
 using Lanewise.Desktop.Input;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
@@ -97,10 +98,11 @@ public class DriverActionTests
     [Fact]
     public void The_help_shows_every_keyed_action_with_its_keys()
     {
-        var help = DesktopInput.Help;
-        foreach (var a in DriverActions.All.Where(a => a.Keys.Count > 0))
-            Assert.Contains((a.KeyLabel, a.PadLabel ?? "", a.Help), help);
-        Assert.Contains(help, r => r.Keys == "A D / Left Right" && r.What == "steer");
+        var help = new DesktopInput(new Lanewise.Engine.GameHost(), new Lanewise.Desktop.Rendering.AdOverlay((_, _, _, _) => true)).Help();
+        foreach (var a in DriverActions.All.Where(a => a.Keys.Count > 0 && a.OppositeKeys == null))
+            Assert.Contains((KeyBindings.Label(a.Keys), a.PadLabel ?? "", a.Help), help);
+        Assert.Contains(help, r => r.Keys == "A / Left" && r.What == "steer left");
+        Assert.Contains(help, r => r.Keys == "D / Right" && r.What == "steer right");
         Assert.Contains(help, r => r.Keys == "Esc" && r.Pad == "Start");
     }
 }

@@ -26,6 +26,8 @@ public static class CityBuilder
         /// <summary>Signal controllers by node id.</summary>
         public Dictionary<string, TrafficLightSystem> Lights { get; } = new();
         public Dictionary<string, GameObject> Crossings { get; } = new();
+        /// <summary>The window bands of the buildings, lit at night.</summary>
+        public List<ShapeRenderer> Windows { get; } = new();
     }
 
     public static Built Build(GameHost host, CityData city, bool lowDetail, Transform? parent = null)
@@ -51,7 +53,10 @@ public static class CityBuilder
             Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X, b.Height, b.Size.Y), new Vector3(0, b.Height / 2f, 0), Parts.Hex(b.Colour), true);
             Parts.Box(go, new Vector3(b.Size.X, b.Height, b.Size.Y), new Vector3(0, b.Height / 2f, 0), trigger: false);
             if (!lowDetail)
+            {
                 Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X - 2f, 0.8f, b.Size.Y - 2f), new Vector3(0, b.Height + 0.4f, 0), Parts.Hex(b.Colour) * 0.8f, true);
+                Windows(go, b, built.Windows);
+            }
         }
         foreach (var b in city.Barriers.Concat(BorderWalls(layout.Border)))
         {
@@ -101,6 +106,47 @@ public static class CityBuilder
         yield return new Stopper(new Vector2(c.X, max.Y), new Vector2(border.Size.X + thick, thick), 0, o);
         yield return new Stopper(new Vector2(min.X, c.Y), new Vector2(thick, border.Size.Y + thick), 0, o);
         yield return new Stopper(new Vector2(max.X, c.Y), new Vector2(thick, border.Size.Y + thick), 0, o);
+    }
+
+    /// <summary>
+    /// Windows as one glass band per floor and face, crossed by wall-coloured piers: a grid of windows for a few
+    /// shapes a face instead of one per window.
+    /// </summary>
+    private static void Windows(GameObject go, Building b, List<ShapeRenderer> windows)
+    {
+        const float floor = 3.2f, bay = 3.2f, gap = 0.03f;
+        var wall = Parts.Hex(b.Colour);
+        int floors = (int)((b.Height - 1.5f) / floor);
+        if (floors < 1) return;
+        // Each face: its length, its distance from the centre, and the turn that makes a ground plane face outward.
+        foreach (var (along, half, euler, onZ) in new[]
+        {
+            (b.Size.X, b.Size.Y / 2f, new Vector3(90, 0, 0), 1f),
+            (b.Size.X, b.Size.Y / 2f, new Vector3(-90, 0, 0), -1f),
+            (b.Size.Y, b.Size.X / 2f, new Vector3(90, 90, 0), 2f),
+            (b.Size.Y, b.Size.X / 2f, new Vector3(90, -90, 0), -2f),
+        })
+        {
+            Vector3 At(float u, float y, float d) => MathF.Abs(onZ) < 1.5f
+                ? new Vector3(u, y, MathF.Sign(onZ) * (half + d))
+                : new Vector3(MathF.Sign(onZ) * (half + d), y, u);
+            float width = along - 2f;
+            if (width < bay) continue;
+            for (int f = 0; f < floors; f++)
+            {
+                float y = 1.8f + f * floor + 0.8f;
+                var band = Parts.Shape(go, ShapeKind.Plane, new Vector3(width, 0, 1.5f), At(0, y, gap), LevelAmbience.WindowDay, true);
+                band.EulerOffset = euler;
+                windows.Add(band);
+            }
+            float top = 1.8f + floors * floor;
+            int piers = (int)(width / bay);
+            for (int p = 0; p <= piers; p++)
+            {
+                float u = -width / 2f + p * (width / piers);
+                Parts.Shape(go, ShapeKind.Plane, new Vector3(0.7f, 0, top - 1.6f), At(u, 1.6f + (top - 1.6f) / 2f, 2f * gap), wall, true).EulerOffset = euler;
+            }
+        }
     }
 
     private static void BuildRoad(Transform parent, CityLayout layout, Road r)
@@ -191,7 +237,10 @@ public static class CityBuilder
         {
             case "lamp":
                 Parts.Shape(go, ShapeKind.Cylinder, new Vector3(0.2f, 6f, 0.2f), new Vector3(0, 3f, 0), Parts.Hex("#4d5359"), true);
-                Parts.Shape(go, ShapeKind.Box, new Vector3(0.4f, 0.2f, 1.2f), new Vector3(0, 6f, 0.5f), Parts.Hex("#fdf5c9"), true);
+                Parts.Shape(go, ShapeKind.Box, new Vector3(0.16f, 0.16f, 1.4f), new Vector3(0, 6.05f, 0.6f), Parts.Hex("#4d5359"), true);
+                Parts.Shape(go, ShapeKind.Box, new Vector3(0.45f, 0.14f, 0.8f), new Vector3(0, 5.95f, 1.2f), Parts.Hex("#fdf5c9"), true).Emissive = true;
+                var glow = go.AddComponent<GroundLight>();
+                glow.Offset = new Vector3(0, 5.9f, 1.2f);
                 break;
             case "bench":
                 Parts.Shape(go, ShapeKind.Box, new Vector3(1.8f, 0.5f, 0.6f), new Vector3(0, 0.25f, 0), Parts.Hex("#8b5a2b"), true);

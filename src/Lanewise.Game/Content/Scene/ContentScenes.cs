@@ -99,6 +99,15 @@ public static class ContentScenes
         var gm = scene.Manager;
         var city = content.City;
         var built = CityBuilder.Build(host, city, scene.LowDetail, scene.World.Transform);
+        var sky = Parts.Group(scene.World.Transform, "Sky");
+        var sun = sky.AddComponent<DirectionalLight>();
+        sky.Transform.EulerAngles = new Vector3(55f, 30f, 0f);
+        var ambience = sky.AddComponent<LevelAmbience>();
+        ambience.manager = gm;
+        ambience.sun = sun;
+        ambience.ambience = sky.AddComponent<SceneAmbience>();
+        ambience.nightLevels = content.Levels.Select(l => l.Night).ToArray();
+        ambience.windows = built.Windows;
         var paths = StagingBuilder.BuildPaths(scene.World.Transform, city);
         PathLoop Loop(string id) => city.TrafficLoops.Concat(city.WalkerPaths).First(p => p.Id == id);
 

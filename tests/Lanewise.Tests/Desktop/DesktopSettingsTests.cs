@@ -1,0 +1,80 @@
+using Lanewise.Desktop;
+using Lanewise.Desktop.Input;
+using Lanewise.Game.Level;
+
+namespace Lanewise.Tests.Desktop;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanewise-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Window_and_keys_survive_a_restart()
+    {
+        var s = DesktopSettings.Load(_dir);
+        s.Width = 1600;
+        s.Height = 900;
+        s.FullScreen = true;
+        s.VSync = false;
+        s.Keys.Bind(DriverActions.Horn.Name, "K");
+        s.Keys.Bind(KeyBindings.Opposite(DriverActions.Steer), "L");
+        Assert.True(s.Save());
+
+        var back = DesktopSettings.Load(_dir);
+        Assert.Equal((1600, 900, true, false), (back.Width, back.Height, back.FullScreen, back.VSync));
+        Assert.Equal(["K"], back.Keys.Keys(DriverActions.Horn));
+        Assert.Equal(["L", "Right"], back.Keys.OppositeKeys(DriverActions.Steer));
+        // Untouched actions keep the table's keys.
+        Assert.Equal(DriverActions.Gas.Keys, back.Keys.Keys(DriverActions.Gas));
+    }
+
+    [Fact]
+    public void A_key_bound_to_a_second_action_leaves_the_first()
+    {
+        var keys = new KeyBindings();
+        var from = keys.Bind(DriverActions.Camera.Name, "H");
+        Assert.Equal(DriverActions.Horn.Name, from);
+        Assert.Equal(["H"], keys.Keys(DriverActions.Camera));
+        Assert.Empty(keys.Keys(DriverActions.Horn));
+        Assert.Null(keys.Bind(DriverActions.Camera.Name, "H"));
+        keys.Reset();
+        Assert.Equal(["H"], keys.Keys(DriverActions.Horn));
+        Assert.Throws<ArgumentException>(() => keys.Bind(DriverActions.Horn.Name, "NotAKey"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"format\": \"other\"}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"window\": {\"width\": 5, \"height\": 5}}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"Nope\"]}}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"fly\": [\"K\"]}}")]
+    public void An_unreadable_file_is_moved_aside_and_the_defaults_used(string text)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, DesktopSettings.FileName), text);
+        var log = new StringWriter();
+        var s = DesktopSettings.Load(_dir, log);
+        Assert.Equal((1280, 720, false, true), (s.Width, s.Height, s.FullScreen, s.VSync));
+        Assert.Equal(DriverActions.Horn.Keys, s.Keys.Keys(DriverActions.Horn));
+        Assert.Single(Directory.GetFiles(_dir, DesktopSettings.FileName + ".corrupt-*"));
+        Assert.Contains("moved to", log.ToString());
+    }
+
+    [Fact]
+    public void The_help_rows_are_hit_where_they_are_drawn()
+    {
+        var slots = KeyBindings.Slots().ToList();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            float y = HelpLayout.RowY(1280, 720, i);
+            Assert.Equal(slots[i].Slot, HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(640, y)));
+        }
+        Assert.Equal(HelpLayout.ResetSlot, HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(640, HelpLayout.RowY(1280, 720, HelpLayout.RowCount - 1))));
+        Assert.Null(HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(5, HelpLayout.RowY(1280, 720, 0))));
+    }
+}
