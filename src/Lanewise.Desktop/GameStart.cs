@@ -95,17 +95,23 @@ public static class GameStart
 
         GameSetup.Configure(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content);
-        // The stand-in menu goes straight on to the level the command line names.
+        // The window opens on the menu and its intro, unless the command line names a level to drive.
+        bool direct = options.Level != null || options.Free || replaying || options.Demo != DemoKind.None;
+        if (!direct)
+        {
+            if (options.Car is { } chosen) Prefs.WhichCar.Set(host.Prefs, chosen);
+            host.Scenes.LoadScene(SceneIndex.Menu);
+            return 0;
+        }
         if (options.Free) GameSetup.ChooseLevel(host, GameSetup.FreeModeLevel, Prefs.WhichCar.Get(host.Prefs), freeMode: true);
         else GameSetup.ChooseLevel(host, options.Level ?? 0, Prefs.WhichCar.Get(host.Prefs));
         if (options.Car is { } car) Prefs.WhichCar.Set(host.Prefs, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
-        host.Scenes.LoadScene(SceneIndex.Menu);
-        if (!replaying) return 0;
+        if (!replaying) return LevelShortcut.Open(host) ? 0 : ExitCodes.Failed;
 
-        // A recorded or replayed level opens now, before the first frame, as the headless runner opens it: the stand-in
-        // has started the services and written the first-run settings, but its frame before the level would shift the
-        // game clock and the fixed-step phase, and the runner could not drive the same steps.
+        // A recorded or replayed level opens before the first frame, as the headless runner opens it: a frame before
+        // the level would shift the game clock and the fixed-step phase, and the runner could not drive the same steps.
+        LevelShortcut.Prepare(host);
         if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
         int scene = replay != null
             ? replay.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay

@@ -46,7 +46,7 @@ public static class GameSetup
         // Every scene's labels take their strings from the content's tables.
         GameLanguage.Configure(host, ContentScenes.TextsOf(content));
         ContentScenes.Register(host, content);
-        MenuScene.Register(host);
+        MenuSceneBuilder.Register(host, MenuContent.Describe(content, options.StartServices));
         SaveNotice.Install(host);
     }
 

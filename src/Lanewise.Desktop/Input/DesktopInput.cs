@@ -75,6 +75,16 @@ public sealed class DesktopInput
             return;
         }
 
+        var nav = UINavigator.Of(_host);
+        if (nav.Active)
+        {
+            // A menu is showing: the arrows, Tab, Enter and Esc (and the pad's cross and A / B) move between its controls.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && ShowHelp) ShowHelp = false;
+            else if (NavigationKey() is { } key && nav.Handle(key)) Clicked?.Invoke();
+            VehicleInput.Of(_host).Clear();
+            return;
+        }
+
         foreach (var action in DriverActions.All)
         {
             if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
@@ -84,6 +94,28 @@ public sealed class DesktopInput
         }
         Drive(dt);
     }
+
+    private static NavKey? NavigationKey()
+    {
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab)) return shift ? NavKey.Previous : NavKey.Next;
+        if (Pressed(KeyboardKey.Up) || Pressed(KeyboardKey.W)) return NavKey.Up;
+        if (Pressed(KeyboardKey.Down) || Pressed(KeyboardKey.S)) return NavKey.Down;
+        if (Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A)) return NavKey.Left;
+        if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D)) return NavKey.Right;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)) return NavKey.Press;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) return NavKey.Back;
+        if (!Raylib.IsGamepadAvailable(0)) return null;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) return NavKey.Up;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) return NavKey.Down;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) return NavKey.Left;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) return NavKey.Right;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) return NavKey.Press;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) return NavKey.Back;
+        return null;
+    }
+
+    private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
 
     private void Drive(float dt)
     {

@@ -27,10 +27,18 @@ public sealed class UiRenderer
         if (_frame % 60 == 0) DropDeadPictures();
         var items = UIDrawList.Build(host, width, height);
         var hovered = UIDrawList.HitTest(host, mouse.X, mouse.Y);
+        var focused = host.GetService<UINavigator>()?.Focused;
         foreach (var it in items)
         {
             var color = it.Color;
-            if (FindSelectable(it.GameObject, it.Graphic) is { } sel) color = Tint(sel, color, hovered);
+            var sel = FindSelectable(it.GameObject, it.Graphic);
+            if (sel != null) color = Tint(sel, color, hovered);
+            // The keyboard's focus: a bright frame around the control.
+            if (sel != null && sel == focused && sel.Alive)
+            {
+                var f = it.ScreenRect;
+                Raylib.DrawRectangleLinesEx(new Rectangle(f.X - 5, f.Y - 5, f.Width + 10, f.Height + 10), 4f, new Raylib_cs.Color(255, 255, 255, 235));
+            }
             if (color.A <= 0.003f) continue;
             var r = it.ScreenRect;
             switch (it.Graphic)

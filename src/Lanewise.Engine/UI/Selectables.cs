@@ -25,6 +25,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     public bool Click()
     {
         if (!IsInteractable()) return false;
+        Host.Service<UISelection>().Current = GameObject;
         OnClick.Invoke();
         return true;
     }

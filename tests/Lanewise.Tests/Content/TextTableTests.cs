@@ -84,9 +84,9 @@ public partial class TextTableTests
         else Assert.Contains(expected, m);
     }
 
-    /// <summary>Car model names are brand names; cash amounts and symbol buttons carry no language.</summary>
+    /// <summary>Car model names and the game's own names are brand names; cash amounts and symbol buttons carry no language.</summary>
     private static bool IsLanguageNeutral(string key, string english) =>
-        key.StartsWith("car.", StringComparison.Ordinal) || !WordPattern().IsMatch(english) || english == "II";
+        key.StartsWith("car.", StringComparison.Ordinal) || key.StartsWith("brand.", StringComparison.Ordinal) || !WordPattern().IsMatch(english) || english == "II";
 
     private static string? Mismatch(string english, string translated)
     {

@@ -124,7 +124,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Fail);
-        host.Scenes.LoadScene(SceneIndex.Menu);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(10f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.LevelFailed);
@@ -135,7 +135,7 @@ public class DesktopPlayTests
     public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
     {
         using var host = WindowGame();
-        host.Scenes.LoadScene(SceneIndex.Menu);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
         var model = car.GetComponent<Lanewise.Game.World.CarModel>()!;
@@ -158,7 +158,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Drive);
-        host.Scenes.LoadScene(SceneIndex.Menu);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(3f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.engineOn);
@@ -188,12 +188,12 @@ public class DesktopPlayTests
     }
 
     [Fact]
-    public void Scene_0_opens_the_saved_level_with_its_controls_and_Next_leads_to_the_next_level()
+    public void A_level_opened_from_the_command_line_has_its_controls_and_Next_leads_to_the_next_briefing()
     {
         using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
         Prefs.WhichLevel.Set(host.Prefs, 1);
-        host.Scenes.LoadScene(SceneIndex.Menu);
+        Assert.True(LevelShortcut.Open(host));
         host.RunFor(0.5f);
 
         Assert.Equal(SceneIndex.Gameplay, host.Scenes.ActiveScene.BuildIndex);
@@ -207,9 +207,14 @@ public class DesktopPlayTests
         Assert.Same(gm.PlayerCarScript, gm.VehicleCamObj!.GetComponent<VehicleCamera>()!.TargetCar);
 
         gm.Next();
+        host.RunFor(1.5f);
+        // Back in the menu, without the intro: the briefing of level 2 and, a second later, its start button.
+        var menu = Lanewise.Game.Menu.MenuSceneBuilder.Current(host)!;
+        Assert.Equal(SceneIndex.Menu, host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(2, menu.Menu.LevelValue);
+        Assert.True(menu.Menu.whichruledefine[2].ActiveInHierarchy);
+        host.ClickButton("LoadLevel");
         host.RunFor(0.5f);
-        var next = GameplaySceneBuilder.Current(host)!.Manager;
-        Assert.NotSame(gm, next);
-        Assert.Equal(2, next.LevelValue);
+        Assert.Equal(2, GameplaySceneBuilder.Current(host)!.Manager.LevelValue);
     }
 }

@@ -111,6 +111,12 @@ public class GameSetupTests
         GameSetup.Configure(host, Shipped);
         host.Scenes.LoadScene(SceneIndex.Menu);
         host.RunFor(8f);
+        // Through the intro into the menu, whose first start writes the first-run state.
+        host.TypeInto("NameField", "Ada");
+        host.ClickButton("EngineStar");
+        host.RunFor(34f);
+        host.ClickButton("TapTocontinue");
+        host.RunFor(1f);
         Assert.True(host.Prefs.Count > 10);
         Assert.All(host.Prefs.Entries(), kv => Assert.True(Prefs.Find(kv.Key) is { } k && k.Type == kv.Value.Type, $"'{kv.Key}' ({kv.Value.TypeName}) is not declared as such"));
     }

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Menu;
+
+/// <summary>The seven-day calendar: the check at every start, its two layouts, the panel opening by itself and the claims.</summary>
+public sealed partial class MainMenu
+{
+    public int ClaimValue;
+    public bool isdailyrewardready;
+    public List<Button> ClaimButton = new();
+    public List<Text> Claim = new();
+    public List<Text> Claimed = new();
+
+    /// <summary>A day's reward: cash, gold or a car.</summary>
+    public readonly record struct DayReward(int Cash, int Gold, int Car);
+
+    public static readonly IReadOnlyList<DayReward> Rewards =
+    [
+        new(10000, 0, -1),
+        new(0, 0, 3),
+        new(0, 0, 6),
+        new(50000, 0, -1),
+        new(0, 100, -1),
+        new(0, 150, -1),
+        new(0, 0, 12),
+    ];
+
+    public enum DayOutcome { NotClaimable, NewDay, BrokenRun }
+
+    /// <summary>Whole days since the reference date: none or fewer is nothing new, one or two a new day, more a broken run.</summary>
+    public static DayOutcome OutcomeFor(int days) => days <= 0 ? DayOutcome.NotClaimable : days <= 2 ? DayOutcome.NewDay : DayOutcome.BrokenRun;
+
+    public void dayCheck()
+    {
+        var now = Prefs.LocalNow(Host);
+        DayOutcome outcome;
+        if (!Prefs.TryReadDate(Prefs.PlayDate, out var reference))
+        {
+            // Without a readable reference the calendar cannot tell how long it has been: it starts a new day from now.
+            Host.Log.Warning($"\"PlayDate\" holds no readable date ('{Store.GetString(Prefs.PlayDate, "")}'); counting today as a new day.", nameof(MainMenu));
+            outcome = DayOutcome.NewDay;
+        }
+        else outcome = OutcomeFor((int)(now - reference).TotalDays);
+        switch (outcome)
+        {
+            case DayOutcome.NotClaimable:
+                ClaimHandler2();
+                break;
+            case DayOutcome.NewDay:
+                Prefs.WriteDate(Prefs.PlayDate, now);
+                ClaimHandler();
+                isdailyrewardready = true;
+                break;
+            default:
+                Store.SetInt(Prefs.ClaimValue, 0);
+                ClaimValue = 0;
+                ClaimHandler();
+                isdailyrewardready = true;
+                break;
+        }
+    }
+
+    public void ClaimHandler()
+    {
+        int k = ClaimValue;
+        if (k < 1 || k > 7) return;
+        ShowClaimed(k);
+        if (k < 7 && k < ClaimButton.Count) ClaimButton[k].Interactable = true;
+    }
+
+    public void ClaimHandler2()
+    {
+        int k = ClaimValue;
+        if (k < 1 || k > 7) return;
+        ShowClaimed(k);
+    }
+
+    private void ShowClaimed(int days)
+    {
+        for (int i = 0; i < days; i++)
+        {
+            Hide(Claim.ElementAtOrDefault(i)?.GameObject);
+            Show(Claimed.ElementAtOrDefault(i)?.GameObject);
+            if (i < ClaimButton.Count) ClaimButton[i].Interactable = false;
+        }
+    }
+
+    public void checkdaily()
+    {
+        if (!isdailyrewardready) return;
+        ToDailReward();
+        isdailyrewardready = false;
+    }
+
+    public void Claim0Func() => ClaimDay(1);
+    public void Claim1Func() => ClaimDay(2);
+    public void Claim2Func() => ClaimDay(3);
+    public void Claim3Func() => ClaimDay(4);
+    public void Claim4Func() => ClaimDay(5);
+    public void Claim5Func() => ClaimDay(6);
+    public void Claim6Func() => ClaimDay(7);
+
+    private void ClaimDay(int n)
+    {
+        int i = n - 1;
+        var reward = Rewards[i];
+        AANextFunc();
+        Hide(Claim.ElementAtOrDefault(i)?.GameObject);
+        Show(Claimed.ElementAtOrDefault(i)?.GameObject);
+        if (reward.Cash > 0)
+        {
+            Totalcash += reward.Cash;
+            Store.SetInt(Prefs.TotalCash, Totalcash);
+            CashAdjustments();
+        }
+        if (reward.Gold > 0)
+        {
+            TotalGold += reward.Gold;
+            Store.SetInt(Prefs.TotalGold, TotalGold);
+            CashAdjustments();
+        }
+        ClaimValue = n;
+        Store.SetInt(Prefs.ClaimValue, n);
+        if (i < ClaimButton.Count) ClaimButton[i].Interactable = false;
+        if (reward.Car >= 0)
+        {
+            Store.SetInt("Car" + reward.Car.ToString(CultureInfo.InvariantCulture), 1);
+            if (reward.Car < CarStatus.Length) CarStatus[reward.Car] = 1;
+            giveCarValue(reward.Car);
+            CarDecisionFunc();
+        }
+        FromDailyReward();
+    }
+}

@@ -1,0 +1,160 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Menu;
+
+/// <summary>Settings and language: each choice is written at once; the markers are set from the store at start-up.</summary>
+public sealed partial class MainMenu
+{
+    public Slider? SSlider;
+    public float gyroVar = 2f;
+    public float UBVar = 4f;
+    public GameObject? highQualityLight, MediumQualityLight, LowQualityLight;
+    public GameObject? SteeringSelected, ButtonSelected, TiltSelected;
+    public GameObject? LHS, RHS;
+    public GameObject? sfxonlight, sfxofflight;
+    public GameObject? AutoLight, SemiAutoLight;
+    public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight;
+
+    /// <summary>The menu's translatable texts, and one table per language, entry i for text i.</summary>
+    public List<Text?> Descriptions = new();
+    public List<string> English = new(), Chinese = new(), French = new(), Spanish = new(), German = new(), Japensese = new(), Russian = new(), Arabic = new();
+    /// <summary>Where the claim labels and the menu's own messages come from.</summary>
+    public MenuTexts Texts = new();
+
+    /// <summary>The smallest best-fit size of each language: the ideographic scripts need more pixels.</summary>
+    private static readonly int[] SmallestSize = [9, 15, 9, 9, 9, 15, 9, 9];
+
+    private List<string> Table(int language) => language switch
+    {
+        0 => English,
+        1 => Chinese,
+        2 => French,
+        3 => Spanish,
+        4 => German,
+        5 => Japensese,
+        6 => Russian,
+        _ => Arabic,
+    };
+
+    private GameObject?[] LanguageMarkers => [englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight];
+
+    /// <summary>The interface language now showing ("WLanguage" when it names one, else English).</summary>
+    public int CurrentLanguage
+    {
+        get
+        {
+            int l = Store.GetInt(Prefs.WLanguage, 0);
+            return l >= 0 && l < MenuTexts.LanguageCount ? l : 0;
+        }
+    }
+
+    /// <summary>A menu text in the current language.</summary>
+    public string Text(string key) => Texts.Get(key, CurrentLanguage);
+
+    public void HighGraphics() { AANextFunc(); SetQualityLevel(5); Store.SetInt(Prefs.Graphics, 3); }
+    public void MediumGraphics() { AANextFunc(); SetQualityLevel(3); Store.SetInt(Prefs.Graphics, 2); }
+    public void LowGraphics() { AANextFunc(); SetQualityLevel(1); Store.SetInt(Prefs.Graphics, 1); }
+
+    public void SteeringControls() { AANextFunc(); SetSteering(wheel: true, tilt: false); Store.SetInt(Prefs.Controls, 1); }
+    public void ButtonsControls() { AANextFunc(); SetSteering(wheel: false, tilt: false); Store.SetInt(Prefs.Controls, 2); }
+    public void TiltControls() { AANextFunc(); SetSteering(wheel: false, tilt: true); Store.SetInt(Prefs.Controls, 3); }
+
+    public void SensitivityValue()
+    {
+        float v = SSlider?.Value ?? 0f;
+        SetSensitivities(gyroVar * v, UBVar * v);
+        Store.SetFloat(Prefs.SV, v);
+    }
+
+    public void lefthanddrive() { AANextFunc(); Store.SetString(Prefs.DrivingSide, "L"); }
+    public void righthanddrive() { AANextFunc(); Store.SetString(Prefs.DrivingSide, "R"); }
+
+    public void SfxOn() { AANextFunc(); Music?.Play(); Store.SetInt(Prefs.Sfx, 1); }
+    public void SfxOff() { AANextFunc(); Music?.Stop(); Store.SetInt(Prefs.Sfx, 0); }
+
+    public void Automatictrans() { AANextFunc(); Store.SetInt(Prefs.SAG, 0); }
+    public void SemiAutomatictrans() { AANextFunc(); Store.SetInt(Prefs.SAG, 1); }
+
+    public void EnglishFucntion() => ApplyLanguage(0);
+    public void ChineseFunction() => ApplyLanguage(1);
+    public void FrenchFucntion() => ApplyLanguage(2);
+    public void SpanishFucntion() => ApplyLanguage(3);
+    public void GermanFucntion() => ApplyLanguage(4);
+    public void JapensesFucntion() => ApplyLanguage(5);
+    public void RussianFucntion() => ApplyLanguage(6);
+    public void ArabicFucntion() => ApplyLanguage(7);
+
+    /// <summary>One procedure for every language: texts with their best-fit sizes, the marker, the claim labels, the key.</summary>
+    private void ApplyLanguage(int language, bool write = true)
+    {
+        if (language < 0 || language >= MenuTexts.LanguageCount) return;
+        var table = Table(language);
+        for (int i = 0; i < Descriptions.Count; i++)
+        {
+            var t = Descriptions[i];
+            if (t == null || !t.Alive) continue;
+            if (i >= table.Count)
+            {
+                Host.Log.Error($"The {MenuTexts.Codes[language]} table has no entry {i}.", nameof(MainMenu));
+                continue;
+            }
+            t.text = table[i];
+            t.BestFit = true;
+            t.MinSize = SmallestSize[language];
+            t.MaxSize = t.FontSize;
+        }
+        var markers = LanguageMarkers;
+        for (int i = 0; i < markers.Length; i++) markers[i]?.SetActive(i == language);
+        string claim = Texts.Get("daily.claim", language), claimed = Texts.Get("daily.claimed", language);
+        foreach (var t in Claim) t.text = claim;
+        foreach (var t in Claimed) t.text = claimed;
+        if (write) Store.SetInt(Prefs.WLanguage, language);
+    }
+
+    private void ApplyGraphicsSetting()
+    {
+        switch (Store.GetInt(Prefs.Graphics, 0))
+        {
+            case 1: SetQualityLevel(1); ShowOnly(LowQualityLight, MediumQualityLight, highQualityLight); break;
+            case 2: SetQualityLevel(3); ShowOnly(MediumQualityLight, LowQualityLight, highQualityLight); break;
+            case 3: SetQualityLevel(5); ShowOnly(highQualityLight, LowQualityLight, MediumQualityLight); break;
+        }
+    }
+
+    private void ApplyControlsSetting()
+    {
+        switch (Store.GetInt(Prefs.Controls, 0))
+        {
+            case 1: SetSteering(wheel: true, tilt: false); ShowOnly(SteeringSelected, ButtonSelected, TiltSelected); break;
+            case 2: SetSteering(wheel: false, tilt: false); ShowOnly(ButtonSelected, SteeringSelected, TiltSelected); break;
+            case 3: SetSteering(wheel: false, tilt: true); ShowOnly(TiltSelected, SteeringSelected, ButtonSelected); break;
+        }
+    }
+
+    private void ApplySideSetting()
+    {
+        switch (Store.GetString(Prefs.DrivingSide, ""))
+        {
+            case "L": ShowOnly(LHS, RHS); break;
+            case "R": ShowOnly(RHS, LHS); break;
+        }
+    }
+
+    private void ApplySoundSetting()
+    {
+        switch (Store.GetInt(Prefs.Sfx, 0))
+        {
+            case 0: Show(sfxofflight); Hide(sfxonlight); Music?.Stop(); break;
+            case 1: Music?.Play(); Hide(sfxofflight); Show(sfxonlight); break;
+        }
+    }
+
+    private void ApplyTransmissionSetting()
+    {
+        switch (Store.GetInt(Prefs.SAG, 0))
+        {
+            case 0: ShowOnly(AutoLight, SemiAutoLight); break;
+            case 1: ShowOnly(SemiAutoLight, AutoLight); break;
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using Lanewise.Engine;
+
+namespace Lanewise.Game.Menu;
+
+/// <summary>
+/// The intro: the selected car in a garage under a slowly moving camera, the engine button (and the name on the
+/// first launch), the engine sound and progress bar, three title screens and the tap that hands over to the menu.
+/// A return from a level skips it and shows the menu at once.
+/// </summary>
+public sealed class Tempgarage : Behaviour
+{
+    public const float HeadlineEnd = -3336f;
+    public const float HeadlineRestart = 3341.95f;
+
+    public List<GameObject> Cars = new();
+    public int carvalue;
+    public AudioSource? clipplayer;
+    public string startsound = "engine";
+    public GameObject? StartWindow, Nameobj, Error;
+    /// <summary>The text typed into the name field.</summary>
+    public new Text? Name;
+    public Image? EngineButton;
+    public Image? EngineProgessbar;
+    public GameObject? CompanyWindow, Splash, description;
+    public AudioSource? Music;
+    public CameraDolly? ActionCamera;
+    public Image? fadingobj;
+    public Color temp = Color.Clear;
+    public GameObject? cinematicEffect, MovieCam;
+    public Camera? MainCamera;
+    public GameObject? NewUIPArent, SecondScript;
+    public UIRect? Headline;
+    public MainMenu? mmobj;
+    /// <summary>The control the player taps to continue; shown once the title screens are over.</summary>
+    public GameObject? TapControl;
+    public bool startfading, volumeUp, ProgressBool, IsMenuStarted;
+
+    /// <summary>Whether this run of the program has played its intro yet (one per host, true when it starts).</summary>
+    public sealed class Session
+    {
+        public bool isnewsession = true;
+    }
+
+    public bool isnewsession
+    {
+        get => Host.Service<Session>().isnewsession;
+        set => Host.Service<Session>().isnewsession = value;
+    }
+
+    private PreferenceStore Store => Host.Prefs;
+
+    public override void Start()
+    {
+        if (Store.GetInt(Prefs.FTTTTTTTT, 0) != 0) Nameobj?.SetActive(false);
+        else Store.SetString(Prefs.myname, "");
+        carvalue = Store.GetInt(Prefs.WhichCar, 0);
+        for (int i = 0; i < Cars.Count; i++) Cars[i].SetActive(i == carvalue);
+        if (isnewsession)
+        {
+            if (fadingobj != null) temp = fadingobj.Color;
+            isnewsession = false;
+        }
+        else
+        {
+            Music?.Play();
+            volumeUp = true;
+            StartWindow?.SetActive(false);
+            HandOver();
+        }
+        Step4();
+    }
+
+    public void EngineStar()
+    {
+        if (Store.GetInt(Prefs.FTTTTTTTT, 0) == 0)
+        {
+            if (string.IsNullOrEmpty(Name?.text))
+            {
+                Error?.SetActive(true);
+                return;
+            }
+            Store.SetString(Prefs.myname, Name!.text);
+            Store.SetInt(Prefs.FTTTTTTTT, 1);
+        }
+        clipplayer?.PlayOneShot(startsound);
+        Invoke(nameof(Step1), 2.5f);
+        ProgressBool = true;
+        if (EngineButton != null)
+        {
+            EngineButton.RaycastTarget = false;
+            if (EngineButton.GetComponent<Button>() is { } b) b.Interactable = false;
+        }
+    }
+
+    public void Step1()
+    {
+        Music?.Play();
+        StartWindow?.SetActive(false);
+        CompanyWindow?.SetActive(true);
+        volumeUp = true;
+        Invoke(nameof(Step2), 4f);
+    }
+
+    public void Step2()
+    {
+        Splash?.SetActive(true);
+        CompanyWindow?.SetActive(false);
+        Invoke(nameof(Step3), 4f);
+    }
+
+    public void Step3()
+    {
+        Splash?.SetActive(false);
+        description?.SetActive(true);
+        Invoke(nameof(Step4), 4f);
+    }
+
+    public void Step4()
+    {
+        description?.SetActive(false);
+        if (ActionCamera != null) ActionCamera.Enabled = true;
+        Host.Time.TimeScale = 0.45f;
+        startfading = true;
+        if (!IsMenuStarted && StartWindow is { ActiveSelf: false }) TapControl?.SetActive(true);
+    }
+
+    public void TapTocontinue()
+    {
+        HandOver();
+        mmobj?.MenuStarted();
+    }
+
+    private void HandOver()
+    {
+        TapControl?.SetActive(false);
+        NewUIPArent?.SetActive(true);
+        MovieCam?.SetActive(false);
+        cinematicEffect?.SetActive(false);
+        if (MainCamera != null)
+        {
+            MainCamera.Enabled = true;
+            MainCamera.GameObject.SetActive(true);
+        }
+        Host.Time.TimeScale = 1f;
+        IsMenuStarted = true;
+        SecondScript?.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        float dt = Host.Time.DeltaTime;
+        if (startfading && fadingobj != null)
+        {
+            float a = temp.A + (0f - temp.A) * Math.Min(1f, 1.5f * dt);
+            temp = temp.WithAlpha(a);
+            fadingobj.Color = temp;
+        }
+        if (volumeUp && Music != null) Music.Volume += (1f - Music.Volume) * Math.Min(1f, 0.1f * dt);
+        if (IsMenuStarted && Headline != null)
+        {
+            var p = Headline.AnchoredPosition;
+            p.X -= 70f * dt;
+            if (p.X < HeadlineEnd) p.X = HeadlineRestart;
+            Headline.AnchoredPosition = p;
+        }
+        if (ProgressBool && EngineProgessbar != null)
+            EngineProgessbar.FillAmount += (1f - EngineProgessbar.FillAmount) * Math.Min(1f, 2.7f * dt);
+    }
+}
+
+/// <summary>The intro's slow camera move: enabled, it circles its target at a fixed height and distance.</summary>
+public sealed class CameraDolly : Behaviour
+{
+    public System.Numerics.Vector3 Target { get; set; }
+    public float Radius { get; set; } = 7.5f;
+    public float Height { get; set; } = 2.2f;
+    /// <summary>Degrees per game second.</summary>
+    public float Speed { get; set; } = 9f;
+    public float Angle { get; set; } = 200f;
+
+    public override void Start() => Place();
+
+    public override void Update()
+    {
+        Angle += Speed * Host.Time.DeltaTime;
+        Place();
+    }
+
+    public void Place()
+    {
+        float r = Angle * MathF.PI / 180f;
+        var eye = Target + new System.Numerics.Vector3(MathF.Sin(r) * Radius, Height, MathF.Cos(r) * Radius);
+        Transform.Position = eye;
+        Transform.LookAt(Target + new System.Numerics.Vector3(0, 0.6f, 0));
+    }
+}

@@ -1,0 +1,184 @@
+using Lanewise.Engine;
+using Lanewise.Game;
+using Lanewise.Game.Level;
+using Lanewise.Game.Menu;
+
+namespace Lanewise.Tests.Menu;
+
+public class MenuFlowTests
+{
+    [Fact]
+    public void A_first_launch_on_3000_mb_sets_low_graphics_and_opens_the_daily_reward_half_a_second_after_the_intro()
+    {
+        using var g = new MenuGame(memoryMb: 3000);
+        g.Launch();
+        // The intro runs first: the menu's interface is not up yet.
+        Assert.True(g.Showing("StartWindow"));
+        Assert.False(g.Showing("MainMenuWindow"));
+        g.PlayIntro();
+        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.Graphics));
+        Assert.Equal(1, g.Host.Service<LevelDisplay>().QualityLevel);
+        Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("35000", t!.text));
+        Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 1), t => Assert.Equal("50", t!.text));
+        Assert.True(g.Showing("PRivacy"));
+        Assert.True(g.Showing("LangugaePanel"));
+        Assert.Equal(1f, g.Host.Time.TimeScale);
+        g.Host.RunFor(0.4f);
+        Assert.False(g.Showing("DailyrewardWindow"));
+        g.Host.RunFor(0.2f);
+        Assert.True(g.Showing("DailyrewardWindow"));
+        Assert.False(g.Showing("MainMenuWindow"));
+    }
+
+    [Theory]
+    [InlineData(6000, 2)]
+    [InlineData(9000, 3)]
+    [InlineData(0, 3)]
+    public void Graphics_follow_the_device_memory_on_the_first_run(int mb, int graphics)
+    {
+        using var g = new MenuGame(memoryMb: mb);
+        g.Launch().PlayIntro();
+        Assert.Equal(graphics, g.Host.Prefs.GetInt(Prefs.Graphics));
+    }
+
+    [Fact]
+    public void The_intro_asks_for_a_name_once_and_an_empty_name_shows_the_error()
+    {
+        using var g = new MenuGame();
+        g.Launch();
+        Assert.True(g.Host.Prefs.HasKey(Prefs.myname));
+        g.Press(nameof(Tempgarage.EngineStar));
+        Assert.True(g.Showing("Error"));
+        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.FTTTTTTTT));
+        Assert.True(g.Host.FindWidget<Button>(nameof(Tempgarage.EngineStar)).IsInteractable());
+        g.Host.TypeInto("NameField", "Ada");
+        g.Press(nameof(Tempgarage.EngineStar));
+        Assert.Equal("Ada", g.Host.Prefs.GetString(Prefs.myname));
+        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.FTTTTTTTT));
+        // The engine button cannot start the sequence twice.
+        Assert.False(g.Host.FindWidget<Button>(nameof(Tempgarage.EngineStar)).IsInteractable());
+
+        g.Relaunch();
+        Assert.False(g.Showing("Nameobj"));
+        Assert.Equal("Ada", g.Host.Prefs.GetString(Prefs.myname));
+        g.Press(nameof(Tempgarage.EngineStar));
+        Assert.False(g.Showing("Error"));
+    }
+
+    [Fact]
+    public void The_title_screens_follow_the_engine_at_the_intros_slow_time_and_the_tap_hands_over()
+    {
+        using var g = new MenuGame();
+        g.Launch();
+        Assert.Equal(0.45f, g.Host.Time.TimeScale);
+        g.Host.TypeInto("NameField", "Ada");
+        g.Press(nameof(Tempgarage.EngineStar));
+        // 2.5 game seconds at 0.45: about 5.6 s of real time.
+        g.Host.RunFor(5.4f);
+        Assert.False(g.Showing("CompanyWindow"));
+        g.Host.RunFor(0.3f);
+        Assert.True(g.Showing("CompanyWindow"));
+        Assert.False(g.Showing("StartWindow"));
+        g.Host.RunFor(8.9f);
+        Assert.True(g.Showing("Splash"));
+        g.Host.RunFor(8.9f);
+        Assert.True(g.Showing("description"));
+        Assert.False(g.Showing(nameof(Tempgarage.TapTocontinue)));
+        g.Host.RunFor(8.9f);
+        Assert.False(g.Showing("description"));
+        g.Press(nameof(Tempgarage.TapTocontinue));
+        Assert.True(g.Showing("MainMenuWindow"));
+        Assert.Equal(1f, g.Host.Time.TimeScale);
+        Assert.Equal(1f, g.Menu.two);
+        Assert.Equal(2f, g.Menu.three);
+    }
+
+    [Theory]
+    [InlineData(-3336.5f, 3341.95f)]
+    [InlineData(-3336f, -3336f)]
+    public void The_headline_jumps_back_once_it_passes_its_end(float from, float to)
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        var headline = g.Intro.Headline!;
+        headline.AnchoredPosition = new System.Numerics.Vector2(from + 70f / 60f, 0);
+        g.Host.Step();
+        Assert.Equal(to, headline.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void A_second_menu_start_sets_the_tutorial_done_and_shows_no_hint()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Relaunch().PlayIntro();
+        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.TUT));
+        Assert.False(g.Showing("PRivacy"));
+        g.Press(nameof(MainMenu.MenuToGarage));
+        g.Press(nameof(MainMenu.GarageToMenu));
+        Assert.False(g.Showing("Tut3"));
+    }
+
+    [Fact]
+    public void The_one_time_graphics_offer_opens_over_the_mode_panel_once()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Press(nameof(MainMenu.ToMode));
+        Assert.True(g.Showing("GraphicsWindow"));
+        Assert.True(g.Showing("ModeWindow"));
+        g.Press(nameof(MainMenu.FromGraphics));
+        Assert.False(g.Showing("GraphicsWindow"));
+        Assert.False(g.Showing("SettingWindow"));
+        Assert.True(g.Showing("ModeWindow"));
+        g.Press(nameof(MainMenu.FromMode));
+        g.Press(nameof(MainMenu.ToMode));
+        Assert.False(g.Showing("GraphicsWindow"));
+        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.ShowChooseGraphic));
+    }
+
+    [Fact]
+    public void Settings_opened_with_an_unknown_code_close_onto_no_panel_and_graphics_return_to_settings()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Menu.ToSetting(7);
+        g.Press(nameof(MainMenu.FromSetting));
+        Assert.DoesNotContain(g.Scene.Panels, p => p.ActiveInHierarchy && p.Name.EndsWith("Window", StringComparison.Ordinal));
+        g.Menu.ToSetting(1);
+        g.Press(nameof(MainMenu.ToGraphics));
+        g.Press(nameof(MainMenu.FromGraphics));
+        Assert.True(g.Showing("SettingWindow"));
+        g.Press(nameof(MainMenu.FromSetting));
+        Assert.True(g.Showing("MainMenuWindow"));
+        Assert.Equal(0, g.Menu.tosettingValue);
+    }
+
+    [Theory]
+    [InlineData("gara", null, 2, 0)]
+    [InlineData("gara", null, 3, 1)]
+    [InlineData("gara", "0", 3, 0)]
+    public void The_garage_asks_for_an_interstitial_by_its_switch_and_the_launch_count(string key, string? value, int played, int expected)
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        if (value != null) g.Host.Prefs.SetString(key, value);
+        g.Host.Prefs.SetString(Prefs.PLAYED, played.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        int before = g.Ads.Interstitials;
+        g.Press(nameof(MainMenu.MenuToGarage));
+        Assert.Equal(expected, g.Ads.Interstitials - before);
+    }
+
+    [Fact]
+    public void Leaving_the_garage_in_the_tutorial_shows_the_hint_and_asks_for_no_advert()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Host.Prefs.SetString(Prefs.garaback, "1");
+        int before = g.Ads.Interstitials;
+        g.Press(nameof(MainMenu.MenuToGarage));
+        g.Press(nameof(MainMenu.GarageToMenu));
+        Assert.True(g.Showing("Tut3"));
+        Assert.Equal(before, g.Ads.Interstitials);
+    }
+}
