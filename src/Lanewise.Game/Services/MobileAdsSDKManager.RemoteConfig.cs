@@ -133,7 +133,8 @@ public partial class MobileAdsSDKManager
         yield return req;
         if (req.Result != WebResult.Success)
         {
-            LogUtils.LogError("[BaseMobileAdsManager] IPJsonFetch get configuration file failed: " + req.Error);
+            // Unreachable (offline, the service down): one warning, and conditional entries use the address stored before.
+            Host.Log.Warning("[BaseMobileAdsManager] IPJsonFetch get configuration file failed: " + req.Error);
             req.Dispose();
             yield break;
         }

@@ -21,6 +21,8 @@ public sealed class JsonLinesEventLog
     private readonly string _collector;
     private readonly Func<string?> _secret;
     private bool _writeFailed;
+    // An unreachable collector is said once, not at every event; a later delivery says it is back.
+    private bool _collectorFailing;
 
     public JsonLinesEventLog(GameHost host, string sink, string fileName, Settings settings, Func<string?>? secret = null)
     {
@@ -70,7 +72,16 @@ public sealed class JsonLinesEventLog
             req.Timeout = 10;
             req.Completed += r =>
             {
-                if (r.Result != WebResult.Success) _host.Log.Warning($"Analytics collector did not take the event: {r.Error}", "Analytics");
+                if (r.Result != WebResult.Success)
+                {
+                    if (!_collectorFailing) _host.Log.Warning($"Analytics collector did not take the event: {r.Error}; events stay local until it does.", "Analytics");
+                    _collectorFailing = true;
+                }
+                else if (_collectorFailing)
+                {
+                    _collectorFailing = false;
+                    _host.Log.Info("Analytics collector takes events again.", "Analytics");
+                }
                 r.Dispose();
             };
             req.Send();

@@ -67,4 +67,29 @@ public class OutsideAnswerTests
         Assert.Equal("DEBUGOS=true", t.Prefs.GetString("GT_PLAYED_-1", "absent"));
         Assert.Equal(4, Refusals(t));
     }
+
+    [Fact]
+    public async Task An_unreachable_IP_lookup_is_one_warning_even_with_logging_on()
+    {
+        using var t = new ServiceTestHost(s => s.Set(SettingKeys.IpApiUrl, LoopbackHttpServer.DeadUrl("/ip")));
+        t.Host.MakeCurrent();
+        var ads = MobileAdsSDKManager.Instance;
+        var co = ads.StartCoroutine(ads.IPJsonFetch());
+        await t.Host.StepUntil(() => co.IsDone);
+        Assert.DoesNotContain(t.Host.Log.Recent, e => e.Level == Lanewise.Engine.LogLevel.Error);
+        Assert.Single(t.Host.Log.Recent, e => e.Level == Lanewise.Engine.LogLevel.Warning && e.Message.Contains("IPJsonFetch", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task An_unreachable_analytics_collector_is_one_warning_not_one_per_event()
+    {
+        using var t = new ServiceTestHost(s => s.Set(SettingKeys.AnalyticsCollectorUrl, LoopbackHttpServer.DeadUrl("/events")));
+        var analytics = new Lanewise.Platform.Analytics.LocalAnalytics(t.Host, t.Settings);
+        analytics.SetAnalyticsCollectionEnabled(true);
+        for (int i = 0; i < 5; i++) analytics.LogEvent("menu", "played", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await t.Host.StepUntil(() => t.Logged("Analytics collector did not take the event"));
+        t.Host.RunFor(1f);
+        Assert.Single(t.Host.Log.Recent, e => e.Message.Contains("Analytics collector did not take the event", StringComparison.Ordinal));
+        Assert.Equal(5, analytics.Log.Events.Count);
+    }
 }

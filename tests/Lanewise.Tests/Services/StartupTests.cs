@@ -125,14 +125,15 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public async Task An_offline_start_logs_one_warning_for_the_unreachable_configuration_service_and_no_errors()
+    public async Task An_offline_start_logs_one_warning_per_unreachable_service_and_no_errors()
     {
         using var t = Launch();
         await UntilDone(t);
-        await t.Host.StepUntil(() => t.Logged("get configuration file failed"));
+        await t.Host.StepUntil(() => t.Logged("[BaseMobileAdsManager] get configuration file failed") && t.Logged("IPJsonFetch get configuration file failed"));
         t.Host.StepFrames(10);
         Assert.Empty(t.Host.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
-        Assert.Single(t.Host.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("get configuration file failed", StringComparison.Ordinal));
+        Assert.Single(t.Host.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[BaseMobileAdsManager] get configuration file failed", StringComparison.Ordinal));
+        Assert.Single(t.Host.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("IPJsonFetch get configuration file failed", StringComparison.Ordinal));
     }
 
     [Fact]
