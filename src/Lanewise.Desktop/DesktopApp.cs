@@ -21,6 +21,8 @@ public sealed class DesktopApp : IDisposable
     private TextShaper? _shaper;
     private FontAtlas? _atlas;
     private AdOverlay? _ads;
+    private BriefingCard? _briefing;
+    private bool _briefingDue;
     private DesktopInput? _input;
     private Audio.RaylibAudio? _audio;
     private Audio.DesktopSounds? _sounds;
@@ -94,6 +96,8 @@ public sealed class DesktopApp : IDisposable
         }
         _ads = new AdOverlay(DrawCentredText);
         _ads.Attach(Host);
+        _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
+        _briefingDue = BriefingWanted(_options);
         _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys };
         _input.BindingsChanged += () => _settings.Save();
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
@@ -140,7 +144,9 @@ public sealed class DesktopApp : IDisposable
             screen.Width = sw;
             screen.Height = sh;
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
-            if (Replay is not { Playing: true }) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            ShowBriefingWhenTheLevelOpens();
+            if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            else if (Replay is not { Playing: true }) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
             for (int i = 0; i < steps; i++)
@@ -199,9 +205,35 @@ public sealed class DesktopApp : IDisposable
         _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
         _ads!.DrawBanner(Host, w, h);
+        _briefing!.Draw(w, h);
         _ads.Draw(Host, w, h);
         if (_input!.ShowHelp) DrawHelp(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
+    }
+
+    /// <summary>
+    /// A level opened straight from the command line shows its briefing first, as the menu does. Runs that nobody
+    /// sits in front of (screenshots, benchmarks, replays, the autopilot, demos) go straight on, unless asked.
+    /// </summary>
+    public static bool BriefingWanted(DesktopOptions o) =>
+        o.Briefing || (o.Level != null && o.Screenshot == null && o.Bench == null && o.Replay == null && o.Record == null && !o.Autopilot && o.Demo == DemoKind.None && o.QuitAfter == null);
+
+    private void ShowBriefingWhenTheLevelOpens()
+    {
+        if (!_briefingDue || Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) is not { } scene) return;
+        _briefingDue = false;
+        var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
+        if (level == null) return;
+        var texts = Localization.Of(Host);
+        _briefing!.Show(texts.Get(level.Title), texts.Get(level.Briefing));
+    }
+
+    private float MeasureText(string text, float size)
+    {
+        if (_atlas == null) return Raylib.MeasureText(text, (int)size);
+        var glyphs = _atlas.Shaper.Shape(text);
+        _atlas.Require(glyphs);
+        return _atlas.Measure(glyphs, size);
     }
 
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);
@@ -282,6 +314,7 @@ public sealed class DesktopApp : IDisposable
         if (!_everFocused || focused == _focused) return;
         _focused = focused;
         if (!focused && Replay is not { Playing: true }) _input?.ReleaseAll();
+        if (focused && _ads != null) _ads.ReturnedToForeground = true;
         // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
         Host.SetApplicationFocus(focused);
     }

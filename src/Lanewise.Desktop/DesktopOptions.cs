@@ -25,6 +25,8 @@ public sealed class DesktopOptions
     public bool Showroom { get; private set; }
     /// <summary>Write every sign face to this PNG and exit (no window needed).</summary>
     public string? SignSheet { get; private set; }
+    /// <summary>Show the level's briefing before the drive even in a run that would skip it (a screenshot).</summary>
+    public bool Briefing { get; private set; }
     /// <summary>A fixed camera for screenshots: where it stands and what it looks at, in world metres.</summary>
     public (System.Numerics.Vector3 From, System.Numerics.Vector3 To)? Camera { get; private set; }
     public bool Help { get; private set; }
@@ -44,7 +46,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
-        "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--no-sound] [--set key=value]...\n" +
+        "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help]";
 
@@ -76,6 +78,7 @@ public sealed class DesktopOptions
                 case "--showroom": o.Showroom = true; break;
                 case "--sign-sheet": o.SignSheet = Next(); break;
                 case "--camera": o.Camera = ParseCamera(Next()); break;
+                case "--briefing": o.Briefing = true; break;
                 case "--no-sound": o.NoSound = true; break;
                 case "--record": o.Record = Next(); break;
                 case "--replay": o.Replay = Next(); break;

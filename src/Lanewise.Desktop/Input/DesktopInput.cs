@@ -14,6 +14,7 @@ public sealed class DesktopInput
     private readonly AdOverlay _ads;
     private bool _mouseDown;
     private float _steer;
+    private readonly KeyTaps _taps = new();
     public bool ShowHelp { get; set; }
     /// <summary>The player's keys over the action table's.</summary>
     public KeyBindings Bindings { get; init; } = new();
@@ -41,6 +42,7 @@ public sealed class DesktopInput
             TakeBinding();
             return;
         }
+        _taps.Collect(Raylib.GetKeyPressed);
         if (Pressed(DriverActions.Help)) { ShowHelp = !ShowHelp; BindingNote = null; }
 
         if (_ads.BlocksInput)
@@ -126,11 +128,11 @@ public sealed class DesktopInput
             if (action.Kind != ActionKind.Pedal) continue;
             switch (action.Control)
             {
-                case PedalControl.Throttle: if (KeyMap.Down(Bindings.Keys(action))) gas = 1f; break;
-                case PedalControl.Brake: if (KeyMap.Down(Bindings.Keys(action))) brake = 1f; break;
+                case PedalControl.Throttle: if (Held(Bindings.Keys(action))) gas = 1f; break;
+                case PedalControl.Brake: if (Held(Bindings.Keys(action))) brake = 1f; break;
                 case PedalControl.Steer:
-                    if (KeyMap.Down(Bindings.Keys(action))) target -= 1f;
-                    if (KeyMap.Down(Bindings.OppositeKeys(action))) target += 1f;
+                    if (Held(Bindings.Keys(action))) target -= 1f;
+                    if (Held(Bindings.OppositeKeys(action))) target += 1f;
                     break;
             }
         }
@@ -166,8 +168,11 @@ public sealed class DesktopInput
         vi.Tilt = tilt;
     }
 
-    /// <summary>One of the action's bound keys was pressed in this window frame.</summary>
-    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action));
+    /// <summary>One of the action's bound keys was pressed in this window frame (a tap within the frame included).</summary>
+    public bool Pressed(DriverAction action) => KeyMap.Pressed(Bindings.Keys(action)) || _taps.Any(Bindings.Keys(action));
+
+    /// <summary>Held now, or tapped since the last frame: a tap holds its pedal for one frame.</summary>
+    private bool Held(IReadOnlyList<string>? keys) => KeyMap.Down(keys) || _taps.Any(keys);
 
     /// <summary>The next key pressed goes to the slot being bound; Esc leaves it as it was.</summary>
     private void TakeBinding()

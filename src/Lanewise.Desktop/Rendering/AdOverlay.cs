@@ -92,13 +92,20 @@ public sealed class AdOverlay
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
+    /// <summary>The window has lost focus and regained it since launch.</summary>
+    public bool ReturnedToForeground { get; set; }
+
+    /// <summary>Top of a banner at the top of the screen, in 1080-line units: under the level's status row while a level shows it.</summary>
+    public static float TopBannerOffset(GameHost host) => Lanewise.Game.Level.GameplaySceneBuilder.Current(host) != null ? 104f : 0f;
+
     public void DrawBanner(GameHost host, int w, int h)
     {
         var screen = host.GetService<AdScreen>();
         if (screen == null || !screen.BannerVisible) return;
         float scale = h / 1080f * 1.6f;
         float bw = Math.Min(w, screen.BannerWidth * scale), bh = 50 * scale;
-        float y = screen.BannerPosition == BannerPosition.TopCenter ? 0 : h - bh;
+        // At the top it sits below the level's cash, damage and speed read-outs rather than over them.
+        float y = screen.BannerPosition == BannerPosition.TopCenter ? TopBannerOffset(host) * h / 1080f : h - bh;
         var rect = new Rectangle((w - bw) / 2, y, bw, bh);
         Raylib.DrawRectangleRec(rect, SceneRenderer.ToRl(screen.BannerBackground.WithAlpha(0.92f)));
         Raylib.DrawRectangleLinesEx(rect, 2, new Raylib_cs.Color(255, 200, 40, 255));
@@ -129,7 +136,8 @@ public sealed class AdOverlay
         string title = ad.Kind switch
         {
             AdKind.Rewarded => "Rewarded video",
-            AdKind.AppOpen => "Welcome back",
+            // Only a return to the window is a "welcome back"; at launch the player has not been away.
+            AdKind.AppOpen => ReturnedToForeground ? "Welcome back" : "Welcome to Lanewise",
             _ => "Advertisement",
         };
         _drawText(title, big, new Vector2(card.X + card.Width / 2, banner.Y + banner.Height / 2), Raylib_cs.Color.White);

@@ -44,7 +44,7 @@ public sealed class UiRenderer
             switch (it.Graphic)
             {
                 case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.SteeringWheelControl>() is { } wheel:
-                    DrawWheel(r, wheel.Angle, color, wheel.IsPressed);
+                    DrawWheel(r, WheelAngle(wheel, Lanewise.Vehicle.CarController.PlayerCar(host)), color, wheel.IsPressed);
                     break;
                 case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.DriveButton>() != null:
                     DrawPedal(r, color);
@@ -79,6 +79,16 @@ public sealed class UiRenderer
         if (hovered != null && (hovered == s.GameObject || hovered.Transform.Parent == s.Transform))
             return new EColor(Math.Min(1, c.R * 1.12f + 0.04f), Math.Min(1, c.G * 1.12f + 0.04f), Math.Min(1, c.B * 1.12f + 0.04f), c.A);
         return c;
+    }
+
+    /// <summary>
+    /// How far the on-screen wheel is drawn turned: as dragged while it is held, else as far as the car is being
+    /// steered (keys, a gamepad, or the wheel easing back), so the wheel turns with every kind of steering.
+    /// </summary>
+    public static float WheelAngle(Lanewise.Vehicle.SteeringWheelControl wheel, Lanewise.Vehicle.CarController? car)
+    {
+        if (wheel.Held || car == null || !car.Alive) return wheel.Angle;
+        return Math.Clamp(car.SteerInput, -1f, 1f) * wheel.MaximumSteeringAngle;
     }
 
     /// <summary>The on-screen steering wheel: a rim with three spokes turned by the wheel's angle (clockwise is right).</summary>

@@ -136,11 +136,20 @@ public static class GameplaySceneBuilder
         var arrow = Child(cam, "DirectionArrow");
         arrow.Transform.LocalPosition = new Vector3(0, 1.56f, 4.7f);
         arrow.Transform.LocalScale = new Vector3(1.2f);
+        // A flat arrow: a shaft and a head pointing along the arrow's forward, at the next checkpoint.
         var arrowShape = arrow.AddComponent<ShapeRenderer>();
         arrowShape.Shape = ShapeKind.Box;
-        arrowShape.Size = new Vector3(0.3f, 0.05f, 0.8f);
+        arrowShape.Size = new Vector3(0.16f, 0.05f, 0.5f);
+        arrowShape.Offset = new Vector3(0, 0, -0.2f);
         arrowShape.Color = new Color(1f, 0.85f, 0.1f);
         arrowShape.Emissive = true;
+        var arrowHead = arrow.AddComponent<ShapeRenderer>();
+        arrowHead.Shape = ShapeKind.Cone;
+        arrowHead.Size = new Vector3(0.46f, 0.42f, 0.05f);
+        arrowHead.Offset = new Vector3(0, 0, 0.24f);
+        arrowHead.EulerOffset = new Vector3(90, 0, 0);
+        arrowHead.Color = new Color(1f, 0.85f, 0.1f);
+        arrowHead.Emissive = true;
         gm.DirectionArrow = arrow;
 
         var music = new GameObject(host, "Music");

@@ -64,3 +64,32 @@ public class DesktopOptionsTests
         Assert.Equal(0, loop.Advance(-1));
     }
 }
+
+public class BriefingAndTapTests
+{
+    [Theory]
+    [InlineData("--level 3", true)]
+    [InlineData("", false)]
+    [InlineData("--level 3 --screenshot x.png", false)]
+    [InlineData("--level 3 --autopilot", false)]
+    [InlineData("--level 3 --bench 5", false)]
+    [InlineData("--level 3 --screenshot x.png --briefing", true)]
+    public void A_level_named_on_the_command_line_opens_on_its_briefing_when_someone_plays_it(string args, bool shown)
+    {
+        var o = Lanewise.Desktop.DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(shown, Lanewise.Desktop.DesktopApp.BriefingWanted(o));
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_counts_in_the_next_frame_only()
+    {
+        var taps = new Lanewise.Desktop.Input.KeyTaps();
+        var queue = new Queue<int>(new[] { (int)Raylib_cs.KeyboardKey.W, (int)Raylib_cs.KeyboardKey.E });
+        taps.Collect(() => queue.Count > 0 ? queue.Dequeue() : 0);
+        Assert.True(taps.Any(new[] { "Up", "W" }));
+        Assert.True(taps.Any(new[] { "E" }));
+        Assert.False(taps.Any(new[] { "Q" }));
+        taps.Collect(() => 0);
+        Assert.False(taps.Any(new[] { "W" }));
+    }
+}

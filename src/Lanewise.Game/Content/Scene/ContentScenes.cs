@@ -213,6 +213,18 @@ public static class ContentScenes
         var plane = Parts.Group(area.Transform, "Plane");
         plane.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
         Parts.Shape(plane, ShapeKind.Plane, new Vector3(LevelBay.Size.X, 0, LevelBay.Size.Y), Vector3.Zero, Parts.Hex("#f1c40f").WithAlpha(0.55f), false).Emissive = true;
+        // A "P" over the bay, readable from every side and from far away, so the bay is found before it is reached.
+        var beacon = Parts.Group(plane.Transform, "Beacon");
+        beacon.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
+        foreach (float yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            var side = Parts.Group(beacon.Transform, "Face");
+            side.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+            var face = side.AddComponent<SignFace>();
+            face.Kind = "parking";
+            face.Size = 1.7f;
+            face.Offset = new Vector3(0, 0, 0.86f);
+        }
         int n = 1;
         foreach (var (x, z) in new[] { (-0.75f, 1.55f), (0.75f, 1.55f), (0.75f, -1.55f), (-0.75f, -1.55f) })
         {
