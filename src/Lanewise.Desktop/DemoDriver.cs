@@ -4,7 +4,7 @@ using Lanewise.Vehicle;
 
 namespace Lanewise.Desktop;
 
-public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Debrief }
+public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Debrief }
 
 /// <summary>
 /// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own

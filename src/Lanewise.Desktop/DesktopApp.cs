@@ -98,8 +98,9 @@ public sealed class DesktopApp : IDisposable
         _ads.Attach(Host);
         _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
         _briefingDue = BriefingWanted(_options);
-        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys };
+        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
         _input.BindingsChanged += () => _settings.Save();
+        if (_options.Demo == DemoKind.Wheel) _input.OpenWheelSetup();
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
         {
@@ -208,6 +209,7 @@ public sealed class DesktopApp : IDisposable
         _briefing!.Draw(w, h);
         _ads.Draw(Host, w, h);
         if (_input!.ShowHelp) DrawHelp(w, h);
+        if (_input.ShowWheel) DrawWheelSetup(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
     }
 
@@ -280,6 +282,35 @@ public sealed class DesktopApp : IDisposable
         float last = HelpLayout.RowY(w, h, HelpLayout.RowCount - 1);
         DrawTextAnchored("Reset keys", line * 0.7f, new Vector2(gutter + line * 0.5f, last), 0f, new Raylib_cs.Color(255, 150, 120, 255));
         if (_input.BindingNote is { } note) DrawTextAnchored(note, line * 0.65f, new Vector2(pad, last), 0f, dim);
+    }
+
+    /// <summary>The steering-wheel set-up: what to do now, every axis of the controller live, and the settings.</summary>
+    private void DrawWheelSetup(int w, int h)
+    {
+        float line = Math.Max(18, h / 28f);
+        var axes = _input!.WheelAxes();
+        float bw = Math.Min(w - 20, line * 32), bh = line * (8 + Math.Max(axes.Count, 1) * 0.9f);
+        var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
+        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 235));
+        DrawCentredText("Steering-wheel controller (F2 or Esc closes)", line * 0.85f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        var wheel = _input.Wheel;
+        string step = _input.WheelSetup?.Prompt ?? _input.WheelNote ?? (wheel.Ready ? "The wheel is set up. Press F2 to close; the set-up starts again next time." : "");
+        DrawCentredText(step, line * 0.62f, new Vector2(w / 2f, box.Y + line * 2.2f), new Raylib_cs.Color(255, 210, 90, 255));
+        if (_input.WheelSetup != null && _input.WheelNote is { } note)
+            DrawCentredText(note, line * 0.6f, new Vector2(w / 2f, box.Y + line * 3f), new Raylib_cs.Color(255, 150, 120, 255));
+        for (int i = 0; i < axes.Count; i++)
+        {
+            float y = box.Y + line * (4f + i * 0.9f);
+            string role = wheel.Steer?.Axis == i ? " wheel" : wheel.Throttle?.Axis == i ? " gas" : wheel.Brake?.Axis == i ? " brake" : "";
+            DrawTextAnchored($"axis {i}{role}", line * 0.55f, new Vector2(box.X + line * 5.5f, y), 1f, Raylib_cs.Color.White);
+            var bar = new Rectangle(box.X + line * 6, y - line * 0.25f, bw - line * 8, line * 0.5f);
+            Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(60, 64, 72, 255));
+            float v = Math.Clamp((axes[i] + 1f) / 2f, 0f, 1f);
+            Raylib.DrawRectangleRec(new Rectangle(bar.X + bar.Width * v - 3, bar.Y - 2, 6, bar.Height + 4), new Raylib_cs.Color(120, 200, 255, 255));
+        }
+        float last = box.Y + bh - line * 1.2f;
+        DrawCentredText($"dead zone {wheel.DeadZone:0.00} (+/-)   direction {(wheel.InvertSteer ? "turned round" : "as built")} (I)   Delete: wheel off",
+            line * 0.55f, new Vector2(w / 2f, last), new Raylib_cs.Color(150, 190, 230, 255));
     }
 
     private void HandleWindowKeys()

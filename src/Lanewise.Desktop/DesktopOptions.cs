@@ -48,7 +48,7 @@ public sealed class DesktopOptions
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE]\n" +
-        "                        [--demo drive|feedback|fail|complete|reward|pause|help]";
+        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -118,9 +118,10 @@ public sealed class DesktopOptions
         "reward" => DemoKind.Reward,
         "pause" => DemoKind.Pause,
         "help" => DemoKind.Help,
+        "wheel" => DemoKind.Wheel,
         "drive" => DemoKind.Drive,
         "debrief" => DemoKind.Debrief,
-        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, drive or debrief, not '{v}'."),
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive or debrief, not '{v}'."),
     };
 
     private static (System.Numerics.Vector3, System.Numerics.Vector3) ParseCamera(string v)

@@ -20,6 +20,7 @@ public sealed class DesktopSettings
     public bool FullScreen { get; set; }
     public bool VSync { get; set; } = true;
     public KeyBindings Keys { get; } = new();
+    public Input.WheelSettings Wheel { get; private set; } = new();
 
     /// <summary>Where the file lives; null keeps the settings for this run only.</summary>
     public string? Path { get; private init; }
@@ -55,6 +56,7 @@ public sealed class DesktopSettings
             FullScreen = (bool?)w["fullScreen"] ?? false;
             VSync = (bool?)w["vsync"] ?? true;
         }
+        if (root["wheel"] is JsonObject wheel) Wheel = Input.WheelSettings.FromJson(wheel);
         if (root["keys"] is JsonObject keys)
             foreach (var (slot, value) in keys)
                 Keys.Restore(slot, value is JsonArray a ? a.Select(k => (string?)k ?? "").ToList() : throw new FormatException($"keys of \"{slot}\" are not a list"));
@@ -73,6 +75,7 @@ public sealed class DesktopSettings
         var keys = new JsonObject();
         foreach (var (slot, bound) in Keys.Changed()) keys[slot] = new JsonArray(bound.Select(k => (JsonNode)JsonValue.Create(k)!).ToArray());
         root["keys"] = keys;
+        root["wheel"] = Wheel.ToJson();
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);

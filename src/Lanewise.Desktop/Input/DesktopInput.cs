@@ -22,8 +22,15 @@ public sealed class DesktopInput
     public string? Rebinding { get; private set; }
     /// <summary>What the last binding did, for the help to say.</summary>
     public string? BindingNote { get; private set; }
-    /// <summary>The bindings changed (the window saves them).</summary>
+    /// <summary>The bindings or the wheel's set-up changed (the window saves them).</summary>
     public event Action? BindingsChanged;
+    /// <summary>The steering-wheel controller as set up (off until the player sets one up with F2).</summary>
+    public WheelSettings Wheel { get; init; } = new();
+    /// <summary>The wheel's set-up in progress, or null.</summary>
+    public WheelCalibration? WheelSetup { get; private set; }
+    /// <summary>What the wheel's set-up says when no controller is there, or after it ends.</summary>
+    public string? WheelNote { get; private set; }
+    public bool ShowWheel { get; private set; }
     /// <summary>A button was pressed (by the pointer or a key); the click sound listens.</summary>
     public event Action? Clicked;
 
@@ -42,8 +49,14 @@ public sealed class DesktopInput
             TakeBinding();
             return;
         }
+        if (ShowWheel)
+        {
+            WheelStep();
+            return;
+        }
         _taps.Collect(Raylib.GetKeyPressed);
         if (Pressed(DriverActions.Help)) { ShowHelp = !ShowHelp; BindingNote = null; }
+        if (Pressed(DriverActions.Wheel)) { OpenWheelSetup(); return; }
 
         if (_ads.BlocksInput)
         {
@@ -139,6 +152,15 @@ public sealed class DesktopInput
         _steer = KeyMap.SteerToward(_steer, target, dt);
         float steer = _steer, tilt = 0f;
 
+        if (Wheel.Ready && Raylib.IsGamepadAvailable(Wheel.Device))
+        {
+            var (ws, wt, wb) = Wheel.Read(a => Raylib.GetGamepadAxisMovement(Wheel.Device, (GamepadAxis)a));
+            // The wheel steers unless a steering key is held; the pedals add to the keys.
+            if (target == 0) steer = ws;
+            gas = Math.Max(gas, wt);
+            brake = Math.Max(brake, wb);
+        }
+
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var action in DriverActions.All)
@@ -187,6 +209,57 @@ public sealed class DesktopInput
         if (!KeyMap.IsKey(name)) { BindingNote = "That key cannot be bound."; return; }
         var from = Bindings.Bind(slot, name);
         BindingNote = from == null ? $"{name} bound." : $"{name} bound; it no longer does \"{HelpLayout.WhatOf(from)}\".";
+        BindingsChanged?.Invoke();
+    }
+
+    /// <summary>The first connected controller, or -1.</summary>
+    private static int FirstController()
+    {
+        for (int i = 0; i < 4; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    private int _wheelDevice = -1;
+
+    public void OpenWheelSetup()
+    {
+        ShowWheel = true;
+        ShowHelp = false;
+        _wheelDevice = FirstController();
+        WheelNote = _wheelDevice < 0 ? "No controller is connected. Connect the wheel and press F2 again." : null;
+        WheelSetup = _wheelDevice < 0 ? null : new WheelCalibration(Raylib.GetGamepadAxisCount(_wheelDevice));
+    }
+
+    /// <summary>The live axes of the controller being set up.</summary>
+    public IReadOnlyList<float> WheelAxes()
+    {
+        if (_wheelDevice < 0 || !Raylib.IsGamepadAvailable(_wheelDevice)) return [];
+        int n = Math.Clamp(Raylib.GetGamepadAxisCount(_wheelDevice), 0, 16);
+        var a = new float[n];
+        for (int i = 0; i < n; i++) a[i] = Raylib.GetGamepadAxisMovement(_wheelDevice, (GamepadAxis)i);
+        return a;
+    }
+
+    /// <summary>One frame of the wheel's set-up: Enter ends a step, Esc leaves, +/- the dead zone, I the direction,
+    /// Delete switches the wheel off.</summary>
+    private void WheelStep()
+    {
+        VehicleInput.Of(_host).Clear();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || KeyMap.Pressed(Bindings.Keys(DriverActions.Wheel))) { ShowWheel = false; WheelSetup = null; return; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = "The wheel is off."; WheelSetup = null; BindingsChanged?.Invoke(); return; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) { Wheel.DeadZone = Math.Min(0.5f, Wheel.DeadZone + 0.01f); BindingsChanged?.Invoke(); }
+        if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) { Wheel.DeadZone = Math.Max(0f, Wheel.DeadZone - 0.01f); BindingsChanged?.Invoke(); }
+        if (Raylib.IsKeyPressed(KeyboardKey.I)) { Wheel.InvertSteer = !Wheel.InvertSteer; BindingsChanged?.Invoke(); }
+        if (WheelSetup is not { } setup) return;
+        var axes = WheelAxes();
+        setup.Sample(axes);
+        if (!Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyPressed(KeyboardKey.KpEnter)) return;
+        if (!setup.Confirm(axes)) { WheelNote = "No axis moved far enough: turn the wheel from lock to lock."; return; }
+        WheelNote = null;
+        if (setup.Current != WheelCalibration.Step.Done) return;
+        setup.ApplyTo(Wheel, _wheelDevice);
+        WheelSetup = null;
+        WheelNote = "The wheel is set up and saved. Esc closes.";
         BindingsChanged?.Invoke();
     }
 

@@ -104,12 +104,13 @@ public static class DriverActions
     public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, "full screen", false, []);
     public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, "frame rate", false, []);
     public static readonly DriverAction VSync = new("vsync", ActionKind.Window, ["F10"], null, null, "vertical sync on / off", false, []);
+    public static readonly DriverAction Wheel = new("wheel", ActionKind.Window, ["F2"], null, null, "set up a steering-wheel controller", false, []);
 
     /// <summary>Every action, in the order the help lists them.</summary>
     public static readonly IReadOnlyList<DriverAction> All =
     [
         Gas, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
-        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync,
+        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync, Wheel,
     ];
 
     /// <summary>The level buttons a replay may press, by button name.</summary>

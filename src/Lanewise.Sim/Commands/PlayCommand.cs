@@ -37,6 +37,11 @@ public sealed class PlayCommand : ISimCommand
         if (content.Level(level) == null) throw new UsageException($"There is no level {level} (0 to {content.Levels.Count - 1}).");
         if (car < 0 || car >= content.Cars.Count) throw new UsageException($"There is no car {car} (0 to {content.Cars.Count - 1}).");
         // Where the results go is checked before the drive, not found out after it.
+        if (a.Get("--data-dir") is { } dataDir && FileChecks.WritableProblem(Path.Combine(dataDir, "prefs.json")) is { } storeProblem)
+        {
+            stderr.WriteLine($"Progress cannot be saved: --data-dir {dataDir} cannot be written ({storeProblem}).");
+            return ExitCodes.Failed;
+        }
         foreach (var opt in new[] { "--record", "--report" })
             if (a.Get(opt) is { } outFile && FileChecks.WritableProblem(outFile) is { } problem)
             {

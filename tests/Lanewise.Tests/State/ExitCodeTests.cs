@@ -45,6 +45,16 @@ public sealed class ExitCodeTests : IDisposable
         Assert.DoesNotContain("level 0", r.Out); // no drive, no summary
     }
 
+    [Fact]
+    public void The_runner_refuses_a_data_directory_it_cannot_save_to_before_the_drive()
+    {
+        File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        var r = Sim("play", "--level", "0", "--autopilot", "--data-dir", Path.Combine(_dir, "file"));
+        Assert.Equal(ExitCodes.Failed, r.Code);
+        Assert.Contains("Progress cannot be saved", r.Err);
+        Assert.DoesNotContain("level 0", r.Out);
+    }
+
     [Theory]
     [InlineData("ads.flil=1", "unknown setting 'ads.flil'")]
     [InlineData("ads.fill=lots", "'ads.fill' takes a number from 0 to 1, not 'lots'")]
