@@ -34,7 +34,10 @@ public sealed class DesktopApp : IDisposable
     private bool Interactive => _options.Screenshot == null && _options.Bench == null && _options.Demo == DemoKind.None && _options.QuitAfter == null;
     // The signal that asked the window to end (set on the signal's thread), 0 while none has.
     private volatile int _signal;
-    public GameHost Host { get; }
+    public GameHost Host { get; private set; }
+    /// <summary>Plays a scripted session (<c>--script</c>): one of its frames per drawn frame, the player's input left out.</summary>
+    public Lanewise.Game.Session.SessionRunner? Script { get; init; }
+    private IEnumerator<int>? _scriptFrames;
     /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
     public AutopilotDriver? Autopilot { get; init; }
     /// <summary>Records the player's drive (<c>--record</c>) or plays a replay (<c>--replay</c>).</summary>
@@ -95,18 +98,10 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("No fonts found under content/fonts; texts are drawn with the built-in font.");
         }
         _ads = new AdOverlay(DrawCentredText);
-        _ads.Attach(Host);
         _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
         _briefingDue = BriefingWanted(_options);
-        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
-        _input.BindingsChanged += () => _settings.Save();
-        if (_options.Demo == DemoKind.Wheel) _input.OpenWheelSetup();
-        _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
-        if (_audio != null)
-        {
-            _sounds = new Audio.DesktopSounds(Host, _audio);
-            _input.Clicked += _sounds.Click;
-        }
+        AttachHost();
+        if (_options.Demo == DemoKind.Wheel) _input!.OpenWheelSetup();
 
         // Ctrl+C and SIGTERM end the loop as closing the window does, so the recording and the store are written.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
@@ -124,6 +119,31 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>Puts the window's adverts, input and sound on <see cref="Host"/>.</summary>
+    private void AttachHost()
+    {
+        _ads!.Attach(Host);
+        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
+        _input.BindingsChanged += () => _settings.Save();
+        _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
+        if (_audio != null)
+        {
+            _sounds = new Audio.DesktopSounds(Host, _audio);
+            _input.Clicked += _sounds.Click;
+        }
+    }
+
+    /// <summary>A scripted relaunch made a new host: the window draws and sounds that one from now on.</summary>
+    private void FollowScriptHost()
+    {
+        if (Script == null || ReferenceEquals(Script.Host, Host)) return;
+        _audio?.Dispose();
+        _audio = null;
+        _sounds = null;
+        Host = Script.Host;
+        AttachHost();
+    }
+
     private void Interrupt(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -135,7 +155,8 @@ public sealed class DesktopApp : IDisposable
         bool first = true;
         double benchStart = 0;
         var frameWatch = new Stopwatch();
-        while (!Raylib.WindowShouldClose() && !Host.QuitRequested && _signal == 0)
+        // A script quits and relaunches the game itself: its host's quit does not end the window.
+        while (!Raylib.WindowShouldClose() && (Script != null || !Host.QuitRequested) && _signal == 0)
         {
             frameWatch.Restart();
             HandleWindowKeys();
@@ -147,15 +168,28 @@ public sealed class DesktopApp : IDisposable
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
             if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
-            else if (Replay is not { Playing: true }) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            else if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
-            int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
-            for (int i = 0; i < steps; i++)
+            if (Script != null)
             {
-                Autopilot?.BeforeStep(Host);
-                Replay?.BeforeStep();
-                Host.Step(_loop.Step);
-                Replay?.AfterStep();
+                _scriptFrames ??= Script.Frames().GetEnumerator();
+                if (!_scriptFrames.MoveNext())
+                {
+                    Console.WriteLine(Script.Failed ? "The script stopped at a step it could not do." : "The script has run to its end.");
+                    return Script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
+                }
+                FollowScriptHost();
+            }
+            else
+            {
+                int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
+                for (int i = 0; i < steps; i++)
+                {
+                    Autopilot?.BeforeStep(Host);
+                    Replay?.BeforeStep();
+                    Host.Step(_loop.Step);
+                    Replay?.AfterStep();
+                }
             }
             if (_options.Camera is { } view && Lanewise.Engine.Camera.MainOf(Host) is { } main)
             {

@@ -42,12 +42,14 @@ public sealed class DesktopOptions
     public string? Record { get; private set; }
     /// <summary>Play this replay file in the window, for watching.</summary>
     public string? Replay { get; private set; }
+    /// <summary>Play this scripted session (the headless runner's format) in the window, from a fresh launch.</summary>
+    public string? Script { get; private set; }
 
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
-        "                        [--record FILE | --replay FILE]\n" +
+        "                        [--record FILE | --replay FILE | --script FILE]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -82,6 +84,7 @@ public sealed class DesktopOptions
                 case "--no-sound": o.NoSound = true; break;
                 case "--record": o.Record = Next(); break;
                 case "--replay": o.Replay = Next(); break;
+                case "--script": o.Script = Next(); break;
                 case "--demo": o.Demo = ParseDemo(Next()); break;
                 case "--set":
                     {
@@ -96,6 +99,8 @@ public sealed class DesktopOptions
             }
         }
         if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
+        if (o.Script != null && (o.Level != null || o.Free || o.Record != null || o.Replay != null || o.Demo != DemoKind.None || o.Autopilot))
+            throw new ArgumentException("--script plays a whole session from a fresh launch; it cannot be used with --level, --free, --record, --replay, --demo or --autopilot.");
         if (o.Record != null || o.Replay != null)
         {
             string opt = o.Record != null ? "--record" : "--replay";

@@ -2,6 +2,7 @@ using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Scene;
+using Lanewise.Game.Session;
 
 namespace Lanewise.Desktop;
 
@@ -13,10 +14,14 @@ public static class GameStart
     public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot) => Prepare(host, options, out autopilot, out _);
 
     /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code (<see cref="ExitCodes"/>) of a start that cannot go on.</summary>
-    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession)
+    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession) =>
+        Prepare(host, options, out autopilot, out replaySession, out _);
+
+    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession, out SessionRunner? script)
     {
         autopilot = null;
         replaySession = null;
+        script = null;
         host.MakeCurrent();
         TestScene.Register(host);
         if (options.TestScene)
@@ -54,6 +59,25 @@ public static class GameStart
         {
             Showroom.Register(host, content, options.Car);
             host.Scenes.LoadScene(Showroom.BuildIndex);
+            return 0;
+        }
+
+        if (options.Script is { } scriptFile)
+        {
+            SessionScript parsed;
+            try { parsed = SessionScript.Parse(File.ReadAllText(scriptFile), scriptFile); }
+            catch (Exception ex) when (ex is SessionScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ExitCodes.Failed;
+            }
+            var options0 = host.Options;
+            // The session plays from a fresh launch on the data folder, as the headless runner's does; a relaunch
+            // opens a new host on the same folder.
+            script = new SessionRunner(content, parsed, options0.DataDirectory ?? Path.GetTempPath(), Path.GetDirectoryName(Path.GetFullPath(scriptFile)) ?? ".", Console.WriteLine, host)
+            {
+                HostFactory = () => new GameHost(new HostOptions { DataDirectory = options0.DataDirectory, LogToConsole = options0.LogToConsole, Clock = new StopwatchClock() }),
+            };
             return 0;
         }
 

@@ -30,9 +30,12 @@ public static class Program
         var dataDir = DataDirectory.Resolve(args);
         // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true, Clock = new StopwatchClock() });
-        int prepared = GameStart.Prepare(host, options, out var autopilot, out var replay);
+        int prepared = GameStart.Prepare(host, options, out var autopilot, out var replay, out var script);
         if (prepared != 0) return prepared;
-        using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot, Replay = replay };
-        return app.Run();
+        using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot, Replay = replay, Script = script };
+        int code = app.Run();
+        // A scripted relaunch leaves the window on a host of its own, which the script closes.
+        script?.Dispose();
+        return code;
     }
 }

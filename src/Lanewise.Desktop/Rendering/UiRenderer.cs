@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanewise.Desktop.Text;
 using Lanewise.Engine;
+using Lanewise.Game.Level;
 using Raylib_cs;
 using EColor = Lanewise.Engine.Color;
 using EImage = Lanewise.Engine.Image;
@@ -16,6 +17,8 @@ public sealed class UiRenderer
     private readonly Dictionary<(string, int, int, bool), List<string>> _wrapped = new();
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> _pictures = new();
     private int _frame;
+    private readonly CockpitArt _art = new();
+    private readonly Dictionary<string, string?> _badges = new(StringComparer.Ordinal);
 
     public UiRenderer(FontAtlas atlas) => _atlas = atlas;
 
@@ -49,8 +52,32 @@ public sealed class UiRenderer
                 case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.DriveButton>() != null:
                     DrawPedal(r, color);
                     break;
-                case EImage img: DrawImage(img, r, color); break;
+                case EImage img when CockpitArt.IconOf(it.GameObject.Name) != null || it.GameObject.Name == "Gear":
+                    // Dashboard keys are dark so their icons and lamps read at a glance; the tint still shows hover and press.
+                    float k = color.R / Math.Max(0.01f, it.Color.R);
+                    Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.18f, 6, SceneRenderer.ToRl(new EColor(0.15f * k, 0.17f * k, 0.2f * k, 0.92f * color.A)));
+                    Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.18f, 6, 2f, new Raylib_cs.Color(90, 100, 115, (int)(220 * color.A)));
+                    break;
+                case EText txt when it.GameObject.Transform.Parent?.GameObject.Name == "Gear" && Lanewise.Vehicle.CarController.PlayerCar(host) is { } gearCar:
+                    // The gear control shows the gear it is in, large, with its name small beneath.
+                    DrawGear(r, gearCar.GearLabel, txt.Value, color);
+                    break;
+                case EImage img:
+                    DrawImage(img, r, color);
+                    if (Badge(host, it.GameObject.Name) is { } badge) _art.DrawBadge(badge, r, Localization.Of(host).RightToLeft);
+                    break;
                 case PixelImage pic: DrawPicture(pic, r, color); break;
+                case EText txt when it.GameObject.Transform.Parent?.GameObject.Name is { } owner && CockpitArt.IconOf(owner) is { } icon:
+                    DrawIconLabel(txt, r, color, icon, CockpitArt.IconColour(owner, GameplaySceneBuilder.Current(host)?.Manager));
+                    break;
+                case EText txt when it.GameObject.Name == "LimitText" && !string.IsNullOrEmpty(txt.Value):
+                    // The limit in force as a speed sign: a red ring round the number.
+                    float rad = Math.Min(r.Width, r.Height) * 0.5f;
+                    var at = new Vector2(r.CenterX, r.CenterY);
+                    Raylib.DrawCircleV(at, rad, new Raylib_cs.Color(200, 16, 46, 255));
+                    Raylib.DrawCircleV(at, rad * 0.78f, Raylib_cs.Color.White);
+                    DrawText(txt, r, new EColor(0.08f, 0.08f, 0.08f, color.A), it.ReferenceRect, height);
+                    break;
                 case EText txt: DrawText(txt, r, color, it.ReferenceRect, height); break;
             }
             if (it.GameObject.GetComponent<InputField>() is { IsFocused: true } field && field.TextComponent is { } tc && tc.Alive
@@ -62,6 +89,40 @@ public sealed class UiRenderer
                 Raylib.DrawRectangleRec(new Rectangle(tr.X + Math.Min(tw, tr.Width) + 2, tr.Y + (tr.Height - size) / 2, 2, size), SceneRenderer.ToRl(tc.Color));
             }
         }
+    }
+
+    private string? Badge(GameHost host, string name)
+    {
+        if (!_badges.TryGetValue(name, out var badge))
+            _badges[name] = badge = CockpitArt.BadgeOf(name, key => Localization.Of(host).Get(key, 0));
+        return badge;
+    }
+
+    private void DrawGear(UIRectF r, string gear, string label, EColor color)
+    {
+        var big = Shape(gear);
+        float size = r.Height * 0.5f;
+        float w = _atlas.Measure(big, size);
+        var lit = gear == "R" ? new EColor(1f, 0.55f, 0.3f, color.A) : new EColor(1f, 1f, 1f, color.A);
+        _atlas.Draw(big, new Vector2(MathF.Round(r.CenterX - w / 2f), MathF.Round(r.Y + r.Height * 0.38f - size / 2f)), size, SceneRenderer.ToRl(lit));
+        var small = Shape(label);
+        float ls = r.Height * 0.18f;
+        float lw = _atlas.Measure(small, ls);
+        _atlas.Draw(small, new Vector2(MathF.Round(r.CenterX - lw / 2f), MathF.Round(r.Y + r.Height * 0.8f - ls / 2f)), ls, SceneRenderer.ToRl(color));
+    }
+
+    /// <summary>A dashboard button's face: its icon, lit with its lamp, and its word small beneath.</summary>
+    private void DrawIconLabel(EText t, UIRectF r, EColor color, string icon, EColor lamp)
+    {
+        float iconSize = Math.Min(r.Width * 0.7f, r.Height * 0.62f);
+        _art.Draw("icon:" + icon, new Vector2(r.CenterX, r.Y + r.Height * 0.4f), iconSize, lamp with { A = lamp.A * color.A });
+        if (string.IsNullOrEmpty(t.Value) || icon == "pause") return;
+        var glyphs = Shape(t.Value);
+        float size = Math.Max(8f, r.Height * 0.2f);
+        float w = _atlas.Measure(glyphs, size);
+        if (w > r.Width * 0.95f) size *= r.Width * 0.95f / w;
+        w = _atlas.Measure(glyphs, size);
+        _atlas.Draw(glyphs, new Vector2(MathF.Round(r.CenterX - w / 2f), MathF.Round(r.Y + r.Height * 0.8f - size / 2f)), size, SceneRenderer.ToRl(color));
     }
 
     private static Selectable? FindSelectable(GameObject go, Graphic g)

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Lanewise.Game.Content;
 
 /// <summary>One way into a junction: the road it comes along, where its lane is, and what controls it.</summary>
-public sealed record Approach(Node Node, Road Road, string Side, Vector2 Travel, Vector2 LaneRight)
+public sealed record Approach(Node Node, Road Road, string Side, Vector2 Travel, Vector2 LaneRight, float JunctionWidth = 8f)
 {
-    /// <summary>Distance from the junction centre to the stop or give-way line.</summary>
-    public float LineDistance => Node.Control == JunctionControl.Roundabout ? Node.Radius + 5f : 8f;
+    /// <summary>Distance from the junction centre to the stop or give-way line: clear of the widest crossing road.</summary>
+    public float LineDistance => Node.Control == JunctionControl.Roundabout ? Node.Radius + 5f : JunctionWidth / 2f + 4f;
 
     /// <summary>Unit vector from the junction out along the approach road.</summary>
     public Vector2 Out => -Travel;
@@ -20,7 +20,7 @@ public sealed record Approach(Node Node, Road Road, string Side, Vector2 Travel,
     public GroundRect Line => new(LanePoint(LineDistance), new Vector2(Road.Width / 2f, 0.4f), TravelHeading);
 
     /// <summary>The light's volume: across the lane just past the stop line, clear of turning cars.</summary>
-    public GroundRect LightVolume => new(LanePoint(7f), new Vector2(Road.Width / 2f - 0.4f, 2f), TravelHeading);
+    public GroundRect LightVolume => new(LanePoint(LineDistance - 1f), new Vector2(Road.Width / 2f - 0.4f, 2f), TravelHeading);
 
     /// <summary>Where the approach's sign or signal head stands, on the kerb at the driver's right.</summary>
     public Vector2 KerbPoint => Node.At + Out * (LineDistance + 1f) + LaneRight * (Road.Width / 2f + 1.5f);
@@ -68,6 +68,7 @@ public sealed class CityLayout
         foreach (var n in city.Nodes)
         {
             var list = new List<Approach>();
+            float width = JunctionWidth(city, n);
             foreach (var r in city.Roads)
             {
                 Node? other = null;
@@ -77,7 +78,7 @@ public sealed class CityLayout
                 var outDir = Vector2.Normalize(other.At - n.At);
                 var travel = -outDir;
                 var right = new Vector2(travel.Y, -travel.X);
-                list.Add(new Approach(n, r, SideOf(outDir), travel, right));
+                list.Add(new Approach(n, r, SideOf(outDir), travel, right, width));
             }
             Approaches[n.Id] = list;
         }
@@ -87,6 +88,10 @@ public sealed class CityLayout
     public RoadMap Map { get; }
     public CityBorder Border { get; }
     public Dictionary<string, List<Approach>> Approaches { get; } = new();
+
+    /// <summary>The widest road meeting at a node: its junction box is that wide, plus a metre each side.</summary>
+    public static float JunctionWidth(CityData city, Node n) =>
+        city.Roads.Where(r => r.From == n.Id || r.To == n.Id).Select(r => r.Width).DefaultIfEmpty(8f).Max();
 
     public static string SideOf(Vector2 outDir) =>
         MathF.Abs(outDir.X) > MathF.Abs(outDir.Y) ? (outDir.X > 0 ? "east" : "west") : (outDir.Y > 0 ? "north" : "south");

@@ -238,10 +238,17 @@ public static class ContentLoader
             if (minor.Count > 0 && control is not (JunctionControl.Stop or JunctionControl.Yield)) throw n.Error("\"minor\" belongs to stop and yield junctions");
             return new Node(id, n.Point("at"), control, RoundaboutRadius(n, control), heads, minor, At(n));
         });
-        var roads = Each(f, "roads", "road", r => new Road(
-            r.Str("id"), r.Str("from"), r.Str("to"), Metres(r, "width", 8f, 40f), r.Bool("oneWay", false),
-            r.OneOf("centreLine", CentreLines, "dashed") switch { "double" => CentreLine.Double, "none" => CentreLine.None, _ => CentreLine.Dashed },
-            r.Bool("closed", false), At(r)));
+        var roads = Each(f, "roads", "road", r =>
+        {
+            var lanesNode = r.Raw("lanes");
+            var lanes = r.Int("lanes", 1);
+            if (lanes is < 1 or > 2) throw r.Error(lanesNode!, $"\"lanes\" is {lanes}; a road has 1 or 2 lanes each way");
+            return new Road(
+                r.Str("id"), r.Str("from"), r.Str("to"), Metres(r, "width", 8f * lanes, 40f), r.Bool("oneWay", false),
+                r.OneOf("centreLine", CentreLines, "dashed") switch { "double" => CentreLine.Double, "none" => CentreLine.None, _ => CentreLine.Dashed },
+                r.Bool("closed", false), At(r))
+            { Lanes = lanes };
+        });
         var crossings = Each(f, "crossings", "crossing", c => new Crossing(
             c.Str("id"), c.Point("at"), Heading(c), Metres(c, "width", 4f, 40f), Metres(c, "length", 9f, 40f), At(c)));
         var lots = Each(f, "lots", "lot", l =>
@@ -255,6 +262,19 @@ public static class ContentLoader
         var trees = Each(f, "trees", "tree", t => new Tree(t.Point("at"), Metres(t, "radius", 2f, 30f), At(t)));
         var props = Each(f, "props", "prop", p => new Prop(p.OneOf("kind", PropKinds), p.Point("at"), Heading(p), At(p)));
         var signs = Each(f, "signs", "sign", s => ReadSign(s));
+        var markings = Each(f, "markings", "marking", m =>
+        {
+            var kind = m.OneOf("kind", Marking.Kinds);
+            var (len, wid) = kind switch
+            {
+                "bump" => (0.6f, 3.6f),
+                "noParking" => (40f, 0.15f),
+                "island" => (8f, 1.2f),
+                "school" or "hospital" => (2.5f, 3.4f),
+                _ => (5f, 1.2f),
+            };
+            return new Marking(kind, m.Point("at"), Heading(m), Metres(m, "length", len, 200f), Metres(m, "width", wid, 20f), At(m));
+        });
         var barriers = Each(f, "barriers", "barrier", s => new Stopper(s.Point("at"), Size(s, "size"), Heading(s), At(s)));
         var loops = Each(f, "trafficLoops", "traffic loop", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
         var walks = Each(f, "walkerPaths", "walker path", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
@@ -281,6 +301,7 @@ public static class ContentLoader
         var spots = Each(f, "spots", "spot", Walker);
         var stoppers = Each(f, "stoppers", "stopper", s => new Stopper(s.Point("at"), Size(s, "size"), Heading(s), At(s)));
         var sets = new Dictionary<string, IReadOnlyList<TrafficCarSpec>>(StringComparer.Ordinal);
+        var setsOn = new HashSet<string>(StringComparer.Ordinal);
         var setNode = f.Raw("sets");
         if (setNode != null)
         {
@@ -290,14 +311,20 @@ public static class ContentLoader
                 if (!sf.Has(name)) continue;
                 var s = sf.Child(sf.Raw(name)!, $"set \"{name}\"");
                 sets[name] = Each(s, "cars", $"set \"{name}\" car", Car);
+                // The ambient set is shown from the start unless the city says otherwise; the others wait for their trigger.
+                if (s.Bool("startsOn", name == "AllTraffic")) setsOn.Add(name);
                 s.Done();
             }
             sf.Done();
         }
         f.Done();
         return new CityData(file, nodes, roads, crossings, lots, buildings, trees, props, signs, barriers, loops, walks,
-            trafficGroups, pedGroups, spots, stoppers, sets);
+            trafficGroups, pedGroups, spots, stoppers, sets)
+        { Markings = markings, SetsOnAtStart = setsOn };
     }
+
+    /// <summary>The mistakes a level may give a route for: those that need the car somewhere else than the course.</summary>
+    public static readonly string[] MistakeKinds = { "wrong-way", "no-entry", "u-turn-ban", "right-turn-ban", "double-line" };
 
     /// <summary>The whole-scene traffic sets that trigger names switch.</summary>
     public static readonly string[] TrafficSetNames = { "AllTraffic", "DonotPasstraffic", "Passwithcaretraffic", "TestTraffic", "tas4" };
@@ -341,12 +368,24 @@ public static class ContentLoader
             b.Done();
         }
         var signs = Each(f, "signs", "sign", ReadSign);
+        var mistakes = new Dictionary<string, MistakeRoute>(StringComparer.Ordinal);
+        if (f.Raw("mistakes") is { } mNode and not JNull)
+        {
+            var mf = f.Child(mNode, "mistakes");
+            foreach (var (kind, value, line) in f.Map("mistakes"))
+            {
+                if (!MistakeKinds.Contains(kind)) throw mf.Error($"mistake \"{kind}\" is not one of {string.Join(", ", MistakeKinds)}", line);
+                if (value is not JArray) throw mf.Error($"mistake \"{kind}\" is a route: a list of points", line);
+                mistakes[kind] = new MistakeRoute(kind, value is JArray a ? a.Items.Select(n => mf.AsPoint(n, kind)).ToList() : new List<Vector2>(), new Origin(file, line, $"mistake \"{kind}\""));
+            }
+        }
         var level = new LevelData(file, index, f.Str("lesson"), f.Str("title"), f.Str("briefing"), spawn, heading,
             f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f))
         {
             SpawnOrigin = spawnOrigin,
-            RouteLines = f.List("route").Select(n => n.Line).ToList(),
             Night = f.Bool("night", false),
+            Mistakes = mistakes,
+            RouteLines = f.List("route").Select(n => n.Line).ToList(),
         };
         f.Done();
         return level;

@@ -24,8 +24,28 @@ public sealed record Node(string Id, Vector2 At, JunctionControl Control, float 
 
 public sealed record Road(string Id, string From, string To, float Width, bool OneWay, CentreLine CentreLine, bool Closed, Origin Origin)
 {
-    /// <summary>Lane centre offset from the road's centre line: driving is on the right.</summary>
+    /// <summary>Lanes each way (a one-way road: lanes in all).</summary>
+    public int Lanes { get; init; } = 1;
+
+    /// <summary>Offset from the centre line of the middle of the lanes one way: driving is on the right.
+    /// On a one-lane road it is the lane's centre.</summary>
     public float LaneOffset => Width / 4f;
+
+    /// <summary>Centre offset of lane <paramref name="lane"/> (0 the one nearest the centre line).</summary>
+    public float LaneCentre(int lane) => Width / 2f / Lanes * (lane + 0.5f);
+}
+
+/// <summary>Paint and small road furniture: lane arrows, speed bumps, no-parking lines, islands, zone words.</summary>
+public sealed record Marking(string Kind, Vector2 At, float Heading, float Length, float Width, Origin Origin)
+{
+    public static readonly string[] Kinds =
+    {
+        "arrow", "arrowLeft", "arrowRight", "arrowStraightRight", "arrowStraightLeft",
+        "bump", "noParking", "island", "school", "hospital", "uTurn",
+    };
+
+    /// <summary>Islands are solid kerbs; the rest is flat.</summary>
+    public bool Solid => Kind == "island";
 }
 
 public sealed record Crossing(string Id, Vector2 At, float Heading, float Width, float Length, Origin Origin);
@@ -73,6 +93,10 @@ public sealed record CityData(
     IReadOnlyList<Stopper> Stoppers,
     IReadOnlyDictionary<string, IReadOnlyList<TrafficCarSpec>> Sets)
 {
+    public IReadOnlyList<Marking> Markings { get; init; } = Array.Empty<Marking>();
+    /// <summary>Whole-scene traffic sets shown when a level starts (the others wait for their trigger).</summary>
+    public IReadOnlySet<string> SetsOnAtStart { get; init; } = new HashSet<string>();
+
     public Node? FindNode(string id) => Nodes.FirstOrDefault(n => n.Id == id);
 }
 
@@ -82,6 +106,9 @@ public sealed record Volume(string Tag, string Name, Vector2 At, Vector2 Size, f
     /// <summary>Boxes are 4 m tall, standing on the ground.</summary>
     public const float Height = 4f;
 }
+
+/// <summary>A route from the spawn to the bay that commits one mistake on the way.</summary>
+public sealed record MistakeRoute(string Kind, IReadOnlyList<Vector2> Route, Origin Origin);
 
 public sealed record Checkpoint(Vector2 At, float Heading, float Width, bool DisableArrow, Origin Origin);
 
@@ -115,6 +142,8 @@ public sealed record LevelData(
     public IReadOnlyList<int> RouteLines { get; init; } = Array.Empty<int>();
     /// <summary>The level is played at night: dark sky, lit street lamps and head lamps.</summary>
     public bool Night { get; init; }
+    /// <summary>Routes that commit a mistake on purpose, by mistake kind, for the autopilot's wrong drives.</summary>
+    public IReadOnlyDictionary<string, MistakeRoute> Mistakes { get; init; } = new Dictionary<string, MistakeRoute>();
 }
 
 public sealed record CarData(

@@ -65,7 +65,7 @@ public sealed class RoadMap
             if (n.Control == JunctionControl.Roundabout) _rings.Add((n.At, n.Radius - 5f, n.Radius + 5f));
             else
             {
-                float w = city.Roads.Where(r => r.From == n.Id || r.To == n.Id).Select(r => r.Width).DefaultIfEmpty(8f).Max();
+                float w = CityLayout.JunctionWidth(city, n);
                 _surfaces.Add(new GroundRect(n.At, new Vector2(w + 2f, w + 2f), 0f));
             }
         }

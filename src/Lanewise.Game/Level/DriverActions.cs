@@ -88,7 +88,7 @@ public static class DriverActions
         nameof(MyGameManager.ArrowHandler), gm => gm.ArrowHandler());
     /// <summary>The gear control switches the car's gearbox directly; a replay does not carry it.</summary>
     public static readonly DriverAction Gear = new("gear", ActionKind.Cockpit, ["G"], "LeftFaceDown", "D-pad down",
-        "gear", false, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
+        "gear: D, N, R in turn (R to reverse; the gear shows beside the speed)", false, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
 
     /// <summary>Back out of the topmost window (resume from pause), else pause.</summary>
     public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", "Start",

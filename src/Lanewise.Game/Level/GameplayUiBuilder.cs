@@ -58,15 +58,18 @@ internal sealed class UiBuilder
         var cashValue = Text(cash, "LevelCashText", Span(0.5f, 0.07f, 0.97f, 0.93f), "0", 30);
         _gm.DamageStatsother.Add(cash);
 
-        var speed = Widgets.Box(root, "SpeedStats", At(1, 1, 260, 70, -30, -30), StatusBack);
-        var speedValue = Text(speed, "SpeedText", Span(0.04f, 0.07f, 0.65f, 0.93f), "0", 30);
-        var limitValue = Text(speed, "LimitText", Span(0.67f, 0.07f, 0.98f, 0.93f), "", 26);
+        // Speed, then the gear the car is in (R, N, D), then the limit in force.
+        var speed = Widgets.Box(root, "SpeedStats", At(1, 1, 340, 70, -30, -30), StatusBack);
+        var speedValue = Text(speed, "SpeedText", Span(0.03f, 0.07f, 0.55f, 0.93f), "0", 30);
+        var gearValue = Text(speed, "GearText", Span(0.56f, 0.1f, 0.74f, 0.9f), "", 30);
+        var limitValue = Text(speed, "LimitText", Span(0.76f, 0.07f, 0.98f, 0.93f), "", 26);
         _gm.DamageStatsother.Add(speed);
 
         var hud = _gm.GameObject.AddComponent<LevelHud>();
         hud.CashText = cashValue;
         hud.SpeedText = speedValue;
         hud.LimitText = limitValue;
+        hud.GearText = gearValue;
 
         var mistakes = Widgets.Box(root, "MistakesBar", At(0, 1, 430, 60, 30, -110), StatusBack);
         Label(mistakes, "MistakesLabel", Span(0.02f, 0.08f, 0.39f, 0.92f), "hud.mistakes", 24);
@@ -237,8 +240,11 @@ internal sealed class UiBuilder
     {
         var pause = Widgets.Window(root, "PauseWindow", Around(0.5f, 0.5f, 1500, 900), "window.pause.title", _style, title: Span(0.3f, 0.89f, 0.7f, 0.98f));
         _scene.PauseWindow = pause;
-        _gm.PDOllarText = Text(pause, "PDOllarText", Span(0.087f, 0.894f, 0.247f, 0.95f), "0", 28);
-        _gm.PGoldText = Text(pause, "PGoldText", Span(0.753f, 0.894f, 0.913f, 0.95f), "0", 28);
+        // The player's balances, each with its name.
+        Label(pause, "PCashLabel", Span(0.02f, 0.894f, 0.11f, 0.95f), "hud.cash", 26);
+        _gm.PDOllarText = Text(pause, "PDOllarText", Span(0.115f, 0.894f, 0.275f, 0.95f), "0", 28);
+        _gm.PGoldText = Text(pause, "PGoldText", Span(0.725f, 0.894f, 0.885f, 0.95f), "0", 28);
+        Label(pause, "PGoldLabel", Span(0.89f, 0.894f, 0.98f, 0.95f), "hud.gold", 26);
 
         // Six rows of settings: a label, then the choices; the rows read from the right in right-to-left languages.
         int rowIndex = 0;

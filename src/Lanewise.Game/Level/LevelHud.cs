@@ -3,10 +3,10 @@ using Lanewise.Engine;
 
 namespace Lanewise.Game.Level;
 
-/// <summary>The in-level read-outs: cash earned so far, speed and the speed limit in force.</summary>
+/// <summary>The in-level read-outs: cash earned so far, speed, the gear and the speed limit in force.</summary>
 public sealed class LevelHud : Behaviour
 {
-    public Text? CashText, SpeedText, LimitText;
+    public Text? CashText, SpeedText, LimitText, GearText;
     private MyGameManager? _gm;
 
     public override void Awake() => _gm = GetComponent<MyGameManager>();
@@ -16,6 +16,7 @@ public sealed class LevelHud : Behaviour
         if (_gm == null) return;
         if (CashText != null) CashText.text = _gm.CurrentCash.ToString(CultureInfo.InvariantCulture);
         if (SpeedText != null) SpeedText.text = ((int)MathF.Floor(_gm.CurrentSpeed)).ToString(CultureInfo.InvariantCulture) + " km/h";
+        if (GearText != null) GearText.text = _gm.PlayerCarScript is { Alive: true } car ? car.GearLabel : "";
         if (LimitText != null)
         {
             var rules = _gm.PlayerCar != null && !_gm.PlayerCar.IsDestroyed ? _gm.PlayerCar.GetComponent<DrivingRules>() : null;

@@ -1,4 +1,5 @@
 using Lanewise.Engine;
+using Lanewise.Game.Level;
 
 namespace Lanewise.Game.Menu;
 
@@ -19,7 +20,10 @@ public sealed partial class MainMenu
     public List<Text?> Descriptions = new();
     public List<string> English = new(), Chinese = new(), French = new(), Spanish = new(), German = new(), Japensese = new(), Russian = new(), Arabic = new();
     /// <summary>Where the claim labels and the menu's own messages come from.</summary>
-    public MenuTexts Texts = new();
+    public TextTable Texts = new();
+
+    /// <summary>The languages the menu has an operation for, numbered as "WLanguage" saves them.</summary>
+    public const int LanguageOperations = 8;
 
     /// <summary>The smallest best-fit size of each language: the ideographic scripts need more pixels.</summary>
     private static readonly int[] SmallestSize = [9, 15, 9, 9, 9, 15, 9, 9];
@@ -44,7 +48,7 @@ public sealed partial class MainMenu
         get
         {
             int l = Store.GetInt(Prefs.WLanguage, 0);
-            return l >= 0 && l < MenuTexts.LanguageCount ? l : 0;
+            return l >= 0 && l < LanguageOperations ? l : 0;
         }
     }
 
@@ -87,7 +91,7 @@ public sealed partial class MainMenu
     /// <summary>One procedure for every language: texts with their best-fit sizes, the marker, the claim labels, the key.</summary>
     private void ApplyLanguage(int language, bool write = true)
     {
-        if (language < 0 || language >= MenuTexts.LanguageCount) return;
+        if (language < 0 || language >= LanguageOperations) return;
         var table = Table(language);
         for (int i = 0; i < Descriptions.Count; i++)
         {
@@ -95,7 +99,7 @@ public sealed partial class MainMenu
             if (t == null || !t.Alive) continue;
             if (i >= table.Count)
             {
-                Host.Log.Error($"The {MenuTexts.Codes[language]} table has no entry {i}.", nameof(MainMenu));
+                Host.Log.Error($"Language table {language} has no entry {i}.", nameof(MainMenu));
                 continue;
             }
             t.text = table[i];
@@ -108,6 +112,8 @@ public sealed partial class MainMenu
         string claim = Texts.Get("daily.claim", language), claimed = Texts.Get("daily.claimed", language);
         foreach (var t in Claim) t.text = claim;
         foreach (var t in Claimed) t.text = claimed;
+        // Widgets that follow the host's language (toasts, the mirrored layouts of right-to-left scripts) follow too.
+        Localization.Of(Host).Set(Host, language);
         if (write) Store.SetInt(Prefs.WLanguage, language);
     }
 

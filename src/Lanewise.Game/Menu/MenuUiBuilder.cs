@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Game.Level;
 
 namespace Lanewise.Game.Menu;
 
@@ -36,7 +37,7 @@ internal sealed class MenuUiBuilder
         _scene = scene;
     }
 
-    private MenuTexts T => _d.Texts;
+    private TextTable T => _d.Texts;
 
     public void Build()
     {

@@ -37,6 +37,7 @@ public sealed class ToastUtils : Behaviour
     public static void ShowMessage(string msg, Position position, Time time)
     {
         var host = GameHost.Current;
+        host.Service<ToastFeed>().Raise(msg ?? "");
         var template = host.Resources.Load(TemplateName);
         if (template == null) return; // the registry has logged the missing template
         var panel = template.Transform.ChildCount > 0 ? template.Transform.GetChild(0) : null;
@@ -98,4 +99,12 @@ public static class OverlayOrder
         var canvases = host.FindObjectsOfType<Canvas>();
         return canvases.Count == 0 ? 2 : canvases.Max(c => c.SortingOrder) + 1;
     }
+}
+
+/// <summary>Every toast a host shows, for tools that report what the player saw (scripted sessions).</summary>
+public sealed class ToastFeed
+{
+    public event Action<string>? Shown;
+
+    internal void Raise(string message) => Shown?.Invoke(message);
 }

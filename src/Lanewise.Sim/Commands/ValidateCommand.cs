@@ -24,6 +24,9 @@ public sealed class ValidateCommand : ISimCommand
         }
         var c = result.Content!;
         stdout.WriteLine($"content ok: {c.Levels.Count} levels, {c.Cars.Count} cars, {c.City.Nodes.Count} nodes, {c.City.Roads.Count} roads, {c.Texts.Count} text tables ({dir})");
+        stdout.WriteLine("tag coverage (the levels that use each tag or name):");
+        foreach (var (tag, levels) in Lanewise.Game.Content.Validation.TagCoverage.Of(c))
+            stdout.WriteLine($"  {tag,-14} {string.Join(" ", levels)}");
         if (a.Has("--unused-rules"))
         {
             var unused = Lanewise.Game.Level.RuleTable.UnusedBy(c.Levels.SelectMany(l => l.Volumes).Select(v => (v.Tag, v.Name))).ToList();

@@ -80,8 +80,8 @@ public class MapTests
     public void MapOfAMissingLevelFails()
     {
         var err = new StringWriter();
-        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(new[] { "map", "--level", "17", "--out", Path.GetTempFileName(), "--content", ContentCopy.Shipped }, new StringWriter(), err));
-        Assert.Contains("There is no level 17.", err.ToString());
+        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(new[] { "map", "--level", "40", "--out", Path.GetTempFileName(), "--content", ContentCopy.Shipped }, new StringWriter(), err));
+        Assert.Contains("There is no level 40.", err.ToString());
     }
 
     [Fact]

@@ -8,8 +8,9 @@ public class DriveTests
 {
     private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
 
+    /// <summary>Every level of the content, in both scene variants.</summary>
     public static IEnumerable<object[]> Levels() =>
-        from level in Enumerable.Range(0, 6) from low in new[] { false, true } select new object[] { level, low };
+        from level in Shipped.Levels.Select(l => l.Index) from low in new[] { false, true } select new object[] { level, low };
 
     [Theory]
     [MemberData(nameof(Levels))]

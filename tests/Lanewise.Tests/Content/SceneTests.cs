@@ -25,7 +25,7 @@ public class SceneTests
         Assert.Equal(low, world.Scene.LowDetail);
         var gm = world.Scene.Manager;
         Assert.NotNull(gm.PlayerCar);
-        Assert.Equal(4, host.FindObjectsOfType<TrafficLightSystem>().Count);
+        Assert.Equal(Shipped.City.Nodes.Count(n => n.Control == JunctionControl.Signals), host.FindObjectsOfType<TrafficLightSystem>().Count);
         Assert.Equal(low, host.Find("World/City/Decoration") == null);
         // The spawn point is where the level says.
         var spawn = Shipped.Level(level)!.Spawn;

@@ -18,7 +18,8 @@ public class ValidationTests
         var r = ContentLoader.Load(ContentCopy.Shipped);
         Assert.Empty(r.Errors);
         Assert.True(r.Ok);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, r.Content!.Levels.Select(l => l.Index));
+        Assert.Equal(Enumerable.Range(0, r.Content!.Levels.Count), r.Content.Levels.Select(l => l.Index));
+        Assert.Equal(40, r.Content.Levels.Count);
     }
 
     [Fact]
@@ -115,7 +116,7 @@ public class ValidationTests
     [InlineData("levels/level-3.json", "{\"at\": [-140, -2], \"heading\": 90, \"width\": 9}", "{\"at\": [-140, -2], \"heading\": 90, \"width\": -9}", "\"width\" is -9 m; it must be above 0 m")]
     [InlineData("city.json", "\"height\": 30.0, \"colour\": \"#9aa5b1\"}", "\"height\": -30.0, \"colour\": \"#9aa5b1\"}", "\"height\" is -30 m; it must be above 0 m")]
     [InlineData("city.json", "{\"id\": \"A1-A2\", \"from\": \"A1\", \"to\": \"A2\",", "{\"id\": \"A1-A2\", \"from\": \"A1\", \"to\": \"A2\", \"width\": 0,", "\"width\" is 0 m; it must be above 0 m")]
-    [InlineData("levels/level-3.json", "{\"tag\": \"PI\", \"at\": [-72, -2]", "{\"tag\": \"PI\", \"at\": [-7200, -2]", "volume 0: \"at\" [-7200, -2] lies outside the city (x -220..220, z -220..220)")]
+    [InlineData("levels/level-3.json", "{\"tag\": \"PI\", \"at\": [-72, -2]", "{\"tag\": \"PI\", \"at\": [-7200, -2]", "volume 0: \"at\" [-7200, -2] lies outside the city (x -220..420, z -220..220)")]
     [InlineData("levels/level-3.json", "\"route\": [[-185, -2], [120, -2]", "\"route\": [[-185, -2],\n [120, 900]", "route point 1: \"route\" [120, 900] lies outside the city")]
     [InlineData("levels/level-0.json", "\"spawn\": {\"at\": [115, -102]", "\"spawn\": {\"at\": [115, -1020]", "spawn: \"at\" [115, -1020] lies outside the city")]
     public void DesignerSlipIsOneErrorNamingFileLineAndField(string file, string from, string to, string reason)
@@ -127,6 +128,25 @@ public class ValidationTests
         Assert.Equal("content/" + file, e.File);
         Assert.Equal(c.LineOf(file, needle), e.Line);
         Assert.Contains(reason, e.ToString());
+    }
+
+    [Fact]
+    public void EveryTagOfTheRuleTablesIsUsedByALevel()
+    {
+        var coverage = Lanewise.Game.Content.Validation.TagCoverage.Of(ContentLoader.LoadOrThrow(ContentCopy.Shipped));
+        Assert.Empty(coverage.Where(c => c.Value.Count == 0).Select(c => c.Key));
+        foreach (var tag in RuleVocabulary.CourseTags.Concat(RuleVocabulary.CourseNames)) Assert.True(coverage.ContainsKey(tag), tag);
+        Assert.Contains(28, coverage["TestTraffic"]);
+        Assert.Contains(3, coverage["Red"]);
+    }
+
+    [Fact]
+    public void ATagNoLevelUsesIsAnError()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-30.json", "{\"tag\": \"QLI\"", "{\"tag\": \"PI\"");
+        var e = Single(c.Dir);
+        Assert.Equal("levels: tag \"QLI\" is used by no level: every rule must be taught somewhere", e.ToString());
     }
 
     [Fact]
@@ -151,9 +171,9 @@ public class ValidationTests
     public void MissingLevelInTheSequenceIsReported()
     {
         using var c = new ContentCopy();
-        File.Move(c.PathOf("levels/level-4.json"), c.PathOf("levels/level-6.json"));
+        File.Move(c.PathOf("levels/level-4.json"), c.PathOf("levels/level-40.json"));
         var e = Single(c.Dir);
-        Assert.Equal("content/levels/level-6.json", e.File);
+        Assert.Equal("content/levels/level-40.json", e.File);
         Assert.Contains("belongs in level-4.json", e.Reason);
     }
 
@@ -163,7 +183,8 @@ public class ValidationTests
         using var c = new ContentCopy();
         var ok = new StringWriter();
         Assert.Equal(0, SimProgram.Run(new[] { "validate", "--content", c.Dir }, ok, new StringWriter()));
-        Assert.StartsWith("content ok: 6 levels, 19 cars", ok.ToString());
+        Assert.StartsWith("content ok: 40 levels, 19 cars", ok.ToString());
+        Assert.Contains("\n  QLI            30\n", ok.ToString().Replace("\r", ""));
 
         c.Replace("levels/level-2.json", "{\"tag\": \"SSI\"", "{\"tag\": \"SSX\"");
         var err = new StringWriter();

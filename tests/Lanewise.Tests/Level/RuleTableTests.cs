@@ -105,9 +105,10 @@ public class RuleTableTests
         var content = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
         var used = content.Levels.SelectMany(l => l.Volumes).Select(v => (v.Tag, v.Name)).ToList();
         var unused = RuleTable.UnusedBy(used).ToList();
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToList();
+        var all = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        var lines = all.Skip(all.FindIndex(l => l.StartsWith("rule rows no level uses", StringComparison.Ordinal))).ToList();
         Assert.Equal($"rule rows no level uses: {unused.Count}", lines[0]);
-        Assert.Equal(unused.Select(r => "  " + r), lines.Skip(1));
+        Assert.Equal(unused.Select(r => "  " + r), lines.Skip(1).Take(unused.Count));
         Assert.Contains(used, v => v.Tag == "50");
         Assert.DoesNotContain(lines, l => l.Contains("tag \"50\""));
         Assert.Contains("  tag \"Enter\" on enter: EnterFromHere", RuleTable.UnusedBy([]).Select(r => "  " + r));

@@ -181,4 +181,82 @@ public class MenuFlowTests
         Assert.True(g.Showing("Tut3"));
         Assert.Equal(before, g.Ads.Interstitials);
     }
+
+    [Fact]
+    public void The_level_list_opens_level_k_plus_1_once_level_k_is_completed()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Host.Prefs.SetInt("0", 1);
+        g.Host.Prefs.SetInt("1", 1);
+        g.Relaunch().PlayIntro();
+        Assert.Equal(MenuGame.Content.Levels.Count - 1, g.Menu.LevelButtons.Count);
+        Assert.True(g.Menu.LevelButtons[0].Interactable);
+        Assert.False(g.Menu.LevelLocks[0].ActiveSelf);
+        Assert.True(g.Menu.LevelButtons[1].Interactable);
+        Assert.False(g.Menu.LevelLocks[1].ActiveSelf);
+        Assert.False(g.Menu.LevelButtons[2].Interactable);
+        Assert.True(g.Menu.LevelLocks[2].ActiveSelf);
+        // Level 0 is always open; a locked level's button cannot be pressed.
+        g.Press(nameof(MainMenu.ToMode));
+        g.Press(nameof(MainMenu.FromGraphics));
+        g.Press(nameof(MainMenu.ToLevel));
+        Assert.Throws<InvalidOperationException>(() => g.Press("3"));
+        g.Press("2");
+        Assert.Equal(2, g.Menu.LevelValue);
+        Assert.False(g.Showing(nameof(MainMenu.LoadLevel)));
+        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        g.Host.RunFor(1.05f);
+        Assert.True(g.Showing(nameof(MainMenu.LoadLevel)));
+        g.Press(nameof(MainMenu.LoadLevel));
+        Assert.Equal(2, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        g.Host.Step();
+        // 3000 MB: low graphics, the low-detail scene.
+        Assert.Equal(SceneIndex.GameplayLow, g.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(2, GameplaySceneBuilder.Current(g.Host)!.Manager.LevelValue);
+    }
+
+    [Fact]
+    public void The_pause_menus_way_back_lands_on_the_main_menu_without_the_intro_and_with_the_balances()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Press(nameof(MainMenu.ToMode));
+        g.Press(nameof(MainMenu.FromGraphics));
+        g.Press(nameof(MainMenu.ToLevel));
+        g.Press("0");
+        g.Host.RunFor(1.05f);
+        g.Press(nameof(MainMenu.LoadLevel));
+        g.Host.RunFor(0.5f);
+        var gm = GameplaySceneBuilder.Current(g.Host)!.Manager;
+        g.Host.Prefs.SetInt(Prefs.TotalCash, 12345);
+        gm.MainMenu();
+        g.Host.RunFor(0.5f);
+        Assert.Equal(SceneIndex.Menu, g.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.True(g.Showing("MainMenuWindow"));
+        Assert.False(g.Showing("StartWindow"));
+        Assert.Equal("12345", g.Menu.MDollarText!.text);
+        Assert.Equal(1f, g.Host.Time.TimeScale);
+        // No intro hand-over: the daily panel does not open by itself and the lights keep the fast flashing.
+        g.Host.RunFor(1f);
+        Assert.False(g.Showing("DailyrewardWindow"));
+        Assert.Equal(0.25f, g.Menu.two);
+    }
+
+    [Fact]
+    public void Free_mode_with_a_watched_video_drives_level_5s_layout_and_the_flags_last_one_trip()
+    {
+        using var g = new MenuGame(memoryMb: 6000);
+        g.ToMainMenu();
+        g.Press(nameof(MainMenu.ToMode));
+        g.Press(nameof(MainMenu.FromGraphics));
+        g.Press(nameof(MainMenu.FreeModeBuy));
+        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.FreeModeValue));
+        Assert.Equal(5, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        g.Host.Step();
+        Assert.Equal(SceneIndex.Gameplay, g.Host.Scenes.ActiveScene.BuildIndex);
+        GameplaySceneBuilder.Current(g.Host)!.Manager.MainMenu();
+        g.Host.RunFor(0.5f);
+        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.FreeModeValue));
+    }
 }

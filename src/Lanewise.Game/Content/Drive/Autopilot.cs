@@ -18,6 +18,10 @@ public sealed class Autopilot
     private const float LotSpeed = 12f / 3.6f;
     private const float TurnSpeed = 15f / 3.6f;
     private const float Decel = 2.2f;
+    private const float UTurnSpeed = 9f / 3.6f;
+
+    /// <summary>The deceleration the plans use this frame: gentle, and never more than the car's brakes give.</summary>
+    private float _decel = Decel;
 
     private readonly GameContent _content;
     private readonly LevelData _level;
@@ -31,7 +35,7 @@ public sealed class Autopilot
     private int _phase;
     private float _phaseTime;
 
-    private enum HoldKind { StopZone, YieldZone, Junction, Signals, Crossing }
+    private enum HoldKind { StopZone, YieldZone, Junction, Signals, Crossing, Caution }
 
     private sealed class Hold
     {
@@ -47,7 +51,7 @@ public sealed class Autopilot
         public float Stood;
     }
 
-    private sealed record Turn(float Start, float End, bool Right);
+    private sealed record Turn(float Start, float End, bool Right, float Total);
 
     public Autopilot(GameContent content, LevelData level)
     {
@@ -91,14 +95,13 @@ public sealed class Autopilot
                 var kind = n.Control switch
                 {
                     JunctionControl.Signals => HoldKind.Signals,
-                    JunctionControl.None => (HoldKind?)null,
-                    _ => HoldKind.Junction,
+                    JunctionControl.None => HoldKind.Caution,
+                    _ => a.Controlled ? HoldKind.Junction : HoldKind.Caution,
                 };
-                if (kind == null || !a.Controlled) continue;
                 // A stop zone on this approach already holds the car; the junction check runs there too.
                 var zone = _holds.FirstOrDefault(h => h.Kind is HoldKind.StopZone or HoldKind.YieldZone && MathF.Abs(h.LineAt - along) < 6f);
                 if (zone != null) { zone.Node = n; zone.Approach = a; continue; }
-                _holds.Add(new Hold { Kind = kind.Value, LineAt = along, StopAt = along - half - 0.8f, Node = n, Approach = a });
+                _holds.Add(new Hold { Kind = kind, LineAt = along, StopAt = along - half - 0.8f, Node = n, Approach = a });
             }
         foreach (var c in _content.City.Crossings)
         {
@@ -122,7 +125,7 @@ public sealed class Autopilot
             int j = i;
             float total = bends[i].turn;
             while (j + 1 < bends.Count && bends[j + 1].along - bends[j].along < 15f && MathF.Sign(bends[j + 1].turn) == MathF.Sign(total)) total += bends[++j].turn;
-            if (MathF.Abs(total) >= 30f) _turns.Add(new Turn(bends[i].along - 4f, bends[j].along + 3f, total > 0));
+            if (MathF.Abs(total) >= 30f) _turns.Add(new Turn(bends[i].along - 4f, bends[j].along + 3f, total > 0, total));
             i = j + 1;
         }
     }
@@ -174,6 +177,8 @@ public sealed class Autopilot
 
         var pos = Geo.To2(car.Transform.Position);
         var heading = MathUtil.YawOf(car.Transform.Forward);
+        // Plans brake gently, and never harder than this car's brakes allow.
+        _decel = Math.Min(Decel, 0.3f * controller.Stats.Braking);
         float v = controller.ForwardSpeed / 3.6f;
         // Progress: the nearest route point close to where we were.
         _s = ProjectNear(pos, _s);
@@ -213,20 +218,25 @@ public sealed class Autopilot
 
     private float TargetSpeed(GameHost host, MyGameManager gm, Vector2 pos, float v, float dt)
     {
-        float target = _layout.Map.City.Lots.Any(l => new GroundRect(l.At, l.Size, l.Heading).Contains(pos)) ? LotSpeed : Cruise;
+        // On a fast road the car keeps up with the limit in force; in town it cruises at 36 km/h.
+        float inForce = float.MaxValue;
+        foreach (var (along, limit) in _limits) if (along <= _s + 2.5f) inForce = limit;
+        float cruise = inForce < float.MaxValue && inForce >= 60f / 3.6f ? inForce - 8f / 3.6f : Cruise;
+        float target = _layout.Map.City.Lots.Any(l => new GroundRect(l.At, l.Size, l.Heading).Contains(pos)) ? LotSpeed : cruise;
         // Limits in force and ahead (6 km/h of margin under each).
         foreach (var (along, limit) in _limits)
         {
             float lim = limit - 6f / 3.6f;
             if (along <= _s + 2.5f) target = Math.Min(target, lim);
-            else target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * Decel * (along - 2.5f - _s - 3f)));
+            else target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * _decel * (along - 2.5f - _s - 3f)));
         }
         // Turns.
         foreach (var t in _turns)
         {
             if (_s > t.End) continue;
             float d = t.Start - _s;
-            target = Math.Min(target, d <= 0 ? TurnSpeed : MathF.Sqrt(TurnSpeed * TurnSpeed + 2f * Decel * d));
+            float speed = MathF.Abs(t.Total) >= 120f ? UTurnSpeed : TurnSpeed;
+            target = Math.Min(target, d <= 0 ? speed : MathF.Sqrt(speed * speed + 2f * _decel * d));
         }
         // The bay: come to rest with the car's centre on the route's end.
         target = Math.Min(target, StopProfile(_length - _s, 0.7f));
@@ -236,27 +246,31 @@ public sealed class Autopilot
             if (h.Done) continue;
             if (_s > h.LineAt + 1f) { h.Done = true; continue; }
             // Give-way zones are taken at a crawl: 20 km/h or less inside them.
-            if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * Decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
+            if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * _decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
             if (!MustWait(host, gm, h, v, dt)) continue;
             target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
             break;
         }
-        // Traffic ahead on the route.
+        // Traffic ahead on the route, and cars merging into it: keep the distance the car needs to stop behind them.
         foreach (var ai in Cars)
         {
             var p = Geo.To2(ai.Transform.Position);
             var (d, along) = RouteGeometry.Project(_route, p);
-            if (d > 2.2f || along < _s || along > _s + 30f) continue;
-            float gap = along - _s - 6.5f;
-            target = Math.Min(target, gap <= 0 ? 0 : MathF.Sqrt(2f * Decel * gap));
+            if (d > 4f || along < _s || along > _s + 40f) continue;
+            var (_, routeHeading) = RouteGeometry.At(_route, along);
+            bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
+            if (d > 2.2f && !sameWay) continue;
+            float gap = along - _s - 7f;
+            float lead = sameWay ? ai.speed : 0f;
+            target = Math.Min(target, gap <= 0 ? 0 : lead * 0.7f + MathF.Sqrt(2f * _decel * gap));
         }
         return target;
     }
 
-    private static float StopProfile(float distance, float creep)
+    private float StopProfile(float distance, float creep)
     {
         if (distance <= 0.25f) return 0f;
-        return Math.Max(MathF.Sqrt(2f * 1.6f * (distance - 0.2f)), Math.Min(creep, distance));
+        return Math.Max(MathF.Sqrt(2f * 0.73f * _decel * (distance - 0.2f)), Math.Min(creep, distance));
     }
 
     private bool MustWait(GameHost host, MyGameManager gm, Hold h, float v, float dt)
@@ -276,9 +290,14 @@ public sealed class Autopilot
             case HoldKind.YieldZone:
             case HoldKind.Junction:
                 return !Clear(h.Node);
+            case HoldKind.Caution:
+                // The main road at a junction nobody controls: wait while a car is turning in across it.
+                return front < h.LineAt + 0.5f && Busy(h.Node!, 3f);
             case HoldKind.Signals:
                 {
                     if (front > h.LineAt + 0.5f) return false;
+                    // Green is not enough while a car that entered before the change is still inside.
+                    if (Busy(h.Node!, 2f)) return true;
                     var lights = _lights!.FirstOrDefault(l => Vector2.Distance(Geo.To2(l.Transform.Position), h.Node!.At) < 1f);
                     if (lights == null) return false;
                     int head = h.Node!.Heads.ToList().IndexOf(h.Approach!.Side);
@@ -317,6 +336,18 @@ public sealed class Autopilot
         var along = Geo.Dir(c.Heading);
         var across = Geo.Dir(c.Heading + 90f);
         return MathF.Abs(Vector2.Dot(d, along)) <= c.Width / 2f + 1.5f && MathF.Abs(Vector2.Dot(d, across)) <= c.Length / 2f + 2.2f;
+    }
+
+    /// <summary>A moving traffic car inside the junction's box (widened by <paramref name="margin"/>).</summary>
+    private bool Busy(Node node, float margin)
+    {
+        float half = CityLayout.JunctionWidth(_content.City, node) / 2f + 1f + margin;
+        foreach (var ai in Cars)
+        {
+            var p = Geo.To2(ai.Transform.Position);
+            if (MathF.Abs(p.X - node.At.X) < half && MathF.Abs(p.Y - node.At.Y) < half && ai.speed > 0.1f) return true;
+        }
+        return false;
     }
 
     /// <summary>No traffic car in the junction or closing on it.</summary>

@@ -169,7 +169,7 @@ public sealed class MapPainter : IDisposable
         foreach (var n in city.Nodes)
         {
             if (n.Control == JunctionControl.Roundabout) FillCircle(Px(n.At), (n.Radius + 8f) * _scale, Pavement);
-            else Rect(new GroundRect(n.At, new Vector2(14f, 14f), 0), Pavement);
+            else Rect(new GroundRect(n.At, new Vector2(CityLayout.JunctionWidth(city, n) + 6f), 0), Pavement);
         }
         foreach (var lot in city.Lots) Rect(new GroundRect(lot.At, lot.Size + new Vector2(4f), lot.Heading), Pavement);
         foreach (var road in city.Roads)
@@ -185,7 +185,7 @@ public sealed class MapPainter : IDisposable
                 FillCircle(Px(n.At), (n.Radius - 5f) * _scale, Grass);
                 Ring(Px(n.At), (n.Radius - 5f) * _scale, (n.Radius - 4.6f) * _scale, Paint);
             }
-            else Rect(new GroundRect(n.At, new Vector2(10f, 10f), 0), Asphalt);
+            else Rect(new GroundRect(n.At, new Vector2(CityLayout.JunctionWidth(city, n) + 2f), 0), Asphalt);
         }
         foreach (var lot in city.Lots)
         {
@@ -199,6 +199,7 @@ public sealed class MapPainter : IDisposable
             }
         }
         foreach (var road in city.Roads) PaintMarkings(road);
+        foreach (var m in city.Markings) PaintMarking(m);
         foreach (var c in city.Crossings)
         {
             var g = new GroundRect(c.At, new Vector2(c.Length, c.Width), c.Heading);
@@ -257,12 +258,39 @@ public sealed class MapPainter : IDisposable
                     Line(Px(from + dir * s), Px(from + dir * (s + 3f)), thick, Paint);
                 break;
         }
+        for (int lane = 1; lane < road.Lanes; lane++)
+        {
+            float x = road.Width / 2f / road.Lanes * lane;
+            foreach (var side in road.OneWay ? new[] { 1f } : new[] { 1f, -1f })
+                for (float s = 0; s + 3f <= len - 12f; s += 6f)
+                    Line(Px(from + dir * s + right * x * side), Px(from + dir * (s + 3f) + right * x * side), thick, Paint);
+        }
         var edge = road.Width / 2f - 0.3f;
         Line(Px(from + right * edge), Px(to + right * edge), thick, Paint);
         Line(Px(from - right * edge), Px(to - right * edge), thick, Paint);
         if (road.OneWay)
             for (float s = 10f; s < len - 20f; s += 25f)
                 Arrow(from + dir * s + right * 2f, Geo.HeadingOf(dir), 4f, Paint);
+    }
+
+    private void PaintMarking(Marking m)
+    {
+        var g = new GroundRect(m.At, new Vector2(m.Width, m.Length), m.Heading);
+        switch (m.Kind)
+        {
+            case "bump": Rect(g, Yellow); break;
+            case "island": Rect(g, Pavement); Outline(g, Math.Max(1f, 0.15f * _scale), Paint); break;
+            case "noParking":
+                Line(Px(m.At - g.Forward * m.Length / 2f), Px(m.At + g.Forward * m.Length / 2f), Math.Max(1f, 0.3f * _scale), Yellow);
+                break;
+            case "school": Rect(g, Rgba("#c0392b", 200)); break;
+            case "hospital": Rect(g, Rgba("#2874a6", 200)); break;
+            default:
+                Arrow(m.At, m.Heading, m.Length, m.Kind == "uTurn" ? Yellow : Paint);
+                if (m.Kind is "arrowLeft" or "arrowStraightLeft" or "uTurn") Arrow(m.At + g.Forward * 1f - g.Right * 0.8f, m.Heading - 90f, 1.6f, m.Kind == "uTurn" ? Yellow : Paint);
+                if (m.Kind is "arrowRight" or "arrowStraightRight") Arrow(m.At + g.Forward * 1f + g.Right * 0.8f, m.Heading + 90f, 1.6f, Paint);
+                break;
+        }
     }
 
     private void Arrow(Vector2 at, float heading, float length, SKColor c)

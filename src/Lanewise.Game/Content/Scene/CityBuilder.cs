@@ -77,6 +77,9 @@ public static class CityBuilder
             foreach (var p in city.Props) BuildProp(deco, p);
         }
 
+        var paint = Parts.Group(t, "Markings").Transform;
+        foreach (var m in city.Markings) BuildMarking(paint, m);
+
         var signs = Parts.Group(t, "Signs").Transform;
         foreach (var s in city.Signs.Concat(layout.ControlSigns())) SignBuilder.Build(signs, s);
 
@@ -171,6 +174,14 @@ public static class CityBuilder
                 Parts.Paint(go, MarkingKind.Dashed, 0.15f, len, White);
                 break;
         }
+        // Lane dividers between the lanes each way.
+        if (r.Lanes > 1)
+            for (int lane = 1; lane < r.Lanes; lane++)
+            {
+                float x = r.Width / 2f / r.Lanes * lane;
+                Parts.Paint(go, MarkingKind.Dashed, 0.15f, len, White, new Vector3(x, 0, 0));
+                if (!r.OneWay) Parts.Paint(go, MarkingKind.Dashed, 0.15f, len, White, new Vector3(-x, 0, 0));
+            }
         if (r.OneWay)
             for (float s = -len / 2f + 10f; s < len / 2f - 10f; s += 25f)
                 Parts.Paint(go, MarkingKind.Arrow, 1f, 4f, White, new Vector3(r.LaneOffset, 0, s));
@@ -197,8 +208,9 @@ public static class CityBuilder
         }
         else
         {
-            var box = Parts.Patch(parent, "Junction " + n.Id, new GroundRect(n.At, new Vector2(10f, 10f), 0), Asphalt, 0.025f);
-            Parts.Shape(box, ShapeKind.Box, new Vector3(14f, 0.15f, 14f), PavementUnderAsphalt, Pavement, true);
+            float w = CityLayout.JunctionWidth(layout.City, n);
+            var box = Parts.Patch(parent, "Junction " + n.Id, new GroundRect(n.At, new Vector2(w + 2f, w + 2f), 0), Asphalt, 0.025f);
+            Parts.Shape(box, ShapeKind.Box, new Vector3(w + 6f, 0.15f, w + 6f), PavementUnderAsphalt, Pavement, true);
         }
         foreach (var a in layout.Approaches[n.Id].Where(a => a.Controlled))
         {
@@ -227,6 +239,54 @@ public static class CityBuilder
             outline.LineWidth = 0.12f;
             if (bay.Kind == BayKind.Reverse)
                 Parts.Paint(b, MarkingKind.Arrow, 0.8f, 1.6f, LineYellow, new Vector3(0, 0, -1f)).Static = true;
+        }
+    }
+
+    private static void BuildMarking(Transform parent, Marking m)
+    {
+        var go = Parts.Child(parent, "Marking " + m.Kind, m.At, m.Heading);
+        switch (m.Kind)
+        {
+            case "arrow":
+                Parts.Paint(go, MarkingKind.Arrow, m.Width, m.Length, White);
+                break;
+            case "arrowLeft":
+                Parts.Paint(go, MarkingKind.ArrowLeft, m.Width, m.Length, White);
+                break;
+            case "arrowRight":
+                Parts.Paint(go, MarkingKind.ArrowRight, m.Width, m.Length, White);
+                break;
+            case "arrowStraightRight":
+                Parts.Paint(go, MarkingKind.Arrow, m.Width, m.Length, White);
+                Parts.Paint(go, MarkingKind.ArrowRight, m.Width, m.Length, White);
+                break;
+            case "arrowStraightLeft":
+                Parts.Paint(go, MarkingKind.Arrow, m.Width, m.Length, White);
+                Parts.Paint(go, MarkingKind.ArrowLeft, m.Width, m.Length, White);
+                break;
+            case "uTurn":
+                Parts.Paint(go, MarkingKind.ArrowLeft, m.Width, m.Length, LineYellow);
+                break;
+            case "bump":
+                // A low hump across the lanes: painted stripes on a raised strip the tyres roll over.
+                Parts.Shape(go, ShapeKind.Box, new Vector3(m.Width, 0.08f, m.Length), new Vector3(0, 0.04f, 0), Parts.Hex("#2f3236"), true);
+                Parts.Paint(go, MarkingKind.Zebra, m.Width, m.Length, LineYellow, new Vector3(0, 0.08f, 0)).DashLength = 0.4f;
+                break;
+            case "noParking":
+                Parts.Paint(go, MarkingKind.Solid, 0.12f, m.Length, LineYellow, new Vector3(-0.1f, 0, 0));
+                Parts.Paint(go, MarkingKind.Solid, 0.12f, m.Length, LineYellow, new Vector3(0.1f, 0, 0));
+                break;
+            case "island":
+                // A kerbed island: solid, so cutting past it on the wrong side is felt.
+                Parts.Shape(go, ShapeKind.Box, new Vector3(m.Width, 0.25f, m.Length), new Vector3(0, 0.125f, 0), Pavement, true);
+                Parts.Paint(go, MarkingKind.Outline, m.Width + 0.6f, m.Length + 1.2f, White).LineWidth = 0.15f;
+                Parts.Box(go, new Vector3(m.Width, 0.6f, m.Length), new Vector3(0, 0.3f, 0), trigger: false);
+                break;
+            default:
+                // A zone painted on the lane (school, hospital).
+                Parts.Paint(go, MarkingKind.Fill, m.Width, m.Length, (m.Kind == "school" ? Parts.Hex("#c0392b") : Parts.Hex("#2874a6")).WithAlpha(0.8f));
+                Parts.Paint(go, MarkingKind.Outline, m.Width, m.Length, White).LineWidth = 0.12f;
+                break;
         }
     }
 

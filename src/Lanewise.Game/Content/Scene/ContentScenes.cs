@@ -144,6 +144,9 @@ public static class ContentScenes
             foreach (var car in cars) StagingBuilder.TrafficCar(holder.Transform, car, Loop(car.Loop), paths[car.Loop], content.Cars);
         }
 
+        foreach (var (name, holder) in new[] { ("AllTraffic", gm.AllTraffic), ("DonotPasstraffic", gm.DonotPasstraffic), ("Passwithcaretraffic", gm.Passwithcaretraffic), ("TestTraffic", gm.TestTraffic), ("tas4", gm.tas4) })
+            holder?.SetActive(city.SetsOnAtStart.Contains(name));
+
         var arrow = gm.DirectionArrow?.GetComponent<lookAtDest>() ?? gm.DirectionArrow?.AddComponent<lookAtDest>();
         for (int i = 0; i < content.Levels.Count && i < gm.Levels.Count; i++)
         {

@@ -8,18 +8,11 @@ public static class MenuContent
 {
     public static MenuSceneDescription Describe(GameContent content, bool startServices = false)
     {
-        var texts = new MenuTexts();
-        foreach (var table in content.Texts)
-        {
-            int code = Array.IndexOf(MenuTexts.Codes.ToArray(), table.Language.Code);
-            if (code < 0) continue;
-            foreach (var (k, v) in table.Texts) texts.Set(code, k, v);
-        }
         return new MenuSceneDescription
         {
             Cars = content.Cars.Select(Describe).ToList(),
             Levels = content.Levels.OrderBy(l => l.Index).Select(l => new MenuLevel { TitleKey = l.Title, BriefingKey = l.Briefing, Route = l.Route }).ToList(),
-            Texts = texts,
+            Texts = ContentScenes.TextsOf(content),
             Starting = startServices ? h => Services.ServicesBootstrap.Ensure(h) : null,
         };
     }

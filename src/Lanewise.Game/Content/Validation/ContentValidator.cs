@@ -24,6 +24,8 @@ public static class ContentValidator
         new StagingIsComplete(),
         new CarsAreComplete(),
         new TextsExist(),
+        new MistakeRoutesAreDrivable(),
+        new EveryTagIsUsed(),
         new PanelCashMatchesRules(),
     };
 

@@ -257,6 +257,81 @@ public sealed class PositionsInsideCity : IValidationPass
     }
 }
 
+/// <summary>Which levels use each tag and name the rules react to: course volumes by their tag and name, the lights
+/// by a route through a signalled approach, the crossings by a route over one, the bay's corners by every bay.</summary>
+public static class TagCoverage
+{
+    /// <summary>Every tag and name of the rule table: the course's, and those the lights, crossings and bay carry.</summary>
+    public static IEnumerable<string> AllTags() =>
+        Lanewise.Game.Level.RuleTable.Rows.Select(r => r.Value).Distinct(StringComparer.Ordinal);
+
+    public static SortedDictionary<string, SortedSet<int>> Of(GameContent c)
+    {
+        var used = new SortedDictionary<string, SortedSet<int>>(StringComparer.Ordinal);
+        foreach (var t in AllTags()) used[t] = new SortedSet<int>();
+        var layout = new CityLayout(c.City);
+        void Use(string tag, int level)
+        {
+            if (used.TryGetValue(tag, out var set)) set.Add(level);
+        }
+        foreach (var l in c.Levels)
+        {
+            foreach (var v in l.Volumes)
+            {
+                Use(v.Tag, l.Index);
+                Use(v.Name, l.Index);
+            }
+            if (l.Bay != null) foreach (var t in new[] { "Parking", "1", "2", "3", "4" }) Use(t, l.Index);
+            if (l.Route.Count < 2) continue;
+            foreach (var n in c.City.Nodes.Where(n => n.Control == JunctionControl.Signals))
+                foreach (var a in layout.Approaches[n.Id])
+                    if (Passes(l.Route, a))
+                        foreach (var t in new[] { "Red", "Yellow", "Green" }) Use(t, l.Index);
+            foreach (var x in c.City.Crossings)
+                if (RouteGeometry.Project(l.Route, x.At).distance < 3f)
+                    foreach (var t in new[] { "PYes", "PYesYes" }) Use(t, l.Index);
+        }
+        return used;
+    }
+
+    /// <summary>Whether a route drives through an approach's stop line the way its traffic goes.</summary>
+    public static bool Passes(IReadOnlyList<Vector2> route, Approach a)
+    {
+        var (d, along) = RouteGeometry.Project(route, a.LanePoint(a.LineDistance));
+        if (d > a.Road.Width / 2f - 1.5f) return false;
+        var (_, heading) = RouteGeometry.At(route, along);
+        return MathF.Abs(Geo.Turn(heading, a.TravelHeading)) < 40f;
+    }
+}
+
+/// <summary>Every tag and name the rules react to is used by at least one level, so no rule of the tables goes untaught.</summary>
+public sealed class EveryTagIsUsed : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var (tag, levels) in TagCoverage.Of(c))
+            if (levels.Count == 0)
+                yield return new ContentError(ContentLoader.LevelsFolder, 0, null, $"tag \"{tag}\" is used by no level: every rule must be taught somewhere");
+    }
+}
+
+/// <summary>A mistake route starts at the spawn, ends in the bay and stays on the roads, like the course.</summary>
+public sealed class MistakeRoutesAreDrivable : IPlacementPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var map = new RoadMap(c.City);
+        foreach (var l in c.Levels)
+            foreach (var m in l.Mistakes.Values)
+            {
+                if (m.Route.Count < 2) { yield return m.Origin.Error("a mistake route needs at least two points"); continue; }
+                if (Vector2.Distance(m.Route[0], l.Spawn) > 3f) yield return m.Origin.Error("a mistake route starts at the spawn point");
+                var bad = m.Route.Select((p, i) => (p, i)).FirstOrDefault(x => !CityBorder.Of(c.City).Contains(x.p) || !map.IsDrivable(x.p));
+                if (bad.p != default) yield return m.Origin.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"point {bad.i} [{bad.p.X:0.#}, {bad.p.Y:0.#}] is off the roads"));
+            }
+    }
+}
+
 /// <summary>A panel's cash text in every language says what its rule pays or fines.</summary>
 public sealed class PanelCashMatchesRules : IValidationPass
 {

@@ -1,0 +1,42 @@
+using Lanewise.Desktop.Rendering;
+using Lanewise.Game.Level;
+
+namespace Lanewise.Tests.Desktop;
+
+public class CockpitArtTests
+{
+    [Theory]
+    [InlineData(nameof(MyGameManager.EngineStartFunction))]
+    [InlineData(nameof(MyGameManager.seatbeltFucntion))]
+    [InlineData(nameof(MyGameManager.LeftOnFunction))]
+    [InlineData(nameof(MyGameManager.RightonFunction))]
+    [InlineData(nameof(MyGameManager.hazardFunction))]
+    [InlineData(nameof(MyGameManager.Horn))]
+    [InlineData(nameof(MyGameManager.ArrowHandler))]
+    public void Every_dashboard_button_has_an_icon_that_is_painted(string button)
+    {
+        var icon = CockpitArt.IconOf(button);
+        Assert.NotNull(icon);
+        Assert.True(IconArt.Has(icon!));
+        Assert.Contains(IconArt.Paint(icon!, 48), p => p.A > 200);
+    }
+
+    [Fact]
+    public void Every_feedback_panel_of_the_rule_table_has_a_badge_that_can_be_drawn()
+    {
+        foreach (var (panel, _) in LevelTexts.Feedback)
+        {
+            var badge = CockpitArt.BadgeOf(panel);
+            Assert.True(badge != null, panel);
+            Assert.True(badge!.StartsWith("icon:", StringComparison.Ordinal) ? IconArt.Has(badge[5..]) : SignArt.Has(badge), panel + " -> " + badge);
+        }
+    }
+
+    [Theory]
+    [InlineData("Fasten your seat belt.", "icon:seatbelt")]
+    [InlineData("Signal before you turn left.", "indicate")]
+    [InlineData("Drive into the marked bay and stop.", "parking")]
+    [InlineData("Look both ways.", null)]
+    public void An_instruction_panel_takes_the_badge_its_words_name(string english, string? badge) =>
+        Assert.Equal(badge, CockpitArt.BadgeOf("ParkInstruction4", _ => english));
+}
