@@ -240,6 +240,7 @@ public sealed class DesktopApp : IDisposable
         _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
         _ads!.DrawBanner(Host, w, h);
+        MiniMap.Draw(Host, w, h);
         _briefing!.Draw(w, h);
         _ads.Draw(Host, w, h);
         if (_input!.ShowHelp) DrawHelp(w, h);

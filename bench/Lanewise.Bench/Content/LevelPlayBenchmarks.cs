@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Drive;
 
@@ -5,24 +6,32 @@ namespace Lanewise.Bench.Content;
 
 internal static class LevelPlayBenchmarks
 {
-    [Benchmark("level-play", "headless autopilot runs of the shipped levels: game seconds simulated per wall second")]
+    [Benchmark("level-play", "headless autopilot runs of every shipped level in both scenes: game seconds per wall second")]
     private static void Play(BenchContext ctx)
     {
         var dir = ContentLoader.FindDirectory() ?? throw new InvalidOperationException("content folder not found");
         var content = ContentLoader.LoadOrThrow(dir);
-        var levels = ctx.Quick ? new[] { 5 } : new[] { 0, 1, 2, 3, 4, 5 };
+        var all = content.Levels.Select(l => l.Index).Order().ToArray();
+        var levels = ctx.Quick ? all.Where(i => i % 8 == 5).ToArray() : all;
         // Untimed runs in both scenes warm the JIT.
         foreach (var low in new[] { false, true })
-            LevelRun.Run(new RunOptions { Content = content, Level = 5, Low = low, Autopilot = true, MaxSeconds = 300 });
-        double game = 0, wall = 0;
+            LevelRun.Run(new RunOptions { Content = content, Level = all[^1], Low = low, Autopilot = true, MaxSeconds = 300 });
+        double game = 0, drive = 0, whole = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         foreach (var low in new[] { false, true })
             foreach (var level in levels)
             {
+                // Whole run: host, scene build and the drive; the report's wall time is the drive alone.
+                var clock = Stopwatch.StartNew();
                 var (r, _) = LevelRun.Run(new RunOptions { Content = content, Level = level, Low = low, Autopilot = true, MaxSeconds = 300 });
+                double run = clock.Elapsed.TotalSeconds;
                 game += r.GameSeconds;
-                wall += r.WallSeconds;
-                Console.WriteLine($"  {r.Summary()}");
+                drive += r.WallSeconds;
+                whole += run;
+                Console.WriteLine($"  {r.Summary()}; start-up {(run - r.WallSeconds) * 1000:0} ms");
             }
-        Console.WriteLine($"  total: {game:0.0} game s in {wall:0.00} wall s = {game / wall:0} game seconds per wall second (aim: 500)");
+        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        Console.WriteLine($"  {levels.Length * 2} runs: {game:0.0} game s; driving {drive:0.00} wall s ({game / drive:0}x), start-up {whole - drive:0.00} s");
+        Console.WriteLine($"  total: {game:0.0} game s in {whole:0.00} wall s = {game / whole:0} game seconds per wall second (aim: 500); process CPU {cpuSeconds:0.00} s ({game / cpuSeconds:0} game s per CPU s)");
     }
 }

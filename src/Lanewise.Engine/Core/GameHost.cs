@@ -24,7 +24,8 @@ public sealed class GameHost : IDisposable
 {
     private static readonly AsyncLocal<GameHost?> CurrentHost = new();
     private readonly ConcurrentQueue<Action> _posted = new();
-    private readonly Dictionary<Type, object> _singletons = new();
+    private readonly object _servicesLock = new();
+    private object?[] _services = new object?[32];
     private float _fixedAccumulator;
     private double _lastClock;
     private bool _quitDone;
@@ -84,25 +85,58 @@ public sealed class GameHost : IDisposable
     /// <summary>The host's <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
     public T Service<T>(Func<T> create) where T : class
     {
-        lock (_singletons)
-        {
-            if (_singletons.TryGetValue(typeof(T), out var v)) return (T)v;
-        }
+        // Read without a lock: per-frame code asks for its services many times a frame.
+        var slots = Volatile.Read(ref _services);
+        int slot = ServiceSlot<T>.Index;
+        if (slot < slots.Length && slots[slot] is { } found) return Unwrap<T>(found);
         // Made outside the lock: a factory may reach other services of this host.
         var made = create();
-        lock (_singletons)
+        lock (_servicesLock)
         {
-            if (_singletons.TryGetValue(typeof(T), out var v)) return (T)v;
-            _singletons[typeof(T)] = made;
+            if (slot < _services.Length && _services[slot] is { } v) return Unwrap<T>(v);
+            Store(slot, made);
             return made;
         }
     }
 
     /// <summary>Puts <paramref name="service"/> in place of any <typeparamref name="T"/> the host had.</summary>
-    public void SetService<T>(T service) where T : class { lock (_singletons) _singletons[typeof(T)] = service; }
+    public void SetService<T>(T service) where T : class { lock (_servicesLock) Store(ServiceSlot<T>.Index, service); }
 
     /// <summary>The host's <typeparamref name="T"/> if one was made or set, else null.</summary>
-    public T? GetService<T>() where T : class { lock (_singletons) return _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null; }
+    public T? GetService<T>() where T : class
+    {
+        var slots = Volatile.Read(ref _services);
+        int slot = ServiceSlot<T>.Index;
+        return slot < slots.Length && slots[slot] is { } found ? Unwrap<T>(found) : null;
+    }
+
+    private static T Unwrap<T>(object stored) where T : class => ReferenceEquals(stored, NullService) ? null! : (T)stored;
+
+    /// <summary>Writes a slot under the lock; readers see either the old array or a complete new one.</summary>
+    private void Store(int slot, object? service)
+    {
+        var slots = _services;
+        if (slot >= slots.Length)
+        {
+            var grown = new object?[Math.Max(slot + 1, slots.Length * 2)];
+            Array.Copy(slots, grown, slots.Length);
+            grown[slot] = service ?? NullService;
+            Volatile.Write(ref _services, grown);
+            return;
+        }
+        Volatile.Write(ref slots[slot], service ?? NullService);
+    }
+
+    /// <summary>Stands for a service set to null, so the slot reads as set.</summary>
+    private static readonly object NullService = new();
+
+    /// <summary>A small number per service type, the same for every host, so a lookup is an array index.</summary>
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _serviceTypes) - 1;
+    }
+
+    private static int _serviceTypes;
 
     /// <summary>Queues work for the main thread at the start of the next frame; safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);

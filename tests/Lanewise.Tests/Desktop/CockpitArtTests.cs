@@ -40,3 +40,19 @@ public class CockpitArtTests
     public void An_instruction_panel_takes_the_badge_its_words_name(string english, string? badge) =>
         Assert.Equal(badge, CockpitArt.BadgeOf("ParkInstruction4", _ => english));
 }
+
+public class MiniMapTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 60f, 0f, -0.5f)]
+    [InlineData(0f, 60f, 0f, 0.5f, 0f)]
+    [InlineData(90f, 60f, 0f, 0f, -0.5f)]
+    [InlineData(90f, 0f, 60f, -0.5f, 0f)]
+    [InlineData(180f, 0f, -120f, 0f, -1f)]
+    public void The_map_turns_with_the_car_so_ahead_is_up_and_right_is_right(float heading, float px, float pz, float mx, float my)
+    {
+        var m = MiniMap.ToMap(new System.Numerics.Vector2(0, 0), heading, new System.Numerics.Vector2(px, pz));
+        Assert.Equal(mx, m.X, 3);
+        Assert.Equal(my, m.Y, 3);
+    }
+}
