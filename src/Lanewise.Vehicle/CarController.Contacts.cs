@@ -79,10 +79,11 @@ public sealed partial class CarController
 
         if (blockedBy != Vector3.Zero) AlignAlong(Vector3.Normalize(blockedBy), dt);
 
-        // Contacts that are still pressed keep counting as touching.
+        // Contacts that are still pressed keep counting as touching; a step that ends just inside the skin is a
+        // contact too (the sweep lets it through, the engine's physics then stops the car there).
         foreach (var (col, box) in _obstacles)
-            if (!_touchingNow.Contains(col) && car.Translated(velocity * dt).Penetration(box, out _, out var d) && d > 0f)
-                _touchingNow.Add(col);
+            if (!_touchingNow.Contains(col) && car.Translated(velocity * dt).Penetration(box, out var n, out var d) && d > 0f)
+                Touch(col, n, Math.Max(0f, -Vector3.Dot(velocity, n)));
         _touching.Clear();
         _touching.UnionWith(_touchingNow);
         return velocity;

@@ -1,5 +1,3 @@
-using Lanewise.Engine;
-
 namespace Lanewise.Vehicle;
 
 /// <summary>Positions of the semi-automatic gear control.</summary>
@@ -12,30 +10,19 @@ public enum GearSelector
 
 public sealed partial class CarController
 {
-    private const float RollingResistance = 0.015f;
-    private const float EngineBrakeDecel = 0.35f;
-    private const float OverRevDecel = 2f;
-    private const float StandstillSpeed = 0.15f;
-    private const float PedalThreshold = 0.1f;
-    /// <summary>Share of the weight on the driven wheels: it caps the pull off the line.</summary>
-    private const float DrivenWeightShare = 0.6f;
+    /// <summary>Below this speed (m/s) the car counts as standing for the gear control.</summary>
+    public const float SelectorStandstill = 0.3f;
 
     private float _speed;
-    private int _direction = 1;
-    private int _forwardGear = 1;
     private bool _semiAutomatic;
     private GearSelector _selector = GearSelector.Drive;
     private bool _manualHold;
-    private float _standstillBrakeTime;
-
-    /// <summary>Seconds the brake must be held at a standstill before the automatic gearbox engages reverse,
-    /// so that braking to a stop leaves the car standing.</summary>
-    public float ReverseEngageDelay { get; set; } = 0.5f;
+    private readonly Powertrain _powertrain = new();
 
     /// <summary>
-    /// The semi-automatic gear switch. Off: an automatic gearbox (brake held at a standstill engages reverse,
-    /// throttle at a standstill drives forward again). On: the gear control decides (R, N, D and manual up/down).
-    /// Switching keeps the direction the car is in.
+    /// The semi-automatic gear switch. Off: an automatic gearbox, whose gear control moves between D, N and R, and
+    /// into or out of R only at a standstill; the brake only ever brakes. On: the semi-automatic gear control
+    /// (R, N, D at any time and manual up/down). Switching keeps the selector where it is.
     /// </summary>
     public bool SemiAutomaticGear
     {
@@ -44,28 +31,19 @@ public sealed partial class CarController
         {
             if (_semiAutomatic == value) return;
             _semiAutomatic = value;
-            if (value)
-            {
-                _selector = _direction < 0 ? GearSelector.Reverse : GearSelector.Drive;
-            }
-            else
-            {
-                _direction = _selector == GearSelector.Reverse ? -1 : 1;
-                _standstillBrakeTime = 0f;
-            }
             _manualHold = false;
         }
     }
 
-    /// <summary>Position of the gear control (with the automatic gearbox: Drive or Reverse as it chose).</summary>
-    public GearSelector Selector => _semiAutomatic ? _selector : _direction < 0 ? GearSelector.Reverse : GearSelector.Drive;
+    /// <summary>Position of the gear control.</summary>
+    public GearSelector Selector => _selector;
 
     /// <summary>Engaged gear: -1 reverse, 0 neutral, 1 and up forward.</summary>
-    public int Gear => Selector switch
+    public int Gear => _selector switch
     {
         GearSelector.Reverse => -1,
         GearSelector.Neutral => 0,
-        _ => _forwardGear,
+        _ => _powertrain.ForwardGear,
     };
 
     /// <summary>True while the semi-automatic gearbox holds a gear chosen with up/down instead of shifting itself.</summary>
@@ -76,80 +54,86 @@ public sealed partial class CarController
     {
         < 0 => "R",
         0 => "N",
-        _ => ManualGear ? _forwardGear.ToString(System.Globalization.CultureInfo.InvariantCulture) : "D",
+        _ => ManualGear ? _powertrain.ForwardGear.ToString(System.Globalization.CultureInfo.InvariantCulture) : "D",
     };
 
-    /// <summary>True while the car drives (or would drive) backwards.</summary>
+    /// <summary>True while reverse is selected.</summary>
     public bool InReverse => Gear < 0;
 
-    public float EngineRpm { get; private set; }
+    public float EngineRpm => _powertrain.EngineRpm;
+    /// <summary>True while an upshift pauses the drive.</summary>
+    public bool Shifting => _powertrain.ShiftTimer > 0f;
+    /// <summary>Brake force built up so far, 0 to 1 (it follows the pedal over <see cref="CarStats.BrakeBuildUp"/>).</summary>
+    public float BrakeLevel => _powertrain.BrakeLevel;
 
-    /// <summary>Semi-automatic gear control: move the selector.</summary>
-    public void SelectGear(GearSelector selector)
+    private bool StandingForSelector => MathF.Abs(_body == null ? _speed : ForwardSpeedMs) < SelectorStandstill;
+
+    /// <summary>
+    /// Moves the gear control. The automatic gearbox goes into or out of reverse only at a standstill (elsewhere
+    /// the control stays where it is) and returns false when it refused.
+    /// </summary>
+    public bool SelectGear(GearSelector selector)
     {
-        if (!_semiAutomatic) return;
+        if (!_semiAutomatic && selector != _selector && selector != GearSelector.Neutral
+            && (selector == GearSelector.Reverse || _selector == GearSelector.Reverse) && !StandingForSelector)
+            return false;
         _selector = selector;
         _manualHold = false;
-        if (selector == GearSelector.Drive) _forwardGear = AutoGearFor(Math.Max(0f, _speed), 1);
+        if (selector == GearSelector.Drive) _powertrain.ForwardGear = _powertrain.AutoGearFor(Math.Max(0f, _speed), 1);
+        return true;
     }
 
-    /// <summary>Semi-automatic gear control: one step up (R, N, D, then manual gears 2, 3, ...).</summary>
+    /// <summary>Gear control one step up: R, N, D, then (semi-automatic only) manual gears 2, 3, ...</summary>
     public void GearUp()
     {
-        if (!_semiAutomatic) return;
         switch (_selector)
         {
-            case GearSelector.Reverse: _selector = GearSelector.Neutral; break;
+            case GearSelector.Reverse: SelectGear(GearSelector.Neutral); break;
             case GearSelector.Neutral: SelectGear(GearSelector.Drive); break;
             default:
+                if (!_semiAutomatic) break;
                 _manualHold = true;
-                _forwardGear = Math.Min(Stats.Gears, _forwardGear + 1);
+                _powertrain.ForwardGear = Math.Min(Stats.Gears, _powertrain.ForwardGear + 1);
                 break;
         }
     }
 
-    /// <summary>Semi-automatic gear control: one step down (manual gears, then N from first, then R).</summary>
+    /// <summary>Gear control one step down: (semi-automatic) manual gears, then N from first, then R.</summary>
     public void GearDown()
     {
-        if (!_semiAutomatic) return;
         switch (_selector)
         {
-            case GearSelector.Drive when _forwardGear > 1:
+            case GearSelector.Drive when _semiAutomatic && _powertrain.ForwardGear > 1:
                 _manualHold = true;
-                _forwardGear--;
+                _powertrain.ForwardGear--;
                 break;
-            case GearSelector.Drive: _selector = GearSelector.Neutral; _manualHold = false; break;
-            case GearSelector.Neutral: _selector = GearSelector.Reverse; break;
+            case GearSelector.Drive: SelectGear(GearSelector.Neutral); break;
+            case GearSelector.Neutral: SelectGear(GearSelector.Reverse); break;
         }
     }
 
-    /// <summary>Semi-automatic gear control: D, N, R, D, ... (one key on the desktop).</summary>
+    /// <summary>The one-button gear control: D, N, R, D, ... An automatic that is moving skips R (D, N, D, ...).</summary>
     public void CycleGear()
     {
-        if (!_semiAutomatic) return;
-        SelectGear(_selector switch
+        switch (_selector)
         {
-            GearSelector.Drive => GearSelector.Neutral,
-            GearSelector.Neutral => GearSelector.Reverse,
-            _ => GearSelector.Drive,
-        });
+            case GearSelector.Drive: SelectGear(GearSelector.Neutral); break;
+            case GearSelector.Neutral:
+                if (!SelectGear(GearSelector.Reverse)) SelectGear(GearSelector.Drive);
+                break;
+            default: SelectGear(GearSelector.Drive); break;
+        }
     }
 
-    /// <summary>Top speed of a forward gear in m/s: the engine reaches its red line there.</summary>
-    public float GearTopSpeed(int gear)
-    {
-        if (gear < 0) return Stats.MaxReverseSpeed / MsToKmh;
-        int g = Math.Clamp(gear, 1, Stats.Gears);
-        return Stats.MaxSpeed / MsToKmh * MathF.Pow((float)g / Stats.Gears, 0.8f);
-    }
+    /// <summary>Top speed of a gear in m/s: forward gears reach the red line there, reverse is limited.</summary>
+    public float GearTopSpeed(int gear) => _powertrain.GearTopSpeed(gear);
 
     private void ResetGearbox()
     {
-        _direction = 1;
-        _forwardGear = 1;
+        _powertrain.Stats = Stats;
+        _powertrain.Reset();
         _selector = GearSelector.Drive;
         _manualHold = false;
-        _standstillBrakeTime = 0f;
     }
 
     private void ApplyGearRequests()
@@ -160,87 +144,13 @@ public sealed partial class CarController
         for (int i = 0; i < cycle; i++) CycleGear();
     }
 
-    private int AutoGearFor(float u, int current)
-    {
-        int g = Math.Clamp(current, 1, Stats.Gears);
-        while (g < Stats.Gears && u > 0.92f * GearTopSpeed(g)) g++;
-        while (g > 1 && u < 0.6f * GearTopSpeed(g - 1)) g--;
-        return g;
-    }
-
     /// <summary>One fixed step of engine, gearbox, brakes and resistances; returns the new signed speed in m/s.</summary>
-    private float StepPowertrain(float speed, float throttlePedal, float brakePedal, float handbrake, float dt)
+    private float StepPowertrain(float speed, float throttlePedal, float brakePedal, float handbrake, float lateral, float dt)
     {
-        bool standstill = MathF.Abs(speed) < StandstillSpeed;
-        float drive, brake;
-        if (!_semiAutomatic)
-        {
-            if (_direction > 0)
-            {
-                if (standstill && brakePedal > PedalThreshold && throttlePedal < PedalThreshold)
-                {
-                    _standstillBrakeTime += dt;
-                    if (_standstillBrakeTime >= ReverseEngageDelay - 1e-5f) { _direction = -1; _standstillBrakeTime = 0f; }
-                }
-                else _standstillBrakeTime = 0f;
-            }
-            else if (standstill && throttlePedal > PedalThreshold && brakePedal < PedalThreshold)
-            {
-                _direction = 1;
-            }
-            drive = _direction > 0 ? throttlePedal : brakePedal;
-            brake = _direction > 0 ? brakePedal : throttlePedal;
-        }
-        else
-        {
-            drive = _selector == GearSelector.Neutral ? 0f : throttlePedal;
-            brake = brakePedal;
-        }
-
-        int gear = Gear;
-        int dir = gear < 0 ? -1 : 1;
-        float u = speed * dir;
-        if (gear > 0 && !ManualGear) { _forwardGear = AutoGearFor(u, _forwardGear); gear = _forwardGear; }
-
-        float m = Stats.Mass;
-        float top = GearTopSpeed(gear);
-        bool inGear = gear != 0 && EngineRunning;
-        bool overRev = inGear && u > top + 0.05f;
-        float driveAcc = 0f;
-        if (inGear && drive > 0f && !overRev)
-        {
-            float powerFactor = 1f - 0.4f * Damage;
-            float redlineRad = Stats.RedlineRpm * 2f * MathF.PI / 60f;
-            float torqueForce = Stats.EngineTorque * redlineRad / top * powerFactor;
-            float powerForce = Stats.Power * 1000f * powerFactor / Math.Max(MathF.Abs(u), 1f);
-            float traction = Stats.Grip * Gravity * m * DrivenWeightShare;
-            driveAcc = drive * Math.Min(Math.Min(torqueForce, powerForce), traction) / m;
-        }
+        float drive = _selector == GearSelector.Neutral ? 0f : throttlePedal;
+        float s = _powertrain.Step(speed, Gear, ManualGear, throttlePedal, brakePedal, handbrake, lateral, EngineRunning, 1f - 0.4f * Damage, dt);
         ThrottleInput = drive;
-        BrakeInput = brake;
-
-        float resist = RollingResistance * Gravity + AeroCoefficient() * speed * speed / m
-                       + brake * Stats.Braking + handbrake * Stats.Braking * 0.6f;
-        if (inGear && drive <= 0f) resist += EngineBrakeDecel;
-        if (overRev) resist += OverRevDecel;
-
-        float s = speed + dir * driveAcc * dt;
-        s = MathUtil.MoveTowards(s, 0f, resist * dt);
-        if (driveAcc > 0f && u <= top && s * dir > top) s = dir * top;
-
-        float rpmShare = inGear ? Math.Clamp(MathF.Abs(s) / top, 0f, 1f) : 0f;
-        EngineRpm = !EngineRunning ? 0f
-            : gear == 0 ? Stats.IdleRpm + throttlePedal * (Stats.RedlineRpm - Stats.IdleRpm) * 0.7f
-            : Math.Max(Stats.IdleRpm, rpmShare * Stats.RedlineRpm);
+        BrakeInput = brakePedal;
         return s;
-    }
-
-    /// <summary>Air drag factor chosen so the car still pulls a little at its top speed and settles exactly there.</summary>
-    private float AeroCoefficient()
-    {
-        float vmax = Stats.MaxSpeed / MsToKmh;
-        float redlineRad = Stats.RedlineRpm * 2f * MathF.PI / 60f;
-        float top = Math.Min(Math.Min(Stats.EngineTorque * redlineRad / vmax, Stats.Power * 1000f / vmax), Stats.Grip * Gravity * Stats.Mass * DrivenWeightShare);
-        return Math.Max(0f, 0.95f * top - RollingResistance * Gravity * Stats.Mass) / (vmax * vmax);
     }
 }

@@ -13,6 +13,9 @@ namespace Lanewise.Vehicle;
 public sealed partial class CarController : Behaviour
 {
     public const float MsToKmh = 3.6f;
+    /// <summary>Version of the drive model: a recorded drive plays back the same only on the model it was
+    /// recorded with. Raise it whenever the same controls would move the car differently.</summary>
+    public const int ModelVersion = 2;
     private const float Gravity = 9.81f;
 
     private Rigidbody? _body;
@@ -21,6 +24,8 @@ public sealed partial class CarController : Behaviour
     private Wheel? _frontRight;
 
     private CarStats _stats = CarStats.Default;
+    /// <summary>Sideways acceleration the tyres carried in the last step, m/s².</summary>
+    private float _lateral;
     private bool _ownHull, _ownWheels;
 
     /// <summary>The car's statistics (content sets them on the template). Invalid statistics are refused with a log line.</summary>
@@ -32,6 +37,7 @@ public sealed partial class CarController : Behaviour
             ArgumentNullException.ThrowIfNull(value);
             value.Validate();
             _stats = value;
+            _powertrain.Stats = value;
             if (_body != null) ApplyStats();
         }
     }
@@ -73,7 +79,7 @@ public sealed partial class CarController : Behaviour
     /// <summary>The largest steer angle at the current speed: it narrows as the car goes faster.</summary>
     public float SteerLimit => SteerLimitAt(CurrentSpeed);
 
-    /// <summary>Pedal and steering values the last step used (after gearbox logic: throttle in reverse is the brake pedal).</summary>
+    /// <summary>Pedal and steering values the last step used (throttle is 0 in neutral).</summary>
     public float ThrottleInput { get; private set; }
     public float BrakeInput { get; private set; }
     public float SteerInput { get; private set; }
@@ -163,7 +169,8 @@ public sealed partial class CarController : Behaviour
         _speed = 0f;
         SteerAngle = 0f;
         _buttonSteer = 0f;
-        _standstillBrakeTime = 0f;
+        _lateral = 0f;
+        _powertrain.Settle();
         foreach (var w in _wheels) w.Apply(0f, 0f, 0f);
         Repaired?.Invoke();
     }
@@ -196,18 +203,26 @@ public sealed partial class CarController : Behaviour
         ApplyGearRequests();
 
         // Whatever the physics did to the velocity since the last step (a contact) is the car's speed now.
-        _speed = Vector3.Dot(PlanarVelocity(_body.Velocity), Transform.Forward);
+        var before = PlanarVelocity(_body.Velocity);
+        _speed = Vector3.Dot(before, Transform.Forward);
 
         bool frozen = IsFrozen;
         if (frozen) _speed = 0f;
-        _speed = StepPowertrain(_speed, throttlePedal, brakePedal, HandbrakePedal, dt);
 
         SteerInput = steer;
         SteerAngle = StepSteerAngle(SteerAngle, steer * SteerLimitAt(MathF.Abs(_speed) * MsToKmh), dt);
+        bool canTurn = !frozen && (_body.Constraints & RigidbodyConstraints.FreezeRotationY) == 0;
+        // What the wheels' angle asks sideways; the powertrain shares the grip out between it and the brakes.
+        float demand = canTurn ? MathF.Abs(_speed * GeometricYawRate(_speed, SteerAngle)) : 0f;
+        _speed = StepPowertrain(_speed, throttlePedal, brakePedal, HandbrakePedal, demand, dt);
+        _lateral = canTurn ? _powertrain.GrantedLateral : 0f;
+        float limit = SteerLimitAt(MathF.Abs(_speed) * MsToKmh);
+        SteerAngle = Math.Clamp(SteerAngle, -limit, limit);
 
-        if (!frozen && (_body.Constraints & RigidbodyConstraints.FreezeRotationY) == 0)
+        float yawRate = 0f;
+        if (canTurn)
         {
-            float yawRate = YawRate(_speed, SteerAngle);
+            yawRate = YawRate(_speed, SteerAngle, _lateral);
             if (yawRate != 0f)
                 Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRate * dt)));
         }
@@ -218,7 +233,20 @@ public sealed partial class CarController : Behaviour
             Transform.Position = p with { Y = Math.Max(ground, p.Y - SettleSpeed * dt) };
         }
 
-        var velocity = frozen ? Vector3.Zero : PlanarHeading() * _speed;
+        // The rear axle rolls along the heading and does not slide; the body's centre, half a wheelbase ahead of
+        // it, swings out toward the turn.
+        var heading = PlanarHeading();
+        var velocity = frozen ? Vector3.Zero : heading * _speed + Vector3.Cross(Vector3.UnitY, heading) * (yawRate * Stats.Wheelbase * 0.5f);
+        if (!frozen && _touching.Count == 0)
+        {
+            // On free ground the tyres are all that push the body: its velocity changes by no more than their
+            // grip allows, which also softens how fast a turn can start. (Against a wall the contact decides.)
+            var change = velocity - before;
+            float most = Stats.Grip * Gravity * dt;
+            float len = change.Length();
+            if (len > most) velocity = before + change * (most / len);
+            _speed = Vector3.Dot(velocity, heading);
+        }
         if (!frozen) velocity = ResolveContacts(velocity, dt);
         _speed = Vector3.Dot(velocity, Transform.Forward);
         _body.Velocity = velocity;
@@ -228,22 +256,33 @@ public sealed partial class CarController : Behaviour
         StepLights();
     }
 
-    /// <summary>Largest steer angle at a speed in km/h: full lock at a standstill, a third of it from 120 km/h.</summary>
+    /// <summary>Largest steer angle at a speed in km/h: full lock up to walking pace, a third of it from 120 km/h.</summary>
     public float SteerLimitAt(float speedKmh)
     {
-        const float reductionSpeed = 120f, highSpeedShare = 0.3f;
-        float t = Math.Clamp(MathF.Abs(speedKmh) / reductionSpeed, 0f, 1f);
+        const float fullLockSpeed = 10f, reductionSpeed = 120f, highSpeedShare = 0.3f;
+        float t = Math.Clamp((MathF.Abs(speedKmh) - fullLockSpeed) / (reductionSpeed - fullLockSpeed), 0f, 1f);
         return Stats.SteerAngle * (1f - (1f - highSpeedShare) * t);
     }
 
-    /// <summary>Yaw rate (rad/s) of the bicycle model, capped by what the tyres can hold sideways.</summary>
-    private float YawRate(float speed, float steerDeg)
+    /// <summary>Yaw rate (rad/s) the wheels' angle gives when the tyres hold: the rear axle turns about the point
+    /// where the front wheels' axis meets its own.</summary>
+    private float GeometricYawRate(float speed, float steerDeg) =>
+        MathF.Abs(speed) < 1e-4f || steerDeg == 0f ? 0f : speed * MathF.Tan(steerDeg * MathUtil.Deg2Rad) / Stats.Wheelbase;
+
+    /// <summary>Yaw rate (rad/s) held to the sideways acceleration the tyres were granted: asked for more, the car
+    /// washes wide instead of turning harder.</summary>
+    private float YawRate(float speed, float steerDeg, float granted)
     {
-        if (MathF.Abs(speed) < 1e-4f || steerDeg == 0f) return 0f;
-        float rate = speed * MathF.Tan(steerDeg * MathUtil.Deg2Rad) / Stats.Wheelbase;
-        float maxRate = Stats.Grip * Gravity / MathF.Abs(speed);
+        float rate = GeometricYawRate(speed, steerDeg);
+        if (rate == 0f) return 0f;
+        float maxRate = granted / MathF.Abs(speed);
         return Math.Clamp(rate, -maxRate, maxRate);
     }
+
+    /// <summary>Sideways acceleration the tyres carried in the last step, m/s².</summary>
+    public float LateralAcceleration => _lateral;
+    /// <summary>The largest sideways acceleration the car may take, m/s² (grip, or what keeps a tall vehicle upright).</summary>
+    public float LateralLimit => _powertrain.LateralLimit();
 
     private Vector3 PlanarHeading()
     {

@@ -1,5 +1,23 @@
 namespace Lanewise.Vehicle;
 
+/// <summary>What kind of vehicle a car is: it sets how it brakes, grips and leans.</summary>
+public enum VehicleClass
+{
+    Car,
+    Sports,
+    /// <summary>Vans and minibuses.</summary>
+    Van,
+    Truck,
+}
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum DriveLayout
+{
+    Front,
+    Rear,
+    All,
+}
+
 /// <summary>
 /// What makes one car drive differently from another. Units: kg, kW, N·m, km/h, m/s², degrees, metres.
 /// The garage's statistics bars and the drive model both read these.
@@ -13,13 +31,21 @@ public sealed record CarStats
     /// <summary>Peak engine power in kW; it limits the pull at speed.</summary>
     public float Power { get; init; } = 90f;
     /// <summary>Peak engine torque in N·m; with the gear ratios it limits the pull at low speed.</summary>
-    public float EngineTorque { get; init; } = 210f;
+    public float EngineTorque { get; init; } = 170f;
     /// <summary>Top speed in km/h, reached in the top gear.</summary>
     public float MaxSpeed { get; init; } = 180f;
     /// <summary>Top speed in reverse in km/h.</summary>
-    public float MaxReverseSpeed { get; init; } = 30f;
-    /// <summary>Deceleration of a full brake in m/s².</summary>
-    public float Braking { get; init; } = 9f;
+    public float MaxReverseSpeed { get; init; } = 20f;
+    /// <summary>Deceleration a full brake could give in m/s², before the tyres' grip caps it.</summary>
+    public float Braking { get; init; } = 10f;
+    /// <summary>Seconds for the brake force to build up to what the pedal asks.</summary>
+    public float BrakeBuildUp { get; init; } = 0.25f;
+    /// <summary>Seconds an automatic upshift interrupts the drive.</summary>
+    public float ShiftTime { get; init; } = 0.3f;
+    public VehicleClass Class { get; init; } = VehicleClass.Car;
+    public DriveLayout Drive { get; init; } = DriveLayout.Front;
+    /// <summary>Height of the centre of mass above the road; with the track it sets how hard a tall vehicle may corner.</summary>
+    public float CgHeight { get; init; } = 0.55f;
     /// <summary>Largest front-wheel steer angle, at a standstill, in degrees.</summary>
     public float SteerAngle { get; init; } = 40f;
     /// <summary>Tyre grip as the largest sideways acceleration in g; it also caps the pull off the line.</summary>
@@ -60,6 +86,9 @@ public sealed record CarStats
         Positive(Width, nameof(Width));
         Positive(Height, nameof(Height));
         Positive(IdleRpm, nameof(IdleRpm));
+        Positive(BrakeBuildUp, nameof(BrakeBuildUp));
+        Positive(CgHeight, nameof(CgHeight));
+        if (!(ShiftTime >= 0f) || ShiftTime > 3f) throw new ArgumentOutOfRangeException(nameof(ShiftTime), ShiftTime, "ShiftTime must be 0 to 3 seconds.");
         if (RedlineRpm <= IdleRpm) throw new ArgumentOutOfRangeException(nameof(RedlineRpm), RedlineRpm, "RedlineRpm must be above IdleRpm.");
         if (Gears is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(Gears), Gears, "Gears must be 1 to 8.");
         if (SteerAngle >= 80f) throw new ArgumentOutOfRangeException(nameof(SteerAngle), SteerAngle, "SteerAngle must be below 80 degrees.");

@@ -16,7 +16,7 @@ public sealed class VehicleInput
 
     /// <summary>Gas pedal, 0 to 1.</summary>
     public float Throttle { get => _throttle; set => _throttle = Clamp01(value); }
-    /// <summary>Brake pedal, 0 to 1 (with the automatic gearbox, held at a standstill it engages reverse).</summary>
+    /// <summary>Brake pedal, 0 to 1; it only ever brakes.</summary>
     public float Brake { get => _brake; set => _brake = Clamp01(value); }
     /// <summary>Steering, -1 full left to 1 full right; always read, whatever the on-screen steering mode.</summary>
     public float Steer { get => _steer; set => _steer = ClampSigned(value); }
@@ -31,6 +31,22 @@ public sealed class VehicleInput
         float target = (right ? 1f : 0f) - (left ? 1f : 0f);
         float r = target == 0f || (_steer != 0f && MathF.Sign(target) != MathF.Sign(_steer)) ? rate * 2f : rate;
         _steer = Lanewise.Engine.MathUtil.MoveTowards(_steer, target, r * Math.Max(dt, 0f));
+    }
+
+    /// <summary>Rates of the key throttle, per second: a held gas key builds up to part throttle; with the
+    /// full-throttle key it goes to full quickly; let go, it falls back fast.</summary>
+    public const float KeyThrottleRise = 0.5f, KeyThrottlePart = 0.5f, KeyThrottleFullRise = 3f, KeyThrottleFall = 3f;
+
+    /// <summary>The progressive key throttle: the throttle after <paramref name="dt"/> seconds with the gas key
+    /// <paramref name="held"/> (and the full-throttle key <paramref name="full"/>), from <paramref name="current"/>.
+    /// A tap gives a little, so a speed can be held with the keys.</summary>
+    public static float ThrottleKeys(float current, bool held, bool full, float dt)
+    {
+        dt = Math.Max(dt, 0f);
+        if (!held) return Lanewise.Engine.MathUtil.MoveTowards(current, 0f, KeyThrottleFall * dt);
+        if (full) return Lanewise.Engine.MathUtil.MoveTowards(current, 1f, KeyThrottleFullRise * dt);
+        if (current > KeyThrottlePart) return Lanewise.Engine.MathUtil.MoveTowards(current, KeyThrottlePart, KeyThrottleFall * dt);
+        return Lanewise.Engine.MathUtil.MoveTowards(current, KeyThrottlePart, KeyThrottleRise * dt);
     }
 
     private int _gearUp, _gearDown, _gearCycle;

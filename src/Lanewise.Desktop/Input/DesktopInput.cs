@@ -14,6 +14,8 @@ public sealed class DesktopInput
     private readonly AdOverlay _ads;
     private bool _mouseDown;
     private float _steer;
+    /// <summary>The progressive key throttle, carried from frame to frame.</summary>
+    private float _keyGas;
     private readonly KeyTaps _taps = new();
     public bool ShowHelp { get; set; }
     /// <summary>The player's keys over the action table's.</summary>
@@ -135,13 +137,15 @@ public sealed class DesktopInput
     private void Drive(float dt)
     {
         var vi = VehicleInput.Of(_host);
-        float gas = 0f, brake = 0f, target = 0f;
+        float brake = 0f, target = 0f;
+        bool gasHeld = false, full = false;
         foreach (var action in DriverActions.All)
         {
             if (action.Kind != ActionKind.Pedal) continue;
             switch (action.Control)
             {
-                case PedalControl.Throttle: if (Held(Bindings.Keys(action))) gas = 1f; break;
+                case PedalControl.Throttle: gasHeld |= Held(Bindings.Keys(action)); break;
+                case PedalControl.FullThrottle: full |= Held(Bindings.Keys(action)); break;
                 case PedalControl.Brake: if (Held(Bindings.Keys(action))) brake = 1f; break;
                 case PedalControl.Steer:
                     if (Held(Bindings.Keys(action))) target -= 1f;
@@ -150,6 +154,8 @@ public sealed class DesktopInput
             }
         }
         _steer = KeyMap.SteerToward(_steer, target, dt);
+        _keyGas = VehicleInput.ThrottleKeys(_keyGas, gasHeld, full, dt);
+        float gas = _keyGas;
         float steer = _steer, tilt = 0f;
 
         if (Wheel.Ready && Raylib.IsGamepadAvailable(Wheel.Device))
@@ -295,6 +301,7 @@ public sealed class DesktopInput
         UIInput.Of(_host).CancelAll();
         _mouseDown = false;
         _steer = 0;
+        _keyGas = 0;
         VehicleInput.Of(_host).Clear();
     }
 

@@ -39,6 +39,8 @@ public static class ContentLoader
         "taxi", "jeep", "muscle", "limousine", "microcar", "wagon", "crossover", "truck", "rally",
     };
     public static readonly string[] Currencies = { "cash", "gold" };
+    public static readonly string[] CarClasses = { "car", "sports", "van", "truck" };
+    public static readonly string[] DriveLayouts = { "front", "rear", "all" };
     private static readonly string[] Controls = { "none", "signals", "stop", "yield", "roundabout" };
     private static readonly string[] CentreLines = { "double", "dashed", "none" };
     private static readonly string[] BayKinds = { "straight", "angle", "reverse", "parallel" };
@@ -403,12 +405,21 @@ public static class ContentLoader
             var s = new Vector3((float)c.AsNumber(size[0], "size"), (float)c.AsNumber(size[1], "size"), (float)c.AsNumber(size[2], "size"));
             if (s.X <= 0 || s.Y <= 0 || s.Z <= 0) throw c.Error("\"size\" values must be above 0");
             var car = new CarData(i++, c.Str("id"), c.Str("name"), c.OneOf("shape", CarShapes), Colour(c, "colour"), s,
-                c.Float("topSpeed"), c.Float("acceleration"), c.Float("braking"), c.Float("handling"), c.Int("price"),
-                c.OneOf("currency", Currencies), At(c));
+                c.Float("topSpeed"), c.Float("zeroToHundredS"), c.Float("braking"), c.Float("handling"), c.Int("price"),
+                c.OneOf("currency", Currencies), At(c))
+            {
+                Class = c.OneOf("class", CarClasses),
+                Drive = c.OneOf("drive", DriveLayouts),
+                Wheelbase = c.Float("wheelbase"),
+                SteerLock = c.Float("steerLock"),
+            };
+            if (car.Wheelbase < 0.4f * s.Z || car.Wheelbase > 0.75f * s.Z) throw c.Error("\"wheelbase\" is metres between the axles, 0.4 to 0.75 of the length");
+            if (car.SteerLock is < 15f or > 60f) throw c.Error("\"steerLock\" is the largest wheel angle in degrees, 15 to 60");
             if (car.Price < 0) throw c.Error("\"price\" cannot be negative");
             if (car.TopSpeed < 60 || car.TopSpeed > 400) throw c.Error("\"topSpeed\" is km/h between 60 and 400");
-            if (car.Acceleration <= 0 || car.Braking <= 0 || car.Handling <= 0 || car.Handling > 1)
-                throw c.Error("\"acceleration\" and \"braking\" must be above 0 and \"handling\" in 0..1");
+            if (car.ZeroToHundredS is < 2f or > 60f) throw c.Error("\"zeroToHundredS\" is seconds from 0 to 100 km/h, between 2 and 60");
+            if (car.Braking <= 0 || car.Braking > 1 || car.Handling <= 0 || car.Handling > 1)
+                throw c.Error("\"braking\" and \"handling\" must be in 0..1 and above 0");
             return car;
         });
         f.Done();

@@ -154,12 +154,22 @@ public sealed record CarData(
     string Colour,
     Vector3 Size,
     float TopSpeed,
-    float Acceleration,
+    float ZeroToHundredS,
     float Braking,
     float Handling,
     int Price,
     string Currency,
-    Origin Origin);
+    Origin Origin)
+{
+    /// <summary>"car", "sports", "van" (vans and minibuses) or "truck": how it brakes, grips and leans.</summary>
+    public string Class { get; init; } = "car";
+    /// <summary>"front", "rear" or "all": the wheels the engine drives.</summary>
+    public string Drive { get; init; } = "front";
+    /// <summary>Distance between the axles in metres.</summary>
+    public float Wheelbase { get; init; } = 2.6f;
+    /// <summary>Largest front-wheel angle in degrees; with the wheelbase and track it sets the turning circle.</summary>
+    public float SteerLock { get; init; } = 35f;
+}
 
 public sealed record Language(string Code, string Name, bool Complete, bool RightToLeft, string? Font, Origin Origin);
 

@@ -14,7 +14,7 @@ public enum ActionKind
 }
 
 /// <summary>What a pedal action feeds into the driver's input.</summary>
-public enum PedalControl { None, Throttle, Brake, Steer }
+public enum PedalControl { None, Throttle, Brake, Steer, FullThrottle }
 
 /// <summary>
 /// One thing the driver can do. <see cref="Keys"/> are key names as the desktop's keyboard calls them ("W",
@@ -65,10 +65,13 @@ public sealed record DriverAction(
 /// </summary>
 public static class DriverActions
 {
+    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle.</summary>
     public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", "right trigger",
-        "gas", true, [], Control: PedalControl.Throttle);
+        "gas (held: builds up part throttle)", true, [], Control: PedalControl.Throttle);
+    public static readonly DriverAction FullThrottle = new("full-throttle", ActionKind.Pedal, ["LeftShift", "RightShift"], null, null,
+        "with the gas: full throttle", true, [], Control: PedalControl.FullThrottle);
     public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", "left trigger",
-        "brake (held at a standstill: reverse)", true, [], Control: PedalControl.Brake);
+        "brake (it only brakes; held at a standstill it holds the car)", true, [], Control: PedalControl.Brake);
     public static readonly DriverAction Steer = new("steer", ActionKind.Pedal, ["A", "Left"], "LeftX", "left stick, sideways",
         "steer", true, [], Control: PedalControl.Steer, OppositeKeys: ["D", "Right"]);
 
@@ -86,9 +89,10 @@ public static class DriverActions
         nameof(MyGameManager.Horn), gm => gm.Horn());
     public static readonly DriverAction Camera = Cockpit("camera", "C", "RightFaceUp", "Y", "camera view",
         nameof(MyGameManager.ArrowHandler), gm => gm.ArrowHandler());
-    /// <summary>The gear control switches the car's gearbox directly; a replay does not carry it.</summary>
+    /// <summary>The gear control of either gearbox: D, N, R, D, ... (the automatic takes R only at a standstill).
+    /// Both gearboxes' controls are named "Gear"; only one is up at a time.</summary>
     public static readonly DriverAction Gear = new("gear", ActionKind.Cockpit, ["G"], "LeftFaceDown", "D-pad down",
-        "gear: D, N, R in turn (R to reverse; the gear shows beside the speed)", false, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
+        "gear: D, N, R in turn (R only at a standstill; the gear shows beside the speed)", true, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
 
     /// <summary>Back out of the topmost window (resume from pause), else pause.</summary>
     public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", "Start",
@@ -109,7 +113,7 @@ public static class DriverActions
     /// <summary>Every action, in the order the help lists them.</summary>
     public static readonly IReadOnlyList<DriverAction> All =
     [
-        Gas, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
+        Gas, FullThrottle, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
         DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync, Wheel,
     ];
 

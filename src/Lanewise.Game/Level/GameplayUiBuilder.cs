@@ -145,9 +145,8 @@ internal sealed class UiBuilder
             _gm.VehicleCamObj?.GetComponent<VehicleCamera>()?.ChangeCamera();
             _gm.ArrowHandler();
         });
-        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "control.gear", () => DriverActions.Gear.Invoke!(_gm), _style);
-        gear.SetActive(false);
-        _gm.Gear = gear;
+        _gm.Gear = GearControl(controls);
+        _gm.AutoGear = GearControl(controls);
 
         // The guidance arrows point down at the engine and seat-belt buttons.
         Place Above(int cell) => At((cell + 0.5f) / dashCount, 1, 40, 60, 0, 15, new Vector2(0.5f, 0));
@@ -365,6 +364,18 @@ internal sealed class UiBuilder
     {
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>A gear control (hidden until its gearbox is chosen) showing the engaged gear: R, N, D or a held gear.</summary>
+    private GameObject GearControl(GameObject controls)
+    {
+        var gear = Widgets.Button(controls, DriverActions.Gear.Button!, Around(1, 0, 110, 110, -470, 320), "", () => DriverActions.Gear.Invoke!(_gm), _style);
+        Label(gear, "GearLabel", Span(0.05f, 0.6f, 0.95f, 0.95f), "control.gear", 22).Color = _style.ButtonText;
+        var shown = Widgets.Text(gear, "GearDisplay", Span(0.05f, 0.05f, 0.95f, 0.6f), "D", 44, _style);
+        shown.Color = _style.ButtonText;
+        gear.AddComponent<GearShifter>().Display = shown;
+        gear.SetActive(false);
+        return gear;
     }
 
     /// <summary>An on-screen pedal or steering control; the vehicle package reads the ones bound to it.</summary>

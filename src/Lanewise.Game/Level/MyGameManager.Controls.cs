@@ -22,6 +22,9 @@ public sealed partial class MyGameManager
     public float IndicatorTimer;
     public string horn = "horn";
     public GameObject? Gear;
+    /// <summary>The automatic gearbox's gear control (D, N, R; reverse at a standstill), shown while the
+    /// semi-automatic one is hidden. Also named "Gear", so the keys and replays press whichever is up.</summary>
+    public GameObject? AutoGear;
     public GameObject? Gas1, Brake1, Brake3, Left1, Right1, Steering1;
     public GameObject? Gas2, Brake2, Brake4, Left2, Right2, Steering2;
     public GameObject? GasArrow, SeatBeltArrow;
@@ -163,12 +166,14 @@ public sealed partial class MyGameManager
     {
         LevelLinks.SetSemiAutomatic(PlayerCar, true);
         Show(Gear);
+        Hide(AutoGear);
     }
 
     public void SemiAutomaticOFF()
     {
         LevelLinks.SetSemiAutomatic(PlayerCar, false);
         Hide(Gear);
+        Show(AutoGear);
     }
 
     public void Automatictrans()

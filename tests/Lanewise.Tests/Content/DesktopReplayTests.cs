@@ -65,17 +65,35 @@ public class DesktopReplayTests
         Assert.Equal("0", host.GetService<Lanewise.Platform.Settings>()!.Get(Lanewise.Platform.SettingKeys.AdFill));
     }
 
-    [Fact]
-    public void A_replay_drives_the_car_only_as_recorded_whatever_the_gearbox_setting_was()
+    [Theory]
+    [InlineData("semi-automatic", true)]
+    [InlineData("automatic", false)]
+    public void A_replay_plays_with_the_gearbox_it_names_whatever_the_saved_setting(string gearbox, bool semi)
     {
-        // The recording names its gearbox; playing it with the other one gives another drive.
-        var text = File.ReadAllText(Path.Combine(ReplayDir, "desktop-level0.json"));
-        var replay = Replay.Parse(text, "desktop-level0.json");
-        Assert.Equal(true, replay.SemiAutomatic);
-        var content = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
-        var other = Replay.Parse(text.Replace("\"semi-automatic\"", "\"automatic\""), "automatic.json");
-        Assert.True(LevelRun.Run(new RunOptions { Content = content, Level = 0, Replay = replay }).report.Completed);
-        Assert.False(LevelRun.Run(new RunOptions { Content = content, Level = 0, Replay = other }).report.Completed);
+        // The recording names its gearbox (the gear control behaves differently in each); the window applies it.
+        var text = File.ReadAllText(Path.Combine(ReplayDir, "desktop-level0.json")).Replace("\"semi-automatic\"", $"\"{gearbox}\"");
+        Assert.Equal(semi, Replay.Parse(text, "r.json").SemiAutomatic);
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, text);
+            using var host = new GameHost();
+            host.Prefs.SetInt(Lanewise.Game.Prefs.SAG, semi ? 0 : 1);
+            var options = DesktopOptions.Parse(new[]
+            {
+                "--replay", file, "--no-sound",
+                "--set", "remoteConfig.url=" + LoopbackHttpServer.DeadUrl("/fetch"), "--set", "ip.url=" + LoopbackHttpServer.DeadUrl("/ip"),
+            });
+            Assert.Equal(0, GameStart.Prepare(host, options, out _, out var session));
+            session!.BeforeStep();
+            host.Step(1f / 60f);
+            session.AfterStep();
+            var gm = GameplaySceneBuilder.Current(host)!.Manager;
+            Assert.Equal(semi, gm.PlayerCarScript!.SemiAutomaticGear);
+            Assert.Equal(semi, gm.Gear!.ActiveSelf);
+            Assert.Equal(!semi, gm.AutoGear!.ActiveSelf);
+        }
+        finally { File.Delete(file); }
     }
 
     /// <summary>
@@ -201,7 +219,7 @@ public class DesktopReplayTests
         var file = Path.GetTempFileName();
         try
         {
-            File.WriteAllText(file, "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"frames\": []}");
+            File.WriteAllText(file, "{\"format\": \"lanewise-replay\", \"version\": 4, \"level\": 0, \"car\": 0, \"frames\": []}");
             using var host = new GameHost();
             Assert.Equal(ExitCodes.Failed, GameStart.Prepare(host, DesktopOptions.Parse(new[] { "--replay", file })));
         }
@@ -209,7 +227,10 @@ public class DesktopReplayTests
     }
 
     [Theory]
-    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"frames\": []}", "this game reads replay versions 1 and 2")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 4, \"level\": 0, \"car\": 0, \"frames\": []}", "this game reads replay versions 1 to 3")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": []}", "recorded with vehicle model 1; this game drives with vehicle model 2, so it would not play back the same")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 7, \"end\": 5, \"frames\": []}", "recorded with vehicle model 7")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": []}", "missing key \"vehicleModel\"")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[5, 1, 0, 0, 0]]}", "past the replay's end")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"manual\", \"end\": 5, \"frames\": []}", "\"gearbox\" is \"manual\"")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"frames\": []}", "missing key \"end\"")]
@@ -257,9 +278,10 @@ public class DesktopReplayTests
     {
         var r = new Replay { Level = 3, Car = 1, Low = true, SemiAutomatic = true, End = 90 };
         r.Frames.Add(new DriveFrame(0, 0, 0, 0, 0, Array.Empty<string>()));
-        r.Frames.Add(new DriveFrame(12, 0.1f / 3f, 1, -0.7f, 0, new[] { "EngineStartFunction", "Horn" }));
+        r.Frames.Add(new DriveFrame(12, 0.1f / 3f, 1, -0.7f, 0, new[] { "EngineStartFunction", "Horn", "Gear" }));
         var back = Replay.Parse(r.ToJson(), "r.json");
         Assert.Equal(r.ToJson(), back.ToJson());
         Assert.Equal(0.1f / 3f, back.Frames[1].Throttle);
+        Assert.Equal(CarController.ModelVersion, back.VehicleModel);
     }
 }

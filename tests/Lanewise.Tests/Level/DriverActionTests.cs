@@ -26,6 +26,7 @@ public class DriverActionTests
     [InlineData("Z", "hazard")]
     [InlineData("C", "camera")]
     [InlineData("G", "gear")]
+    [InlineData("LeftShift", "full-throttle")]
     [InlineData("Escape", "pause")]
     [InlineData("F1", "help")]
     public void The_house_keys_stay_bound(string key, string action)
@@ -64,11 +65,14 @@ public class DriverActionTests
     public void A_replay_carries_the_replayable_cockpit_buttons_and_nothing_else()
     {
         Assert.Equal(
-            ["ArrowHandler", "EngineStartFunction", "Horn", "LeftOnFunction", "RightonFunction", "hazardFunction", "seatbeltFucntion"],
+            ["ArrowHandler", "EngineStartFunction", "Gear", "Horn", "LeftOnFunction", "RightonFunction", "hazardFunction", "seatbeltFucntion"],
             Replay.Buttons.Order(StringComparer.Ordinal));
-        const string withGear = "{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"Gear\"]]}";
-        var e = Assert.Throws<ContentException>(() => Replay.Parse(withGear, "r.json"));
-        Assert.Contains("\"Gear\" is not a button a replay may press", e.Message);
+        // The gear control is carried: reverse comes from it.
+        const string withGear = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"Gear\"]]}";
+        Assert.Equal(["Gear"], Replay.Parse(withGear, "r.json").Frames[0].Actions);
+        const string withQuit = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"PauseButton\"]]}";
+        var e = Assert.Throws<ContentException>(() => Replay.Parse(withQuit, "r.json"));
+        Assert.Contains("\"PauseButton\" is not a button a replay may press", e.Message);
     }
 
     public static TheoryData<string> CockpitAndMenuButtons() =>
@@ -92,7 +96,8 @@ public class DriverActionTests
         Assert.True(c.Gm.engineOn);
         Assert.True(c.Gm.seatbelton);
         Assert.True(c.Gm.RightON);
-        Assert.Throws<ArgumentException>(() => Replay.Press(c.Gm, DriverActions.Gear.Button!));
+        Replay.Press(c.Gm, DriverActions.Gear.Button!);
+        Assert.Equal("N", c.Gm.PlayerCarScript!.GearLabel);
     }
 
     [Fact]

@@ -33,7 +33,15 @@ public class CarControllerContactTests
         // Backing off and driving in again is a new contact.
         rig.Input.Throttle = 0f;
         rig.Input.Brake = 1f;
-        rig.Run(3f);
+        rig.Run(0.5f);
+        Assert.True(rig.Car.SelectGear(GearSelector.Reverse));
+        rig.Input.Brake = 0f;
+        rig.Input.Throttle = 1f;
+        rig.Run(2f);
+        rig.Input.Throttle = 0f;
+        rig.Input.Brake = 1f;
+        rig.Run(2f);
+        Assert.True(rig.Car.SelectGear(GearSelector.Drive));
         rig.Input.Brake = 0f;
         rig.Input.Throttle = 1f;
         rig.Run(5f);

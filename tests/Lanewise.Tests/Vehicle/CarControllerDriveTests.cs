@@ -7,9 +7,9 @@ namespace Lanewise.Tests.Vehicle;
 public class CarControllerDriveTests
 {
     [Theory]
-    [InlineData(180f, 90f, 210f)]
-    [InlineData(120f, 45f, 130f)]
-    [InlineData(240f, 220f, 400f)]
+    [InlineData(180f, 90f, 170f)]
+    [InlineData(120f, 45f, 85f)]
+    [InlineData(240f, 220f, 420f)]
     public void Full_throttle_rises_smoothly_to_top_speed_and_the_brake_brings_it_back_to_zero(float maxSpeed, float power, float torque)
     {
         using var rig = new VehicleRig(new CarStats { MaxSpeed = maxSpeed, Power = power, EngineTorque = torque });
@@ -19,7 +19,8 @@ public class CarControllerDriveTests
         bool reached = rig.RunUntil(() =>
         {
             float v = rig.Car.CurrentSpeed;
-            Assert.True(v >= last - 1e-4f, $"speed fell from {last} to {v} under full throttle");
+            // Only an upshift's pause in the drive lets it fall, and then by little.
+            Assert.True(v >= last - (rig.Car.Shifting ? 0.15f : 1e-4f), $"speed fell from {last} to {v} under full throttle");
             biggestStep = Math.Max(biggestStep, v - last);
             last = v;
             return v >= maxSpeed - 0.01f;
@@ -101,7 +102,7 @@ public class CarControllerDriveTests
     }
 
     [Fact]
-    public void Automatic_gearbox_engages_reverse_after_the_brake_is_held_at_a_standstill_and_throttle_drives_forward_again()
+    public void Automatic_gearbox_brake_held_at_a_standstill_only_holds_and_reverse_comes_from_the_gear_control()
     {
         using var rig = new VehicleRig();
         rig.Input.Throttle = 1f;
@@ -109,25 +110,96 @@ public class CarControllerDriveTests
         rig.Input.Throttle = 0f;
         rig.Input.Brake = 1f;
         Assert.True(rig.RunUntil(() => rig.Car.CurrentSpeed == 0f, 10f));
-        // Braking to a stop leaves the car standing a moment (a stop line can be honoured).
-        rig.Run(0.3f);
-        Assert.Equal(0f, rig.Car.CurrentSpeed);
+        var stopped = rig.Car.Transform.Position;
+        // Waiting at a red light: the car stays where it stopped, in D.
+        rig.Run(5f);
+        Assert.Equal(stopped, rig.Car.Transform.Position);
         Assert.False(rig.Car.InReverse);
+        Assert.Equal("D", rig.Car.GearLabel);
 
-        rig.Run(1.5f);
-        Assert.True(rig.Car.InReverse);
+        // The gear control: D, N, R at a standstill; the throttle then drives backwards, at most at the reverse limit.
+        rig.Car.CycleGear();
+        Assert.Equal("N", rig.Car.GearLabel);
+        rig.Car.CycleGear();
         Assert.Equal("R", rig.Car.GearLabel);
+        rig.Input.Brake = 0f;
+        rig.Input.Throttle = 1f;
+        rig.Run(2f);
         Assert.True(rig.Car.ForwardSpeed < -3f, $"reversing at {rig.Car.ForwardSpeed}");
-        Assert.True(rig.Car.Transform.Position.Z < rig.Car.Transform.Position.Z + 1f);
-
-        rig.Run(20f);
+        rig.Run(15f);
         Assert.InRange(rig.Car.ForwardSpeed, -rig.Car.Stats.MaxReverseSpeed - 0.01f, -rig.Car.Stats.MaxReverseSpeed + 0.5f);
 
-        // Throttle while reversing brakes; at the standstill it drives forward.
+        // Moving, the control will not leave reverse for D; standing, it will.
+        Assert.False(rig.Car.SelectGear(GearSelector.Drive));
+        Assert.True(rig.Car.InReverse);
+        rig.Input.Throttle = 0f;
+        rig.Input.Brake = 1f;
+        Assert.True(rig.RunUntil(() => rig.Car.CurrentSpeed == 0f, 10f));
+        Assert.True(rig.Car.SelectGear(GearSelector.Drive));
         rig.Input.Brake = 0f;
         rig.Input.Throttle = 1f;
         Assert.True(rig.RunUntil(() => rig.Car.ForwardSpeed > 5f, 10f));
-        Assert.False(rig.Car.InReverse);
+    }
+
+    [Fact]
+    public void A_moving_automatic_skips_reverse_on_the_one_button_control()
+    {
+        using var rig = new VehicleRig();
+        rig.Input.Throttle = 1f;
+        rig.Run(2f);
+        rig.Car.CycleGear();
+        Assert.Equal("N", rig.Car.GearLabel);
+        rig.Car.CycleGear();
+        Assert.Equal("D", rig.Car.GearLabel);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_D_or_R_with_no_pedal_the_car_creeps_at_walking_pace(bool reverse)
+    {
+        using var rig = new VehicleRig();
+        if (reverse) rig.Car.SelectGear(GearSelector.Reverse);
+        rig.Run(6f);
+        Assert.InRange(rig.Car.ForwardSpeed * (reverse ? -1f : 1f), 3f, 7f);
+        // In N it rolls out and stays.
+        rig.Car.SelectGear(GearSelector.Neutral);
+        Assert.True(rig.RunUntil(() => rig.Car.CurrentSpeed == 0f, 10f));
+        rig.Run(2f);
+        Assert.Equal(0f, rig.Car.CurrentSpeed);
+    }
+
+    [Fact]
+    public void The_brake_force_builds_up_over_a_fraction_of_a_second_and_engine_braking_stops_adding()
+    {
+        using var rig = new VehicleRig();
+        rig.Input.Throttle = 1f;
+        Assert.True(rig.RunUntil(() => rig.Car.CurrentSpeed >= 80f, 30f));
+        rig.Input.Throttle = 0f;
+        rig.Input.Brake = 1f;
+        rig.Run(Timing.FixedStep);
+        float first = rig.Car.BrakeLevel;
+        Assert.InRange(first, 0.01f, 0.2f);
+        rig.Run(rig.Car.Stats.BrakeBuildUp);
+        Assert.Equal(1f, rig.Car.BrakeLevel);
+        // Full brake: the tyres' grip caps the deceleration (rolling resistance and air come on top).
+        float before = rig.Car.CurrentSpeed;
+        rig.Run(0.5f);
+        float decel = (before - rig.Car.CurrentSpeed) / 3.6f / 0.5f;
+        Assert.InRange(decel, rig.Car.Stats.Grip * 9.81f * 0.98f, rig.Car.Stats.Grip * 9.81f + 0.6f);
+
+        // A light brake alone slows by what it asks, with no engine braking on top.
+        using var light = new VehicleRig();
+        light.Input.Throttle = 1f;
+        Assert.True(light.RunUntil(() => light.Car.CurrentSpeed >= 60f, 30f));
+        light.Input.Throttle = 0f;
+        light.Input.Brake = 0.2f;
+        light.Run(1f);
+        before = light.Car.CurrentSpeed;
+        light.Run(1f);
+        float lightDecel = (before - light.Car.CurrentSpeed) / 3.6f;
+        float asked = 0.2f * light.Car.Stats.Braking + 0.015f * 9.81f;
+        Assert.InRange(lightDecel, asked, asked + 0.1f);
     }
 
     [Fact]
@@ -189,10 +261,16 @@ public class CarControllerDriveTests
     }
 
     [Fact]
-    public void Switching_gearbox_keeps_the_direction_and_automatic_ignores_the_gear_control()
+    public void Switching_gearbox_keeps_the_selector_and_the_automatic_walks_only_r_n_d()
     {
         using var rig = new VehicleRig();
+        rig.Car.GearUp();
+        Assert.Equal("D", rig.Car.GearLabel);
+        Assert.False(rig.Car.ManualGear);
         rig.Car.GearDown();
+        Assert.Equal("N", rig.Car.GearLabel);
+        rig.Car.CycleGear();
+        Assert.Equal("R", rig.Car.GearLabel);
         rig.Car.CycleGear();
         Assert.Equal("D", rig.Car.GearLabel);
 

@@ -12,8 +12,10 @@ public class CarControllerSteeringTests
         using var rig = new VehicleRig();
         var car = rig.Car;
         Assert.Equal(car.Stats.SteerAngle, car.SteerLimitAt(0f));
+        // Walking pace still has full lock (parking, the turning circle).
+        Assert.Equal(car.Stats.SteerAngle, car.SteerLimitAt(8f));
         float previous = float.MaxValue;
-        foreach (var kmh in new[] { 0f, 10f, 30f, 60f, 100f, 150f })
+        foreach (var kmh in new[] { 0f, 15f, 30f, 60f, 100f, 150f })
         {
             float limit = car.SteerLimitAt(kmh);
             Assert.True(limit < previous || kmh == 0f, $"limit at {kmh} is {limit}");
@@ -31,19 +33,22 @@ public class CarControllerSteeringTests
     {
         using var rig = new VehicleRig();
         rig.Input.Steer = side;
+        rig.Input.Brake = 1f;
         rig.Run(0.5f);
         // Standing still the wheels go to full lock.
         Assert.Equal(side * rig.Car.Stats.SteerAngle, rig.Car.SteerAngle, 3);
         Assert.Equal(rig.Car.SteerAngle, rig.Car.FrontRightWheel.SteerAngle);
         Assert.Equal(WheelPosition.FrontRight, rig.Car.FrontRightWheel.WheelPosition);
 
+        rig.Input.Brake = 0f;
         rig.Input.Throttle = 0.5f;
-        rig.Run(3f);
+        // Well before it has come half way round its circle.
+        rig.Run(1.5f);
         Assert.True(MathF.Sign(rig.Car.SteerAngle) == MathF.Sign(side));
         Assert.True(MathF.Abs(rig.Car.SteerAngle) <= rig.Car.SteerLimitAt(rig.Car.CurrentSpeed) + 1e-3f);
         // Positive steer turns the heading toward +X (right).
         Assert.True(MathF.Sign(rig.Car.Transform.Forward.X) == MathF.Sign(side), $"forward {rig.Car.Transform.Forward}");
-        Assert.True(MathF.Sign(rig.Car.Transform.Position.X) == MathF.Sign(side));
+        Assert.True(MathF.Sign(rig.Car.Transform.Position.X) == MathF.Sign(side), $"at {rig.Car.Transform.Position}");
     }
 
     [Fact]
@@ -82,7 +87,8 @@ public class CarControllerSteeringTests
     public void Reversing_with_right_steer_turns_the_heading_left()
     {
         using var rig = new VehicleRig();
-        rig.Input.Brake = 1f;
+        Assert.True(rig.Car.SelectGear(GearSelector.Reverse));
+        rig.Input.Throttle = 1f;
         rig.Input.Steer = 1f;
         Assert.True(rig.RunUntil(() => rig.Car.ForwardSpeed < -2f, 5f));
         rig.Run(0.4f);

@@ -69,6 +69,7 @@ public class CarTemplateTests
         a.StartEngine();
         b.StartEngine();
         VehicleInput.Of(host).Throttle = 1f;
+        b.Input.Brake = 1f;
         host.StepFrames(100, Timing.FixedStep);
         Assert.True(a.CurrentSpeed > 10f);
         Assert.Equal(0f, b.CurrentSpeed);

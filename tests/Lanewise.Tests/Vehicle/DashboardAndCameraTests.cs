@@ -65,7 +65,13 @@ public class DashboardAndCameraTests
         rig.Run(0.1f);
         Assert.True(rig.Car.BrakeLightsOn);
         Assert.False(rig.Car.ReverseLightsOn);
+        // Held at a standstill the brake only holds the car: the lamps stay lit and reverse is not engaged.
         rig.Run(5f);
+        Assert.True(rig.Car.BrakeLightsOn);
+        Assert.False(rig.Car.ReverseLightsOn);
+        Assert.True(rig.Car.SelectGear(GearSelector.Reverse));
+        rig.Input.Brake = 0f;
+        rig.Run(0.1f);
         Assert.True(rig.Car.ReverseLightsOn);
         Assert.False(rig.Car.BrakeLightsOn);
     }
@@ -129,6 +135,8 @@ public class DashboardAndCameraTests
         Assert.Equal(120f, camGo.GetComponentInChildren<Camera>()!.FarClip);
         Assert.Same(camGo.GetComponentInChildren<Camera>(), cam.Camera);
         cam.TargetCar = rig.Car;
+        // The brake keeps the car from creeping off: only the camera moves.
+        rig.Input.Brake = 1f;
         rig.Run(0.1f);
         rig.Car.Transform.EulerAngles = new Vector3(0, 90, 0);
         rig.Host.Step(1f / 60f);
@@ -196,8 +204,17 @@ public class GearShifterTests
         var go = new GameObject(rig.Host, "Gear");
         var shifter = go.AddComponent<GearShifter>();
         shifter.Display = go.AddComponent<Text>();
+        // The automatic gearbox takes reverse only at a standstill.
+        rig.Input.Throttle = 1f;
+        rig.Run(1f);
         shifter.SelectReverse();
-        Assert.False(rig.Car.InReverse); // automatic gearbox: the control is not in use
+        Assert.False(rig.Car.InReverse);
+        rig.Input.Throttle = 0f;
+        rig.Input.Brake = 1f;
+        Assert.True(rig.RunUntil(() => rig.Car.CurrentSpeed == 0f, 5f));
+        shifter.SelectReverse();
+        Assert.True(rig.Car.InReverse);
+        shifter.SelectDrive();
         rig.Car.SemiAutomaticGear = true;
         shifter.SelectReverse();
         rig.Run(0.1f);

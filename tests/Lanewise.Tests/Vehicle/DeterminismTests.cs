@@ -6,7 +6,7 @@ namespace Lanewise.Tests.Vehicle;
 
 public class DeterminismTests
 {
-    /// <summary>A fixed input script: throttle, turns, a brake to reverse, a wall in the way.</summary>
+    /// <summary>A fixed input script: throttle, turns, a brake to a stop, reverse from the gear control, a wall in the way.</summary>
     private static (Vector3 pos, Quaternion rot, float speed, string gear)[] Drive()
     {
         using var rig = new VehicleRig();
@@ -18,6 +18,7 @@ public class DeterminismTests
             rig.Input.Throttle = t < 12f ? 0.8f : t < 16f ? 0f : 0.5f;
             rig.Input.Brake = t is >= 12f and < 20f ? 1f : 0f;
             rig.Input.Steer = MathF.Sin(t * 0.7f) * 0.6f;
+            if (step == 900) { rig.Input.RequestGearCycle(); rig.Input.RequestGearCycle(); }
             rig.Host.Step(Timing.FixedStep);
             trace.Add((rig.Car.Transform.Position, rig.Car.Transform.Rotation, rig.Car.ForwardSpeed, rig.Car.GearLabel));
         }

@@ -104,6 +104,8 @@ public class DriveControlsTests
         var settings = VehicleSettings.Of(rig.Host);
         settings.SetMode(SteeringMode.Buttons);
         settings.ButtonSensitivity = 4f * slider;
+        // Held on the brake, so creeping does not narrow the lock.
+        rig.Input.Brake = 1f;
         rig.Host.PressButton("Right1");
         rig.Run(secondsToFullLock / 2f);
         Assert.InRange(rig.Car.SteerInput, 0.44f, 0.56f);
@@ -207,5 +209,54 @@ public class DriveControlsTests
         Assert.Same(other, cockpit.Registry.Gas);
         Assert.Same(cockpit.Brake, cockpit.Registry.Brake);
         Assert.Same(cockpit.Wheel, cockpit.Registry.SteeringWheel);
+    }
+}
+
+public class KeyThrottleTests
+{
+    /// <summary>A driver on the keys: holds the gas whenever the speedometer showed under 30 km/h a reaction
+    /// time ago. Returns the lowest and highest speed once settled.</summary>
+    private static (float lo, float hi) HoldThirty(Func<float, bool, float> throttleFor)
+    {
+        using var rig = new VehicleRig();
+        var seen = new Queue<float>();
+        float throttle = 0f, lo = float.MaxValue, hi = 0f;
+        for (int i = 0; i < 2500; i++)
+        {
+            seen.Enqueue(rig.Car.CurrentSpeed);
+            float shown = seen.Count > 10 ? seen.Dequeue() : 0f;
+            throttle = throttleFor(throttle, shown < 30f);
+            rig.Input.Throttle = throttle;
+            rig.Run(Timing.FixedStep);
+            if (i > 1000) { lo = Math.Min(lo, rig.Car.CurrentSpeed); hi = Math.Max(hi, rig.Car.CurrentSpeed); }
+        }
+        return (lo, hi);
+    }
+
+    [Fact]
+    public void The_progressive_key_throttle_holds_thirty_within_three_kmh()
+    {
+        var (lo, hi) = HoldThirty((t, held) => VehicleInput.ThrottleKeys(t, held, false, Timing.FixedStep));
+        Assert.True(hi - lo <= 3f, $"{lo} to {hi} km/h");
+        Assert.InRange(lo, 27f, 30f);
+        var (onOffLo, onOffHi) = HoldThirty((_, held) => held ? 1f : 0f);
+        Assert.True(onOffHi - onOffLo > hi - lo, "all-or-nothing swings more");
+    }
+
+    [Fact]
+    public void The_gas_key_builds_up_part_throttle_shift_gives_full_and_letting_go_falls_fast()
+    {
+        float t = 0f;
+        for (int i = 0; i < 10; i++) t = VehicleInput.ThrottleKeys(t, true, false, 0.02f);
+        Assert.Equal(0.1f, t, 3);
+        for (int i = 0; i < 100; i++) t = VehicleInput.ThrottleKeys(t, true, false, 0.02f);
+        Assert.Equal(VehicleInput.KeyThrottlePart, t);
+        for (int i = 0; i < 20; i++) t = VehicleInput.ThrottleKeys(t, true, true, 0.02f);
+        Assert.Equal(1f, t);
+        // Letting go of Shift goes back to part throttle, letting go of the gas to none.
+        for (int i = 0; i < 20; i++) t = VehicleInput.ThrottleKeys(t, true, false, 0.02f);
+        Assert.Equal(VehicleInput.KeyThrottlePart, t);
+        for (int i = 0; i < 10; i++) t = VehicleInput.ThrottleKeys(t, false, true, 0.02f);
+        Assert.Equal(0f, t);
     }
 }

@@ -52,6 +52,7 @@ public sealed class Autopilot
     }
 
     private sealed record Turn(float Start, float End, bool Right, float Total);
+    private Turn? _firmTurn;
 
     public Autopilot(GameContent content, LevelData level)
     {
@@ -381,10 +382,17 @@ public sealed class Autopilot
         float alpha = Geo.Turn(heading, Geo.HeadingOf(to)) * MathF.PI / 180f;
         float ld = Math.Max(to.Length(), 1f);
         float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * 180f / MathF.PI;
-        // In a signalled turn, turn the wheel firmly: the indicator cancels itself only past 20 degrees.
+        // In a signalled turn, turn the wheel firmly: the indicator cancels itself only past 20 degrees. Once the
+        // wheel is in, it stays in until the turn is nearly done, so it does not flutter about the threshold.
+        Turn? firm = null;
         foreach (var t in _turns)
-            if (_s >= t.Start && _s <= t.End && MathF.Abs(delta) > 8f && MathF.Sign(delta) == (t.Right ? 1 : -1))
+            if (_s >= t.Start && _s <= t.End && MathF.Sign(delta) == (t.Right ? 1 : -1)
+                && MathF.Abs(delta) > (ReferenceEquals(t, _firmTurn) ? 3f : 8f))
+            {
+                firm = t;
                 delta = MathF.Sign(delta) * Math.Max(MathF.Abs(delta), 24f);
+            }
+        _firmTurn = firm;
         float limit = Math.Max(controller.SteerLimit, 1f);
         input.Steer = Math.Clamp(delta / limit, -1f, 1f);
     }

@@ -11,7 +11,7 @@ namespace Lanewise.Game.Content.Drive;
 public sealed record DriveFrame(int Frame, float Throttle, float Brake, float Steer, float Handbrake, IReadOnlyList<string> Actions);
 
 /// <summary>
-/// A recorded drive: the level, car, scene and gearbox it was played with, how many frames it lasted, and the
+/// A recorded drive: the level, car, scene, gearbox and vehicle model it was played with, how many frames it lasted, and the
 /// controls frame by frame (only the frames where something changed are kept). Frame 0 is the gameplay scene's
 /// first frame. The controls are those the car read at its fixed steps (keys, gamepad, on-screen pedals and wheel
 /// combined), so a playback that sets them as the driver's input drives the car exactly as recorded.
@@ -19,8 +19,11 @@ public sealed record DriveFrame(int Frame, float Throttle, float Brake, float St
 /// </summary>
 public sealed class Replay
 {
-    /// <summary>The file version this game writes; it reads version 1 too (no gearbox, no length).</summary>
-    public const int Version = 2;
+    /// <summary>The file version this game writes; it reads versions 1 and 2 too (no gearbox or length, no vehicle model).</summary>
+    public const int Version = 3;
+
+    /// <summary>The vehicle model a file of version 1 or 2 was recorded with (they do not say).</summary>
+    public const int FirstVehicleModel = 1;
 
     /// <summary>The level buttons a replay may press (the replayable cockpit actions); nothing else is ever invoked.</summary>
     public static IReadOnlySet<string> Buttons => DriverActions.ReplayButtons;
@@ -32,6 +35,8 @@ public sealed class Replay
     public bool? SemiAutomatic { get; set; }
     /// <summary>Frames the recorded run lasted; a playback stops there if the level has not ended. Null: play until it ends.</summary>
     public int? End { get; set; }
+    /// <summary>The drive model's version the run was recorded with (<see cref="CarController.ModelVersion"/>).</summary>
+    public int VehicleModel { get; init; } = CarController.ModelVersion;
     public List<DriveFrame> Frames { get; } = new();
 
     public static void Press(MyGameManager gm, string button)
@@ -68,6 +73,7 @@ public sealed class Replay
         sb.Append(CultureInfo.InvariantCulture, $"{{\n  \"format\": \"lanewise-replay\",\n  \"version\": {Version},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"level\": {Level},\n  \"car\": {Car},\n  \"low\": {(Low ? "true" : "false")},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"gearbox\": \"{((SemiAutomatic ?? false) ? SemiAutomaticGearbox : AutomaticGearbox)}\",\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"vehicleModel\": {VehicleModel},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"end\": {End ?? (Frames.Count == 0 ? 0 : Frames[^1].Frame + 1)},\n  \"frames\": [");
         for (int i = 0; i < Frames.Count; i++)
         {
@@ -91,8 +97,9 @@ public sealed class Replay
         var fmt = f.Str("format");
         if (fmt != "lanewise-replay") throw f.Error($"\"format\" is \"{fmt}\"; expected \"lanewise-replay\"");
         int version = f.Int("version");
-        if (version is not (1 or 2)) throw f.Error($"\"version\" is {version}; this game reads replay versions 1 and 2");
-        var r = new Replay { Level = f.Int("level"), Car = f.Int("car"), Low = f.Bool("low", false) };
+        if (version is not (1 or 2 or 3)) throw f.Error($"\"version\" is {version}; this game reads replay versions 1 to 3");
+        int model = version >= 3 ? f.Int("vehicleModel") : FirstVehicleModel;
+        var r = new Replay { Level = f.Int("level"), Car = f.Int("car"), Low = f.Bool("low", false), VehicleModel = model };
         if (r.Level < 0 || r.Car < 0) throw f.Error("\"level\" and \"car\" must be 0 or more");
         if (version >= 2)
         {
@@ -127,6 +134,9 @@ public sealed class Replay
             r.Frames.Add(new DriveFrame(frame, Control(1, "throttle", 0), Control(2, "brake", 0), Control(3, "steer", -1), Control(4, "handbrake", 0), actions));
         }
         f.Done();
+        // Another model drives the same controls to another place: playing it would tell a different story.
+        if (model != CarController.ModelVersion)
+            throw f.Error($"this replay was recorded with vehicle model {model}; this game drives with vehicle model {CarController.ModelVersion}, so it would not play back the same. Record it again");
         return r;
     }
 }

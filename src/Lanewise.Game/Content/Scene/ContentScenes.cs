@@ -71,26 +71,57 @@ public static class ContentScenes
 
     public static float MassOf(CarData c) => Math.Clamp(115f * c.Size.X * c.Size.Y * c.Size.Z, 700f, 7000f);
 
+    /// <summary>How each class of vehicle brakes, grips and sits: base grip and the grip the handling rating adds,
+    /// the full brake's deceleration before grip caps it, the brake's build-up, the upshift's pause and the centre
+    /// of mass as a share of the body height, and the number of forward gears.</summary>
+    private static readonly Dictionary<VehicleClass, (float grip, float gripPerHandling, float brake, float buildUp, float shift, float cg, int gears)> Classes = new()
+    {
+        [VehicleClass.Car] = (0.85f, 0.2f, 10.5f, 0.25f, 0.3f, 0.38f, 5),
+        [VehicleClass.Sports] = (0.9f, 0.2f, 11.5f, 0.2f, 0.2f, 0.38f, 6),
+        [VehicleClass.Van] = (0.8f, 0.1f, 7.2f, 0.35f, 0.4f, 0.45f, 5),
+        [VehicleClass.Truck] = (0.7f, 0.1f, 5.5f, 0.5f, 1.0f, 0.45f, 8),
+    };
+
+    public static VehicleClass ClassOf(CarData c) => c.Class switch
+    {
+        "sports" => VehicleClass.Sports,
+        "van" => VehicleClass.Van,
+        "truck" => VehicleClass.Truck,
+        _ => VehicleClass.Car,
+    };
+
+    public static DriveLayout DriveOf(CarData c) => c.Drive switch
+    {
+        "rear" => DriveLayout.Rear,
+        "all" => DriveLayout.All,
+        _ => DriveLayout.Front,
+    };
+
     public static CarStats StatsOf(CarData c)
     {
-        float mass = MassOf(c);
-        // Power that reaches 100 km/h in about the listed time.
-        float power = mass * 27.8f * 27.8f / (2f * c.Acceleration) / 1000f * 1.7f;
-        return CarStats.Default with
+        var cls = ClassOf(c);
+        var k = Classes[cls];
+        var stats = CarStats.Default with
         {
-            Mass = mass,
-            Power = power,
-            EngineTorque = power * 2.4f,
+            Class = cls,
+            Drive = DriveOf(c),
+            Mass = MassOf(c),
             MaxSpeed = c.TopSpeed,
-            Braking = 6f + 4f * c.Braking,
-            SteerAngle = 34f + 8f * c.Handling,
-            Grip = 0.75f + 0.3f * c.Handling,
+            Braking = k.brake * (0.8f + 0.3f * c.Braking),
+            BrakeBuildUp = k.buildUp,
+            ShiftTime = k.shift,
+            Gears = k.gears,
+            SteerAngle = c.SteerLock,
+            Grip = k.grip + k.gripPerHandling * c.Handling,
             Length = c.Size.Z,
             Width = c.Size.X,
             Height = c.Size.Y,
-            Wheelbase = c.Size.Z * 0.6f,
+            CgHeight = k.cg * c.Size.Y,
+            Wheelbase = c.Wheelbase,
             Track = c.Size.X * 0.85f,
         };
+        // The engine is sized so the car meets its listed 0 to 100 km/h time.
+        return Powertrain.SizedForZeroToHundred(stats, c.ZeroToHundredS);
     }
 
     public static void Populate(GameplayScene scene, GameContent content)

@@ -24,7 +24,7 @@ public static class MenuContent
         Shape = c.Shape,
         Colour = Parts.Hex(c.Colour),
         Size = c.Size,
-        Power = Math.Clamp((21f - c.Acceleration) / 18f, 0.05f, 1f),
+        Power = Math.Clamp((21f - c.ZeroToHundredS) / 18f, 0.05f, 1f),
         Speed = Math.Clamp((c.TopSpeed - 80f) / 230f, 0.05f, 1f),
         Handling = Math.Clamp(c.Handling, 0.05f, 1f),
         Price = c.Price,
