@@ -57,7 +57,7 @@ public static class MenuSceneBuilder
         menu.Texts = d.Texts;
         var scene = new MenuScene(host, menu, intro) { Description = d };
 
-        BuildStage(host, d, menu);
+        BuildStage(host, d, menu, intro);
         BuildIntroStage(host, d, intro);
         BuildAudio(host, menu, intro);
         new MenuUiBuilder(host, d, menu, intro, scene).Build();
@@ -77,7 +77,7 @@ public static class MenuSceneBuilder
         host.Service<Built>().Scene is { } s && s.Intro.Alive ? s : null;
 
     // The garage stage: a podium in a showroom, one model per car, the premium carpet and the menu's camera.
-    private static void BuildStage(GameHost host, MenuSceneDescription d, MainMenu menu)
+    private static void BuildStage(GameHost host, MenuSceneDescription d, MainMenu menu, Tempgarage intro)
     {
         var stage = new GameObject(host, "GarageStage");
         Room(stage, new Color(0.16f, 0.17f, 0.2f), new Color(0.3f, 0.32f, 0.36f));
@@ -111,6 +111,7 @@ public static class MenuSceneBuilder
         camera.FieldOfView = 50f;
         camera.BackgroundColor = new Color(0.1f, 0.11f, 0.13f);
         camera.Enabled = false;
+        intro.MainCamera = camera;
         var sun = Child(stage, "Light").AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0);
         sun.Ambient = new Color(0.5f, 0.5f, 0.55f);

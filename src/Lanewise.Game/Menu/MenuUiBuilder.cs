@@ -197,27 +197,31 @@ internal sealed class MenuUiBuilder
         _m.LDollarText = cash;
         _m.LGoldText = gold;
         int n = Math.Max(1, _d.Levels.Count);
-        const int perRow = 8;
+        // Up to forty levels in rows of ten under the title bar; more rows shrink to fit.
+        const int perRow = 10;
+        int rows = (n + perRow - 1) / perRow;
+        float pitch = Math.Min(165f, 680f / Math.Max(1, rows));
+        var cell = new Vector2(150, Math.Min(140, pitch - 15));
         for (int level = 0; level < n; level++)
         {
             int row = level / perRow, col = level % perRow;
-            var pos = new Vector2(-735 + col * 210, 250 - row * 190);
-            var b = Button(w, level.ToString(CultureInfo.InvariantCulture), "", Centre, pos, new Vector2(180, 160), _m.LevelValueFunc, op: nameof(MainMenu.LevelValueFunc), arg: level);
-            var num = Plain(b, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 64, new Vector2(0, 10), new Vector2(160, 100));
+            var pos = new Vector2(-742.5f + col * 165, 180 - row * pitch);
+            var b = Button(w, level.ToString(CultureInfo.InvariantCulture), "", Centre, pos, cell, _m.LevelValueFunc, op: nameof(MainMenu.LevelValueFunc), arg: level);
+            var num = Plain(b, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 56, new Vector2(0, 10), new Vector2(140, cell.Y * 0.6f));
             num.Color = Color.Black;
             // Level 0 stays outside the lockable list and is always open; entry k starts level k + 1.
             if (level == 0) continue;
             _m.LevelButtons.Add(b.GetComponent<Button>()!);
-            var lockBox = Box(b, "Lock", Centre, Vector2.Zero, new Vector2(180, 160), new Color(0.05f, 0.05f, 0.07f, 0.78f));
+            var lockBox = Box(b, "Lock", Centre, Vector2.Zero, cell, new Color(0.05f, 0.05f, 0.07f, 0.78f));
             lockBox.GetComponent<Image>()!.RaycastTarget = false;
-            Label(lockBox, "LockText", "levels.locked", 26, new Vector2(0, -45), new Vector2(170, 50)).Color = new Color(1f, 0.45f, 0.4f);
-            var shackle = Box(lockBox, "LockIcon", Centre, new Vector2(0, 15), new Vector2(56, 48), new Color(0.85f, 0.8f, 0.7f));
+            Label(lockBox, "LockText", "levels.locked", 24, new Vector2(0, -cell.Y * 0.3f), new Vector2(140, 40)).Color = new Color(1f, 0.45f, 0.4f);
+            var shackle = Box(lockBox, "LockIcon", Centre, new Vector2(0, cell.Y * 0.1f), new Vector2(44, 38), new Color(0.85f, 0.8f, 0.7f));
             shackle.GetComponent<Image>()!.RaycastTarget = false;
             _m.LevelLocks.Add(lockBox);
         }
         Button(w, nameof(MainMenu.ToSetting), "menu.settings", new Vector2(1, 1), new Vector2(-230, -200), new Vector2(380, 90), () => _m.ToSetting(4), arg: 4);
         BackButton(w, nameof(MainMenu.FromLevels), _m.FromLevels);
-        _m.Tut5 = Hint(w, "Tut5", "tut.level0", Centre, new Vector2(-420, 370));
+        _m.Tut5 = Hint(w, "Tut5", "tut.level0", Centre, new Vector2(-300, 420));
         w.SetActive(false);
     }
 

@@ -15,7 +15,10 @@ public class MenuFlowTests
         // The intro runs first: the menu's interface is not up yet.
         Assert.True(g.Showing("StartWindow"));
         Assert.False(g.Showing("MainMenuWindow"));
+        // The intro's own camera films the car until the hand-over gives the view to the menu's camera.
+        Assert.Same(g.Intro.MovieCam!.GetComponent<Camera>(), Camera.MainOf(g.Host));
         g.PlayIntro();
+        Assert.Same(g.Intro.MainCamera, Camera.MainOf(g.Host));
         Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.Graphics));
         Assert.Equal(1, g.Host.Service<LevelDisplay>().QualityLevel);
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("35000", t!.text));
