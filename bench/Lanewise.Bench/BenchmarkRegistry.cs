@@ -60,6 +60,15 @@ public sealed class BenchContext(string[] args)
     /// <summary>Fewer repetitions, for a smoke run.</summary>
     public bool Quick => Args.Contains("--quick");
 
+    /// <summary>The whole number given as <c>--name=N</c>, or <paramref name="fallback"/>.</summary>
+    public int Option(string name, int fallback)
+    {
+        var prefix = $"--{name}=";
+        foreach (var a in Args)
+            if (a.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(a.AsSpan(prefix.Length), out int v) && v > 0) return v;
+        return fallback;
+    }
+
     /// <summary>Runs <paramref name="body"/> <paramref name="warmup"/> times untimed, then times each of
     /// <paramref name="runs"/> runs and prints the median and spread in milliseconds.</summary>
     public BenchResult Measure(string label, int warmup, int runs, Action body)

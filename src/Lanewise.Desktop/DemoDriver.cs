@@ -4,13 +4,14 @@ using Lanewise.Vehicle;
 
 namespace Lanewise.Desktop;
 
-public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Debrief }
+public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound, Debrief }
 
 /// <summary>
 /// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own
 /// public operations, as a player's presses would: start the engine, belt up, sound the horn, signal left, drive and brake; two crashes and a lost
-/// revive; the complete window; a rewarded video for double cash; the pause window; a drive held at full throttle
-/// that ends in three crashes, then its debrief page.
+/// revive; the complete window; a rewarded video for double cash; the pause window; and a run of the car's sounds
+/// one after another, each on its own, so a recording of the sound device can be measured (<see cref="SoundScript"/>);
+/// a drive held at full throttle that ends in three crashes, then its debrief page.
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
@@ -36,6 +37,7 @@ public sealed class DemoDriver : Behaviour
         double t = Host.Time.RealTime - _since;
         // Each step runs once, when its time has come; the black cover lifts two seconds in.
         // The dashboard is pressed as a player presses it (the buttons also switch the car's own lamps).
+        if (Kind == DemoKind.Sound) { PlaySoundScript(gm); return; }
         Step(0.3, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
         if (Kind is DemoKind.Drive or DemoKind.Feedback or DemoKind.Debrief) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
         if (Kind == DemoKind.Drive)
@@ -64,12 +66,41 @@ public sealed class DemoDriver : Behaviour
 
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
 
-        void Step(double at, Action act)
-        {
-            int step = (int)Math.Round(at * 10);
-            if (t < at || !_done.Add(step)) return;
-            Host.MakeCurrent();
-            act();
-        }
+        void Step(double at, Action act) => RunStep(t, at, act);
+    }
+
+    /// <summary>
+    /// When the sound demo does what, in seconds after the level opened: the music stops at once, so the engine is
+    /// heard alone; engine and belt (the belt's reward chimes); idle; full gas; brake; the left indicator ticking
+    /// alone over the idle; indicator and engine off; a fine with the buzzer, in silence; the horn.
+    /// </summary>
+    public static class SoundScript
+    {
+        public const double EngineOn = 0.3, GasOn = 1.0, GasOff = 3.2, IndicatorOn = 3.9, EngineOff = 5.5, Fine = 5.8, Horn = 6.3;
+        public const double End = 7.0;
+    }
+
+    private void PlaySoundScript(MyGameManager gm)
+    {
+        double t = Host.Time.RealTime - _since;
+        var buttons = DriveButtons.Of(Host);
+        RunStep(t, 0.0, () => gm.Music?.Stop());
+        RunStep(t, SoundScript.EngineOn, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
+        RunStep(t, SoundScript.GasOn, () => buttons?.Gas?.Hold(true));
+        RunStep(t, SoundScript.GasOff, () => { buttons?.Gas?.Hold(false); buttons?.Brake?.Hold(true); });
+        RunStep(t, SoundScript.IndicatorOn, () => { buttons?.Brake?.Hold(false); Press(DriverActions.LeftIndicator); });
+        RunStep(t, SoundScript.EngineOff, () => { Press(DriverActions.LeftIndicator); Press(DriverActions.Engine); });
+        RunStep(t, SoundScript.Fine, gm.DoubleLineFunction);
+        RunStep(t, SoundScript.Horn, () => Press(DriverActions.Horn));
+
+        void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
+    }
+
+    // Each step runs once, when its time has come (steps are told apart by their tenth of a second).
+    private void RunStep(double t, double at, Action act)
+    {
+        if (t < at || !_done.Add((int)Math.Round(at * 10))) return;
+        Host.MakeCurrent();
+        act();
     }
 }

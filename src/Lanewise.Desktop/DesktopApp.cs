@@ -38,6 +38,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Plays a scripted session (<c>--script</c>): one of its frames per drawn frame, the player's input left out.</summary>
     public Lanewise.Game.Session.SessionRunner? Script { get; init; }
     private IEnumerator<int>? _scriptFrames;
+    private bool _scriptDone;
     /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
     public AutopilotDriver? Autopilot { get; init; }
     /// <summary>Records the player's drive (<c>--record</c>) or plays a replay (<c>--replay</c>).</summary>
@@ -170,17 +171,25 @@ public sealed class DesktopApp : IDisposable
             if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
             else if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
-            if (Script != null)
+            bool scripted = false;
+            if (Script != null && !_scriptDone)
             {
                 _scriptFrames ??= Script.Frames().GetEnumerator();
-                if (!_scriptFrames.MoveNext())
+                if (_scriptFrames.MoveNext())
+                {
+                    scripted = true;
+                    FollowScriptHost();
+                }
+                else
                 {
                     Console.WriteLine(Script.Failed ? "The script stopped at a step it could not do." : "The script has run to its end.");
-                    return Script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
+                    if (Script.Failed || _options.Bench == null) return Script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
+                    // A benchmark measures what the script led to: the frames from here on.
+                    _scriptDone = true;
+                    benchStart = Raylib.GetTime();
                 }
-                FollowScriptHost();
             }
-            else
+            if (!scripted)
             {
                 int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
                 for (int i = 0; i < steps; i++)
@@ -221,7 +230,7 @@ public sealed class DesktopApp : IDisposable
                 StartupSeconds = _sinceLaunch.Elapsed.TotalSeconds;
                 benchStart = Raylib.GetTime();
             }
-            else if (_options.Bench != null)
+            else if (_options.Bench != null && (Script == null || _scriptDone))
             {
                 Stats.Add(frameWatch.Elapsed.TotalSeconds);
                 Stats.AddPhases(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, Stopwatch.GetElapsedTime(t1, t2).TotalSeconds, Stopwatch.GetElapsedTime(t2, t3).TotalSeconds);

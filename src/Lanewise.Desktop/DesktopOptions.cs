@@ -50,7 +50,7 @@ public sealed class DesktopOptions
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE | --script FILE]\n" +
-        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel]";
+        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -124,9 +124,10 @@ public sealed class DesktopOptions
         "pause" => DemoKind.Pause,
         "help" => DemoKind.Help,
         "wheel" => DemoKind.Wheel,
+        "sound" => DemoKind.Sound,
         "drive" => DemoKind.Drive,
         "debrief" => DemoKind.Debrief,
-        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive or debrief, not '{v}'."),
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive, sound or debrief, not '{v}'."),
     };
 
     private static (System.Numerics.Vector3, System.Numerics.Vector3) ParseCamera(string v)

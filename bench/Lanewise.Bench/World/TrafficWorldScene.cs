@@ -158,7 +158,8 @@ public static class TrafficWorldScene
     }
 
     public sealed record Result(Counts Counts, int Frames, double MeanMs, double MedianMs, double P99Ms, double MaxMs,
-        double GameSecondsPerWallSecond, double StoppedShare, int OccupiedCrossingFrames);
+        double GameSecondsPerWallSecond, double StoppedShare, int OccupiedCrossingFrames, double GameSecondsPerCpuSecond = 0,
+        double BytesPerFrame = 0);
 
     /// <summary>Builds the scene, warms up, then times <paramref name="frames"/> frames of 1/60 s.</summary>
     public static Result Run(int frames = 3600, int warmup = 300)
@@ -172,6 +173,8 @@ public static class TrafficWorldScene
         long stopped = 0;
         int occupied = 0;
         var sw = new Stopwatch();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -182,8 +185,11 @@ public static class TrafficWorldScene
             foreach (var x in crossings) if (x.Name != "PNo") { occupied++; break; }
         }
         double wall = total.Elapsed.TotalSeconds;
+        // Process CPU time is steadier than wall time on a shared machine (it counts the garbage collector too).
+        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         var sorted = times.Order().ToArray();
         return new Result(counts, frames, times.Average(), sorted[frames / 2], sorted[(int)(frames * 0.99)], sorted[^1],
-            frames / 60.0 / wall, stopped / (double)(frames * cars.Count), occupied);
+            frames / 60.0 / wall, stopped / (double)(frames * cars.Count), occupied, frames / 60.0 / cpuSeconds, bytes);
     }
 }

@@ -89,6 +89,17 @@ public abstract class Behaviour : Component
             Host.Log.Error($"Trying to invoke method {type.Name}.{name} which does not exist.");
             return (name, () => { });
         }
+        // A delegate bound once costs far less a call than reflection (sensor sweeps run many times a second).
+        if (m.ReturnType == typeof(void)) return (name, m.CreateDelegate<Action>(this));
+        if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && !m.ReturnType.IsValueType)
+        {
+            var routine = m.CreateDelegate<Func<IEnumerator?>>(this);
+            return (name, () =>
+            {
+                if (routine() is { } e) StartCoroutine(e);
+            }
+            );
+        }
         var method = m;
         return (name, () =>
         {

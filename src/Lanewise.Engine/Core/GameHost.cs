@@ -243,6 +243,9 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Reports an exception a guarded callback of <paramref name="owner"/> let escape.</summary>
+    internal void ReportGuarded(Exception ex, Behaviour? owner) => Report(ex, owner);
+
     private void Report(Exception ex, Behaviour? owner)
     {
         if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;

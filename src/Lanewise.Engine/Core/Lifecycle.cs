@@ -116,22 +116,41 @@ public sealed class Lifecycle
     // Each pass walks a snapshot (callbacks may add or remove behaviours): the frame passes keep theirs until
     // the list changes, the rarer ones copy into a pooled array, so a frame allocates nothing for them.
 
-    internal void RunFixed()
-    {
-        foreach (var b in _fixed.Items)
-            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(static x => x.FixedUpdate(), b, b);
-    }
+    internal void RunFixed() => RunPass(_fixed.Items, Pass.Fixed);
 
-    internal void RunUpdate()
-    {
-        foreach (var b in _update.Items)
-            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(static x => x.Update(), b, b);
-    }
+    internal void RunUpdate() => RunPass(_update.Items, Pass.Update);
 
-    internal void RunLateUpdate()
+    internal void RunLateUpdate() => RunPass(_late.Items, Pass.Late);
+
+    private enum Pass { Fixed, Update, Late }
+
+    /// <summary>Calls one per-frame callback on every started, active behaviour in order. One guard covers the whole
+    /// pass; a callback that throws is reported and the pass goes on with the next behaviour.</summary>
+    private void RunPass(Behaviour[] items, Pass pass)
     {
-        foreach (var b in _late.Items)
-            if (b.Started && b.IsActiveAndEnabled) _host.RunGuarded(static x => x.LateUpdate(), b, b);
+        int i = 0;
+        while (i < items.Length)
+        {
+            try
+            {
+                for (; i < items.Length; i++)
+                {
+                    var b = items[i];
+                    if (!b.Started || !b.IsActiveAndEnabled) continue;
+                    switch (pass)
+                    {
+                        case Pass.Fixed: b.FixedUpdate(); break;
+                        case Pass.Update: b.Update(); break;
+                        default: b.LateUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                _host.ReportGuarded(ex, items[i]);
+                i++;
+            }
+        }
     }
 
     internal void Broadcast(Action<Behaviour> call)

@@ -18,9 +18,47 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change to this transform or an ancestor, so caches (physics, renderer) can tell.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    // Writing back the very same value (bit for bit) is no change: caches stay valid and the object does not count
+    // as moved. Standing traffic writes its place every frame.
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(q, _localRotation)) return;
+            _localRotation = q;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.FromEuler(value); }
 
@@ -32,7 +70,16 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (_rotationVersion != Version)
+            {
+                _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationVersion = Version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -45,8 +92,11 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    // The world matrix and its inverse, kept until this transform or an ancestor changes (Version moves then).
+    // The world matrix, its inverse and the world rotation, kept until this transform or an ancestor changes
+    // (Version moves then).
     private int _matrixVersion = -1;
+    private int _rotationVersion = -1;
+    private Quaternion _rotation;
     private int _inverseVersion = -1;
     private Matrix4x4 _localToWorld;
     private Matrix4x4 _worldToLocal;
@@ -89,6 +139,7 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.Host.Physics.ParentChanged();
         if (parent != null && parent.GameObject.Scene != GameObject.Scene) GameObject.Host.Scenes.MoveHierarchy(GameObject, parent.GameObject.Scene);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         Touch();
@@ -98,7 +149,28 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta, bool world = false) => Position += world ? delta : TransformDirection(delta);
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * RotationOf(eulerDegrees);
+
+    // Spinning wheels turn by the same step every frame: keep the last step's rotation (per thread, as hosts may run
+    // side by side), matched bit for bit so the result is exactly what converting again would give.
+    [ThreadStatic] private static Vector3 _lastEuler;
+    [ThreadStatic] private static Quaternion _lastEulerRotation;
+    [ThreadStatic] private static bool _lastEulerSet;
+
+    private static Quaternion RotationOf(Vector3 e)
+    {
+        if (_lastEulerSet && SameBits(e, _lastEuler)) return _lastEulerRotation;
+        var q = MathUtil.FromEuler(e);
+        _lastEuler = e;
+        _lastEulerRotation = q;
+        _lastEulerSet = true;
+        return q;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
@@ -137,6 +209,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        if (IsAttached) GameObject.Host.Physics.ParentChanged();
     }
 
     private void Touch()

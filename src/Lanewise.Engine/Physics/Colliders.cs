@@ -18,7 +18,6 @@ public abstract class Collider : Component
     internal int CachedShapeVersion = -1;
     internal int ShapeVersion;
     internal Rigidbody? CachedBody;
-    internal int CachedBodyTransformVersion = -1;
     internal int CachedBodyEpoch = -1;
     internal int Id = -1;
     internal int QueryStamp;
@@ -41,12 +40,12 @@ public abstract class Collider : Component
         get
         {
             if (!IsAttached) return null;
-            int epoch = Host.Physics.BodyEpoch, version = Transform.Version;
-            if (CachedBodyEpoch != epoch || CachedBodyTransformVersion != version)
+            // The answer changes only when a body comes or goes or an object changes parent; both bump the epoch.
+            int epoch = Host.Physics.BodyEpoch;
+            if (CachedBodyEpoch != epoch)
             {
                 CachedBody = GameObject.GetComponentInParent<Rigidbody>();
                 CachedBodyEpoch = epoch;
-                CachedBodyTransformVersion = version;
             }
             return CachedBody is { IsDestroyed: false } rb ? rb : null;
         }
@@ -103,7 +102,6 @@ public abstract class Collider : Component
         CachedShapeVersion = -1;
         CachedBody = null;
         CachedBodyEpoch = -1;
-        CachedBodyTransformVersion = -1;
         Id = -1;
         QueryStamp = 0;
         InGrid = false;

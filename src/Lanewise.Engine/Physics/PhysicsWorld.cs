@@ -82,8 +82,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider the physics knows of (live or not), in the order they were added.</summary>
     public IReadOnlyList<Collider> Colliders { get { Compact(); return _colliders; } }
 
-    /// <summary>Bumped whenever a rigid body comes or goes, so colliders can cache their body.</summary>
+    /// <summary>Bumped whenever a rigid body comes or goes or an object changes parent, so colliders can cache their body.</summary>
     internal int BodyEpoch { get; private set; }
+
+    internal void ParentChanged() => BodyEpoch++;
 
     private static bool IsTemplate(Component c) => c.GameObject.Scene.BuildIndex == -3;
 

@@ -93,7 +93,13 @@ internal sealed class UiBuilder
         var multi = Widgets.Box(root, "MulCanvas", Around(1, 0.5f, 200, 80, -120, 200), new Color(0, 0, 0, 0.4f));
         multi.SetActive(false);
         _gm.MulCanvas = multi;
-        var lobby = Widgets.Button(root, "lobbybutton", Around(1, 0.5f, 200, 70, -120, 100), "multi.lobby", _gm.Backtomenu, _style);
+        // No online lobby exists in this version: the lobby button says so plainly and offers the way back to the menu.
+        var lobbyWindow = Widgets.Window(root, "LobbyWindow", Around(0.5f, 0.5f, 900, 460), "multi.lobby", _style);
+        Label(lobbyWindow, "LobbyText", Span(0.06f, 0.38f, 0.94f, 0.78f), "multi.nolobby", 32);
+        Widgets.Button(lobbyWindow, "LobbyMainMenu", Around(0.5f, 0, 300, 80, -170, 70), "button.menu", _gm.Backtomenu, _style);
+        Widgets.Button(lobbyWindow, "LobbyClose", Around(0.5f, 0, 300, 80, 170, 70), "button.close", () => lobbyWindow.SetActive(false), _style);
+        lobbyWindow.SetActive(false);
+        var lobby = Widgets.Button(root, "lobbybutton", Around(1, 0.5f, 200, 70, -120, 100), "multi.lobby", () => lobbyWindow.SetActive(true), _style);
         lobby.SetActive(false);
         _gm.lobbybutton = lobby;
     }

@@ -80,7 +80,7 @@ public static class LevelTexts
         "hud.cash", "hud.gold", "hud.damage", "hud.mistakes", "hud.loading",
         "control.engine", "control.seatbelt", "control.hazard", "control.horn", "control.left", "control.right",
         "control.camera", "control.gas", "control.brake", "control.gear", "control.pause",
-        "multi.lobby",
+        "multi.lobby", "multi.nolobby", "button.close",
     ];
 
     public static string FeedbackKey(string panel) => "panel." + panel;

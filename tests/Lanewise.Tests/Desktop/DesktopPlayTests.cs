@@ -34,6 +34,13 @@ public class DesktopPlayTests
     [InlineData("engine")]
     [InlineData("tick")]
     [InlineData("click")]
+    [InlineData("crash")]
+    [InlineData("chime")]
+    [InlineData("traffic")]
+    [InlineData("walkers")]
+    [InlineData("swoosh")]
+    [InlineData("pop")]
+    [InlineData("next")]
     public void Every_clip_the_game_plays_is_made_audible_and_unclipped(string clip)
     {
         var pcm = SoundSynth.Make(clip);
@@ -109,6 +116,7 @@ public class DesktopPlayTests
     [InlineData("fail", DemoKind.Fail)]
     [InlineData("reward", DemoKind.Reward)]
     [InlineData("drive", DemoKind.Drive)]
+    [InlineData("sound", DemoKind.Sound)]
     public void Demo_states_parse(string name, DemoKind kind) =>
         Assert.Equal(kind, DesktopOptions.Parse(new[] { "--demo", name, "--no-sound" }).Demo);
 

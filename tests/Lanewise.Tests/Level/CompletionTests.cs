@@ -154,10 +154,12 @@ public class CompletionTests
     }
 
     [Fact]
-    public void The_multiplayer_lobby_button_goes_back_to_the_menu()
+    public void The_multiplayer_lobby_button_says_there_is_no_lobby_and_leads_back_to_the_menu()
     {
         using var c = new LevelCourse(prefs: p => Prefs.Multi.Set(p, 1));
         c.Host.ClickButton("lobbybutton");
+        Assert.True(c.Host.Find("LobbyWindow") != null);
+        c.Host.ClickButton("LobbyMainMenu");
         Assert.False(c.Gm.LoadingImage!.ActiveSelf);
         c.Host.StepFrames(3);
         Assert.Equal(0, c.Host.Scenes.ActiveScene.BuildIndex);

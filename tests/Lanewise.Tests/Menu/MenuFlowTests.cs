@@ -262,4 +262,26 @@ public class MenuFlowTests
         g.Host.RunFor(0.5f);
         Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.FreeModeValue));
     }
+
+    [Fact]
+    public void Multiplayer_keeps_the_saved_level_and_its_lobby_button_says_there_is_no_online_lobby()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Host.Prefs.SetInt(Prefs.WhichLevel, 3);
+        g.Press(nameof(MainMenu.ToMode));
+        g.Press(nameof(MainMenu.FromGraphics));
+        g.Press(nameof(MainMenu.MultiplayerMode));
+        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.Multi));
+        Assert.Equal(3, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        g.Host.RunFor(0.5f);
+        Assert.Equal(3, GameplaySceneBuilder.Current(g.Host)!.Manager.LevelValue);
+        g.Press("lobbybutton");
+        Assert.True(g.Showing("LobbyWindow"));
+        Assert.Equal(MenuGame.Content.Text("multi.nolobby"), g.Host.TextOf("LobbyText"));
+        g.Press("LobbyMainMenu");
+        g.Host.RunFor(0.5f);
+        Assert.Equal(SceneIndex.Menu, g.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.Multi));
+    }
 }
