@@ -17,7 +17,14 @@ public sealed class AutopilotDriver
     private MyGameManager? _manager;
     private Autopilot? _pilot;
 
-    public AutopilotDriver(GameContent content) => _content = content;
+    private readonly string? _mistake;
+
+    /// <param name="mistake">a mistake the autopilot commits on purpose, on every level it drives that can judge it</param>
+    public AutopilotDriver(GameContent content, string? mistake = null)
+    {
+        _content = content;
+        _mistake = mistake;
+    }
 
     public void BeforeStep(GameHost host)
     {
@@ -27,7 +34,9 @@ public sealed class AutopilotDriver
         {
             _manager = gm;
             var level = _content.Level(gm.LevelValue);
-            _pilot = level == null ? null : new Autopilot(_content, level) { Press = b => Replay.Press(gm, b) };
+            // A level that cannot judge the mistake is driven by the rules.
+            var mistake = level != null && _mistake != null && Autopilot.CannotJudge(_content, level, _mistake) == null ? _mistake : null;
+            _pilot = level == null ? null : new Autopilot(_content, level, mistake) { Press = b => Replay.Press(gm, b) };
         }
         if (_pilot == null) return;
         host.MakeCurrent();

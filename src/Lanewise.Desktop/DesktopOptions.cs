@@ -9,6 +9,8 @@ public sealed class DesktopOptions
     public int? Car { get; private set; }
     public bool Free { get; private set; }
     public bool Autopilot { get; private set; }
+    /// <summary>With <see cref="Autopilot"/>: the mistake it commits on purpose.</summary>
+    public string? Mistake { get; private set; }
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -46,7 +48,7 @@ public sealed class DesktopOptions
     public string? Script { get; private set; }
 
     public const string Usage =
-        "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot] [--data-dir DIR] [--size WxH]\n" +
+        "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot [--mistake KIND]] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE | --script FILE]\n" +
@@ -69,6 +71,7 @@ public sealed class DesktopOptions
                 case "--car": o.Car = NonNegativeInt(a, Next()); break;
                 case "--free": o.Free = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--mistake": o.Mistake = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Next()); o.SizeGiven = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
@@ -99,6 +102,9 @@ public sealed class DesktopOptions
             }
         }
         if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
+        if (o.Mistake != null && !o.Autopilot) throw new ArgumentException("--mistake is a wrong drive of the autopilot: use it with --autopilot.");
+        if (o.Mistake != null && Lanewise.Game.Content.Drive.Autopilot.MistakeNamed(o.Mistake) == null)
+            throw new ArgumentException($"--mistake takes {string.Join(", ", Lanewise.Game.Content.Drive.Autopilot.Mistakes.Select(m => m.Kind))}, not '{o.Mistake}'.");
         if (o.Script != null && (o.Level != null || o.Free || o.Record != null || o.Replay != null || o.Demo != DemoKind.None || o.Autopilot))
             throw new ArgumentException("--script plays a whole session from a fresh launch; it cannot be used with --level, --free, --record, --replay, --demo or --autopilot.");
         if (o.Record != null || o.Replay != null)

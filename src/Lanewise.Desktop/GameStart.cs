@@ -1,3 +1,4 @@
+using Lanewise.Game.Content.Drive;
 using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
@@ -48,6 +49,16 @@ public static class GameStart
         {
             Console.Error.WriteLine($"--level {lv}: the content has levels 0 to {content.Levels.Count - 1}.");
             return ExitCodes.Usage;
+        }
+        if (options.Mistake is { } kind)
+        {
+            // The wrong drive needs a level that can judge it: the one named, or the first one the window opens.
+            var level = content.Level(options.Free ? GameSetup.FreeModeLevel : options.Level ?? 0)!;
+            if (Autopilot.CannotJudge(content, level, kind) is { } why)
+            {
+                Console.Error.WriteLine($"--mistake {kind}: {why}.");
+                return ExitCodes.Usage;
+            }
         }
         if (options.Car is { } cv && cv >= content.Cars.Count)
         {
@@ -118,7 +129,7 @@ public static class GameStart
         host.SetService(settings);
 
         GameSetup.Configure(host, content);
-        if (options.Autopilot) autopilot = new AutopilotDriver(content);
+        if (options.Autopilot) autopilot = new AutopilotDriver(content, options.Mistake);
         // The window opens on the menu and its intro, unless the command line names a level to drive.
         bool direct = options.Level != null || options.Free || replaying || options.Demo != DemoKind.None;
         if (!direct)

@@ -8,11 +8,11 @@ namespace Lanewise.Sim.Commands;
 public sealed class PlayCommand : ISimCommand
 {
     public string Name => "play";
-    public string Usage => "play --level N [--car C] [--autopilot | --replay FILE] [--record FILE] [--max-seconds S] [--low] [--report FILE] [--data-dir D] [--content DIR] [--trace]";
+    public string Usage => "play --level N [--car C] [--autopilot [--mistake KIND] | --replay FILE] [--record FILE] [--max-seconds S] [--low] [--report FILE] [--data-dir D] [--content DIR] [--trace]";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        var a = new Args(args, new[] { "--level", "--car", "--replay", "--record", "--max-seconds", "--report", "--data-dir", "--content" }, new[] { "--autopilot", "--low", "--trace" });
+        var a = new Args(args, new[] { "--level", "--car", "--replay", "--record", "--max-seconds", "--report", "--data-dir", "--content", "--mistake" }, new[] { "--autopilot", "--low", "--trace" });
         if (a.Has("--autopilot") && a.Has("--replay")) throw new UsageException("Use either --autopilot or --replay, not both.");
         var result = ContentLoader.Load(ValidateCommand.ContentDirectory(a));
         if (!result.Ok)
@@ -36,6 +36,9 @@ public sealed class PlayCommand : ISimCommand
         bool low = a.Has("--low") || (replay?.Low ?? false);
         if (content.Level(level) == null) throw new UsageException($"There is no level {level} (0 to {content.Levels.Count - 1}).");
         if (car < 0 || car >= content.Cars.Count) throw new UsageException($"There is no car {car} (0 to {content.Cars.Count - 1}).");
+        var mistake = a.Get("--mistake");
+        if (mistake != null && !a.Has("--autopilot")) throw new UsageException("--mistake is a wrong drive of the autopilot: use it with --autopilot.");
+        if (mistake != null && Autopilot.CannotJudge(content, content.Level(level)!, mistake) is { } why) throw new UsageException(char.ToUpperInvariant(why[0]) + why[1..] + ".");
         // Where the results go is checked before the drive, not found out after it.
         if (a.Get("--data-dir") is { } dataDir && FileChecks.WritableProblem(Path.Combine(dataDir, "prefs.json")) is { } storeProblem)
         {
@@ -58,6 +61,7 @@ public sealed class PlayCommand : ISimCommand
             Car = car,
             Low = low,
             Autopilot = a.Has("--autopilot"),
+            Mistake = mistake,
             Replay = replay,
             // A replay that knows its length plays all of it.
             MaxSeconds = a.GetDouble("--max-seconds", replay?.End != null ? double.PositiveInfinity : 600),

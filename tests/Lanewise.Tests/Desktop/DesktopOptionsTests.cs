@@ -7,8 +7,9 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(new[] { "--level", "3", "--car", "2", "--autopilot", "--data-dir", "/tmp/x", "--size", "1600x900", "--screenshot", "a.png", "--after", "2.5" });
+        var o = DesktopOptions.Parse(new[] { "--level", "3", "--car", "2", "--autopilot", "--mistake", "red-light", "--data-dir", "/tmp/x", "--size", "1600x900", "--screenshot", "a.png", "--after", "2.5" });
         Assert.Equal(3, o.Level);
+        Assert.Equal("red-light", o.Mistake);
         Assert.Equal(2, o.Car);
         Assert.True(o.Autopilot);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -35,6 +36,8 @@ public class DesktopOptionsTests
     [InlineData("--after", "0")]
     [InlineData("--after", "NaN")]
     [InlineData("--bogus")]
+    [InlineData("--mistake", "speeding")]
+    [InlineData("--autopilot", "--mistake", "parking")]
     [InlineData("--free", "--level", "2")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {

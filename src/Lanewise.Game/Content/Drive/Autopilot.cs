@@ -12,7 +12,7 @@ namespace Lanewise.Game.Content.Drive;
 /// keeps its distance to traffic, and stops in the bay. It only writes the driver's controls and presses the
 /// level's buttons, as a player would.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     private const float Cruise = 36f / 3.6f;
     private const float LotSpeed = 12f / 3.6f;
@@ -54,12 +54,15 @@ public sealed class Autopilot
     private sealed record Turn(float Start, float End, bool Right, float Total);
     private Turn? _firmTurn;
 
-    public Autopilot(GameContent content, LevelData level)
+    /// <param name="mistake">a mistake kind to commit on purpose (see <see cref="Mistakes"/>), or null to drive by the rules</param>
+    public Autopilot(GameContent content, LevelData level, string? mistake = null)
     {
         _content = content;
         _level = level;
         _layout = new CityLayout(content.City);
-        _route = level.Route.ToList();
+        _mistake = mistake != null ? MistakeNamed(mistake) ?? throw new ArgumentException($"\"{mistake}\" is not a mistake the autopilot knows") : null;
+        // Mistakes that take the car off the course drive the level's own wrong route.
+        _route = (_mistake != null && level.Mistakes.TryGetValue(_mistake.Kind, out var wrong) ? wrong.Route : level.Route).ToList();
         _length = RouteGeometry.Length(_route);
         Plan();
     }
@@ -157,6 +160,7 @@ public sealed class Autopilot
         if (car == null || controller == null) return;
         float dt = host.Time.DeltaTime;
         _phaseTime += dt;
+        ListenForJudgement(gm);
         input.Tilt = 0;
         if (gm.LevelCompleted || gm.LevelFailed) { Halt(input); return; }
         switch (_phase)
@@ -183,11 +187,15 @@ public sealed class Autopilot
         float v = controller.ForwardSpeed / 3.6f;
         // Progress: the nearest route point close to where we were.
         _s = ProjectNear(pos, _s);
+        ButtonMistakes(gm, dt);
+        if (CrashDrive(input, controller, pos, heading, v)) return;
         float target = TargetSpeed(host, gm, pos, v, dt);
         LastTarget = target;
         Steer(input, controller, pos, heading, v);
         Pedals(input, controller, v, target);
-        Indicators(gm);
+        if (_mistake?.Kind != "no-indicator") Indicators(gm);
+        // A wrong route need not end in the bay: standing at its end, the drive is over.
+        if (_s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
     }
 
     private float ProjectNear(Vector2 p, float last)
@@ -223,9 +231,12 @@ public sealed class Autopilot
         float inForce = float.MaxValue;
         foreach (var (along, limit) in _limits) if (along <= _s + 2.5f) inForce = limit;
         float cruise = inForce < float.MaxValue && inForce >= 60f / 3.6f ? inForce - 8f / 3.6f : Cruise;
+        // Speeding on purpose: 20 km/h over the first limit in force, until the fine comes.
+        bool speeding = Committing("speeding") && inForce < float.MaxValue;
+        if (speeding) cruise = inForce + 20f / 3.6f;
         float target = _layout.Map.City.Lots.Any(l => new GroundRect(l.At, l.Size, l.Heading).Contains(pos)) ? LotSpeed : cruise;
         // Limits in force and ahead (6 km/h of margin under each).
-        foreach (var (along, limit) in _limits)
+        foreach (var (along, limit) in speeding ? new List<(float, float)>() : _limits)
         {
             float lim = limit - 6f / 3.6f;
             if (along <= _s + 2.5f) target = Math.Min(target, lim);
@@ -246,6 +257,8 @@ public sealed class Autopilot
         {
             if (h.Done) continue;
             if (_s > h.LineAt + 1f) { h.Done = true; continue; }
+            if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
+            if (h.Kind == HoldKind.YieldZone && Committing("no-yield")) { target = Math.Min(target, 30f / 3.6f); continue; }
             // Give-way zones are taken at a crawl: 20 km/h or less inside them.
             if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * _decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
             if (!MustWait(host, gm, h, v, dt)) continue;
@@ -294,6 +307,28 @@ public sealed class Autopilot
             case HoldKind.Caution:
                 // The main road at a junction nobody controls: wait while a car is turning in across it.
                 return front < h.LineAt + 0.5f && Busy(h.Node!, 3f);
+            case HoldKind.Signals when Committing("red-light"):
+                {
+                    // Wait for red, then drive out through the red light's volume.
+                    if (front > h.LineAt + 0.5f) return false;
+                    var lights = _lights!.FirstOrDefault(l => Vector2.Distance(Geo.To2(l.Transform.Position), h.Node!.At) < 1f);
+                    if (lights == null) return false;
+                    int head = h.Node!.Heads.ToList().IndexOf(h.Approach!.Side);
+                    // Red now and for the seconds it takes to drive out of the volume.
+                    for (float ahead = 0; ahead <= 4f; ahead += 0.25f)
+                        if (TrafficLightSystem.ScheduledColour((lights.Timer + ahead) % TrafficLightSystem.CycleSeconds, head) != LampColour.Red) return true;
+                    return false;
+                }
+            case HoldKind.Crossing when Committing("crossing") && h.Stood < 90f:
+                {
+                    // Draw up at the crossing, wait until somebody is on it, then drive onto it.
+                    if (front > h.LineAt - 0.3f) return false;
+                    var c = h.Crossing!;
+                    var crossing = _crossings!.FirstOrDefault(g => Vector2.Distance(Geo.To2(g.Transform.Position), c.At) < 1f);
+                    bool close = _s > h.StopAt - 1.5f;
+                    if (close) h.Stood += dt;
+                    return crossing == null || crossing.Name == Pedestrians.Empty || !close;
+                }
             case HoldKind.Signals:
                 {
                     if (front > h.LineAt + 0.5f) return false;

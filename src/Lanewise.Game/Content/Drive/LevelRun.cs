@@ -76,6 +76,10 @@ public sealed class RunOptions
     /// <summary>The semi-automatic gearbox (the saved "SAG" setting); a replay that names its gearbox overrules it.</summary>
     public bool SemiAutomatic { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>A mistake the autopilot commits on purpose (see <see cref="Drive.Autopilot.Mistakes"/>).</summary>
+    public string? Mistake { get; init; }
+    /// <summary>Ends the run early once this holds for the report so far (tests that wait for one verdict).</summary>
+    public Func<LevelReport, bool>? StopWhen { get; init; }
     public Replay? Replay { get; init; }
     /// <summary>Game seconds after which the run stops unfinished.</summary>
     public double MaxSeconds { get; init; } = 600;
@@ -169,7 +173,8 @@ public static class LevelRun
         var input = VehicleInput.Of(host);
         input.Clear();
         var recorder = new ReplayRecorder(o.Level, o.Car, o.Low, semi);
-        var pilot = o.Autopilot && o.Replay == null ? new Autopilot(o.Content, level) : null;
+        if (o.Mistake != null && Drive.Autopilot.CannotJudge(o.Content, level, o.Mistake) is { } why) throw new ArgumentException(why);
+        var pilot = o.Autopilot && o.Replay == null ? new Autopilot(o.Content, level, o.Mistake) : null;
         if (pilot != null) pilot.Press = b => { recorder.Pressed(b); Replay.Press(gm, b); };
         var player = o.Replay != null ? new ReplayPlayer(o.Replay) : null;
 
@@ -189,6 +194,7 @@ public static class LevelRun
             // The level slows its clock once finished; stop as soon as the outcome is in.
             if (watch.FrameEnded(frame)) break;
             if (watch.GameTime >= o.MaxSeconds) break;
+            if (pilot?.Finished == true || o.StopWhen?.Invoke(report) == true) break;
             // A recorded run that was left unfinished stops where its recording stopped.
             if (player?.End is { } end && frame + 1 >= end) break;
         }

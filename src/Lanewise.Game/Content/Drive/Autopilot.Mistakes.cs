@@ -1,0 +1,157 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Lanewise.Vehicle;
+
+namespace Lanewise.Game.Content.Drive;
+
+/// <summary>What a wrong drive commits, and the verdict that shows it was judged.</summary>
+/// <param name="Kind">the name on the command line</param>
+/// <param name="Code">the rule code of the verdict that judges it; null for a reward that never comes</param>
+/// <param name="Handler">the level manager's operation that judges it (or, for a missing reward, the one that stays silent)</param>
+public sealed record MistakeKind(string Kind, float? Code, string Handler);
+
+/// <summary>
+/// The autopilot's wrong drives: it commits one mistake at the first place on the course where the level can judge
+/// it, and otherwise drives by the rules.
+/// </summary>
+public sealed partial class Autopilot
+{
+    public static readonly IReadOnlyList<MistakeKind> Mistakes = new MistakeKind[]
+    {
+        new("speeding", RuleCode.OverSpeeding, nameof(MyGameManager.OverSpeedFunction)),
+        new("no-stop", RuleCode.StopFine, nameof(MyGameManager.StopFunctionExit)),
+        new("no-yield", RuleCode.YieldFine, nameof(MyGameManager.YieldFunctionExit)),
+        new("red-light", RuleCode.RedLight, nameof(MyGameManager.RedLightFunc)),
+        new("no-indicator", null, nameof(MyGameManager.IndicatorFunction)),
+        new("wrong-way", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct)),
+        new("no-entry", RuleCode.DNEFine, nameof(MyGameManager.DonotEnter)),
+        new("u-turn-ban", RuleCode.UTNF, nameof(MyGameManager.UTNFFunc)),
+        new("right-turn-ban", RuleCode.NRT, nameof(MyGameManager.NRTFUnnc)),
+        new("double-line", RuleCode.DoubleLine, nameof(MyGameManager.DoubleLineFunction)),
+        new("crossing", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct)),
+        new("belt-off", RuleCode.SeatBeltOff, nameof(MyGameManager.seatbeltFucntion) + " (unfastened)"),
+        new("crash", RuleCode.Accident, nameof(MyGameManager.Accident)),
+    };
+
+    public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
+
+    private MistakeKind? _mistake;
+    /// <summary>The mistake has been judged (or, for a crash, made): from here on the drive is correct again.</summary>
+    private bool _committed;
+    private bool _listening;
+    private float _mistakeTime;
+    private bool _beltOff;
+    private Vector2? _crashAim;
+
+    /// <summary>The drive has nothing left to do: a wrong route's end, or the car stands after its crash.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Why the level cannot judge a mistake, or null when it can.</summary>
+    public static string? CannotJudge(GameContent content, LevelData level, string kind)
+    {
+        if (MistakeNamed(kind) == null)
+            return $"\"{kind}\" is not a mistake the autopilot knows; the kinds are {string.Join(", ", Mistakes.Select(m => m.Kind))}";
+        string? Missing(string what) => $"level {level.Index} cannot judge \"{kind}\": {what}";
+        var route = level.Route;
+        bool OnRoute(Volume v) => RouteGeometry.Project(route, v.At).distance <= 3f;
+        switch (kind)
+        {
+            case "wrong-way" or "no-entry" or "u-turn-ban" or "right-turn-ban" or "double-line":
+                return level.Mistakes.ContainsKey(kind) ? null : Missing("it gives no route that commits it");
+            case "speeding":
+                return level.Volumes.Any(v => RuleVocabulary.SpeedTags.Contains(v.Tag) && OnRoute(v)) ? null : Missing("no speed limit on its course");
+            case "no-stop":
+                return level.Volumes.Any(v => v.Tag == "Stop" && OnRoute(v)) ? null : Missing("no stop zone on its course");
+            case "no-yield":
+                return level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v)) ? null : Missing("no give-way zone on its course");
+            case "red-light":
+                {
+                    var layout = new CityLayout(content.City);
+                    bool lights = content.City.Nodes.Where(n => n.Control == JunctionControl.Signals)
+                        .Any(n => layout.Approaches[n.Id].Any(a => Validation.TagCoverage.Passes(route, a)));
+                    return lights ? null : Missing("no traffic lights on its course");
+                }
+            case "crossing":
+                return WalkedCrossings(content, level).Any() ? null : Missing("no crossing with walkers on its course");
+            case "no-indicator":
+                return new Autopilot(content, level)._turns.Count > 0 ? null : Missing("no turn on its course");
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The crossings on a level's course that its walkers use.</summary>
+    private static IEnumerable<Crossing> WalkedCrossings(GameContent content, LevelData level)
+    {
+        var city = content.City;
+        var walkers = city.PedestrianGroups.ElementAtOrDefault(level.Pedestrians) ?? Array.Empty<WalkerSpec>();
+        var spots = level.Volumes.Where(v => v.Tag.StartsWith("PAS", StringComparison.Ordinal))
+            .Select(v => int.TryParse(v.Tag.AsSpan(3), out var i) ? i - 1 : -1).Where(i => i >= 0 && i < city.Spots.Count).Select(i => city.Spots[i]);
+        var paths = walkers.Concat(spots).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
+        foreach (var c in city.Crossings)
+        {
+            if (RouteGeometry.Project(level.Route, c.At).distance > 3f) continue;
+            if (paths.Any(p => p!.Points.Any(q => Vector2.Distance(q, c.At) < 8f))) yield return c;
+        }
+    }
+
+    private void ListenForJudgement(MyGameManager gm)
+    {
+        if (_listening || _mistake?.Code is not { } code) return;
+        _listening = true;
+        gm.Verdict += (c, _) =>
+        {
+            if (MathF.Abs(c - code) < 0.01f) _committed = true;
+        };
+    }
+
+    private bool Committing(string kind) => _mistake?.Kind == kind && !_committed;
+
+    /// <summary>Button mistakes: the belt comes off a few seconds into the drive and goes back on.</summary>
+    private void ButtonMistakes(MyGameManager gm, float dt)
+    {
+        if (_mistake?.Kind != "belt-off") return;
+        _mistakeTime += dt;
+        if (!_beltOff && !_committed && _mistakeTime > 4f)
+        {
+            Press?.Invoke("seatbeltFucntion");
+            _beltOff = true;
+            _mistakeTime = 0;
+        }
+        else if (_beltOff && _mistakeTime > 2f)
+        {
+            Press?.Invoke("seatbeltFucntion");
+            _beltOff = false;
+            _committed = true;
+        }
+    }
+
+    /// <summary>The crash: leave the lane for the nearest building on the right, and stand once it is hit.</summary>
+    private bool CrashDrive(VehicleInput input, CarController controller, Vector2 pos, float heading, float v)
+    {
+        if (_mistake?.Kind != "crash") return false;
+        if (_committed)
+        {
+            Halt(input);
+            Finished = MathF.Abs(v) < 0.1f;
+            return true;
+        }
+        if (_crashAim == null)
+        {
+            // A straight stretch a little way into the course.
+            if (_s < 20f || _turns.Any(t => _s > t.Start - 10f && _s < t.End + 5f)) return false;
+            var right = Geo.Dir(heading + 90f);
+            var building = _content.City.Buildings
+                .Where(b => Vector2.Dot(b.At - pos, right) > 0 && Vector2.Dot(b.At - pos, Geo.Dir(heading)) > 0)
+                .MinBy(b => Vector2.Distance(b.At, pos));
+            if (building == null) return false;
+            _crashAim = building.At;
+        }
+        var to = _crashAim.Value - pos;
+        float alpha = Geo.Turn(heading, Geo.HeadingOf(to));
+        input.Steer = Math.Clamp(alpha / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
+        Pedals(input, controller, v, 20f / 3.6f);
+        return true;
+    }
+}
