@@ -18,7 +18,9 @@ public sealed class DemoDriver : Behaviour
     public DemoKind Kind { get; set; }
     private MyGameManager? _manager;
     private double _since;
+    // The steps already run, by their time in tenths of a second.
     private readonly HashSet<int> _done = new();
+    private System.Diagnostics.Stopwatch? _wall;
 
     public static DemoDriver Attach(GameHost host, DemoKind kind)
     {
@@ -78,11 +80,13 @@ public sealed class DemoDriver : Behaviour
     {
         public const double EngineOn = 0.3, GasOn = 1.0, GasOff = 3.2, IndicatorOn = 3.9, EngineOff = 5.5, Fine = 5.8, Horn = 6.3;
         public const double End = 7.0;
+        public const string PaceLine = "Sound demo:";
     }
 
     private void PlaySoundScript(MyGameManager gm)
     {
         double t = Host.Time.RealTime - _since;
+        _wall ??= System.Diagnostics.Stopwatch.StartNew();
         var buttons = DriveButtons.Of(Host);
         RunStep(t, 0.0, () => gm.Music?.Stop());
         RunStep(t, SoundScript.EngineOn, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
@@ -92,6 +96,8 @@ public sealed class DemoDriver : Behaviour
         RunStep(t, SoundScript.EngineOff, () => { Press(DriverActions.LeftIndicator); Press(DriverActions.Engine); });
         RunStep(t, SoundScript.Fine, gm.DoubleLineFunction);
         RunStep(t, SoundScript.Horn, () => Press(DriverActions.Horn));
+        // The script runs on the game's clock; a listener measuring against the wall clock needs to know if it lagged.
+        RunStep(t, SoundScript.End, () => Console.WriteLine(FormattableString.Invariant($"{SoundScript.PaceLine} {t:0.000} s of play took {_wall.Elapsed.TotalSeconds:0.000} s.")));
 
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
     }
