@@ -126,6 +126,9 @@ public sealed class LocalizedText : Component
 
     public Text? Target => GetComponent<Text>();
 
+    /// <summary>Whether a right-to-left language mirrors the text's left or right alignment (it does unless told).</summary>
+    public bool MirrorsAlignment { get; set; } = true;
+
     /// <summary>What the text reads in <paramref name="language"/>: the key's string with the arguments put in.</summary>
     public string TextIn(int language)
     {
@@ -146,7 +149,7 @@ public sealed class LocalizedText : Component
         var loc = Localization.Of(Host);
         if (_key.Length > 0) t.Value = TextIn(loc.Current);
         _authored ??= t.Alignment;
-        t.Alignment = loc.RightToLeft ? Mirror(_authored.Value) : _authored.Value;
+        t.Alignment = loc.RightToLeft && MirrorsAlignment ? Mirror(_authored.Value) : _authored.Value;
         _authoredMin ??= t.MinSize;
         t.MinSize = Math.Max(_authoredMin.Value, Math.Min(loc.Languages[loc.Current].MinFontSize, t.MaxSize));
     }

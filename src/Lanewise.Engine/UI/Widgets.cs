@@ -145,6 +145,21 @@ public static class Widgets
         return t;
     }
 
+    /// <summary>
+    /// Aligns a text in its box. A localised text keeps the alignment as its own and, unless
+    /// <paramref name="mirror"/> is false, mirrors it in right-to-left languages.
+    /// </summary>
+    public static Text Align(Text text, TextAnchor alignment, bool mirror = true)
+    {
+        text.Alignment = alignment;
+        if (text.GetComponent<LocalizedText>() is { } l)
+        {
+            l.MirrorsAlignment = mirror;
+            l.ResetAlignment();
+        }
+        return text;
+    }
+
     /// <summary>Makes an existing text follow a key.</summary>
     public static LocalizedText Localize(Text text, string key)
     {

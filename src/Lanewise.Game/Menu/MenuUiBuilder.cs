@@ -113,7 +113,7 @@ internal sealed class MenuUiBuilder
         _m.CarName = Plain(stats, "CarName", "", 40, new Vector2(0, 160), new Vector2(400, 70));
         Image Bar(string name, string key, float y)
         {
-            Label(stats, name + "Label", key, 26, new Vector2(-110, y), new Vector2(180, 44)).Alignment = TextAnchor.MiddleLeft;
+            LeftAligned(Label(stats, name + "Label", key, 26, new Vector2(-110, y), new Vector2(180, 44)));
             var back = Box(stats, name + "Back", Centre, new Vector2(80, y), new Vector2(220, 26), new Color(0.25f, 0.26f, 0.3f));
             var fill = Box(back, name, Centre, Vector2.Zero, new Vector2(220, 26), Style.Button).GetComponent<Image>()!;
             fill.Type = ImageType.Filled;
@@ -237,7 +237,7 @@ internal sealed class MenuUiBuilder
             if (l.BriefingKey.Length > 0)
             {
                 var text = Label(page, "Briefing", l.BriefingKey, 34, new Vector2(-420, 20), new Vector2(820, 460));
-                text.Alignment = TextAnchor.UpperLeft;
+                Widgets.Align(text, TextAnchor.UpperLeft, mirror: false);
             }
             CoursePicture(page, l.Route);
             page.SetActive(false);
@@ -608,7 +608,7 @@ internal sealed class MenuUiBuilder
         bar.GetComponent<Image>()!.RaycastTarget = false;
         var title = Label(bar, name + "Title", titleKey, 52, new Vector2(-430, 0), new Vector2(900, 100));
         title.Color = Color.White;
-        title.Alignment = TextAnchor.MiddleLeft;
+        LeftAligned(title);
         cash = Balance(bar, name switch
         {
             "MainMenuWindow" => "MDollarText",
@@ -739,6 +739,9 @@ internal sealed class MenuUiBuilder
         tag.Back = back;
         return go;
     }
+
+    // The menu's left-aligned texts read from the left in every language.
+    private static Text LeftAligned(Text t) => Widgets.Align(t, TextAnchor.MiddleLeft, mirror: false);
 
     private static GameObject Lamp(GameObject owner, string name) => Widgets.Lamp(owner, name, Style, bottom: true);
 }

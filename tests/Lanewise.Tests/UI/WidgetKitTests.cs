@@ -181,6 +181,21 @@ public class WidgetKitTextTests
         Assert.Equal(own, t.MinSize);
     }
 
+    [Theory]
+    [InlineData(true, TextAnchor.MiddleRight)]
+    [InlineData(false, TextAnchor.MiddleLeft)]
+    public void An_alignment_set_after_the_label_is_kept_and_mirrored_only_when_asked(bool mirror, TextAnchor inArabic)
+    {
+        using var host = new GameHost();
+        Localization.Of(host).Configure([new("en", "English"), new("ar", "العربية", RightToLeft: true)], new Strings((0, "t", "Text")));
+        var canvas = Widgets.Canvas(host, "C");
+        var t = Widgets.Align(Widgets.Label(canvas, "T", Place.Fill(), "t", 30), TextAnchor.MiddleLeft, mirror);
+        Localization.Of(host).Set(host, 1);
+        Assert.Equal(inArabic, t.Alignment);
+        Localization.Of(host).Set(host, 0);
+        Assert.Equal(TextAnchor.MiddleLeft, t.Alignment);
+    }
+
     [Fact]
     public void A_cover_catches_the_pointer_where_a_full_box_lets_it_through()
     {
