@@ -4,20 +4,23 @@ using Lanewise.Vehicle;
 
 namespace Lanewise.Desktop;
 
-public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound }
+public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound, Debrief }
 
 /// <summary>
 /// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own
 /// public operations, as a player's presses would: start the engine, belt up, sound the horn, signal left, drive and brake; two crashes and a lost
 /// revive; the complete window; a rewarded video for double cash; the pause window; and a run of the car's sounds
-/// one after another, each on its own, so a recording of the sound device can be measured (<see cref="SoundScript"/>).
+/// one after another, each on its own, so a recording of the sound device can be measured (<see cref="SoundScript"/>);
+/// a drive held at full throttle that ends in three crashes, then its debrief page.
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
     public DemoKind Kind { get; set; }
     private MyGameManager? _manager;
     private double _since;
-    private long _done;
+    // The steps already run, by their time in tenths of a second.
+    private readonly HashSet<int> _done = new();
+    private System.Diagnostics.Stopwatch? _wall;
 
     public static DemoDriver Attach(GameHost host, DemoKind kind)
     {
@@ -32,13 +35,13 @@ public sealed class DemoDriver : Behaviour
     {
         var gm = GameplaySceneBuilder.Current(Host)?.Manager;
         if (gm == null) return;
-        if (!ReferenceEquals(gm, _manager)) { _manager = gm; _since = Host.Time.RealTime; _done = 0; }
+        if (!ReferenceEquals(gm, _manager)) { _manager = gm; _since = Host.Time.RealTime; _done.Clear(); }
         double t = Host.Time.RealTime - _since;
         // Each step runs once, when its time has come; the black cover lifts two seconds in.
         // The dashboard is pressed as a player presses it (the buttons also switch the car's own lamps).
         if (Kind == DemoKind.Sound) { PlaySoundScript(gm); return; }
         Step(0.3, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
-        if (Kind is DemoKind.Drive or DemoKind.Feedback) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
+        if (Kind is DemoKind.Drive or DemoKind.Feedback or DemoKind.Debrief) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
         if (Kind == DemoKind.Drive)
         {
             Step(1.0, () => Press(DriverActions.Horn));
@@ -55,6 +58,12 @@ public sealed class DemoDriver : Behaviour
             case DemoKind.Reward: Step(2.2, gm.CompleteWindowExecute); Step(2.6, gm.GamePlayDoubleCash); break;
             // As the player opens it: the pause button shows the window and pauses.
             case DemoKind.Pause: Step(2.2, () => Press(DriverActions.Pause)); break;
+            case DemoKind.Debrief:
+                Step(2.6, () => Press(DriverActions.SeatBelt));
+                Step(9.0, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); });
+                Step(15.5, () => Input.KeyMap.PressButton(Host, "FailWindowDebrief"));
+                Step(16.0, () => Press(DriverActions.DebriefNext));
+                break;
         }
 
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
@@ -71,11 +80,13 @@ public sealed class DemoDriver : Behaviour
     {
         public const double EngineOn = 0.3, GasOn = 1.0, GasOff = 3.2, IndicatorOn = 3.9, EngineOff = 5.5, Fine = 5.8, Horn = 6.3;
         public const double End = 7.0;
+        public const string PaceLine = "Sound demo:";
     }
 
     private void PlaySoundScript(MyGameManager gm)
     {
         double t = Host.Time.RealTime - _since;
+        _wall ??= System.Diagnostics.Stopwatch.StartNew();
         var buttons = DriveButtons.Of(Host);
         RunStep(t, 0.0, () => gm.Music?.Stop());
         RunStep(t, SoundScript.EngineOn, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
@@ -85,16 +96,16 @@ public sealed class DemoDriver : Behaviour
         RunStep(t, SoundScript.EngineOff, () => { Press(DriverActions.LeftIndicator); Press(DriverActions.Engine); });
         RunStep(t, SoundScript.Fine, gm.DoubleLineFunction);
         RunStep(t, SoundScript.Horn, () => Press(DriverActions.Horn));
+        // The script runs on the game's clock; a listener measuring against the wall clock needs to know if it lagged.
+        RunStep(t, SoundScript.End, () => Console.WriteLine(FormattableString.Invariant($"{SoundScript.PaceLine} {t:0.000} s of play took {_wall.Elapsed.TotalSeconds:0.000} s.")));
 
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
     }
 
-    // Each step runs once, when its time has come.
+    // Each step runs once, when its time has come (steps are told apart by their tenth of a second).
     private void RunStep(double t, double at, Action act)
     {
-        long bit = 1L << (int)(at * 10);
-        if (t < at || (_done & bit) != 0) return;
-        _done |= bit;
+        if (t < at || !_done.Add((int)Math.Round(at * 10))) return;
         Host.MakeCurrent();
         act();
     }

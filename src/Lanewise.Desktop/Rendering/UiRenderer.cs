@@ -15,6 +15,7 @@ public sealed class UiRenderer
     private readonly FontAtlas _atlas;
     private readonly Dictionary<string, List<PlacedGlyph>> _shaped = new();
     private readonly Dictionary<(string, int, int, bool), List<string>> _wrapped = new();
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> _pictures = new();
     private int _frame;
     private readonly CockpitArt _art = new();
     private readonly Dictionary<string, string?> _badges = new(StringComparer.Ordinal);
@@ -26,6 +27,7 @@ public sealed class UiRenderer
     public void Draw(GameHost host, int width, int height, Vector2 mouse)
     {
         if (++_frame % 600 == 0) { _shaped.Clear(); _wrapped.Clear(); }
+        if (_frame % 60 == 0) DropDeadPictures();
         var items = UIDrawList.Build(host, width, height);
         var hovered = UIDrawList.HitTest(host, mouse.X, mouse.Y);
         var focused = host.GetService<UINavigator>()?.Focused;
@@ -50,20 +52,17 @@ public sealed class UiRenderer
                 case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.DriveButton>() != null:
                     DrawPedal(r, color);
                     break;
-                case EImage img when CockpitArt.IconOf(it.GameObject.Name) != null || it.GameObject.Name == "Gear":
+                case EImage img when CockpitArt.IconOf(it.GameObject.Name) != null:
                     // Dashboard keys are dark so their icons and lamps read at a glance; the tint still shows hover and press.
                     float k = color.R / Math.Max(0.01f, it.Color.R);
                     Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.18f, 6, SceneRenderer.ToRl(new EColor(0.15f * k, 0.17f * k, 0.2f * k, 0.92f * color.A)));
                     Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.18f, 6, 2f, new Raylib_cs.Color(90, 100, 115, (int)(220 * color.A)));
                     break;
-                case EText txt when it.GameObject.Transform.Parent?.GameObject.Name == "Gear" && Lanewise.Vehicle.CarController.PlayerCar(host) is { } gearCar:
-                    // The gear control shows the gear it is in, large, with its name small beneath.
-                    DrawGear(r, gearCar.GearLabel, txt.Value, color);
-                    break;
                 case EImage img:
                     DrawImage(img, r, color);
                     if (Badge(host, it.GameObject.Name) is { } badge) _art.DrawBadge(badge, r, Localization.Of(host).RightToLeft);
                     break;
+                case PixelImage pic: DrawPicture(pic, r, color); break;
                 case EText txt when it.GameObject.Transform.Parent?.GameObject.Name is { } owner && CockpitArt.IconOf(owner) is { } icon:
                     DrawIconLabel(txt, r, color, icon, CockpitArt.IconColour(owner, GameplaySceneBuilder.Current(host)?.Manager));
                     break;
@@ -93,19 +92,6 @@ public sealed class UiRenderer
         if (!_badges.TryGetValue(name, out var badge))
             _badges[name] = badge = CockpitArt.BadgeOf(name, key => Localization.Of(host).Get(key, 0));
         return badge;
-    }
-
-    private void DrawGear(UIRectF r, string gear, string label, EColor color)
-    {
-        var big = Shape(gear);
-        float size = r.Height * 0.5f;
-        float w = _atlas.Measure(big, size);
-        var lit = gear == "R" ? new EColor(1f, 0.55f, 0.3f, color.A) : new EColor(1f, 1f, 1f, color.A);
-        _atlas.Draw(big, new Vector2(MathF.Round(r.CenterX - w / 2f), MathF.Round(r.Y + r.Height * 0.38f - size / 2f)), size, SceneRenderer.ToRl(lit));
-        var small = Shape(label);
-        float ls = r.Height * 0.18f;
-        float lw = _atlas.Measure(small, ls);
-        _atlas.Draw(small, new Vector2(MathF.Round(r.CenterX - lw / 2f), MathF.Round(r.Y + r.Height * 0.8f - ls / 2f)), ls, SceneRenderer.ToRl(color));
     }
 
     /// <summary>A dashboard button's face: its icon, lit with its lamp, and its word small beneath.</summary>
@@ -217,6 +203,43 @@ public sealed class UiRenderer
                     else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 36, rl);
                     break;
                 }
+        }
+    }
+
+    /// <summary>A picture the game made: uploaded once per new set of pixels, drawn smoothed into its box.</summary>
+    private unsafe void DrawPicture(PixelImage pic, UIRectF r, EColor color)
+    {
+        if (pic.Width == 0) return;
+        if (!_pictures.TryGetValue(pic, out var entry) || entry.Version != pic.Version)
+        {
+            if (entry.Texture.Id != 0 && (entry.Texture.Width != pic.Width || entry.Texture.Height != pic.Height))
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                entry.Texture = default;
+            }
+            fixed (byte* p = pic.Pixels)
+            {
+                if (entry.Texture.Id == 0)
+                {
+                    var image = new Raylib_cs.Image { Data = p, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    entry.Texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                }
+                else Raylib.UpdateTexture(entry.Texture, p);
+            }
+            entry.Version = pic.Version;
+            _pictures[pic] = entry;
+        }
+        var fit = pic.Fit(r);
+        Raylib.DrawTexturePro(entry.Texture, new Rectangle(0, 0, pic.Width, pic.Height), new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+    }
+
+    private void DropDeadPictures()
+    {
+        foreach (var pic in _pictures.Keys.Where(p => !p.Alive).ToList())
+        {
+            Raylib.UnloadTexture(_pictures[pic].Texture);
+            _pictures.Remove(pic);
         }
     }
 
