@@ -33,7 +33,7 @@ public sealed class DriveRecords : IDriveRecord
         Path = path;
     }
 
-    /// <summary>A connection of its own for each use: nothing stays open between drives.</summary>
+    /// <summary>A connection for each use, from the pool (which keeps the file open between uses).</summary>
     private SqliteConnection Connect()
     {
         var db = new SqliteConnection(_connection);
@@ -70,8 +70,8 @@ public sealed class DriveRecords : IDriveRecord
 
     private static DriveRecords OpenFile(string path)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder(cs) { Pooling = false }.ToString());
         db.Open();
         // The write-ahead log keeps every committed drive through a killed process; the mode stays with the file.
         Exec(db, "PRAGMA journal_mode=WAL;");
@@ -102,7 +102,14 @@ public sealed class DriveRecords : IDriveRecord
                     fault INTEGER NOT NULL,
                     PRIMARY KEY(drive, seq));
                 CREATE INDEX IF NOT EXISTS drives_by_level ON drives(level, id);
-                CREATE INDEX IF NOT EXISTS faults_by_rule ON marks(fault, rule);
+                CREATE INDEX IF NOT EXISTS scores_by_level ON drives(level, score);
+                -- The faults per rule and level, kept up with every drive so the record page reads a few rows.
+                CREATE TABLE IF NOT EXISTS faults(
+                    rule TEXT NOT NULL,
+                    kind TEXT NOT NULL,
+                    level INTEGER NOT NULL,
+                    count INTEGER NOT NULL,
+                    PRIMARY KEY(rule, level));
                 """);
         Exec(db, $"PRAGMA user_version={SchemaVersion};");
         return new DriveRecords(cs, path);
@@ -163,6 +170,21 @@ public sealed class DriveRecords : IDriveRecord
                 p[9].Value = m.Seconds;
                 p[10].Value = m.IsFault ? 1 : 0;
                 mark.ExecuteNonQuery();
+            }
+            using var fault = db.CreateCommand();
+            fault.Transaction = tx;
+            fault.CommandText = """
+                INSERT INTO faults(rule, kind, level, count) VALUES($rule, $kind, $level, $count)
+                ON CONFLICT(rule, level) DO UPDATE SET count = count + excluded.count;
+                """;
+            foreach (var g in log.Marks.Where(m => m.IsFault).GroupBy(m => m.Rule))
+            {
+                fault.Parameters.Clear();
+                fault.Parameters.AddWithValue("$rule", g.Key);
+                fault.Parameters.AddWithValue("$kind", KindName(g.First().Kind));
+                fault.Parameters.AddWithValue("$level", log.Level);
+                fault.Parameters.AddWithValue("$count", g.Count());
+                fault.ExecuteNonQuery();
             }
         }
         tx.Commit();
@@ -247,10 +269,10 @@ public sealed class DriveRecords : IDriveRecord
         using var db = Connect();
         using var cmd = db.CreateCommand();
         cmd.CommandText = """
-            SELECT d.level, count(*), max(d.score),
-                   (SELECT l.outcome FROM drives l WHERE l.level = d.level ORDER BY l.id DESC LIMIT 1),
-                   (SELECT l.score FROM drives l WHERE l.level = d.level ORDER BY l.id DESC LIMIT 1)
-            FROM drives d GROUP BY d.level ORDER BY d.level;
+            SELECT s.level, s.attempts, s.best, l.outcome, l.score
+            FROM (SELECT level, count(*) AS attempts, max(score) AS best, max(id) AS last FROM drives GROUP BY level) s
+            JOIN drives l ON l.id = s.last
+            ORDER BY s.level;
             """;
         var list = new List<LevelSummary>();
         using var r = cmd.ExecuteReader();
@@ -278,10 +300,8 @@ public sealed class DriveRecords : IDriveRecord
         using var db = Connect();
         using var cmd = db.CreateCommand();
         cmd.CommandText = """
-            SELECT m.rule, min(m.kind), count(*), group_concat(DISTINCT d.level)
-            FROM marks m JOIN drives d ON d.id = m.drive
-            WHERE m.fault = 1
-            GROUP BY m.rule ORDER BY count(*) DESC, m.rule LIMIT $limit;
+            SELECT rule, min(kind), sum(count), group_concat(level)
+            FROM faults GROUP BY rule ORDER BY sum(count) DESC, rule LIMIT $limit;
             """;
         cmd.Parameters.AddWithValue("$limit", limit);
         var list = new List<BrokenRule>();
