@@ -269,6 +269,8 @@ public sealed partial class Autopilot
         foreach (var ai in Cars)
         {
             var p = Geo.To2(ai.Transform.Position);
+            // Only cars within reach of the next 40 m of the route matter; the rest are not projected at all.
+            if (Vector2.DistanceSquared(p, pos) > 48f * 48f) continue;
             var (d, along) = RouteGeometry.Project(_route, p);
             if (d > 4f || along < _s || along > _s + 40f) continue;
             var (_, routeHeading) = RouteGeometry.At(_route, along);
