@@ -18,6 +18,9 @@ internal static class LevelPlayBenchmarks
             LevelRun.Run(new RunOptions { Content = content, Level = all[^1], Low = low, Autopilot = true, MaxSeconds = 300 });
         double game = 0, drive = 0, whole = 0;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gcs = GC.CollectionCount(0);
+        long frames = 0;
         foreach (var low in new[] { false, true })
             foreach (var level in levels)
             {
@@ -26,11 +29,14 @@ internal static class LevelPlayBenchmarks
                 var (r, _) = LevelRun.Run(new RunOptions { Content = content, Level = level, Low = low, Autopilot = true, MaxSeconds = 300 });
                 double run = clock.Elapsed.TotalSeconds;
                 game += r.GameSeconds;
+                frames += r.Frames;
                 drive += r.WallSeconds;
                 whole += run;
                 Console.WriteLine($"  {r.Summary()}; start-up {(run - r.WallSeconds) * 1000:0} ms");
             }
         double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(1, frames);
+        Console.WriteLine($"  allocated {perFrame:0} bytes a frame (start-up included), {GC.CollectionCount(0) - gcs} collections");
         Console.WriteLine($"  {levels.Length * 2} runs: {game:0.0} game s; driving {drive:0.00} wall s ({game / drive:0}x), start-up {whole - drive:0.00} s");
         Console.WriteLine($"  total: {game:0.0} game s in {whole:0.00} wall s = {game / whole:0} game seconds per wall second (aim: 500); process CPU {cpuSeconds:0.00} s ({game / cpuSeconds:0} game s per CPU s)");
     }

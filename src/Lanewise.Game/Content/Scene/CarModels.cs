@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.World;
@@ -45,7 +46,17 @@ public static class CarModels
     /// Builds a model: a lower body and a glass cabin shaped by style, a roof, bumpers, lamps at the corners and
     /// four wheels (six on a truck) on a wheelbase of about 60 % of the length.
     /// </summary>
-    public static CarModelSpec Build(string style, Vector3 size, Color paint)
+    public static CarModelSpec Build(string style, Vector3 size, Color paint) =>
+        Models.GetOrAdd((style, Bits(size.X), Bits(size.Y), Bits(size.Z), paint), static k => Make(k.style, new Vector3(
+            BitConverter.Int32BitsToSingle(k.x), BitConverter.Int32BitsToSingle(k.y), BitConverter.Int32BitsToSingle(k.z)), k.paint));
+
+    // A model depends on its style, size and paint alone and nothing changes it once built, so every host shares
+    // one per kind of car: a level's start builds dozens of traffic cars from a handful of kinds.
+    private static readonly ConcurrentDictionary<(string style, int x, int y, int z, Color paint), CarModelSpec> Models = new();
+
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+
+    private static CarModelSpec Make(string style, Vector3 size, Color paint)
     {
         float w = size.X, h = size.Y, l = size.Z, hl = l / 2f;
         var s = StyleOf(style);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Level;
@@ -96,7 +97,13 @@ public static class ContentScenes
         _ => DriveLayout.Front,
     };
 
-    public static CarStats StatsOf(CarData c)
+    // Sizing the engine runs the acceleration many times over; the answer depends on the car's data alone, so each
+    // loaded car is sized once and every host (and every level run) shares the result.
+    private static readonly ConditionalWeakTable<CarData, CarStats> SizedStats = new();
+
+    public static CarStats StatsOf(CarData c) => SizedStats.GetValue(c, static car => SizeStats(car));
+
+    private static CarStats SizeStats(CarData c)
     {
         var cls = ClassOf(c);
         var k = Classes[cls];
