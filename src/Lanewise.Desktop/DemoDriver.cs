@@ -17,7 +17,9 @@ public sealed class DemoDriver : Behaviour
     public DemoKind Kind { get; set; }
     private MyGameManager? _manager;
     private double _since;
-    private long _done;
+    // The steps already run, by their time in tenths of a second.
+    private readonly HashSet<int> _done = new();
+    private System.Diagnostics.Stopwatch? _wall;
 
     public static DemoDriver Attach(GameHost host, DemoKind kind)
     {
@@ -32,7 +34,7 @@ public sealed class DemoDriver : Behaviour
     {
         var gm = GameplaySceneBuilder.Current(Host)?.Manager;
         if (gm == null) return;
-        if (!ReferenceEquals(gm, _manager)) { _manager = gm; _since = Host.Time.RealTime; _done = 0; }
+        if (!ReferenceEquals(gm, _manager)) { _manager = gm; _since = Host.Time.RealTime; _done.Clear(); }
         double t = Host.Time.RealTime - _since;
         // Each step runs once, when its time has come; the black cover lifts two seconds in.
         // The dashboard is pressed as a player presses it (the buttons also switch the car's own lamps).
@@ -71,11 +73,13 @@ public sealed class DemoDriver : Behaviour
     {
         public const double EngineOn = 0.3, GasOn = 1.0, GasOff = 3.2, IndicatorOn = 3.9, EngineOff = 5.5, Fine = 5.8, Horn = 6.3;
         public const double End = 7.0;
+        public const string PaceLine = "Sound demo:";
     }
 
     private void PlaySoundScript(MyGameManager gm)
     {
         double t = Host.Time.RealTime - _since;
+        _wall ??= System.Diagnostics.Stopwatch.StartNew();
         var buttons = DriveButtons.Of(Host);
         RunStep(t, 0.0, () => gm.Music?.Stop());
         RunStep(t, SoundScript.EngineOn, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
@@ -85,6 +89,8 @@ public sealed class DemoDriver : Behaviour
         RunStep(t, SoundScript.EngineOff, () => { Press(DriverActions.LeftIndicator); Press(DriverActions.Engine); });
         RunStep(t, SoundScript.Fine, gm.DoubleLineFunction);
         RunStep(t, SoundScript.Horn, () => Press(DriverActions.Horn));
+        // The script runs on the game's clock; a listener measuring against the wall clock needs to know if it lagged.
+        RunStep(t, SoundScript.End, () => Console.WriteLine(FormattableString.Invariant($"{SoundScript.PaceLine} {t:0.000} s of play took {_wall.Elapsed.TotalSeconds:0.000} s.")));
 
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
     }
@@ -92,9 +98,7 @@ public sealed class DemoDriver : Behaviour
     // Each step runs once, when its time has come.
     private void RunStep(double t, double at, Action act)
     {
-        long bit = 1L << (int)(at * 10);
-        if (t < at || (_done & bit) != 0) return;
-        _done |= bit;
+        if (t < at || !_done.Add((int)Math.Round(at * 10))) return;
         Host.MakeCurrent();
         act();
     }

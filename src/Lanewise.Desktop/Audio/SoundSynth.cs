@@ -324,5 +324,27 @@ public static class SoundSynth
         return pcm;
     }
 
+    /// <summary>The clip as a WAV file (16-bit mono PCM at <see cref="SampleRate"/>).</summary>
+    public static byte[] Wav(short[] pcm)
+    {
+        using var ms = new MemoryStream(44 + pcm.Length * 2);
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + pcm.Length * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(SampleRate);
+        w.Write(SampleRate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(pcm.Length * 2);
+        foreach (var v in pcm) w.Write(v);
+        w.Flush();
+        return ms.ToArray();
+    }
+
     public static double Seconds(short[] pcm) => pcm.Length / (double)SampleRate;
 }

@@ -50,15 +50,11 @@ public sealed class UiRenderer
                 case EImage img when it.GameObject.GetComponent<Lanewise.Vehicle.DriveButton>() != null:
                     DrawPedal(r, color);
                     break;
-                case EImage img when CockpitArt.IconOf(it.GameObject.Name) != null || it.GameObject.Name == "Gear":
+                case EImage img when CockpitArt.IconOf(it.GameObject.Name) != null:
                     // Dashboard keys are dark so their icons and lamps read at a glance; the tint still shows hover and press.
                     float k = color.R / Math.Max(0.01f, it.Color.R);
                     Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.18f, 6, SceneRenderer.ToRl(new EColor(0.15f * k, 0.17f * k, 0.2f * k, 0.92f * color.A)));
                     Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.18f, 6, 2f, new Raylib_cs.Color(90, 100, 115, (int)(220 * color.A)));
-                    break;
-                case EText txt when it.GameObject.Transform.Parent?.GameObject.Name == "Gear" && Lanewise.Vehicle.CarController.PlayerCar(host) is { } gearCar:
-                    // The gear control shows the gear it is in, large, with its name small beneath.
-                    DrawGear(r, gearCar.GearLabel, txt.Value, color);
                     break;
                 case EImage img:
                     DrawImage(img, r, color);
@@ -93,19 +89,6 @@ public sealed class UiRenderer
         if (!_badges.TryGetValue(name, out var badge))
             _badges[name] = badge = CockpitArt.BadgeOf(name, key => Localization.Of(host).Get(key, 0));
         return badge;
-    }
-
-    private void DrawGear(UIRectF r, string gear, string label, EColor color)
-    {
-        var big = Shape(gear);
-        float size = r.Height * 0.5f;
-        float w = _atlas.Measure(big, size);
-        var lit = gear == "R" ? new EColor(1f, 0.55f, 0.3f, color.A) : new EColor(1f, 1f, 1f, color.A);
-        _atlas.Draw(big, new Vector2(MathF.Round(r.CenterX - w / 2f), MathF.Round(r.Y + r.Height * 0.38f - size / 2f)), size, SceneRenderer.ToRl(lit));
-        var small = Shape(label);
-        float ls = r.Height * 0.18f;
-        float lw = _atlas.Measure(small, ls);
-        _atlas.Draw(small, new Vector2(MathF.Round(r.CenterX - lw / 2f), MathF.Round(r.Y + r.Height * 0.8f - ls / 2f)), ls, SceneRenderer.ToRl(color));
     }
 
     /// <summary>A dashboard button's face: its icon, lit with its lamp, and its word small beneath.</summary>

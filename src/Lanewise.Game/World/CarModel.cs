@@ -130,34 +130,46 @@ public sealed class CarModel : Behaviour
     }
 
     /// <summary>
-    /// The side of the turn a traffic car is about to take or is taking: its path bends by more than
-    /// <see cref="TurnDegrees"/> at the waypoint it heads for, and that waypoint is near; or the car still
-    /// faces well away from the leg it is on.
+    /// The side of the turn a traffic car is about to take or is taking: along its path from where it is, the legs
+    /// that start within <see cref="IndicateDistance"/> turn away from its way ahead by more than
+    /// <see cref="TurnDegrees"/> (a corner drawn as several short legs counts as one turn); or the car still faces
+    /// well away from the leg it is on.
     /// </summary>
     public static int TurnAhead(AIMove ai)
     {
         var pts = ai.transformsWayPoints;
         if (pts.Count < 2) return 0;
         int i = ((ai.intAICounter % pts.Count) + pts.Count) % pts.Count;
-        var target = pts[i];
-        var next = pts[(i + 1) % pts.Count];
-        if (target == null || next == null || !target.Alive || !next.Alive) return 0;
         var me = ai.Transform;
-        var fwd = me.Forward;
-        var toTarget = target.Position - me.Position;
-        var leg = next.Position - target.Position;
-        float heading = Heading(fwd);
-        if (toTarget.X * toTarget.X + toTarget.Z * toTarget.Z > 1e-4f)
+        var pos = me.Position;
+        float heading = Heading(me.Forward);
+        if (pts[i] is not { Alive: true } target) return 0;
+        var toTarget = target.Position - pos;
+        toTarget.Y = 0f;
+        if (toTarget.LengthSquared() > 1e-4f)
         {
             float off = MathUtil.WrapSigned(Heading(toTarget) - heading);
             if (MathF.Abs(off) > 20f) return Math.Sign(off);
         }
-        float dist = MathF.Sqrt(toTarget.X * toTarget.X + toTarget.Z * toTarget.Z);
-        if (dist > IndicateDistance || leg.X * leg.X + leg.Z * leg.Z < 1e-4f) return 0;
-        float legHeading = Heading(leg);
-        float approach = dist > 0.5f ? Heading(toTarget) : heading;
-        float turn = MathUtil.WrapSigned(legHeading - approach);
-        return MathF.Abs(turn) > TurnDegrees ? Math.Sign(turn) : 0;
+        float way = toTarget.LengthSquared() > 0.25f ? Heading(toTarget) : heading;
+        float along = toTarget.Length();
+        float strongest = 0f;
+        var from = target.Position;
+        for (int k = 1; k < pts.Count && along <= IndicateDistance; k++)
+        {
+            if (pts[(i + k) % pts.Count] is not { Alive: true } next) break;
+            var leg = next.Position - from;
+            leg.Y = 0f;
+            float length = leg.Length();
+            if (length > 1e-3f)
+            {
+                float turn = MathUtil.WrapSigned(Heading(leg) - way);
+                if (MathF.Abs(turn) > MathF.Abs(strongest)) strongest = turn;
+            }
+            along += length;
+            from = next.Position;
+        }
+        return MathF.Abs(strongest) > TurnDegrees ? Math.Sign(strongest) : 0;
     }
 
     private static float Heading(Vector3 v) => MathUtil.YawOf(v);

@@ -9,7 +9,8 @@ namespace Lanewise.Tests.Desktop;
 
 /// <summary>
 /// A test that listens to the window: it needs a display and a PulseAudio server with its recorder (CI installs
-/// both); skipped, with the reason, where either is missing.
+/// both); skipped, with the reason, where either is missing, or while the machine is too busy for the window to keep
+/// real time (<c>LANEWISE_SOUND_TEST=always</c> runs it anyway).
 /// </summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
@@ -21,6 +22,8 @@ public sealed class SoundFactAttribute : FactAttribute
             Skip = "No display: DISPLAY is not set. Run the tests under xvfb-run to include the sound test.";
         else if (SoundSink.Missing() is { } tool)
             Skip = $"No {tool} on the PATH: install pulseaudio and pulseaudio-utils (.ci/run does) to include the sound test.";
+        else if (SoundSink.Load() is { } load && load > Environment.ProcessorCount && Environment.GetEnvironmentVariable("LANEWISE_SOUND_TEST") != "always")
+            Skip = $"The machine is too busy (load {load:0} on {Environment.ProcessorCount} cores) for the window to keep real time, which the sound test measures against.";
     }
 }
 
@@ -44,6 +47,17 @@ public sealed class SoundSink : IDisposable
         foreach (var tool in new[] { "pulseaudio", "parec" })
             if (FindOnPath(tool) == null) return tool;
         return null;
+    }
+
+    /// <summary>The last minute's load average, or null where the system does not say.</summary>
+    public static double? Load()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.TryParse(first, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : null;
+        }
+        catch (IOException) { return null; }
     }
 
     private static string? FindOnPath(string tool) =>
@@ -195,25 +209,28 @@ public static class Pcm
     /// frame before, stands well above the level a few hundred hertz either side (footsteps and other noise are
     /// broad) and has died away a few frames later, so sustained notes near that frequency do not count.
     /// </summary>
-    public static List<double> Clicks(float[] x, double hz, double frameSeconds = 0.01)
+    public static List<double> Clicks(float[] x, double hz)
     {
-        int frame = At(frameSeconds);
-        int frames = x.Length / frame;
-        var level = new double[frames];
-        var side = new double[frames];
-        for (int f = 0; f < frames; f++)
+        // Windows of 10 ms every 5 ms: a tick's start falls well inside one of them wherever it lands.
+        const double hop = 0.005;
+        int window = At(0.01), step = At(hop);
+        int frames = (x.Length - window) / step;
+        var level = new double[Math.Max(0, frames)];
+        var side = new double[level.Length];
+        for (int f = 0; f < level.Length; f++)
         {
-            level[f] = Level(x, f * frame, frame, hz);
-            side[f] = Math.Max(Level(x, f * frame, frame, hz * 0.7), Level(x, f * frame, frame, hz * 1.35));
+            level[f] = Level(x, f * step, window, hz);
+            side[f] = Math.Max(Level(x, f * step, window, hz * 0.7), Level(x, f * step, window, hz * 1.35));
         }
-        double loud = level.DefaultIfEmpty(0).Max() * 0.25;
+        // Loud against the strongest ring at that frequency, not against a louder sound that only leaks into it.
+        double loud = level.Where((l, f) => l > 2 * side[f]).DefaultIfEmpty(0).Max() * 0.25;
         var onsets = new List<double>();
-        for (int f = 1; f + 3 < frames; f++)
+        for (int f = 2; f + 6 < level.Length; f++)
         {
-            bool rises = level[f] >= loud && level[f] > 3 * level[f - 1] && level[f] > 2 * side[f];
-            bool peak = level[f] >= level[f + 1] || level[f + 1] < loud * 4 && level[f] * 1.5 > level[f + 1];
-            bool dies = level[f + 3] < 0.3 * Math.Max(level[f], level[f + 1]);
-            if (rises && peak && dies && (onsets.Count == 0 || f * frameSeconds - onsets[^1] > 0.1)) onsets.Add(f * frameSeconds);
+            bool peak = level[f] >= loud && level[f] >= level[f - 1] && level[f] >= level[f + 1] && level[f] > 2 * side[f];
+            bool rises = level[f] > 3 * level[f - 2];
+            bool dies = level[f + 6] < 0.3 * level[f];
+            if (peak && rises && dies && (onsets.Count == 0 || f * hop - onsets[^1] > 0.1)) onsets.Add(f * hop);
         }
         return onsets;
     }
@@ -221,19 +238,14 @@ public static class Pcm
 
 public class SoundRecordingTests
 {
-    /// <summary>
-    /// The sound demo (engine, gas, indicator, a fine, the horn) played into a null sink and recorded from its monitor.
-    /// Each sound is found by what it is (the ticks by their ring, the engine by its start in silence, the buzzer after
-    /// the quiet that follows the engine), not by the clock, since the window's start-up and the device's latency vary.
-    /// </summary>
-    [SoundFact]
-    public void What_the_window_plays_can_be_heard_and_measured()
+    /// <summary>Runs the sound demo into a fresh null sink; what it recorded and what the window wrote.</summary>
+    private static (float[] heard, string output) Record()
     {
         using var sink = new SoundSink();
         var data = Path.Combine(sink.Dir, "data");
         var dll = Path.Combine(AppContext.BaseDirectory, "Lanewise.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", dll, "--level", "0", "--demo", "sound", "--quit-after", (Script.End + 0.6).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
+        foreach (var a in new[] { "exec", dll, "--level", "0", "--demo", "sound", "--quit-after", (Script.End + 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
             psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = sink.Server;
         psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = Support.LoopbackHttpServer.DeadUrl("/fetch");
@@ -250,18 +262,46 @@ public class SoundRecordingTests
         var x = sink.Finish();
         Assert.Contains("Sound device open.", output);
         Assert.True(x.Length > Pcm.At(Script.End), $"recorded only {x.Length / (double)SoundSink.Rate:0.00} s\n{output}");
+        return (x, output);
+    }
 
+    /// <summary>
+    /// The sound demo (engine, gas, indicator, a fine, the horn) played into a null sink and recorded from its monitor.
+    /// Each sound is found by what it is (the ticks by their ring, the engine by its start in silence, the buzzer after
+    /// the quiet that follows the engine), not by the clock, since the window's start-up and the device's latency vary.
+    /// </summary>
+    [SoundFact]
+    public void What_the_window_plays_can_be_heard_and_measured()
+    {
+        // The script runs on the game's clock; on a busy machine the window may fall behind the wall clock, which
+        // stretches everything heard. A run stretched a little is judged by its stretch; one stretched more is played
+        // again rather than judged.
+        const double MaxStretch = 1.2;
+        float[] x = Array.Empty<float>();
+        string output = "";
+        double stretch = double.NaN;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            (x, output) = Record();
+            var pace = System.Text.RegularExpressions.Regex.Match(output, System.Text.RegularExpressions.Regex.Escape(Script.PaceLine) + @" ([0-9.]+) s of play took ([0-9.]+) s");
+            Assert.True(pace.Success, "the sound demo did not finish:\n" + output);
+            stretch = double.Parse(pace.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) / double.Parse(pace.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (stretch <= MaxStretch) break;
+        }
+        Assert.True(stretch <= MaxStretch, $"the window could not keep real time: its play took {stretch:0.00} times as long on the wall clock\n{output}");
         // The indicator: its relay ticks on every change of the lamps, at the blink's half period.
         var ticks = Pcm.Clicks(x, SoundSynth.TickHz);
         Assert.True(ticks.Count >= 3, $"ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]");
         var gaps = ticks.Zip(ticks.Skip(1), (a, b) => b - a).ToList();
-        var runGaps = gaps.Where(g => g < 2 * CarController.BlinkHalfPeriod).OrderBy(g => g).ToList();
+        double half = CarController.BlinkHalfPeriod * stretch;
+        // A tick lost under another sound leaves a gap of two half periods: counted as two.
+        var runGaps = gaps.Where(g => g < 2.5 * half).Select(g => g / Math.Max(1, Math.Round(g / half))).OrderBy(g => g).ToList();
         Assert.True(runGaps.Count >= 2, $"ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]");
         double median = runGaps[runGaps.Count / 2];
-        Assert.True(Math.Abs(median - CarController.BlinkHalfPeriod) <= 0.05, $"median tick gap {median:0.000} s, ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]");
+        Assert.True(Math.Abs(median - half) <= 0.05 + (stretch - 1) * 0.4, $"median tick gap {median:0.000} s for a half period of {half:0.000} s, ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]");
         // They last as long as the indicator was on.
         double ticking = ticks[^1] - ticks[0];
-        Assert.True(Math.Abs(ticking - (Script.EngineOff - Script.IndicatorOn)) < 2 * CarController.BlinkHalfPeriod, $"ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]");
+        Assert.True(Math.Abs(ticking - (Script.EngineOff - Script.IndicatorOn) * stretch) < 2 * half, $"ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]");
         string heard = $"ticks heard at [{string.Join(", ", ticks.Select(t => t.ToString("0.00")))}]";
 
         // The engine: the recording is silent until the engine starts (the script stops the music first).
@@ -284,6 +324,13 @@ public class SoundRecordingTests
         Assert.True(top >= riseSteps, $"the note peaked too soon; every 0.1 s [{track}] Hz");
         for (int i = top - riseSteps + 1; i <= top; i++)
             Assert.True(notes[i] >= notes[i - 1] * 0.97, $"the note fell while the gas was held; every 0.1 s [{track}] Hz");
+        // Without a break: a loop restarted late would leave a hole (a rattle at high revs) each time round.
+        double steadyFrom = started.Value + 0.2, steadyTo = ticks[0] - 0.1;
+        // Windows of 10 ms, over half the idle note's period, so the wave's own shape does not read as a hole.
+        var level = Enumerable.Range(0, (int)((steadyTo - steadyFrom) / 0.005)).Select(i => Pcm.Rms(x, Pcm.At(steadyFrom + i * 0.005), Pcm.At(0.01))).ToList();
+        // Each window against the typical level around it (the gas makes the note louder, so not against the whole).
+        var dips = Enumerable.Range(20, Math.Max(0, level.Count - 40)).Select(i => level[i] / level.Skip(i - 20).Take(41).OrderBy(l => l).ElementAt(20)).ToList();
+        Assert.True(dips.Count > 0 && dips.Min() > 0.35f, $"{dips.Count(d => d <= 0.35f)} dips in the engine's note, the deepest to {dips.DefaultIfEmpty(0).Min():0.00} of the level around it at {steadyFrom + (20 + dips.IndexOf(dips.DefaultIfEmpty(0).Min())) * 0.005:0.00} s; ticks from {ticks[0]:0.00} s");
         // And back down once the gas is let go and the car brakes.
         Assert.True(notes[^1] < notes[top] * 0.8, $"the note did not fall back after the gas; every 0.1 s [{track}] Hz");
 

@@ -104,6 +104,16 @@ public class CarModelTests
     }
 
     [Fact]
+    public void A_corner_drawn_as_short_legs_is_signalled_as_one_turn()
+    {
+        using var host = new GameHost();
+        // A right turn rounded over three legs of 22 to 45 degrees each, as the city's corners are.
+        var (_, model) = TrafficCar(host, new Vector3(0, 0, 40), new Vector3(1.76f, 0, 44.24f), new Vector3(6, 0, 46), new Vector3(300, 0, 46));
+        host.RunFor(3f);
+        Assert.Equal(1, model.Signalling);
+    }
+
+    [Fact]
     public void A_traffic_car_on_a_straight_path_never_signals_and_shows_brake_lamps_when_it_stops()
     {
         using var host = new GameHost();

@@ -93,7 +93,9 @@ public static class CityBuilder
             var go = Parts.Child(crossings, Pedestrians.Empty, c.At, c.Heading);
             go.Tag = Pedestrians.CrossingTag;
             Parts.Box(go, new Vector3(c.Length, 3f, c.Width), new Vector3(0, 1.5f, 0), trigger: true);
-            Parts.Paint(go, MarkingKind.Zebra, c.Length - 1f, c.Width, White).DashLength = 0.6f;
+            var zebra = Parts.Paint(go, MarkingKind.Zebra, c.Length - 1f, c.Width, White);
+            zebra.DashLength = 0.5f;
+            zebra.GapLength = 0.5f;
             built.Crossings[c.Id] = go;
         }
         return built;
