@@ -286,8 +286,8 @@ public sealed class DesktopSounds
 
     /// <summary>Voice ids of the desktop's own loops; the mixer counts up from 1, so these never meet its voices.</summary>
     public const long MenuMusicVoice = -2, TrafficVoice = -3, WalkerVoice = -4;
-    /// <summary>Impacts slower than this (metres per second into the obstacle) are a touch, not a crash.</summary>
-    public const float CrashSpeed = 1f;
+    /// <summary>Impacts slower than this (km/h into the obstacle) are a touch, not a crash.</summary>
+    public const float CrashSpeed = 4f;
     /// <summary>How loud the ambience gets at most: it sits under the engine, never over it.</summary>
     public const float TrafficMax = 0.22f, WalkerMax = 0.18f;
     /// <summary>Distance at which one car or one walker is heard at half its full loudness.</summary>
@@ -316,9 +316,9 @@ public sealed class DesktopSounds
     /// <summary>Engine loudness: a murmur at idle, louder under load.</summary>
     public static float EngineVolume(float throttle) => 0.22f + 0.3f * Math.Clamp(throttle, 0f, 1f);
 
-    /// <summary>How loud the crash thump is for the speed into the obstacle; 0 for a touch.</summary>
+    /// <summary>How loud the crash thump is for the speed into the obstacle (km/h); 0 for a touch, full from 35 km/h.</summary>
     public static float CrashVolume(float speed) =>
-        !(speed >= CrashSpeed) ? 0f : Math.Clamp(0.35f + speed / 10f, 0.35f, 1f);
+        !(speed >= CrashSpeed) ? 0f : Math.Clamp(0.3f + speed / 50f, 0.3f, 1f);
 
     /// <summary>
     /// Ambience loudness from the distances of what makes it: each source adds by its nearness (half loudness at

@@ -243,6 +243,18 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Bumped whenever an object is switched on or off, changes parent or is destroyed; objects keep their
+    /// active-in-hierarchy answer until it moves.</summary>
+    internal int ActivationEpoch { get; private set; }
+
+    internal void ActivationChanged() => ActivationEpoch = ActivationEpoch == int.MaxValue ? 0 : ActivationEpoch + 1;
+
+    internal void ParentChanged()
+    {
+        ActivationChanged();
+        Physics.ParentChanged();
+    }
+
     /// <summary>Reports an exception a guarded callback of <paramref name="owner"/> let escape.</summary>
     internal void ReportGuarded(Exception ex, Behaviour? owner) => Report(ex, owner);
 

@@ -35,11 +35,25 @@ public sealed class GameObject
     {
         get
         {
-            if (IsDestroyed || !_activeSelf) return false;
-            var p = Transform.Parent;
-            return p == null || p.GameObject.ActiveInHierarchy;
+            // Asked many times a frame for every object; the answer holds until something is switched on or off,
+            // re-parented or destroyed anywhere in this host (each bumps the host's epoch).
+            int epoch = Host.ActivationEpoch;
+            if (_activeEpoch == epoch) return _activeCached;
+            bool active;
+            if (IsDestroyed || !_activeSelf) active = false;
+            else
+            {
+                var p = Transform.Parent;
+                active = p == null || p.GameObject.ActiveInHierarchy;
+            }
+            _activeCached = active;
+            _activeEpoch = epoch;
+            return active;
         }
     }
+
+    private int _activeEpoch = -1;
+    private bool _activeCached;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -50,6 +64,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Host.ActivationChanged();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Host.Lifecycle.HierarchyActivationChanged(this, nowActive);
     }
@@ -135,7 +150,11 @@ public sealed class GameObject
         return null;
     }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Host.ActivationChanged();
+    }
 
     public override string ToString() => Name;
 

@@ -139,7 +139,7 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        GameObject.Host.Physics.ParentChanged();
+        GameObject.Host.ParentChanged();
         if (parent != null && parent.GameObject.Scene != GameObject.Scene) GameObject.Host.Scenes.MoveHierarchy(GameObject, parent.GameObject.Scene);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         Touch();
@@ -209,7 +209,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
-        if (IsAttached) GameObject.Host.Physics.ParentChanged();
+        if (IsAttached) GameObject.Host.ParentChanged();
     }
 
     private void Touch()

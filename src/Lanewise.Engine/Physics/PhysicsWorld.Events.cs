@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
             if (!m.Live || !m.Registered) continue;
             SyncCollider(m);
             var mrb = m.AttachedRigidbody;
+            bool mDynamic = IsDynamic(mrb);
             _pairScratch.Clear();
             Candidates(m.Shape.Min - new Vector3(ContactMargin), m.Shape.Max + new Vector3(ContactMargin), _pairScratch);
             foreach (var o in _pairScratch)
@@ -69,6 +70,8 @@ public sealed partial class PhysicsWorld
                 if (mrb != null && mrb == orb) continue;
                 bool oMover = orb != null || o.Moved;
                 if (oMover && o.Id < m.Id) continue; // the other mover's own pass handles this pair
+                // Two solids neither of which a body pushes (traffic meeting traffic or a wall) report nothing.
+                if (!m.IsTrigger && !o.IsTrigger && !mDynamic && !IsDynamic(orb)) continue;
                 SyncCollider(o);
                 var key = Pair.Of(m, o);
                 if (m.IsTrigger || o.IsTrigger)
@@ -78,7 +81,7 @@ public sealed partial class PhysicsWorld
                     if (!m.Shape.AabbOverlaps(o.Shape) || !Narrow.Intersects(m.Shape, o.Shape)) continue;
                     if (_nextTriggerPairs.Add(key)) _triggerOrder.Add(key);
                 }
-                else if (IsDynamic(mrb) || IsDynamic(orb))
+                else if (mDynamic || IsDynamic(orb))
                 {
                     if (_nextContactPairs.Contains(key)) continue;
                     bool had = _contactPairs.Contains(key);

@@ -56,25 +56,32 @@ public class DesktopSoundsTests
     }
 
     [Fact]
-    public void A_crash_thumps_by_its_speed_and_a_touch_is_silent()
+    public void Driving_into_a_wall_thumps_once()
     {
         var (host, sounds, heard, gm) = Level();
         using var _ = host;
         var car = gm.PlayerCarScript!;
-        var other = host.CreateObject("Wall").AddComponent<BoxCollider>();
-        var raise = typeof(CarController).GetField("Impact", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        var impact = (Action<CarImpact>)raise.GetValue(car)!;
-        impact(new CarImpact(other, System.Numerics.Vector3.UnitX, 0.4f));
-        Assert.Empty(heard.Shots);
-        impact(new CarImpact(other, System.Numerics.Vector3.UnitX, 6f));
-        Assert.Equal(new[] { SoundSynth.Crash }, heard.Shots);
+        gm.EngineStartFunction();
+        var wall = new GameObject(host, "Wall");
+        wall.Transform.Position = car.Transform.Position + car.Transform.Forward * 15f + new System.Numerics.Vector3(0, 1.5f, 0);
+        wall.Transform.Rotation = car.Transform.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(12, 3, 1);
+        DriveButtons.Of(host)!.Gas!.Hold(true);
+        for (int i = 0; i < 360 && car.LastImpact == null; i++)
+        {
+            host.Step(1f / 60f);
+            sounds.Update();
+        }
+        Assert.NotNull(car.LastImpact);
+        for (int i = 0; i < 60; i++) { host.Step(1f / 60f); sounds.Update(); }
+        Assert.Single(heard.Shots, SoundSynth.Crash);
     }
 
     [Theory]
-    [InlineData(0.5f, 0f)]
-    [InlineData(1f, 0.45f)]
-    [InlineData(6f, 0.95f)]
-    [InlineData(30f, 1f)]
+    [InlineData(2f, 0f)]      // a touch
+    [InlineData(4f, 0.38f)]
+    [InlineData(20f, 0.7f)]
+    [InlineData(60f, 1f)]
     [InlineData(float.NaN, 0f)]
     public void Crash_volume_grows_with_the_speed_into_the_obstacle(float speed, float volume) =>
         Assert.Equal(volume, DesktopSounds.CrashVolume(speed), 2);
