@@ -146,10 +146,32 @@ public sealed class TextShaper : IDisposable
             int cluster = (int)info.Cluster;
             int original = cluster < utf32.Length ? utf32[cluster] : '?';
             if (IsCombiningMark(original)) continue;
-            list.Add(new PlacedGlyph(original, FontFor(original)));
+            // A run drawn right to left shows brackets and arrows as their mirror images, as a reader of it expects.
+            int shown = Mirrored(original);
+            list.Add(new PlacedGlyph(shown, FontFor(shown)));
         }
         return list;
     }
+
+    /// <summary>The mirror image of a paired character (brackets, angle marks); any other character itself.</summary>
+    public static int Mirrored(int cp) => cp switch
+    {
+        '(' => ')',
+        ')' => '(',
+        '[' => ']',
+        ']' => '[',
+        '{' => '}',
+        '}' => '{',
+        '<' => '>',
+        '>' => '<',
+        '\u00AB' => '\u00BB',
+        '\u00BB' => '\u00AB',
+        '\u2039' => '\u203A',
+        '\u203A' => '\u2039',
+        '\u2264' => '\u2265',
+        '\u2265' => '\u2264',
+        _ => cp,
+    };
 
     private static bool IsCombiningMark(int cp) =>
         CharUnicodeInfo.GetUnicodeCategory(cp) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;

@@ -79,10 +79,10 @@ public sealed class Localization
 
 /// <summary>
 /// A text widget that shows the string of <see cref="Key"/> in the host's current language. Put it on the object of
-/// a <see cref="Text"/>; the text is rewritten whenever the key or the language changes. In a right-to-left language
-/// a left or right alignment is mirrored.
+/// a <see cref="Text"/>; the text is rewritten whenever the key or the language changes, and when the object is
+/// shown (copies of a template catch up then). In a right-to-left language a left or right alignment is mirrored.
 /// </summary>
-public sealed class LocalizedText : Component
+public sealed class LocalizedText : Behaviour
 {
     private string _key = "";
     private TextAnchor? _authored;
@@ -98,6 +98,8 @@ public sealed class LocalizedText : Component
     }
 
     public Text? Target => GetComponent<Text>();
+
+    public override void OnEnable() => Refresh();
 
     public void Refresh()
     {

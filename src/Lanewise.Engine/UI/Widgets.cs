@@ -67,7 +67,7 @@ public sealed record WidgetStyle
     public int ButtonFontSize { get; init; } = 26;
     public int TitleFontSize { get; init; } = 48;
     /// <summary>No best-fit text shrinks below this: a label that does not fit wraps instead.</summary>
-    public int MinFontSize { get; init; } = 14;
+    public int MinFontSize { get; init; } = 18;
 }
 
 /// <summary>

@@ -125,7 +125,7 @@ internal sealed class UiBuilder
         _gm.Steering2 = Control(controls, "Steering2", "", Around(1, 0, 320, 320, -220, 200));
 
         // Dashboard buttons in a row along the bottom middle, each with its lamp.
-        var dash = Widgets.Box(controls, "Dashboard", Around(0.5f, 0, 900, 110, 0, 70), new Color(0, 0, 0, 0.35f));
+        var dash = Widgets.Box(controls, "Dashboard", Around(0.5f, 0, 1080, 110, 0, 70), new Color(0, 0, 0, 0.35f));
         const int dashCount = 7;
         int slot = 0;
         GameObject Dash(string op, string key, Action run) =>
@@ -251,13 +251,13 @@ internal sealed class UiBuilder
         _gm.PGoldText = Text(pause, "PGoldText", Span(0.725f, 0.894f, 0.885f, 0.95f), "0", 28);
         Label(pause, "PGoldLabel", Span(0.89f, 0.894f, 0.98f, 0.95f), "hud.gold", 26);
 
-        // Six rows of settings: a label, then the choices; the rows read from the right in right-to-left languages.
+        // Seven rows of settings: a label, then the choices; the rows read from the right in right-to-left languages.
         int rowIndex = 0;
         GameObject Row(string key)
         {
-            float top = 0.845f - 0.1055f * rowIndex++;
+            float top = 0.855f - 0.093f * rowIndex++;
             var name = key.Replace('.', '_');
-            var row = Widgets.Group(pause, name + "Row", Span(0.033f, top - 0.089f, 0.967f, top));
+            var row = Widgets.Group(pause, name + "Row", Span(0.033f, top - 0.08f, 0.967f, top));
             Mirrored(Label(row, name + "Label", Span(0.007f, 0.0625f, 0.193f, 0.9375f), key, 28));
             return row;
         }
@@ -287,8 +287,9 @@ internal sealed class UiBuilder
         var side = Row("settings.side");
         _gm.LHS = Widgets.Lamp(Choice(side, 0, nameof(MyGameManager.lefthanddrive), "settings.side.left", _gm.lefthanddrive), "LHS", _style);
         _gm.RHS = Widgets.Lamp(Choice(side, 1, nameof(MyGameManager.righthanddrive), "settings.side.right", _gm.righthanddrive), "RHS", _style);
-        _gm.AutoLight = Widgets.Lamp(Choice(side, 3, nameof(MyGameManager.Automatictrans), "settings.transmission.auto", _gm.Automatictrans), "AutoLight", _style);
-        _gm.SemiAutoLight = Widgets.Lamp(Choice(side, 4, nameof(MyGameManager.SemiAutomatictrans), "settings.transmission.semi", _gm.SemiAutomatictrans), "SemiAutoLight", _style);
+        var transmission = Row("settings.transmission");
+        _gm.AutoLight = Widgets.Lamp(Choice(transmission, 0, nameof(MyGameManager.Automatictrans), "settings.transmission.auto", _gm.Automatictrans), "AutoLight", _style);
+        _gm.SemiAutoLight = Widgets.Lamp(Choice(transmission, 1, nameof(MyGameManager.SemiAutomatictrans), "settings.transmission.semi", _gm.SemiAutomatictrans), "SemiAutoLight", _style);
 
         var sound = Row("settings.sound");
         _gm.sfxonlight = Widgets.Lamp(Choice(sound, 0, nameof(MyGameManager.SfxOn), "settings.sound.on", _gm.SfxOn), "sfxonlight", _style);

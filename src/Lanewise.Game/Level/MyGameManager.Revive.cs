@@ -17,7 +17,8 @@ public sealed partial class MyGameManager
     public GameObject? Info;
     public List<GameObject> DamageStatsother = new();
 
-    public const string WatchToEndToast = "Please watch to end video ads to get reward.";
+    /// <summary>Text key of the toast for a rewarded video closed before its end.</summary>
+    public const string WatchToEndToast = "toast.watchToEnd";
 
     /// <summary>True once the level has failed (countdown ran out).</summary>
     public bool LevelFailed { get; private set; }
@@ -119,7 +120,7 @@ public sealed partial class MyGameManager
             _reviveVideoOpen = false;
             LevelLinks.LogError(Host, "======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");
             if (gotReward) give();
-            else LevelLinks.Toast(Host, WatchToEndToast);
+            else LevelLinks.Toast(Host, GameLanguage.Text(Host, WatchToEndToast));
         });
     }
 

@@ -65,7 +65,7 @@ public static class LevelTexts
     /// <summary>Instruction panels 0 to 26.</summary>
     public const int InstructionCount = 27;
 
-    /// <summary>Keys of the windows, settings, status displays and controls.</summary>
+    /// <summary>Keys of the windows, settings, status displays, controls and the texts code shows.</summary>
     public static readonly IReadOnlyList<string> Interface =
     [
         "window.fail.title", "window.revive.damage", "window.revive.mistakes", "window.revive.button",
@@ -74,13 +74,16 @@ public static class LevelTexts
         "button.restart", "button.menu",
         "settings.graphics", "settings.graphics.low", "settings.graphics.medium", "settings.graphics.high",
         "settings.controls", "settings.controls.steering", "settings.controls.buttons", "settings.controls.tilt",
-        "settings.sensitivity", "settings.side", "settings.side.left", "settings.side.right",
+        "settings.sensitivity", "settings.side", "settings.side.left", "settings.side.right", "settings.transmission",
         "settings.sound", "settings.sound.on", "settings.sound.off",
         "settings.transmission.auto", "settings.transmission.semi", "settings.language", "settings.rate", "settings.more",
-        "hud.cash", "hud.gold", "hud.damage", "hud.mistakes", "hud.loading",
+        "hud.cash", "hud.gold", "hud.damage", "hud.mistakes", "hud.loading", "hud.speed",
         "control.engine", "control.seatbelt", "control.hazard", "control.horn", "control.left", "control.right",
         "control.camera", "control.gas", "control.brake", "control.gear", "control.pause",
         "multi.lobby", "multi.nolobby", "button.close",
+        // Toasts and popups of both scenes, the quoted ones word for word in English.
+        "toast.watchToEnd", "toast.watchToEndTrial", "toast.trialReady", "toast.freeCash", "toast.freeGold",
+        "toast.saveFailed", "popup.noInternet.title", "popup.noInternet.body",
     ];
 
     public static string FeedbackKey(string panel) => "panel." + panel;

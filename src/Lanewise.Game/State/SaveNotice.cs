@@ -8,7 +8,8 @@ namespace Lanewise.Game;
 /// </summary>
 public static class SaveNotice
 {
-    public const string Message = "Progress cannot be saved: the game's data folder cannot be written.";
+    /// <summary>Text key of the toast.</summary>
+    public const string Message = "toast.saveFailed";
 
     private sealed class Installed;
 
@@ -29,6 +30,6 @@ public static class SaveNotice
         // Nothing to show once the game is closing, nor before the first scene.
         if (host.QuitRequested || host.Scenes.ActiveScene.BuildIndex < 0) return;
         host.MakeCurrent();
-        ToastUtils.ShowMessage(Message, ToastUtils.Position.top, ToastUtils.Time.threeSecond);
+        ToastUtils.ShowMessage(GameLanguage.Text(host, Message), ToastUtils.Position.top, ToastUtils.Time.threeSecond);
     }
 }

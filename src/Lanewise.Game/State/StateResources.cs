@@ -10,8 +10,9 @@ namespace Lanewise.Game;
 /// </summary>
 public static class StateResources
 {
-    public const string PopupTitle = "No Internet Connection";
-    public const string PopupBody = "Please check your internet connection. The game will go on as soon as it is back.";
+    /// <summary>Text keys of the no-connection popup.</summary>
+    public const string PopupTitle = "popup.noInternet.title";
+    public const string PopupBody = "popup.noInternet.body";
 
     public static void Register(GameHost host)
     {
@@ -73,7 +74,7 @@ public static class StateResources
         tr.AnchoredPosition = new Vector2(0f, -40f);
         tr.SizeDelta = new Vector2(-80f, 90f);
         var tt = title.AddComponent<Text>();
-        tt.Value = PopupTitle;
+        Widgets.Localize(tt, PopupTitle);
         tt.FontSize = 56;
         tt.FontStyle = FontStyle.Bold;
         tt.Alignment = TextAnchor.MiddleCenter;
@@ -82,7 +83,7 @@ public static class StateResources
         var body = Child(host, card, "Body");
         body.AddComponent<UIRect>().Stretch(60, 60, 60, 150);
         var bt = body.AddComponent<Text>();
-        bt.Value = PopupBody;
+        Widgets.Localize(bt, PopupBody);
         bt.FontSize = 38;
         bt.BestFit = true;
         bt.MinSize = 22;

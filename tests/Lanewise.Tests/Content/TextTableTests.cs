@@ -54,8 +54,8 @@ public partial class TextTableTests
     {
         var table = Table(code);
         var wrong = English.Texts
-            .Where(e => table.Texts.TryGetValue(e.Key, out var t) && Mismatch(e.Value, t) != null)
-            .Select(e => $"{e.Key}: {Mismatch(e.Value, table.Texts[e.Key])}")
+            .Where(e => table.Texts.TryGetValue(e.Key, out var t) && Mismatch(e.Value, t, code) != null)
+            .Select(e => $"{e.Key}: {Mismatch(e.Value, table.Texts[e.Key], code)}")
             .ToList();
         Assert.True(wrong.Count == 0, $"{code}:\n{string.Join("\n", wrong)}");
     }
@@ -71,28 +71,36 @@ public partial class TextTableTests
     }
 
     [Theory]
-    [InlineData("Slow down to 20 or less.", "Ralentissez à 20 ou moins.", null)]
-    [InlineData("Slow down to 20 or less.", "Ralentissez à 30 ou moins.", "numbers")]
-    [InlineData("School zone: 30 km/h.", "Школьная зона: 30 км/ч.", "km/h")]
-    [InlineData("Won {0} cash", "Gagné de l'argent", "placeholders")]
-    [InlineData("Won {0} of {1}", "{1} 中的 {0}", null)]
-    [InlineData("Start.\nPark.", "Démarrez. Garez-vous.", "line breaks")]
-    public void MismatchCatchesWhatTheCodeOrLayoutRelyOn(string english, string translated, string? expected)
+    [InlineData("Slow down to 20 or less.", "Ralentissez à 20 ou moins.", "fr", null)]
+    [InlineData("Slow down to 20 or less.", "Ralentissez à 30 ou moins.", "fr", "numbers")]
+    [InlineData("School zone: 30 km/h.", "Школьная зона: 30 км/ч.", "ru", null)]
+    [InlineData("School zone: 30 km/h.", "Школьная зона: 30 km/h.", "ru", "km/h")]
+    [InlineData("School zone: 30 km/h.", "منطقة مدرسة: 30 كم/س.", "ar", null)]
+    [InlineData("School zone: 30 km/h.", "Zone scolaire : 30.", "fr", "km/h")]
+    [InlineData("Won {0} cash", "Gagné de l'argent", "fr", "placeholders")]
+    [InlineData("Won {0} of {1}", "{1} 中的 {0}", "zh", null)]
+    [InlineData("Start.\nPark.", "Démarrez. Garez-vous.", "fr", "line breaks")]
+    public void MismatchCatchesWhatTheCodeOrLayoutRelyOn(string english, string translated, string code, string? expected)
     {
-        var m = Mismatch(english, translated);
+        var m = Mismatch(english, translated, code);
         if (expected == null) Assert.Null(m);
         else Assert.Contains(expected, m);
     }
 
-    /// <summary>Car model names and the game's own names are brand names; cash amounts and symbol buttons carry no language.</summary>
+    /// <summary>Car model names and the game's own names are brand names; cash amounts, figures with their unit and
+    /// symbol buttons carry no language.</summary>
     private static bool IsLanguageNeutral(string key, string english) =>
-        key.StartsWith("car.", StringComparison.Ordinal) || key.StartsWith("brand.", StringComparison.Ordinal) || !WordPattern().IsMatch(english) || english == "II";
+        key.StartsWith("car.", StringComparison.Ordinal) || key.StartsWith("brand.", StringComparison.Ordinal)
+        || !WordPattern().IsMatch(PlaceholderPattern().Replace(english, "").Replace("km/h", "")) || english == "II";
 
-    private static string? Mismatch(string english, string translated)
+    /// <summary>How a language writes km/h: in its own script where its driving schools do.</summary>
+    public static string SpeedUnit(string code) => code switch { "ru" => "км/ч", "ar" => "كم/س", _ => "km/h" };
+
+    private static string? Mismatch(string english, string translated, string code)
     {
         if (!SameItems(PlaceholderPattern(), english, translated)) return "placeholders differ";
         if (!SameItems(NumberPattern(), PlaceholderPattern().Replace(english, ""), PlaceholderPattern().Replace(translated, ""))) return "numbers differ";
-        if (Count(english, "km/h") != Count(translated, "km/h")) return "km/h differs";
+        if (Count(english, "km/h") != Count(translated, SpeedUnit(code))) return $"km/h differs (written {SpeedUnit(code)} here)";
         if (Count(english, "\n") != Count(translated, "\n")) return "line breaks differ";
         return null;
     }

@@ -35,6 +35,25 @@ public sealed class TextShaperTests : IDisposable
         Assert.StartsWith("12", visual);
     }
 
+    [Fact]
+    public void A_speed_in_arabic_reads_the_figure_first_from_the_right()
+    {
+        var visual = Visual(_shaper.Shape("66 كم/س"));
+        Assert.EndsWith("66", visual);
+    }
+
+    [Fact]
+    public void Brackets_inside_arabic_are_drawn_as_the_reader_sees_them()
+    {
+        // "(left)" in Arabic: the opening bracket stands at the right end, so on screen it is the glyph ")".
+        var visual = Visual(_shaper.Shape("(يسار)"));
+        Assert.Equal('(', visual[0]);
+        Assert.Equal(')', visual[^1]);
+        // Outside right-to-left text nothing is mirrored, and the indicator arrows never are.
+        Assert.Equal("(left) <", Visual(_shaper.Shape("(left) <")));
+        Assert.Equal("◀", Visual(_shaper.Shape("◀")));
+    }
+
     [Theory]
     [InlineData('A', 0)]
     [InlineData('Ж', 0)]

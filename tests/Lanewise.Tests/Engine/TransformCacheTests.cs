@@ -76,4 +76,28 @@ public class TransformCacheTests
         part.Transform.SetParent(null);
         Assert.Null(box.AttachedRigidbody);
     }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_switches_parents_and_destruction()
+    {
+        using var host = new GameHost();
+        var root = new GameObject(host, "Root");
+        var group = new GameObject(host, "Group");
+        var car = new GameObject(host, "Car");
+        group.Transform.SetParent(root.Transform);
+        car.Transform.SetParent(group.Transform);
+        Assert.True(car.ActiveInHierarchy);
+        root.SetActive(false);
+        Assert.False(car.ActiveInHierarchy);
+        car.Transform.SetParent(null);
+        Assert.True(car.ActiveInHierarchy);
+        car.Transform.SetParent(group.Transform);
+        Assert.False(car.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(car.ActiveInHierarchy);
+        host.Destroy(group);
+        host.StepFrames(1);
+        Assert.False(car.ActiveInHierarchy);
+        Assert.True(root.ActiveInHierarchy);
+    }
 }

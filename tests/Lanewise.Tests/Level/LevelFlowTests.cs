@@ -153,7 +153,7 @@ public class LevelFlowTests
         Assert.False(c.Gm.Info!.ActiveSelf);
         Assert.True(c.Gm.ReviveDamage!.ActiveInHierarchy);
         var toast = c.Host.AllObjects().Single(g => g.Name == ToastUtils.TemplateName);
-        Assert.Contains(toast.GetComponentsInChildren<Text>(), t => t.Value == MyGameManager.WatchToEndToast);
+        Assert.Contains(toast.GetComponentsInChildren<Text>(), t => t.Value == "Please watch to end video ads to get reward.");
     }
 
     [Fact]

@@ -9,6 +9,8 @@ public sealed class SaveNoticeTests : IDisposable
     private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanewise-notice-" + Guid.NewGuid().ToString("N"));
 
+    private static readonly string Message = Shipped.Text(SaveNotice.Message);
+
     public SaveNoticeTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -32,7 +34,7 @@ public sealed class SaveNoticeTests : IDisposable
         File.WriteAllText(file, "not a folder");
         using var host = Open(file);
         host.StepFrames(3);
-        Assert.Contains(SaveNotice.Message, ToastTexts(host));
+        Assert.Contains("Progress cannot be saved: the game's data folder cannot be written.", ToastTexts(host));
         Assert.Single(host.Log.Recent, e => e.Message.Contains("Could not save preferences", StringComparison.Ordinal));
     }
 
@@ -50,11 +52,11 @@ public sealed class SaveNoticeTests : IDisposable
             Prefs.TotalCash.Set(host.Prefs, 100 + i);
             host.Step();
         }
-        Assert.Equal(new[] { SaveNotice.Message }, ToastTexts(host));
+        Assert.Equal(new[] { Message }, ToastTexts(host));
         host.RunFor(3.5f);
         Assert.Empty(ToastTexts(host));
         host.Scenes.LoadScene(SceneIndex.Menu);
         host.Step();
-        Assert.Equal(new[] { SaveNotice.Message }, ToastTexts(host));
+        Assert.Equal(new[] { Message }, ToastTexts(host));
     }
 }
