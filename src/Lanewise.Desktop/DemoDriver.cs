@@ -4,13 +4,14 @@ using Lanewise.Vehicle;
 
 namespace Lanewise.Desktop;
 
-public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound }
+public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound, Debrief }
 
 /// <summary>
 /// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own
 /// public operations, as a player's presses would: start the engine, belt up, sound the horn, signal left, drive and brake; two crashes and a lost
 /// revive; the complete window; a rewarded video for double cash; the pause window; and a run of the car's sounds
-/// one after another, each on its own, so a recording of the sound device can be measured (<see cref="SoundScript"/>).
+/// one after another, each on its own, so a recording of the sound device can be measured (<see cref="SoundScript"/>);
+/// a drive held at full throttle that ends in three crashes, then its debrief page.
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
@@ -40,7 +41,7 @@ public sealed class DemoDriver : Behaviour
         // The dashboard is pressed as a player presses it (the buttons also switch the car's own lamps).
         if (Kind == DemoKind.Sound) { PlaySoundScript(gm); return; }
         Step(0.3, () => { Press(DriverActions.Engine); Press(DriverActions.SeatBelt); });
-        if (Kind is DemoKind.Drive or DemoKind.Feedback) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
+        if (Kind is DemoKind.Drive or DemoKind.Feedback or DemoKind.Debrief) Step(0.6, () => DriveButtons.Of(Host)?.Gas?.Hold(true));
         if (Kind == DemoKind.Drive)
         {
             Step(1.0, () => Press(DriverActions.Horn));
@@ -57,6 +58,12 @@ public sealed class DemoDriver : Behaviour
             case DemoKind.Reward: Step(2.2, gm.CompleteWindowExecute); Step(2.6, gm.GamePlayDoubleCash); break;
             // As the player opens it: the pause button shows the window and pauses.
             case DemoKind.Pause: Step(2.2, () => Press(DriverActions.Pause)); break;
+            case DemoKind.Debrief:
+                Step(2.6, () => Press(DriverActions.SeatBelt));
+                Step(9.0, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); });
+                Step(15.5, () => Input.KeyMap.PressButton(Host, "FailWindowDebrief"));
+                Step(16.0, () => Press(DriverActions.DebriefNext));
+                break;
         }
 
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
@@ -95,7 +102,7 @@ public sealed class DemoDriver : Behaviour
         void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
     }
 
-    // Each step runs once, when its time has come.
+    // Each step runs once, when its time has come (steps are told apart by their tenth of a second).
     private void RunStep(double t, double at, Action act)
     {
         if (t < at || !_done.Add((int)Math.Round(at * 10))) return;

@@ -132,7 +132,8 @@ public sealed class DesktopOptions
         "wheel" => DemoKind.Wheel,
         "sound" => DemoKind.Sound,
         "drive" => DemoKind.Drive,
-        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive or sound, not '{v}'."),
+        "debrief" => DemoKind.Debrief,
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive, sound or debrief, not '{v}'."),
     };
 
     private static (System.Numerics.Vector3, System.Numerics.Vector3) ParseCamera(string v)

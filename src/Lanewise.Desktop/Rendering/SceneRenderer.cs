@@ -16,6 +16,11 @@ public sealed class SceneRenderer : IDisposable
     private const int DynamicCapacity = 120000;
     /// <summary>Signs further away than this are too small to read and are not drawn.</summary>
     private const float SignRange = 160f;
+    /// <summary>Beyond this a moving round shape is drawn with fewer faces.</summary>
+    private const float FarDetail = 45f;
+
+    private static float MaxScale(Matrix4x4 m) =>
+        MathF.Sqrt(Math.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, Math.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private readonly List<GpuMesh> _static = new();
     private readonly HashSet<Component> _baked = new(ReferenceEqualityComparer.Instance);
@@ -201,7 +206,14 @@ public sealed class SceneRenderer : IDisposable
         foreach (var s in _shapes)
         {
             if (s.Static || !s.Visible) continue;
-            mesh.Shape(s.Shape, s.ShapeMatrix(), s.CurrentColor, s.Emissive);
+            var m = s.ShapeMatrix();
+            // Moving shapes (walkers, the guide arrow, lamps) are culled by their bounds; far away a round shape is drawn as a box.
+            var at = AxisMap.ToGl(m.Translation);
+            float reach = MaxScale(m) + 0.5f;
+            if (!Visible(_viewProj, at - new Vector3(reach), at + new Vector3(reach))) continue;
+            var kind = s.Shape;
+            if (kind is ShapeKind.Sphere or ShapeKind.Cylinder && Vector3.DistanceSquared(at, _eye) > FarDetail * FarDetail) kind = ShapeKind.Box;
+            mesh.Shape(kind, m, s.CurrentColor, s.Emissive);
         }
         foreach (var r in _marks)
         {

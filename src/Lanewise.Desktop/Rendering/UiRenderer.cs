@@ -15,6 +15,7 @@ public sealed class UiRenderer
     private readonly FontAtlas _atlas;
     private readonly Dictionary<string, List<PlacedGlyph>> _shaped = new();
     private readonly Dictionary<(string, int, int, bool), List<string>> _wrapped = new();
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> _pictures = new();
     private int _frame;
     private readonly CockpitArt _art = new();
     private readonly Dictionary<string, string?> _badges = new(StringComparer.Ordinal);
@@ -26,6 +27,7 @@ public sealed class UiRenderer
     public void Draw(GameHost host, int width, int height, Vector2 mouse)
     {
         if (++_frame % 600 == 0) { _shaped.Clear(); _wrapped.Clear(); }
+        if (_frame % 60 == 0) DropDeadPictures();
         var items = UIDrawList.Build(host, width, height);
         var hovered = UIDrawList.HitTest(host, mouse.X, mouse.Y);
         var focused = host.GetService<UINavigator>()?.Focused;
@@ -60,6 +62,7 @@ public sealed class UiRenderer
                     DrawImage(img, r, color);
                     if (Badge(host, it.GameObject.Name) is { } badge) _art.DrawBadge(badge, r, Localization.Of(host).RightToLeft);
                     break;
+                case PixelImage pic: DrawPicture(pic, r, color); break;
                 case EText txt when it.GameObject.Transform.Parent?.GameObject.Name is { } owner && CockpitArt.IconOf(owner) is { } icon:
                     DrawIconLabel(txt, r, color, icon, CockpitArt.IconColour(owner, GameplaySceneBuilder.Current(host)?.Manager));
                     break;
@@ -200,6 +203,43 @@ public sealed class UiRenderer
                     else Raylib.DrawCircleSector(centre, radius, start - sweep, start, 36, rl);
                     break;
                 }
+        }
+    }
+
+    /// <summary>A picture the game made: uploaded once per new set of pixels, drawn smoothed into its box.</summary>
+    private unsafe void DrawPicture(PixelImage pic, UIRectF r, EColor color)
+    {
+        if (pic.Width == 0) return;
+        if (!_pictures.TryGetValue(pic, out var entry) || entry.Version != pic.Version)
+        {
+            if (entry.Texture.Id != 0 && (entry.Texture.Width != pic.Width || entry.Texture.Height != pic.Height))
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                entry.Texture = default;
+            }
+            fixed (byte* p = pic.Pixels)
+            {
+                if (entry.Texture.Id == 0)
+                {
+                    var image = new Raylib_cs.Image { Data = p, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    entry.Texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                }
+                else Raylib.UpdateTexture(entry.Texture, p);
+            }
+            entry.Version = pic.Version;
+            _pictures[pic] = entry;
+        }
+        var fit = pic.Fit(r);
+        Raylib.DrawTexturePro(entry.Texture, new Rectangle(0, 0, pic.Width, pic.Height), new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+    }
+
+    private void DropDeadPictures()
+    {
+        foreach (var pic in _pictures.Keys.Where(p => !p.Alive).ToList())
+        {
+            Raylib.UnloadTexture(_pictures[pic].Texture);
+            _pictures.Remove(pic);
         }
     }
 

@@ -76,3 +76,35 @@ public sealed class Text : Graphic
         return best;
     }
 }
+
+/// <summary>
+/// A picture the game made itself: straight RGBA pixels, row by row from the top, drawn scaled into the widget's
+/// box with its aspect kept. Set new pixels through <see cref="SetPixels"/>, which tells the renderer to upload them.
+/// </summary>
+public sealed class PixelImage : Graphic
+{
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public byte[] Pixels { get; private set; } = [];
+    /// <summary>Grows with every new set of pixels.</summary>
+    public int Version { get; private set; }
+
+    public void SetPixels(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture has at least one pixel.");
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"{width}x{height} RGBA needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>Where the picture lands inside <paramref name="box"/>: centred, as large as fits, aspect kept.</summary>
+    public UIRectF Fit(UIRectF box)
+    {
+        if (Width == 0 || Height == 0 || box.Width <= 0 || box.Height <= 0) return new UIRectF(box.X, box.Y, 0, 0);
+        float s = MathF.Min(box.Width / Width, box.Height / Height);
+        float w = Width * s, h = Height * s;
+        return new UIRectF(box.X + (box.Width - w) / 2f, box.Y + (box.Height - h) / 2f, w, h);
+    }
+}

@@ -96,7 +96,13 @@ public static class DriverActions
 
     /// <summary>Back out of the topmost window (resume from pause), else pause.</summary>
     public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", "Start",
-        "pause / back", false, ["Resume", "PauseButton"]);
+        "pause / back", false, ["DebriefBack", "Resume", "PauseButton"]);
+
+    /// <summary>Steps through the marks of the debrief page (after the level has ended).</summary>
+    public static readonly DriverAction DebriefPrevious = new("debrief-previous", ActionKind.Menu, ["PageUp", "Comma"], "LeftFaceLeft", "D-pad left",
+        "debrief: previous mark", false, ["DebriefPrevious"]);
+    public static readonly DriverAction DebriefNext = new("debrief-next", ActionKind.Menu, ["PageDown", "Period"], "LeftFaceRight", "D-pad right",
+        "debrief: next mark", false, ["DebriefNext"]);
 
     public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, "this help", false, []);
     public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, "full screen", false, []);
@@ -108,7 +114,7 @@ public static class DriverActions
     public static readonly IReadOnlyList<DriverAction> All =
     [
         Gas, FullThrottle, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
-        Help, FullScreen, FrameRate, VSync, Wheel,
+        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync, Wheel,
     ];
 
     /// <summary>The level buttons a replay may press, by button name.</summary>

@@ -58,4 +58,6 @@ public sealed class GameplaySceneDescription
     /// <summary>Runs after the scene's objects exist and before the level manager wakes: content adds the city,
     /// fills traffic and pedestrian groups, lights and checkpoints here.</summary>
     public Action<GameplayScene>? Populate { get; init; }
+    /// <summary>The content the scene was described from; the debrief draws its course picture from it.</summary>
+    public Lanewise.Game.Content.GameContent? Content { get; init; }
 }

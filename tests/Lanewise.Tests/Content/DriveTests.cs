@@ -23,6 +23,9 @@ public class DriveTests
         Assert.Equal(0, report.Mistakes);
         Assert.DoesNotContain(report.Verdicts, v => v.CashChange < 0);
         Assert.True(report.Cash > 0, report.Summary());
+        // Nothing the debrief notices beyond the volumes either: on the road, on the right side, at the limit.
+        Assert.DoesNotContain(report.Drive!.Marks, m => m.Kind != Lanewise.Game.Debrief.MarkKind.Verdict);
+        Assert.Equal(100, report.Drive.Score);
     }
 
     [Fact]

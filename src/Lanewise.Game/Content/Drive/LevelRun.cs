@@ -27,6 +27,8 @@ public sealed class LevelReport
     public int Crashes { get; set; }
     public int Mistakes { get; set; }
     public List<VerdictEntry> Verdicts { get; } = new();
+    /// <summary>The debrief's log of the drive: marks with places, the route driven, the score.</summary>
+    public Debrief.DriveLog? Drive { get; set; }
 
     public int Fines => Verdicts.Count(v => v.CashChange < 0);
 
@@ -198,6 +200,7 @@ public static class LevelRun
         }
         clock.Stop();
         watch.Close();
+        report.Drive = gm.GetComponent<Debrief.DriveWatch>()?.Finish();
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return (report, recorder.Finish((int)report.Frames));
     }

@@ -117,16 +117,28 @@ public sealed class MapPainter : IDisposable
         return PaintLevel(content, level, fonts, options ?? new MapOptions(), pixelsPerMetre, margin);
     }
 
-    public static MapPicture PaintLevel(GameContent content, LevelData level, MapFonts fonts, MapOptions options, float pixelsPerMetre = 4f, float margin = 30f)
+    /// <summary>The ground a level's picture covers: its course (and any <paramref name="extra"/> points) with a margin, at least 160 m a side.</summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(LevelData level, IEnumerable<Vector2>? extra = null, float margin = 30f)
     {
         var pts = level.Route.Concat(level.Volumes.Select(v => v.At)).Concat(level.Checkpoints.Select(c => c.At)).Append(level.Spawn).ToList();
         if (level.Bay != null) pts.Add(level.Bay.At);
+        if (extra != null) pts.AddRange(extra);
         var min = new Vector2(pts.Min(p => p.X), pts.Min(p => p.Y)) - new Vector2(margin);
         var max = new Vector2(pts.Max(p => p.X), pts.Max(p => p.Y)) + new Vector2(margin);
         // Keep pictures from getting too narrow to read.
         var size = max - min;
         if (size.X < 160) { min.X -= (160 - size.X) / 2; max.X += (160 - size.X) / 2; }
         if (size.Y < 160) { min.Y -= (160 - size.Y) / 2; max.Y += (160 - size.Y) / 2; }
+        return (min, max);
+    }
+
+    public static MapPicture PaintLevel(GameContent content, LevelData level, MapFonts fonts, MapOptions options, float pixelsPerMetre = 4f, float margin = 30f) =>
+        PaintArea(content, level, fonts, options, Bounds(level, null, margin), pixelsPerMetre);
+
+    /// <summary>Paints the city and a level's course over a given piece of ground.</summary>
+    public static MapPicture PaintArea(GameContent content, LevelData level, MapFonts fonts, MapOptions options, (Vector2 Min, Vector2 Max) area, float pixelsPerMetre)
+    {
+        var (min, max) = area;
         var p = new MapPainter(new CityLayout(content.City), min, max, pixelsPerMetre, fonts);
         p.PaintCity(options.LowDetail);
         p.PaintLevelOverlay(content, level, options);

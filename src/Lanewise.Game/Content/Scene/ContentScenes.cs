@@ -37,6 +37,7 @@ public static class ContentScenes
             // The review levels count mistakes.
             MistakeCount = false,
             Populate = scene => Populate(scene, content),
+            Content = content,
         };
     }
 

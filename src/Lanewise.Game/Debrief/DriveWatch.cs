@@ -1,0 +1,223 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game.Content;
+using Lanewise.Game.Level;
+
+namespace Lanewise.Game.Debrief;
+
+/// <summary>
+/// Watches the player's drive on the level manager's object: every verdict with where it happened, the route
+/// driven, and what the rule volumes leave unjudged (time off the road, speeding kept up after its fine, driving
+/// on the wrong side of a two-way road). When the level completes or fails it closes the log, once, and tells
+/// <see cref="Finished"/>. None of it touches cash.
+/// </summary>
+public sealed class DriveWatch : Behaviour
+{
+    private MyGameManager? _gm;
+    private RoadMap? _map;
+    private LevelData? _level;
+    private List<(Vector2 A, Vector2 Dir, float Length, float Half)> _twoWay = new();
+    private double _start;
+    private float _routeLength;
+    private float _furthest;
+    private Vector2? _last;
+    private readonly Queue<(double T, Vector2 P)> _recent = new();
+    private readonly Stretch _offRoad = new(0.5, 0.5);
+    private readonly Stretch _wrongSide = new(1.0, 0.5);
+    private bool _wrongNow;
+    private bool _speedFined;
+    private double _overAfterFine;
+    private Vector2 _overPlace;
+    private double _overStart;
+
+    /// <summary>Seconds over the limit after the fine before the rest counts as sustained speeding.</summary>
+    public const double SustainedAfter = 3.0;
+
+    public DriveLog Log { get; private set; } = new();
+    public bool Done { get; private set; }
+    public event Action<DriveLog>? Finished;
+
+    /// <summary>Starts watching level <paramref name="level"/> of <paramref name="content"/>.</summary>
+    public void Watch(GameContent content, LevelData? level, int car, bool low, DateTime startedUtc)
+    {
+        _map = new RoadMap(content.City);
+        _level = level;
+        _twoWay = content.City.Roads.Where(r => !r.OneWay && !r.Closed).Select(r =>
+        {
+            var (a, b) = _map.Ends(r);
+            var len = Vector2.Distance(a, b);
+            return (a, len > 0 ? (b - a) / len : Vector2.UnitY, len, r.Width / 2f);
+        }).Where(s => s.len > 20f).ToList();
+        _routeLength = level != null ? RouteGeometry.Length(level.Route) : 0f;
+        Log = new DriveLog { Level = level?.Index ?? 0, Car = car, Low = low, StartedUtc = startedUtc };
+    }
+
+    public override void Awake()
+    {
+        _gm = GetComponent<MyGameManager>();
+        _start = Host.Time.GameTime;
+        if (_gm != null) _gm.Verdict += OnVerdict;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_gm != null) _gm.Verdict -= OnVerdict;
+    }
+
+    private double Now => Host.Time.GameTime - _start;
+
+    private Vector2? CarPlace => _gm?.PlayerCar is { IsDestroyed: false } car ? Geo.To2(car.Transform.Position) : null;
+
+    private void OnVerdict(float code, int cash)
+    {
+        if (Done) return;
+        Log.Marks.Add(new DriveMark(MarkKind.Verdict, Math.Round(Now, 3), CarPlace ?? Vector2.Zero, code, cash));
+        if (VerdictRules.Of(code)?.Panel == "OverSpeeding") { _speedFined = true; _overAfterFine = 0; }
+    }
+
+    public override void Update()
+    {
+        if (Done || _gm == null || !_gm.Alive) return;
+        if (_gm.LevelCompleted || _gm.LevelFailed)
+        {
+            Finish();
+            return;
+        }
+        if (CarPlace is not { } p) return;
+        double t = Now;
+        float dt = Host.Time.DeltaTime;
+        float speed = LevelLinks.Speed(_gm.PlayerCar);
+        // How fast the car really moves over the ground (km/h), whatever drives it, over the last few tenths of a
+        // second: frames without a physics step leave it where it was.
+        _recent.Enqueue((t, p));
+        while (_recent.Count > 2 && t - _recent.Peek().T > 0.3) _recent.Dequeue();
+        var (t0, p0) = _recent.Peek();
+        float moving = t - t0 > 1e-6 ? (float)(Vector2.Distance(p0, p) / (t - t0) * 3.6) : 0f;
+
+        if (_last is not { } last || Vector2.Distance(last, p) >= 1.5f)
+        {
+            Log.Path.Add(p);
+            if (_level != null && _level.Route.Count > 1)
+            {
+                var (distance, along) = RouteGeometry.Project(_level.Route, p);
+                if (distance < 15f) _furthest = Math.Max(_furthest, along);
+            }
+            Vector2 velocity = _last is { } l && dt > 0 ? p - l : Vector2.Zero;
+            _last = p;
+            _wrongNow = IsWrongSide(p, velocity);
+        }
+        Keep(_wrongSide.Step(_wrongNow && moving > 5f, t, p, MarkKind.WrongSide));
+
+        Keep(_offRoad.Step(_map != null && !_map.IsDrivable(p) && moving > 2f, t, p, MarkKind.OffRoad));
+
+        if (_speedFined)
+        {
+            int limit = _gm.PlayerCar?.GetComponent<DrivingRules>()?.TargetSpeed ?? 1000;
+            if (speed > limit + 10)
+            {
+                if (_overAfterFine < SustainedAfter && _overAfterFine + dt >= SustainedAfter) { _overPlace = p; _overStart = t; }
+                _overAfterFine += dt;
+            }
+            else if (speed <= limit) EndSpeeding();
+        }
+    }
+
+    private void EndSpeeding()
+    {
+        if (_speedFined && _overAfterFine >= SustainedAfter)
+            Log.Marks.Add(new DriveMark(MarkKind.Speeding, Math.Round(_overStart, 3), _overPlace, Seconds: Math.Round(_overAfterFine - SustainedAfter, 1)));
+        _speedFined = false;
+        _overAfterFine = 0;
+    }
+
+    private void Keep(DriveMark? m)
+    {
+        if (m != null) Log.Marks.Add(m);
+    }
+
+    /// <summary>On the far side of a two-way road's centre, moving along that road the way its other lane runs.</summary>
+    private bool IsWrongSide(Vector2 p, Vector2 moved)
+    {
+        if (moved.LengthSquared() < 0.01f) return false;
+        var heading = Vector2.Normalize(moved);
+        foreach (var (a, dir, len, half) in _twoWay)
+        {
+            var d = p - a;
+            float along = Vector2.Dot(d, dir);
+            // Junctions are left out: turning across them is fine.
+            if (along < 10f || along > len - 10f) continue;
+            var right = new Vector2(dir.Y, -dir.X);
+            float side = Vector2.Dot(d, right);
+            if (MathF.Abs(side) > half) continue;
+            float travel = Vector2.Dot(heading, dir);
+            if (MathF.Abs(travel) < 0.7f) return false;
+            // Driving is on the right: going along the road the car belongs right of its centre, going back left of it.
+            return travel > 0 ? side < -0.5f : side > 0.5f;
+        }
+        return false;
+    }
+
+    /// <summary>Closes the log as the level stands now. Safe to call again; the first call wins.</summary>
+    public DriveLog Finish()
+    {
+        if (Done) return Log;
+        Done = true;
+        double t = Now;
+        Keep(_offRoad.Close(MarkKind.OffRoad));
+        Keep(_wrongSide.Close(MarkKind.WrongSide));
+        EndSpeeding();
+        var sorted = Log.Marks.OrderBy(m => m.Time).ToList();
+        Log.Marks.Clear();
+        Log.Marks.AddRange(sorted);
+        if (_gm != null)
+        {
+            Log.Completed = _gm.LevelCompleted;
+            Log.Failed = _gm.LevelFailed;
+            Log.Cash = _gm.CurrentCash;
+        }
+        if (CarPlace is { } p && (Log.Path.Count == 0 || Log.Path[^1] != p)) Log.Path.Add(p);
+        Log.Seconds = Math.Round(t, 3);
+        Log.Completion = Log.Completed ? 1 : _routeLength > 0 ? Math.Clamp(_furthest / _routeLength, 0, 1) : 0;
+        Finished?.Invoke(Log);
+        return Log;
+    }
+
+    /// <summary>A condition that must hold a while to begin and lapse a while to end: one mark per stretch.</summary>
+    private sealed class Stretch(double enterAfter, double leaveAfter)
+    {
+        private double? _candidate;
+        private Vector2 _candidatePlace;
+        private double _openedAt, _lastTrue;
+        private Vector2 _place;
+
+        public bool Open { get; private set; }
+
+        public DriveMark? Step(bool holds, double t, Vector2 p, MarkKind kind)
+        {
+            if (holds)
+            {
+                _lastTrue = t;
+                if (Open) return null;
+                if (_candidate == null) { _candidate = t; _candidatePlace = p; }
+                if (t - _candidate.Value >= enterAfter)
+                {
+                    Open = true;
+                    _openedAt = _candidate.Value;
+                    _place = _candidatePlace;
+                }
+                return null;
+            }
+            _candidate = null;
+            if (Open && t - _lastTrue >= leaveAfter) return Close(kind);
+            return null;
+        }
+
+        public DriveMark? Close(MarkKind kind)
+        {
+            if (!Open) return null;
+            Open = false;
+            _candidate = null;
+            return new DriveMark(kind, Math.Round(_openedAt, 3), _place, Seconds: Math.Round(_lastTrue - _openedAt, 1));
+        }
+    }
+}
