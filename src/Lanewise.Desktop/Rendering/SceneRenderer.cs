@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Lanewise.Game.World.CarModel> _models = new();
     private readonly List<SignFace> _faces = new();
     private readonly List<GroundLight> _groundLights = new();
+    private readonly List<Lanewise.Game.World.WalkerMotion> _walkers = new();
     private SceneAmbience? _ambience;
     private readonly SignBatch _signs = new();
     private readonly CarModelMesh _carMesh = new();
@@ -131,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameHost host)
     {
-        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear(); _faces.Clear(); _groundLights.Clear(); _ambience = null;
+        _shapes.Clear(); _marks.Clear(); _labels.Clear(); _models.Clear(); _faces.Clear(); _groundLights.Clear(); _walkers.Clear(); _ambience = null;
         foreach (var go in host.AllObjects())
         {
             foreach (var c in go.Components)
@@ -143,6 +144,7 @@ public sealed class SceneRenderer : IDisposable
                     case SignLabel l when !l.IsDestroyed: _labels.Add(l); break;
                     case SignFace f when !f.IsDestroyed: _faces.Add(f); break;
                     case GroundLight g when !g.IsDestroyed: _groundLights.Add(g); break;
+                    case Lanewise.Game.World.WalkerMotion w when !w.IsDestroyed: _walkers.Add(w); break;
                     case SceneAmbience a when !a.IsDestroyed && _ambience == null: _ambience = a; break;
                     case Lanewise.Game.World.CarModel car when !car.IsDestroyed && car.HasSpec && go.ActiveInHierarchy: _models.Add(car); break;
                 }
@@ -226,6 +228,14 @@ public sealed class SceneRenderer : IDisposable
             float reach = car.Spec.Size.Z;
             if (!Visible(_viewProj, at - new Vector3(reach), at + new Vector3(reach))) continue;
             _carMesh.Add(mesh, car, Vector3.DistanceSquared(at, _eye) < 70f * 70f);
+        }
+        // A soft shadow under every walker near enough to see it.
+        var shade = new EColor(0f, 0f, 0f, 0.45f);
+        foreach (var w in _walkers)
+        {
+            var p = w.Transform.Position;
+            if (Vector3.DistanceSquared(AxisMap.ToGl(p), _eye) > 50f * 50f) continue;
+            Pool(mesh, new Vector3(p.X, p.Y + 0.07f, p.Z), Vector3.UnitX * 0.42f, Vector3.UnitZ * 0.42f, shade);
         }
         if (_ambience is { Night: true }) NightLights(mesh);
         DynamicVertexCount = mesh.VertexCount;

@@ -20,6 +20,7 @@ public class AIMove : Behaviour
     public float speed;
     public Transform? _me;
     public int intAICounter;
+    private TurnMemo _turn;
     public GameObject? gobjTyre1;
     public GameObject? gobjTyre2;
     public GameObject? gobjTyre3;
@@ -70,7 +71,7 @@ public class AIMove : Behaviour
         self.Position = Steering.MoveTowards(self.Position, target, speed * dt);
 
         var me = _me != null && _me.Alive ? _me : self;
-        Steering.TurnToward(me, target, 2f * dt);
+        Steering.TurnToward(me, target, 2f * dt, ref _turn);
 
         if (AnyStop)
         {

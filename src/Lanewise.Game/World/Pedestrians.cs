@@ -20,6 +20,7 @@ public class Pedestrians : Behaviour
     public Transform? PathGroup;
     public Transform? _me;
     public int intAICounter;
+    private TurnMemo _turn;
     public float distFrompath;
     public bool ifGhostcar;
     public float xvalue;
@@ -52,7 +53,7 @@ public class Pedestrians : Behaviour
         if (ifGhostcar) self.Position = Steering.MoveTowards(self.Position, target, GhostSpeed * dt);
 
         var me = _me != null && _me.Alive ? _me : self;
-        Steering.TurnToward(me, target, 2f * dt);
+        Steering.TurnToward(me, target, 2f * dt, ref _turn);
 
         if (Steering.Reached(self, target, distFrompath))
         {

@@ -126,6 +126,67 @@ public partial class DrawnTextTests
         }
     }
 
+    private static readonly string[] MenuLanguageOps =
+    [
+        "EnglishFucntion", "ChineseFunction", "FrenchFucntion", "SpanishFucntion",
+        "GermanFucntion", "JapensesFucntion", "RussianFucntion", "ArabicFucntion",
+    ];
+
+    /// <summary>
+    /// A first launch as a player makes it: the intro (before any language is chosen), the language chosen in the
+    /// panel that follows it, then every panel of the menu. Texts count from the choice on.
+    /// </summary>
+    private static HashSet<string> ScriptedMenuRun(int language)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        using var g = new Lanewise.Tests.Menu.MenuGame();
+        g.Launch();
+        g.PlayIntro();
+        if (g.Host.HasActiveWidget<Button>("PRivacyClose")) g.Close("PRivacy");
+        g.Host.ClickButton(MenuLanguageOps[language]);
+        g.Host.Step();
+        Collect(g.Host, seen);
+        if (g.Host.HasActiveWidget<Button>("LangugaePanelClose")) g.Close("LangugaePanel");
+        g.Host.RunFor(0.6f);
+        Collect(g.Host, seen);
+        string[] walk =
+        [
+            "Claim0Func", "Tut1Close", "Tut2Close", "Tut3Close",
+            "MenuToGarage", "RightGarage", "RightGarage", "GarageToMenu",
+            "ToMode", "ToLevel", "FromLevels", "FromMode",
+            "ToSetting", "ToGraphics", "FromGraphics", "ToControls", "FromControls", "ToPedals", "FromPedals",
+            "ToSound", "FromSound", "ToLanguage", "FromLanguage", "FromSetting",
+            "ToDailReward", "FromDailyReward", "ToFreeCash", "GetFreeCash", "FromFreeCash", "ToSocial", "FromSocial",
+            "ToExit", "FromExit",
+        ];
+        foreach (var button in walk)
+        {
+            if (!g.Host.HasActiveWidget<Button>(button)) continue;
+            g.Host.ClickButton(button);
+            for (int i = 0; i < 30; i++)
+            {
+                g.Host.Step();
+                Collect(g.Host, seen);
+            }
+        }
+        return seen;
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_in_the_menu_comes_from_the_language_s_table(int language)
+    {
+        var own = OwnTextOf(language);
+        var seen = ScriptedMenuRun(language);
+        var cars = Shipped.Texts[0].Texts.Where(e => e.Key.StartsWith("car.", StringComparison.Ordinal)).Select(e => e.Value).ToHashSet();
+        // The balance bars mark cash and gold with "$" and "G", and a popup's close button is an "X": icons in letters.
+        var foreign = seen.Where(s => !own(s) && !cars.Contains(s) && s is not ("$" or "G" or "X")).OrderBy(s => s, StringComparer.Ordinal).ToList();
+        Assert.True(foreign.Count == 0, $"{Shipped.Texts[language].Language.Code} menu drew texts not in its table:\n{string.Join("\n", foreign)}");
+        // The walk reached the garage, the settings and the daily rewards.
+        foreach (var key in new[] { "garage.title", "settings.title", "daily.title" })
+            Assert.Contains(Shipped.Texts[language].Texts[key], seen);
+    }
+
     [Fact]
     public void The_check_catches_a_text_set_from_code()
     {

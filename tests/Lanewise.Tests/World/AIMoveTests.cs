@@ -424,4 +424,29 @@ public class TrafficVisualsTests
         host.RunFor(0.6f);
         Assert.True(lamp.Emissive);
     }
+
+    [Fact]
+    public void Every_turn_is_exactly_the_fresh_computation_whether_driving_or_standing_at_red()
+    {
+        using var host = new GameHost();
+        var path = Path("Bend", new Vector3(12, 0, 30), new Vector3(40, 0, 30));
+        var car = Car(new Vector3(0, 0, 0), path, yaw: 10f);
+        Volume("RedLine", "Red", new Vector3(12, 0, 26), new Vector3(8, 3, 1));
+        host.Step(1f / 60f);
+        int standing = 0;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            var before = car.Transform.Rotation;
+            var target = car.transformsWayPoints[car.intAICounter].Position;
+            host.Step(1f / 60f);
+            if (car.speed == 0f) standing++;
+            var dir = target - car.Transform.Position;
+            if (dir.LengthSquared() < 1e-10f) continue;
+            var q = Quaternion.Slerp(before, MathUtil.LookRotation(dir, Vector3.UnitY), 2f / 60f);
+            var expected = Quaternion.Normalize(MathUtil.FromEuler(0f, MathUtil.ToEuler(q).Y, 0f));
+            Assert.Equal(expected, car.Transform.Rotation);
+        }
+        Assert.True(standing > 60, "the car stood at the red line for a while");
+    }
 }
+
