@@ -285,13 +285,22 @@ public sealed class DesktopApp : IDisposable
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);
 
     /// <summary>Text vertically centred on <paramref name="at"/>; <paramref name="anchor"/> 0 starts it there, 0.5 centres it, 1 ends it.</summary>
-    private bool DrawTextAnchored(string text, float size, Vector2 at, float anchor, Raylib_cs.Color color)
+    private bool DrawTextAnchored(string text, float size, Vector2 at, float anchor, Raylib_cs.Color color) =>
+        DrawTextAnchored(text, size, at, anchor, color, float.PositiveInfinity);
+
+    /// <param name="maxWidth">A text wider than this is drawn smaller to fit it.</param>
+    private bool DrawTextAnchored(string text, float size, Vector2 at, float anchor, Raylib_cs.Color color, float maxWidth)
     {
         if (_ui != null && _atlas != null)
         {
             var glyphs = _atlas.Shaper.Shape(text);
             _atlas.Require(glyphs);
             float tw = _atlas.Measure(glyphs, size);
+            if (tw > maxWidth && tw > 0)
+            {
+                size *= maxWidth / tw;
+                tw = maxWidth;
+            }
             _atlas.Draw(glyphs, new Vector2(MathF.Round(at.X - tw * anchor), MathF.Round(at.Y - size / 2f)), size, color);
             return true;
         }
@@ -308,7 +317,7 @@ public sealed class DesktopApp : IDisposable
         var box = HelpLayout.Box(w, h);
         float bw = box.Width;
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
-        DrawCentredText("Controls (F1 closes; click a row to change its key)", line * 0.8f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        DrawCentredText(_input.Text("help.title", "Controls (F1 closes; click a row to change its key)"), line * 0.8f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
         // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
         float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
         var dim = new Raylib_cs.Color(150, 190, 230, 255);
@@ -318,13 +327,13 @@ public sealed class DesktopApp : IDisposable
             float y = HelpLayout.RowY(w, h, i);
             bool binding = i < slots.Count && _input.Rebinding == slots[i];
             if (binding) Raylib.DrawRectangleRec(new Rectangle(box.X + 6, y - line / 2, bw - 12, line), new Raylib_cs.Color(70, 90, 140, 255));
-            var keys = binding ? "press a key (Esc: keep)" : rows[i].Keys;
+            var keys = binding ? _input.Text("help.press-key", "press a key (Esc: keep)") : rows[i].Keys;
             DrawTextAnchored(keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
-            DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White);
-            if (rows[i].Pad.Length > 0) DrawTextAnchored("pad: " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim);
+            DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White, pad - gutter - line);
+            if (rows[i].Pad.Length > 0) DrawTextAnchored(_input.Text("help.pad", "pad") + ": " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim, box.X + bw - pad - line * 0.3f);
         }
         float last = HelpLayout.RowY(w, h, HelpLayout.RowCount - 1);
-        DrawTextAnchored("Reset keys", line * 0.7f, new Vector2(gutter + line * 0.5f, last), 0f, new Raylib_cs.Color(255, 150, 120, 255));
+        DrawTextAnchored(_input.Text("help.reset", "Reset keys"), line * 0.7f, new Vector2(gutter + line * 0.5f, last), 0f, new Raylib_cs.Color(255, 150, 120, 255));
         if (_input.BindingNote is { } note) DrawTextAnchored(note, line * 0.65f, new Vector2(pad, last), 0f, dim);
     }
 

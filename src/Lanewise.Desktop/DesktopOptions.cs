@@ -52,7 +52,7 @@ public sealed class DesktopOptions
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE | --script FILE]\n" +
-        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound]";
+        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound|debrief]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

@@ -48,6 +48,18 @@ public static class GameSetup
         ContentScenes.Register(host, content);
         MenuSceneBuilder.Register(host, MenuContent.Describe(content, options.StartServices));
         SaveNotice.Install(host);
+        // The learner's record lives beside the preferences; without a data directory there is none.
+        if (host.Options.DataDirectory is { } dir)
+        {
+            try
+            {
+                host.SetService<Debrief.IDriveRecord>(Debrief.DriveRecords.Open(dir, host.Log));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                host.Log.Error($"The record in {dir} cannot be opened ({ex.Message}); drives are not recorded.", "Record");
+            }
+        }
     }
 
     /// <summary>The content the host was assembled with.</summary>

@@ -305,8 +305,17 @@ public sealed class DesktopInput
         VehicleInput.Of(_host).Clear();
     }
 
-    /// <summary>The F1 help: every bindable slot with its keys as bound now, then the mouse.</summary>
+    /// <summary>The F1 help in the player's language: every bindable slot with its keys as bound now, then the mouse.</summary>
     public IReadOnlyList<(string Keys, string Pad, string What)> Help() =>
-        KeyBindings.Slots().Select(s => (KeyBindings.Label(Bindings.Of(s.Slot)), s.Slot == s.Action.Name ? s.Action.PadLabel ?? "" : "", s.What))
-            .Append(("Mouse", "", "every on-screen control")).ToArray();
+        KeyBindings.Slots().Select(s => (KeyBindings.Label(Bindings.Of(s.Slot)),
+                s.Slot == s.Action.Name && s.Action.PadLabel != null ? Text("help.padlabel." + s.Action.Name, s.Action.PadLabel) : "",
+                Text("help.action." + s.Slot, s.What)))
+            .Append((Text("help.mouse", "Mouse"), "", Text("help.mouse.what", "every on-screen control"))).ToArray();
+
+    /// <summary>A text of the tables in the current language; <paramref name="fallback"/> where the tables do not have it.</summary>
+    public string Text(string key, string fallback)
+    {
+        var t = Localization.Of(_host).Get(key);
+        return t == key ? fallback : t;
+    }
 }

@@ -109,12 +109,12 @@ public sealed class AdOverlay
         var rect = new Rectangle((w - bw) / 2, y, bw, bh);
         Raylib.DrawRectangleRec(rect, SceneRenderer.ToRl(screen.BannerBackground.WithAlpha(0.92f)));
         Raylib.DrawRectangleLinesEx(rect, 2, new Raylib_cs.Color(255, 200, 40, 255));
-        const string line = "Lanewise Driving Academy - book a lesson today";
+        string line = T(host, "ad.banner", "Lanewise Driving Academy - book a lesson today");
         // Sized to the strip: about 0.55 em a character in the Latin fonts, with room for the "Ad" mark.
         float size = Math.Min(bh * 0.36f, (bw - bh) / (line.Length * 0.55f));
         _drawText(line, size, new Vector2(rect.X + rect.Width / 2 + bh * 0.25f, rect.Y + bh / 2), Raylib_cs.Color.White);
         Raylib.DrawRectangleRec(new Rectangle(rect.X + 4, rect.Y + 4, bh * 0.5f, bh * 0.32f), new Raylib_cs.Color(255, 200, 40, 255));
-        _drawText("Ad", bh * 0.24f, new Vector2(rect.X + 4 + bh * 0.25f, rect.Y + 4 + bh * 0.16f), Raylib_cs.Color.Black);
+        _drawText(T(host, "ad.mark", "Ad"), bh * 0.24f, new Vector2(rect.X + 4 + bh * 0.25f, rect.Y + 4 + bh * 0.16f), Raylib_cs.Color.Black);
     }
 
     public void Draw(GameHost host, int w, int h)
@@ -135,16 +135,18 @@ public sealed class AdOverlay
         float big = card.Height * 0.075f;
         string title = ad.Kind switch
         {
-            AdKind.Rewarded => "Rewarded video",
+            AdKind.Rewarded => T(host, "ad.rewarded", "Rewarded video"),
             // Only a return to the window is a "welcome back"; at launch the player has not been away.
-            AdKind.AppOpen => ReturnedToForeground ? "Welcome back" : "Welcome to Lanewise",
-            _ => "Advertisement",
+            AdKind.AppOpen => ReturnedToForeground ? T(host, "ad.welcome-back", "Welcome back") : T(host, "ad.welcome", "Welcome to Lanewise"),
+            _ => T(host, "ad.generic", "Advertisement"),
         };
         _drawText(title, big, new Vector2(card.X + card.Width / 2, banner.Y + banner.Height / 2), Raylib_cs.Color.White);
-        _drawText("Lanewise Driving Academy", big * 0.7f, new Vector2(card.X + card.Width / 2, banner.Y + banner.Height + big), new Raylib_cs.Color(40, 40, 40, 255));
+        _drawText(T(host, "ad.academy", "Lanewise Driving Academy"), big * 0.7f, new Vector2(card.X + card.Width / 2, banner.Y + banner.Height + big), new Raylib_cs.Color(40, 40, 40, 255));
         string line = ad.Kind == AdKind.Rewarded
-            ? (RewardLeft(ad, now) > 0 ? $"Reward in {Math.Ceiling(RewardLeft(ad, now)):0} s - closing now forfeits it" : "Reward earned - close to collect")
-            : "Learn to drive with confidence";
+            ? (RewardLeft(ad, now) > 0
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, T(host, "ad.reward-in", "Reward in {0} s - closing now forfeits it"), Math.Ceiling(RewardLeft(ad, now)))
+                : T(host, "ad.reward-earned", "Reward earned - close to collect"))
+            : T(host, "ad.tagline", "Learn to drive with confidence");
         _drawText(line, big * 0.55f, new Vector2(card.X + card.Width / 2, banner.Y + banner.Height + big * 2.2f), new Raylib_cs.Color(70, 70, 70, 255));
         if (ad.Kind == AdKind.Rewarded && ad.Seconds > 0)
         {
@@ -166,5 +168,12 @@ public sealed class AdOverlay
             Raylib.DrawLineEx(c + new Vector2(-p, -p), c + new Vector2(p, p), 3, Raylib_cs.Color.White);
             Raylib.DrawLineEx(c + new Vector2(-p, p), c + new Vector2(p, -p), 3, Raylib_cs.Color.White);
         }
+    }
+
+    /// <summary>The overlay's own words from the text tables, in the player's language.</summary>
+    private static string T(GameHost host, string key, string fallback)
+    {
+        var t = Localization.Of(host).Get(key);
+        return t == key ? fallback : t;
     }
 }

@@ -2,8 +2,22 @@ using System.Numerics;
 
 namespace Lanewise.Engine;
 
-/// <summary>One interface language: its code ("en"), its own name ("Deutsch") and its writing direction.</summary>
-public sealed record LanguageInfo(string Code, string NativeName, bool RightToLeft = false);
+/// <summary>
+/// One interface language: its code ("en"), its own name ("Deutsch"), its writing direction, and the smallest size
+/// a best-fit text may shrink to in it (0: the text's own; ideographic scripts need more pixels to stay legible).
+/// </summary>
+public sealed record LanguageInfo(string Code, string NativeName, bool RightToLeft = false, int MinFontSize = 0);
+
+/// <summary>
+/// A value put into a localised text's "{0}", "{1}", ...: a fixed string (a number, a name), or with
+/// <see cref="IsKey"/> a key whose string in the same language goes in.
+/// </summary>
+public readonly record struct TextArg(string Value, bool IsKey = false)
+{
+    public static TextArg Key(string key) => new(key, true);
+
+    public static implicit operator TextArg(string value) => new(value);
+}
 
 /// <summary>Where localised strings come from: the text for a key in a language, or false when it has none.</summary>
 public interface ITextSource
@@ -80,12 +94,15 @@ public sealed class Localization
 /// <summary>
 /// A text widget that shows the string of <see cref="Key"/> in the host's current language. Put it on the object of
 /// a <see cref="Text"/>; the text is rewritten whenever the key or the language changes, and when the object is
-/// shown (copies of a template catch up then). In a right-to-left language a left or right alignment is mirrored.
+/// shown (copies of a template catch up then). In a right-to-left language a left or right alignment is mirrored,
+/// and a best-fit text shrinks no further than the language's smallest size.
 /// </summary>
 public sealed class LocalizedText : Behaviour
 {
     private string _key = "";
+    private TextArg[] _args = [];
     private TextAnchor? _authored;
+    private int? _authoredMin;
 
     public string Key
     {
@@ -97,7 +114,34 @@ public sealed class LocalizedText : Behaviour
         }
     }
 
+    /// <summary>The values for the key's "{0}", "{1}", ... placeholders, in order.</summary>
+    public IReadOnlyList<TextArg> Args
+    {
+        get => _args;
+        set
+        {
+            _args = value?.ToArray() ?? [];
+            Refresh();
+        }
+    }
+
     public Text? Target => GetComponent<Text>();
+
+    /// <summary>Whether a right-to-left language mirrors the text's left or right alignment (it does unless told).</summary>
+    public bool MirrorsAlignment { get; set; } = true;
+
+    /// <summary>What the text reads in <paramref name="language"/>: the key's string with the arguments put in.</summary>
+    public string TextIn(int language)
+    {
+        var loc = Localization.Of(Host);
+        var s = loc.Get(_key, language);
+        for (int i = 0; i < _args.Length; i++)
+        {
+            var a = _args[i];
+            s = s.Replace("{" + i + "}", a.IsKey ? loc.Get(a.Value, language) : a.Value, StringComparison.Ordinal);
+        }
+        return s;
+    }
 
     public override void OnEnable() => Refresh();
 
@@ -106,9 +150,11 @@ public sealed class LocalizedText : Behaviour
         var t = Target;
         if (t == null || !IsAttached) return;
         var loc = Localization.Of(Host);
-        if (_key.Length > 0) t.Value = loc.Get(_key);
+        if (_key.Length > 0) t.Value = TextIn(loc.Current);
         _authored ??= t.Alignment;
-        t.Alignment = loc.RightToLeft ? Mirror(_authored.Value) : _authored.Value;
+        t.Alignment = loc.RightToLeft && MirrorsAlignment ? Mirror(_authored.Value) : _authored.Value;
+        _authoredMin ??= t.MinSize;
+        t.MinSize = Math.Max(_authoredMin.Value, Math.Min(loc.Languages[loc.Current].MinFontSize, t.MaxSize));
     }
 
     /// <summary>Call after changing the text's alignment by hand, so the language keeps that one as its own.</summary>

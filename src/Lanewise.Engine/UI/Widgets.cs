@@ -104,6 +104,14 @@ public static class Widgets
         return go;
     }
 
+    /// <summary>A box over the whole parent that catches the pointer: a dimmer behind a pop-up, a loading screen.</summary>
+    public static GameObject Cover(GameObject parent, string name, Color color)
+    {
+        var go = Box(parent, name, Place.Fill(), color);
+        go.GetComponent<Image>()!.RaycastTarget = true;
+        return go;
+    }
+
     /// <summary>
     /// A string in a box, centred, sized to fit: it shrinks from <paramref name="size"/> down to the style's smallest
     /// size and wraps below that.
@@ -124,12 +132,32 @@ public static class Widgets
         return t;
     }
 
-    /// <summary>A text that shows <paramref name="key"/>'s string in the current language and follows it.</summary>
-    public static Text Label(GameObject parent, string name, Place place, string key, int size, WidgetStyle? style = null)
+    /// <summary>
+    /// A text that shows <paramref name="key"/>'s string in the current language and follows it, with
+    /// <paramref name="args"/> put in for its "{0}", "{1}", ...
+    /// </summary>
+    public static Text Label(GameObject parent, string name, Place place, string key, int size, WidgetStyle? style = null, params TextArg[] args)
     {
         var t = Text(parent, name, place, "", size, style);
-        Localize(t, key);
+        var l = t.GameObject.AddComponent<LocalizedText>();
+        l.Args = args;
+        l.Key = key;
         return t;
+    }
+
+    /// <summary>
+    /// Aligns a text in its box. A localised text keeps the alignment as its own and, unless
+    /// <paramref name="mirror"/> is false, mirrors it in right-to-left languages.
+    /// </summary>
+    public static Text Align(Text text, TextAnchor alignment, bool mirror = true)
+    {
+        text.Alignment = alignment;
+        if (text.GetComponent<LocalizedText>() is { } l)
+        {
+            l.MirrorsAlignment = mirror;
+            l.ResetAlignment();
+        }
+        return text;
     }
 
     /// <summary>Makes an existing text follow a key.</summary>
@@ -151,11 +179,12 @@ public static class Widgets
         return go;
     }
 
-    /// <summary>A selection lamp along the top edge of its owner, hidden until the owner is chosen.</summary>
-    public static GameObject Lamp(GameObject owner, string name, WidgetStyle? style = null)
+    /// <summary>A selection lamp along the top (or bottom) edge of its owner, hidden until the owner is chosen.</summary>
+    public static GameObject Lamp(GameObject owner, string name, WidgetStyle? style = null, bool bottom = false)
     {
         style ??= WidgetStyle.Default;
-        var lamp = Box(owner, name, new Place(new Vector2(0.2f, 1), new Vector2(0.8f, 1), new Vector2(0.5f, 1), new Vector2(0, -3), new Vector2(0, 10)), style.Lamp);
+        float edge = bottom ? 0 : 1;
+        var lamp = Box(owner, name, new Place(new Vector2(0.2f, edge), new Vector2(0.8f, edge), new Vector2(0.5f, edge), new Vector2(0, bottom ? 3 : -3), new Vector2(0, 10)), style.Lamp);
         lamp.GetComponent<Image>()!.RaycastTarget = false;
         lamp.SetActive(false);
         return lamp;

@@ -103,9 +103,10 @@ public sealed class DebriefPage : Behaviour
         var record = Host.GetService<IDriveRecord>();
         try
         {
-            record?.Add(log);
+            // Only a drive that ended goes on the record; one left half-way is no attempt.
+            if (log.Completed || log.Failed) record?.Add(log);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
             Host.Log.Error("The drive could not be added to the record: " + ex.Message, "Record");
         }

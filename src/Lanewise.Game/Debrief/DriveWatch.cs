@@ -34,6 +34,8 @@ public sealed class DriveWatch : Behaviour
     public const double SustainedAfter = 3.0;
 
     public DriveLog Log { get; private set; } = new();
+    /// <summary>Closes the log by itself when the level ends; a runner that closes it (with its replay) turns this off.</summary>
+    public bool FinishesItself { get; set; } = true;
     public bool Done { get; private set; }
     public event Action<DriveLog>? Finished;
 
@@ -80,7 +82,7 @@ public sealed class DriveWatch : Behaviour
         if (Done || _gm == null || !_gm.Alive) return;
         if (_gm.LevelCompleted || _gm.LevelFailed)
         {
-            Finish();
+            if (FinishesItself) Finish();
             return;
         }
         if (CarPlace is not { } p) return;

@@ -16,29 +16,34 @@ public sealed partial class MainMenu
     public GameObject? AutoLight, SemiAutoLight;
     public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight;
 
-    /// <summary>The menu's translatable texts, and one table per language, entry i for text i.</summary>
-    public List<Text?> Descriptions = new();
-    public List<string> English = new(), Chinese = new(), French = new(), Spanish = new(), German = new(), Japensese = new(), Russian = new(), Arabic = new();
     /// <summary>Where the claim labels and the menu's own messages come from.</summary>
     public TextTable Texts = new();
 
     /// <summary>The languages the menu has an operation for, numbered as "WLanguage" saves them.</summary>
     public const int LanguageOperations = 8;
 
-    /// <summary>The smallest best-fit size of each language: the ideographic scripts need more pixels.</summary>
-    private static readonly int[] SmallestSize = [9, 15, 9, 9, 9, 15, 9, 9];
+    /// <summary>
+    /// The menu's keyed texts. Each follows the host's language by itself (see <see cref="LocalizedText"/>), so the
+    /// language switch keeps no list of them; this one is for looking at them.
+    /// </summary>
+    public IReadOnlyList<Text?> Descriptions => MenuTexts.Select(l => l.Target).ToList();
 
-    private List<string> Table(int language) => language switch
-    {
-        0 => English,
-        1 => Chinese,
-        2 => French,
-        3 => Spanish,
-        4 => German,
-        5 => Japensese,
-        6 => Russian,
-        _ => Arabic,
-    };
+    /// <summary>The menu's texts as they read in each language, entry i for text i of <see cref="Descriptions"/>.</summary>
+    public IReadOnlyList<string> English => TextsIn(0);
+    public IReadOnlyList<string> Chinese => TextsIn(1);
+    public IReadOnlyList<string> French => TextsIn(2);
+    public IReadOnlyList<string> Spanish => TextsIn(3);
+    public IReadOnlyList<string> German => TextsIn(4);
+    public IReadOnlyList<string> Japensese => TextsIn(5);
+    public IReadOnlyList<string> Russian => TextsIn(6);
+    public IReadOnlyList<string> Arabic => TextsIn(7);
+
+    private List<LocalizedText> MenuTexts =>
+        MenuSceneBuilder.Current(Host)?.Canvas is { } canvas
+            ? canvas.GetComponentsInChildren<LocalizedText>(includeInactive: true).Where(l => l.Target != null && l.Key.Length > 0).ToList()
+            : [];
+
+    private List<string> TextsIn(int language) => MenuTexts.Select(l => l.TextIn(language)).ToList();
 
     private GameObject?[] LanguageMarkers => [englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight];
 
@@ -88,31 +93,12 @@ public sealed partial class MainMenu
     public void RussianFucntion() => ApplyLanguage(6);
     public void ArabicFucntion() => ApplyLanguage(7);
 
-    /// <summary>One procedure for every language: texts with their best-fit sizes, the marker, the claim labels, the key.</summary>
+    /// <summary>One procedure for every language: the marker, every localised text (through the host's language), the key.</summary>
     private void ApplyLanguage(int language, bool write = true)
     {
         if (language < 0 || language >= LanguageOperations) return;
-        var table = Table(language);
-        for (int i = 0; i < Descriptions.Count; i++)
-        {
-            var t = Descriptions[i];
-            if (t == null || !t.Alive) continue;
-            if (i >= table.Count)
-            {
-                Host.Log.Error($"Language table {language} has no entry {i}.", nameof(MainMenu));
-                continue;
-            }
-            t.text = table[i];
-            t.BestFit = true;
-            t.MinSize = SmallestSize[language];
-            t.MaxSize = t.FontSize;
-        }
         var markers = LanguageMarkers;
         for (int i = 0; i < markers.Length; i++) markers[i]?.SetActive(i == language);
-        string claim = Texts.Get("daily.claim", language), claimed = Texts.Get("daily.claimed", language);
-        foreach (var t in Claim) t.text = claim;
-        foreach (var t in Claimed) t.text = claimed;
-        // Widgets that follow the host's language (toasts, the mirrored layouts of right-to-left scripts) follow too.
         Localization.Of(Host).Set(Host, language);
         if (write) Store.SetInt(Prefs.WLanguage, language);
     }

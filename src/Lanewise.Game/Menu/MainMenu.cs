@@ -37,8 +37,6 @@ public sealed partial class MainMenu : Behaviour
 
     public override void Awake()
     {
-        for (int i = 0; i < Descriptions.Count && i < English.Count; i++)
-            if (Descriptions[i] != null) English[i] = Descriptions[i]!.text;
         SetBrakeEmission(false);
         Store.SetInt(Prefs.FreeModeValue, 0);
         Store.SetInt(Prefs.Multi, 0);

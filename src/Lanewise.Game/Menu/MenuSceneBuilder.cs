@@ -60,6 +60,7 @@ public static class MenuSceneBuilder
         BuildStage(host, d, menu, intro);
         BuildIntroStage(host, d, intro);
         BuildAudio(host, menu, intro);
+        GameLanguage.Configure(host, d.Texts);
         new MenuUiBuilder(host, d, menu, intro, scene).Build();
 
         host.Service<Built>().Scene = scene;

@@ -8,25 +8,25 @@ namespace Lanewise.Game.Menu;
 /// <summary>
 /// The menu scene's widget tree. Every panel is an object named after the controller's field, every button after
 /// the operation its click runs (with that operation and argument on a <see cref="ButtonOperation"/>), so tests and
-/// scripts press them by name. Keyed texts join the controller's language switch.
+/// scripts press them by name. Built from the engine's widget kit: keyed texts are kit labels and follow the host's
+/// language by themselves.
 /// </summary>
 internal sealed class MenuUiBuilder
 {
     private static readonly Color PanelColor = new(0.07f, 0.08f, 0.11f, 0.88f);
     private static readonly Color BarColor = new(0.05f, 0.06f, 0.08f, 0.8f);
-    private static readonly Color ButtonColor = new(0.95f, 0.7f, 0.1f);
     private static readonly Color BackColor = new(0.75f, 0.77f, 0.8f);
-    private static readonly Color MarkColor = new(0.2f, 0.9f, 0.3f);
     private static readonly Color Dimmer = new(0, 0, 0, 0.6f);
     private static readonly Color HintColor = new(0.15f, 0.45f, 0.95f, 0.95f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    // The menu's texts may shrink further than the kit's before they wrap; its button labels are larger.
+    private static readonly WidgetStyle Style = WidgetStyle.Default with { ButtonFontSize = 34, MinFontSize = 9 };
 
     private readonly GameHost _host;
     private readonly MenuSceneDescription _d;
     private readonly MainMenu _m;
     private readonly Tempgarage _intro;
     private readonly MenuScene _scene;
-    private readonly List<Func<int, string>> _entries = new();
 
     public MenuUiBuilder(GameHost host, MenuSceneDescription d, MainMenu menu, Tempgarage intro, MenuScene scene)
     {
@@ -37,12 +37,9 @@ internal sealed class MenuUiBuilder
         _scene = scene;
     }
 
-    private TextTable T => _d.Texts;
-
     public void Build()
     {
-        var root = new GameObject(_host, "MenuCanvas") { Layer = Layers.UI };
-        root.AddComponent<Canvas>();
+        var root = Widgets.Canvas(_host, "MenuCanvas");
         root.AddComponent<KeyboardNavigable>();
         _scene.Canvas = root;
 
@@ -64,7 +61,6 @@ internal sealed class MenuUiBuilder
         ui.SetActive(false);
 
         BuildIntro(root);
-        FillLanguageTables();
         _scene.Panels = new[]
         {
             _m.MainMenuWindow, _m.GarageWindow, _m.SocialWindow, _m.SettingWindow, _m.ControlsWindow, _m.GraphicsWindow, _m.PedaluWindow,
@@ -117,9 +113,9 @@ internal sealed class MenuUiBuilder
         _m.CarName = Plain(stats, "CarName", "", 40, new Vector2(0, 160), new Vector2(400, 70));
         Image Bar(string name, string key, float y)
         {
-            Label(stats, name + "Label", key, 26, new Vector2(-110, y), new Vector2(180, 44)).Alignment = TextAnchor.MiddleLeft;
+            LeftAligned(Label(stats, name + "Label", key, 26, new Vector2(-110, y), new Vector2(180, 44)));
             var back = Box(stats, name + "Back", Centre, new Vector2(80, y), new Vector2(220, 26), new Color(0.25f, 0.26f, 0.3f));
-            var fill = Box(back, name, Centre, Vector2.Zero, new Vector2(220, 26), ButtonColor).GetComponent<Image>()!;
+            var fill = Box(back, name, Centre, Vector2.Zero, new Vector2(220, 26), Style.Button).GetComponent<Image>()!;
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 0;
@@ -149,7 +145,7 @@ internal sealed class MenuUiBuilder
             Action run = car.Gold ? _m.BuyThroughGold : _m.BuyThroughCash;
             var b = Button(buy, op, "", new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(380, 110), run);
             var price = car.Price.ToString(CultureInfo.InvariantCulture);
-            Formatted(b, op + "Price", car.Gold ? "garage.buy.gold" : "garage.buy.cash", price, 32, Vector2.Zero, new Vector2(360, 100)).Color = Color.Black;
+            Label(b, op + "Price", car.Gold ? "garage.buy.gold" : "garage.buy.cash", 32, Vector2.Zero, new Vector2(360, 100), price).Color = Color.Black;
             b.SetActive(false);
             _m.BuyButton.Add(b);
         }
@@ -185,7 +181,7 @@ internal sealed class MenuUiBuilder
     {
         var b = Button(w, op, key, Centre, new Vector2(x, 20), new Vector2(500, 420), run);
         var label = b.transformChild(op + "Label");
-        if (label?.GetComponent<UIRect>() is { } r) { r.AnchoredPosition = new Vector2(0, 130); r.SizeDelta = new Vector2(470, 100); }
+        if (label?.GetComponent<UIRect>() is { } r) Around(Centre, new Vector2(0, 130), new Vector2(470, 100)).ApplyTo(r);
         var about = Label(b, op + "About", aboutKey, 28, new Vector2(0, -60), new Vector2(450, 220));
         about.Color = new Color(0.1f, 0.1f, 0.1f);
     }
@@ -235,13 +231,13 @@ internal sealed class MenuUiBuilder
             var l = _d.Levels[i];
             var page = Box(w, "RuleDefine" + i, Centre, Vector2.Zero, new Vector2(1700, 900), Color.Clear);
             page.GetComponent<Image>()!.RaycastTarget = false;
-            Formatted(page, "LevelNumber", "levels.level", (i + 1).ToString(CultureInfo.InvariantCulture), 34, new Vector2(-420, 400), new Vector2(800, 60))
+            Label(page, "LevelNumber", "levels.level", 34, new Vector2(-420, 400), new Vector2(800, 60), (i + 1).ToString(CultureInfo.InvariantCulture))
                 .Color = new Color(1f, 0.8f, 0.3f);
             if (l.TitleKey.Length > 0) Label(page, "Title", l.TitleKey, 56, new Vector2(-420, 320), new Vector2(820, 100));
             if (l.BriefingKey.Length > 0)
             {
                 var text = Label(page, "Briefing", l.BriefingKey, 34, new Vector2(-420, 20), new Vector2(820, 460));
-                text.Alignment = TextAnchor.UpperLeft;
+                Widgets.Align(text, TextAnchor.UpperLeft, mirror: false);
             }
             CoursePicture(page, l.Route);
             page.SetActive(false);
@@ -327,7 +323,7 @@ internal sealed class MenuUiBuilder
         Group(wheel, buttons, tilt);
         Label(c, "SensitivityLabel", "settings.sensitivity", 30, new Vector2(0, -60), new Vector2(700, 60)).Color = Color.White;
         var sliderGo = Box(c, "SSlider", Centre, new Vector2(0, -140), new Vector2(800, 44), new Color(0.3f, 0.3f, 0.35f));
-        var fill = Box(sliderGo, "SSliderFill", Centre, Vector2.Zero, new Vector2(800, 44), ButtonColor).GetComponent<Image>()!;
+        var fill = Box(sliderGo, "SSliderFill", Centre, Vector2.Zero, new Vector2(800, 44), Style.Button).GetComponent<Image>()!;
         fill.Type = ImageType.Filled;
         fill.RaycastTarget = false;
         var slider = sliderGo.AddComponent<Slider>();
@@ -365,8 +361,6 @@ internal sealed class MenuUiBuilder
             (marks[0], marks[1], marks[2], marks[3], marks[4], marks[5], marks[6], marks[7]);
     }
 
-    private static readonly string[] LanguageNames = ["English", "中文", "Français", "Español", "Deutsch", "日本語", "Русский", "العربية"];
-
     private (string Op, Action Run)[] LanguageOps =>
     [
         (nameof(MainMenu.EnglishFucntion), _m.EnglishFucntion),
@@ -383,12 +377,13 @@ internal sealed class MenuUiBuilder
     private GameObject[] LanguageButtons(GameObject parent, Vector2 at)
     {
         var ops = LanguageOps;
+        var languages = Localization.Of(_host).Languages;
         var marks = new GameObject[ops.Length];
         for (int i = 0; i < ops.Length; i++)
         {
             var pos = at + new Vector2(-450 + (i % 4) * 300, i < 4 ? 90 : -60);
             var b = Button(parent, ops[i].Op, "", Centre, pos, new Vector2(270, 110), ops[i].Run);
-            Plain(b, ops[i].Op + "Name", LanguageNames[i], 34, Vector2.Zero, new Vector2(250, 90)).Color = Color.Black;
+            Plain(b, ops[i].Op + "Name", i < languages.Count ? languages[i].NativeName : "", 34, Vector2.Zero, new Vector2(250, 90)).Color = Color.Black;
             marks[i] = Lamp(b, "Mark");
             marks[i].SetActive(i == 0);
         }
@@ -435,15 +430,16 @@ internal sealed class MenuUiBuilder
             var size = i < 6 ? new Vector2(250, 330) : new Vector2(520, 230);
             var b = Button(w, "Claim" + i + "Func", "", Centre, pos, size, DayAction(i));
             b.GetComponent<Image>()!.Color = new Color(0.2f, 0.23f, 0.3f);
-            Formatted(b, "Day", "daily.day", (i + 1).ToString(CultureInfo.InvariantCulture), 30, new Vector2(0, size.Y / 2 - 40), new Vector2(size.X - 20, 50))
+            Label(b, "Day", "daily.day", 30, new Vector2(0, size.Y / 2 - 40), new Vector2(size.X - 20, 50), (i + 1).ToString(CultureInfo.InvariantCulture))
                 .Color = new Color(1f, 0.8f, 0.3f);
-            var what = r.Cash > 0 ? Formatted(b, "Reward", "daily.reward.cash", r.Cash.ToString(CultureInfo.InvariantCulture), 34, new Vector2(0, 10), new Vector2(size.X - 20, 120))
-                : r.Gold > 0 ? Formatted(b, "Reward", "daily.reward.gold", r.Gold.ToString(CultureInfo.InvariantCulture), 34, new Vector2(0, 10), new Vector2(size.X - 20, 120))
-                : Translated(b, "Reward", lang => T.Get("daily.reward.car", lang).Replace("{0}", CarName(r.Car, lang), StringComparison.Ordinal), 34, new Vector2(0, 10), new Vector2(size.X - 20, 120));
+            var (rewardKey, amount) = r.Cash > 0 ? ("daily.reward.cash", r.Cash.ToString(CultureInfo.InvariantCulture))
+                : r.Gold > 0 ? ("daily.reward.gold", r.Gold.ToString(CultureInfo.InvariantCulture))
+                : ("daily.reward.car", CarName(r.Car));
+            var what = Label(b, "Reward", rewardKey, 34, new Vector2(0, 10), new Vector2(size.X - 20, 120), amount);
             what.Color = Color.White;
-            var claim = Plain(b, "Claim" + i, T.Get("daily.claim"), 30, new Vector2(0, -size.Y / 2 + 40), new Vector2(size.X - 30, 50));
+            var claim = Label(b, "Claim" + i, "daily.claim", 30, new Vector2(0, -size.Y / 2 + 40), new Vector2(size.X - 30, 50));
             claim.Color = new Color(0.3f, 1f, 0.4f);
-            var claimed = Plain(b, "Claimed" + i, T.Get("daily.claimed"), 30, new Vector2(0, -size.Y / 2 + 40), new Vector2(size.X - 30, 50));
+            var claimed = Label(b, "Claimed" + i, "daily.claimed", 30, new Vector2(0, -size.Y / 2 + 40), new Vector2(size.X - 30, 50));
             claimed.Color = new Color(0.7f, 0.7f, 0.7f);
             claimed.GameObject.SetActive(false);
             var button = b.GetComponent<Button>()!;
@@ -467,7 +463,8 @@ internal sealed class MenuUiBuilder
         _ => _m.Claim6Func,
     };
 
-    private string CarName(int car, int lang) => car >= 0 && car < _d.Cars.Count && _d.Cars[car].NameKey.Length > 0 ? T.Get(_d.Cars[car].NameKey, lang) : "#" + car;
+    /// <summary>A car's name in the text's language, or its number when it has none.</summary>
+    private TextArg CarName(int car) => car >= 0 && car < _d.Cars.Count && _d.Cars[car].NameKey.Length > 0 ? TextArg.Key(_d.Cars[car].NameKey) : "#" + car;
 
     private void BuildExit(GameObject ui)
     {
@@ -528,7 +525,7 @@ internal sealed class MenuUiBuilder
         var w = Stretch(ui, "LoadingImage", new Color(0.04f, 0.05f, 0.07f), raycast: true);
         Label(w, "LoadingText", "hud.loading", 56, new Vector2(0, 60), new Vector2(900, 100)).Color = Color.White;
         var back = Box(w, "LoadingBarBack", Centre, new Vector2(0, -60), new Vector2(900, 34), new Color(0.2f, 0.2f, 0.25f));
-        var bar = Box(back, "LoadingBar", Centre, Vector2.Zero, new Vector2(900, 34), ButtonColor).GetComponent<Image>()!;
+        var bar = Box(back, "LoadingBar", Centre, Vector2.Zero, new Vector2(900, 34), Style.Button).GetComponent<Image>()!;
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0;
         _m.LoadingBar = bar;
@@ -596,13 +593,6 @@ internal sealed class MenuUiBuilder
         return w;
     }
 
-    private void FillLanguageTables()
-    {
-        var tables = new[] { _m.English, _m.Chinese, _m.French, _m.Spanish, _m.German, _m.Japensese, _m.Russian, _m.Arabic };
-        for (int lang = 0; lang < tables.Length; lang++)
-            foreach (var entry in _entries) tables[lang].Add(entry(lang));
-    }
-
     // Widget helpers.
 
     /// <summary>A full-screen panel with its title and the balance pair on the top bar.</summary>
@@ -618,7 +608,7 @@ internal sealed class MenuUiBuilder
         bar.GetComponent<Image>()!.RaycastTarget = false;
         var title = Label(bar, name + "Title", titleKey, 52, new Vector2(-430, 0), new Vector2(900, 100));
         title.Color = Color.White;
-        title.Alignment = TextAnchor.MiddleLeft;
+        LeftAligned(title);
         cash = Balance(bar, name switch
         {
             "MainMenuWindow" => "MDollarText",
@@ -719,88 +709,41 @@ internal sealed class MenuUiBuilder
     private void BackButton(GameObject panel, string op, Action run) =>
         Button(panel, op, "button.back", new Vector2(0, 1), new Vector2(150, -200), new Vector2(240, 90), run, back: true).GetComponent<Image>()!.Color = BackColor;
 
-    private GameObject Stretch(GameObject parent, string name, Color color, bool raycast)
-    {
-        var go = MenuSceneBuilder.Child(parent, name);
-        go.Layer = Layers.UI;
-        go.AddComponent<UIRect>().Stretch();
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = raycast;
-        return go;
-    }
+    // Thin calls into the widget kit in the menu's own terms: a box of a size centred on a point of the parent
+    // (an anchor) moved by an offset.
 
-    private GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
-    {
-        var go = MenuSceneBuilder.Child(parent, name);
-        go.Layer = Layers.UI;
-        var rect = go.AddComponent<UIRect>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = pos;
-        rect.SizeDelta = size;
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = color.A > 0;
-        return go;
-    }
+    private static Place Around(Vector2 anchor, Vector2 pos, Vector2 size) => Place.Around(anchor.X, anchor.Y, size.X, size.Y, pos.X, pos.Y);
 
-    private Text Plain(GameObject parent, string name, string value, int size, Vector2 pos, Vector2 box)
-    {
-        var go = MenuSceneBuilder.Child(parent, name);
-        go.Layer = Layers.UI;
-        var rect = go.AddComponent<UIRect>();
-        rect.AnchoredPosition = pos;
-        rect.SizeDelta = box;
-        var t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.BestFit = true;
-        t.MinSize = Math.Min(9, size);
-        t.MaxSize = size;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.White;
-        t.RaycastTarget = false;
-        return t;
-    }
+    /// <summary>A full-parent box; a raycast one catches the pointer (a dimmer, a cover).</summary>
+    private static GameObject Stretch(GameObject parent, string name, Color color, bool raycast) =>
+        raycast ? Widgets.Cover(parent, name, color) : Widgets.Box(parent, name, Place.Fill(), color);
 
-    /// <summary>A text from the table that follows the language switch.</summary>
-    private Text Label(GameObject parent, string name, string key, int size, Vector2 pos, Vector2 box) =>
-        Translated(parent, name, lang => T.Get(key, lang), size, pos, box);
+    private static GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color) =>
+        Widgets.Box(parent, name, Around(anchor, pos, size), color);
 
-    /// <summary>A text with a number in it ("{0}" in the table's text), following the language switch.</summary>
-    private Text Formatted(GameObject parent, string name, string key, string value, int size, Vector2 pos, Vector2 box) =>
-        Translated(parent, name, lang => T.Get(key, lang).Replace("{0}", value, StringComparison.Ordinal), size, pos, box);
+    private static Text Plain(GameObject parent, string name, string value, int size, Vector2 pos, Vector2 box) =>
+        Widgets.Text(parent, name, Around(Centre, pos, box), value, size, Style);
 
-    private Text Translated(GameObject parent, string name, Func<int, string> text, int size, Vector2 pos, Vector2 box)
-    {
-        var t = Plain(parent, name, text(0), size, pos, box);
-        _m.Descriptions.Add(t);
-        _entries.Add(text);
-        return t;
-    }
+    /// <summary>A text by key (with its "{0}" values) that follows the host's language.</summary>
+    private static Text Label(GameObject parent, string name, string key, int size, Vector2 pos, Vector2 box, params TextArg[] args) =>
+        Widgets.Label(parent, name, Around(Centre, pos, box), key, size, Style, args);
 
-    private GameObject Button(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, Action run,
+    /// <summary>A kit button that also says which operation it runs, with what argument, and whether it goes back.</summary>
+    private static GameObject Button(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, Action run,
         string? op = null, int? arg = null, bool back = false)
     {
-        var go = Box(parent, name, anchor, pos, size, ButtonColor);
-        var b = go.AddComponent<Button>();
-        b.OnClick.AddListener(run);
+        var go = Widgets.Button(parent, name, Around(anchor, pos, size), key, run, Style);
         var tag = go.AddComponent<ButtonOperation>();
         tag.Operation = op ?? name;
         tag.Arg = arg;
         tag.Back = back;
-        if (key.Length > 0) Label(go, name + "Label", key, 34, Vector2.Zero, size - new Vector2(16, 12)).Color = Color.Black;
         return go;
     }
 
-    private GameObject Lamp(GameObject owner, string name)
-    {
-        var lamp = Box(owner, name, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(owner.GetComponent<UIRect>()!.SizeDelta.X * 0.6f, 10), MarkColor);
-        lamp.GetComponent<Image>()!.RaycastTarget = false;
-        lamp.SetActive(false);
-        return lamp;
-    }
+    // The menu's left-aligned texts read from the left in every language.
+    private static Text LeftAligned(Text t) => Widgets.Align(t, TextAnchor.MiddleLeft, mirror: false);
+
+    private static GameObject Lamp(GameObject owner, string name) => Widgets.Lamp(owner, name, Style, bottom: true);
 }
 
 internal static class MenuUiExtensions

@@ -20,6 +20,12 @@ public partial class TextTableTests
         ("de", "Gold"),
         ("de", "Lobby"),
         ("de", "Level {0}: {1}"),
+        // The gamepad's button is printed so on the pad itself.
+        ("fr", "Start"),
+        ("es", "Start"),
+        ("de", "Start"),
+        ("ru", "Start"),
+        ("ar", "Start"),
     ];
 
     /// <summary>Every language either scene offers, the menu's German and Japanese included.</summary>

@@ -78,3 +78,24 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Null(HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(5, HelpLayout.RowY(1280, 720, 0))));
     }
 }
+
+public class WindowTextsTests
+{
+    [Theory]
+    [InlineData(0, "horn", "Reset keys")]
+    [InlineData(4, "Hupe", "Tasten zurücksetzen")]
+    [InlineData(5, "ホーン", "キーを初期設定に戻す")]
+    [InlineData(7, "البوق", "إعادة ضبط المفاتيح")]
+    public void The_help_speaks_the_player_s_language(int language, string horn, string reset)
+    {
+        using var host = new Lanewise.Engine.GameHost();
+        GameSetup.Configure(host, Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped), new GameSetupOptions { StartServices = false });
+        Assert.True(Lanewise.Engine.Localization.Of(host).Set(host, language));
+        var input = new DesktopInput(host, new Lanewise.Desktop.Rendering.AdOverlay((_, _, _, _) => true));
+        Assert.Contains(input.Help(), r => r.What == horn);
+        Assert.Equal(reset, input.Text("help.reset", "?"));
+        // Every action of the table has its line in every language.
+        foreach (var (slot, _, _) in KeyBindings.Slots())
+            Assert.True(Lanewise.Engine.Localization.Of(host).Has("help.action." + slot, language), slot);
+    }
+}

@@ -169,6 +169,7 @@ public static class LevelRun
             Driver = o.Replay != null ? "replay" : o.Autopilot ? "autopilot" : "none",
         });
         var report = watch.Report;
+        if (gm.GetComponent<Debrief.DriveWatch>() is { } driveWatch) driveWatch.FinishesItself = false;
 
         var input = VehicleInput.Of(host);
         input.Clear();
@@ -200,8 +201,14 @@ public static class LevelRun
         }
         clock.Stop();
         watch.Close();
-        report.Drive = gm.GetComponent<Debrief.DriveWatch>()?.Finish();
+        var recorded = recorder.Finish((int)report.Frames);
+        // The record keeps the replay with the drive.
+        if (gm.GetComponent<Debrief.DriveWatch>() is { } drive)
+        {
+            drive.Log.Replay = recorded.ToJson();
+            report.Drive = drive.Finish();
+        }
         report.WallSeconds = clock.Elapsed.TotalSeconds;
-        return (report, recorder.Finish((int)report.Frames));
+        return (report, recorded);
     }
 }

@@ -41,13 +41,17 @@ public static class ContentScenes
         };
     }
 
+    /// <summary>Below this size the ideographs of the Chinese and Japanese fonts blur, so their texts wrap instead.</summary>
+    public const int IdeographMinFontSize = 15;
+
     /// <summary>
     /// The content's tables as the game's text table: a language's code is its place in languages.json, the one list
     /// of languages both scenes offer.
     /// </summary>
     public static Lanewise.Game.Level.TextTable TextsOf(GameContent content)
     {
-        var languages = content.Texts.Select(t => new LanguageInfo(t.Language.Code, t.Language.Name, t.Language.RightToLeft)).ToList();
+        var languages = content.Texts.Select(t => new LanguageInfo(t.Language.Code, t.Language.Name, t.Language.RightToLeft,
+            t.Language.Font == "cjk" ? IdeographMinFontSize : 0)).ToList();
         var texts = new Lanewise.Game.Level.TextTable(languages);
         for (int code = 0; code < content.Texts.Count; code++)
             foreach (var (k, v) in content.Texts[code].Texts) texts.Set(code, k, v);
