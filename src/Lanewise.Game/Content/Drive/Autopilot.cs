@@ -63,6 +63,15 @@ public sealed partial class Autopilot
         _mistake = mistake != null ? MistakeNamed(mistake) ?? throw new ArgumentException($"\"{mistake}\" is not a mistake the autopilot knows") : null;
         // Mistakes that take the car off the course drive the level's own wrong route.
         _route = (_mistake != null && level.Mistakes.TryGetValue(_mistake.Kind, out var wrong) ? wrong.Route : level.Route).ToList();
+        // A route that turns back on itself ends in reverse: the leg after the turn is driven backwards into the bay.
+        for (int i = 1; i + 1 < _route.Count; i++)
+            if (MathF.Abs(Geo.Turn(Geo.HeadingOf(_route[i] - _route[i - 1]), Geo.HeadingOf(_route[i + 1] - _route[i]))) > 120f)
+            {
+                _back = _route.Skip(i).ToList();
+                _route = _route.Take(i + 1).ToList();
+                _backLength = RouteGeometry.Length(_back);
+                break;
+            }
         _length = RouteGeometry.Length(_route);
         Plan();
     }
@@ -189,6 +198,7 @@ public sealed partial class Autopilot
         _s = ProjectNear(pos, _s);
         ButtonMistakes(gm, dt);
         if (CrashDrive(input, controller, pos, heading, v)) return;
+        if (Reverse(input, controller, pos, heading, v, dt)) return;
         float target = TargetSpeed(host, gm, pos, v, dt);
         LastTarget = target;
         Steer(input, controller, pos, heading, v);
@@ -196,6 +206,53 @@ public sealed partial class Autopilot
         if (_mistake?.Kind != "no-indicator") Indicators(gm);
         // A wrong route need not end in the bay: standing at its end, the drive is over.
         if (_s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
+    }
+
+    private List<Vector2>? _back;
+    private float _backLength;
+    private float _sBack;
+    private int _reversing;
+    private float _gearTime;
+
+    /// <summary>The reverse leg: stop at the turning point, select reverse with the gear control, back along the leg
+    /// (the rear leads, so the wheel turns the other way) and stop in the bay.</summary>
+    private bool Reverse(VehicleInput input, CarController controller, Vector2 pos, float heading, float v, float dt)
+    {
+        if (_back == null) return false;
+        if (_reversing == 0)
+        {
+            if (_s < _length - 0.8f || MathF.Abs(v) > 0.05f) return false;
+            _reversing = 1;
+        }
+        if (_reversing == 1)
+        {
+            input.Throttle = 0;
+            input.Brake = 1;
+            input.Handbrake = 0;
+            input.Steer = 0;
+            _gearTime += dt;
+            if (controller.InReverse) { _reversing = 2; return true; }
+            if (_gearTime > 0.4f) { Press?.Invoke("Gear"); _gearTime = 0; }
+            return true;
+        }
+        // Progress along the leg, by the car's centre.
+        var (_, along) = RouteGeometry.Project(_back, pos);
+        _sBack = Math.Max(_sBack, along);
+        float remaining = _backLength - _sBack;
+        float back = Math.Max(0f, -v);
+        float wheelbase = controller.Stats.Wheelbase;
+        var rear = pos - Geo.Dir(heading) * (wheelbase / 2f);
+        var aim = _sBack + 3f <= _backLength
+            ? RouteGeometry.At(_back, _sBack + 3f).point
+            : _back[^1] + Geo.Dir(Geo.HeadingOf(_back[^1] - _back[^2])) * (_sBack + 3f - _backLength);
+        var to = aim - rear;
+        float alpha = Geo.Turn(heading + 180f, Geo.HeadingOf(to)) * MathF.PI / 180f;
+        float delta = -MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / Math.Max(to.Length(), 1f)) * 180f / MathF.PI;
+        input.Steer = Math.Clamp(delta / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
+        float target = remaining <= 0.15f ? 0f : Math.Min(1.3f, StopProfile(remaining, 0.4f));
+        LastTarget = -target;
+        Pedals(input, controller, back, target);
+        return true;
     }
 
     private float ProjectNear(Vector2 p, float last)
@@ -269,6 +326,8 @@ public sealed partial class Autopilot
         foreach (var ai in Cars)
         {
             var p = Geo.To2(ai.Transform.Position);
+            // Only cars within reach of the next 40 m of the route matter; the rest are not projected at all.
+            if (Vector2.DistanceSquared(p, pos) > 48f * 48f) continue;
             var (d, along) = RouteGeometry.Project(_route, p);
             if (d > 4f || along < _s || along > _s + 40f) continue;
             var (_, routeHeading) = RouteGeometry.At(_route, along);
