@@ -65,7 +65,7 @@ internal sealed class MenuUiBuilder
         {
             _m.MainMenuWindow, _m.GarageWindow, _m.SocialWindow, _m.SettingWindow, _m.ControlsWindow, _m.GraphicsWindow, _m.PedaluWindow,
             _m.SoundWindow, _m.languageWindow, _m.ModeWindow, _m.LevelWindow, _m.DailyrewardWindow, _m.FreeCashWindow, _m.ExitWindow,
-            _m.RuleDefine, _m.LoadingImage, _m.PRivacy, _m.LangugaePanel, _m.LeaderboardWindow, _m.AchievementWindow,
+            _m.RuleDefine, _m.LoadingImage, _m.PRivacy, _m.LangugaePanel, _m.LeaderboardWindow, _m.AchievementWindow, _m.RecordWindow,
             _m.Tut1, _m.Tut2, _m.Tut3, _m.Tut4, _m.Tut5,
             _intro.StartWindow, _intro.CompanyWindow, _intro.Splash, _intro.description, _intro.TapControl,
         }.OfType<GameObject>().ToList();
@@ -397,6 +397,7 @@ internal sealed class MenuUiBuilder
         Button(w, nameof(MainMenu.ShowLeaderBoardBtn_Click), "social.leaderboard", Centre, new Vector2(0, 160), new Vector2(640, 110), _m.ShowLeaderBoardBtn_Click);
         Button(w, nameof(MainMenu.ShowAchievment), "social.achievements", Centre, new Vector2(0, 20), new Vector2(640, 110), _m.ShowAchievment);
         Button(w, nameof(MainMenu.Rate), "social.rate", Centre, new Vector2(0, -120), new Vector2(640, 110), _m.Rate);
+        Button(w, nameof(MainMenu.ShowRecord), "record.title", Centre, new Vector2(0, -260), new Vector2(640, 110), _m.ShowRecord);
         BackButton(w, nameof(MainMenu.FromSocial), _m.FromSocial);
         w.SetActive(false);
     }
@@ -496,7 +497,45 @@ internal sealed class MenuUiBuilder
             return dim;
         }
         _m.LeaderboardWindow = Board("LeaderboardWindow", "social.leaderboard", nameof(MainMenu.CloseLeaderboard), _m.CloseLeaderboard, _m.LeaderboardRows, 10);
+        BuildRecord(ui);
         _m.AchievementWindow = Board("AchievementWindow", "social.achievements", nameof(MainMenu.CloseAchievements), _m.CloseAchievements, _m.AchievementRows, 10);
+    }
+
+    /// <summary>The learner's record: the levels driven, the chosen level's scores as bars, the rules broken most.</summary>
+    private void BuildRecord(GameObject ui)
+    {
+        var dim = Stretch(ui, "RecordWindow", Dimmer, raycast: true);
+        var box = Box(dim, "RecordWindowBox", Centre, Vector2.Zero, new Vector2(1760, 960), new Color(0.07f, 0.08f, 0.11f, 0.98f));
+        Label(box, "RecordTitle", "record.title", 48, new Vector2(0, 420), new Vector2(1600, 80)).Color = Color.White;
+        for (int i = 0; i < 10; i++)
+        {
+            var t = Plain(box, "RecordRow" + i, "", 26, new Vector2(-430, 330 - i * 52), new Vector2(840, 48));
+            t.Alignment = TextAnchor.MiddleLeft;
+            t.Color = Color.White;
+            _m.RecordRows.Add(t);
+        }
+        _m.RecordChartTitle = Plain(box, "RecordChartTitle", "", 28, new Vector2(430, 330), new Vector2(800, 50));
+        _m.RecordChartTitle.Color = Color.White;
+        Box(box, "RecordChartBase", Centre, new Vector2(430, 40), new Vector2(800, 4), new Color(0.8f, 0.8f, 0.85f));
+        for (int i = 0; i < 20; i++)
+        {
+            var bar = Widgets.Box(box, "RecordBar" + i, new Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(70 + i * 38, 42), new Vector2(28, 4)), new Color(0.95f, 0.7f, 0.1f));
+            bar.SetActive(false);
+            _m.RecordBars.Add(bar);
+        }
+        Button(box, nameof(MainMenu.RecordPreviousLevel), "record.previous", Centre, new Vector2(250, -30), new Vector2(260, 70), _m.RecordPreviousLevel);
+        Button(box, nameof(MainMenu.RecordNextLevel), "record.next", Centre, new Vector2(610, -30), new Vector2(260, 70), _m.RecordNextLevel);
+        Label(box, "RecordRulesTitle", "record.rules", 28, new Vector2(430, -110), new Vector2(800, 50)).Color = Color.White;
+        for (int i = 0; i < 5; i++)
+        {
+            var t = Plain(box, "RecordRule" + i, "", 22, new Vector2(430, -165 - i * 46), new Vector2(800, 44));
+            t.Alignment = TextAnchor.MiddleLeft;
+            t.Color = Color.White;
+            _m.RecordRuleRows.Add(t);
+        }
+        Button(box, nameof(MainMenu.CloseRecord), "button.close", Centre, new Vector2(0, -420), new Vector2(300, 80), _m.CloseRecord, back: true);
+        dim.SetActive(false);
+        _m.RecordWindow = dim;
     }
 
     private void BuildFirstRunPopups(GameObject ui)

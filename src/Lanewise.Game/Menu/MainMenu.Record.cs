@@ -1,0 +1,79 @@
+using System.Globalization;
+using Lanewise.Engine;
+using Lanewise.Game.Debrief;
+
+namespace Lanewise.Game.Menu;
+
+// The learner's record: every level driven with its attempts, best and last result, the chosen level's scores
+// over its attempts, and the rules broken most often with the levels that teach them.
+public partial class MainMenu
+{
+    public GameObject? RecordWindow;
+    public List<Text> RecordRows = new();
+    public List<GameObject> RecordBars = new();
+    public Text? RecordChartTitle;
+    public List<Text> RecordRuleRows = new();
+    /// <summary>The level whose scores the chart shows; -1 before the first drive.</summary>
+    public int RecordLevel = -1;
+
+    /// <summary>Tallest a score bar is drawn (score 100), in reference units.</summary>
+    public const float RecordBarHeight = 220f;
+
+    public void ShowRecord()
+    {
+        var levels = Record()?.Levels() ?? [];
+        if (RecordLevel < 0 || levels.All(l => l.Level != RecordLevel)) RecordLevel = levels.Count > 0 ? levels[^1].Level : -1;
+        FillRecord(levels);
+        Show(RecordWindow);
+    }
+
+    public void RecordPreviousLevel() => StepRecordLevel(-1);
+    public void RecordNextLevel() => StepRecordLevel(1);
+
+    public void CloseRecord() => Hide(RecordWindow);
+
+    private void StepRecordLevel(int by)
+    {
+        var levels = Record()?.Levels() ?? [];
+        if (levels.Count == 0) return;
+        int at = levels.FindIndex(l => l.Level == RecordLevel);
+        RecordLevel = levels[Math.Clamp((at < 0 ? 0 : at) + by, 0, levels.Count - 1)].Level;
+        FillRecord(levels);
+    }
+
+    private DriveRecords? Record() => Host.GetService<IDriveRecord>() as DriveRecords;
+
+    private void FillRecord(List<LevelSummary> levels)
+    {
+        var record = Record();
+        // The rows nearest the chosen level, so the one charted is always listed.
+        int chosen = Math.Max(0, levels.FindIndex(l => l.Level == RecordLevel));
+        int first = Math.Clamp(chosen - RecordRows.Count / 2, 0, Math.Max(0, levels.Count - RecordRows.Count));
+        for (int i = 0; i < RecordRows.Count; i++)
+        {
+            int k = first + i;
+            RecordRows[i].text = k < levels.Count
+                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), levels[k].Level, levels[k].Attempts, levels[k].BestScore,
+                    Text(levels[k].LastOutcome == "completed" ? "record.completed" : "record.failed"), levels[k].LastScore)
+                : i == 0 ? Text("record.none") : "";
+        }
+        var scores = RecordLevel >= 0 && record != null ? record.Scores(RecordLevel, RecordBars.Count) : [];
+        if (RecordChartTitle != null) RecordChartTitle.text = RecordLevel >= 0 ? Format(Text("record.chart"), RecordLevel) : "";
+        for (int i = 0; i < RecordBars.Count; i++)
+        {
+            var bar = RecordBars[i];
+            bar.SetActive(i < scores.Count);
+            if (i >= scores.Count) continue;
+            var rect = bar.GetComponent<UIRect>()!;
+            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, Math.Max(4f, RecordBarHeight * scores[i] / 100f));
+        }
+        var broken = record?.MostBroken(RecordRuleRows.Count) ?? [];
+        for (int i = 0; i < RecordRuleRows.Count; i++)
+            RecordRuleRows[i].text = i < broken.Count
+                ? Format(Text("record.rule"), Text(broken[i].Kind == "verdict" ? "panel." + broken[i].Rule : "debrief." + broken[i].Rule),
+                    broken[i].Count, string.Join(", ", broken[i].Levels))
+                : i == 0 ? Text("record.no-rules") : "";
+    }
+
+    private static string Format(string pattern, params object[] args) => string.Format(CultureInfo.InvariantCulture, pattern, args);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Lanewise.Engine;
+using Lanewise.Game.Debrief;
+using Lanewise.Game.Menu;
+
+namespace Lanewise.Tests.Menu;
+
+public class MenuRecordTests
+{
+    private static DriveLog Drive(int level, bool completed, params (float Code, int Cash)[] verdicts)
+    {
+        var log = new DriveLog { Level = level, StartedUtc = new DateTime(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc), Completed = completed, Failed = !completed, Seconds = 60, Completion = completed ? 1 : 0.5 };
+        foreach (var (code, cash) in verdicts) log.Marks.Add(new DriveMark(MarkKind.Verdict, 10, new Vector2(1, 2), code, cash));
+        return log;
+    }
+
+    [Fact]
+    public void The_record_page_lists_the_levels_driven_charts_the_chosen_one_and_names_the_rules_broken_most()
+    {
+        using var game = new MenuGame().ToMainMenu();
+        var record = (DriveRecords)game.Host.GetService<IDriveRecord>()!;
+        record.Add(Drive(0, true));
+        record.Add(Drive(1, false, (2f, -20), (2f, -20)));
+        record.Add(Drive(1, true, (2f, -20)));
+        record.Add(Drive(1, true));
+
+        // Reached as a player does: the scores panel, then its record button.
+        game.Press(nameof(MainMenu.ToSocial), 1);
+        game.Press(nameof(MainMenu.ShowRecord));
+        Assert.True(game.Menu.RecordWindow!.ActiveSelf);
+        var rows = game.Menu.RecordRows.Select(r => r.text).Where(t => t.Length > 0).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.StartsWith("Level 0: 1 attempts", rows[0]);
+        // The last level driven is the one charted, and its row is marked.
+        Assert.StartsWith("> Level 1: 3 attempts", rows[1]);
+        Assert.Equal(1, game.Menu.RecordLevel);
+        var bars = game.Menu.RecordBars.Where(b => b.ActiveSelf).Select(b => b.GetComponent<UIRect>()!.SizeDelta.Y).ToList();
+        Assert.Equal(3, bars.Count);
+        Assert.True(bars[0] < bars[1] && bars[1] < bars[2], string.Join(", ", bars));
+        Assert.Equal(MainMenu.RecordBarHeight, bars[2]);
+        Assert.Contains("3 times (levels 1)", game.Menu.RecordRuleRows[0].text);
+
+        game.Menu.RecordPreviousLevel();
+        Assert.Equal(0, game.Menu.RecordLevel);
+        Assert.Single(game.Menu.RecordBars, b => b.ActiveSelf);
+        game.Menu.CloseRecord();
+        Assert.False(game.Menu.RecordWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_no_drives_the_page_says_how_to_start_in_the_chosen_language()
+    {
+        using var game = new MenuGame().ToMainMenu();
+        game.Menu.ShowRecord();
+        Assert.Equal(-1, game.Menu.RecordLevel);
+        Assert.Equal(MenuGame.Content.Texts.First(t => t.Language.Code == "en").Texts["record.none"], game.Menu.RecordRows[0].text);
+        Assert.All(game.Menu.RecordBars, b => Assert.False(b.ActiveSelf));
+    }
+}
