@@ -9,10 +9,8 @@ public class SignArtTests
     public static TheoryData<string> ContentSignKinds()
     {
         var d = new TheoryData<string>();
-        foreach (var k in ContentLoader.SignKinds) d.Add(k);
-        // The junction signs the city builds itself.
-        d.Add("stop");
-        d.Add("yield");
+        // The junction signs the city builds itself, once each even where a level may place them too.
+        foreach (var k in ContentLoader.SignKinds.Append("stop").Append("yield").Distinct()) d.Add(k);
         return d;
     }
 
