@@ -22,17 +22,34 @@ public abstract class Collider : Component
     internal int Id = -1;
     internal int QueryStamp;
     internal bool InGrid;
+    /// <summary>Whether the grid filed this collider with the triggers (it is moved when that changes).</summary>
+    internal bool GridTrigger;
     internal bool Oversize;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool Live;
     internal bool Registered;
     internal bool StepSeen;
     internal bool Moved;
+    /// <summary>Its pairs are worked out again this step: it moved, or it is on a pushed body, or it is on a body
+    /// and just came into the world (or onto that body). A body's collider that stays put keeps its pairs.</summary>
+    internal bool StepMover;
+    internal int LastLiveStep = -1;
+    internal Rigidbody? StepBody;
     internal int StepTransformVersion, StepShapeVersion;
     internal int GridTransformVersion = -1, GridShapeVersion = -1;
 
     public bool Enabled { get => _enabled; set { if (_enabled != value) { _enabled = value; if (IsAttached) Host.Physics.Touch(this); } } }
-    public bool IsTrigger { get => _isTrigger; set => _isTrigger = value; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Its pairs change kind, so it counts as moved at the next step.
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The nearest rigid body on this object or an ancestor.</summary>
     public Rigidbody? AttachedRigidbody
@@ -105,11 +122,15 @@ public abstract class Collider : Component
         Id = -1;
         QueryStamp = 0;
         InGrid = false;
+        GridTrigger = false;
         Oversize = false;
         Live = false;
         Registered = false;
         StepSeen = false;
         Moved = false;
+        StepMover = false;
+        LastLiveStep = -1;
+        StepBody = null;
         GridTransformVersion = -1;
         GridShapeVersion = -1;
     }

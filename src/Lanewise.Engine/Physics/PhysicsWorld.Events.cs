@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private HashSet<Pair> _nextContactPairs = new();
     private readonly List<(Pair pair, ContactInfo info)> _contactBegins = new();
     private readonly List<Collider> _pairScratch = new();
+    private readonly List<Collider> _dynamicMovers = new();
 
     /// <summary>Trigger pairs overlapping after the last step (for tools and checks).</summary>
     public int ActiveTriggerPairCount => _triggerPairs.Count;
@@ -55,6 +56,9 @@ public sealed partial class PhysicsWorld
             if (!key.A.Live || !key.B.Live || !_nextContactPairs.Add(key)) continue;
             if (!_contactPairs.Contains(key)) _contactBegins.Add((key, info));
         }
+        _dynamicMovers.Clear();
+        foreach (var m in _movers)
+            if (m.Live && m.Registered && IsDynamic(m.AttachedRigidbody)) _dynamicMovers.Add(m);
         foreach (var m in _movers)
         {
             if (!m.Live || !m.Registered) continue;
@@ -62,13 +66,19 @@ public sealed partial class PhysicsWorld
             var mrb = m.AttachedRigidbody;
             bool mDynamic = IsDynamic(mrb);
             _pairScratch.Clear();
-            Candidates(m.Shape.Min - new Vector3(ContactMargin), m.Shape.Max + new Vector3(ContactMargin), _pairScratch);
+            // A solid that no body pushes only meets triggers and pushed bodies (the few dynamic movers), so it
+            // skips the grid's solids: on a street those are mostly other traffic.
+            bool meetsTriggersOnly = !m.IsTrigger && !mDynamic;
+            Candidates(m.Shape.Min - new Vector3(ContactMargin), m.Shape.Max + new Vector3(ContactMargin), _pairScratch, meetsTriggersOnly);
+            if (meetsTriggersOnly)
+                foreach (var d in _dynamicMovers)
+                    if (d.QueryStamp != _queryStamp) { d.QueryStamp = _queryStamp; _pairScratch.Add(d); }
             foreach (var o in _pairScratch)
             {
                 if (o == m || !o.Live || o.GameObject == m.GameObject) continue;
                 var orb = o.AttachedRigidbody;
                 if (mrb != null && mrb == orb) continue;
-                bool oMover = orb != null || o.Moved;
+                bool oMover = o.StepMover;
                 if (oMover && o.Id < m.Id) continue; // the other mover's own pass handles this pair
                 // Two solids neither of which a body pushes (traffic meeting traffic or a wall) report nothing.
                 if (!m.IsTrigger && !o.IsTrigger && !mDynamic && !IsDynamic(orb)) continue;
@@ -116,7 +126,7 @@ public sealed partial class PhysicsWorld
         _contactBegins.Sort((x, y) => x.pair.A.Id != y.pair.A.Id ? x.pair.A.Id.CompareTo(y.pair.A.Id) : x.pair.B.Id.CompareTo(y.pair.B.Id));
     }
 
-    private bool IsMover(Collider c) => c.Moved || c.AttachedRigidbody != null;
+    private static bool IsMover(Collider c) => c.StepMover;
 
     private static WorldShape Inflate(in WorldShape s, float margin)
     {

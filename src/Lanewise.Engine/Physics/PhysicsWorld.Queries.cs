@@ -108,13 +108,21 @@ public sealed partial class PhysicsWorld
         int guard = (g.MaxX - g.MinX + 1) + (g.MaxZ - g.MinZ + 1) + 2;
         while (guard-- > 0)
         {
-            if (g.TryGetCell(cx, cz, out var list))
-                foreach (var c in list)
+            if (g.TryGetCell(cx, cz, out var cell))
+            {
+                foreach (var c in cell.Solids)
                 {
                     if (c.QueryStamp == stamp) continue;
                     c.QueryStamp = stamp;
                     TestRay(c, o, d, maxDistance, layerMask, triggers, ref best, all);
                 }
+                foreach (var c in cell.Triggers)
+                    {
+                        if (c.QueryStamp == stamp) continue;
+                        c.QueryStamp = stamp;
+                        TestRay(c, o, d, maxDistance, layerMask, triggers, ref best, all);
+                    }
+            }
             float exit = MathF.Min(MathF.Min(tMaxX, tMaxZ), t1);
             // Every hit nearer than this cell's far side has been seen: a hit point lies in a cell its collider covers.
             if (all == null && best.Collider != null && best.Distance <= exit) return;

@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
     private void SyncCollider(Collider c)
     {
         int v = c.Transform.Version;
-        if (c.InGrid && v == c.GridTransformVersion && c.ShapeVersion == c.GridShapeVersion) return;
+        if (c.InGrid && v == c.GridTransformVersion && c.ShapeVersion == c.GridShapeVersion && c.GridTrigger == c.IsTrigger) return;
         c.RefreshShape();
         c.GridTransformVersion = v;
         c.GridShapeVersion = c.ShapeVersion;
@@ -182,23 +182,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Live colliders whose bounds may meet the box, each once.</summary>
-    private void Candidates(Vector3 min, Vector3 max, List<Collider> result)
+    private void Candidates(Vector3 min, Vector3 max, List<Collider> result, bool triggersOnly = false)
     {
         int stamp = ++_queryStamp;
         if (BroadPhase == BroadPhaseMode.Grid)
         {
-            _grid.Query(min, max, stamp, result);
+            _grid.Query(min, max, stamp, result, triggersOnly);
             return;
         }
         foreach (var c in _colliders)
-            if (c.Live && c.QueryStamp != stamp) { c.QueryStamp = stamp; result.Add(c); }
+            if (c.Live && c.QueryStamp != stamp && (!triggersOnly || c.IsTrigger)) { c.QueryStamp = stamp; result.Add(c); }
     }
 
     internal void Step(float dt)
     {
         _stepIndex++;
-        SyncAll();
-        CollectMoversAndBodies();
+        SyncAndCollectMovers();
         _solveContacts.Clear();
         IntegrateAll(dt);
         DetectPairs();
@@ -206,25 +205,43 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
     }
 
-    private void CollectMoversAndBodies()
+    /// <summary>What <see cref="SyncAll"/> does, and in the same walk over the colliders, notes which moved since the
+    /// last step (the movers) and which belong to each body.</summary>
+    private void SyncAndCollectMovers()
     {
+        Compact();
+        bool relive = _liveDirty;
+        _liveDirty = false;
         _movers.Clear();
         foreach (var c in _colliders)
         {
-            if (!c.Live) continue;
+            if (relive) c.Live = c.IsLive;
+            if (!c.Live)
+            {
+                if (c.InGrid) _grid.Remove(c);
+                continue;
+            }
+            SyncCollider(c);
             int v = c.Transform.Version;
             c.Moved = c.StepSeen && (v != c.StepTransformVersion || c.ShapeVersion != c.StepShapeVersion);
             c.StepSeen = true;
             c.StepTransformVersion = v;
             c.StepShapeVersion = c.ShapeVersion;
             var rb = c.AttachedRigidbody;
+            bool wasLive = c.LastLiveStep == _stepIndex - 1;
+            c.LastLiveStep = _stepIndex;
             if (rb != null)
             {
                 if (rb.CollectStamp != _stepIndex) { rb.CollectStamp = _stepIndex; rb.Colliders.Clear(); }
                 rb.Colliders.Add(c);
             }
-            if (rb != null || c.Moved) _movers.Add(c);
+            // Traffic standing at a light keeps its pairs as they were; it is looked at again once it moves.
+            c.StepMover = c.Moved || rb != null && (!wasLive || rb != c.StepBody || IsDynamic(rb));
+            c.StepBody = rb;
+            if (c.StepMover) _movers.Add(c);
         }
+        _queriesSynced = true;
+        _queriesSyncFrame = _host.Time.FrameCount;
     }
 
     private readonly List<Rigidbody> _dynamic = new();

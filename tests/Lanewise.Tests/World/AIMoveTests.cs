@@ -426,7 +426,7 @@ public class TrafficVisualsTests
     }
 
     [Fact]
-    public void Every_turn_is_exactly_the_fresh_computation_whether_driving_or_standing_at_red()
+    public void Every_turn_is_the_interpolated_heading_whether_driving_or_standing_at_red()
     {
         using var host = new GameHost();
         var path = Path("Bend", new Vector3(12, 0, 30), new Vector3(40, 0, 30));
@@ -442,11 +442,44 @@ public class TrafficVisualsTests
             if (car.speed == 0f) standing++;
             var dir = target - car.Transform.Position;
             if (dir.LengthSquared() < 1e-10f) continue;
+            // What turning the whole rotation part of the way, then keeping its heading, gives.
             var q = Quaternion.Slerp(before, MathUtil.LookRotation(dir, Vector3.UnitY), 2f / 60f);
-            var expected = Quaternion.Normalize(MathUtil.FromEuler(0f, MathUtil.ToEuler(q).Y, 0f));
-            Assert.Equal(expected, car.Transform.Rotation);
+            var rotation = car.Transform.Rotation;
+            Assert.Equal(0f, rotation.X);
+            Assert.Equal(0f, rotation.Z);
+            Assert.True(MathF.Abs(HeadingDifference(MathUtil.ToEuler(q).Y, car.Transform.EulerAngles.Y)) < 1e-3f,
+                $"frame {i}: heading {car.Transform.EulerAngles.Y} for {MathUtil.ToEuler(q).Y}");
         }
         Assert.True(standing > 60, "the car stood at the red line for a while");
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 1)]    // across north: the short way is clockwise, through 0
+    [InlineData(10f, 350f, -1)]
+    [InlineData(170f, 190f, 1)]   // across south
+    [InlineData(190f, 170f, -1)]
+    [InlineData(90f, 260f, 1)]    // nearly behind: still the shorter side
+    public void A_car_turns_the_shorter_way_round(float heading, float toward, int sign)
+    {
+        using var host = new GameHost();
+        float rad = toward * MathUtil.Deg2Rad;
+        var path = Path("Ahead", new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * 200f);
+        var car = Car(Vector3.Zero, path, yaw: heading);
+        car.speed = 0f;
+        host.Step(1f / 60f);
+        float turned = HeadingDifference(heading, car.Transform.EulerAngles.Y);
+        Assert.Equal(sign, Math.Sign(turned));
+        float gap = MathF.Abs(HeadingDifference(heading, toward));
+        Assert.Equal(gap * 2f / 60f, MathF.Abs(turned), 2);
+    }
+
+    /// <summary>From one heading to another in degrees, the short way (positive is clockwise seen from above).</summary>
+    private static float HeadingDifference(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
     }
 }
 
