@@ -117,11 +117,11 @@ public sealed partial class PhysicsWorld
                     TestRay(c, o, d, maxDistance, layerMask, triggers, ref best, all);
                 }
                 foreach (var c in cell.Triggers)
-                    {
-                        if (c.QueryStamp == stamp) continue;
-                        c.QueryStamp = stamp;
-                        TestRay(c, o, d, maxDistance, layerMask, triggers, ref best, all);
-                    }
+                {
+                    if (c.QueryStamp == stamp) continue;
+                    c.QueryStamp = stamp;
+                    TestRay(c, o, d, maxDistance, layerMask, triggers, ref best, all);
+                }
             }
             float exit = MathF.Min(MathF.Min(tMaxX, tMaxZ), t1);
             // Every hit nearer than this cell's far side has been seen: a hit point lies in a cell its collider covers.
