@@ -21,6 +21,10 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal bool Awoken;
+    private ContactCalls _contactCalls = ContactCalls.Unknown;
+
+    /// <summary>Which contact messages this behaviour's type answers (the physics sends the others to no one).</summary>
+    internal ContactCalls ContactCalls => _contactCalls != ContactCalls.Unknown ? _contactCalls : _contactCalls = Lifecycle.ContactCallsOf(GetType());
     internal bool Started;
     internal bool EnabledCalled;
 
@@ -108,4 +112,15 @@ public abstract class Behaviour : Component
         }
         );
     }
+}
+
+[Flags]
+internal enum ContactCalls
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    Unknown = 16,
 }

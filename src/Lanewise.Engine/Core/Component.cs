@@ -6,10 +6,12 @@ namespace Lanewise.Engine;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    // An object keeps its transform for life; kept here too, as the physics asks for it every step.
+    private Transform? _transform;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
     public bool IsAttached => _gameObject != null;
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
     public GameHost Host => GameObject.Host;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
@@ -18,7 +20,12 @@ public abstract class Component
     /// <summary>True while the component and its object exist; the engine's "is this reference still alive" test.</summary>
     public bool Alive => !IsDestroyed && _gameObject != null && !_gameObject.IsDestroyed;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        _transform = null;
+        if (go != null && this is not Engine.Transform) _transform = go.Transform;
+    }
 
     public bool CompareTag(string tag) => GameObject.Tag == tag;
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

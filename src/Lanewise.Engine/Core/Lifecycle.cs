@@ -41,6 +41,25 @@ public sealed class Lifecycle
         if (l) _late.Add(b);
     }
 
+    private static readonly Dictionary<Type, ContactCalls> ContactOverrides = new();
+
+    internal static ContactCalls ContactCallsOf(Type t)
+    {
+        lock (ContactOverrides)
+        {
+            if (ContactOverrides.TryGetValue(t, out var o)) return o;
+            static bool Has(Type t, string name, Type arg) =>
+                t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [arg])?.DeclaringType != typeof(Behaviour);
+            o = ContactCalls.None;
+            if (Has(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider))) o |= ContactCalls.TriggerEnter;
+            if (Has(t, nameof(Behaviour.OnTriggerStay), typeof(Collider))) o |= ContactCalls.TriggerStay;
+            if (Has(t, nameof(Behaviour.OnTriggerExit), typeof(Collider))) o |= ContactCalls.TriggerExit;
+            if (Has(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision))) o |= ContactCalls.CollisionEnter;
+            ContactOverrides[t] = o;
+            return o;
+        }
+    }
+
     private static (bool, bool, bool) OverridesOf(Type t)
     {
         lock (Overrides)

@@ -30,8 +30,8 @@ public abstract class Collider : Component
     internal bool Registered;
     internal bool StepSeen;
     internal bool Moved;
-    /// <summary>Its pairs are worked out again this step: it moved, or it is on a pushed body, or it is on a body
-    /// and just came into the world (or onto that body). A body's collider that stays put keeps its pairs.</summary>
+    /// <summary>Its pairs are worked out again this step: it moved, it just came into the world, or it is on a pushed
+    /// body or just came onto a body. A body's collider that stays put keeps its pairs.</summary>
     internal bool StepMover;
     internal int LastLiveStep = -1;
     internal Rigidbody? StepBody;

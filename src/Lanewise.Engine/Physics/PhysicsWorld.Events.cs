@@ -153,17 +153,17 @@ public sealed partial class PhysicsWorld
         {
             var p = _triggerOrder[i];
             bool stay = previous.Contains(p);
-            if (stay) SendTrigger(p, static (b, c) => b.OnTriggerStay(c));
-            else SendTrigger(p, static (b, c) => b.OnTriggerEnter(c));
+            if (stay) SendTrigger(p, ContactCalls.TriggerStay, static (b, c) => b.OnTriggerStay(c));
+            else SendTrigger(p, ContactCalls.TriggerEnter, static (b, c) => b.OnTriggerEnter(c));
         }
-        for (int i = 0; i < _triggerExits.Count; i++) SendTrigger(_triggerExits[i], static (b, c) => b.OnTriggerExit(c));
+        for (int i = 0; i < _triggerExits.Count; i++) SendTrigger(_triggerExits[i], ContactCalls.TriggerExit, static (b, c) => b.OnTriggerExit(c));
         for (int i = 0; i < _contactBegins.Count; i++) SendCollision(_contactBegins[i].pair, _contactBegins[i].info);
     }
 
-    private void SendTrigger(Pair p, Action<Behaviour, Collider> call)
+    private void SendTrigger(Pair p, ContactCalls kind, Action<Behaviour, Collider> call)
     {
-        Deliver(p.A, p.B, call);
-        Deliver(p.B, p.A, call);
+        Deliver(p.A, p.B, kind, call);
+        Deliver(p.B, p.A, kind, call);
     }
 
     private void SendCollision(Pair p, ContactInfo info)
@@ -173,28 +173,29 @@ public sealed partial class PhysicsWorld
         if (!a.Alive || !b.Alive) return;
         var forA = new Collision { Collider = b, OtherCollider = a, Point = info.Point, Normal = info.Normal, RelativeVelocity = info.RelativeVelocity };
         var forB = new Collision { Collider = a, OtherCollider = b, Point = info.Point, Normal = -info.Normal, RelativeVelocity = -info.RelativeVelocity };
-        Deliver(a, forA, static (bh, c) => bh.OnCollisionEnter(c));
-        Deliver(b, forB, static (bh, c) => bh.OnCollisionEnter(c));
+        Deliver(a, forA, ContactCalls.CollisionEnter, static (bh, c) => bh.OnCollisionEnter(c));
+        Deliver(b, forB, ContactCalls.CollisionEnter, static (bh, c) => bh.OnCollisionEnter(c));
     }
 
     /// <summary>Contact messages go to the collider's object and, when different, to its body's object.</summary>
-    private void Deliver<T>(Collider self, T arg, Action<Behaviour, T> call)
+    private void Deliver<T>(Collider self, T arg, ContactCalls kind, Action<Behaviour, T> call)
     {
         if (!self.Alive) return;
-        DeliverTo(self.GameObject, arg, call);
+        DeliverTo(self.GameObject, arg, kind, call);
         var rb = self.AttachedRigidbody;
-        if (rb != null && self.Alive && rb.Alive && rb.GameObject != self.GameObject) DeliverTo(rb.GameObject, arg, call);
+        if (rb != null && self.Alive && rb.Alive && rb.GameObject != self.GameObject) DeliverTo(rb.GameObject, arg, kind, call);
     }
 
-    private void DeliverTo<T>(GameObject go, T arg, Action<Behaviour, T> call)
+    private void DeliverTo<T>(GameObject go, T arg, ContactCalls kind, Action<Behaviour, T> call)
     {
+        // Only behaviours whose type answers this message are called (most stand in a volume without a stay handler).
         var comps = go.Components;
         int count = 0;
-        foreach (var c in comps) if (c is Behaviour) count++;
+        foreach (var c in comps) if (c is Behaviour b && (b.ContactCalls & kind) != 0) count++;
         if (count == 0) return;
         using var list = Snapshot<Behaviour>.Rent(count);
         int i = 0;
-        foreach (var c in comps) if (c is Behaviour b) list.Buffer[i++] = b;
+        foreach (var c in comps) if (c is Behaviour b && (b.ContactCalls & kind) != 0) list.Buffer[i++] = b;
         foreach (var b in list.Items)
             if (b.IsActiveAndEnabled) _host.RunGuarded(call, b, arg, b);
     }

@@ -235,8 +235,9 @@ public sealed partial class PhysicsWorld
                 if (rb.CollectStamp != _stepIndex) { rb.CollectStamp = _stepIndex; rb.Colliders.Clear(); }
                 rb.Colliders.Add(c);
             }
-            // Traffic standing at a light keeps its pairs as they were; it is looked at again once it moves.
-            c.StepMover = c.Moved || rb != null && (!wasLive || rb != c.StepBody || IsDynamic(rb));
+            // Traffic standing at a light keeps its pairs as they were; it is looked at again once it moves. Anything
+            // that just came into the world is looked at once, so a body standing where it appears meets it.
+            c.StepMover = c.Moved || !wasLive || rb != null && (rb != c.StepBody || IsDynamic(rb));
             c.StepBody = rb;
             if (c.StepMover) _movers.Add(c);
         }

@@ -150,4 +150,32 @@ public class BroadPhaseTests
         Assert.Same(copy, hit.GameObject);
         Assert.Equal(2, host.Physics.Colliders.Count);
     }
+    [Theory]
+    [InlineData(0f, 30f)]             // inside the city
+    [InlineData(0f, 60_000f)]         // one far object widens the cell table
+    [InlineData(-2e7f, 2e7f)]         // too far apart for one table: the far ones are looked up by key
+    public void Colliders_anywhere_are_found_and_followed_as_they_move(float first, float second)
+    {
+        using var host = new GameHost();
+        host.Physics.CellSize = 16f;
+        var log = new List<string>();
+        foreach (var x in new[] { first, second })
+        {
+            var zone = PhysicsFixtures.Box($"zone{x}", new Vector3(x, 0, 0), new Vector3(4, 2, 4), trigger: true);
+            zone.GameObject.AddComponent<ContactLog>();
+            var car = PhysicsFixtures.Box($"car{x}", new Vector3(x, 0, -20), new Vector3(2, 1, 4));
+            PhysicsFixtures.Body(car, kinematic: true);
+            car.GameObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 10);
+        }
+        PhysicsFixtures.Steps(host, 200);
+        foreach (var x in new[] { first, second })
+        {
+            var zoneLog = host.Find($"zone{x}")!.GetComponent<ContactLog>()!;
+            Assert.Equal(new[] { "enter car" + x, "stay car" + x, "exit car" + x }, zoneLog.Collapsed());
+            Assert.True(host.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal($"zone{x}", hit.Collider.Name);
+            Assert.True(host.Physics.Raycast(new Vector3(x, 5, 20), -Vector3.UnitY, out hit));
+            Assert.Equal($"car{x}", hit.Collider.Name);
+        }
+    }
 }

@@ -29,6 +29,40 @@ public class TriggerTests
         Assert.True(rb.Alive);
     }
 
+    [Theory]
+    [InlineData("volume switched on")]
+    [InlineData("body added")]
+    [InlineData("volume made a trigger")]
+    [InlineData("volume moved over it")]
+    public void A_body_standing_still_meets_a_volume_that_comes_to_it_and_stays_in_it(string how)
+    {
+        using var host = new GameHost();
+        var zone = Box("Zone", how == "volume moved over it" ? new Vector3(20, 0, 0) : Vector3.Zero, new Vector3(6, 2, 6), trigger: how != "volume made a trigger");
+        var zoneLog = zone.GameObject.AddComponent<ContactLog>();
+        var car = Box("Car", Vector3.Zero, new Vector3(2, 1, 4));
+        if (how != "body added") Body(car, kinematic: true);
+        if (how == "volume switched on") zone.GameObject.SetActive(false);
+        Steps(host, 5);
+        Assert.Empty(zoneLog.Events);
+
+        switch (how)
+        {
+            case "volume switched on": zone.GameObject.SetActive(true); break;
+            case "body added": Body(car, kinematic: true); break;
+            case "volume made a trigger": zone.IsTrigger = true; break;
+            case "volume moved over it": zone.Transform.Position = Vector3.Zero; break;
+        }
+        Steps(host, 20);
+
+        // The car never moves, yet it enters once and is told of every step after.
+        Assert.Equal(new[] { "enter Car", "stay Car" }, zoneLog.Collapsed());
+        Assert.Equal(19, zoneLog.Events.Count(e => e == "stay Car"));
+
+        zone.Transform.Position = new Vector3(20, 0, 0);
+        Steps(host, 2);
+        Assert.Equal("exit Car", zoneLog.Events[^1]);
+    }
+
     [Fact]
     public void Messages_reach_the_body_object_when_the_collider_is_on_a_child()
     {
