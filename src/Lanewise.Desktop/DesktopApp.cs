@@ -53,6 +53,7 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         Host = host;
         _sinceLaunch = sinceLaunch;
+        host.Scenes.SceneLoaded += _ => _settleAfterLoad = 2;
         _settings = DesktopSettings.Load(host.Options.DataDirectory);
     }
 
@@ -151,6 +152,9 @@ public sealed class DesktopApp : IDisposable
         _signal = (int)context.Signal;
     }
 
+    // Frame by frame timings for finding slow frames: LANEWISE_FRAME_TRACE=file.
+    private readonly StreamWriter? _trace = Environment.GetEnvironmentVariable("LANEWISE_FRAME_TRACE") is { Length: > 0 } t ? new StreamWriter(t) : null;
+
     private int Loop()
     {
         bool first = true;
@@ -221,6 +225,7 @@ public sealed class DesktopApp : IDisposable
             }
             Raylib.EndDrawing();
             _atlas?.Refresh();
+            SettleAfterLoad();
             long t3 = Stopwatch.GetTimestamp();
             if (double.IsNaN(LevelShownSeconds) && Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) != null)
                 LevelShownSeconds = _sinceLaunch.Elapsed.TotalSeconds;
@@ -234,12 +239,26 @@ public sealed class DesktopApp : IDisposable
             {
                 Stats.Add(frameWatch.Elapsed.TotalSeconds);
                 Stats.AddPhases(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, Stopwatch.GetElapsedTime(t1, t2).TotalSeconds, Stopwatch.GetElapsedTime(t2, t3).TotalSeconds);
+                _trace?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Host.Time.FrameCount} {frameWatch.Elapsed.TotalMilliseconds:0.00} {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.00} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
                 if (Raylib.GetTime() - benchStart >= _options.Bench) break;
             }
             if (_options.QuitAfter is { } q && Host.Time.RealTime >= q) break;
         }
         if (_options.Bench != null) WriteBenchReport();
+        _trace?.Dispose();
         return 0;
+    }
+
+    // Frames after a scene load until its leftovers are collected (its first drawing builds the meshes).
+    private int _settleAfterLoad;
+
+    /// <summary>Once a new scene has been drawn, sweeps up what loading it left behind in one go, while the screen
+    /// already waits for the load, so the first minutes of play are not broken by collections of that heap.</summary>
+    private void SettleAfterLoad()
+    {
+        if (_settleAfterLoad == 0 || --_settleAfterLoad > 0) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private void DrawFrame()

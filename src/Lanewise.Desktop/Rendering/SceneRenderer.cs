@@ -84,13 +84,32 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(bg));
         // The sky: darker overhead, paler toward the horizon.
         if (_ambience != null)
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(_ambience.SkyTop), ToRl(_ambience.SkyHorizon));
+        {
+            // Only above the horizon: below it the land plane covers the screen. Opaque, so blending is off.
+            int skyTo = SkyBottom(viewProj, rc.Position, height, cam?.FarClip ?? 1000f);
+            if (skyTo > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                var top = ToRl(_ambience.SkyTop);
+                var horizon = ToRl(_ambience.SkyHorizon);
+                // The colour at the cut is the one the full-height gradient had there, so the sky looks the same.
+                var at = Lerp(top, horizon, skyTo / (float)Math.Max(1, height));
+                Raylib.DrawRectangleGradientV(0, 0, width, skyTo, top, at);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+        }
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         Raylib.BeginMode3D(rc);
         DrawCalls = 0;
+        // Nearest first: what stands behind a near building then fails the depth test before it is shaded.
+        _drawOrder.Clear();
         foreach (var m in _static)
+            if (Visible(viewProj, m.Min, m.Max)) _drawOrder.Add((DistanceSquared(m.Min, m.Max, rc.Position), m));
+        _drawOrder.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        foreach (var (_, m) in _drawOrder)
         {
-            if (!Visible(viewProj, m.Min, m.Max)) continue;
             m.Draw(_material);
             DrawCalls++;
         }
@@ -99,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
         // so the depth test spares the pixels the city already covers.
         var eye = rc.Position;
         var ground = light.Shade(new EColor(HorizonGround.R / 255f, HorizonGround.G / 255f, HorizonGround.B / 255f), Vector3.UnitY);
-        Raylib.DrawPlane(new Vector3(eye.X, -0.08f, eye.Z), new Vector2(4000, 4000), ToRl(ground));
+        Raylib.DrawPlane(new Vector3(eye.X, LandHeight, eye.Z), new Vector2(2 * LandHalfSize, 2 * LandHalfSize), ToRl(ground));
         // Sign faces last: their transparent corners must not hide what lies behind them.
         _signs.Draw();
         if (_signs.Count > 0) DrawCalls++;
@@ -303,6 +322,39 @@ public sealed class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(c.Position, c.Target, c.Up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(c.FovY * MathF.PI / 180f, Math.Max(0.01f, aspect), Math.Max(0.01f, near), Math.Max(near + 0.01f, far));
         return view * proj;
+    }
+
+    private readonly List<(float, GpuMesh)> _drawOrder = new();
+    private const float LandHalfSize = 2000f;
+    private const float LandHeight = -0.08f;
+
+    private static float DistanceSquared(Vector3 min, Vector3 max, Vector3 p) =>
+        Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p);
+
+    private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Raylib_cs.Color((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+    }
+
+    /// <summary>The lowest screen row where sky can show: where the land ends (at the land plane's edge or the far
+    /// clip, whichever is nearer) in any direction in view, plus a margin; the whole height when that is not in view.</summary>
+    public static int SkyBottom(Matrix4x4 viewProj, Vector3 eye, int height, float farClip)
+    {
+        float reach = MathF.Min(LandHalfSize, farClip) * 0.9f;
+        float lowest = float.NegativeInfinity;
+        for (int i = 0; i < 32; i++)
+        {
+            float a = i * MathF.PI / 16f;
+            var far = new Vector4(eye.X + MathF.Sin(a) * reach, LandHeight, eye.Z + MathF.Cos(a) * reach, 1f);
+            var c = Vector4.Transform(far, viewProj);
+            if (c.W <= 0.01f) continue;
+            float x = c.X / c.W, y = c.Y / c.W;
+            if (x < -1.2f || x > 1.2f) continue;
+            lowest = MathF.Max(lowest, (1f - y) * 0.5f * height);
+        }
+        if (float.IsNegativeInfinity(lowest)) return height;
+        return (int)Math.Clamp(MathF.Ceiling(lowest) + 8, 0, height);
     }
 
     /// <summary>False when the box lies wholly outside one clip plane.</summary>

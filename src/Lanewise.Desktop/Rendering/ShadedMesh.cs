@@ -104,13 +104,23 @@ public sealed class ShadedMesh
             case ShapeKind.Box: Box(m, color, emissive); break;
             case ShapeKind.Plane: Plane(m, color, emissive); break;
             case ShapeKind.Wedge: Wedge(m, color, emissive); break;
-            case ShapeKind.Cylinder: Revolved(m, color, emissive, 12, 0.5f, 0.5f); break;
-            case ShapeKind.Cone: Revolved(m, color, emissive, 10, 0.5f, 0.02f); break;
+            case ShapeKind.Cylinder: Revolved(m, color, emissive, SidesFor(m, 12), 0.5f, 0.5f); break;
+            case ShapeKind.Cone: Revolved(m, color, emissive, SidesFor(m, 10), 0.5f, 0.02f); break;
             case ShapeKind.Sphere: Sphere(m, color, emissive); break;
         }
     }
 
     private static Vector3 P(Matrix4x4 m, float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), m);
+
+    /// <summary>Sides for a round shape of this world size: poles and trunks thinner than a hand read as round with
+    /// six, a roundabout's island needs many more than a post.</summary>
+    public static int SidesFor(Matrix4x4 m, int usual)
+    {
+        float radius = 0.5f * MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        if (radius < 0.35f) return Math.Min(usual, 6);
+        if (radius < 1.5f) return usual;
+        return Math.Clamp((int)(radius * 8f), usual, 48);
+    }
 
     private static Vector3 Centre(Matrix4x4 m) => m.Translation;
 
@@ -179,7 +189,7 @@ public sealed class ShadedMesh
 
     private void Sphere(Matrix4x4 m, Color color, bool emissive)
     {
-        const int rings = 6, segments = 10;
+        const int rings = 5, segments = 8;
         var c = Centre(m);
         for (int r = 0; r < rings; r++)
         {
@@ -190,8 +200,9 @@ public sealed class ShadedMesh
                 Vector3 V(float p, float y) => P(m, 0.5f * MathF.Cos(p) * MathF.Cos(y), 0.5f * MathF.Sin(p), 0.5f * MathF.Cos(p) * MathF.Sin(y));
                 var a = V(p0, y0); var b = V(p0, y1); var d = V(p1, y0); var e = V(p1, y1);
                 var outward = (a + b + d + e) * 0.25f - c;
-                Triangle(a, b, e, outward, color, emissive);
-                Triangle(a, e, d, outward, color, emissive);
+                // At the poles one edge of the quad is a point: one triangle there, not one of no area.
+                if (r > 0) Triangle(a, b, e, outward, color, emissive);
+                if (r < rings - 1) Triangle(a, e, d, outward, color, emissive);
             }
         }
     }

@@ -14,6 +14,38 @@ public class ShadedMeshTests
     }
 
     [Theory]
+    [InlineData(0.05f)]   // a sign post
+    [InlineData(0.3f)]    // a tree trunk
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    [InlineData(8f)]      // a roundabout island
+    [InlineData(20f)]
+    public void Round_shapes_keep_close_to_their_circle_and_thin_posts_stay_cheap(float radius)
+    {
+        var mesh = new ShadedMesh();
+        mesh.Shape(ShapeKind.Cylinder, Matrix4x4.CreateScale(2 * radius, 3, 2 * radius), Color.White, false);
+        // The rim: the distinct directions of the vertices on the top face, seen from the axis.
+        var angles = mesh.Positions.Where(p => MathF.Abs(p.Y - 1.5f) < 1e-4f && new Vector2(p.X, p.Z).Length() > radius * 0.5f)
+            .Select(p => MathF.Atan2(p.Z, p.X)).Select(a => MathF.Round(a, 4)).Distinct().Order().ToList();
+        float widest = angles.Zip(angles.Skip(1), (a, b) => b - a).Append(angles[0] + MathF.Tau - angles[^1]).Max();
+        float strays = radius * (1 - MathF.Cos(widest / 2));
+        Assert.True(strays < 0.06f, $"{angles.Count} sides stray {strays:0.000} m from a circle of {radius} m");
+        if (radius <= 0.3f) Assert.True(angles.Count <= 6, $"a post of {radius} m has {angles.Count} sides");
+    }
+
+    [Fact]
+    public void A_sphere_has_no_triangle_without_area()
+    {
+        var mesh = new ShadedMesh();
+        mesh.Shape(ShapeKind.Sphere, Matrix4x4.CreateScale(3), Color.White, false);
+        for (int i = 0; i < mesh.VertexCount; i += 3)
+        {
+            var a = mesh.Positions[i]; var b = mesh.Positions[i + 1]; var c = mesh.Positions[i + 2];
+            Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-3f, $"triangle {i / 3} has no area");
+        }
+    }
+
+    [Theory]
     [InlineData(ShapeKind.Box)]
     [InlineData(ShapeKind.Cylinder)]
     [InlineData(ShapeKind.Sphere)]
