@@ -67,12 +67,14 @@ public class AIMove : Behaviour
         var waypoint = WaypointPath.Current(transformsWayPoints, ref intAICounter);
         if (waypoint == null) return;
         float dt = Host.Time.DeltaTime;
+        var self = Transform;
+        var me = _me != null && _me.Alive ? _me : self;
+        if (_idle.Holds(this, waypoint, self, me, dt)) return;
+        int selfVersion = self.Version, meVersion = me.Version, counter = intAICounter;
+        bool wasStanding = speed == 0f;
         var target = waypoint.Position;
 
-        var self = Transform;
         self.Position = Steering.MoveTowards(self.Position, target, speed * dt);
-
-        var me = _me != null && _me.Alive ? _me : self;
         Steering.TurnToward(me, target, 2f * dt, ref _turn);
 
         if (AnyStop)
@@ -107,6 +109,26 @@ public class AIMove : Behaviour
             intAICounter++;
             if (intAICounter >= transformsWayPoints.Count) intAICounter = 0;
         }
+        bool changedNothing = wasStanding && AnyStop && self.Version == selfVersion && me.Version == meVersion && intAICounter == counter;
+        _idle = changedNothing ? new IdleFrame(waypoint, self, me, dt) : default;
+    }
+
+    // A frame that changed nothing: standing for what the sensors see, heading settled, waypoint not reached.
+    private IdleFrame _idle;
+
+    /// <summary>What a car's last frame started from when it changed nothing. With the same car, waypoint and frame
+    /// time, untouched since, the next frame would change nothing either (bit for bit), so it is skipped.</summary>
+    private readonly struct IdleFrame(Transform waypoint, Transform self, Transform me, float dt)
+    {
+        private readonly Transform? _waypoint = waypoint;
+        private readonly Transform? _me = me;
+        private readonly int _waypointVersion = waypoint.Version, _selfVersion = self.Version, _meVersion = me.Version;
+        private readonly int _dtBits = BitConverter.SingleToInt32Bits(dt);
+
+        public bool Holds(AIMove car, Transform waypoint, Transform self, Transform me, float dt) =>
+            _waypoint != null && car.speed == 0f && car.AnyStop && ReferenceEquals(_waypoint, waypoint) && ReferenceEquals(_me, me)
+            && waypoint.Version == _waypointVersion && self.Version == _selfVersion && me.Version == _meVersion
+            && BitConverter.SingleToInt32Bits(dt) == _dtBits;
     }
 
     private static void Spin(GameObject? tyre, Quaternion turn)
