@@ -17,6 +17,7 @@ public sealed class CarModelMesh
 
     public static readonly Color TyreColour = Color.FromHex("#18191b");
     public static readonly Color HubColour = Color.FromHex("#aeb3b9");
+    private const int WheelSides = 12;
 
     /// <summary>The colour a lamp of a role shows, lit or out.</summary>
     public static (Color Color, bool Lit) LampColour(CarPartRole role, Color baseColour, CarModel m)
@@ -42,7 +43,7 @@ public sealed class CarModelMesh
 
     public int CachedBodies => _bodies.Count;
 
-    /// <summary>Adds a car; <paramref name="detail"/> false leaves out hubs and the shadow (far away).</summary>
+    /// <summary>Adds a car; <paramref name="detail"/> false leaves out hubs and the shadow and draws plainer wheels (far away).</summary>
     public void Add(ShadedMesh mesh, CarModel model, bool detail)
     {
         var spec = model.Spec;
@@ -61,11 +62,12 @@ public sealed class CarModelMesh
         {
             var q = w.Front ? steer * spin : spin;
             var pose = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(w.Centre) * world;
-            mesh.Shape(ShapeKind.Cylinder, Matrix4x4.CreateScale(w.Radius * 2f, w.Width, w.Radius * 2f) * tyreTurn * pose, TyreColour, false);
+            // Far away a wheel is a few pixels across: six sides read as round there.
+            mesh.Cylinder(Matrix4x4.CreateScale(w.Radius * 2f, w.Width, w.Radius * 2f) * tyreTurn * pose, TyreColour, false, detail ? WheelSides : 6);
             if (!detail) continue;
             float side = w.Centre.X < 0 ? -1f : 1f;
             var hubAt = Matrix4x4.CreateTranslation(side * 0.012f, 0, 0);
-            mesh.Shape(ShapeKind.Cylinder, Matrix4x4.CreateScale(w.Radius * 1.25f, w.Width + 0.01f, w.Radius * 1.25f) * tyreTurn * hubAt * pose, HubColour, false);
+            mesh.Cylinder(Matrix4x4.CreateScale(w.Radius * 1.25f, w.Width + 0.01f, w.Radius * 1.25f) * tyreTurn * hubAt * pose, HubColour, false, WheelSides);
             // A spoke across the hub shows the wheel turning.
             mesh.Shape(ShapeKind.Box, Matrix4x4.CreateScale(w.Width + 0.03f, w.Radius * 1.1f, w.Radius * 0.22f) * hubAt * pose, TyreColour * 1.6f, false);
         }

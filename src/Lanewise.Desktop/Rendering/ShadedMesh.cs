@@ -112,12 +112,16 @@ public sealed class ShadedMesh
 
     private static Vector3 P(Matrix4x4 m, float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), m);
 
-    /// <summary>Sides for a round shape of this world size: poles and trunks thinner than a hand read as round with
-    /// six, a roundabout's island needs many more than a post.</summary>
+    /// <summary>A cylinder with a given number of sides (wheels keep theirs round whatever their size).</summary>
+    public void Cylinder(Matrix4x4 m, Color color, bool emissive, int sides) => Revolved(m, color, emissive, Math.Max(3, sides), 0.5f, 0.5f);
+
+    /// <summary>Sides for a round shape of this world size: posts read as round with six and trunks with eight, a
+    /// roundabout's island needs many more.</summary>
     public static int SidesFor(Matrix4x4 m, int usual)
     {
         float radius = 0.5f * MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
-        if (radius < 0.35f) return Math.Min(usual, 6);
+        if (radius < 0.2f) return Math.Min(usual, 6);
+        if (radius < 0.35f) return Math.Min(usual, 8);
         if (radius < 1.5f) return usual;
         return Math.Clamp((int)(radius * 8f), usual, 48);
     }

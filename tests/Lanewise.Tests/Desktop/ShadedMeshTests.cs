@@ -30,7 +30,7 @@ public class ShadedMeshTests
         float widest = angles.Zip(angles.Skip(1), (a, b) => b - a).Append(angles[0] + MathF.Tau - angles[^1]).Max();
         float strays = radius * (1 - MathF.Cos(widest / 2));
         Assert.True(strays < 0.06f, $"{angles.Count} sides stray {strays:0.000} m from a circle of {radius} m");
-        if (radius <= 0.3f) Assert.True(angles.Count <= 6, $"a post of {radius} m has {angles.Count} sides");
+        if (radius < 0.2f) Assert.True(angles.Count <= 6, $"a post of {radius} m has {angles.Count} sides");
     }
 
     [Fact]
