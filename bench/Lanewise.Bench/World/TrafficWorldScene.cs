@@ -161,9 +161,20 @@ public static class TrafficWorldScene
         double GameSecondsPerWallSecond, double StoppedShare, int OccupiedCrossingFrames, double GameSecondsPerCpuSecond = 0,
         double BytesPerFrame = 0);
 
-    /// <summary>Builds the scene, warms up, then times <paramref name="frames"/> frames of 1/60 s.</summary>
-    public static Result Run(int frames = 3600, int warmup = 300)
+    /// <summary>Builds the scene, warms up (at least <paramref name="warmup"/> frames and at least
+    /// <paramref name="warmupSeconds"/> of wall time), then times <paramref name="frames"/> frames of 1/60 s.</summary>
+    public static Result Run(int frames = 3600, int warmup = 300, double warmupSeconds = 0)
     {
+        // The runtime moves hot code to its optimised tier in the background, some time after it first runs: a
+        // warm-up counted in frames alone gets shorter as the frames get faster, and then times unoptimised code.
+        // A scene of its own runs for the wall time, so the timed scene still starts from the same frame.
+        if (warmupSeconds > 0)
+        {
+            using var scratch = new GameHost();
+            Build(scratch);
+            var warming = Stopwatch.StartNew();
+            while (warming.Elapsed.TotalSeconds < warmupSeconds) scratch.StepFrames(60);
+        }
         using var host = new GameHost();
         var counts = Build(host);
         host.StepFrames(warmup);

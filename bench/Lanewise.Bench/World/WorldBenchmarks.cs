@@ -6,9 +6,9 @@ internal static class WorldBenchmarks
     private static void Frame(BenchContext ctx)
     {
         int frames = ctx.Option("frames", ctx.Quick ? 600 : 3600);
-        // The warm-up is long enough (50 game seconds) for the tiered JIT to finish the hot paths; with a few hundred
-        // frames the timed part still ran partly unoptimised code.
-        var r = TrafficWorldScene.Run(frames, ctx.Option("warmup", ctx.Quick ? 600 : 3000));
+        // The warm-up is long enough (50 game seconds, and 3 s of wall time) for the tiered JIT to finish the hot
+        // paths; with a few hundred frames the timed part still ran partly unoptimised code.
+        var r = TrafficWorldScene.Run(frames, ctx.Option("warmup", ctx.Quick ? 600 : 3000), ctx.Quick ? 0.5 : 3.0);
         Console.WriteLine($"  {r.Counts.Cars} cars, {r.Counts.Walkers} walkers, {r.Counts.Junctions} junctions, {r.Counts.Colliders} colliders; {r.Frames} frames of 1/60 s");
         Console.WriteLine($"  per frame: mean {r.MeanMs:0.000} ms, median {r.MedianMs:0.000} ms, p99 {r.P99Ms:0.000} ms, worst {r.MaxMs:0.000} ms; {r.BytesPerFrame:0} bytes allocated a frame");
         Console.WriteLine($"  {r.GameSecondsPerWallSecond:0} game seconds per wall second ({r.GameSecondsPerCpuSecond:0} per CPU second); cars standing {r.StoppedShare:P0}; frames with an occupied crossing {r.OccupiedCrossingFrames}");

@@ -213,6 +213,7 @@ public sealed partial class PhysicsWorld
         bool relive = _liveDirty;
         _liveDirty = false;
         _movers.Clear();
+        int epoch = BodyEpoch;
         foreach (var c in _colliders)
         {
             if (relive) c.Live = c.IsLive;
@@ -221,13 +222,14 @@ public sealed partial class PhysicsWorld
                 if (c.InGrid) _grid.Remove(c);
                 continue;
             }
-            SyncCollider(c);
             int v = c.Transform.Version;
+            if (!c.InGrid || v != c.GridTransformVersion || c.ShapeVersion != c.GridShapeVersion || c.GridTrigger != c.IsTrigger) SyncCollider(c);
             c.Moved = c.StepSeen && (v != c.StepTransformVersion || c.ShapeVersion != c.StepShapeVersion);
             c.StepSeen = true;
             c.StepTransformVersion = v;
             c.StepShapeVersion = c.ShapeVersion;
-            var rb = c.AttachedRigidbody;
+            // The body as cached for this epoch, without the walk to the host to ask for the epoch.
+            var rb = c.CachedBodyEpoch == epoch ? c.CachedBody is { IsDestroyed: false } cached ? cached : null : c.AttachedRigidbody;
             bool wasLive = c.LastLiveStep == _stepIndex - 1;
             c.LastLiveStep = _stepIndex;
             if (rb != null)
@@ -238,7 +240,7 @@ public sealed partial class PhysicsWorld
             // Traffic standing at a light keeps its pairs as they were; it is looked at again once it moves. Anything
             // that just came into the world is looked at once, so a body standing where it appears meets it.
             c.StepMover = c.Moved || !wasLive || rb != null && (rb != c.StepBody || IsDynamic(rb));
-            c.StepBody = rb;
+            if (c.StepBody != rb) c.StepBody = rb;
             if (c.StepMover) _movers.Add(c);
         }
         _queriesSynced = true;
