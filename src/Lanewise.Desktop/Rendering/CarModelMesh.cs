@@ -67,7 +67,8 @@ public sealed class CarModelMesh
             if (!detail) continue;
             float side = w.Centre.X < 0 ? -1f : 1f;
             var hubAt = Matrix4x4.CreateTranslation(side * 0.012f, 0, 0);
-            mesh.Cylinder(Matrix4x4.CreateScale(w.Radius * 1.25f, w.Width + 0.01f, w.Radius * 1.25f) * tyreTurn * hubAt * pose, HubColour, false, WheelSides);
+            // The hub is the tyre's outer face (the turn puts the shape's top end on the car's left).
+            mesh.Disc(Matrix4x4.CreateScale(w.Radius * 1.25f, w.Width + 0.01f, w.Radius * 1.25f) * tyreTurn * hubAt * pose, HubColour, false, WheelSides, top: side < 0);
             // A spoke across the hub shows the wheel turning.
             mesh.Shape(ShapeKind.Box, Matrix4x4.CreateScale(w.Width + 0.03f, w.Radius * 1.1f, w.Radius * 0.22f) * hubAt * pose, TyreColour * 1.6f, false);
         }

@@ -18,6 +18,8 @@ public sealed class SceneRenderer : IDisposable
     private const float SignRange = 160f;
     /// <summary>Beyond this a moving round shape is drawn with fewer faces.</summary>
     private const float FarDetail = 45f;
+    private const float SmallestPixels = 1.5f;
+    private float _pixelsPerMetre = 600f;
 
     private static float MaxScale(Matrix4x4 m) =>
         MathF.Sqrt(Math.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, Math.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
@@ -74,6 +76,7 @@ public sealed class SceneRenderer : IDisposable
         var viewProj = ViewProjection(rc, width / (float)Math.Max(1, height), cam?.NearClip ?? 0.3f, cam?.FarClip ?? 1000f);
         _viewProj = viewProj;
         _eye = rc.Position;
+        _pixelsPerMetre = height / (2f * MathF.Tan(rc.FovY * MathF.PI / 360f));
 
         Collect(host);
         RebuildStaticIfChanged(light);
@@ -233,7 +236,12 @@ public sealed class SceneRenderer : IDisposable
             float reach = MaxScale(m) + 0.5f;
             if (!Visible(_viewProj, at - new Vector3(reach), at + new Vector3(reach))) continue;
             var kind = s.Shape;
-            if (kind is ShapeKind.Sphere or ShapeKind.Cylinder && Vector3.DistanceSquared(at, _eye) > FarDetail * FarDetail) kind = ShapeKind.Box;
+            float distSq = Vector3.DistanceSquared(at, _eye);
+            // Smaller than a pixel and a half on screen (a walker's arm far down the street): nothing to see. A lit
+            // lamp stays, as a bright dot still tells a driver a light is red far ahead.
+            float size = MaxScale(m);
+            if (!s.Emissive && size * size * _pixelsPerMetre * _pixelsPerMetre < SmallestPixels * SmallestPixels * distSq) continue;
+            if (kind is ShapeKind.Sphere or ShapeKind.Cylinder && distSq > FarDetail * FarDetail) kind = ShapeKind.Box;
             mesh.Shape(kind, m, s.CurrentColor, s.Emissive);
         }
         foreach (var r in _marks)

@@ -115,6 +115,23 @@ public sealed class ShadedMesh
     /// <summary>A cylinder with a given number of sides (wheels keep theirs round whatever their size).</summary>
     public void Cylinder(Matrix4x4 m, Color color, bool emissive, int sides) => Revolved(m, color, emissive, Math.Max(3, sides), 0.5f, 0.5f);
 
+    /// <summary>One end of a cylinder alone (y = +0.5 of the unit shape when <paramref name="top"/>, else -0.5), facing
+    /// away from the cylinder: a wheel's hub seen from the side needs no walls.</summary>
+    public void Disc(Matrix4x4 m, Color color, bool emissive, int sides, bool top)
+    {
+        float y = top ? 0.5f : -0.5f;
+        var centre = P(m, 0, y, 0);
+        var outward = centre - Centre(m);
+        sides = Math.Max(3, sides);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var e0 = P(m, MathF.Cos(a0) * 0.5f, y, MathF.Sin(a0) * 0.5f);
+            var e1 = P(m, MathF.Cos(a1) * 0.5f, y, MathF.Sin(a1) * 0.5f);
+            Triangle(centre, e0, e1, outward, color, emissive);
+        }
+    }
+
     /// <summary>Sides for a round shape of this world size: posts read as round with six and trunks with eight, a
     /// roundabout's island needs many more.</summary>
     public static int SidesFor(Matrix4x4 m, int usual)

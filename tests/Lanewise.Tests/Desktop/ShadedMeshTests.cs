@@ -33,6 +33,25 @@ public class ShadedMeshTests
         if (radius < 0.2f) Assert.True(angles.Count <= 6, $"a post of {radius} m has {angles.Count} sides");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_disc_is_one_end_of_the_cylinder_facing_away_from_it(bool top)
+    {
+        var mesh = new ShadedMesh();
+        var m = Matrix4x4.CreateScale(1.2f, 0.3f, 1.2f) * Matrix4x4.CreateTranslation(0, 2, 0);
+        mesh.Disc(m, Color.White, false, 12, top);
+        Assert.Equal(12, mesh.TriangleCount);
+        float end = top ? 2.15f : 1.85f;
+        for (int i = 0; i < mesh.VertexCount; i += 3)
+        {
+            var a = mesh.Positions[i]; var b = mesh.Positions[i + 1]; var c = mesh.Positions[i + 2];
+            Assert.All(new[] { a, b, c }, p => Assert.Equal(end, p.Y, 4));
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(n.Y * (top ? 1 : -1) > 0, $"triangle {i / 3} faces into the cylinder");
+        }
+    }
+
     [Fact]
     public void A_sphere_has_no_triangle_without_area()
     {
