@@ -4,10 +4,18 @@ namespace Lanewise.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>An unordered pair of colliders, stored lower id first.</summary>
-    private readonly record struct Pair(Collider A, Collider B)
+    /// <summary>An unordered pair of colliders, stored lower id first. The same two colliders are the same pair; a
+    /// collider keeps its id while it is in the world, so the ids make the hash (the sets of pairs are asked a lot).</summary>
+    private readonly struct Pair(Collider a, Collider b) : IEquatable<Pair>
     {
+        public Collider A { get; } = a;
+        public Collider B { get; } = b;
+
         public static Pair Of(Collider x, Collider y) => x.Id <= y.Id ? new Pair(x, y) : new Pair(y, x);
+
+        public bool Equals(Pair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+        public override bool Equals(object? obj) => obj is Pair p && Equals(p);
+        public override int GetHashCode() => unchecked(A.Id * 486187739 + B.Id);
     }
 
     /// <summary>Where and how a contact began; <see cref="Toward"/> is the collider the normal points at.</summary>
