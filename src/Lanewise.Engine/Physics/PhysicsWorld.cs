@@ -145,21 +145,36 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the grid up to date with liveness and transforms; a version check for colliders that did not move.</summary>
     private void SyncAll()
     {
+        bool relive = BeginSync();
+        foreach (var c in _colliders) SyncLive(c, relive);
+        EndSync();
+    }
+
+    private bool BeginSync()
+    {
         Compact();
         bool relive = _liveDirty;
         _liveDirty = false;
-        foreach (var c in _colliders)
-        {
-            if (relive) c.Live = c.IsLive;
-            if (!c.Live)
-            {
-                if (c.InGrid) _grid.Remove(c);
-                continue;
-            }
-            SyncCollider(c);
-        }
+        return relive;
+    }
+
+    private void EndSync()
+    {
         _queriesSynced = true;
         _queriesSyncFrame = _host.Time.FrameCount;
+    }
+
+    /// <summary>Brings one collider's liveness and grid place up to date; false when it is out of the world.</summary>
+    private bool SyncLive(Collider c, bool relive)
+    {
+        if (relive) c.Live = c.IsLive;
+        if (!c.Live)
+        {
+            if (c.InGrid) _grid.Remove(c);
+            return false;
+        }
+        SyncCollider(c);
+        return true;
     }
 
     private void SyncCollider(Collider c)
@@ -209,27 +224,17 @@ public sealed partial class PhysicsWorld
     /// last step (the movers) and which belong to each body.</summary>
     private void SyncAndCollectMovers()
     {
-        Compact();
-        bool relive = _liveDirty;
-        _liveDirty = false;
+        bool relive = BeginSync();
         _movers.Clear();
-        int epoch = BodyEpoch;
         foreach (var c in _colliders)
         {
-            if (relive) c.Live = c.IsLive;
-            if (!c.Live)
-            {
-                if (c.InGrid) _grid.Remove(c);
-                continue;
-            }
+            if (!SyncLive(c, relive)) continue;
             int v = c.Transform.Version;
-            if (!c.InGrid || v != c.GridTransformVersion || c.ShapeVersion != c.GridShapeVersion || c.GridTrigger != c.IsTrigger) SyncCollider(c);
             c.Moved = c.StepSeen && (v != c.StepTransformVersion || c.ShapeVersion != c.StepShapeVersion);
             c.StepSeen = true;
             c.StepTransformVersion = v;
             c.StepShapeVersion = c.ShapeVersion;
-            // The body as cached for this epoch, without the walk to the host to ask for the epoch.
-            var rb = c.CachedBodyEpoch == epoch ? c.CachedBody is { IsDestroyed: false } cached ? cached : null : c.AttachedRigidbody;
+            var rb = c.AttachedRigidbody;
             bool wasLive = c.LastLiveStep == _stepIndex - 1;
             c.LastLiveStep = _stepIndex;
             if (rb != null)
@@ -243,8 +248,7 @@ public sealed partial class PhysicsWorld
             if (c.StepBody != rb) c.StepBody = rb;
             if (c.StepMover) _movers.Add(c);
         }
-        _queriesSynced = true;
-        _queriesSyncFrame = _host.Time.FrameCount;
+        EndSync();
     }
 
     private readonly List<Rigidbody> _dynamic = new();
