@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanewise.Game.Level;
 
 namespace Lanewise.Game.Debrief;
 
@@ -62,37 +63,36 @@ public sealed class DriveLog
     public string Outcome => Completed ? "completed" : Failed ? "failed" : "unfinished";
 }
 
-/// <summary>The verdicts by rule code: the feedback panel (its text key is "panel." + panel) and the score's factor.</summary>
+/// <summary>The verdicts by rule code: the feedback panel as the rule table names it (its text key is "panel." + panel)
+/// and the score's factor.</summary>
 public static class VerdictRules
 {
     public sealed record Rule(float Code, string Panel, double Factor);
 
-    /// <summary>Factors below 1 are fines; the heavier the danger, the lower (a crash most).</summary>
-    public static readonly IReadOnlyList<Rule> All =
-    [
-        new(1f, "DoubleLineVar", 0.85),
-        new(2f, "StopVarFine", 0.80),
-        new(2.1f, "StopVarCorrect", 1),
-        new(3f, "SeatBeltOn", 1),
-        new(3.1f, "SeatBeltOFF", 0.85),
-        new(4f, "GreenLight", 1),
-        new(4.1f, "RedLight", 0.70),
-        new(5f, "AccidentVar", 0.60),
-        new(6f, "YieldCorrect", 1),
-        new(6.1f, "YieldFine", 0.80),
-        new(7f, "DNECorrect", 1),
-        new(7.1f, "DNEFine", 0.70),
-        new(8f, "UTF", 1),
-        new(8.1f, "UTNF", 0.85),
-        new(9f, "RT", 1),
-        new(9.1f, "NRT", 0.85),
-        new(11f, "RoadSignFollowed", 1),
-        new(11.1f, "RoadSignnotFollowed", 0.85),
-        new(23f, "OverSpeeding", 0.85),
-        new(36f, "IndicatorUsed", 1),
-    ];
+    /// <summary>What a fine not listed in <see cref="Factors"/> weighs.</summary>
+    public const double UsualFine = 0.85;
 
-    private static readonly Dictionary<int, Rule> ByTenths = All.ToDictionary(r => (int)MathF.Round(r.Code * 10f));
+    /// <summary>The score's factors for fines: the heavier the danger, the lower (a crash most). Verdicts that pay
+    /// weigh 1.</summary>
+    private static readonly Dictionary<string, double> Factors = new()
+    {
+        ["StopVarFine"] = 0.80,
+        ["RedLight"] = 0.70,
+        ["AccidentVar"] = 0.60,
+        ["YieldFine"] = 0.80,
+        ["DNEFine"] = 0.70,
+    };
 
-    public static Rule? Of(float code) => ByTenths.GetValueOrDefault((int)MathF.Round(code * 10f));
+    /// <summary>Every feedback handler of the rule table that starts a hide task, by its code.</summary>
+    public static readonly IReadOnlyList<Rule> All = RuleTable.FeedbackPanels
+        .Where(h => h.Code is not null && h.Panel is not null)
+        .GroupBy(h => Tenths(h.Code!.Value)).Select(g => g.First())
+        .Select(h => new Rule(h.Code!.Value, h.Panel!, Factors.GetValueOrDefault(h.Panel!, h.Cash < 0 ? UsualFine : 1)))
+        .ToArray();
+
+    private static readonly Dictionary<int, Rule> ByTenths = All.ToDictionary(r => Tenths(r.Code));
+
+    private static int Tenths(float code) => (int)MathF.Round(code * 10f);
+
+    public static Rule? Of(float code) => ByTenths.GetValueOrDefault(Tenths(code));
 }

@@ -12,7 +12,7 @@ public static class DrivingScore
 
     public static double Factor(DriveMark m) => m.Kind switch
     {
-        MarkKind.Verdict when m.CashChange < 0 => VerdictRules.Of(m.Code)?.Factor ?? 0.85,
+        MarkKind.Verdict when m.CashChange < 0 => VerdictRules.Of(m.Code)?.Factor ?? VerdictRules.UsualFine,
         MarkKind.Verdict => 1,
         MarkKind.OffRoad => OffRoad,
         MarkKind.Speeding => Speeding,

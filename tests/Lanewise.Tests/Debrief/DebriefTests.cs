@@ -47,6 +47,36 @@ public class DrivingScoreTests
         Assert.Equal(expected, DrivingScore.Of(completed, completion, list));
     }
 
+    [Theory]
+    [InlineData(1f, "DoubleLineVar", 0.85)]
+    [InlineData(2f, "StopVarFine", 0.80)]
+    [InlineData(2.1f, "StopVarCorrect", 1)]
+    [InlineData(3f, "SeatBeltOn", 1)]
+    [InlineData(3.1f, "SeatBeltOFF", 0.85)]
+    [InlineData(4f, "GreenLight", 1)]
+    [InlineData(4.1f, "RedLight", 0.70)]
+    [InlineData(5f, "AccidentVar", 0.60)]
+    [InlineData(6f, "YieldCorrect", 1)]
+    [InlineData(6.1f, "YieldFine", 0.80)]
+    [InlineData(7f, "DNECorrect", 1)]
+    [InlineData(7.1f, "DNEFine", 0.70)]
+    [InlineData(8f, "UTF", 1)]
+    [InlineData(8.1f, "UTNF", 0.85)]
+    [InlineData(9f, "RT", 1)]
+    [InlineData(9.1f, "NRT", 0.85)]
+    [InlineData(11f, "RoadSignFollowed", 1)]
+    [InlineData(11.1f, "RoadSignnotFollowed", 0.85)]
+    [InlineData(23f, "OverSpeeding", 0.85)]
+    [InlineData(36f, "IndicatorUsed", 1)]
+    public void The_debrief_names_each_verdict_as_the_rule_table_does(float code, string panel, double factor)
+    {
+        var rule = VerdictRules.Of(code);
+        Assert.NotNull(rule);
+        Assert.Equal(panel, rule.Panel);
+        Assert.Equal(factor, rule.Factor, 3);
+        Assert.Contains(RuleTable.FeedbackPanels, h => h.Panel == panel && h.Code is { } c && MathF.Round(c * 10) == MathF.Round(code * 10));
+    }
+
     [Fact]
     public void EveryVerdictCodeHasAFeedbackTextInEveryLanguage()
     {
