@@ -94,11 +94,9 @@ public sealed class SceneRenderer : IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
-                var top = ToRl(_ambience.SkyTop);
-                var horizon = ToRl(_ambience.SkyHorizon);
                 // The colour at the cut is the one the full-height gradient had there, so the sky looks the same.
-                var at = Lerp(top, horizon, skyTo / (float)Math.Max(1, height));
-                Raylib.DrawRectangleGradientV(0, 0, width, skyTo, top, at);
+                var at = EColor.Lerp(_ambience.SkyTop, _ambience.SkyHorizon, skyTo / (float)Math.Max(1, height));
+                Raylib.DrawRectangleGradientV(0, 0, width, skyTo, ToRl(_ambience.SkyTop), ToRl(at));
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
             }
@@ -338,12 +336,6 @@ public sealed class SceneRenderer : IDisposable
 
     private static float DistanceSquared(Vector3 min, Vector3 max, Vector3 p) =>
         Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p);
-
-    private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Raylib_cs.Color((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
-    }
 
     /// <summary>The lowest screen row where sky can show: where the land ends (at the land plane's edge or the far
     /// clip, whichever is nearer) in any direction in view, plus a margin; the whole height when that is not in view.</summary>
