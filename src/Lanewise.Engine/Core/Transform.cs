@@ -151,9 +151,6 @@ public sealed class Transform : Component
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * RotationOf(eulerDegrees);
 
-    /// <summary>Turns by a rotation in the local frame: the same as the Euler form given that rotation's angles.</summary>
-    public void Rotate(Quaternion localTurn) => LocalRotation = _localRotation * localTurn;
-
     // Spinning wheels turn by the same step every frame: keep the last step's rotation (per thread, as hosts may run
     // side by side), matched bit for bit so the result is exactly what converting again would give.
     [ThreadStatic] private static Vector3 _lastEuler;

@@ -21,8 +21,6 @@ public class AIMove : Behaviour
     public Transform? _me;
     public int intAICounter;
     private TurnMemo _turn;
-    private float _spinFor = float.NaN;
-    private Quaternion _spin;
     public GameObject? gobjTyre1;
     public GameObject? gobjTyre2;
     public GameObject? gobjTyre3;
@@ -86,13 +84,7 @@ public class AIMove : Behaviour
         {
             speed = CruiseSpeed;
             TyresRotating = true;
-            // One conversion a frame for all the wheels (the step is the same while the frame time is).
-            if (BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(_spinFor))
-            {
-                _spinFor = dt;
-                _spin = MathUtil.FromEuler(new Vector3(TyreSpinDegreesPerSecond * dt, 0f, 0f));
-            }
-            var spin = _spin;
+            var spin = new Vector3(TyreSpinDegreesPerSecond * dt, 0f, 0f);
             Spin(gobjTyre1, spin);
             Spin(gobjTyre2, spin);
             Spin(gobjTyre3, spin);
@@ -131,9 +123,9 @@ public class AIMove : Behaviour
             && BitConverter.SingleToInt32Bits(dt) == _dtBits;
     }
 
-    private static void Spin(GameObject? tyre, Quaternion turn)
+    private static void Spin(GameObject? tyre, Vector3 euler)
     {
-        if (tyre != null && !tyre.IsDestroyed) tyre.Transform.Rotate(turn);
+        if (tyre != null && !tyre.IsDestroyed) tyre.Transform.Rotate(euler);
     }
 
     /// <summary>The sensor sweep, run by name on a timer.</summary>
