@@ -14,7 +14,7 @@ public sealed class Lifecycle
     private readonly List<GameObject> _toDestroy = new();
     private readonly List<Component> _componentsToDestroy = new();
 
-    private static readonly Dictionary<Type, (bool update, bool fix, bool late)> Overrides = new();
+    private static readonly Dictionary<Type, (bool update, bool fix, bool late, ContactCalls contacts)> Overrides = new();
 
     internal Lifecycle(GameHost host) => _host = host;
 
@@ -35,39 +35,28 @@ public sealed class Lifecycle
     internal void Register(Behaviour b)
     {
         _all.Add(b);
-        var (u, f, l) = OverridesOf(b.GetType());
+        var (u, f, l, _) = OverridesOf(b.GetType());
         if (u) _update.Add(b);
         if (f) _fixed.Add(b);
         if (l) _late.Add(b);
     }
 
-    private static readonly Dictionary<Type, ContactCalls> ContactOverrides = new();
+    internal static ContactCalls ContactCallsOf(Type t) => OverridesOf(t).contacts;
 
-    internal static ContactCalls ContactCallsOf(Type t)
-    {
-        lock (ContactOverrides)
-        {
-            if (ContactOverrides.TryGetValue(t, out var o)) return o;
-            static bool Has(Type t, string name, Type arg) =>
-                t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [arg])?.DeclaringType != typeof(Behaviour);
-            o = ContactCalls.None;
-            if (Has(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider))) o |= ContactCalls.TriggerEnter;
-            if (Has(t, nameof(Behaviour.OnTriggerStay), typeof(Collider))) o |= ContactCalls.TriggerStay;
-            if (Has(t, nameof(Behaviour.OnTriggerExit), typeof(Collider))) o |= ContactCalls.TriggerExit;
-            if (Has(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision))) o |= ContactCalls.CollisionEnter;
-            ContactOverrides[t] = o;
-            return o;
-        }
-    }
-
-    private static (bool, bool, bool) OverridesOf(Type t)
+    /// <summary>Which callbacks a behaviour type overrides: the frame passes it joins and the contact messages it answers.</summary>
+    private static (bool update, bool fix, bool late, ContactCalls contacts) OverridesOf(Type t)
     {
         lock (Overrides)
         {
             if (Overrides.TryGetValue(t, out var o)) return o;
-            static bool Has(Type t, string name) =>
-                t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-            o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"));
+            static bool Has(Type t, string name, params Type[] args) =>
+                t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args)?.DeclaringType != typeof(Behaviour);
+            var contacts = ContactCalls.None;
+            if (Has(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider))) contacts |= ContactCalls.TriggerEnter;
+            if (Has(t, nameof(Behaviour.OnTriggerStay), typeof(Collider))) contacts |= ContactCalls.TriggerStay;
+            if (Has(t, nameof(Behaviour.OnTriggerExit), typeof(Collider))) contacts |= ContactCalls.TriggerExit;
+            if (Has(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision))) contacts |= ContactCalls.CollisionEnter;
+            o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"), contacts);
             Overrides[t] = o;
             return o;
         }
