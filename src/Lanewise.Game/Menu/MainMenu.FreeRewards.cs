@@ -21,7 +21,7 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) GiveFreeCashReward();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
     }
 
@@ -32,7 +32,7 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) GiveFreeGoldReward();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
     }
 
@@ -41,7 +41,7 @@ public sealed partial class MainMenu
         Totalcash += 500;
         Store.SetInt(Prefs.TotalCash, Totalcash);
         CashAdjustments();
-        Toast("Got 500$ free");
+        Toast("toast.freeCash");
     }
 
     public void GiveFreeGoldReward()
@@ -49,7 +49,7 @@ public sealed partial class MainMenu
         TotalGold += 10;
         Store.SetInt(Prefs.TotalGold, TotalGold);
         CashAdjustments();
-        Toast("Got 10 golds.");
+        Toast("toast.freeGold");
     }
 
     public void GetFacebookLikeMoney()

@@ -103,7 +103,7 @@ public sealed partial class MainMenu
             CarDecisionFunc();
             AnotherFunction();
             Store.SetInt(Prefs.WhichCar, 0);
-            Toast(Text("garage.short.cash"));
+            Toast("garage.short.cash");
             return;
         }
         Bought(c);
@@ -122,7 +122,7 @@ public sealed partial class MainMenu
             CarDecisionFunc();
             AnotherFunction();
             Store.SetInt(Prefs.WhichCar, carValue);
-            Toast(Text("garage.short.gold"));
+            Toast("garage.short.gold");
             return;
         }
         Bought(c);
@@ -147,13 +147,13 @@ public sealed partial class MainMenu
         LogRewardClosed(gotReward);
         if (!gotReward)
         {
-            Toast("Please watch to end video ads to trial car.");
+            Toast("toast.watchToEndTrial");
             return;
         }
         tempCarValue = carValue;
         LogUtils.LogError("Temp: " + tempCarValue.ToString(CultureInfo.InvariantCulture));
         Hide(CarLock);
-        Toast("This car is ready for trial");
+        Toast("toast.trialReady");
     });
 
     public void CarValueFunctok()

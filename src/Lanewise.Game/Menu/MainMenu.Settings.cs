@@ -16,9 +16,6 @@ public sealed partial class MainMenu
     public GameObject? AutoLight, SemiAutoLight;
     public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight;
 
-    /// <summary>Where the claim labels and the menu's own messages come from.</summary>
-    public TextTable Texts = new();
-
     /// <summary>The languages the menu has an operation for, numbered as "WLanguage" saves them.</summary>
     public const int LanguageOperations = 8;
 
@@ -58,7 +55,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>A menu text in the current language.</summary>
-    public string Text(string key) => Texts.Get(key, CurrentLanguage);
+    public string Text(string key) => Localization.Of(Host).Get(key, CurrentLanguage);
 
     public void HighGraphics() { AANextFunc(); SetQualityLevel(5); Store.SetInt(Prefs.Graphics, 3); }
     public void MediumGraphics() { AANextFunc(); SetQualityLevel(3); Store.SetInt(Prefs.Graphics, 2); }
