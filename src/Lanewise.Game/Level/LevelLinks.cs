@@ -88,20 +88,6 @@ internal static class LevelLinks
         follow.SnapToTarget();
     }
 
-    public static void SetSensitivities(GameHost host, float tilt, float buttons)
-    {
-        var s = VehicleSettings.Of(host);
-        s.TiltSensitivity = tilt;
-        s.ButtonSensitivity = buttons;
-    }
-
-    public static void SetSteeringMode(GameHost host, bool wheel, bool tilt)
-    {
-        var s = VehicleSettings.Of(host);
-        s.UseSteeringWheel = wheel;
-        s.UseAccelerometer = tilt;
-    }
-
     public static void BindDriveButtons(DriveButtons? registry, GameObject? gas, GameObject? brake, GameObject? left, GameObject? right, GameObject? wheel)
     {
         if (registry == null) return;
@@ -124,7 +110,6 @@ internal static class LevelLinks
     }
 
     public static void SetSky(GameHost host, string material) => host.Service<LevelDisplay>().SkyMaterial = material;
-    public static void SetQualityLevel(GameHost host, int level) => host.Service<LevelDisplay>().QualityLevel = level;
     public static void PauseAudio(GameHost host, bool paused) => host.Service<AudioMixer>().Paused = paused;
 
     public static void LogError(GameHost host, string message) => LogUtils.LogError(message);

@@ -39,7 +39,7 @@ public sealed partial class MainMenu
     public void GiveFreeCashReward()
     {
         Totalcash += 500;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
+        Prefs.TotalCash.Set(Store, Totalcash);
         CashAdjustments();
         Toast("Got 500$ free");
     }
@@ -47,7 +47,7 @@ public sealed partial class MainMenu
     public void GiveFreeGoldReward()
     {
         TotalGold += 10;
-        Store.SetInt(Prefs.TotalGold, TotalGold);
+        Prefs.TotalGold.Set(Store, TotalGold);
         CashAdjustments();
         Toast("Got 10 golds.");
     }
@@ -55,18 +55,18 @@ public sealed partial class MainMenu
     public void GetFacebookLikeMoney()
     {
         AANextFunc();
-        if (Store.GetInt(Prefs.GiveFMoney, 0) != 0) return;
+        if (Prefs.GiveFMoney.Get(Store) != 0) return;
         Invoke(nameof(GiveFMoney), 4f);
-        Store.SetInt(Prefs.GiveFMoney, 1);
+        Prefs.GiveFMoney.Set(Store, 1);
     }
 
     public void GetRateMoney()
     {
         AANextFunc();
-        if (Store.GetInt(Prefs.GiveRMoney, 0) == 0)
+        if (Prefs.GiveRMoney.Get(Store) == 0)
         {
             Invoke(nameof(GiveRMoney), 4f);
-            Store.SetInt(Prefs.GiveRMoney, 1);
+            Prefs.GiveRMoney.Set(Store, 1);
         }
         Host.Log.Info(Host.App.Identifier, nameof(MainMenu));
         Host.App.OpenUrl(StorePrefix + Host.App.Identifier);
@@ -75,14 +75,14 @@ public sealed partial class MainMenu
     public void GiveFMoney()
     {
         Totalcash += 5000;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
+        Prefs.TotalCash.Set(Store, Totalcash);
         CashAdjustments();
     }
 
     public void GiveRMoney()
     {
         Totalcash += 10000;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
+        Prefs.TotalCash.Set(Store, Totalcash);
         CashAdjustments();
     }
 

@@ -90,7 +90,7 @@ public sealed partial class MainMenu
         carValue = to;
         CarDecisionFunc();
         AnotherFunction();
-        Store.SetInt(Prefs.WhichCar, carValue);
+        Prefs.WhichCar.Set(Store, carValue);
         tryCarAds?.SetActive(tempCarValue != carValue);
     }
 
@@ -102,13 +102,13 @@ public sealed partial class MainMenu
             carValue = 0;
             CarDecisionFunc();
             AnotherFunction();
-            Store.SetInt(Prefs.WhichCar, 0);
+            Prefs.WhichCar.Set(Store, 0);
             Toast(Text("garage.short.cash"));
             return;
         }
         Bought(c);
         Totalcash -= p;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
+        Prefs.TotalCash.Set(Store, Totalcash);
         CashAdjustments();
         tempCarValue = c;
     }
@@ -121,13 +121,13 @@ public sealed partial class MainMenu
             carValue = tempCarValue;
             CarDecisionFunc();
             AnotherFunction();
-            Store.SetInt(Prefs.WhichCar, carValue);
+            Prefs.WhichCar.Set(Store, carValue);
             Toast(Text("garage.short.gold"));
             return;
         }
         Bought(c);
         TotalGold -= p;
-        Store.SetInt(Prefs.TotalGold, TotalGold);
+        Prefs.TotalGold.Set(Store, TotalGold);
         CashAdjustments();
         tempCarValue = c;
     }
@@ -139,7 +139,7 @@ public sealed partial class MainMenu
         Hide(CarLock);
         Hide(OR);
         if (c < CarStatus.Length) CarStatus[c] = 1;
-        Store.SetInt("Car" + c.ToString(CultureInfo.InvariantCulture), 1);
+        Prefs.Car(c).Set(Store, 1);
     }
 
     public void BuyThroughVideoAds() => Ads.ActionReward((_, gotReward) =>
@@ -161,7 +161,7 @@ public sealed partial class MainMenu
         carValue = tempCarValue;
         CarDecisionFunc();
         AnotherFunction();
-        Store.SetInt(Prefs.WhichCar, carValue);
+        Prefs.WhichCar.Set(Store, carValue);
     }
 
     public void giveCarValue(int val)
@@ -173,14 +173,14 @@ public sealed partial class MainMenu
     public void GRN123()
     {
         Totalcash += 10000;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
+        Prefs.TotalCash.Set(Store, Totalcash);
         CashAdjustments();
     }
 
     public override void OnApplicationQuit()
     {
-        string owned = "Car" + tempCarValue.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(Prefs.WhichCar, Store.GetInt(owned, 0) == 1 ? tempCarValue : 0);
+        bool owned = tempCarValue >= 0 && tempCarValue < Prefs.CarCount && Prefs.Car(tempCarValue).Get(Store) == 1;
+        Prefs.WhichCar.Set(Store, owned ? tempCarValue : 0);
     }
 
     public override void Update()

@@ -27,6 +27,9 @@ public sealed partial class MainMenu : Behaviour
     public Text? MDollarText, MGoldText, GDollarText, GGoldText, LDollarText, LGoldText, MMDollarText, MMGoldText,
         SDollarText, SGoldText, FCDollarText, FCGoldText, DRDollarText, DRGoldText;
 
+    /// <summary>The first-run values were written as this menu scene was made: the first-run pop-ups show.</summary>
+    public bool FirstRunThisLoad;
+
     private PreferenceStore Store => Host.Prefs;
 
     /// <summary>State the rules keep for the whole run rather than per scene (the car on show).</summary>
@@ -38,25 +41,25 @@ public sealed partial class MainMenu : Behaviour
     public override void Awake()
     {
         SetBrakeEmission(false);
-        Store.SetInt(Prefs.FreeModeValue, 0);
-        Store.SetInt(Prefs.Multi, 0);
+        Prefs.FreeModeValue.Set(Store, 0);
+        Prefs.Multi.Set(Store, 0);
     }
 
     public override void Start()
     {
         Host.App.SleepTimeout = -1;
         Host.Time.TimeScale = 1f;
-        if (Store.GetInt(Prefs.FT, 0) != 0) Store.SetInt(Prefs.TUT, 1);
+        // The scene wrote the first-run values when it was made (or a direct start here does), before anything read them.
+        if (GameSetup.FirstRun(Host)) FirstRunThisLoad = true;
+        if (!FirstRunThisLoad) Prefs.TUT.Set(Store, 1);
         else
         {
-            // "Graphics" from the device's memory, then the first-run values, in the one place that writes them.
-            GameSetup.FirstRun(Host);
             PRivacy?.SetActive(true);
             LangugaePanel?.SetActive(true);
             isdailyrewardready = true;
         }
         if (Host.GetService<Content.GameContent>() is { } content) GameSetup.KeepIndicesInContent(Host, content);
-        if (Store.GetInt(Prefs.NextLevelShit, 0) == 1) LevelvalueFunc2();
+        if (Prefs.NextLevelShit.Get(Store) == 1) LevelvalueFunc2();
         else if (Host.Service<MenuEntry>() is { OpenLevelList: true } entry)
         {
             // The last level's Next: there is no next briefing, so the list of levels opens instead.
@@ -64,25 +67,20 @@ public sealed partial class MainMenu : Behaviour
             Show(LevelWindow);
             Hide(MainMenuWindow);
         }
-        Totalcash = Store.GetInt(Prefs.TotalCash, 0);
-        TotalGold = Store.GetInt(Prefs.TotalGold, 0);
+        Totalcash = Prefs.TotalCash.Get(Store);
+        TotalGold = Prefs.TotalGold.Get(Store);
         CashAdjustments();
-        SSlider?.SetValueWithoutNotify(Store.GetFloat(Prefs.SV, 0f));
-        carValue = Store.GetInt(Prefs.WhichCar, 0);
+        SSlider?.SetValueWithoutNotify(GameSettings.Sensitivity.Get(Host));
+        carValue = Prefs.WhichCar.Get(Store);
         if (carValue >= 0 && carValue < Cars.Count) Cars[carValue].SetActive(true);
-        float sv = SSlider?.Value ?? Store.GetFloat(Prefs.SV, 0f);
-        SetSensitivities(gyroVar * sv, UBVar * sv);
-        ApplyGraphicsSetting();
-        ApplyControlsSetting();
-        ApplySideSetting();
-        ApplySoundSetting();
-        ApplyTransmissionSetting();
+        GameSettings.Sensitivity.ApplyValue(Host, SSlider?.Value ?? GameSettings.Sensitivity.Get(Host));
+        FollowSettings();
         ApplyLevelLocks();
-        for (int i = 0; i < CarStatus.Length; i++) CarStatus[i] = Store.GetInt("Car" + i.ToString(CultureInfo.InvariantCulture), 0);
-        ClaimValue = Store.GetInt(Prefs.ClaimValue, 0);
+        for (int i = 0; i < CarStatus.Length; i++) CarStatus[i] = Prefs.Car(i).Get(Store);
+        ClaimValue = Prefs.ClaimValue.Get(Store);
         LogUtils.LogError("ClaimValue: " + ClaimValue.ToString(CultureInfo.InvariantCulture));
         dayCheck();
-        ApplyLanguage(Store.GetInt(Prefs.WLanguage, 0), write: false);
+        FollowLanguage();
         CarDecisionFunc();
         AnotherFunction();
     }
@@ -129,22 +127,6 @@ public sealed partial class MainMenu : Behaviour
 
     private static void LogRewardClosed(bool gotReward) =>
         LogUtils.LogError("======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");
-
-    private void SetSensitivities(float tilt, float buttons)
-    {
-        var s = VehicleSettings.Of(Host);
-        s.TiltSensitivity = tilt;
-        s.ButtonSensitivity = buttons;
-    }
-
-    private void SetSteering(bool wheel, bool tilt)
-    {
-        var s = VehicleSettings.Of(Host);
-        s.UseSteeringWheel = wheel;
-        s.UseAccelerometer = tilt;
-    }
-
-    private void SetQualityLevel(int level) => Host.Service<LevelDisplay>().QualityLevel = level;
 
     private static void Show(GameObject? go) => go?.SetActive(true);
     private static void Hide(GameObject? go) => go?.SetActive(false);

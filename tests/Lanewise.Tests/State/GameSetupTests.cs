@@ -59,7 +59,7 @@ public class GameSetupTests
         Assert.Equal((35000, 50, "L", 1, 1, 0.5f, 1, 0, graphics, 1),
             (Prefs.TotalCash.Get(p), Prefs.TotalGold.Get(p), Prefs.DrivingSide.Get(p), Prefs.Controls.Get(p), Prefs.Sfx.Get(p),
              Prefs.SV.Get(p), Prefs.SAG.Get(p), Prefs.ClaimValue.Get(p), Prefs.Graphics.Get(p), Prefs.FT.Get(p)));
-        Assert.True(p.HasKey(Prefs.Car(0)));
+        Assert.True(p.HasKey(Prefs.Car(0).Name));
         Prefs.TotalCash.Set(p, 7);
         GameSetup.FirstRun(host);
         Assert.Equal(7, Prefs.TotalCash.Get(p));
