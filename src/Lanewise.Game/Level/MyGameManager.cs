@@ -44,7 +44,10 @@ public sealed partial class MyGameManager : Behaviour
     /// <summary>Mistake exemption; mistakes are counted on mistake levels while it is false.</summary>
     public bool MistakeCount;
     public int whichLanguage;
-    public int TotalCash, TotalGold;
+    /// <summary>The balances as the wallet holds them; the level keeps no copy.</summary>
+    public int TotalCash => Wallet.Cash;
+    public int TotalGold => Wallet.Gold;
+    private Wallet Wallet => Wallet.Of(Host);
     public int CurrentCash, CurrentGold;
     public float CurrentSpeed;
     public float TempCamFarValue;
@@ -145,10 +148,8 @@ public sealed partial class MyGameManager : Behaviour
             StageStartingGroups();
         }
 
-        TotalCash = Prefs.TotalCash.Get(Store);
-        TotalGold = Prefs.TotalGold.Get(Store);
-        SetText(CDOllarText, TotalCash); SetText(FDOllarText, TotalCash); SetText(PDOllarText, TotalCash);
-        SetText(CGoldText, TotalGold); SetText(FGoldText, TotalGold); SetText(PGoldText, TotalGold);
+        // The windows' balance texts follow the wallet from here on.
+        Wallet.Follow(this, _ => CashAdjustment());
 
         float sv = GameSettings.Sensitivity.Get(Host);
         SSlider?.SetValueWithoutNotify(sv);

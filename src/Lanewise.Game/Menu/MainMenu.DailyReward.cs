@@ -108,18 +108,7 @@ public sealed partial class MainMenu
         AANextFunc();
         Hide(Claim.ElementAtOrDefault(i)?.GameObject);
         Show(Claimed.ElementAtOrDefault(i)?.GameObject);
-        if (reward.Cash > 0)
-        {
-            Totalcash += reward.Cash;
-            Prefs.TotalCash.Set(Store, Totalcash);
-            CashAdjustments();
-        }
-        if (reward.Gold > 0)
-        {
-            TotalGold += reward.Gold;
-            Prefs.TotalGold.Set(Store, TotalGold);
-            CashAdjustments();
-        }
+        Wallet.AddBoth(reward.Cash, reward.Gold);
         ClaimValue = n;
         Prefs.ClaimValue.Set(Store, n);
         if (i < ClaimButton.Count) ClaimButton[i].Interactable = false;

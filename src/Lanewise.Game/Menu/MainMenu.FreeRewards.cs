@@ -38,17 +38,13 @@ public sealed partial class MainMenu
 
     public void GiveFreeCashReward()
     {
-        Totalcash += 500;
-        Prefs.TotalCash.Set(Store, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 500);
         Toast("Got 500$ free");
     }
 
     public void GiveFreeGoldReward()
     {
-        TotalGold += 10;
-        Prefs.TotalGold.Set(Store, TotalGold);
-        CashAdjustments();
+        Wallet.Add(Currency.Gold, 10);
         Toast("Got 10 golds.");
     }
 
@@ -74,16 +70,12 @@ public sealed partial class MainMenu
 
     public void GiveFMoney()
     {
-        Totalcash += 5000;
-        Prefs.TotalCash.Set(Store, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 5000);
     }
 
     public void GiveRMoney()
     {
-        Totalcash += 10000;
-        Prefs.TotalCash.Set(Store, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 10000);
     }
 
     public void Rate()

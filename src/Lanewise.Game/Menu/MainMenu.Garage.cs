@@ -97,7 +97,7 @@ public sealed partial class MainMenu
     public void BuyThroughCash()
     {
         int c = carValue, p = CarPrice.ElementAtOrDefault(c);
-        if (Totalcash < p)
+        if (!Wallet.TrySpend(Currency.Cash, p))
         {
             carValue = 0;
             CarDecisionFunc();
@@ -107,16 +107,13 @@ public sealed partial class MainMenu
             return;
         }
         Bought(c);
-        Totalcash -= p;
-        Prefs.TotalCash.Set(Store, Totalcash);
-        CashAdjustments();
         tempCarValue = c;
     }
 
     public void BuyThroughGold()
     {
         int c = carValue, p = CarPrice.ElementAtOrDefault(c);
-        if (TotalGold < p)
+        if (!Wallet.TrySpend(Currency.Gold, p))
         {
             carValue = tempCarValue;
             CarDecisionFunc();
@@ -126,9 +123,6 @@ public sealed partial class MainMenu
             return;
         }
         Bought(c);
-        TotalGold -= p;
-        Prefs.TotalGold.Set(Store, TotalGold);
-        CashAdjustments();
         tempCarValue = c;
     }
 
@@ -172,9 +166,7 @@ public sealed partial class MainMenu
 
     public void GRN123()
     {
-        Totalcash += 10000;
-        Prefs.TotalCash.Set(Store, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 10000);
     }
 
     public override void OnApplicationQuit()

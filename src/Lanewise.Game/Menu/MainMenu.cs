@@ -23,7 +23,10 @@ public sealed partial class MainMenu : Behaviour
     public string BaloonPop = "pop";
     public string Next = "next";
 
-    public int Totalcash, TotalGold;
+    /// <summary>The balances as the wallet holds them; the menu keeps no copy.</summary>
+    public int Totalcash => Wallet.Cash;
+    public int TotalGold => Wallet.Gold;
+    private Wallet Wallet => Wallet.Of(Host);
     public Text? MDollarText, MGoldText, GDollarText, GGoldText, LDollarText, LGoldText, MMDollarText, MMGoldText,
         SDollarText, SGoldText, FCDollarText, FCGoldText, DRDollarText, DRGoldText;
 
@@ -67,9 +70,8 @@ public sealed partial class MainMenu : Behaviour
             Show(LevelWindow);
             Hide(MainMenuWindow);
         }
-        Totalcash = Prefs.TotalCash.Get(Store);
-        TotalGold = Prefs.TotalGold.Get(Store);
-        CashAdjustments();
+        // The fourteen balance texts follow the wallet from here on.
+        Wallet.Follow(this, _ => CashAdjustments());
         SSlider?.SetValueWithoutNotify(GameSettings.Sensitivity.Get(Host));
         carValue = Prefs.WhichCar.Get(Store);
         if (carValue >= 0 && carValue < Cars.Count) Cars[carValue].SetActive(true);
@@ -95,7 +97,7 @@ public sealed partial class MainMenu : Behaviour
         if (Host.App.Platform == PlatformKind.IPhone) LeaderboardManager.AuthenticateToGameCenter();
     }
 
-    /// <summary>Every balance text shows the balances as plain digits.</summary>
+    /// <summary>Every balance text shows the balances as plain digits; run by the wallet at each change.</summary>
     public void CashAdjustments()
     {
         string cash = Totalcash.ToString(CultureInfo.InvariantCulture), gold = TotalGold.ToString(CultureInfo.InvariantCulture);

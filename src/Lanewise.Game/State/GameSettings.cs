@@ -225,17 +225,19 @@ public sealed class Setting<T> : Setting where T : notnull
         owner.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)?.GetValue(owner) as GameObject;
 }
 
-/// <summary>Who follows which setting on a host; followers whose component is gone are dropped.</summary>
+/// <summary>Who follows which setting on a host.</summary>
 public sealed class SettingFollowers
 {
-    private readonly List<(Setting Setting, Behaviour Owner, Action<object> React)> _followers = new();
+    private readonly Dictionary<Setting, Followers<object>> _bySetting = new();
 
-    internal void Add(Setting setting, Behaviour owner, Action<object> react) => _followers.Add((setting, owner, react));
+    internal void Add(Setting setting, Behaviour owner, Action<object> react)
+    {
+        if (!_bySetting.TryGetValue(setting, out var f)) _bySetting[setting] = f = new();
+        f.Add(owner, react);
+    }
 
     internal void Raise(Setting setting, object value)
     {
-        _followers.RemoveAll(f => !f.Owner.Alive);
-        foreach (var f in _followers.ToArray())
-            if (f.Setting == setting && f.Owner.Alive) f.React(value);
+        if (_bySetting.TryGetValue(setting, out var f)) f.Raise(value);
     }
 }

@@ -73,6 +73,43 @@ public class MenuRewardTests
         Assert.True(g.Showing("Tut1"));
     }
 
+    /// <summary>A player who reached the largest balance (by doubling completion cash) and is paid once more.</summary>
+    [Theory]
+    [InlineData(nameof(MainMenu.GetFreeCash), 1)]
+    [InlineData(nameof(MainMenu.GetFreeGold), 3)]
+    [InlineData(nameof(MainMenu.Claim3Func), 1)]
+    [InlineData(nameof(MainMenu.GRN123), 1)]
+    public void A_balance_at_the_largest_stored_value_stays_there_when_paid_again(string press, int times)
+    {
+        using var g = Returning(1, press == nameof(MainMenu.Claim3Func) ? 3 : 7);
+        Prefs.TotalCash.Set(g.Host.Prefs, int.MaxValue);
+        Prefs.TotalGold.Set(g.Host.Prefs, int.MaxValue - 15);
+        var op = typeof(MainMenu).GetMethod(press, Type.EmptyTypes)!;
+        for (int i = 0; i < times; i++) op.Invoke(g.Menu, null);
+        Assert.Equal(int.MaxValue, Prefs.TotalCash.Get(g.Host.Prefs));
+        Assert.Equal(int.MaxValue - (press == nameof(MainMenu.GetFreeGold) ? 0 : 15), Prefs.TotalGold.Get(g.Host.Prefs));
+        // The menu shows what was saved: no copy of its own can drift or wrap.
+        Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("2147483647", t!.text));
+        Assert.Equal(Prefs.TotalGold.Get(g.Host.Prefs).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu.MGoldText!.text);
+    }
+
+    [Fact]
+    public void A_short_gold_purchase_changes_nothing()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        int car = g.Menu.CarPrice.FindIndex(p => p > 50);
+        int before = Prefs.TotalGold.Get(g.Host.Prefs);
+        int cash = Prefs.TotalCash.Get(g.Host.Prefs);
+        g.Press(nameof(MainMenu.MenuToGarage));
+        while (g.Menu.carValue < car) g.Press(nameof(MainMenu.RightGarage));
+        g.Menu.BuyThroughGold();
+        Assert.Equal(before, Prefs.TotalGold.Get(g.Host.Prefs));
+        Assert.Equal(cash, Prefs.TotalCash.Get(g.Host.Prefs));
+        Assert.Equal(0, Prefs.Car(car).Get(g.Host.Prefs));
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu.GGoldText!.text);
+    }
+
     [Fact]
     public void Claiming_a_car_day_gives_the_car_and_puts_it_on_show()
     {
@@ -92,7 +129,7 @@ public class MenuRewardTests
         g.ToMainMenu();
         int car = g.Menu.CarPrice.FindIndex(p => p == 38000);
         g.Menu.CarPrice[car] = 35000;
-        g.Menu.Totalcash = cash;
+        Prefs.TotalCash.Set(g.Host.Prefs, cash);
         g.Press(nameof(MainMenu.MenuToGarage));
         while (g.Menu.carValue < car) g.Press(nameof(MainMenu.RightGarage));
         Assert.True(g.Showing("BuyParent"));
@@ -166,7 +203,7 @@ public class MenuRewardTests
     {
         using var g = new MenuGame();
         g.ToMainMenu();
-        g.Menu.Totalcash = 1200;
+        Prefs.TotalCash.Set(g.Host.Prefs, 1200);
         g.Press(nameof(MainMenu.MenuToGarage));
         g.Press(nameof(MainMenu.ToFreeCash));
         g.Press(nameof(MainMenu.GetFreeCash));
