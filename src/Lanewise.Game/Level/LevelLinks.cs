@@ -28,6 +28,12 @@ public sealed class FacadeLevelAds : ILevelAds
         Lanewise.Game.Services.MobileAdsSDKManager.Instance.ActionReward((w, r) => closed(w, r));
 }
 
+/// <summary>The advertising both scenes ask: a test or the start-up sets its own; otherwise the facade, made once.</summary>
+public static class LevelAds
+{
+    public static ILevelAds Of(GameHost host) => host.Service<ILevelAds>(static () => new FacadeLevelAds());
+}
+
 /// <summary>Display choices the level makes that the renderer reads: quality level and sky.</summary>
 public sealed class LevelDisplay
 {
@@ -118,6 +124,6 @@ internal static class LevelLinks
 
 public sealed partial class MyGameManager
 {
-    /// <summary>The advertising the level asks; a test or the start-up sets it as a host service.</summary>
-    private ILevelAds Ads => Host.GetService<ILevelAds>() ?? new FacadeLevelAds();
+    /// <summary>The advertising the level asks: the host's, or the facade made once on first use.</summary>
+    private ILevelAds Ads => LevelAds.Of(Host);
 }

@@ -119,7 +119,7 @@ public sealed partial class MainMenu : Behaviour
     public void Exit() => Host.App.Quit();
 
     // The services the menu reaches.
-    private ILevelAds Ads => Host.GetService<ILevelAds>() ?? new FacadeLevelAds();
+    private ILevelAds Ads => LevelAds.Of(Host);
 
     private void Interstitial() => Ads.ActionInter(static (_, _) => { });
 
