@@ -8,6 +8,7 @@ namespace Lanewise.Game.Level;
 /// The gameplay scene's level manager: start-up and frame loop here; rules, allowances, completion,
 /// controls, pause and settings, and traffic staging each in their own file.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the level manager (see docs/glossary.md).</remarks>
 public sealed partial class MyGameManager : Behaviour
 {
     // Scene references used at start-up (set by the scene builder, never by the game).

@@ -9,6 +9,7 @@ namespace Lanewise.Game.Menu;
 /// The menu scene's controller: wake and start-up, the hand-over from the intro, the balance texts and the click
 /// sounds here; navigation, garage, levels and modes, daily reward, settings and free rewards each in their own file.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the menu controller (see docs/glossary.md).</remarks>
 public sealed partial class MainMenu : Behaviour
 {
     // Panels, each shown or hidden as a whole.

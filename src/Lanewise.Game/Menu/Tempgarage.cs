@@ -7,6 +7,7 @@ namespace Lanewise.Game.Menu;
 /// first launch), the engine sound and progress bar, three title screens and the tap that hands over to the menu.
 /// A return from a level skips it and shows the menu at once.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the launch intro (see docs/glossary.md).</remarks>
 public sealed class Tempgarage : Behaviour
 {
     public const float HeadlineEnd = -3336f;
