@@ -1,4 +1,4 @@
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
@@ -92,10 +92,10 @@ public static class GameStart
             return 0;
         }
 
-        Lanewise.Game.Content.Drive.Replay? replay = null;
+        Lanewise.Game.Drive.Replay? replay = null;
         if (options.Replay is { } replayFile)
         {
-            try { replay = Lanewise.Game.Content.Drive.Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = Lanewise.Game.Drive.Replay.Parse(File.ReadAllText(replayFile), replayFile); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);

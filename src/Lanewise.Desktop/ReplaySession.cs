@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Lanewise.Engine;
 using Lanewise.Game;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 

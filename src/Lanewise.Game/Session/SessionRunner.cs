@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Game.Menu;
 using Lanewise.Vehicle;

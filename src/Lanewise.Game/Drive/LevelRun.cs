@@ -1,3 +1,4 @@
+using Lanewise.Game.Content;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -6,7 +7,7 @@ using Lanewise.Game.Content.Scene;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 public sealed record VerdictEntry(double Time, string Handler, float Code, int CashChange, int Cash);
 

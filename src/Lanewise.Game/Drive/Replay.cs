@@ -1,3 +1,4 @@
+using Lanewise.Game.Content;
 using System.Globalization;
 using System.Text;
 using Lanewise.Game.Content.Json;
@@ -5,7 +6,7 @@ using Lanewise.Engine;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 /// <summary>The driver's controls at one frame: pedals and steering, and the buttons pressed in it.</summary>
 public sealed record DriveFrame(int Frame, float Throttle, float Brake, float Steer, float Handbrake, IReadOnlyList<string> Actions);

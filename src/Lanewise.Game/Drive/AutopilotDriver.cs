@@ -1,9 +1,10 @@
+using Lanewise.Game.Content;
 using Lanewise.Engine;
 using Lanewise.Game.Content.Scene;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 /// <summary>
 /// The autopilot as a component, for the desktop's --autopilot: put it on any object of a gameplay scene built
