@@ -303,7 +303,7 @@ public sealed class DesktopInput
 
     private bool Press(DriverAction action)
     {
-        bool pressed = KeyMap.PressAction(_host, action);
+        bool pressed = DriverActions.Press(_host, action);
         if (pressed) Clicked?.Invoke();
         return pressed;
     }

@@ -122,7 +122,7 @@ public class RuleTableTests
     public void A_panel_shows_its_rule_rows_cash_in_every_language(int language, string panel, string cash)
     {
         using var course = new LevelCourse();
-        GameLanguage.Choose(course.Host, language);
+        GameSettings.Language.Choose(course.Host, language);
         ((GameObject)typeof(MyGameManager).GetField(panel)!.GetValue(course.Gm)!).SetActive(true);
         var shown = course.Host.FindWidget<Text>(panel + "Cash");
         Assert.Equal(cash, shown.Value);

@@ -26,7 +26,7 @@ public class MenuTextTests
     {
         using var g = new MenuGame();
         g.ToMainMenu();
-        GameLanguage.Choose(g.Host, 4);
+        GameSettings.Language.Choose(g.Host, 4);
         g.Ads.RewardAnswer = (true, rewarded);
         var shown = Toasts(g);
         g.Menu.GetType().GetMethod(operation)!.Invoke(g.Menu, null);

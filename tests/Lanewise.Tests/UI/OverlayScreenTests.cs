@@ -70,7 +70,7 @@ public class OverlayScreenTests
     {
         var (t, _) = RewardedUp(seconds: 10);
         using var __ = t;
-        GameLanguage.Choose(t.Host, 4);
+        GameSettings.Language.Choose(t.Host, 4);
         t.Host.RunFor(3.5f);
         Assert.Equal(Shipped.Text("ad.rewarded", "de"), t.Host.TextOf("AdTitle"));
         Assert.Equal(Shipped.Text("ad.reward-in", "de").Replace("{0}", "7"), t.Host.TextOf("AdLine"));
@@ -83,7 +83,7 @@ public class OverlayScreenTests
     {
         using var host = new GameHost();
         GameLanguage.Configure(host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Shipped));
-        GameLanguage.Choose(host, 2);
+        GameSettings.Language.Choose(host, 2);
         var level = Shipped.Level(3)!;
         var card = BriefingScreen.Of(host);
         card.Show(level.Index, level.Title, level.Briefing);
