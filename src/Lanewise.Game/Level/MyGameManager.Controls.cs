@@ -185,17 +185,8 @@ public sealed partial class MyGameManager
         Show(AutoGear);
     }
 
-    public void Automatictrans()
-    {
-        Prefs.SAG.Set(Store, 0);
-        SemiAutomaticOFF();
-    }
-
-    public void SemiAutomatictrans()
-    {
-        Prefs.SAG.Set(Store, 1);
-        SemiAutomatic();
-    }
+    public void Automatictrans() => Pick(nameof(Automatictrans));
+    public void SemiAutomatictrans() => Pick(nameof(SemiAutomatictrans));
 
     /// <summary>Lays out the pedals and steering for the saved control mode and driving side.</summary>
     public void LeftOrRightManual()

@@ -78,7 +78,7 @@ public class DesktopReplayTests
         {
             File.WriteAllText(file, text);
             using var host = new GameHost();
-            host.Prefs.SetInt(Lanewise.Game.Prefs.SAG, semi ? 0 : 1);
+            Lanewise.Game.Prefs.SAG.Set(host.Prefs, semi ? 0 : 1);
             var options = DesktopOptions.Parse(new[]
             {
                 "--replay", file, "--no-sound",
