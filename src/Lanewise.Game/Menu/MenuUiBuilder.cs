@@ -203,7 +203,7 @@ internal sealed class MenuUiBuilder
             int row = level / perRow, col = level % perRow;
             var pos = new Vector2(-742.5f + col * 165, 180 - row * pitch);
             var b = Button(w, level.ToString(CultureInfo.InvariantCulture), "", Centre, pos, cell, _m.LevelValueFunc, op: nameof(MainMenu.LevelValueFunc), arg: level);
-            var num = Plain(b, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 56, new Vector2(0, 10), new Vector2(140, cell.Y * 0.6f));
+            var num = Plain(b, "Number", LevelNumber.Text(level), 56, new Vector2(0, 10), new Vector2(140, cell.Y * 0.6f));
             num.Color = Color.Black;
             // Level 0 stays outside the lockable list and is always open; entry k starts level k + 1.
             if (level == 0) continue;
@@ -231,7 +231,7 @@ internal sealed class MenuUiBuilder
             var l = _d.Levels[i];
             var page = Box(w, "RuleDefine" + i, Centre, Vector2.Zero, new Vector2(1700, 900), Color.Clear);
             page.GetComponent<Image>()!.RaycastTarget = false;
-            Label(page, "LevelNumber", "levels.level", 34, new Vector2(-420, 400), new Vector2(800, 60), (i + 1).ToString(CultureInfo.InvariantCulture))
+            Label(page, "LevelNumber", "levels.level", 34, new Vector2(-420, 400), new Vector2(800, 60), LevelNumber.Text(i))
                 .Color = new Color(1f, 0.8f, 0.3f);
             if (l.TitleKey.Length > 0) Label(page, "Title", l.TitleKey, 56, new Vector2(-420, 320), new Vector2(820, 100));
             if (l.BriefingKey.Length > 0)
