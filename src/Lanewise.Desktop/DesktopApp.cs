@@ -24,7 +24,7 @@ public sealed class DesktopApp : IDisposable
     private bool _briefingDue;
     private DesktopInput? _input;
     private Audio.RaylibAudio? _audio;
-    private Audio.DesktopSounds? _sounds;
+    private Lanewise.Game.Sound.GameSounds? _sounds;
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
@@ -128,7 +128,7 @@ public sealed class DesktopApp : IDisposable
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
         {
-            _sounds = new Audio.DesktopSounds(Host, _audio);
+            _sounds = new Lanewise.Game.Sound.GameSounds(Host);
             _input.Clicked += _sounds.Click;
         }
     }
