@@ -18,15 +18,7 @@ namespace Lanewise.Tests.Desktop;
 public class DesktopPlayTests
 {
     /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, scene 0 stand-in.</summary>
-    private static GameHost WindowGame()
-    {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        Support.OfflineServices.Install(host);
-        GameSetup.Configure(host, content);
-        return host;
-    }
+    private static GameHost WindowGame() => Support.OfflineServices.Game();
 
     [Theory]
     [InlineData("horn")]

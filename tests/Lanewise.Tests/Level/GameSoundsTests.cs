@@ -22,15 +22,7 @@ public class GameSoundsTests
         public double? ClipLength(string clip) => null;
     }
 
-    private static GameHost Game()
-    {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        Support.OfflineServices.Install(host);
-        GameSetup.Configure(host, content);
-        return host;
-    }
+    private static GameHost Game() => Support.OfflineServices.Game();
 
     private static (GameHost host, GameSounds sounds, Heard heard, MyGameManager gm) Level()
     {
