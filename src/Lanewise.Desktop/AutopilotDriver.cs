@@ -40,6 +40,6 @@ public sealed class AutopilotDriver
         }
         if (_pilot == null) return;
         host.MakeCurrent();
-        _pilot.Drive(host, gm, VehicleInput.Of(host));
+        _pilot.Drive(host, gm, host.Service<VehicleInput>());
     }
 }

@@ -172,7 +172,7 @@ public sealed class DesktopApp : IDisposable
             screen.Height = sh;
             // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
-            if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            if (_briefing!.Poll()) Host.Service<Lanewise.Vehicle.VehicleInput>().Clear();
             else if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             bool scripted = false;

@@ -70,7 +70,7 @@ public sealed class ReplaySession
     public static ReplaySession Play(GameHost host, Replay replay, TextWriter? log = null)
     {
         var (gm, low) = Loaded(host);
-        VehicleInput.Of(host).Clear();
+        host.Service<VehicleInput>().Clear();
         var report = new LevelReport { Level = replay.Level, Car = replay.Car, Low = low, Driver = "replay" };
         return new ReplaySession(host, gm, report, null, new ReplayPlayer(replay), null, log);
     }
@@ -110,7 +110,7 @@ public sealed class ReplaySession
         if (!_clock.IsRunning) _clock.Start();
         if (_player == null) return;
         _host.MakeCurrent();
-        _player.BeforeFrame(_frame, VehicleInput.Of(_host), _gm);
+        _player.BeforeFrame(_frame, _host.Service<VehicleInput>(), _gm);
     }
 
     public void AfterStep()
@@ -148,7 +148,7 @@ public sealed class ReplaySession
         _watch.Close();
         _watch.Report.WallSeconds = _clock.Elapsed.TotalSeconds;
         // The replay is over: its last controls do not stay held.
-        if (_player != null) VehicleInput.Of(_host).Clear();
+        if (_player != null) _host.Service<VehicleInput>().Clear();
         _log.WriteLine(_watch.Report.Summary());
     }
 

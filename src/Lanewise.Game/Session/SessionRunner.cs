@@ -289,7 +289,7 @@ public sealed class SessionRunner : IDisposable
         var scene = GameplaySceneBuilder.Current(Host) ?? throw new SessionStepException(step, "no level is being played");
         var gm = scene.Manager;
         var level = _content.Level(gm.LevelValue) ?? throw new SessionStepException(step, $"the content has no level {gm.LevelValue}");
-        var input = VehicleInput.Of(Host);
+        var input = Host.Service<VehicleInput>();
         input.Clear();
         Autopilot? pilot = null;
         ReplayPlayer? player = null;

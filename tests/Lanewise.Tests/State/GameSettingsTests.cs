@@ -65,7 +65,7 @@ public class GameSettingsTests
             Assert.False(menu.Menu.Music!.IsPlaying);
         }
         if (key == "Graphics") Assert.Equal(SceneIndex.GameplayLow, SceneIndex.GameplayFor(menu.Host.Prefs));
-        if (key == "SV") Assert.Equal(Lanewise.Vehicle.VehicleSettings.Of(menu.Host).TiltSensitivity, Lanewise.Vehicle.VehicleSettings.Of(level.Host).TiltSensitivity);
+        if (key == "SV") Assert.Equal(menu.Host.Service<Lanewise.Vehicle.VehicleSettings>().TiltSensitivity, level.Host.Service<Lanewise.Vehicle.VehicleSettings>().TiltSensitivity);
     }
 
     public static TheoryData<string> Buttons => new(GameSettings.All.SelectMany(s => s.ButtonNames).Distinct());

@@ -28,7 +28,7 @@ public sealed class AutopilotDriver : Behaviour
             _pilot = new Autopilot(world!.Content, level) { Press = b => { Recorder?.Pressed(b); Replay.Press(gm, b); } };
         }
         if (_gm == null || !_gm.Alive) return;
-        var input = VehicleInput.Of(Host);
+        var input = Host.Service<VehicleInput>();
         _pilot.Drive(Host, _gm, input);
         Recorder?.EndFrame((int)Host.Time.FrameCount, input);
     }
