@@ -81,9 +81,12 @@ internal static class LevelLinks
 
     public static void Repair(GameObject? car) => Controller(car)?.Repair();
 
-    public static void ClickIndicator(DashboardButton? button)
+    public static void SetIndicatorLamps(GameObject? car, IndicatorState side, bool hazard)
     {
-        if (button != null && button.Alive) button.OnClicked();
+        var c = Controller(car);
+        if (c == null) return;
+        c.SetIndicator(side);
+        c.SetHazardLights(hazard);
     }
 
     public static void FollowCar(GameObject? camObj, GameObject? car)

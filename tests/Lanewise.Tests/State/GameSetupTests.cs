@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Tests.Content;
 
 namespace Lanewise.Tests.State;
