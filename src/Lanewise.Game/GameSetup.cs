@@ -51,14 +51,9 @@ public static class GameSetup
         // The learner's record lives beside the preferences; without a data directory there is none.
         if (host.Options.DataDirectory is { } dir)
         {
-            try
-            {
-                host.SetService<Debrief.IDriveRecord>(Debrief.DriveRecords.Open(dir, host.Log));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-            {
-                host.Log.Error($"The record in {dir} cannot be opened ({ex.Message}); drives are not recorded.", "Record");
-            }
+            var keeper = Debrief.RecordKeeper.Open(host, dir);
+            host.SetService(keeper);
+            host.SetService<Debrief.IDriveRecord>(keeper);
         }
     }
 

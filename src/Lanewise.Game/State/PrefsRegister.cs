@@ -54,6 +54,7 @@ public static partial class Prefs
     public static readonly PrefKey<int> TUT = Int("TUT", "0: the menu shows its tutorial hints.");
     public static readonly PrefKey<int> FTTTTTTTT = Int("FTTTTTTTT", "1: the intro garage no longer asks for a name.");
     public static readonly PrefKey<string> myname = Text("myname", "The player's name.");
+    public static readonly PrefKey<string> RecordPaid = Text("RecordPaid", "The learner's record's identity and its last drive whose reward the balances hold (\"<id>:<drive>\").");
     public static readonly PrefKey<int> GiveFMoney = Int("GiveFMoney", "1: the like reward has been given.");
     public static readonly PrefKey<int> GiveRMoney = Int("GiveRMoney", "1: the rate reward has been given.");
 
