@@ -132,10 +132,13 @@ public sealed class PreferenceStore
         Changed?.Invoke(key);
     }
 
+    /// <summary>While set, the end-of-frame write waits: a run that must put another record down first flushes itself.</summary>
+    public bool HoldWrites { get; set; }
+
     /// <summary>The end-of-frame write: only when something changed since the last write, or since the last failed one.</summary>
     public void FlushIfDirty()
     {
-        if (_dirty && _version != _failedVersion) Flush();
+        if (_dirty && _version != _failedVersion && !HoldWrites) Flush();
     }
 
     /// <summary>Writes the whole store: temporary file, flushed to disk, then renamed over the old one.</summary>

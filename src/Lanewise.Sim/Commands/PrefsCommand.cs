@@ -46,6 +46,8 @@ public sealed class PrefsCommand : ISimCommand
             }
             return action == "list" ? List(seen, path, opts.Has("--all"), stdout, stderr) : Get(seen, pos[1], path, stdout, stderr);
         }
+        if (!FolderLock.Take(dataDir, stderr, out var held)) return ExitCodes.Failed;
+        using var _ = held;
         var store = PreferenceStore.Open(path, log);
 
         switch (action)

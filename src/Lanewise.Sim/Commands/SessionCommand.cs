@@ -34,6 +34,9 @@ public sealed class SessionCommand : ISimCommand
         // Without a data folder the session plays on a fresh one that is thrown away afterwards.
         string? temp = a.Get("--data-dir") == null ? Path.Combine(Path.GetTempPath(), "lanewise-session-" + Guid.NewGuid().ToString("N")) : null;
         string dataDir = a.Get("--data-dir") ?? temp!;
+        DataFolderLock? held = null;
+        if (temp == null && !FolderLock.Take(dataDir, stderr, out held)) return ExitCodes.Failed;
+        using var _ = held;
         try
         {
             bool ok;

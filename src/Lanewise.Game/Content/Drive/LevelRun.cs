@@ -27,6 +27,8 @@ public sealed class LevelReport
     public int Crashes { get; set; }
     public int Mistakes { get; set; }
     public List<VerdictEntry> Verdicts { get; } = new();
+    /// <summary>Why the run's progress or its drive did not reach the data folder, or null (not part of the JSON).</summary>
+    public string? NotSaved { get; set; }
     /// <summary>The debrief's log of the drive: marks with places, the route driven, the score.</summary>
     public Debrief.DriveLog? Drive { get; set; }
 
@@ -155,6 +157,9 @@ public static class LevelRun
         GameSetup.Configure(host, o.Content, new GameSetupOptions { StartServices = false });
         // The same first-run state the menu writes, so a headless save holds what the window's would.
         GameSetup.FirstRun(host);
+        // The drive goes on the record before the store with its reward reaches disk, so a kill between them is repaired
+        // at the next start rather than leaving a paid drive off the record.
+        host.Prefs.HoldWrites = true;
         bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
         GameSetup.ChooseLevel(host, o.Level, o.Car, semiAutomatic: semi);
         host.Scenes.LoadScene(o.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay);
@@ -207,6 +212,14 @@ public static class LevelRun
         {
             drive.Log.Replay = recorded.ToJson();
             report.Drive = drive.Finish();
+        }
+        host.Prefs.HoldWrites = false;
+        host.Prefs.Flush();
+        if (o.DataDirectory != null)
+        {
+            var record = host.GetService<Debrief.RecordKeeper>();
+            report.NotSaved = host.Prefs.SaveError is { } storeError ? $"the progress could not be saved to {host.Prefs.FilePath} ({storeError})"
+                : record?.Problem is { } recordError && report.Drive is { } d && (d.Completed || d.Failed) ? recordError : null;
         }
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return (report, recorded);
