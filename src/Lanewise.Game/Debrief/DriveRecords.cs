@@ -146,7 +146,7 @@ public sealed class DriveRecords : IDriveRecord
             using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
             db.Open();
             var pages = Rows(db, new FileInfo(path).Length <= FullCheckBytes ? "PRAGMA integrity_check(20);" : "PRAGMA quick_check(20);");
-            if (pages.Count != 1 || pages[0] != "ok") return new(false, "damaged: " + string.Join("; ", pages.Take(3)), null);
+            if (pages.Count != 1 || pages[0] != "ok") return new(false, "damaged: " + string.Join("; ", pages.Take(3)).ReplaceLineEndings("; "), null);
             int version = Convert.ToInt32(Scalar(db, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
             var tables = Rows(db, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;");
             if (version > SchemaVersion) return new(false, null, version);
@@ -162,7 +162,7 @@ public sealed class DriveRecords : IDriveRecord
         catch (SqliteException ex) when (ex.SqliteErrorCode is 26 or 11)
         {
             // 26: not a database; 11: a damaged one.
-            return new(false, ex.Message, null);
+            return new(false, (ex.SqliteErrorCode == 11 ? "damaged: " : "") + ex.Message, null);
         }
     }
 
