@@ -177,6 +177,40 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Writes the whole store, as it stands in memory, beside its file under <c>prefs.json.&lt;tag&gt;-&lt;UTC time&gt;</c>
+    /// (<c>-2</c>, <c>-3</c> … when taken) and returns that path; throws when it cannot be written.
+    /// </summary>
+    public string SaveCopy(string tag)
+    {
+        if (FilePath == null) throw new InvalidOperationException("The store has no file.");
+        var stem = $"{FilePath}.{tag}-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var bytes = Serialize();
+        for (int n = 1; ; n++)
+        {
+            var path = n == 1 ? stem : $"{stem}-{n}";
+            try
+            {
+                using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                fs.Write(bytes);
+                fs.Flush(true);
+                return path;
+            }
+            catch (IOException) when (n < 1000 && File.Exists(path))
+            {
+            }
+        }
+    }
+
+    /// <summary>Puts every entry of <paramref name="entries"/> in place of the store's own (for restoring a copy).</summary>
+    public void ReplaceAll(IEnumerable<KeyValuePair<string, PrefValue>> entries)
+    {
+        _values.Clear();
+        foreach (var (k, v) in entries) _values[k] = v;
+        MarkChanged();
+        Changed?.Invoke(null);
+    }
+
     private void Fail(string reason)
     {
         if (SaveError != null) return;
