@@ -76,7 +76,7 @@ public static class GameStart
         if (options.Script is { } scriptFile)
         {
             SessionScript parsed;
-            try { parsed = SessionScript.Parse(File.ReadAllText(scriptFile), scriptFile); }
+            try { parsed = SessionScript.Parse(Lanewise.Game.Content.ContentLoader.ReadText(scriptFile), scriptFile); }
             catch (Exception ex) when (ex is SessionScriptException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);
@@ -95,7 +95,7 @@ public static class GameStart
         Lanewise.Game.Content.Drive.Replay? replay = null;
         if (options.Replay is { } replayFile)
         {
-            try { replay = Lanewise.Game.Content.Drive.Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = Lanewise.Game.Content.Drive.Replay.Parse(Lanewise.Game.Content.ContentLoader.ReadText(replayFile), replayFile); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);

@@ -127,7 +127,7 @@ public sealed class DriveRecords : IDriveRecord
     }
 
     /// <summary>At most this many characters of a message from outside are quoted in a line.</summary>
-    public static string Cut(string text, int max = 200) => text.Length <= max ? text : text[..max] + "...";
+    public static string Cut(string text, int max = LineText.MaxQuoted) => LineText.Cut(text, max);
 
     private readonly record struct Checked(bool Fresh, string? Unusable, int? Newer);
 

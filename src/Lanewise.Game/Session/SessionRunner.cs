@@ -297,7 +297,7 @@ public sealed class SessionRunner : IDisposable
         else
         {
             var path = Path.IsPathRooted(step.Text) ? step.Text : Path.Combine(_scriptDir, step.Text);
-            try { player = new ReplayPlayer(Replay.Parse(File.ReadAllText(path), path)); }
+            try { player = new ReplayPlayer(Replay.Parse(Lanewise.Game.Content.ContentLoader.ReadText(path), path)); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 throw new SessionStepException(step, ex.Message);

@@ -24,7 +24,7 @@ public sealed class PlayCommand : ISimCommand
         Replay? replay = null;
         if (a.Get("--replay") is { } replayFile)
         {
-            try { replay = Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = Replay.Parse(Lanewise.Game.Content.ContentLoader.ReadText(replayFile), replayFile); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine(ex.Message);

@@ -19,7 +19,7 @@ public sealed class SessionCommand : ISimCommand
         if (a.Positional.Count > 0) throw new UsageException($"Unexpected argument '{a.Positional[0]}'.");
         var file = a.Get("--script") ?? throw new UsageException("Option --script is required.");
         SessionScript script;
-        try { script = SessionScript.Parse(File.ReadAllText(file), file); }
+        try { script = SessionScript.Parse(Lanewise.Game.Content.ContentLoader.ReadText(file), file); }
         catch (Exception ex) when (ex is SessionScriptException or IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine(ex.Message);
