@@ -77,7 +77,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     {
         if (_cts != null) throw new InvalidOperationException("A request is sent once.");
         _cts = new CancellationTokenSource();
-        // Every request ends: an outside server that never answers costs a warning, not a waiting game.
+        // Every request ends: a server that never answers costs its caller one failed request (and one warning), not a waiting game.
         if (Timeout <= 0) Timeout = _client.DefaultTimeout;
         _cts.CancelAfter(TimeSpan.FromSeconds(Timeout));
         int cap = _client.MaxBodyBytes;
@@ -156,13 +156,8 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         Text = o.text;
         Error = o.err;
         IsDone = true;
-        if (o.r == WebResult.DataProcessingError || (o.r == WebResult.ConnectionError && !Aborted && o.err == "Request timeout"))
-            _client.Host.Log.Warning($"{Shown(Url)}: {(o.r == WebResult.DataProcessingError ? o.err : $"no answer within {Timeout:0.#} s")}.", "Web");
         Completed?.Invoke(this);
     }
-
-    /// <summary>The address without its query, which may carry a key.</summary>
-    private static string Shown(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Path) : "a request";
 
     public override bool KeepWaiting(GameHost host) => !IsDone;
 
