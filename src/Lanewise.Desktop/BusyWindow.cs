@@ -33,7 +33,10 @@ public static class BusyWindow
             Raylib.EndDrawing();
             if (screenshot != null && frame == 2)
             {
-                Raylib.TakeScreenshot(Path.GetFullPath(screenshot));
+                // Read back after the frame is shown, as the game's own screenshots are.
+                var img = Raylib.LoadImageFromScreen();
+                if (!Raylib.ExportImage(img, Path.GetFullPath(screenshot))) Console.Error.WriteLine($"Could not write the screenshot to {screenshot}.");
+                Raylib.UnloadImage(img);
                 break;
             }
             if (frame > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
