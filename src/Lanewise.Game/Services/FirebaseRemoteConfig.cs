@@ -113,7 +113,7 @@ public static class FirebaseRemoteConfig
                 if (TooLong(name, value)) continue;
                 if (lookup)
                 {
-                    if (name != Prefs.IP && Prefs.Find(name) != null)
+                    if (name != Prefs.IP.Name && Prefs.Find(name) != null)
                     {
                         Host.Log.Warning("IP lookup field refused: \"" + name + "\" is a game key.");
                         continue;
@@ -176,7 +176,7 @@ public static class FirebaseRemoteConfig
     private static void StorePlain(string name, string value, bool lookup = false)
     {
         // The lookup's own "IP" is the one game key it writes; everything else must be a remote setting.
-        if (!(lookup && name == Prefs.IP) && NumericGameKey(name)) return;
+        if (!(lookup && name == Prefs.IP.Name) && NumericGameKey(name)) return;
         LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + ForLog(name, value));
         Host.Prefs.SetString(name, value);
     }
