@@ -51,6 +51,8 @@ public static class GameSetup
         // The learner's record lives beside the preferences; without a data directory there is none.
         if (host.Options.DataDirectory is { } dir)
         {
+            // A game with its services has its crash reporter before the record opens, so a record failure leaves its file.
+            if (options.StartServices) Lanewise.Platform.PlatformServices.For(host);
             var keeper = Debrief.RecordKeeper.Open(host, dir);
             host.SetService(keeper);
             host.SetService<Debrief.IDriveRecord>(keeper);

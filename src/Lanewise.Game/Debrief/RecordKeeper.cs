@@ -36,7 +36,12 @@ public sealed class RecordKeeper : IDriveRecord
         var keeper = new RecordKeeper(host, directory);
         keeper.Reopen();
         keeper.Settle();
-        host.Scenes.SceneLoaded += _ => keeper.Tell();
+        host.Scenes.SceneLoaded += _ =>
+        {
+            // Like the unsaved-progress notice: said again at every scene while drives are not being recorded.
+            if (keeper._notice == null && keeper.Problem != null && keeper.Records is not { IsReadOnly: true }) keeper._notice = FailedNotice;
+            keeper.Tell();
+        };
         return keeper;
     }
 
@@ -161,6 +166,8 @@ public sealed class RecordKeeper : IDriveRecord
         if (_notice == null || _host.QuitRequested || _host.Scenes.ActiveScene.BuildIndex < 0) return;
         var key = _notice;
         _notice = null;
+        // A folder that cannot be written at all is already said by the unsaved-progress notice.
+        if (key == FailedNotice && _host.Prefs.SaveError != null) return;
         _host.MakeCurrent();
         ToastUtils.ShowMessage(GameLanguage.Text(_host, key), ToastUtils.Position.top, ToastUtils.Time.threeSecond);
     }

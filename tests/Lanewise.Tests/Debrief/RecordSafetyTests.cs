@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lanewise.Engine;
+using Lanewise.Game.Content;
 using Lanewise.Game.Debrief;
 using Lanewise.Tests.Content;
 using Microsoft.Data.Sqlite;
@@ -237,6 +238,22 @@ public sealed class RecordSafetyTests : IDisposable
         {
             return false;
         }
+    }
+
+    [Fact]
+    public void ARecordThatFailsInTheGameIsOneLineAndOneCrashFile()
+    {
+        Directory.CreateDirectory(Record + "-wal");
+        using var host = new GameHost(new HostOptions { DataDirectory = _dir });
+        Lanewise.Game.GameSetup.Configure(host, ContentLoader.LoadOrThrow(ContentCopy.Shipped), new Lanewise.Game.GameSetupOptions { StartServices = true });
+        var keeper = host.GetService<RecordKeeper>()!;
+        Assert.NotNull(keeper.Problem);
+        Assert.Single(host.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be opened", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "crashes")));
+        // Later calls are contained too: nothing thrown, nothing stored, the drive's best is its own.
+        keeper.Add(Drive(1));
+        Assert.Null(keeper.BestScore(1));
+        Assert.Empty(keeper.Levels());
     }
 
     [Fact]
