@@ -54,7 +54,7 @@ public static class ContentLoader
     public static string ReadText(string path)
     {
         long length = new FileInfo(path).Length;
-        if (length > MaxFileBytes) throw new IOException($"{path} is {length} bytes; replay and content files are read up to {MaxFileBytes >> 20} MB.");
+        if (length > MaxFileBytes) throw new IOException($"{path} is {length} bytes; content, replay and session files are read up to {MaxFileBytes >> 20} MB.");
         return File.ReadAllText(path);
     }
 

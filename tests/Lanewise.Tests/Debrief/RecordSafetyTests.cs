@@ -285,6 +285,47 @@ public sealed class RecordSafetyTests : IDisposable
     }
 
     [Fact]
+    public async Task ReadersWorkBesideARunningGameAndASecondWriterLeavesTheFolderAlone()
+    {
+        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        var sim = Path.Combine(AppContext.BaseDirectory, "Lanewise.Sim.dll");
+        ProcessStartInfo Sim(params string[] args)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(sim);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = Support.LoopbackHttpServer.DeadUrl("/fetch");
+            psi.Environment["LANEWISE_IP_API_URL"] = Support.LoopbackHttpServer.DeadUrl("/ip");
+            psi.Environment["LANEWISE_LOCK_WAIT"] = "0.2";
+            return psi;
+        }
+        // A game holds the folder (the start-up runs for a few seconds and says when it has begun).
+        using var game = Process.Start(Sim("startup", "--seconds", "8", "--data-dir", _dir))!;
+        Assert.StartsWith("Start-up in", await game.StandardOutput.ReadLineAsync());
+        try
+        {
+            var table = new StringWriter();
+            Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["records", "--data-dir", _dir], table, new StringWriter()));
+            Assert.Contains("1 drive in", table.ToString());
+            Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["prefs", "get", "TotalCash", "--data-dir", _dir], new StringWriter(), new StringWriter()));
+
+            using var second = Process.Start(Sim("prefs", "set", "TotalCash", "--int", "1", "--data-dir", _dir))!;
+            var err = await second.StandardError.ReadToEndAsync();
+            await second.WaitForExitAsync();
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("Another Lanewise is using the data folder", err);
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            await game.WaitForExitAsync();
+        }
+        var cash = new StringWriter();
+        Lanewise.Sim.SimProgram.Run(["prefs", "get", "TotalCash", "--data-dir", _dir], cash, new StringWriter());
+        Assert.Contains("40000", cash.ToString());
+    }
+
+    [Fact]
     public async Task TenRunsAtOnceOnOneFolderEachRecordTheirRewardOrLeaveIt()
     {
         var sim = Path.Combine(AppContext.BaseDirectory, "Lanewise.Sim.dll");
