@@ -47,6 +47,17 @@ public static class ContentLoader
     private static readonly string[] Approaches = { "north", "east", "south", "west" };
 
     /// <summary>Loads and validates the content in <paramref name="directory"/>.</summary>
+    /// <summary>Content and replay files above this size are refused rather than read.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>A content or replay file's text; a file above <see cref="MaxFileBytes"/> is refused with an <see cref="IOException"/>.</summary>
+    public static string ReadText(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes) throw new IOException($"{path} is {length} bytes; content, replay and session files are read up to {MaxFileBytes >> 20} MB.");
+        return File.ReadAllText(path);
+    }
+
     public static LoadResult Load(string directory)
     {
         var errors = new List<ContentError>();
@@ -57,6 +68,7 @@ public static class ContentLoader
         {
             var rel = Rel(path);
             if (!File.Exists(path)) { errors.Add(new ContentError(rel, 0, null, "file is missing")); return null; }
+            if (new FileInfo(path).Length > MaxFileBytes) { errors.Add(new ContentError(rel, 0, null, $"file is {new FileInfo(path).Length} bytes; a content file is read up to {MaxFileBytes >> 20} MB")); return null; }
             try { return parse(JsonTree.Parse(File.ReadAllText(path), rel), rel); }
             catch (ContentException ex) { errors.Add(ex.Error); return null; }
         }

@@ -101,16 +101,18 @@ public sealed class DebriefPage : Behaviour
     {
         _log = log;
         var record = Host.GetService<IDriveRecord>();
+        _best = log.Score;
         try
         {
             // Only a drive that ended goes on the record; one left half-way is no attempt.
             if (log.Completed || log.Failed) record?.Add(log);
+            _best = Math.Max(log.Score, record?.BestScore(log.Level) ?? 0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception ex)
         {
-            Host.Log.Error("The drive could not be added to the record: " + ex.Message, "Record");
+            // The record never costs the debrief.
+            Host.ReportContained(ex, "The drive could not be added to the record: " + ex.Message, "Record");
         }
-        _best = Math.Max(log.Score, record?.BestScore(log.Level) ?? 0);
         Selected = log.Marks.Count > 0 ? 0 : -1;
         foreach (var b in OpenButtons) b.SetActive(true);
     }

@@ -41,7 +41,7 @@ public partial class MainMenu
         FillRecord(levels);
     }
 
-    private DriveRecords? Record() => Host.GetService<IDriveRecord>() as DriveRecords;
+    private RecordKeeper? Record() => Host.GetService<RecordKeeper>();
 
     private void FillRecord(List<LevelSummary> levels)
     {

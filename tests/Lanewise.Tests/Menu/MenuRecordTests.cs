@@ -18,7 +18,7 @@ public class MenuRecordTests
     public void The_record_page_lists_the_levels_driven_charts_the_chosen_one_and_names_the_rules_broken_most()
     {
         using var game = new MenuGame().ToMainMenu();
-        var record = (DriveRecords)game.Host.GetService<IDriveRecord>()!;
+        var record = game.Host.GetService<RecordKeeper>()!.Records!;
         record.Add(Drive(0, true));
         record.Add(Drive(1, false, (2f, -20), (2f, -20)));
         record.Add(Drive(1, true, (2f, -20)));
@@ -63,7 +63,7 @@ public class MenuRecordTests
     public void A_broken_mark_is_named_on_the_record_page_without_its_figures()
     {
         using var game = new MenuGame().ToMainMenu();
-        var record = (DriveRecords)game.Host.GetService<IDriveRecord>()!;
+        var record = game.Host.GetService<RecordKeeper>()!.Records!;
         var log = Drive(3, false);
         log.Marks.Add(new DriveMark(MarkKind.OffRoad, 12, new Vector2(3, 4), Seconds: 2.5));
         record.Add(log);
