@@ -63,8 +63,8 @@ public class GameSettingsTests
             Assert.False(menu.Menu.Music!.IsPlaying);
             foreach (var host in new[] { menu.Host, level.Host })
             {
-                var heard = new Desktop.DesktopSoundsTests.Heard();
-                var sounds = new Lanewise.Desktop.Audio.DesktopSounds(host, heard);
+                var heard = new Level.GameSoundsTests.Heard();
+                var sounds = new Lanewise.Game.Sound.GameSounds(host, heard);
                 sounds.Update();
                 sounds.Click();
                 Assert.Empty(heard.Playing);
