@@ -81,6 +81,16 @@ public sealed class Localization
         return _source.TryGet(0, key, out t) ? t : key;
     }
 
+    /// <summary>
+    /// The form of a counted text for <paramref name="count"/> in the current language: the table keeps one string
+    /// per plural category under "key.one", "key.few", ... (see <see cref="PluralRules"/>). A language without the
+    /// form falls back to its "other", then to English, then to the key itself.
+    /// </summary>
+    public string Plural(string key, long count) => Plural(key, count, Current);
+
+    public string Plural(string key, long count, int language) =>
+        _source == null ? key : PluralRules.Lookup(_source, Languages, key, count, language);
+
     public bool Has(string key, int language) => _source != null && _source.TryGet(language, key, out _);
 
     /// <summary>Brings every localised widget, shown or hidden, up to the current language.</summary>
@@ -125,6 +135,22 @@ public sealed class LocalizedText : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a counted text: the count that picks the key's plural form (see <see cref="Localization.Plural(string, long)"/>);
+    /// its "{0}" is the count unless <see cref="Args"/> says otherwise.
+    /// </summary>
+    public long? Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
+            Refresh();
+        }
+    }
+
+    private long? _count;
+
     public Text? Target => GetComponent<Text>();
 
     /// <summary>Whether a right-to-left language mirrors the text's left or right alignment (it does unless told).</summary>
@@ -134,7 +160,8 @@ public sealed class LocalizedText : Behaviour
     public string TextIn(int language)
     {
         var loc = Localization.Of(Host);
-        var s = loc.Get(_key, language);
+        var s = _count is { } n ? loc.Plural(_key, n, language) : loc.Get(_key, language);
+        if (_count is { } c && _args.Length == 0) s = s.Replace("{0}", c.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         for (int i = 0; i < _args.Length; i++)
         {
             var a = _args[i];

@@ -190,7 +190,7 @@ public sealed class DebriefPage : Behaviour
     {
         if (_log == null) return;
         var log = _log;
-        var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), _level.Index, T(_level.Title)) : "";
+        var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), _level.Index + 1, T(_level.Title)) : "";
         Title.Value = T("debrief.title") + " · " + levelTitle + " · " + T(log.Completed ? "debrief.completed" : "debrief.failed");
         ScoreText.Value = Format(T("debrief.score"), log.Score);
         BestText.Value = Format(T("debrief.best"), _best) + "   " + Format(T("debrief.completion"), (int)Math.Round(log.Completion * 100));
@@ -226,7 +226,8 @@ public sealed class DebriefPage : Behaviour
             if (i < totals.Count)
             {
                 var (key, count, cash, any) = totals[i];
-                TotalTexts[i].Value = $"{count} × {RuleName(key)}   {(any ? Cash(cash) : "—")}";
+                var times = Format(Texts.Plural("record.times", count), count);
+                TotalTexts[i].Value = string.Format(CultureInfo.InvariantCulture, T("debrief.total"), T(RuleNames.Key(key)), times) + "   " + (any ? Cash(cash) : "—");
             }
         }
 
@@ -248,13 +249,6 @@ public sealed class DebriefPage : Behaviour
         var what = m.Kind == MarkKind.Verdict ? T(m.TextKey) : Format(T(m.TextKey), m.Seconds);
         var cash = m.Kind == MarkKind.Verdict ? Cash(m.CashChange) : "—";
         return $"{index + 1}. {clock}   {what}   {cash}";
-    }
-
-    private string RuleName(string textKey)
-    {
-        var text = T(textKey);
-        // The unjudged lines carry a duration; the totals name the kind only.
-        return text.Contains("{0}", StringComparison.Ordinal) ? T(textKey + ".name") : text;
     }
 
     /// <summary>Marks grouped by rule, the most frequent first: text key, count, cash change, whether cash applies.</summary>
