@@ -80,8 +80,7 @@ public partial class MainMenu
     {
         var name = Text(RuleNames.Key(rule.Kind == "verdict" ? LevelTexts.FeedbackKey(rule.Rule) : "debrief." + rule.Rule));
         var levels = string.Join(Text("record.separator"), rule.Levels.Select(l => (l + 1).ToString(CultureInfo.InvariantCulture)));
-        return Format(Text("record.rule"), name, Format(Count("record.times", rule.Count), rule.Count),
-            Format(Count("record.levels", rule.Levels.Count), levels));
+        return Format(Text("record.rule"), name, Format(Count("record.times", rule.Count), rule.Count), levels);
     }
 
     /// <summary>The form of a counted menu text for <paramref name="n"/> in the current language.</summary>
