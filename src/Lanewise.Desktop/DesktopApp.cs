@@ -290,7 +290,7 @@ public sealed class DesktopApp : IDisposable
         var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
         if (level == null) return;
         var texts = Localization.Of(Host);
-        _briefing!.Show(texts.Get(level.Title), texts.Get(level.Briefing));
+        _briefing!.Show(texts.Get(level.Title), texts.Get(level.Briefing), texts.Get("briefing.prompt"));
     }
 
     private float MeasureText(string text, float size)
@@ -364,24 +364,25 @@ public sealed class DesktopApp : IDisposable
         float bw = Math.Min(w - 20, line * 32), bh = line * (8 + Math.Max(axes.Count, 1) * 0.9f);
         var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
         Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 235));
-        DrawCentredText("Steering-wheel controller (F2 or Esc closes)", line * 0.85f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
+        DrawCentredText(_input.Say("wheel.title"), line * 0.85f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
         var wheel = _input.Wheel;
-        string step = _input.WheelSetup?.Prompt ?? _input.WheelNote ?? (wheel.Ready ? "The wheel is set up. Press F2 to close; the set-up starts again next time." : "");
+        string step = _input.WheelSetup is { } setup ? _input.Say(setup.PromptKey) : _input.WheelNote ?? (wheel.Ready ? _input.Say("wheel.ready") : "");
         DrawCentredText(step, line * 0.62f, new Vector2(w / 2f, box.Y + line * 2.2f), new Raylib_cs.Color(255, 210, 90, 255));
         if (_input.WheelSetup != null && _input.WheelNote is { } note)
             DrawCentredText(note, line * 0.6f, new Vector2(w / 2f, box.Y + line * 3f), new Raylib_cs.Color(255, 150, 120, 255));
         for (int i = 0; i < axes.Count; i++)
         {
             float y = box.Y + line * (4f + i * 0.9f);
-            string role = wheel.Steer?.Axis == i ? " wheel" : wheel.Throttle?.Axis == i ? " gas" : wheel.Brake?.Axis == i ? " brake" : "";
-            DrawTextAnchored($"axis {i}{role}", line * 0.55f, new Vector2(box.X + line * 5.5f, y), 1f, Raylib_cs.Color.White);
+            string role = wheel.Steer?.Axis == i ? "wheel.axis.steer" : wheel.Throttle?.Axis == i ? "wheel.axis.gas" : wheel.Brake?.Axis == i ? "wheel.axis.brake" : "wheel.axis";
+            DrawTextAnchored(_input.Say(role, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), line * 0.55f, new Vector2(box.X + line * 5.5f, y), 1f, Raylib_cs.Color.White);
             var bar = new Rectangle(box.X + line * 6, y - line * 0.25f, bw - line * 8, line * 0.5f);
             Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(60, 64, 72, 255));
             float v = Math.Clamp((axes[i] + 1f) / 2f, 0f, 1f);
             Raylib.DrawRectangleRec(new Rectangle(bar.X + bar.Width * v - 3, bar.Y - 2, 6, bar.Height + 4), new Raylib_cs.Color(120, 200, 255, 255));
         }
         float last = box.Y + bh - line * 1.2f;
-        DrawCentredText($"dead zone {wheel.DeadZone:0.00} (+/-)   direction {(wheel.InvertSteer ? "turned round" : "as built")} (I)   Delete: wheel off",
+        DrawCentredText(_input.Say("wheel.status", wheel.DeadZone.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
+                _input.Say(wheel.InvertSteer ? "wheel.direction.turned" : "wheel.direction.asbuilt")),
             line * 0.55f, new Vector2(w / 2f, last), new Raylib_cs.Color(150, 190, 230, 255));
     }
 

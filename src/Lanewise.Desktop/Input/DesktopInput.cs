@@ -210,11 +210,11 @@ public sealed class DesktopInput
         if (key == KeyboardKey.Null) return;
         var slot = Rebinding!;
         Rebinding = null;
-        if (key == KeyboardKey.Escape) { BindingNote = "Unchanged."; return; }
+        if (key == KeyboardKey.Escape) { BindingNote = Say("help.note.unchanged"); return; }
         var name = KeyMap.NameOf(key);
-        if (!KeyMap.IsKey(name)) { BindingNote = "That key cannot be bound."; return; }
+        if (!KeyMap.IsKey(name)) { BindingNote = Say("help.note.unbindable"); return; }
         var from = Bindings.Bind(slot, name);
-        BindingNote = from == null ? $"{name} bound." : $"{name} bound; it no longer does \"{HelpLayout.WhatOf(from)}\".";
+        BindingNote = from == null ? Say("help.note.bound", name) : Say("help.note.rebound", name, Text("help.action." + from, HelpLayout.WhatOf(from)));
         BindingsChanged?.Invoke();
     }
 
@@ -232,7 +232,7 @@ public sealed class DesktopInput
         ShowWheel = true;
         ShowHelp = false;
         _wheelDevice = FirstController();
-        WheelNote = _wheelDevice < 0 ? "No controller is connected. Connect the wheel and press F2 again." : null;
+        WheelNote = _wheelDevice < 0 ? Say("wheel.none") : null;
         WheelSetup = _wheelDevice < 0 ? null : new WheelCalibration(Raylib.GetGamepadAxisCount(_wheelDevice));
     }
 
@@ -252,7 +252,7 @@ public sealed class DesktopInput
     {
         VehicleInput.Of(_host).Clear();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || KeyMap.Pressed(Bindings.Keys(DriverActions.Wheel))) { ShowWheel = false; WheelSetup = null; return; }
-        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = "The wheel is off."; WheelSetup = null; BindingsChanged?.Invoke(); return; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = Say("wheel.off"); WheelSetup = null; BindingsChanged?.Invoke(); return; }
         if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) { Wheel.DeadZone = Math.Min(0.5f, Wheel.DeadZone + 0.01f); BindingsChanged?.Invoke(); }
         if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) { Wheel.DeadZone = Math.Max(0f, Wheel.DeadZone - 0.01f); BindingsChanged?.Invoke(); }
         if (Raylib.IsKeyPressed(KeyboardKey.I)) { Wheel.InvertSteer = !Wheel.InvertSteer; BindingsChanged?.Invoke(); }
@@ -260,12 +260,12 @@ public sealed class DesktopInput
         var axes = WheelAxes();
         setup.Sample(axes);
         if (!Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyPressed(KeyboardKey.KpEnter)) return;
-        if (!setup.Confirm(axes)) { WheelNote = "No axis moved far enough: turn the wheel from lock to lock."; return; }
+        if (!setup.Confirm(axes)) { WheelNote = Say("wheel.nomove"); return; }
         WheelNote = null;
         if (setup.Current != WheelCalibration.Step.Done) return;
         setup.ApplyTo(Wheel, _wheelDevice);
         WheelSetup = null;
-        WheelNote = "The wheel is set up and saved. Esc closes.";
+        WheelNote = Say("wheel.saved");
         BindingsChanged?.Invoke();
     }
 
@@ -273,7 +273,7 @@ public sealed class DesktopInput
     public void ResetBindings()
     {
         Bindings.Reset();
-        BindingNote = "Keys reset.";
+        BindingNote = Say("help.note.reset");
         BindingsChanged?.Invoke();
     }
 
@@ -313,6 +313,14 @@ public sealed class DesktopInput
             .Append((Text("help.mouse", "Mouse"), "", Text("help.mouse.what", "every on-screen control"))).ToArray();
 
     /// <summary>A text of the tables in the current language; <paramref name="fallback"/> where the tables do not have it.</summary>
+    /// <summary>A text of the shown language with its "{0}", "{1}", ... filled in.</summary>
+    public string Say(string key, params string[] args)
+    {
+        var t = Localization.Of(_host).Get(key);
+        for (int i = 0; i < args.Length; i++) t = t.Replace("{" + i + "}", args[i], StringComparison.Ordinal);
+        return t;
+    }
+
     public string Text(string key, string fallback)
     {
         var t = Localization.Of(_host).Get(key);

@@ -22,7 +22,7 @@ public sealed class BriefingCard
 
     public string? Title { get; private set; }
     public string Body { get; private set; } = "";
-    public string Prompt { get; private set; } = "Click or press Enter to drive";
+    public string Prompt { get; private set; } = "";
     public bool Visible => Title != null;
 
     public void Show(string title, string body, string? prompt = null)
