@@ -91,6 +91,21 @@ public sealed class Localization
     public string Plural(string key, long count, int language) =>
         _source == null ? key : PluralRules.Lookup(_source, Languages, key, count, language);
 
+    /// <summary>The key's string in <paramref name="language"/> with <paramref name="args"/> put in for its "{0}", "{1}", ...</summary>
+    public string Text(string key, IReadOnlyList<TextArg> args, int language)
+    {
+        var s = Get(key, language);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            s = s.Replace("{" + i + "}", a.IsKey ? Get(a.Value, language) : a.Value, StringComparison.Ordinal);
+        }
+        return s;
+    }
+
+    /// <summary>The key's string in the current language with its arguments put in.</summary>
+    public string Text(string key, params TextArg[] args) => Text(key, args, Current);
+
     public bool Has(string key, int language) => _source != null && _source.TryGet(language, key, out _);
 
     /// <summary>Brings every localised widget, shown or hidden, up to the current language.</summary>
@@ -160,8 +175,10 @@ public sealed class LocalizedText : Behaviour
     public string TextIn(int language)
     {
         var loc = Localization.Of(Host);
-        var s = _count is { } n ? loc.Plural(_key, n, language) : loc.Get(_key, language);
-        if (_count is { } c && _args.Length == 0) s = s.Replace("{0}", c.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (_count is not { } n) return loc.Text(_key, _args, language);
+        // A counted text: the count's form, its "{0}" the count unless arguments say otherwise.
+        var s = loc.Plural(_key, n, language);
+        if (_args.Length == 0) return s.Replace("{0}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         for (int i = 0; i < _args.Length; i++)
         {
             var a = _args[i];

@@ -53,15 +53,14 @@ public partial class MainMenu
         for (int i = 0; i < RecordRows.Count; i++)
         {
             int k = first + i;
-            // Levels are numbered for the player as the level list numbers them, from 1.
             RecordRows[i].text = k < levels.Count
-                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), levels[k].Level + 1,
+                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), LevelNumber.Shown(levels[k].Level),
                     Format(Count("record.attempts", levels[k].Attempts), levels[k].Attempts), levels[k].BestScore,
                     Text(levels[k].LastOutcome == "completed" ? "record.completed" : "record.failed"), levels[k].LastScore)
                 : i == 0 ? Text("record.none") : "";
         }
         var scores = RecordLevel >= 0 && record != null ? record.Scores(RecordLevel, RecordBars.Count) : [];
-        if (RecordChartTitle != null) RecordChartTitle.text = RecordLevel >= 0 ? Format(Text("record.chart"), RecordLevel + 1) : "";
+        if (RecordChartTitle != null) RecordChartTitle.text = RecordLevel >= 0 ? Format(Text("record.chart"), LevelNumber.Shown(RecordLevel)) : "";
         for (int i = 0; i < RecordBars.Count; i++)
         {
             var bar = RecordBars[i];
@@ -79,12 +78,12 @@ public partial class MainMenu
     private string RuleRow(BrokenRule rule)
     {
         var name = Text(RuleNames.Key(rule.Kind == "verdict" ? LevelTexts.FeedbackKey(rule.Rule) : "debrief." + rule.Rule));
-        var levels = string.Join(Text("record.separator"), rule.Levels.Select(l => (l + 1).ToString(CultureInfo.InvariantCulture)));
+        var levels = string.Join(Text("record.separator"), rule.Levels.Select(LevelNumber.Text));
         return Format(Text("record.rule"), name, Format(Count("record.times", rule.Count), rule.Count), levels);
     }
 
     /// <summary>The form of a counted menu text for <paramref name="n"/> in the current language.</summary>
-    public string Count(string key, long n) => Texts.Plural(key, n, CurrentLanguage);
+    public string Count(string key, long n) => Localization.Of(Host).Plural(key, n, CurrentLanguage);
 
     private static string Format(string pattern, params object[] args) => string.Format(CultureInfo.InvariantCulture, pattern, args);
 }

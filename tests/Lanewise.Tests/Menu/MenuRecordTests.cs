@@ -24,6 +24,7 @@ public class MenuRecordTests
         record.Add(Drive(1, true, (2f, -20)));
         record.Add(Drive(1, true));
 
+        // Players count levels from 1, as the level list and the briefing do; the record keeps the file's index.
         // Reached as a player does: the scores panel, then its record button.
         game.Press(nameof(MainMenu.ToSocial), 1);
         game.Press(nameof(MainMenu.ShowRecord));
@@ -39,6 +40,7 @@ public class MenuRecordTests
         Assert.True(bars[0] < bars[1] && bars[1] < bars[2], string.Join(", ", bars));
         Assert.Equal(MainMenu.RecordBarHeight, bars[2]);
         Assert.Equal("No full stop at the stop sign: 3 times (levels: 2)", game.Menu.RecordRuleRows[0].text);
+        Assert.StartsWith("Scores on level 2", game.Menu.RecordChartTitle!.text);
 
         game.Menu.RecordPreviousLevel();
         Assert.Equal(0, game.Menu.RecordLevel);
@@ -75,5 +77,19 @@ public class MenuRecordTests
         Assert.Equal(-1, game.Menu.RecordLevel);
         Assert.Equal(MenuGame.Content.Texts.First(t => t.Language.Code == "en").Texts["record.none"], game.Menu.RecordRows[0].text);
         Assert.All(game.Menu.RecordBars, b => Assert.False(b.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_broken_mark_is_named_on_the_record_page_without_its_figures()
+    {
+        using var game = new MenuGame().ToMainMenu();
+        var record = (DriveRecords)game.Host.GetService<IDriveRecord>()!;
+        var log = Drive(3, false);
+        log.Marks.Add(new DriveMark(MarkKind.OffRoad, 12, new Vector2(3, 4), Seconds: 2.5));
+        record.Add(log);
+        game.Menu.ShowRecord();
+        var row = game.Menu.RecordRuleRows[0].text;
+        Assert.Equal("Off the road: once (levels: 4)", row);
+        Assert.DoesNotContain("{", row);
     }
 }
