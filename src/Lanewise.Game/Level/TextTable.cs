@@ -91,7 +91,7 @@ public static class LevelTexts
     ];
 
     /// <summary>Texts that carry a count: each table gives them as plural forms, one per category of its language.</summary>
-    public static readonly IReadOnlyList<string> Counted = ["record.attempts", "record.times", "daily.reward.gold"];
+    public static readonly IReadOnlyList<string> Counted = ["record.attempts", "record.times", "daily.reward.gold", "garage.buy.gold"];
 
     public static string FeedbackKey(string panel) => "panel." + panel;
     public static string InstructionKey(int index) => "instruction." + index.ToString(CultureInfo.InvariantCulture);
