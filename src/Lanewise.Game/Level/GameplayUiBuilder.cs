@@ -39,6 +39,7 @@ internal sealed class UiBuilder
         BuildControls(root);
         BuildFeedbackPanels(root);
         BuildInstructionPanels(root);
+        BuildLesson(root);
         BuildWindows(root);
         BuildPauseWindow(root);
         BuildCovers(root);
@@ -53,7 +54,8 @@ internal sealed class UiBuilder
             _gm.damagebars.Add(Widgets.Box(damage, "DamageSegment" + i, Cell(i, 3, 0.48f, 0.97f, 0.21f, 0.79f, 0.16f), new Color(0.9f, 0.2f, 0.15f)));
         _gm.DamageStatsother.Add(damage);
 
-        var cash = Widgets.Box(root, "CashStats", At(0.5f, 1, 300, 70, 0, -30), StatusBack);
+        // The top centre is the advert banner's strip (see BannerStrip): the cash sits under the speed.
+        var cash = Widgets.Box(root, "CashStats", At(1, 1, 340, 60, -30, -108), StatusBack);
         Label(cash, "CashLabel", Span(0.02f, 0.07f, 0.48f, 0.93f), "hud.cash", 26);
         var cashValue = Text(cash, "LevelCashText", Span(0.5f, 0.07f, 0.97f, 0.93f), "0", 30);
         _gm.DamageStatsother.Add(cash);
@@ -78,7 +80,8 @@ internal sealed class UiBuilder
         mistakes.SetActive(false);
         _gm.MistakesObject = mistakes;
 
-        var back = Widgets.Box(root, "ParkingSignBack", Around(0.5f, 0, 300, 40, 0, 330), new Color(0, 0, 0, 0.5f));
+        // The parking gauge sits in the status column under the cash, off the road and the car.
+        var back = Widgets.Box(root, "ParkingSignBack", At(1, 1, 340, 30, -30, -176), new Color(0, 0, 0, 0.5f));
         var fill = Widgets.Box(back, "ParkingSign", Fill(5), new Color(0.2f, 0.8f, 1f));
         var img = fill.GetComponent<Image>()!;
         img.Type = ImageType.Filled;
@@ -159,7 +162,7 @@ internal sealed class UiBuilder
         hints.GasPedals.Add(_gm.Gas2.GetComponent<DriveButton>()!);
 
         // Under the driving controls, so it goes with them while paused and behind the end windows.
-        Widgets.Button(controls, "PauseButton", Around(1, 1, 90, 90, -60, -140), "control.pause", () =>
+        Widgets.Button(controls, "PauseButton", Around(1, 1, 90, 90, -75, -265), "control.pause", () =>
         {
             _scene.PauseWindow.SetActive(true);
             _gm.Pause();
@@ -170,7 +173,7 @@ internal sealed class UiBuilder
     {
         foreach (var (panel, cash) in LevelTexts.Feedback)
         {
-            var go = Widgets.Box(root, panel, Around(0.5f, 1, 900, 120, 0, -220), cash.StartsWith('+') ? PanelGood : PanelBad);
+            var go = Widgets.Box(root, panel, FeedbackSlot, cash.StartsWith('+') ? PanelGood : PanelBad);
             Mirrored(Label(go, panel + "Text", Span(0.022f, 0.042f, 0.778f, 0.958f), LevelTexts.FeedbackKey(panel), 34));
             Mirrored(Text(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), cash, 40));
             go.SetActive(false);
@@ -182,11 +185,36 @@ internal sealed class UiBuilder
     {
         for (int i = 0; i < LevelTexts.InstructionCount; i++)
         {
-            var go = Widgets.Box(root, "ParkInstruction" + i, Around(0.5f, 1, 900, 110, 0, -360), PanelInfo);
-            Label(go, "ParkInstruction" + i + "Text", Fill(20), LevelTexts.InstructionKey(i), 32);
+            var go = Widgets.Box(root, "ParkInstruction" + i, InstructionSlot, PanelInfo);
+            Label(go, "ParkInstruction" + i + "Text", Fill(10), LevelTexts.InstructionKey(i), 30);
             go.SetActive(false);
             _gm.ParkInstruction.Add(go);
         }
+    }
+
+    /// <summary>
+    /// The panels' strip: under the status row and the banner, above the guide arrow and the road ahead; the
+    /// instruction (or a lesson's prompt) on its left half, the feedback on its right, so neither covers the other.
+    /// </summary>
+    public const float SideColumns = 400f, PanelTop = 100f, PanelHeight = 92f;
+    private static readonly Place InstructionSlot = new(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
+        new Vector2(SideColumns / 2 - 2.5f, -PanelTop), new Vector2(-SideColumns - 5, PanelHeight));
+    private static readonly Place FeedbackSlot = new(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+        new Vector2(-SideColumns / 2 + 2.5f, -PanelTop), new Vector2(-SideColumns - 5, PanelHeight));
+
+    /// <summary>The advert banner's strip in a level: the top row between the status read-outs.</summary>
+    public static readonly Place BannerStrip = new(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+        new Vector2(0, -16), new Vector2(-2 * SideColumns, 78));
+
+    private void BuildLesson(GameObject root)
+    {
+        var panel = Widgets.Box(root, "LessonPanel", InstructionSlot, new Color(0.08f, 0.3f, 0.62f));
+        var prompt = Label(panel, "LessonPrompt", Fill(10), "", 30);
+        panel.SetActive(false);
+        var lesson = _gm.GameObject.AddComponent<LessonPrompts>();
+        lesson.Gm = _gm;
+        lesson.Panel = panel;
+        lesson.Prompt = prompt.GetComponent<LocalizedText>();
     }
 
     private void BuildWindows(GameObject root)
