@@ -221,25 +221,30 @@ internal sealed class UiBuilder
     {
         var parent = Widgets.Box(root, "UIPArent", Fill(), new Color(0, 0, 0, 0.5f));
         _gm.UIPArent = parent;
+        // The end windows are opaque and take the panels away, so no earlier text shows through or round them.
+        var cover = parent.AddComponent<EndWindowCover>();
+        cover.Gm = _gm;
+        var style = _style with { Window = _style.Window.WithAlpha(1f) };
         var window = Around(0.5f, 0.5f, 900, 560);
         // Two columns of figures: cash on the left, gold on the right.
         Place Left(float y0, float y1) => Span(0.189f, y0, 0.478f, y1);
         Place Right(float y0, float y1) => Span(0.522f, y0, 0.811f, y1);
 
-        var fail = Widgets.Window(parent, "FailWindow", window, "window.fail.title", _style);
+        var fail = Widgets.Window(parent, "FailWindow", window, "window.fail.title", style);
         _gm.FailWindow = fail;
-        _gm.FDOllarText = Text(fail, "FDOllarText", Left(0.759f, 0.848f), "0", 30);
-        _gm.FGoldText = Text(fail, "FGoldText", Right(0.759f, 0.848f), "0", 30);
+        (_gm.FDOllarText, _gm.FGoldText) = Totals(fail, "FDOllarText", "FGoldText");
+        // Why the level failed, where the revive offer stood; empty until it fails.
+        _gm.FailReason = Label(fail, "FailReason", Span(0.08f, 0.4f, 0.92f, 0.68f), "", 32);
+        _gm.FailReason.GameObject.SetActive(false);
         _gm.ReviveDamage = ReviveOffer(fail, "ReviveDamage", "window.revive.damage", nameof(MyGameManager.DamageRevive), _gm.DamageRevive, out _gm.RDtext);
         _gm.ReviveMistakes = ReviveOffer(fail, "ReviveMistakes", "window.revive.mistakes", nameof(MyGameManager.MistakesRevive), _gm.MistakesRevive, out _gm.RMtext);
         Widgets.Button(fail, "FailRestart", Span(0.167f, 0.089f, 0.478f, 0.232f), "button.restart", _gm.Restart, _style);
         Widgets.Button(fail, "FailMainMenu", Span(0.522f, 0.089f, 0.833f, 0.232f), "button.menu", _gm.MainMenu, _style);
         fail.SetActive(false);
 
-        var complete = Widgets.Window(parent, "Completewindow", window, "window.complete.title", _style);
+        var complete = Widgets.Window(parent, "Completewindow", window, "window.complete.title", style);
         _gm.Completewindow = complete;
-        _gm.CDOllarText = Text(complete, "CDOllarText", Left(0.759f, 0.848f), "0", 30);
-        _gm.CGoldText = Text(complete, "CGoldText", Right(0.759f, 0.848f), "0", 30);
+        (_gm.CDOllarText, _gm.CGoldText) = Totals(complete, "CDOllarText", "CGoldText");
         Label(complete, "LevelCashLabel", Left(0.616f, 0.705f), "window.complete.levelcash", 28);
         Label(complete, "LevelGoldLabel", Right(0.616f, 0.705f), "window.complete.levelgold", 28);
         _gm.CCDollarText = Text(complete, "CCDollarText", Left(0.5f, 0.607f), "0", 40);
@@ -252,6 +257,16 @@ internal sealed class UiBuilder
         complete.SetActive(false);
 
         parent.SetActive(false);
+    }
+
+    /// <summary>The player's balances on an end window, each figure after its name.</summary>
+    private (Text Cash, Text Gold) Totals(GameObject window, string cashName, string goldName)
+    {
+        Widgets.Align(Label(window, cashName + "Label", Span(0.05f, 0.74f, 0.3f, 0.83f), "window.total.cash", 26), TextAnchor.MiddleRight);
+        var cash = Widgets.Align(Text(window, cashName, Span(0.31f, 0.74f, 0.48f, 0.83f), "0", 30), TextAnchor.MiddleLeft);
+        Widgets.Align(Label(window, goldName + "Label", Span(0.52f, 0.74f, 0.77f, 0.83f), "window.total.gold", 26), TextAnchor.MiddleRight);
+        var gold = Widgets.Align(Text(window, goldName, Span(0.78f, 0.74f, 0.95f, 0.83f), "0", 30), TextAnchor.MiddleLeft);
+        return (cash, gold);
     }
 
     /// <summary>A revive offer inside the fail window: what happened, the revives left and the video button.</summary>
@@ -414,5 +429,24 @@ internal sealed class UiBuilder
         if (key.Length > 0) Label(go, name + "Label", Fill(5), key, 28).Color = Color.Black;
         go.SetActive(false);
         return go;
+    }
+}
+
+/// <summary>While the end windows' parent is up, the level's panels and the lesson's prompt stay hidden.</summary>
+internal sealed class EndWindowCover : Behaviour
+{
+    public MyGameManager? Gm;
+
+    public override void OnEnable() => HidePanels();
+
+    public override void Update() => HidePanels();
+
+    private void HidePanels()
+    {
+        if (Gm is not { Alive: true } gm) return;
+        foreach (var (panel, _) in LevelTexts.Feedback)
+            if (typeof(MyGameManager).GetField(panel)?.GetValue(gm) is GameObject { IsDestroyed: false, ActiveSelf: true } go) go.SetActive(false);
+        foreach (var go in gm.ParkInstruction)
+            if (!go.IsDestroyed && go.ActiveSelf) go.SetActive(false);
     }
 }
