@@ -128,7 +128,9 @@ internal sealed class UiBuilder
         _gm.Steering2 = Control(controls, "Steering2", "", Around(1, 0, 320, 320, -220, 200));
 
         // Dashboard buttons in a row along the bottom middle, each with its lamp.
-        var dash = Widgets.Box(controls, "Dashboard", Around(0.5f, 0, 1080, 110, 0, 70), new Color(0, 0, 0, 0.35f));
+        // Between the wheel and the pedals whatever the window's shape: at 4:3 it narrows rather than running under them.
+        var dash = Widgets.Box(controls, "Dashboard", new Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 15), new Vector2(-2 * DashboardMargin, 110)), new Color(0, 0, 0, 0.35f));
         const int dashCount = 7;
         int slot = 0;
         GameObject Dash(string op, string key, Action run) =>
@@ -191,6 +193,9 @@ internal sealed class UiBuilder
             _gm.ParkInstruction.Add(go);
         }
     }
+
+    /// <summary>Room left free on each side of the dashboard for the wheel and the pedals, in reference units.</summary>
+    public const float DashboardMargin = 400f;
 
     /// <summary>
     /// The panels' strip: under the status row and the banner, above the guide arrow and the road ahead; the
