@@ -222,6 +222,13 @@ public partial class AIMove
         }
 
         if (!float.IsNaN(_passLineAt) && _odo + front > _passLineAt + 8f) _passLineAt = float.NaN;
+        float envelope = float.PositiveInfinity;
+        var envelopeReason = HoldReason.None;
+        void Limit(float accel, HoldReason why)
+        {
+            if (accel < envelope) { envelope = accel; envelopeReason = why; }
+        }
+
         if (_light.Seen)
         {
             var go = _light.Object!;
@@ -231,18 +238,17 @@ public partial class AIMove
             else if (float.IsNaN(_passLineAt) || MathF.Abs(_light.At - _passLineAt) > 4f)
             {
                 float need = v * v / (2f * Math.Max(gap - LineGap, 0.1f));
+                // Amber: stop when that is comfortable, else clear the junction; red: stop unless it cannot be done.
                 bool stop = go.Tag == "Yellow" ? need <= AmberStopBraking || v < 1f : need <= HardBraking;
                 if (stop)
                 {
                     LightGap = gap;
-                    Obstacle(gap, 0f, LineGap, HoldReason.Light);
+                    Limit(StopAt(v, gap - LineGap), HoldReason.Light);
                 }
                 else _passLineAt = _light.At;
             }
         }
 
-        float envelope = float.PositiveInfinity;
-        var envelopeReason = HoldReason.None;
         if (_crossing.Seen)
         {
             var go = _crossing.Object!;
@@ -253,16 +259,14 @@ public partial class AIMove
                 if (go.Name is "PYes" or "PYesYes")
                 {
                     float need = v * v / (2f * Math.Max(gap - LineGap, 0.1f));
-                    if (need <= HardBraking) Obstacle(gap, 0f, LineGap, HoldReason.Crossing);
+                    if (need <= HardBraking) Limit(StopAt(v, gap - LineGap), HoldReason.Crossing);
                 }
                 // Over a crossing the car goes no faster than a walker stepping out would allow it to stop.
-                float limit = Approach(v, CrossingSpeed, Math.Max(0f, gap));
-                if (limit < envelope) { envelope = limit; envelopeReason = HoldReason.Crossing; }
+                Limit(Approach(v, CrossingSpeed, Math.Max(0f, gap)), HoldReason.Crossing);
             }
         }
 
-        float bend = BendLimit(v);
-        if (bend < envelope) { envelope = bend; envelopeReason = HoldReason.Bend; }
+        Limit(BendLimit(v), HoldReason.Bend);
 
         float accel = MaxAcceleration * (1f - MathF.Pow(Math.Min(v / v0, 2f), Exponent) - worst);
         if (envelope < accel)
@@ -272,6 +276,17 @@ public partial class AIMove
         }
         Holding = accel < 0f ? reason : HoldReason.None;
         return Math.Clamp(accel, -HardBraking, MaxAcceleration);
+    }
+
+    /// <summary>The acceleration that stops the car <paramref name="distance"/> ahead: nothing while half the
+    /// comfortable braking would still do it, then the even deceleration that stops it exactly there. Short of the
+    /// point it may creep up, never faster than that half braking could stop from.</summary>
+    private static float StopAt(float v, float distance)
+    {
+        if (distance <= 0f) return v > 0f ? -HardBraking : 0f;
+        float gentle = 0.5f * ComfortableBraking;
+        if (v * v > 2f * gentle * distance) return -v * v / (2f * Math.Max(distance, 0.02f));
+        return 2f * (MathF.Sqrt(2f * gentle * distance) - v);
     }
 
     /// <summary>The acceleration that brings the speed down to <paramref name="target"/> by the time the car has

@@ -41,7 +41,7 @@ public partial class AIMove : Behaviour
     /// <summary>Speed a traffic car slows to over a pedestrian crossing, m/s (25 km/h).</summary>
     public const float CrossingSpeed = 25f / 3.6f;
     /// <summary>Amber: a car that would need to brake harder than this to stop drives on through it, m/s².</summary>
-    public const float AmberStopBraking = 3.5f;
+    public const float AmberStopBraking = 3f;
     /// <summary>The spread of desired speeds between drivers: from this share of the limit up to the limit.</summary>
     public const float SlowestShare = 0.9f;
     private const float TyreRadius = 0.33f;
