@@ -89,6 +89,23 @@ public partial class AIMove
         return body != null ? body.GameObject : collider.GameObject;
     }
 
+    /// <summary>Distance from the car's origin to its front bumper: the front of its body, or where the rays start
+    /// when it has none.</summary>
+    private float Bumper
+    {
+        get
+        {
+            if (_bumper is { } b) return b;
+            float z = frontSensorstartpoint;
+            foreach (var box in GameObject.GetComponents<BoxCollider>())
+                if (!box.IsTrigger) { z = Math.Min(frontSensorstartpoint, box.Center.Z + box.Size.Z * 0.5f); break; }
+            _bumper = z;
+            return z;
+        }
+    }
+
+    private float? _bumper;
+
     /// <summary>How far ahead the sensors look at the current speed.</summary>
     private float LookDistance()
     {
@@ -98,11 +115,14 @@ public partial class AIMove
 
     private void LookAhead()
     {
+        var light = _light;
+        var crossing = _crossing;
         _lead = default;
         _light = default;
         _crossing = default;
         float reach = LookDistance();
-        float front = frontSensorstartpoint;
+        // From just ahead of the bumper: a line the car is about to stop at is still in front of the rays.
+        float front = Bumper + 0.05f;
         var route = _route;
         route.Advance(_points, front);
         var lift = Vector3.UnitY * sensorPlace;
@@ -123,10 +143,14 @@ public partial class AIMove
             var to = route.Pose().position + lift;
             float chord = Vector3.Distance(from, to);
             if (chord > 1e-3f) Cast(from, (to - from) / chord, chord, along, front);
-            if (_lead.Seen && _light.Seen && _crossing.Seen) return;
+            if (_lead.Seen && _light.Seen && _crossing.Seen) break;
             along += step;
             from = to;
         }
+        // A line or crossing the front has reached is no longer ahead of the rays, but the car still stops for it.
+        float bumper = _odo + Bumper;
+        if (!_light.Seen && light.Seen && light.At - bumper > -0.5f) _light = light;
+        if (!_crossing.Seen && crossing.Seen && crossing.At - bumper > -0.5f) _crossing = crossing;
     }
 
     /// <summary>Casts one chord, past volumes that do not stop a car. Past the first car (or the player) only
@@ -152,7 +176,8 @@ public partial class AIMove
                         Transform = go.Transform,
                         Car = other,
                         Body = go.GetComponent<Rigidbody>(),
-                        Gap = d,
+                        // Measured from the bumper, not from where the rays start.
+                        Gap = d + front - Bumper,
                         OdoAtSweep = _odo,
                         LeadOdoAtSweep = other?._odo ?? 0f,
                         LeadAtSweep = go.Transform.Position,
@@ -188,7 +213,7 @@ public partial class AIMove
         float root = 2f * MathF.Sqrt(MaxAcceleration * ComfortableBraking);
         float worst = 0f;
         var reason = HoldReason.None;
-        float front = frontSensorstartpoint;
+        float front = Bumper;
         LeaderGap = float.PositiveInfinity;
         LightGap = float.PositiveInfinity;
 
@@ -274,7 +299,7 @@ public partial class AIMove
             accel = envelope;
             reason = envelopeReason;
         }
-        Holding = accel < 0f ? reason : HoldReason.None;
+        Holding = accel < 0f || (v <= 0.01f && accel <= 0f) ? reason : HoldReason.None;
         return Math.Clamp(accel, -HardBraking, MaxAcceleration);
     }
 
@@ -283,7 +308,8 @@ public partial class AIMove
     /// point it may creep up, never faster than that half braking could stop from.</summary>
     private static float StopAt(float v, float distance)
     {
-        if (distance <= 0f) return v > 0f ? -HardBraking : 0f;
+        // At the point with a little speed left: the last of it goes over a few frames, not in one jolt.
+        if (distance <= 0f) return v > 0f ? -Math.Min(HardBraking, Math.Max(ComfortableBraking, 10f * v)) : 0f;
         float gentle = 0.5f * ComfortableBraking;
         if (v * v > 2f * gentle * distance) return -v * v / (2f * Math.Max(distance, 0.02f));
         return 2f * (MathF.Sqrt(2f * gentle * distance) - v);

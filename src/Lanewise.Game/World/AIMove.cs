@@ -158,6 +158,8 @@ public partial class AIMove : Behaviour
 
         float a = Follow();
         float v = Math.Max(0f, speed + a * dt);
+        // The model only creeps up to a gap; a car slowing at walking pace's tenth has stopped.
+        if (v < 0.05f && a < 0f) v = 0f;
         float travel = 0.5f * (speed + v) * dt;
         _accel = speed <= 0f && v <= 0f ? 0f : (v - speed) / dt;
         speed = v;
