@@ -64,7 +64,9 @@ public partial class AIMove
         Stop3 = Sense(right, outRight);
         Stop4 = Sense(left, f);
         Stop5 = Sense(left, outLeft);
-        if (_routed) LookAhead();
+        if (!_routed) return;
+        LookAhead();
+        CollectBends();
     }
 
     private bool Sense(Vector3 origin, Vector3 direction)
@@ -326,24 +328,39 @@ public partial class AIMove
         return need > 0.5f * ComfortableBraking ? -need : float.PositiveInfinity;
     }
 
+    private const int MaxBends = 4;
+    private readonly (float start, float end, float radius)[] _bends = new (float, float, float)[MaxBends];
+    private int _bendCount;
+
+    /// <summary>The arcs ahead as far as the car could need to slow for one (at its desired speed), by where on
+    /// the odometer they start and end; found at each sweep, since walking the path is the costly part.</summary>
+    private void CollectBends()
+    {
+        _bendCount = 0;
+        float v = Math.Max(speed, DesiredSpeed);
+        float reach = Math.Max(MinLookAhead, v * v / ComfortableBraking + 10f + v * SensorPeriod);
+        var piece = _route;
+        float ahead = -piece.Along;
+        for (int guard = 0; guard < 32 && ahead < reach && _bendCount < MaxBends; guard++)
+        {
+            if (piece.OnArc) _bends[_bendCount++] = (_odo + ahead, _odo + ahead + piece.PieceLength, piece.Radius);
+            ahead += piece.PieceLength;
+            piece = piece.Next(_points);
+        }
+    }
+
     /// <summary>The acceleration the bends ahead allow: each arc's speed keeps the sideways pull under
     /// <see cref="MaxLateral"/>, and the car slows in time for it.</summary>
     private float BendLimit(float v)
     {
-        float reach = Math.Max(MinLookAhead, v * v / ComfortableBraking + 10f);
         float best = float.PositiveInfinity;
-        var piece = _route;
-        float ahead = -piece.Along;
-        for (int guard = 0; guard < 32 && ahead < reach; guard++)
+        for (int i = 0; i < _bendCount; i++)
         {
-            if (piece.OnArc)
-            {
-                // Aimed a little before the arc, so the speed is down by the time the turn starts.
-                float limit = Approach(v, MathF.Sqrt(MaxLateral * piece.Radius), Math.Max(0f, ahead - 2f));
-                if (limit < best) best = limit;
-            }
-            ahead += piece.PieceLength;
-            piece = piece.Next(_points);
+            var (start, end, radius) = _bends[i];
+            if (_odo > end) continue;
+            // Aimed a little before the arc, so the speed is down by the time the turn starts.
+            float limit = Approach(v, MathF.Sqrt(MaxLateral * radius), Math.Max(0f, start - _odo - 2f));
+            if (limit < best) best = limit;
         }
         return best;
     }
