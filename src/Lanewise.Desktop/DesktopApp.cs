@@ -5,6 +5,7 @@ using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Desktop.Text;
 using Lanewise.Engine;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Raylib_cs;
 
@@ -35,14 +36,14 @@ public sealed class DesktopApp : IDisposable
     // The signal that asked the window to end (set on the signal's thread), 0 while none has.
     private volatile int _signal;
     public GameHost Host { get; private set; }
-    /// <summary>Plays a scripted session (<c>--script</c>): one of its frames per drawn frame, the player's input left out.</summary>
-    public Lanewise.Game.Session.SessionRunner? Script { get; init; }
-    private IEnumerator<int>? _scriptFrames;
+    /// <summary>
+    /// Who drives besides the player, before each game step (<see cref="GameStart"/> chooses): a scripted session
+    /// (<c>--script</c>), a recording or replay (<c>--record</c>, <c>--replay</c>), the autopilot, or nobody.
+    /// </summary>
+    public LevelDriver Driver { get; set; } = LevelDriver.None;
+    private Lanewise.Game.Session.SessionRunner? Script => Driver as Lanewise.Game.Session.SessionRunner;
+    private ReplaySession? _replay;
     private bool _scriptDone;
-    /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
-    public AutopilotDriver? Autopilot { get; init; }
-    /// <summary>Records the player's drive (<c>--record</c>) or plays a replay (<c>--replay</c>).</summary>
-    public ReplaySession? Replay { get; init; }
     public FrameStats Stats { get; } = new();
     public double StartupSeconds { get; private set; } = double.NaN;
     /// <summary>From launch to the end of the first frame that showed the gameplay scene.</summary>
@@ -102,6 +103,7 @@ public sealed class DesktopApp : IDisposable
         _ads = new AdOverlay(DrawCentredText);
         _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
         _briefingDue = BriefingWanted(_options);
+        _replay = Driver as ReplaySession;
         AttachHost();
         if (_options.Demo == DemoKind.Wheel) _input!.OpenWheelSetup();
 
@@ -116,7 +118,7 @@ public sealed class DesktopApp : IDisposable
         // However the window ends (the level's end, closing it, --quit-after, a signal), the recording is written.
         finally
         {
-            Replay?.Finish();
+            _replay?.Finish();
             SaveWindow();
         }
     }
@@ -136,13 +138,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>A scripted relaunch made a new host: the window draws and sounds that one from now on.</summary>
-    private void FollowScriptHost()
+    private void FollowScriptHost(Lanewise.Game.Session.SessionRunner script)
     {
-        if (Script == null || ReferenceEquals(Script.Host, Host)) return;
+        if (ReferenceEquals(script.Host, Host)) return;
         _audio?.Dispose();
         _audio = null;
         _sounds = null;
-        Host = Script.Host;
+        Host = script.Host;
         AttachHost();
     }
 
@@ -161,7 +163,7 @@ public sealed class DesktopApp : IDisposable
         double benchStart = 0;
         var frameWatch = new Stopwatch();
         // A script quits and relaunches the game itself: its host's quit does not end the window.
-        while (!Raylib.WindowShouldClose() && (Script != null || !Host.QuitRequested) && _signal == 0)
+        while (!Raylib.WindowShouldClose() && (Script is { Finished: false } || !Host.QuitRequested) && _signal == 0)
         {
             frameWatch.Restart();
             HandleWindowKeys();
@@ -170,39 +172,29 @@ public sealed class DesktopApp : IDisposable
             var screen = Host.Service<UIScreen>();
             screen.Width = sw;
             screen.Height = sh;
-            // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
+            // While a replay or a script drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
             if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
-            else if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
-            bool scripted = false;
-            if (Script != null && !_scriptDone)
+            int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
+            for (int i = 0; i < steps; i++)
             {
-                _scriptFrames ??= Script.Frames().GetEnumerator();
-                if (_scriptFrames.MoveNext())
+                Driver.BeforeStep(Host);
+                if (Script is { } script)
                 {
-                    scripted = true;
-                    FollowScriptHost();
+                    FollowScriptHost(script);
+                    if (script.Finished && !_scriptDone)
+                    {
+                        Console.WriteLine(script.Failed ? "The script stopped at a step it could not do." : "The script has run to its end.");
+                        if (script.Failed || _options.Bench == null) return script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
+                        // A benchmark measures what the script led to: the frames from here on.
+                        _scriptDone = true;
+                        benchStart = Raylib.GetTime();
+                    }
                 }
-                else
-                {
-                    Console.WriteLine(Script.Failed ? "The script stopped at a step it could not do." : "The script has run to its end.");
-                    if (Script.Failed || _options.Bench == null) return Script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
-                    // A benchmark measures what the script led to: the frames from here on.
-                    _scriptDone = true;
-                    benchStart = Raylib.GetTime();
-                }
-            }
-            if (!scripted)
-            {
-                int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
-                for (int i = 0; i < steps; i++)
-                {
-                    Autopilot?.BeforeStep(Host);
-                    Replay?.BeforeStep();
-                    Host.Step(_loop.Step);
-                    Replay?.AfterStep();
-                }
+                Host.Step(_loop.Step);
+                Driver.AfterStep(Host);
             }
             if (_options.Camera is { } view && Lanewise.Engine.Camera.MainOf(Host) is { } main)
             {
@@ -416,7 +408,7 @@ public sealed class DesktopApp : IDisposable
         if (focused) _everFocused = true;
         if (!_everFocused || focused == _focused) return;
         _focused = focused;
-        if (!focused && Replay is not { Playing: true }) _input?.ReleaseAll();
+        if (!focused && !Driver.TakesOver) _input?.ReleaseAll();
         if (focused && _ads != null) _ads.ReturnedToForeground = true;
         // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
         Host.SetApplicationFocus(focused);

@@ -336,7 +336,7 @@ public sealed class DesktopSounds
         return max * (1f - MathF.Exp(-sum));
     }
 
-    private bool SoundOn => Lanewise.Game.Prefs.Sfx.Get(_host.Prefs, 1) != 0 && !_host.Service<AudioMixer>().Paused;
+    private bool SoundOn => Lanewise.Game.GameSettings.SoundOn(_host) && !_host.Service<AudioMixer>().Paused;
 
     public void Update()
     {
@@ -443,7 +443,7 @@ public sealed class DesktopSounds
         // The desktop owns the music while the menu is loaded: the menu's own source waits for its intro's fade before
         // it is heard, and two copies of one tune must not play over each other.
         bool inMenu = _host.Scenes.ActiveScene.BuildIndex == Lanewise.Game.SceneIndex.Menu;
-        bool want = inMenu && Lanewise.Game.Prefs.Sfx.Get(_host.Prefs, 1) == 1;
+        bool want = inMenu && Lanewise.Game.GameSettings.SoundOn(_host);
         if (_backend is IGameMusicGate gate) gate.HoldGameMusic = inMenu;
         if (want && !_menuMusic) _backend.Play(MenuMusicVoice, SoundSynth.Music, MenuMusicVolume, 1f, true);
         else if (!want && _menuMusic) _backend.Stop(MenuMusicVoice);

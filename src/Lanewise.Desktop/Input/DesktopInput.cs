@@ -279,7 +279,7 @@ public sealed class DesktopInput
 
     private bool Press(DriverAction action)
     {
-        bool pressed = KeyMap.PressAction(_host, action);
+        bool pressed = DriverActions.Press(_host, action);
         if (pressed) Clicked?.Invoke();
         return pressed;
     }

@@ -45,6 +45,8 @@ public static class MenuSceneBuilder
         host.MakeCurrent();
         d.Starting?.Invoke(host);
         StateResources.Register(host);
+        // The first-run values are written before anything reads them: the intro and the window's audio come first.
+        bool firstRun = GameSetup.FirstRun(host);
         var introObject = new GameObject(host, "Tempgarage");
         introObject.SetActive(false);
         var intro = introObject.AddComponent<Tempgarage>();
@@ -54,6 +56,7 @@ public static class MenuSceneBuilder
         var menu = menuObject.AddComponent<MainMenu>();
         intro.SecondScript = menuObject;
         intro.mmobj = menu;
+        menu.FirstRunThisLoad = firstRun;
         menu.Texts = d.Texts;
         var scene = new MenuScene(host, menu, intro) { Description = d };
 

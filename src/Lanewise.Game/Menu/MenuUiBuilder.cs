@@ -311,7 +311,6 @@ internal sealed class MenuUiBuilder
             Choice(g, 1, 3, nameof(MainMenu.MediumGraphics), "settings.graphics.medium", _m.MediumGraphics, "MediumQualityLight"),
             Choice(g, 2, 3, nameof(MainMenu.HighGraphics), "settings.graphics.high", _m.HighGraphics, "highQualityLight"));
         _m.LowQualityLight = low; _m.MediumQualityLight = med; _m.highQualityLight = high;
-        Group(low, med, high);
 
         var c = SubPanel(ui, "ControlsWindow", "settings.controls", nameof(MainMenu.FromControls), _m.FromControls);
         _m.ControlsWindow = c;
@@ -320,7 +319,6 @@ internal sealed class MenuUiBuilder
             Choice(c, 1, 3, nameof(MainMenu.ButtonsControls), "settings.controls.buttons", _m.ButtonsControls, "ButtonSelected", 120),
             Choice(c, 2, 3, nameof(MainMenu.TiltControls), "settings.controls.tilt", _m.TiltControls, "TiltSelected", 120));
         _m.SteeringSelected = wheel; _m.ButtonSelected = buttons; _m.TiltSelected = tilt;
-        Group(wheel, buttons, tilt);
         Label(c, "SensitivityLabel", "settings.sensitivity", 30, new Vector2(0, -60), new Vector2(700, 60)).Color = Color.White;
         var sliderGo = Box(c, "SSlider", Centre, new Vector2(0, -140), new Vector2(800, 44), new Color(0.3f, 0.3f, 0.35f));
         var fill = Box(sliderGo, "SSliderFill", Centre, Vector2.Zero, new Vector2(800, 44), Style.Button).GetComponent<Image>()!;
@@ -340,19 +338,16 @@ internal sealed class MenuUiBuilder
         var lhs = Choice(p, 0, 2, nameof(MainMenu.lefthanddrive), "settings.side.left", _m.lefthanddrive, "LHS", 130);
         var rhs = Choice(p, 1, 2, nameof(MainMenu.righthanddrive), "settings.side.right", _m.righthanddrive, "RHS", 130);
         _m.LHS = lhs; _m.RHS = rhs;
-        Group(lhs, rhs);
         Label(p, "TransmissionLabel", "settings.transmission", 30, new Vector2(0, -10), new Vector2(700, 60)).Color = Color.White;
         var auto = Choice(p, 0, 2, nameof(MainMenu.Automatictrans), "settings.transmission.auto", _m.Automatictrans, "AutoLight", -110);
         var semi = Choice(p, 1, 2, nameof(MainMenu.SemiAutomatictrans), "settings.transmission.semi", _m.SemiAutomatictrans, "SemiAutoLight", -110);
         _m.AutoLight = auto; _m.SemiAutoLight = semi;
-        Group(auto, semi);
 
         var s = SubPanel(ui, "SoundWindow", "settings.sound", nameof(MainMenu.FromSound), _m.FromSound);
         _m.SoundWindow = s;
         var on = Choice(s, 0, 2, nameof(MainMenu.SfxOn), "settings.sound.on", _m.SfxOn, "sfxonlight");
         var off = Choice(s, 1, 2, nameof(MainMenu.SfxOff), "settings.sound.off", _m.SfxOff, "sfxofflight");
         _m.sfxonlight = on; _m.sfxofflight = off;
-        Group(on, off);
 
         var l = SubPanel(ui, "languageWindow", "settings.language", nameof(MainMenu.FromLanguage), _m.FromLanguage);
         _m.languageWindow = l;
@@ -711,20 +706,6 @@ internal sealed class MenuUiBuilder
         var b = Button(panel, op, key, Centre, new Vector2(x, y), new Vector2(360, 110), run);
         var mark = Lamp(b, markName);
         return mark;
-    }
-
-    /// <summary>Pressing a choice moves the group's marker to it (the scene's own wiring; the controller sets them at start).</summary>
-    private static void Group(params GameObject[] marks)
-    {
-        foreach (var mark in marks)
-        {
-            var button = mark.Transform.Parent!.GameObject.GetComponent<Button>()!;
-            var mine = mark;
-            button.OnClick.AddListener(() =>
-            {
-                foreach (var m in marks) m.SetActive(m == mine);
-            });
-        }
     }
 
     private GameObject Hint(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos)

@@ -132,7 +132,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Fail);
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(10f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.LevelFailed);
@@ -143,11 +143,11 @@ public class DesktopPlayTests
     public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
     {
         using var host = WindowGame();
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
         var model = car.GetComponent<Lanewise.Game.World.CarModel>()!;
-        Assert.True(KeyMap.PressButton(host, "LeftOnFunction"));
+        Assert.True(DriverActions.Press(host, DriverActions.ForButton("LeftOnFunction")!));
         Assert.Equal(IndicatorState.Left, car.Indicators);
         int lit = 0, frames = 0;
         for (; frames < 60; frames++)
@@ -166,7 +166,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Drive);
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(3f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.engineOn);
@@ -201,7 +201,7 @@ public class DesktopPlayTests
         using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
         Prefs.WhichLevel.Set(host.Prefs, 1);
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
 
         Assert.Equal(SceneIndex.Gameplay, host.Scenes.ActiveScene.BuildIndex);

@@ -35,7 +35,7 @@ public class DesktopSoundsTests
     private static (GameHost host, DesktopSounds sounds, Heard heard, MyGameManager gm) Level()
     {
         var host = Game();
-        Assert.True(Lanewise.Desktop.LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
         var heard = new Heard();
         var sounds = new DesktopSounds(host, heard);
@@ -124,7 +124,7 @@ public class DesktopSoundsTests
         Assert.True(heard.Playing.ContainsKey(DesktopSounds.MenuMusicVoice));
 
         // A level is not the menu: its own music source plays there, not the desktop's.
-        Assert.True(Lanewise.Desktop.LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
         sounds.Update();
         Assert.False(heard.Playing.ContainsKey(DesktopSounds.MenuMusicVoice));

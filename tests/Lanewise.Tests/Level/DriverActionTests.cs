@@ -2,7 +2,7 @@ using Lanewise.Desktop;
 using Lanewise.Desktop.Input;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 
 namespace Lanewise.Tests.Level;
