@@ -67,13 +67,14 @@ public sealed record DriverAction(
 /// </summary>
 public static class DriverActions
 {
-    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle.</summary>
+    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle (and
+    /// with the brake key, full brake).</summary>
     public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", "right trigger",
         "gas (held: builds up part throttle)", true, [], Control: PedalControl.Throttle);
     public static readonly DriverAction FullThrottle = new("full-throttle", ActionKind.Pedal, ["LeftShift", "RightShift"], null, null,
-        "with the gas: full throttle", true, [], Control: PedalControl.FullThrottle);
+        "with the gas: full throttle; with the brake: full brake", true, [], Control: PedalControl.FullThrottle);
     public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", "left trigger",
-        "brake (it only brakes; held at a standstill it holds the car)", true, [], Control: PedalControl.Brake);
+        "brake (builds up: light, then firm; it only brakes; held at a standstill it holds the car)", true, [], Control: PedalControl.Brake);
     public static readonly DriverAction Steer = new("steer", ActionKind.Pedal, ["A", "Left"], "LeftX", "left stick, sideways",
         "steer", true, [], Control: PedalControl.Steer, OppositeKeys: ["D", "Right"]);
 
