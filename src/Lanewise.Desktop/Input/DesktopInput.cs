@@ -12,6 +12,7 @@ public sealed class DesktopInput
 {
     private readonly GameHost _host;
     private bool _mouseDown;
+    private bool _advertUp;
     private float _steer;
     /// <summary>The progressive key throttle, carried from frame to frame.</summary>
     private float _keyGas;
@@ -76,12 +77,15 @@ public sealed class DesktopInput
         var advert = AdvertScreen.Of(_host);
         if (advert.Blocking)
         {
+            // Whatever was held when the advert came up (a pedal, the wheel) is let go first.
+            if (!_advertUp) { ui.CancelAll(); _mouseDown = false; _advertUp = true; }
             Pointer(ui, mouse);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
             VehicleInput.Of(_host).Clear();
             return;
         }
 
+        _advertUp = false;
         Pointer(ui, mouse);
 
         if (ui.HasTextFocus)
