@@ -56,7 +56,7 @@ public class MenuRecordTests
     public void The_record_page_counts_in_the_language_s_own_plural_forms(string languageOp, string row, string rule)
     {
         using var game = new MenuGame().ToMainMenu();
-        var record = (DriveRecords)game.Host.GetService<IDriveRecord>()!;
+        var record = game.Host.GetService<RecordKeeper>()!.Records!;
         record.Add(Drive(0, true, (2f, -20), (2f, -20)));
         record.Add(Drive(1, false, (2f, -20), (2f, -20)));
         record.Add(Drive(1, true, (2f, -20)));
