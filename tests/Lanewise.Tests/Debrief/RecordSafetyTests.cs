@@ -167,6 +167,30 @@ public sealed class RecordSafetyTests : IDisposable
     }
 
     [Fact]
+    public void ARecordOfTheFirstVersionIsKeptAndBroughtUpToDate()
+    {
+        Sql("""
+            PRAGMA journal_mode=WAL;
+            CREATE TABLE drives(id INTEGER PRIMARY KEY, level INTEGER NOT NULL, car INTEGER NOT NULL, started TEXT NOT NULL, low INTEGER NOT NULL,
+                outcome TEXT NOT NULL, seconds REAL NOT NULL, score INTEGER NOT NULL, completion REAL NOT NULL, cash INTEGER NOT NULL, replay TEXT);
+            CREATE TABLE marks(drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE, seq INTEGER NOT NULL, kind TEXT NOT NULL, rule TEXT NOT NULL,
+                time REAL NOT NULL, x REAL NOT NULL, y REAL NOT NULL, code REAL NOT NULL, cash INTEGER NOT NULL, seconds REAL NOT NULL, fault INTEGER NOT NULL,
+                PRIMARY KEY(drive, seq));
+            CREATE TABLE faults(rule TEXT NOT NULL, kind TEXT NOT NULL, level INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY(rule, level));
+            INSERT INTO drives VALUES(1, 3, 0, '2026-01-01T00:00:00Z', 0, 'completed', 40, 90, 1, 5000, NULL);
+            PRAGMA user_version=1;
+            """);
+        var log = new EngineLog(console: false);
+        var records = DriveRecords.Open(_dir, log);
+        Assert.DoesNotContain(log.Recent, e => e.Level >= LogLevel.Warning);
+        Assert.Null(records.MovedAside);
+        Assert.Single(records.Drives());
+        records.Add(Drive(3));
+        Assert.Equal(2, records.Drives().Count);
+        Assert.NotEmpty(records.Identity());
+    }
+
+    [Fact]
     public void TwoBreaksInOneSecondAreBothKept()
     {
         var asides = new List<string>();
