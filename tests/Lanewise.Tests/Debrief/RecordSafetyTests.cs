@@ -350,6 +350,35 @@ public sealed class RecordSafetyTests : IDisposable
     }
 
     [Fact]
+    public void InTheWindowTheDriveIsRecordedInTheFrameItsRewardReachesDisk()
+    {
+        using var host = new GameHost(new HostOptions { DataDirectory = _dir });
+        var launched = Lanewise.Game.GameLaunch.Launch(host, new Lanewise.Game.LaunchOptions
+        {
+            Content = ContentLoader.LoadOrThrow(ContentCopy.Shipped),
+            Level = 0,
+            Autopilot = true,
+            Setup = new Lanewise.Game.GameSetupOptions { StartServices = false },
+        });
+        Assert.True(launched.Ok, launched.Problem);
+        var gm = Lanewise.Game.Level.GameplaySceneBuilder.Current(host)!.Manager;
+        var prefs = Path.Combine(_dir, "prefs.json");
+        for (int frame = 0; frame < 60 * 120 && !gm.LevelCompleted; frame++)
+        {
+            launched.Driver.BeforeStep(host);
+            host.Step(1f / 60);
+            launched.Driver.AfterStep(host);
+        }
+        Assert.True(gm.LevelCompleted);
+        // At the end of the completing frame both are down: the balance with the reward and the mark of the drive it paid.
+        var saved = PreferenceStore.OpenReadOnly(prefs, new EngineLog(console: false));
+        var records = host.GetService<RecordKeeper>()!.Records!;
+        var drive = Assert.Single(records.Drives());
+        Assert.Equal(35000 + drive.Cash, Lanewise.Game.Prefs.TotalCash.Get(saved));
+        Assert.Equal($"{records.Identity()}:{drive.Id}", Lanewise.Game.Prefs.RecordPaid.Get(saved));
+    }
+
+    [Fact]
     public async Task TenRunsAtOnceOnOneFolderEachRecordTheirRewardOrLeaveIt()
     {
         var sim = Path.Combine(AppContext.BaseDirectory, "Lanewise.Sim.dll");
