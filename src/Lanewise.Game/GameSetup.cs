@@ -43,8 +43,7 @@ public static class GameSetup
         host.MakeCurrent();
         host.SetService(content);
         host.SetService(options);
-        // Every scene's labels take their strings from the content's tables.
-        GameLanguage.Configure(host, ContentScenes.TextsOf(content));
+        // Every scene's labels take their strings from the content's tables (set up with its scenes).
         ContentScenes.Register(host, content);
         MenuSceneBuilder.Register(host, MenuContent.Describe(content, options.StartServices));
         SaveNotice.Install(host);

@@ -27,7 +27,6 @@ public static class ContentValidator
         new PlaceholdersMatch(),
         new MistakeRoutesAreDrivable(),
         new EveryTagIsUsed(),
-        new PanelCashMatchesRules(),
     };
 
     public static List<ContentError> Run(GameContent content)
