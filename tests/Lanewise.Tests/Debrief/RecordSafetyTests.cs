@@ -38,6 +38,15 @@ public sealed class RecordSafetyTests : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Plays level 0 with the autopilot on the data folder; the exit code, and what it said on standard error.</summary>
+    private (int Code, string Err) Play(string? report = null)
+    {
+        var err = new StringWriter();
+        var args = new List<string> { "play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped };
+        if (report != null) args.AddRange(["--report", report]);
+        return (Lanewise.Sim.SimProgram.Run(args, new StringWriter(), err), err.ToString());
+    }
+
     private void WithDrives()
     {
         var r = DriveRecords.Open(_dir, new EngineLog(console: false));
@@ -132,7 +141,7 @@ public sealed class RecordSafetyTests : IDisposable
         Directory.CreateDirectory(_dir);
         Damage(kind);
         var report = Path.Combine(_dir, "report.json");
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play(report).Code);
         Assert.True(File.Exists(report));
         Assert.Single(DriveRecords.OpenReadOnly(_dir).Drives());
         Assert.Single(Directory.GetFileSystemEntries(_dir, DriveRecords.FileName + ".broken-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
@@ -153,9 +162,9 @@ public sealed class RecordSafetyTests : IDisposable
         SqliteConnection.ClearAllPools();
 
         var report = Path.Combine(_dir, "report.json");
-        var err = new StringWriter();
-        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), err));
-        Assert.Contains("Not saved:", err.ToString());
+        var (code, err) = Play(report);
+        Assert.Equal(1, code);
+        Assert.Contains("Not saved:", err);
         Assert.True(File.Exists(report));
         SqliteConnection.ClearAllPools();
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Record, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
@@ -215,10 +224,10 @@ public sealed class RecordSafetyTests : IDisposable
         // Every write to this file meets a full disk.
         File.CreateSymbolicLink(Path.Combine(_dir, file), "/dev/full");
         var report = Path.Combine(_dir, "report.json");
-        var err = new StringWriter();
-        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), err));
-        Assert.Contains("Not saved: ", err.ToString());
-        Assert.Contains(reason, err.ToString());
+        var (code, err) = Play(report);
+        Assert.Equal(1, code);
+        Assert.Contains("Not saved: ", err);
+        Assert.Contains(reason, err);
         Assert.True(File.Exists(report));
     }
 
@@ -236,9 +245,9 @@ public sealed class RecordSafetyTests : IDisposable
             Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["records", "--data-dir", _dir], table, new StringWriter()));
             Assert.Contains("30 drives", table.ToString());
             Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList());
-            var err = new StringWriter();
-            Assert.Equal(1, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), err));
-            Assert.Contains("Progress cannot be saved", err.ToString());
+            var (code, err) = Play();
+            Assert.Equal(1, code);
+            Assert.Contains("Progress cannot be saved", err);
         }
         finally
         {
@@ -287,7 +296,7 @@ public sealed class RecordSafetyTests : IDisposable
         var report = Path.Combine(_dir, "report.json");
         WithDrives();
         Sql("DROP TABLE rewards;");
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play(report).Code);
         Assert.True(File.Exists(report));
         Assert.Single(DriveRecords.OpenReadOnly(_dir).Drives());
     }
@@ -295,13 +304,13 @@ public sealed class RecordSafetyTests : IDisposable
     [Fact]
     public void AStartAfterAKillPaysTheRewardTheStoreMissed()
     {
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         var prefs = Path.Combine(_dir, "prefs.json");
         var saved = File.ReadAllBytes(prefs);
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         // As if killed after the second drive was recorded and before its store reached disk.
         File.WriteAllBytes(prefs, saved);
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         var cash = new StringWriter();
         Lanewise.Sim.SimProgram.Run(["prefs", "get", "TotalCash", "--data-dir", _dir], cash, new StringWriter());
         Assert.Contains("50000", cash.ToString());
@@ -311,7 +320,7 @@ public sealed class RecordSafetyTests : IDisposable
     [Fact]
     public async Task ReadersWorkBesideARunningGameAndASecondWriterLeavesTheFolderAlone()
     {
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         var sim = Path.Combine(AppContext.BaseDirectory, "Lanewise.Sim.dll");
         ProcessStartInfo Sim(params string[] args)
         {
