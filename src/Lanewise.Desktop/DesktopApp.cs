@@ -170,7 +170,7 @@ public sealed partial class DesktopApp : IDisposable
             screen.Height = sh;
             // While a replay or a script drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
-            if (_input!.PollBriefing()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            if (_input!.PollBriefing()) Host.Service<Lanewise.Vehicle.VehicleInput>().Clear();
             else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());

@@ -459,15 +459,39 @@ public static class ContentLoader
         var code = f.Str("language");
         if (code != language.Code) throw f.Error($"\"language\" is \"{code}\" but the file is {language.Code}.json");
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var plurals = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value, line) in f.Map("texts"))
         {
-            if (value is not JString s) throw f.Error($"text \"{key}\" must be text, not {value.Kind}", line);
-            if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" is empty", line);
-            texts[key] = s.Value;
+            if (value is JObject forms) plurals[key] = PluralForms(f, key, forms, line, language.Code);
+            else if (value is not JString s) throw f.Error($"text \"{key}\" must be text or its plural forms, not {value.Kind}", line);
+            else if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" is empty", line);
+            else texts[key] = s.Value;
             lines[key] = line;
         }
         f.Done();
-        return new TextFile(language, file, texts, lines);
+        return new TextFile(language, file, texts, lines) { Plurals = plurals };
+    }
+
+    /// <summary>
+    /// A counted text: exactly the plural categories of the language, each a non-empty text. A form missing would
+    /// show English for some counts, a form the language does not have would never be shown.
+    /// </summary>
+    private static Dictionary<string, string> PluralForms(Fields f, string key, JObject forms, int line, string code)
+    {
+        var wanted = Lanewise.Engine.PluralRules.Categories(code)
+            ?? throw f.Error($"text \"{key}\" has plural forms, but there are no plural rules for \"{code}\"", line);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (category, value, at) in forms.Members)
+        {
+            if (!wanted.Contains(category))
+                throw f.Error($"text \"{key}\": \"{category}\" is not a plural form of \"{code}\" (its forms are {string.Join(", ", wanted)})", at);
+            if (value is not JString s) throw f.Error($"text \"{key}\" form \"{category}\" must be text, not {value.Kind}", at);
+            if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" form \"{category}\" is empty", at);
+            if (!result.TryAdd(category, s.Value)) throw f.Error($"text \"{key}\" gives form \"{category}\" twice", at);
+        }
+        var missing = wanted.Where(c => !result.ContainsKey(c)).ToList();
+        if (missing.Count > 0) throw f.Error($"text \"{key}\" lacks the plural forms {string.Join(", ", missing)} of \"{code}\"", line);
+        return result;
     }
 }

@@ -228,7 +228,8 @@ public sealed class DebriefPage : Behaviour
             if (i < totals.Count)
             {
                 var (key, count, cash, any) = totals[i];
-                TotalTexts[i].Value = $"{count} × {RuleName(key)}   {(any ? Cash(cash) : "—")}";
+                var times = Format(Texts.Plural("record.times", count), count);
+                TotalTexts[i].Value = string.Format(CultureInfo.InvariantCulture, T("debrief.total"), T(RuleNames.Key(key)), times) + "   " + (any ? Cash(cash) : "—");
             }
         }
 
@@ -250,13 +251,6 @@ public sealed class DebriefPage : Behaviour
         var what = m.Kind == MarkKind.Verdict ? T(m.TextKey) : Format(T(m.TextKey), m.Seconds);
         var cash = m.Kind == MarkKind.Verdict ? Cash(m.CashChange) : "—";
         return $"{index + 1}. {clock}   {what}   {cash}";
-    }
-
-    private string RuleName(string textKey)
-    {
-        var text = T(textKey);
-        // The unjudged lines carry a duration; the totals name the kind only.
-        return text.Contains("{0}", StringComparison.Ordinal) ? T(textKey + ".name") : text;
     }
 
     /// <summary>Marks grouped by rule, the most frequent first: text key, count, cash change, whether cash applies.</summary>

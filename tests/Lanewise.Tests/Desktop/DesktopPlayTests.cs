@@ -185,7 +185,7 @@ public class DesktopPlayTests
         Assert.Equal(3, Prefs.Controls.Get(host.Prefs));
         Assert.Equal(10, Prefs.TotalCash.Get(host.Prefs));
         GameSetup.ApplySettings(host);
-        Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
+        Assert.Equal(SteeringMode.Tilt, host.Service<VehicleSettings>().Mode);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Lanewise.Tests.Level;
 
 public class GameSoundsTests
 {
-    private sealed class Heard : IAudioBackend
+    internal sealed class Heard : IAudioBackend
     {
         public readonly List<string> Shots = new();
         public readonly Dictionary<long, string> Playing = new();

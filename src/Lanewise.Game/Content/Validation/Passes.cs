@@ -198,7 +198,9 @@ public sealed class TextsExist : IValidationPass
         var en = c.Texts.FirstOrDefault(t => t.Language.Code == "en");
         if (en == null) { yield return new ContentError("texts/en.json", 0, null, "the English table is missing"); yield break; }
         foreach (var key in SceneKeys())
-            if (!en.Texts.ContainsKey(key)) yield return new ContentError(en.File, 0, null, $"text \"{key}\" is missing");
+            if (!en.HasKey(key)) yield return new ContentError(en.File, 0, null, $"text \"{key}\" is missing");
+        foreach (var key in Lanewise.Game.Level.LevelTexts.Counted)
+            if (!en.Plurals.ContainsKey(key)) yield return new ContentError(en.File, en.Lines.GetValueOrDefault(key), null, $"text \"{key}\" carries a count: it needs plural forms");
         foreach (var l in c.Levels)
             foreach (var (key, what) in new[] { (l.Title, "title"), (l.Briefing, "briefing") })
                 if (!en.Texts.ContainsKey(key)) yield return l.Origin.Error($"{what} text \"{key}\" is missing from {en.File}");
@@ -207,10 +209,15 @@ public sealed class TextsExist : IValidationPass
         foreach (var t in c.Texts)
         {
             if (t == en) continue;
-            foreach (var key in t.Texts.Keys.Where(k => !en.Texts.ContainsKey(k)))
+            foreach (var key in t.AllKeys.Where(k => !en.HasKey(k)))
                 yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is not in the English table");
+            // A count's text is counted in every table, or the forms a language needs would go missing.
+            foreach (var key in t.Texts.Keys.Where(en.Plurals.ContainsKey))
+                yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is one text here but has plural forms in English");
+            foreach (var key in t.Plurals.Keys.Where(en.Texts.ContainsKey))
+                yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" has plural forms here but is one text in English");
             if (t.Language.Complete)
-                foreach (var key in en.Texts.Keys.Where(k => !t.Texts.ContainsKey(k)))
+                foreach (var key in en.AllKeys.Where(k => !t.HasKey(k)))
                     yield return new ContentError(t.File, 0, null, $"text \"{key}\" is missing (the language is marked complete)");
         }
     }
