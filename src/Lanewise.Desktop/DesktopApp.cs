@@ -12,7 +12,7 @@ using Raylib_cs;
 namespace Lanewise.Desktop;
 
 /// <summary>The window: opens it, runs the fixed-step loop, draws the scene and the interface, takes screenshots.</summary>
-public sealed class DesktopApp : IDisposable
+public sealed partial class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly Stopwatch _sinceLaunch;
@@ -21,12 +21,10 @@ public sealed class DesktopApp : IDisposable
     private UiRenderer? _ui;
     private TextShaper? _shaper;
     private FontAtlas? _atlas;
-    private AdOverlay? _ads;
-    private BriefingCard? _briefing;
     private bool _briefingDue;
     private DesktopInput? _input;
     private Audio.RaylibAudio? _audio;
-    private Audio.DesktopSounds? _sounds;
+    private Lanewise.Game.Sound.GameSounds? _sounds;
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
@@ -100,8 +98,6 @@ public sealed class DesktopApp : IDisposable
         {
             Console.Error.WriteLine("No fonts found under content/fonts; texts are drawn with the built-in font.");
         }
-        _ads = new AdOverlay(DrawCentredText);
-        _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
         _briefingDue = BriefingWanted(_options);
         _replay = Driver as ReplaySession;
         AttachHost();
@@ -126,13 +122,13 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Puts the window's adverts, input and sound on <see cref="Host"/>.</summary>
     private void AttachHost()
     {
-        _ads!.Attach(Host);
-        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
+        Lanewise.Game.Screens.AdvertScreen.Of(Host).Attach();
+        _input = new DesktopInput(Host) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
         _input.BindingsChanged += () => _settings.Save();
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
         {
-            _sounds = new Audio.DesktopSounds(Host, _audio);
+            _sounds = new Lanewise.Game.Sound.GameSounds(Host);
             _input.Clicked += _sounds.Click;
         }
     }
@@ -174,7 +170,7 @@ public sealed class DesktopApp : IDisposable
             screen.Height = sh;
             // While a replay or a script drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
-            if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            if (_input!.PollBriefing()) Host.Service<Lanewise.Vehicle.VehicleInput>().Clear();
             else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
@@ -258,13 +254,10 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene!.Draw(Host, w, h);
         _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
+        // The help, the wheel set-up, the advert and the briefing are the game's own screens, drawn with the rest.
+        _input!.ShowScreens();
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
-        _ads!.DrawBanner(Host, w, h);
         MiniMap.Draw(Host, w, h);
-        _briefing!.Draw(w, h);
-        _ads.Draw(Host, w, h);
-        if (_input!.ShowHelp) DrawHelp(w, h);
-        if (_input.ShowWheel) DrawWheelSetup(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
     }
 
@@ -281,16 +274,7 @@ public sealed class DesktopApp : IDisposable
         _briefingDue = false;
         var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
         if (level == null) return;
-        var texts = Localization.Of(Host);
-        _briefing!.Show(texts.Get(level.Title), texts.Get(level.Briefing));
-    }
-
-    private float MeasureText(string text, float size)
-    {
-        if (_atlas == null) return Raylib.MeasureText(text, (int)size);
-        var glyphs = _atlas.Shaper.Shape(text);
-        _atlas.Require(glyphs);
-        return _atlas.Measure(glyphs, size);
+        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing);
     }
 
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);
@@ -321,127 +305,6 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    private void DrawHelp(int w, int h)
-    {
-        float line = HelpLayout.Line(h);
-        var rows = _input!.Help();
-        var box = HelpLayout.Box(w, h);
-        float bw = box.Width;
-        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
-        DrawCentredText(_input.Text("help.title", "Controls (F1 closes; click a row to change its key)"), line * 0.8f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
-        // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
-        float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
-        var dim = new Raylib_cs.Color(150, 190, 230, 255);
-        var slots = KeyBindings.Slots().Select(s => s.Slot).ToList();
-        for (int i = 0; i < rows.Count; i++)
-        {
-            float y = HelpLayout.RowY(w, h, i);
-            bool binding = i < slots.Count && _input.Rebinding == slots[i];
-            if (binding) Raylib.DrawRectangleRec(new Rectangle(box.X + 6, y - line / 2, bw - 12, line), new Raylib_cs.Color(70, 90, 140, 255));
-            var keys = binding ? _input.Text("help.press-key", "press a key (Esc: keep)") : rows[i].Keys;
-            DrawTextAnchored(keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
-            DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White, pad - gutter - line);
-            if (rows[i].Pad.Length > 0) DrawTextAnchored(_input.Text("help.pad", "pad") + ": " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim, box.X + bw - pad - line * 0.3f);
-        }
-        float last = HelpLayout.RowY(w, h, HelpLayout.RowCount - 1);
-        DrawTextAnchored(_input.Text("help.reset", "Reset keys"), line * 0.7f, new Vector2(gutter + line * 0.5f, last), 0f, new Raylib_cs.Color(255, 150, 120, 255));
-        if (_input.BindingNote is { } note) DrawTextAnchored(note, line * 0.65f, new Vector2(pad, last), 0f, dim);
-    }
-
-    /// <summary>The steering-wheel set-up: what to do now, every axis of the controller live, and the settings.</summary>
-    private void DrawWheelSetup(int w, int h)
-    {
-        float line = Math.Max(18, h / 28f);
-        var axes = _input!.WheelAxes();
-        float bw = Math.Min(w - 20, line * 32), bh = line * (8 + Math.Max(axes.Count, 1) * 0.9f);
-        var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
-        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 235));
-        DrawCentredText("Steering-wheel controller (F2 or Esc closes)", line * 0.85f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
-        var wheel = _input.Wheel;
-        string step = _input.WheelSetup?.Prompt ?? _input.WheelNote ?? (wheel.Ready ? "The wheel is set up. Press F2 to close; the set-up starts again next time." : "");
-        DrawCentredText(step, line * 0.62f, new Vector2(w / 2f, box.Y + line * 2.2f), new Raylib_cs.Color(255, 210, 90, 255));
-        if (_input.WheelSetup != null && _input.WheelNote is { } note)
-            DrawCentredText(note, line * 0.6f, new Vector2(w / 2f, box.Y + line * 3f), new Raylib_cs.Color(255, 150, 120, 255));
-        for (int i = 0; i < axes.Count; i++)
-        {
-            float y = box.Y + line * (4f + i * 0.9f);
-            string role = wheel.Steer?.Axis == i ? " wheel" : wheel.Throttle?.Axis == i ? " gas" : wheel.Brake?.Axis == i ? " brake" : "";
-            DrawTextAnchored($"axis {i}{role}", line * 0.55f, new Vector2(box.X + line * 5.5f, y), 1f, Raylib_cs.Color.White);
-            var bar = new Rectangle(box.X + line * 6, y - line * 0.25f, bw - line * 8, line * 0.5f);
-            Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(60, 64, 72, 255));
-            float v = Math.Clamp((axes[i] + 1f) / 2f, 0f, 1f);
-            Raylib.DrawRectangleRec(new Rectangle(bar.X + bar.Width * v - 3, bar.Y - 2, 6, bar.Height + 4), new Raylib_cs.Color(120, 200, 255, 255));
-        }
-        float last = box.Y + bh - line * 1.2f;
-        DrawCentredText($"dead zone {wheel.DeadZone:0.00} (+/-)   direction {(wheel.InvertSteer ? "turned round" : "as built")} (I)   Delete: wheel off",
-            line * 0.55f, new Vector2(w / 2f, last), new Raylib_cs.Color(150, 190, 230, 255));
-    }
-
-    private void HandleWindowKeys()
-    {
-        if (_input == null || _input.Rebinding != null) return;
-        if (_input.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
-        if (_input.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
-        if (_input.Pressed(DriverActions.VSync)) SetVSync(!_settings.VSync);
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowWidth, _windowHeight);
-        }
-        else
-        {
-            (_windowWidth, _windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int mon = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
-            Raylib.ToggleFullscreen();
-        }
-    }
-
-    private void HandleFocus()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        // Without a window manager (Xvfb) the window may never report focus; track it only once it has had it.
-        if (focused) _everFocused = true;
-        if (!_everFocused || focused == _focused) return;
-        _focused = focused;
-        if (!focused && !Driver.TakesOver) _input?.ReleaseAll();
-        if (focused && _ads != null) _ads.ReturnedToForeground = true;
-        // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
-        Host.SetApplicationFocus(focused);
-    }
-
-    private bool SaveScreenshot(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
-            Raylib.UnloadImage(img);
-            if (!ok) Console.Error.WriteLine($"Could not write the screenshot to {full}.");
-            else Console.WriteLine($"Screenshot written to {full}.");
-            return ok;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Could not write the screenshot to {path}: {ex.Message}");
-            return false;
-        }
-    }
-
-    private void WriteBenchReport()
-    {
-        var report = Stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), StartupSeconds, LevelShownSeconds, _scene!);
-        if (_options.BenchOut != null) File.WriteAllText(_options.BenchOut, report);
-        else Console.WriteLine(report);
-    }
-
     public void Dispose()
     {
         _scene?.Dispose();
@@ -456,37 +319,4 @@ public sealed class DesktopApp : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    private int _windowWidth, _windowHeight;
-
-    /// <summary>Keeps the window's size and mode for the next run (a person's runs only).</summary>
-    private void SaveWindow()
-    {
-        if (!Interactive || !Raylib.IsWindowReady()) return;
-        _settings.FullScreen = Raylib.IsWindowFullscreen();
-        if (!_settings.FullScreen)
-        {
-            _settings.Width = Math.Clamp(Raylib.GetScreenWidth(), 640, 7680);
-            _settings.Height = Math.Clamp(Raylib.GetScreenHeight(), 360, 4320);
-        }
-        else (_settings.Width, _settings.Height) = (_windowWidth, _windowHeight);
-        _settings.Save();
-    }
-
-    private void SetVSync(bool on)
-    {
-        _settings.VSync = on;
-        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        if (Interactive) _settings.Save();
-    }
-
-    /// <summary>The window's icon, shipped beside the program; a missing file leaves the system's default.</summary>
-    private static void SetIcon()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "lanewise.png");
-        if (!File.Exists(path)) return;
-        var icon = Raylib.LoadImage(path);
-        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
-    }
 }

@@ -173,7 +173,18 @@ public sealed record CarData(
 
 public sealed record Language(string Code, string Name, bool Complete, bool RightToLeft, string? Font, Origin Origin);
 
-public sealed record TextTable(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines);
+/// <summary>One language's text file as read: its strings by key and the line each key is on (for errors).</summary>
+public sealed record TextFile(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines)
+{
+    /// <summary>Counted texts: key, then one string per plural category of the language (the lines are in <see cref="Lines"/>).</summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> Plurals { get; init; } =
+        new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
+
+    /// <summary>Every key the file gives, plain or counted.</summary>
+    public IEnumerable<string> AllKeys => Texts.Keys.Concat(Plurals.Keys);
+
+    public bool HasKey(string key) => Texts.ContainsKey(key) || Plurals.ContainsKey(key);
+}
 
 /// <summary>Everything in content/, loaded and checked.</summary>
 public sealed class GameContent
@@ -182,10 +193,10 @@ public sealed class GameContent
     public required CityData City { get; init; }
     public required IReadOnlyList<LevelData> Levels { get; init; }
     public required IReadOnlyList<CarData> Cars { get; init; }
-    public required IReadOnlyList<TextTable> Texts { get; init; }
+    public required IReadOnlyList<TextFile> Texts { get; init; }
 
     public LevelData? Level(int index) => Levels.FirstOrDefault(l => l.Index == index);
-    public TextTable English => Texts.First(t => t.Language.Code == "en");
+    public TextFile English => Texts.First(t => t.Language.Code == "en");
 
     /// <summary>The text for a key in a language, falling back to English, then to the key itself.</summary>
     public string Text(string key, string language = "en")

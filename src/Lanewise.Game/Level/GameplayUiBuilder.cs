@@ -172,7 +172,7 @@ internal sealed class UiBuilder
         {
             var go = Widgets.Box(root, panel, Around(0.5f, 1, 900, 120, 0, -220), cash.StartsWith('+') ? PanelGood : PanelBad);
             Mirrored(Label(go, panel + "Text", Span(0.022f, 0.042f, 0.778f, 0.958f), LevelTexts.FeedbackKey(panel), 34));
-            Mirrored(Label(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), LevelTexts.CashKey(panel), 40));
+            Mirrored(Text(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), cash, 40));
             go.SetActive(false);
             typeof(MyGameManager).GetField(panel)!.SetValue(_gm, go);
         }

@@ -122,7 +122,8 @@ internal static class LevelLinks
     public static void PauseAudio(GameHost host, bool paused) => host.Service<AudioMixer>().Paused = paused;
 
     public static void LogError(GameHost host, string message) => LogUtils.LogError(message);
-    public static void Toast(GameHost host, string message) => ToastUtils.ShowMessage(message, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
+    /// <summary>A toast of the level by text key, in the language shown.</summary>
+    public static void Toast(GameHost host, string key) => ToastUtils.ShowText(key, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
 }
 
 public sealed partial class MyGameManager

@@ -21,7 +21,7 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) GiveFreeCashReward();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
     }
 
@@ -32,20 +32,20 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) GiveFreeGoldReward();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
     }
 
     public void GiveFreeCashReward()
     {
         Wallet.Add(Currency.Cash, 500);
-        Toast("Got 500$ free");
+        Toast("toast.freeCash");
     }
 
     public void GiveFreeGoldReward()
     {
         Wallet.Add(Currency.Gold, 10);
-        Toast("Got 10 golds.");
+        Toast("toast.freeGold");
     }
 
     public void GetFacebookLikeMoney()

@@ -103,7 +103,7 @@ public sealed partial class MainMenu
             CarDecisionFunc();
             AnotherFunction();
             Prefs.WhichCar.Set(Store, 0);
-            Toast(Text("garage.short.cash"));
+            Toast("garage.short.cash");
             return;
         }
         Bought(c);
@@ -119,7 +119,7 @@ public sealed partial class MainMenu
             CarDecisionFunc();
             AnotherFunction();
             Prefs.WhichCar.Set(Store, carValue);
-            Toast(Text("garage.short.gold"));
+            Toast("garage.short.gold");
             return;
         }
         Bought(c);
@@ -141,13 +141,13 @@ public sealed partial class MainMenu
         LogRewardClosed(gotReward);
         if (!gotReward)
         {
-            Toast("Please watch to end video ads to trial car.");
+            Toast("toast.watchToEndTrial");
             return;
         }
         tempCarValue = carValue;
         LogUtils.LogError("Temp: " + tempCarValue.ToString(CultureInfo.InvariantCulture));
         Hide(CarLock);
-        Toast("This car is ready for trial");
+        Toast("toast.trialReady");
     });
 
     public void CarValueFunctok()

@@ -114,7 +114,7 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) FreemodeExecute();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
         LogEvent("freemode", "play");
     }

@@ -17,9 +17,6 @@ public sealed partial class MainMenu
     public GameObject? AutoLight, SemiAutoLight;
     public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight;
 
-    /// <summary>Where the claim labels and the menu's own messages come from.</summary>
-    public TextTable Texts = new();
-
     /// <summary>The languages the menu has an operation for, numbered as "WLanguage" saves them.</summary>
     public const int LanguageOperations = 8;
 
@@ -57,7 +54,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>A menu text in the current language.</summary>
-    public string Text(string key) => Texts.Get(key, CurrentLanguage);
+    public string Text(string key) => Localization.Of(Host).Get(key, CurrentLanguage);
 
     // Each button picks its choice of the settings table; every choice but a language first plays the click.
     public void HighGraphics() => Pick(nameof(HighGraphics));

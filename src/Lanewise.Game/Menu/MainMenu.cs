@@ -126,7 +126,8 @@ public sealed partial class MainMenu : Behaviour
 
     private static void LogEvent(string action, string message) => Services.MobileAdsSDKManager.Instance.LogEvent(action, message);
 
-    private static void Toast(string message) => ToastUtils.ShowMessage(message, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
+    /// <summary>A toast of the menu by text key, in the language shown.</summary>
+    private static void Toast(string key, params TextArg[] args) => ToastUtils.ShowText(key, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond, args);
 
     private static void LogRewardClosed(bool gotReward) =>
         LogUtils.LogError("======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");

@@ -57,13 +57,11 @@ public static class MenuSceneBuilder
         intro.SecondScript = menuObject;
         intro.mmobj = menu;
         menu.FirstRunThisLoad = firstRun;
-        menu.Texts = d.Texts;
         var scene = new MenuScene(host, menu, intro) { Description = d };
 
         BuildStage(host, d, menu, intro);
         BuildIntroStage(host, d, intro);
         BuildAudio(host, menu, intro);
-        GameLanguage.Configure(host, d.Texts);
         new MenuUiBuilder(host, d, menu, intro, scene).Build();
 
         host.Service<Built>().Scene = scene;

@@ -8,9 +8,9 @@ public partial class TextTableTests
 {
     private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
 
-    private static TextTable English => Shipped.Texts.Single(t => t.Language.Code == "en");
+    private static TextFile English => Shipped.Texts.Single(t => t.Language.Code == "en");
 
-    private static TextTable Table(string code) => Shipped.Texts.Single(t => t.Language.Code == code);
+    private static TextFile Table(string code) => Shipped.Texts.Single(t => t.Language.Code == code);
 
     /// <summary>Terms a language really writes as English does; anything else left as English is untranslated.</summary>
     private static readonly HashSet<(string Language, string Text)> SameAsEnglish =
@@ -20,6 +20,10 @@ public partial class TextTableTests
         ("de", "Gold"),
         ("de", "Lobby"),
         ("de", "Level {0}: {1}"),
+        ("de", "Level {0}"),
+        // The same word in the language's own dictionary.
+        ("fr", "Garage"),
+        ("de", "Garage"),
         // The gamepad's button is printed so on the pad itself.
         ("fr", "Start"),
         ("es", "Start"),

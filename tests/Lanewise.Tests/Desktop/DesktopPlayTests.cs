@@ -8,6 +8,7 @@ using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Scene;
+using Lanewise.Game.Sound;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 using Raylib_cs;
@@ -17,15 +18,7 @@ namespace Lanewise.Tests.Desktop;
 public class DesktopPlayTests
 {
     /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, scene 0 stand-in.</summary>
-    private static GameHost WindowGame()
-    {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        Support.OfflineServices.Install(host);
-        GameSetup.Configure(host, content);
-        return host;
-    }
+    private static GameHost WindowGame() => Support.OfflineServices.Game();
 
     [Theory]
     [InlineData("horn")]
@@ -74,12 +67,12 @@ public class DesktopPlayTests
     [Fact]
     public void Engine_pitch_rises_with_the_revs_from_the_idle_note()
     {
-        Assert.Equal(1f, DesktopSounds.EnginePitch(850, 850, 6500), 3);
-        Assert.Equal(1f, DesktopSounds.EnginePitch(0, 850, 6500), 3);
+        Assert.Equal(1f, GameSounds.EnginePitch(850, 850, 6500), 3);
+        Assert.Equal(1f, GameSounds.EnginePitch(0, 850, 6500), 3);
         float last = 0;
         foreach (var rpm in new[] { 900f, 2000f, 4000f, 6500f })
         {
-            float p = DesktopSounds.EnginePitch(rpm, 850, 6500);
+            float p = GameSounds.EnginePitch(rpm, 850, 6500);
             Assert.True(p > last);
             last = p;
         }
@@ -192,7 +185,7 @@ public class DesktopPlayTests
         Assert.Equal(3, Prefs.Controls.Get(host.Prefs));
         Assert.Equal(10, Prefs.TotalCash.Get(host.Prefs));
         GameSetup.ApplySettings(host);
-        Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
+        Assert.Equal(SteeringMode.Tilt, host.Service<VehicleSettings>().Mode);
     }
 
     [Fact]

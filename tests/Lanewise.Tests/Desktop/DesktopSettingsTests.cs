@@ -1,3 +1,4 @@
+using Lanewise.Engine;
 using Lanewise.Desktop;
 using Lanewise.Desktop.Input;
 using Lanewise.Game.Level;
@@ -53,6 +54,8 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"format\": \"lanewise-desktop\", \"window\": {\"width\": 5, \"height\": 5}}")]
     [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"Nope\"]}}")]
     [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"fly\": [\"K\"]}}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"65\"]}}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"A, B\"]}}")]
     public void An_unreadable_file_is_moved_aside_and_the_defaults_used(string text)
     {
         Directory.CreateDirectory(_dir);
@@ -66,16 +69,23 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_help_rows_are_hit_where_they_are_drawn()
+    public void A_click_on_a_help_row_asks_for_its_key_and_the_reset_row_resets()
     {
-        var slots = KeyBindings.Slots().ToList();
-        for (int i = 0; i < slots.Count; i++)
+        using var host = new Lanewise.Engine.GameHost();
+        var input = new DesktopInput(host) { ShowHelp = true };
+        input.ShowScreens();
+        foreach (var (slot, _, _) in KeyBindings.Slots())
         {
-            float y = HelpLayout.RowY(1280, 720, i);
-            Assert.Equal(slots[i].Slot, HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(640, y)));
+            host.ClickButton(Lanewise.Game.Screens.HelpScreen.RowButton(slot));
+            Assert.Equal(slot, input.Rebinding);
         }
-        Assert.Equal(HelpLayout.ResetSlot, HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(640, HelpLayout.RowY(1280, 720, HelpLayout.RowCount - 1))));
-        Assert.Null(HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(5, HelpLayout.RowY(1280, 720, 0))));
+        input.Bindings.Bind("horn", "J");
+        host.ClickButton(Lanewise.Game.Screens.HelpScreen.ResetButton);
+        Assert.Equal(DriverActions.Horn.Keys, input.Bindings.Keys(DriverActions.Horn));
+        Assert.Equal("help.note.reset", input.BindingNote?.Key);
+        input.ShowHelp = false;
+        input.ShowScreens();
+        Assert.False(Lanewise.Game.Screens.HelpScreen.Of(host).Visible);
     }
 }
 
@@ -91,11 +101,13 @@ public class WindowTextsTests
         using var host = new Lanewise.Engine.GameHost();
         GameSetup.Configure(host, Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped), new GameSetupOptions { StartServices = false });
         Assert.True(Lanewise.Engine.Localization.Of(host).Set(host, language));
-        var input = new DesktopInput(host, new Lanewise.Desktop.Rendering.AdOverlay((_, _, _, _) => true));
+        var input = new DesktopInput(host);
         Assert.Contains(input.Help(), r => r.What == horn);
-        Assert.Equal(reset, input.Text("help.reset", "?"));
-        // Every action of the table has its line in every language.
-        foreach (var (slot, _, _) in KeyBindings.Slots())
-            Assert.True(Lanewise.Engine.Localization.Of(host).Has("help.action." + slot, language), slot);
+        Assert.Equal(reset, Lanewise.Engine.Localization.Of(host).Get("help.reset"));
+        // Every action of the table has its line in every language, and every pad control with words its words.
+        foreach (var (slot, _, whatKey) in KeyBindings.Slots())
+            Assert.True(Lanewise.Engine.Localization.Of(host).Has(whatKey, language), slot);
+        foreach (var a in DriverActions.All.Where(a => a.Pad != null && a.PadLabel == null))
+            Assert.True(Lanewise.Engine.Localization.Of(host).Has(a.PadKey, language), a.PadKey);
     }
 }

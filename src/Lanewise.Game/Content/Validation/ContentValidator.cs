@@ -24,9 +24,9 @@ public static class ContentValidator
         new StagingIsComplete(),
         new CarsAreComplete(),
         new TextsExist(),
+        new PlaceholdersMatch(),
         new MistakeRoutesAreDrivable(),
         new EveryTagIsUsed(),
-        new PanelCashMatchesRules(),
     };
 
     public static List<ContentError> Run(GameContent content)
