@@ -61,6 +61,8 @@ public partial class AIMove : ICrashBody
         }
         _hazard -= dt;
         TyresRotating = false;
+        _body ??= GetComponent<Rigidbody>();
+        if (_body != null) _body.ContactVelocity = _slide;
         Holding = HoldReason.Hazard;
         if (_hazard > 0f) return true;
         // Back to driving: from where it stands, straight back to the waypoint it was heading for.

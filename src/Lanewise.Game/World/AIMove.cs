@@ -106,6 +106,7 @@ public partial class AIMove : Behaviour
     private float _odo;
     private float _accel;
     private float _sweepClock = -1f;
+    private Rigidbody? _body;
 
     public override void Start()
     {
@@ -170,6 +171,9 @@ public partial class AIMove : Behaviour
             intAICounter = _route.Target;
             Place();
         }
+        // Moved by position, the body has no velocity of its own: a crash's message measures against this one.
+        _body ??= GetComponent<Rigidbody>();
+        if (_body != null) _body.ContactVelocity = Transform.Forward * speed;
         TyresRotating = speed > 0.01f;
         if (TyresRotating)
         {

@@ -74,18 +74,25 @@ public class CrashPhysicsTests
         var path = Course.Path("Lane", new Vector3(0, 0, 30), new Vector3(0, 0, 2000));
         var traffic = Course.Car(new Vector3(0, 0, 20), path);
         traffic.speed = 0f;
+        var probe = rig.Car.GameObject.AddComponent<CollisionProbe>();
         rig.Host.Step(Timing.FixedStep);
         rig.Car.Body.Velocity = new Vector3(0, 0, 40f / 3.6f);
         // The traffic car drives off slowly; the player's car catches it from behind at about 40 km/h.
         bool hit = false;
         Vector3 at = default;
+        float closing = 0f;
         for (int i = 0; i < 400 && !hit; i++)
         {
             rig.Input.Throttle = 0.6f;
+            closing = rig.Car.ForwardSpeed - traffic.speed * 3.6f;
             rig.Host.Step(Timing.FixedStep);
             if (traffic.HazardLights) { hit = true; at = traffic.Transform.Position; }
         }
         Assert.True(hit, "the traffic car was hit");
+        // The message measures the blow by the speed the two closed at, not the player's speed alone.
+        rig.Host.Step(Timing.FixedStep);
+        Assert.NotEmpty(probe.Hits);
+        Assert.True(MathF.Abs(probe.Hits[0].ImpactSpeed * 3.6f - closing) < 3f, $"impact {probe.Hits[0].ImpactSpeed * 3.6f:0.0} km/h, closing at {closing:0.0}");
         rig.Input.Throttle = 0f;
         rig.Input.Brake = 1f;
         rig.Run(3f);
