@@ -29,7 +29,7 @@ public sealed partial class CarController
     /// <summary>Share of the speed into an obstacle a crash gives back (crumpled metal keeps most of it).</summary>
     public const float Restitution = 0.15f;
     /// <summary>Speed into an obstacle (km/h) at which a crash wrecks the car: damage grows with the crash's energy.</summary>
-    public const float WreckSpeedKmh = 70f;
+    public const float WreckSpeedKmh = 50f;
     private List<(Collider collider, Obb box)> _obstacles = new();
     private HashSet<Collider> _touching = new();
     private HashSet<Collider> _touchingNow = new();
@@ -167,7 +167,7 @@ public sealed partial class CarController
             _rebound += Crash(col, normal, speedInto);
             _reboundWait = 6;
         }
-        // Knocks dent the body with the crash's energy: a touch barely, 50 km/h half, from 70 km/h a wreck that
+        // Knocks dent the body with the crash's energy: a touch barely, 20 km/h a sixth, from 50 km/h a wreck that
         // limps on with a quarter of its power.
         float share = speedInto * MsToKmh / WreckSpeedKmh;
         Damage = Math.Clamp(Damage + share * share, 0f, 1f);

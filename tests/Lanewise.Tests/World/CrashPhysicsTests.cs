@@ -42,8 +42,8 @@ public class CrashPhysicsTests
 
     [Theory]
     [InlineData(4f, 0f, 0.01f)]
-    [InlineData(20f, 0.05f, 0.12f)]
-    [InlineData(50f, 0.45f, 0.6f)]
+    [InlineData(20f, 0.12f, 0.2f)]
+    [InlineData(50f, 0.95f, 1f)]   // from 50 km/h the car is wrecked: it limps on with a quarter of its power
     [InlineData(150f, 1f, 1f)]
     public void Damage_grows_with_the_crash_energy(float kmh, float lo, float hi)
     {
