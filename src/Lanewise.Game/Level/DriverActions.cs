@@ -75,7 +75,8 @@ public sealed record DriverAction(
 /// </summary>
 public static class DriverActions
 {
-    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle.</summary>
+    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle (and
+    /// with the brake key, full brake).</summary>
     public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", null, true, [], Control: PedalControl.Throttle);
     public static readonly DriverAction FullThrottle = new("full-throttle", ActionKind.Pedal, ["LeftShift", "RightShift"], null, null, true, [], Control: PedalControl.FullThrottle);
     public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", null, true, [], Control: PedalControl.Brake);
