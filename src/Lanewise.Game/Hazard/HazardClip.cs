@@ -85,7 +85,8 @@ public static class HazardClips
             catch (ContentException ex) { errors.Add(ex.Error); }
         }
         clips.Sort((a, b) => a.Index.CompareTo(b.Index));
-        errors.AddRange(Check(content, clips));
+        // As with the levels, the checks across files wait until every file reads.
+        if (errors.Count == 0) errors.AddRange(Check(content, clips));
         return (clips, errors);
     }
 
