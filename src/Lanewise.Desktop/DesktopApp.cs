@@ -196,6 +196,8 @@ public sealed class DesktopApp : IDisposable
             if (!scripted)
             {
                 int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
+                // A hazard clip starts some way into its level: the frames before it run unseen, a few game seconds a frame.
+                steps += Lanewise.Game.Hazard.HazardMode.CatchUpSteps(Host);
                 for (int i = 0; i < steps; i++)
                 {
                     Autopilot?.BeforeStep(Host);

@@ -130,6 +130,18 @@ public static class GameStart
 
         GameSetup.Configure(host, content);
         if (options.Autopilot) autopilot = new AutopilotDriver(content, options.Mistake);
+        if (options.Hazard is { } clipNumber)
+        {
+            int clips = Lanewise.Game.Hazard.HazardClips.LoadOrThrow(content).Count;
+            if (clipNumber < 1 || clipNumber > clips)
+            {
+                Console.Error.WriteLine($"--hazard {clipNumber}: the content has clips 1 to {clips}.");
+                return ExitCodes.Usage;
+            }
+            LevelShortcut.Prepare(host);
+            Lanewise.Game.Hazard.HazardSession.Begin(host, clipNumber - 1, intro: false).ScriptedPresses = options.Presses;
+            return 0;
+        }
         // The window opens on the menu and its intro, unless the command line names a level to drive.
         bool direct = options.Level != null || options.Free || replaying || options.Demo != DemoKind.None;
         if (!direct)

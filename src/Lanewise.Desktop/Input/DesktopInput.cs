@@ -102,6 +102,12 @@ public sealed class DesktopInput
             return;
         }
 
+        if (Lanewise.Game.Hazard.HazardMode.Watching(_host))
+        {
+            HazardKeys();
+            return;
+        }
+
         foreach (var action in DriverActions.All)
         {
             if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
@@ -110,6 +116,21 @@ public sealed class DesktopInput
             else Press(action);
         }
         Drive(dt);
+    }
+
+    /// <summary>A hazard clip plays: the autopilot drives, the learner only responds (key, click, pad) or pauses.</summary>
+    private void HazardKeys()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (Pressed(DriverActions.Pause) || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Pause.Pad!))))
+        {
+            if (ShowHelp) ShowHelp = false;
+            else Press(DriverActions.Pause);
+            return;
+        }
+        if (Pressed(DriverActions.Respond) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+            || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Respond.Pad!))))
+            Lanewise.Game.Hazard.HazardMode.Respond(_host);
     }
 
     private static NavKey? NavigationKey()

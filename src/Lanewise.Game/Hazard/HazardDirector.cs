@@ -40,6 +40,9 @@ public sealed class HazardDirector : Behaviour
     /// <summary>The car's centre along the route, frame by frame, in clip seconds (planning reads it).</summary>
     public List<(double t, float along)> Trace { get; } = new();
     public List<double> Presses { get; } = new();
+    /// <summary>Responses made by a script at these clip seconds (screenshots and tests of the window's test).</summary>
+    public IReadOnlyList<double> ScriptedPresses { get; set; } = [];
+    private int _scripted;
 
     private GameContent _content = null!;
     private IReadOnlyList<Vector2> _route = [];
@@ -89,6 +92,8 @@ public sealed class HazardDirector : Behaviour
     public override void Start()
     {
         if (double.IsNaN(_levelStart)) _levelStart = Host.Time.GameTime;
+        // The learner watches from the driver's seat.
+        foreach (var cam in Host.FindObjectsOfType<VehicleCamera>(includeInactive: true)) cam.SetView(CameraView.Hood);
         // A night clip on a day level: the level's ambience reads its table of night levels.
         if (Clip.Night && Host.FindObjectsOfType<LevelAmbience>(includeInactive: true).FirstOrDefault() is { } amb)
         {
@@ -110,6 +115,7 @@ public sealed class HazardDirector : Behaviour
         var input = VehicleInput.Of(Host);
         _pilot.Drive(Host, _gm, input);
         double t = ClipTime;
+        while (_scripted < ScriptedPresses.Count && ScriptedPresses[_scripted] <= t + 1e-6) { _scripted++; Respond(); }
         var controller = _gm.PlayerCar?.GetComponent<CarController>();
         Speed = controller != null ? controller.ForwardSpeed / 3.6f : 0f;
         if (t >= -0.5) Trace.Add((t, _pilot.Along));

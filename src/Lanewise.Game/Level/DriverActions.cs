@@ -104,6 +104,10 @@ public static class DriverActions
     public static readonly DriverAction DebriefNext = new("debrief-next", ActionKind.Menu, ["PageDown", "Period"], "LeftFaceRight", "D-pad right",
         "debrief: next mark", false, ["DebriefNext"]);
 
+    /// <summary>The hazard perception test's response: a hazard is developing. The window reads it while a clip plays.</summary>
+    public static readonly DriverAction Respond = new("respond", ActionKind.Window, ["Space"], "RightTrigger2", "right trigger",
+        "hazard perception: respond to a developing hazard", false, []);
+
     public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, "this help", false, []);
     public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, "full screen", false, []);
     public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, "frame rate", false, []);
@@ -114,7 +118,7 @@ public static class DriverActions
     public static readonly IReadOnlyList<DriverAction> All =
     [
         Gas, FullThrottle, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
-        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync, Wheel,
+        DebriefPrevious, DebriefNext, Respond, Help, FullScreen, FrameRate, VSync, Wheel,
     ];
 
     /// <summary>The level buttons a replay may press, by button name.</summary>
