@@ -166,6 +166,16 @@ public sealed class HazardDirector : Behaviour
         input.Brake = Math.Clamp((v - target) * 0.45f + (hard ? 0.6f : 0.1f), 0f, 1f);
     }
 
+    private List<GameObject>? _panels;
+
+    /// <summary>The level's instruction and verdict panels stay down: a clip is watched, not a lesson.</summary>
+    public override void LateUpdate()
+    {
+        _panels ??= _gm.ParkInstruction.Concat(LevelTexts.Feedback
+            .Select(f => typeof(MyGameManager).GetField(f.Panel)?.GetValue(_gm) as GameObject).OfType<GameObject>()).ToList();
+        foreach (var p in _panels) if (!p.IsDestroyed && p.ActiveSelf) p.SetActive(false);
+    }
+
     private static float StopProfile(float distance) => distance <= 0.2f ? 0f : MathF.Sqrt(2f * 2.2f * distance);
 
     private void Watch(double t)
