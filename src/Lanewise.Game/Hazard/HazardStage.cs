@@ -86,7 +86,9 @@ public static class HazardStage
                     float stand = kr + 1.3f, hidden = kr + 2.3f, far = kl - 1.2f;
                     actors.Add(new ActorScript
                     {
-                        Name = "Walker", Look = ActorLook.Walker, Threat = true,
+                        Name = "Walker",
+                        Look = ActorLook.Walker,
+                        Threat = true,
                         Pose = t => t < c ? new RoutePose(sc, hidden, -90)
                             : t < t0 ? new RoutePose(sc, Lerp(hidden, stand, Ease((t - c) / Math.Min(1.2, t0 - c))), -90)
                             : new RoutePose(sc, Math.Max(far, stand - 1.6f * (float)(t - t0)), -90),
@@ -101,14 +103,17 @@ public static class HazardStage
                     float ballFrom = kr + 2.2f, childFrom = kr + 2.6f, far = kl - 1.5f;
                     actors.Add(new ActorScript
                     {
-                        Name = "Ball", Look = ActorLook.Ball,
+                        Name = "Ball",
+                        Look = ActorLook.Ball,
                         Pose = t => t < c ? new RoutePose(sc + 1.6f, ballFrom, 0, 0.15f)
                             : new RoutePose(sc + 1.6f, Math.Max(far - 2f, ballFrom - 3.2f * (float)(t - c)), 0,
                                 0.15f + 0.25f * MathF.Abs(MathF.Sin((float)(t - c) * 5f)) * MathF.Max(0f, 1f - (float)(t - c) / 3f)),
                     });
                     actors.Add(new ActorScript
                     {
-                        Name = "Child", Look = ActorLook.Child, Threat = true,
+                        Name = "Child",
+                        Look = ActorLook.Child,
+                        Threat = true,
                         Pose = t => t < t0 ? new RoutePose(sc, childFrom, -90) : new RoutePose(sc, Math.Max(far, childFrom - 2.8f * (float)(t - t0)), -90),
                     });
                     clear = t0 + (childFrom - far) / 2.8;
@@ -119,7 +124,9 @@ public static class HazardStage
                     float path = kr + 1.7f, edge = kr + 0.6f, far = kl - 1.2f;
                     actors.Add(new ActorScript
                     {
-                        Name = "Walker", Look = ActorLook.Walker, Threat = true,
+                        Name = "Walker",
+                        Look = ActorLook.Walker,
+                        Threat = true,
                         Pose = t => t < c ? new RoutePose(sc + 1.3f * (float)(t0 - t), path, 180)
                             : t < t0 ? new RoutePose(sc + 1.3f * (float)(t0 - t), Lerp(path, edge, Ease((t - c) / (t0 - c))), 180 - 60 * Ease((t - c) / (t0 - c)))
                             : new RoutePose(sc, Math.Max(far, edge - 1.5f * (float)(t - t0)), -90),
@@ -133,7 +140,9 @@ public static class HazardStage
                     const double pull = 2.6;
                     actors.Add(new ActorScript
                     {
-                        Name = "Pulling car", Look = ActorLook.Car, Threat = true,
+                        Name = "Pulling car",
+                        Look = ActorLook.Car,
+                        Threat = true,
                         Pose = t =>
                         {
                             if (t < c) return new RoutePose(sc, wait, -90);
@@ -154,7 +163,9 @@ public static class HazardStage
                     actors.Add(Parked("Parked car", sc + 4.5f, kr + 3.1f, ActorLook.Car, 90));
                     actors.Add(new ActorScript
                     {
-                        Name = "Reversing car", Look = ActorLook.Car, Threat = true,
+                        Name = "Reversing car",
+                        Look = ActorLook.Car,
+                        Threat = true,
                         Pose = t =>
                         {
                             if (t < t0) return new RoutePose(sc, bay, 90);
@@ -180,7 +191,9 @@ public static class HazardStage
                     double go = h.End + 0.8;
                     actors.Add(new ActorScript
                     {
-                        Name = "Car ahead", Look = ActorLook.Car, Threat = true,
+                        Name = "Car ahead",
+                        Look = ActorLook.Car,
+                        Threat = true,
                         Pose = t =>
                         {
                             if (t < t0) return new RoutePose(along(t) + gap, 0, 0);
@@ -199,12 +212,15 @@ public static class HazardStage
                     float lane = Math.Min(kl + 2f, -3.2f);
                     actors.Add(new ActorScript
                     {
-                        Name = "Slow van", Look = ActorLook.Van,
+                        Name = "Slow van",
+                        Look = ActorLook.Van,
                         Pose = t => new RoutePose(sc - 8f - 7f * (float)(t - t0), lane, 180),
                     });
                     actors.Add(new ActorScript
                     {
-                        Name = "Overtaking car", Look = ActorLook.Car, Threat = true,
+                        Name = "Overtaking car",
+                        Look = ActorLook.Car,
+                        Threat = true,
                         Pose = t =>
                         {
                             float tau = (float)(t - t0);
