@@ -190,7 +190,7 @@ public sealed class DebriefPage : Behaviour
     {
         if (_log == null) return;
         var log = _log;
-        var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), _level.Index, T(_level.Title)) : "";
+        var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), LevelNumber.Shown(_level.Index), T(_level.Title)) : "";
         Title.Value = T("debrief.title") + " · " + levelTitle + " · " + T(log.Completed ? "debrief.completed" : "debrief.failed");
         ScoreText.Value = Format(T("debrief.score"), log.Score);
         BestText.Value = Format(T("debrief.best"), _best) + "   " + Format(T("debrief.completion"), (int)Math.Round(log.Completion * 100));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Content.Scene;
 using Lanewise.Game.Level;
 using Lanewise.Game.World;

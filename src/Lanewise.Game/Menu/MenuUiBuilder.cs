@@ -204,7 +204,7 @@ internal sealed class MenuUiBuilder
             int row = level / perRow, col = level % perRow;
             var pos = new Vector2(-742.5f + col * 165, 180 - row * pitch);
             var b = Button(w, level.ToString(CultureInfo.InvariantCulture), "", Centre, pos, cell, _m.LevelValueFunc, op: nameof(MainMenu.LevelValueFunc), arg: level);
-            var num = Plain(b, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 56, new Vector2(0, 10), new Vector2(140, cell.Y * 0.6f));
+            var num = Plain(b, "Number", LevelNumber.Text(level), 56, new Vector2(0, 10), new Vector2(140, cell.Y * 0.6f));
             num.Color = Color.Black;
             // Level 0 stays outside the lockable list and is always open; entry k starts level k + 1.
             if (level == 0) continue;
@@ -232,7 +232,7 @@ internal sealed class MenuUiBuilder
             var l = _d.Levels[i];
             var page = Box(w, "RuleDefine" + i, Centre, Vector2.Zero, new Vector2(1700, 900), Color.Clear);
             page.GetComponent<Image>()!.RaycastTarget = false;
-            Label(page, "LevelNumber", "levels.level", 34, new Vector2(-420, 400), new Vector2(800, 60), (i + 1).ToString(CultureInfo.InvariantCulture))
+            Label(page, "LevelNumber", "levels.level", 34, new Vector2(-420, 400), new Vector2(800, 60), LevelNumber.Text(i))
                 .Color = new Color(1f, 0.8f, 0.3f);
             if (l.TitleKey.Length > 0) Label(page, "Title", l.TitleKey, 56, new Vector2(-420, 320), new Vector2(820, 100));
             if (l.BriefingKey.Length > 0)
@@ -312,7 +312,6 @@ internal sealed class MenuUiBuilder
             Choice(g, 1, 3, nameof(MainMenu.MediumGraphics), "settings.graphics.medium", _m.MediumGraphics, "MediumQualityLight"),
             Choice(g, 2, 3, nameof(MainMenu.HighGraphics), "settings.graphics.high", _m.HighGraphics, "highQualityLight"));
         _m.LowQualityLight = low; _m.MediumQualityLight = med; _m.highQualityLight = high;
-        Group(low, med, high);
 
         var c = SubPanel(ui, "ControlsWindow", "settings.controls", nameof(MainMenu.FromControls), _m.FromControls);
         _m.ControlsWindow = c;
@@ -321,7 +320,6 @@ internal sealed class MenuUiBuilder
             Choice(c, 1, 3, nameof(MainMenu.ButtonsControls), "settings.controls.buttons", _m.ButtonsControls, "ButtonSelected", 120),
             Choice(c, 2, 3, nameof(MainMenu.TiltControls), "settings.controls.tilt", _m.TiltControls, "TiltSelected", 120));
         _m.SteeringSelected = wheel; _m.ButtonSelected = buttons; _m.TiltSelected = tilt;
-        Group(wheel, buttons, tilt);
         Label(c, "SensitivityLabel", "settings.sensitivity", 30, new Vector2(0, -60), new Vector2(700, 60)).Color = Color.White;
         var sliderGo = Box(c, "SSlider", Centre, new Vector2(0, -140), new Vector2(800, 44), new Color(0.3f, 0.3f, 0.35f));
         var fill = Box(sliderGo, "SSliderFill", Centre, Vector2.Zero, new Vector2(800, 44), Style.Button).GetComponent<Image>()!;
@@ -341,19 +339,16 @@ internal sealed class MenuUiBuilder
         var lhs = Choice(p, 0, 2, nameof(MainMenu.lefthanddrive), "settings.side.left", _m.lefthanddrive, "LHS", 130);
         var rhs = Choice(p, 1, 2, nameof(MainMenu.righthanddrive), "settings.side.right", _m.righthanddrive, "RHS", 130);
         _m.LHS = lhs; _m.RHS = rhs;
-        Group(lhs, rhs);
         Label(p, "TransmissionLabel", "settings.transmission", 30, new Vector2(0, -10), new Vector2(700, 60)).Color = Color.White;
         var auto = Choice(p, 0, 2, nameof(MainMenu.Automatictrans), "settings.transmission.auto", _m.Automatictrans, "AutoLight", -110);
         var semi = Choice(p, 1, 2, nameof(MainMenu.SemiAutomatictrans), "settings.transmission.semi", _m.SemiAutomatictrans, "SemiAutoLight", -110);
         _m.AutoLight = auto; _m.SemiAutoLight = semi;
-        Group(auto, semi);
 
         var s = SubPanel(ui, "SoundWindow", "settings.sound", nameof(MainMenu.FromSound), _m.FromSound);
         _m.SoundWindow = s;
         var on = Choice(s, 0, 2, nameof(MainMenu.SfxOn), "settings.sound.on", _m.SfxOn, "sfxonlight");
         var off = Choice(s, 1, 2, nameof(MainMenu.SfxOff), "settings.sound.off", _m.SfxOff, "sfxofflight");
         _m.sfxonlight = on; _m.sfxofflight = off;
-        Group(on, off);
 
         var l = SubPanel(ui, "languageWindow", "settings.language", nameof(MainMenu.FromLanguage), _m.FromLanguage);
         _m.languageWindow = l;
@@ -713,20 +708,6 @@ internal sealed class MenuUiBuilder
         var b = Button(panel, op, key, Centre, new Vector2(x, y), new Vector2(360, 110), run);
         var mark = Lamp(b, markName);
         return mark;
-    }
-
-    /// <summary>Pressing a choice moves the group's marker to it (the scene's own wiring; the controller sets them at start).</summary>
-    private static void Group(params GameObject[] marks)
-    {
-        foreach (var mark in marks)
-        {
-            var button = mark.Transform.Parent!.GameObject.GetComponent<Button>()!;
-            var mine = mark;
-            button.OnClick.AddListener(() =>
-            {
-                foreach (var m in marks) m.SetActive(m == mine);
-            });
-        }
     }
 
     private GameObject Hint(GameObject parent, string name, string key, Vector2 anchor, Vector2 pos)
