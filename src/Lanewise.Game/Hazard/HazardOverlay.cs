@@ -40,8 +40,8 @@ public sealed class HazardOverlay : Behaviour
         Widgets.Cover(_root, "HazardIntroCover", Dim);
         var w = Widgets.Window(_root, "HazardIntro", Place.Around(0.5f, 0.5f, 1400, 760), "hazard.menu", Style);
         Widgets.Label(w, "HazardIntroText", Place.Span(0.07f, 0.3f, 0.93f, 0.82f), "hazard.intro", 32, Style);
-        Widgets.Label(w, "HazardIntroCount", Place.Span(0.07f, 0.2f, 0.93f, 0.3f), "hazard.total", 28, Style,
-            "0", _session.Max.ToString(CultureInfo.InvariantCulture), _session.PassMark.ToString(CultureInfo.InvariantCulture));
+        Widgets.Label(w, "HazardIntroCount", Place.Span(0.07f, 0.2f, 0.93f, 0.3f), "hazard.about", 28, Style,
+            _session.Clips.Count.ToString(CultureInfo.InvariantCulture), _session.Max.ToString(CultureInfo.InvariantCulture), _session.PassMark.ToString(CultureInfo.InvariantCulture));
         Widgets.Button(w, "HazardStart", Place.Span(0.55f, 0.05f, 0.9f, 0.17f), "hazard.start", _session.StartTest, Style);
         Widgets.Button(w, "HazardMenu", Place.Span(0.1f, 0.05f, 0.45f, 0.17f), "hazard.to-menu", _session.ToMenu, Style);
     }
@@ -67,9 +67,11 @@ public sealed class HazardOverlay : Behaviour
     {
         if (_session.Director is not { } d) return;
         bool catching = HazardMode.CatchingUp(Host);
+        // Paused, the pause window takes the pointer; after the clip, the result does.
+        bool paused = HazardMode.Paused(Host) && !d.Ended;
         _loading?.SetActive(catching);
-        _banner?.SetActive(!catching && !d.Ended);
-        _area?.SetActive(!d.Ended);
+        _banner?.SetActive(!catching && !d.Ended && !paused);
+        _area?.SetActive(!d.Ended && !paused);
     }
 
     /// <summary>The clip's score, the time bar of its windows and presses, what each hazard was, and the ways on.</summary>
