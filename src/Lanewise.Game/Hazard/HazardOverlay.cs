@@ -114,7 +114,7 @@ public sealed class HazardOverlay : Behaviour
     /// and the presses on top.</summary>
     private static void TimeBar(GameObject bar, HazardClip clip, IReadOnlyList<double> presses)
     {
-        Widgets.MirrorInRightToLeft(bar);
+        // Time runs from left to right in every language, as on the clip's own clock.
         Widgets.Box(bar, "HazardBarTrack", Place.Span(0f, 0.3f, 1f, 0.7f), new Color(0.25f, 0.27f, 0.32f));
         float X(double t) => (float)Math.Clamp(t / clip.Length, 0, 1);
         for (int i = 0; i < clip.Hazards.Count; i++)
