@@ -90,6 +90,15 @@ public class HazardClipTests
             Assert.True(HazardRun.Avoided(check), $"{what}: closest {check.Closest:0.0} m, slowest {check.SlowestSpeed:0} km/h from {check.SpeedAtHazard:0}");
             // The conflict point lies on the road, clear of the city's walls.
             Assert.True(outcome.Plans[i].KerbRight >= 1.6f && outcome.Plans[i].KerbLeft <= -1.6f);
+            // No actor stands or moves inside a building.
+            var route = Shipped.Value.Level(clip.Level)!.Route;
+            foreach (var a in outcome.Plans[i].Actors)
+                for (double t = 0; t <= clip.Length; t += 0.5)
+                {
+                    var (at, _) = HazardStage.World(route, a.Pose(t));
+                    var inside = Shipped.Value.City.Buildings.FirstOrDefault(b => new GroundRect(b.At, b.Size, b.Heading).Contains(at));
+                    Assert.True(inside == null, $"{what}: {a.Name} at {t:0.0} s stands in the building at [{inside?.At.X}, {inside?.At.Y}]");
+                }
         }
     }
 
