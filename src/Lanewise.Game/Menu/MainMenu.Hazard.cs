@@ -19,7 +19,13 @@ public partial class MainMenu
     {
         StopFlashing = true;
         Show(LoadingImage);
-        HazardSession.Begin(Host);
+        try { HazardSession.Begin(Host); }
+        catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException)
+        {
+            // Clips that do not read leave the menu as it was; validate names what is wrong with them.
+            Host.Log.Error(ex.Message, "Hazard");
+            Hide(LoadingImage);
+        }
     }
 
     private void FillHazardChart()
