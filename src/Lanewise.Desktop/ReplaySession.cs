@@ -141,7 +141,7 @@ public sealed class ReplaySession : LevelDriver
         _watch.Close();
         _watch.Report.WallSeconds = _clock.Elapsed.TotalSeconds;
         // The replay is over: its last controls do not stay held.
-        if (_player != null) VehicleInput.Of(_host).Clear();
+        if (_player != null) _host.Service<VehicleInput>().Clear();
         _log.WriteLine(_watch.Report.Summary());
     }
 

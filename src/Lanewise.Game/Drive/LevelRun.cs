@@ -183,7 +183,7 @@ public static class LevelRun
         var report = watch.Report;
         if (gm.GetComponent<Debrief.DriveWatch>() is { } driveWatch) driveWatch.FinishesItself = false;
 
-        var input = VehicleInput.Of(host);
+        var input = host.Service<VehicleInput>();
         input.Clear();
         var recorder = new ReplayRecorder(o.Level, o.Car, o.Low, semi);
         recorder.Listen(host);

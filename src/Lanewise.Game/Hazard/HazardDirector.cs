@@ -112,7 +112,7 @@ public sealed class HazardDirector : Behaviour
     public override void Update()
     {
         if (double.IsNaN(_levelStart)) _levelStart = Host.Time.GameTime;
-        var input = VehicleInput.Of(Host);
+        var input = Host.Service<VehicleInput>();
         _pilot.Drive(Host, _gm, input);
         double t = ClipTime;
         while (_scripted < ScriptedPresses.Count && ScriptedPresses[_scripted] <= t + 1e-6) { _scripted++; Respond(); }

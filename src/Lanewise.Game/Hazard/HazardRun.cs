@@ -95,7 +95,7 @@ public static class HazardRun
         var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("the gameplay scene did not build");
         var gm = scene.Manager;
         if (gm.GetComponent<Debrief.DriveWatch>() is { } watch) watch.FinishesItself = false;
-        VehicleInput.Of(host).Clear();
+        host.Service<VehicleInput>().Clear();
         var director = HazardDirector.Attach(content, clip, plans, gm);
         long frame = 0;
         double limit = clip.Start + until + 1;
