@@ -128,7 +128,9 @@ public sealed class DesktopInput
             else Press(DriverActions.Pause);
             return;
         }
-        if (Pressed(DriverActions.Respond) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+        // A click is a response anywhere but on a button (the pause button stays a button).
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && !IsButton(UIDrawList.HitTest(_host, Raylib.GetMousePosition().X, Raylib.GetMousePosition().Y));
+        if (Pressed(DriverActions.Respond) || click
             || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Respond.Pad!))))
             Lanewise.Game.Hazard.HazardMode.Respond(_host);
     }

@@ -13,7 +13,7 @@ public sealed class HazardOverlay : Behaviour
 {
     private HazardSession _session = null!;
     private GameObject _root = null!;
-    private GameObject? _loading, _banner, _area, _result, _total;
+    private GameObject? _loading, _banner, _area, _areaRight, _result, _total;
 
     private static readonly WidgetStyle Style = WidgetStyle.Default;
     private static readonly Color Dim = new(0, 0, 0, 0.55f);
@@ -49,8 +49,12 @@ public sealed class HazardOverlay : Behaviour
     private void BuildClip()
     {
         var clip = _session.Clip;
-        // Clicks anywhere on the picture are responses, not presses of the cockpit's buttons.
+        // Clicks anywhere on the picture are responses, not presses of the cockpit's buttons; the pause button,
+        // top right, stays free.
         _area = Widgets.Cover(_root, "HazardResponseArea", new Color(0, 0, 0, 0));
+        Place.Span(0f, 0f, 0.94f, 1f).ApplyTo(_area.GetComponent<UIRect>()!);
+        _areaRight = Widgets.Cover(_root, "HazardResponseAreaRight", new Color(0, 0, 0, 0));
+        Place.Span(0.94f, 0f, 1f, 0.82f).ApplyTo(_areaRight.GetComponent<UIRect>()!);
         _banner = Widgets.Box(_root, "HazardBanner", Place.Span(0.2f, 0.9f, 0.8f, 0.99f), Dim);
         Widgets.Label(_banner, "HazardBannerClip", Place.Span(0.02f, 0.5f, 0.98f, 1f), "hazard.clip-of", 28, Style,
             clip.Index.ToString(CultureInfo.InvariantCulture), _session.Clips.Count.ToString(CultureInfo.InvariantCulture));
@@ -72,6 +76,7 @@ public sealed class HazardOverlay : Behaviour
         _loading?.SetActive(catching);
         _banner?.SetActive(!catching && !d.Ended && !paused);
         _area?.SetActive(!d.Ended && !paused);
+        _areaRight?.SetActive(!d.Ended && !paused);
     }
 
     /// <summary>The clip's score, the time bar of its windows and presses, what each hazard was, and the ways on.</summary>
