@@ -137,7 +137,8 @@ public static class HazardStage
             case HazardKinds.PullOut:
                 {
                     float wait = kr + 3.2f, edge = kr + 2.4f;
-                    const double pull = 2.6;
+                    // Out in the lane, its driver hesitates before driving off.
+                    const double pull = 2.6, hesitate = 2.5;
                     actors.Add(new ActorScript
                     {
                         Name = "Pulling car",
@@ -149,11 +150,12 @@ public static class HazardStage
                             if (t < t0) return new RoutePose(sc, Lerp(wait, edge, Ease((t - c) / (t0 - c))), -90);
                             double u = Math.Min(1, (t - t0) / pull);
                             if (u < 1) return new RoutePose(sc + 6f * (1f - MathF.Cos((float)u * MathF.PI / 2f)), edge * (1f - MathF.Sin((float)u * MathF.PI / 2f)), -90 + 90 * (float)u);
-                            float tau = (float)(t - t0 - pull);
-                            return new RoutePose(sc + 6f + 5f * tau + 0.5f * tau * tau, 0, 0);
+                            float tau = (float)Math.Max(0, t - t0 - pull - hesitate);
+                            return new RoutePose(sc + 6f + 1.2f * tau * tau, 0, 0);
                         },
+                        Lamps = t => t >= t0 + pull && t < t0 + pull + hesitate ? ActorLamps.Brake : ActorLamps.None,
                     });
-                    clear = t0 + pull;
+                    clear = t0 + pull + hesitate;
                     break;
                 }
             case HazardKinds.Reversing:
@@ -188,7 +190,8 @@ public static class HazardStage
                     const float hard = 6.5f;
                     float stopT = v0 / hard;
                     float sStop = along(t0) + gap + v0 * stopT / 2f;
-                    double go = h.End + 0.8;
+                    // It stands long enough for the car behind to come to rest behind it.
+                    double go = h.End + 2.5;
                     actors.Add(new ActorScript
                     {
                         Name = "Car ahead",

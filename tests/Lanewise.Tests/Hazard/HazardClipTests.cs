@@ -88,6 +88,8 @@ public class HazardClipTests
             Assert.True(check.Happened, $"{what} did not come into the car's path");
             Assert.InRange(check.EnteredAt, h.Start, h.End);
             Assert.True(HazardRun.Avoided(check), $"{what}: closest {check.Closest:0.0} m, slowest {check.SlowestSpeed:0} km/h from {check.SpeedAtHazard:0}");
+            // Every shipped clip shows the car come to rest short of its hazard.
+            Assert.True(check.Stopped, $"{what}: the car slowed to {check.SlowestSpeed:0} km/h but did not stop");
             // The conflict point lies on the road, clear of the city's walls.
             Assert.True(outcome.Plans[i].KerbRight >= 1.6f && outcome.Plans[i].KerbLeft <= -1.6f);
             // No actor stands or moves inside a building.
