@@ -34,6 +34,9 @@ public class HazardSessionTests
         Assert.False(HazardMode.Watching(game.Host));
         // The hazard happened in the window's clip as it does headless, and the car kept clear of it.
         Assert.All(session.Director!.Checks, c => Assert.True(HazardRun.Avoided(c)));
+        // The window's drive is the headless one: the car is where the plan put it when the hazard comes.
+        var headless = HazardRun.Drive(MenuGame.Content, clip, HazardRun.PlanAll(MenuGame.Content, clip), clip.Length, null).director;
+        Assert.Equal(HazardRun.AlongOf(headless.Trace)(h.Start), HazardRun.AlongOf(session.Director.Trace)(h.Start), 0.5f);
 
         // A second look from the clue is not scored.
         game.Host.ClickButton("HazardReplay");
@@ -61,6 +64,10 @@ public class HazardSessionTests
         for (int i = 0; i < 5; i++) { HazardMode.Respond(game.Host); game.Host.Step(); game.Host.Step(); }
         game.RunUntil(() => game.Host.HasActiveWidget<Button>("HazardNext"), (float)clip.Length);
         Assert.Equal(PressPattern.Burst, session.Scores[0].Pattern);
+        // This clip starts after a red light: the window's drive still meets the hazard where the plan put it.
+        var headless = HazardRun.Drive(MenuGame.Content, clip, HazardRun.PlanAll(MenuGame.Content, clip), clip.Length, null).director;
+        Assert.Equal(HazardRun.AlongOf(headless.Trace)(h.Start), HazardRun.AlongOf(session.Director!.Trace)(h.Start), 0.5f);
+        Assert.All(session.Director.Checks, c => Assert.True(c.Happened && c.Stopped));
         Assert.True(game.Host.HasActiveWidget<Text>("HazardResultPattern"));
         game.Host.ClickButton("HazardNext");
         game.RunUntil(() => game.Host.HasActiveWidget<Button>("HazardAgain"), 2);
