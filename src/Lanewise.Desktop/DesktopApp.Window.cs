@@ -39,7 +39,7 @@ public sealed partial class DesktopApp
         if (!_everFocused || focused == _focused) return;
         _focused = focused;
         if (!focused && !Driver.TakesOver) _input?.ReleaseAll();
-        // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
+        // Regaining focus is the desktop's return to the foreground (the app-open advert and its screen listen for it).
         Host.SetApplicationFocus(focused);
     }
 

@@ -265,6 +265,13 @@ public sealed class GameHost : IDisposable
         ReportUnhandled(ex, owner);
     }
 
+    /// <summary>A failure the game has contained: the one line given, and the crash reporter hears of it as of an unhandled one.</summary>
+    public void ReportContained(Exception ex, string line, string? tag = null)
+    {
+        Log.Error(line, tag);
+        UnhandledException?.Invoke(ex);
+    }
+
     public void ReportUnhandled(Exception ex, Behaviour? owner = null)
     {
         var where = owner != null && owner.IsAttached ? $" in {owner.GetType().Name} on '{owner.Name}'" : "";

@@ -28,6 +28,8 @@ public sealed class LevelReport
     public int Crashes { get; set; }
     public int Mistakes { get; set; }
     public List<VerdictEntry> Verdicts { get; } = new();
+    /// <summary>Why the run's progress or its drive did not reach the data folder, or null (not part of the JSON).</summary>
+    public string? NotSaved { get; set; }
     /// <summary>The debrief's log of the drive: marks with places, the route driven, the score.</summary>
     public Debrief.DriveLog? Drive { get; set; }
 
@@ -153,6 +155,9 @@ public static class LevelRun
     public static (LevelReport report, Replay recorded) Run(RunOptions o)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
+        // The drive goes on the record before the store with its reward reaches disk, so a kill between them is repaired
+        // at the next start rather than leaving a paid drive off the record.
+        host.Prefs.HoldWrites = true;
         bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
         var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");
         if (o.Mistake != null && Drive.Autopilot.CannotJudge(o.Content, level, o.Mistake) is { } why) throw new ArgumentException(why);
@@ -216,6 +221,14 @@ public static class LevelRun
         {
             drive.Log.Replay = recorded.ToJson();
             report.Drive = drive.Finish();
+        }
+        host.Prefs.HoldWrites = false;
+        host.Prefs.Flush();
+        if (o.DataDirectory != null)
+        {
+            var record = host.GetService<Debrief.RecordKeeper>();
+            report.NotSaved = host.Prefs.SaveError is { } storeError ? $"the progress could not be saved to {host.Prefs.FilePath} ({storeError})"
+                : record?.Problem is { } recordError && report.Drive is { } d && (d.Completed || d.Failed) ? recordError : null;
         }
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return (report, recorded);

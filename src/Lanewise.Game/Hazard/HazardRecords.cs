@@ -19,9 +19,12 @@ public sealed class HazardRecords
 {
     private readonly string _connection;
 
-    private HazardRecords(string path)
+    private HazardRecords(string path, bool readOnly)
     {
-        _connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
+        ReadOnly = readOnly;
+        _connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate }.ToString();
+        // A record only read (written by a newer game) is shown as it is: nothing is created in it.
+        if (readOnly) return;
         using var db = Connect();
         Exec(db, """
             CREATE TABLE IF NOT EXISTS hazard_tests(
@@ -42,23 +45,35 @@ public sealed class HazardRecords
             """);
     }
 
-    /// <summary>The hazard tests of the record the host keeps, or null when it keeps none (a run without a data folder).</summary>
-    public static HazardRecords? For(GameHost host) =>
-        host.GetService<IDriveRecord>() is DriveRecords drives ? host.Service(() => new Holder(drives.Path)).Records : null;
+    /// <summary>The tests are only read: the record is a newer game's, and nothing is added to it.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>The hazard tests of the record the host keeps, or null when it keeps none (a run without a data folder,
+    /// or a record that could not be opened).</summary>
+    public static HazardRecords? For(GameHost host)
+    {
+        var drives = host.GetService<RecordKeeper>()?.Records ?? host.GetService<IDriveRecord>() as DriveRecords;
+        if (drives == null) return null;
+        var holder = host.Service(() => new Holder());
+        if (holder.Records == null || holder.Path != drives.Path || holder.Records.ReadOnly != drives.IsReadOnly)
+            (holder.Records, holder.Path) = (new HazardRecords(drives.Path, drives.IsReadOnly), drives.Path);
+        return holder.Records;
+    }
 
     /// <summary>The hazard tests in the record file at <paramref name="path"/> (records.db).</summary>
-    public static HazardRecords Open(string path) => new(path);
+    public static HazardRecords Open(string path, bool readOnly = false) => new(path, readOnly);
 
-    private sealed class Holder(string path)
+    private sealed class Holder
     {
-        public HazardRecords Records { get; } = new(path);
+        public HazardRecords? Records;
+        public string? Path;
     }
 
     private SqliteConnection Connect()
     {
         var db = new SqliteConnection(_connection);
         db.Open();
-        Exec(db, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        if (!ReadOnly) Exec(db, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
         return db;
     }
 
@@ -72,6 +87,7 @@ public sealed class HazardRecords
     /// <summary>Stores one finished test: every clip's score with its presses.</summary>
     public long Add(DateTime takenUtc, IReadOnlyList<ClipScore> clips)
     {
+        if (ReadOnly) throw new InvalidOperationException("the record is only read: tests are not added to it");
         int total = clips.Sum(c => c.Score), max = clips.Sum(c => c.Max);
         using var db = Connect();
         using var tx = db.BeginTransaction();
@@ -107,6 +123,7 @@ public sealed class HazardRecords
     /// <summary>The last <paramref name="count"/> tests, oldest first.</summary>
     public List<HazardTestRow> Tests(int count = 20)
     {
+        if (ReadOnly && !HasTables()) return [];
         using var db = Connect();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT id, taken, clips, total, max, pass_mark FROM (SELECT * FROM hazard_tests ORDER BY id DESC LIMIT $n) ORDER BY id;";
@@ -117,6 +134,14 @@ public sealed class HazardRecords
             list.Add(new HazardTestRow(r.GetInt64(0), DateTime.Parse(r.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
                 r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5)));
         return list;
+    }
+
+    private bool HasTables()
+    {
+        using var db = Connect();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'hazard_tests';";
+        return (long)cmd.ExecuteScalar()! > 0;
     }
 
     /// <summary>The clip scores of one test: clip, score, most, pattern and presses.</summary>

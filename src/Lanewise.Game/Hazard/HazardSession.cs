@@ -159,7 +159,12 @@ public sealed class HazardSession
     private void ClipEnded()
     {
         var d = Director!;
-        if (Now == Stage.Watching) Scores.Add(HazardScoring.Score(d.Clip, d.Presses));
+        // A clip watched again from the start (the pause window's restart) is scored by its last look.
+        if (Now == Stage.Watching)
+        {
+            Scores.RemoveAll(s => s.Clip == d.Clip.Index);
+            Scores.Add(HazardScoring.Score(d.Clip, d.Presses));
+        }
         // The world holds still behind the result, as it does behind a finished level.
         _host.Time.TimeScale = 0.01f;
         Overlay?.ShowClipResult();
@@ -170,8 +175,11 @@ public sealed class HazardSession
         Now = Stage.Results;
         if (Stored == null && Scores.Count > 0)
         {
-            try { Stored = HazardRecords.For(_host)?.Add(_host.Dates.GetUtcNow().UtcDateTime, Scores); }
-            catch (Microsoft.Data.Sqlite.SqliteException ex) { _host.Log.Error("The hazard perception result could not be stored: " + ex.Message, "Record"); }
+            var record = HazardRecords.For(_host);
+            if (record is { ReadOnly: true }) _host.Log.Warning("The hazard perception result was not recorded: the record is only read.", "Record");
+            else
+                try { Stored = record?.Add(_host.Dates.GetUtcNow().UtcDateTime, Scores); }
+                catch (Microsoft.Data.Sqlite.SqliteException ex) { _host.Log.Error("The hazard perception result could not be stored: " + ex.Message, "Record"); }
         }
         Overlay?.ShowTotal();
     }

@@ -30,7 +30,14 @@ public partial class MainMenu
 
     private void FillHazardChart()
     {
-        var tests = HazardRecords.For(Host)?.Tests(HazardBars.Count) ?? [];
+        List<HazardTestRow> tests;
+        try { tests = HazardRecords.For(Host)?.Tests(HazardBars.Count) ?? []; }
+        catch (Microsoft.Data.Sqlite.SqliteException ex)
+        {
+            // The record page still shows the drives; the chart says there is nothing to show.
+            Host.Log.Error("The hazard perception tests cannot be read: " + ex.Message, "Record");
+            tests = [];
+        }
         int max = tests.Count > 0 ? tests[^1].Max : 0, pass = tests.Count > 0 ? tests[^1].PassMark : 0;
         if (HazardChartTitle != null)
             HazardChartTitle.text = tests.Count > 0 ? Format(Text("record.hazard.chart"), pass, max) : Text("record.hazard.none");

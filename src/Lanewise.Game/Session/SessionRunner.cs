@@ -308,7 +308,7 @@ public sealed class SessionRunner : LevelDriver, IDisposable
         else
         {
             var path = Path.IsPathRooted(step.Text) ? step.Text : Path.Combine(_scriptDir, step.Text);
-            try { drive = new ReplayDriver(Replay.Parse(File.ReadAllText(path), path)); }
+            try { drive = new ReplayDriver(Replay.Parse(ContentLoader.ReadText(path), path)); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 throw new SessionStepException(step, ex.Message);

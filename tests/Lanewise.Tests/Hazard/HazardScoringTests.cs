@@ -101,3 +101,38 @@ public class HazardScoringTests
     [InlineData(5, 3)]
     public void The_pass_mark_is_44_of_75_scaled_to_the_test(int max, int pass) => Assert.Equal(pass, HazardScoring.PassMark(max));
 }
+
+public class HazardRecordTests
+{
+    [Fact]
+    public void A_test_is_stored_whole_with_its_clips_and_a_record_only_read_gets_none()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanewise-hazard-record-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "records.db");
+            var here = new Origin("clip", 1, "hazard 0");
+            var clip = new HazardClip(1, "t", 0, 0, false, 2, 20, [new HazardSpec(HazardKinds.ChildBall, "t", 3, 5, 10, 24f, here)], here);
+            var second = clip with { Index = 2 };
+            var records = HazardRecords.Open(path);
+            long id = records.Add(new DateTime(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc), [HazardScoring.Score(clip, [6.5]), HazardScoring.Score(second, [1, 1.2, 1.4, 1.6])]);
+            var test = Assert.Single(records.Tests());
+            Assert.Equal((id, 2, 4, 10, 6), (test.Id, test.Clips, test.Total, test.Max, test.PassMark));
+            Assert.False(test.Passed);
+            Assert.Equal([(1, 4, 5, "none", "6.5"), (2, 0, 5, "burst", "1,1.2,1.4,1.6")], records.Clips(id));
+            // A test is stored whole or not at all: one whose clips clash leaves nothing behind.
+            Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => records.Add(DateTime.UtcNow, [HazardScoring.Score(clip, []), HazardScoring.Score(clip, [])]));
+            Assert.Single(records.Tests());
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+            var empty = Path.Combine(dir, "empty.db");
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + empty)) { db.Open(); }
+            var readOnly = HazardRecords.Open(empty, readOnly: true);
+            Assert.Empty(readOnly.Tests());
+            Assert.Throws<InvalidOperationException>(() => readOnly.Add(DateTime.UtcNow, [HazardScoring.Score(clip, [])]));
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

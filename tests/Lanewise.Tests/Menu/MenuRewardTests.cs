@@ -251,13 +251,13 @@ public class MenuRewardTests
         Assert.Equal(5, Prefs.WLanguage.Get(g.Host.Prefs));
         Assert.All(g.Menu.Descriptions, t => Assert.Equal(15, t!.MinSize));
         Assert.NotEqual(english, title.text);
-        Assert.Equal("請求", g.Menu.Claim[0].text);
+        Assert.Equal("受け取る", g.Menu.Claim[0].text);
         Assert.True(g.Menu.JapanLight!.ActiveSelf);
         Assert.False(g.Menu.englishLight!.ActiveSelf);
         g.Press(nameof(MainMenu.EnglishFucntion));
         Assert.Equal(english, title.text);
         Assert.All(g.Menu.Descriptions, t => Assert.Equal(9, t!.MinSize));
-        Assert.Equal("CLAIM", g.Menu.Claim[0].text);
+        Assert.Equal("COLLECT", g.Menu.Claim[0].text);
     }
 
     [Fact]
