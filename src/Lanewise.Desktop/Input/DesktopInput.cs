@@ -106,6 +106,12 @@ public sealed class DesktopInput
             return;
         }
 
+        if (Lanewise.Game.Hazard.HazardMode.Watching(_host))
+        {
+            HazardKeys();
+            return;
+        }
+
         foreach (var action in DriverActions.All)
         {
             if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
@@ -114,6 +120,23 @@ public sealed class DesktopInput
             else Press(action);
         }
         Drive(dt);
+    }
+
+    /// <summary>A hazard clip plays: the autopilot drives, the learner only responds (key, click, pad) or pauses.</summary>
+    private void HazardKeys()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (Pressed(DriverActions.Pause) || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Pause.Pad!))))
+        {
+            if (ShowHelp) ShowHelp = false;
+            else Press(DriverActions.Pause);
+            return;
+        }
+        // A click is a response anywhere but on a button (the pause button stays a button).
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && !IsButton(UIDrawList.HitTest(_host, Raylib.GetMousePosition().X, Raylib.GetMousePosition().Y));
+        if (Pressed(DriverActions.Respond) || click
+            || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Respond.Pad!))))
+            Lanewise.Game.Hazard.HazardMode.Respond(_host);
     }
 
     /// <summary>The mouse to the widgets: moves, presses and releases (a press on a button clicks).</summary>
