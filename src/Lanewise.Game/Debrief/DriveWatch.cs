@@ -2,6 +2,8 @@ using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
 using Lanewise.Game.Level;
+using Lanewise.Game.World;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Debrief;
 
@@ -29,6 +31,10 @@ public sealed class DriveWatch : Behaviour
     private double _overAfterFine;
     private Vector2 _overPlace;
     private double _overStart;
+    private ExamWatch? _exam;
+    private DrivingRules? _rules;
+    private List<GameObject>? _crossings;
+    private List<AIMove>? _cars;
 
     /// <summary>Seconds over the limit after the fine before the rest counts as sustained speeding.</summary>
     public const double SustainedAfter = 3.0;
@@ -51,7 +57,8 @@ public sealed class DriveWatch : Behaviour
             return (a, len > 0 ? (b - a) / len : Vector2.UnitY, len, r.Width / 2f);
         }).Where(s => s.len > 20f).ToList();
         _routeLength = level != null ? RouteGeometry.Length(level.Route) : 0f;
-        Log = new DriveLog { Level = level?.Index ?? 0, Car = car, Low = low, StartedUtc = startedUtc };
+        Log = new DriveLog { Level = level?.Index ?? 0, Car = car, Low = low, StartedUtc = startedUtc, DrivingTest = ExaminerTable.IsDrivingTest(level?.Lesson) };
+        _exam = new ExamWatch(content, _map, level, Log.Faults);
     }
 
     public override void Awake()
@@ -64,6 +71,15 @@ public sealed class DriveWatch : Behaviour
     public override void OnDestroy()
     {
         if (_gm != null) _gm.Verdict -= OnVerdict;
+        if (_rules != null) _rules.Contact -= OnContact;
+    }
+
+    /// <summary>A contact the crash test judged: a collision graded by its impact speed, or a walker struck.</summary>
+    private void OnContact(CrashContact c)
+    {
+        if (Done) return;
+        var place = CarPlace ?? Vector2.Zero;
+        Log.Faults.Add(c.Walker ? ExamFault.Of("walker-strike", Now, place, c.SpeedKmh) : ExamFault.Of("collision", Now, place, c.SpeedKmh));
     }
 
     private double Now => Host.Time.GameTime - _start;
@@ -74,6 +90,8 @@ public sealed class DriveWatch : Behaviour
     {
         if (Done) return;
         Log.Marks.Add(new DriveMark(MarkKind.Verdict, Math.Round(Now, 3), CarPlace ?? Vector2.Zero, code, cash));
+        if (cash < 0 && VerdictRules.Of(code) is { } rule && ExaminerTable.FaultOfPanel(rule.Panel) is { } fault)
+            Log.Faults.Add(ExamFault.Of(fault, Now, CarPlace ?? Vector2.Zero));
         if (VerdictRules.Of(code)?.Panel == "OverSpeeding") { _speedFined = true; _overAfterFine = 0; }
     }
 
@@ -112,6 +130,20 @@ public sealed class DriveWatch : Behaviour
 
         Keep(_offRoad.Step(_map != null && !_map.IsDrivable(p) && moving > 2f, t, p, MarkKind.OffRoad));
 
+        if (_rules == null && _gm.PlayerCar?.GetComponent<DrivingRules>() is { } rules)
+        {
+            _rules = rules;
+            rules.Contact += OnContact;
+        }
+        if (_exam != null)
+        {
+            _crossings ??= Host.AllObjects(includeInactive: true).Where(g => g.Tag == Pedestrians.CrossingTag).ToList();
+            _cars ??= Host.FindObjectsOfType<AIMove>(includeInactive: true);
+            var car = _gm.PlayerCar!;
+            float forward = car.GetComponent<CarController>() is { } cc ? cc.ForwardSpeed : speed;
+            _exam.Step(t, dt, p, MathUtil.YawOf(car.Transform.Forward), forward, moving, _rules?.TargetSpeed ?? ExaminerTable.TownLimit, _gm, _crossings, _cars);
+        }
+
         if (_speedFined)
         {
             int limit = _gm.PlayerCar?.GetComponent<DrivingRules>()?.TargetSpeed ?? 1000;
@@ -134,7 +166,11 @@ public sealed class DriveWatch : Behaviour
 
     private void Keep(DriveMark? m)
     {
-        if (m != null) Log.Marks.Add(m);
+        if (m == null) return;
+        Log.Marks.Add(m);
+        // The examiner marks the same stretches: off the carriageway by how long, the wrong side always.
+        if (m.Kind == MarkKind.OffRoad) Log.Faults.Add(ExamFault.Of("off-road", m.Time, m.Place, m.Seconds));
+        else if (m.Kind == MarkKind.WrongSide) Log.Faults.Add(ExamFault.Of("wrong-side", m.Time, m.Place, m.Seconds));
     }
 
     /// <summary>On the far side of a two-way road's centre, moving along that road the way its other lane runs.</summary>
@@ -168,9 +204,13 @@ public sealed class DriveWatch : Behaviour
         Keep(_offRoad.Close(MarkKind.OffRoad));
         Keep(_wrongSide.Close(MarkKind.WrongSide));
         EndSpeeding();
+        _exam?.Close(t);
         var sorted = Log.Marks.OrderBy(m => m.Time).ToList();
         Log.Marks.Clear();
         Log.Marks.AddRange(sorted);
+        var faults = Log.Faults.OrderBy(f => f.Time).ToList();
+        Log.Faults.Clear();
+        Log.Faults.AddRange(faults);
         if (_gm != null)
         {
             Log.Completed = _gm.LevelCompleted;
