@@ -13,6 +13,8 @@ public partial class MainMenu
     public List<GameObject> RecordBars = new();
     public Text? RecordChartTitle;
     public List<Text> RecordRuleRows = new();
+    public Text? RecordTests;
+    public List<Text> RecordFaultRows = new();
     /// <summary>The level whose scores the chart shows; -1 before the first drive.</summary>
     public int RecordLevel = -1;
 
@@ -73,6 +75,11 @@ public partial class MainMenu
                 ? Format(Text("record.rule"), Text(broken[i].Kind == "verdict" ? "panel." + broken[i].Rule : "debrief." + broken[i].Rule),
                     broken[i].Count, string.Join(", ", broken[i].Levels))
                 : i == 0 ? Text("record.no-rules") : "";
+        var (passed, taken) = record?.Tests() ?? (0, 0);
+        if (RecordTests != null) RecordTests.text = Format(Text("record.tests"), passed, taken);
+        var faults = record?.FaultsByKind(RecordFaultRows.Count) ?? [];
+        for (int i = 0; i < RecordFaultRows.Count; i++)
+            RecordFaultRows[i].text = i < faults.Count ? Format(Text("record.fault"), Text("exam.fault." + faults[i].Kind), faults[i].Count) : "";
     }
 
     private static string Format(string pattern, params object[] args) => string.Format(CultureInfo.InvariantCulture, pattern, args);

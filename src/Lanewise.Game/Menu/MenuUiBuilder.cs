@@ -533,6 +533,19 @@ internal sealed class MenuUiBuilder
             t.Color = Color.White;
             _m.RecordRuleRows.Add(t);
         }
+        // The examiner's side: driving tests passed, and the faults marked most often (what to practise).
+        _m.RecordTests = Plain(box, "RecordTests", "", 26, new Vector2(-510, -195), new Vector2(680, 46));
+        _m.RecordTests.Alignment = TextAnchor.MiddleLeft;
+        _m.RecordTests.Color = new Color(1f, 0.82f, 0.25f);
+        var faultsTitle = Label(box, "RecordFaultsTitle", "record.faults", 24, new Vector2(-510, -245), new Vector2(680, 44));
+        faultsTitle.Color = Color.White;
+        for (int i = 0; i < 3; i++)
+        {
+            var t = Plain(box, "RecordFault" + i, "", 22, new Vector2(-510, -288 - i * 38), new Vector2(680, 36));
+            t.Alignment = TextAnchor.MiddleLeft;
+            t.Color = Color.White;
+            _m.RecordFaultRows.Add(t);
+        }
         Button(box, nameof(MainMenu.CloseRecord), "button.close", Centre, new Vector2(0, -420), new Vector2(300, 80), _m.CloseRecord, back: true);
         dim.SetActive(false);
         _m.RecordWindow = dim;

@@ -11,7 +11,7 @@ public sealed class RecordsCommand : ISimCommand
     public string Name => "records";
     public string Usage => "records [--data-dir D] [--level N] [--csv FILE]";
 
-    private static readonly string[] Columns = ["id", "date", "level", "car", "variant", "outcome", "seconds", "score", "completion", "cash", "fines", "marks", "replay"];
+    private static readonly string[] Columns = ["id", "date", "level", "car", "variant", "outcome", "seconds", "score", "completion", "cash", "fines", "marks", "replay", "exam", "minors", "serious", "dangerous"];
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -27,8 +27,10 @@ public sealed class RecordsCommand : ISimCommand
         }
         var log = new EngineLog(console: false);
         log.Written += e => { if (e.Level != LogLevel.Info) stderr.WriteLine(e.Message); };
-        var rows = DriveRecords.Open(dataDir, log).Drives(level);
-        var cells = rows.Select(Cells).ToList();
+        var record = DriveRecords.Open(dataDir, log);
+        var rows = record.Drives(level);
+        var exams = record.Exams(level);
+        var cells = rows.Select(r => Cells(r, exams.GetValueOrDefault(r.Id))).ToList();
         if (a.Get("--csv") is { } csv)
         {
             var sb = new StringBuilder();
@@ -53,7 +55,8 @@ public sealed class RecordsCommand : ISimCommand
         return ExitCodes.Ok;
     }
 
-    private static string[] Cells(DriveRow r) =>
+    // A drive stored before the examiner rode along has no result: its examiner columns are empty.
+    private static string[] Cells(DriveRow r, ExamRow? e) =>
     [
         r.Id.ToString(CultureInfo.InvariantCulture),
         r.StartedUtc.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
@@ -68,6 +71,10 @@ public sealed class RecordsCommand : ISimCommand
         r.Fines.ToString(CultureInfo.InvariantCulture),
         r.Marks.ToString(CultureInfo.InvariantCulture),
         r.HasReplay ? "yes" : "no",
+        e == null ? "" : e.Passed ? "passed" : "failed:" + e.Reason,
+        e?.Minors.ToString(CultureInfo.InvariantCulture) ?? "",
+        e?.Serious.ToString(CultureInfo.InvariantCulture) ?? "",
+        e?.Dangerous.ToString(CultureInfo.InvariantCulture) ?? "",
     ];
 
     /// <summary>A CSV field, quoted when it holds a separator, a quote or a line break.</summary>
