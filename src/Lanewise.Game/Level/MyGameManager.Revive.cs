@@ -48,9 +48,11 @@ public sealed partial class MyGameManager
         if (MistakesValue < 0) ReviveCallerMistakes();
     }
 
+    public void Accident() => Accident(1);
+
     /// <summary>A counted crash: the panel, the fine once, and <paramref name="bars"/> damage bars (a heavy impact
     /// costs two).</summary>
-    public void Accident(int bars = 1)
+    public void Accident(int bars)
     {
         var verdict = RuleTable.Accident;
         if (verdict.Buzzer) PlayBuzzer();
