@@ -35,6 +35,8 @@ public sealed class DriveWatch : Behaviour
     private DrivingRules? _rules;
     private List<GameObject>? _crossings;
     private List<AIMove>? _cars;
+    private List<Pedestrians> _walkers = new();
+    private double _walkersFound = double.NegativeInfinity;
 
     /// <summary>Seconds over the limit after the fine before the rest counts as sustained speeding.</summary>
     public const double SustainedAfter = 3.0;
@@ -124,7 +126,9 @@ public sealed class DriveWatch : Behaviour
             }
             Vector2 velocity = _last is { } l && dt > 0 ? p - l : Vector2.Zero;
             _last = p;
-            _wrongNow = IsWrongSide(p, velocity);
+            // Backing along its own lane is not the wrong side: the side goes by where the car faces.
+            bool reversing = _gm.PlayerCar!.GetComponent<CarController>() is { ForwardSpeed: < -1f };
+            _wrongNow = !reversing && IsWrongSide(p, velocity);
         }
         Keep(_wrongSide.Step(_wrongNow && moving > 5f, t, p, MarkKind.WrongSide));
 
@@ -139,9 +143,10 @@ public sealed class DriveWatch : Behaviour
         {
             _crossings ??= Host.AllObjects(includeInactive: true).Where(g => g.Tag == Pedestrians.CrossingTag).ToList();
             _cars ??= Host.FindObjectsOfType<AIMove>(includeInactive: true);
+            if (t - _walkersFound > 1.0) { _walkers = Host.FindObjectsOfType<Pedestrians>(); _walkersFound = t; }
             var car = _gm.PlayerCar!;
             float forward = car.GetComponent<CarController>() is { } cc ? cc.ForwardSpeed : speed;
-            _exam.Step(t, dt, p, MathUtil.YawOf(car.Transform.Forward), forward, moving, _rules?.TargetSpeed ?? ExaminerTable.TownLimit, _gm, _crossings, _cars);
+            _exam.Step(t, dt, p, MathUtil.YawOf(car.Transform.Forward), forward, moving, _rules?.TargetSpeed ?? ExaminerTable.TownLimit, _gm, _crossings, _cars, _walkers);
         }
 
         if (_speedFined)

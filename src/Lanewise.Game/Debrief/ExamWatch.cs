@@ -74,14 +74,14 @@ internal sealed class ExamWatch
     /// <summary>One frame of the drive: time, place, heading (degrees), signed speed along the car (km/h), the speed
     /// over the ground (km/h), the limit in force and the scene's crossings and traffic.</summary>
     public void Step(double t, float dt, Vector2 p, float heading, float forward, float moving, int limit, MyGameManager gm,
-        IReadOnlyList<GameObject> crossings, IReadOnlyList<AIMove> cars)
+        IReadOnlyList<GameObject> crossings, IReadOnlyList<AIMove> cars, IReadOnlyList<Pedestrians> walkers)
     {
         Speeding(t, p, forward, limit);
         OneWay(t, p, heading, moving);
         var junction = JunctionAt(p);
         bool standing = moving < 1f;
         // Held up by a car in the way (queued, or one crossing in front) is waiting, not obstruction.
-        Standing(t, p, standing, standing && Ahead(p, heading, cars, 12f, 6f) ? null : junction, crossings);
+        Standing(t, p, standing, standing && Ahead(p, heading, cars, 12f, 6f) ? null : junction, crossings, walkers);
         Reverse(t, p, forward);
         Hesitation(t, dt, p, heading, forward, limit, junction, cars);
         Signals(t, p, heading, JunctionAt(p, 6f), gm);
@@ -164,7 +164,7 @@ internal sealed class ExamWatch
         return null;
     }
 
-    private void Standing(double t, Vector2 p, bool standing, Node? junction, IReadOnlyList<GameObject> crossings)
+    private void Standing(double t, Vector2 p, bool standing, Node? junction, IReadOnlyList<GameObject> crossings, IReadOnlyList<Pedestrians> walkers)
     {
         var j = standing ? junction : null;
         if (j != _standJunction) { _standJunction = j; _standJunctionSince = t; _standJunctionMarked = false; }
@@ -180,7 +180,9 @@ internal sealed class ExamWatch
             {
                 if (!Inside(c, p)) continue;
                 var box = crossings.FirstOrDefault(g => !g.IsDestroyed && Vector2.DistanceSquared(Geo.To2(g.Transform.Position), c.At) < 1f);
-                if (box != null && box.Name != Pedestrians.Empty) on = c;
+                // Occupied: somebody on it, or at its ends waiting to cross.
+                bool waiting = walkers.Any(w => w.Alive && !w.ifGhostcar && w.GameObject.ActiveInHierarchy && Near(c, Geo.To2(w.Transform.Position)));
+                if ((box != null && box.Name != Pedestrians.Empty) || waiting) on = c;
                 break;
             }
         if (on != _standCrossing) { _standCrossing = on; _standCrossingSince = t; _standCrossingMarked = false; }
@@ -189,6 +191,12 @@ internal sealed class ExamWatch
             Add("crossing-stand", _standCrossingSince, p);
             _standCrossingMarked = true;
         }
+    }
+
+    private static bool Near(Crossing c, Vector2 p)
+    {
+        var d = p - c.At;
+        return MathF.Abs(Vector2.Dot(d, Geo.Dir(c.Heading))) <= c.Width / 2f + 1.5f && MathF.Abs(Vector2.Dot(d, Geo.Dir(c.Heading + 90f))) <= c.Length / 2f + 2.5f;
     }
 
     private static bool Inside(Crossing c, Vector2 p)

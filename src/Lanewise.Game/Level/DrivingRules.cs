@@ -53,15 +53,16 @@ public sealed class DrivingRules : Behaviour
         // The drive model stops the car at what it meets before the physics sees a contact, so its own report of
         // each contact (at any angle, with the speed into it) is the crash test's main source.
         _controller = GetComponent<CarController>();
-        if (_controller != null) _controller.Impact += OnImpact;
+        if (_controller != null) _controller.Impact += JudgeImpact;
     }
 
     public override void OnDestroy()
     {
-        if (_controller != null) _controller.Impact -= OnImpact;
+        if (_controller != null) _controller.Impact -= JudgeImpact;
     }
 
-    private void OnImpact(CarImpact impact)
+    /// <summary>A contact the drive model met, with the speed into it along the contact normal.</summary>
+    public void JudgeImpact(CarImpact impact)
     {
         if (!impact.Other.Alive) return;
         _reported = impact.Other;
@@ -122,10 +123,8 @@ public sealed class DrivingRules : Behaviour
             var d = w.Transform.Position - centre;
             float x = Vector3.Dot(d, across), z = Vector3.Dot(d, along);
             if (MathF.Abs(x) > half.X + radius || MathF.Abs(z) > half.Z + radius) continue;
-            // Pushed out the shortest way: to the side it is nearer, or ahead of / behind the car.
-            var outward = half.X + radius - MathF.Abs(x) < half.Z + radius - MathF.Abs(z)
-                ? across * MathF.Sign(x == 0 ? 1 : x) * (half.X + radius - MathF.Abs(x) + 0.9f)
-                : along * MathF.Sign(z == 0 ? 1 : z) * (half.Z + radius - MathF.Abs(z) + 0.9f);
+            // Steps back out of the car's path, to the side it is nearer (never ahead, where the car would meet it again).
+            var outward = across * MathF.Sign(x == 0 ? 1 : x) * (half.X + radius - MathF.Abs(x) + 0.9f);
             w.Strike(new Vector3(outward.X, 0f, outward.Z));
             bool armed = CrashBool;
             // A walker struck always counts, even inside the crash path's two-second latch.

@@ -200,6 +200,7 @@ public sealed partial class Autopilot
     /// <summary>The speed the examiner's wrong drives aim for instead of the rules' (or the rules' target).</summary>
     private float ExamTarget(float target, float v, float dt)
     {
+        target = CrossingTarget(target);
         switch (_mistake?.Kind)
         {
             case "floor" when !_committed:
@@ -244,7 +245,7 @@ public sealed partial class Autopilot
     private bool CrossingDrive(VehicleInput input, CarController controller, Vector2 pos, float heading, float v, float dt)
     {
         if (_mistake?.Kind is not ("crossing-stand" or "walker-strike") || _committed) return false;
-        var hold = _holds.FirstOrDefault(h => h.Kind == HoldKind.Crossing && !h.Done && IsWalked(h.Crossing!));
+        var hold = CrossingAhead();
         if (hold == null) return false;
         var c = hold.Crossing!;
         float centre = hold.LineAt + c.Width / 2f;
@@ -252,24 +253,18 @@ public sealed partial class Autopilot
         bool occupied = box != null && box.Name != Pedestrians.Empty;
         if (_mistake.Kind == "crossing-stand")
         {
-            if (_s < hold.StopAt - 30f) return false;
-            // Onto the crossing and stand there until somebody is on it a few seconds (or a minute has gone).
+            // Onto the crossing (the speed is the rules', see CrossingTarget) and stand there until somebody is on it a
+            // few seconds, or a minute has gone.
             if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - centre) < 2f) { _stood += dt; if (occupied) _crawled += dt; }
-            if (_crawled > 4f || _stood > 60f) { _committed = true; return false; }
-            Steer(input, controller, pos, heading, v);
-            Pedals(input, controller, v, Math.Min(Cruise, StopProfile(centre - _s, 0.8f)));
-            return true;
+            if (_crawled > 4f || _stood > 60f) _committed = true;
+            return false;
         }
-        // Walker strike: wait short of the crossing for somebody on it in the car's path, then drive at them.
-        if (_s < hold.StopAt - 30f) return false;
-        var walker = _walkers!.Where(w => w.Alive && w.GameObject.ActiveInHierarchy && !w.ifGhostcar && AcrossContains(c, Geo.To2(w.Transform.Position)))
+        // Walker strike: wait short of the crossing (CrossingTarget) for somebody on it in the car's lane, then drive at them.
+        if (_crashAim == null && _s < hold.StopAt - 2f) return false;
+        var walker = _walkers!.Where(w => w.Alive && w.GameObject.ActiveInHierarchy && !w.ifGhostcar && !w.Struck && InLane(Geo.To2(w.Transform.Position), c)
+                && Vector2.Distance(Geo.To2(w.Transform.Position), pos) < 10f)
             .MinBy(w => Vector2.Distance(Geo.To2(w.Transform.Position), pos));
-        if (walker == null && _crashAim == null)
-        {
-            Steer(input, controller, pos, heading, v);
-            Pedals(input, controller, v, StopProfile(hold.StopAt - _s, 0.8f));
-            return true;
-        }
+        if (walker == null && _crashAim == null) return false;
         if (walker != null)
         {
             var wp = Geo.To2(walker.Transform.Position);
@@ -283,6 +278,25 @@ public sealed partial class Autopilot
         if (_s > centre + c.Width) { _crashAim = null; _committed = true; }
         return true;
     }
+
+    /// <summary>On the crossing and within the car's lane (a couple of metres either side of the route).</summary>
+    private bool InLane(Vector2 p, Crossing c) => AcrossContains(c, p) && RouteGeometry.Project(_route, p).distance < 2.2f;
+
+    /// <summary>The crossing drives' speed: onto the crossing and stop there (crossing-stand), or stop short of it to
+    /// wait for a walker (walker-strike). The rules' wait for people on it does not hold in these drives.</summary>
+    private float CrossingTarget(float target)
+    {
+        if (_mistake?.Kind is not ("crossing-stand" or "walker-strike") || _committed) return target;
+        var hold = CrossingAhead();
+        if (hold == null || _s < hold.StopAt - 40f) return target;
+        float centre = hold.LineAt + hold.Crossing!.Width / 2f;
+        return Math.Min(target, StopProfile((_mistake.Kind == "crossing-stand" ? centre : hold.StopAt) - _s, 0.8f));
+    }
+
+    /// <summary>The first walked crossing the car has not yet driven off (its hold counts as done once the car's
+    /// centre is a metre onto it, too early for standing on it).</summary>
+    private Hold? CrossingAhead() =>
+        _holds.FirstOrDefault(h => h.Kind == HoldKind.Crossing && IsWalked(h.Crossing!) && _s < h.LineAt + h.Crossing!.Width + 2f);
 
     private bool IsWalked(Crossing c) => (_walkedCrossings ??= WalkedCrossings(_content, _level).ToHashSet()).Contains(c);
 

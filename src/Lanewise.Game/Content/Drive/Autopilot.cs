@@ -319,6 +319,7 @@ public sealed partial class Autopilot
             if (_s > h.LineAt + 1f) { h.Done = true; continue; }
             if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
             if (h.Kind == HoldKind.YieldZone && Committing("no-yield")) { target = Math.Min(target, 30f / 3.6f); continue; }
+            if (h.Kind == HoldKind.Crossing && (Committing("crossing-stand") || Committing("walker-strike")) && IsWalked(h.Crossing!)) continue;
             // Give-way zones are taken at a crawl: 20 km/h or less inside them.
             if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * _decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
             if (!MustWait(host, gm, h, v, dt)) continue;
