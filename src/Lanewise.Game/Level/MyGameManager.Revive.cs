@@ -52,7 +52,7 @@ public sealed partial class MyGameManager
 
     /// <summary>A counted crash: the panel, the fine once, and <paramref name="bars"/> damage bars (a heavy impact
     /// costs two).</summary>
-    public void Accident(int bars)
+    internal void Accident(int bars)
     {
         var verdict = RuleTable.Accident;
         if (verdict.Buzzer) PlayBuzzer();
