@@ -299,7 +299,7 @@ public sealed class DebriefPage : Behaviour
 
     /// <summary>"Speeding (21 km/h over)": the kind, and the measure it was graded by where it has one.</summary>
     public string FaultText(ExamFault f) =>
-        ExaminerTable.Measured(f.Kind) ? T(f.TextKey) + " (" + Format(T("exam.measure." + f.Kind), ExaminerTable.Measure(f.Measure)) + ")" : T(f.TextKey);
+        ExaminerTable.Measured(f.Kind) && f.Measure > 0 ? T(f.TextKey) + " (" + Format(T("exam.measure." + f.Kind), ExaminerTable.Measure(f.Measure)) + ")" : T(f.TextKey);
 
     /// <summary>"2. 0:41   serious   You drove through a red light".</summary>
     public string FaultLine(int index)

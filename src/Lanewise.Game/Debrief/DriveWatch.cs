@@ -82,7 +82,10 @@ public sealed class DriveWatch : Behaviour
         if (Done) return;
         var place = CarPlace ?? Vector2.Zero;
         Log.Faults.Add(c.Walker ? ExamFault.Of("walker-strike", Now, place, c.SpeedKmh) : ExamFault.Of("collision", Now, place, c.SpeedKmh));
+        _contactAt = Now;
     }
+
+    private double _contactAt = double.NegativeInfinity;
 
     private double Now => Host.Time.GameTime - _start;
 
@@ -94,6 +97,9 @@ public sealed class DriveWatch : Behaviour
         Log.Marks.Add(new DriveMark(MarkKind.Verdict, Math.Round(Now, 3), CarPlace ?? Vector2.Zero, code, cash));
         if (cash < 0 && VerdictRules.Of(code) is { } rule && ExaminerTable.FaultOfPanel(rule.Panel) is { } fault)
             Log.Faults.Add(ExamFault.Of(fault, Now, CarPlace ?? Vector2.Zero));
+        // A crash nobody measured (no contact reported just now): a collision, graded as one at a counted speed.
+        if (MathF.Abs(code - RuleCode.Accident) < 0.01f && Now - _contactAt > 1e-6)
+            Log.Faults.Add(ExamFault.Of("collision", Now, CarPlace ?? Vector2.Zero, ExaminerTable.ScrapeBelowKmh) with { Measure = 0 });
         if (VerdictRules.Of(code)?.Panel == "OverSpeeding") { _speedFined = true; _overAfterFine = 0; }
     }
 
@@ -142,7 +148,11 @@ public sealed class DriveWatch : Behaviour
         if (_exam != null)
         {
             _crossings ??= Host.AllObjects(includeInactive: true).Where(g => g.Tag == Pedestrians.CrossingTag).ToList();
-            _cars ??= Host.FindObjectsOfType<AIMove>(includeInactive: true);
+            if (_cars == null)
+            {
+                _cars = Host.FindObjectsOfType<AIMove>(includeInactive: true);
+                _exam.SeeLights(Host.FindObjectsOfType<TrafficLightSystem>(includeInactive: true));
+            }
             if (t - _walkersFound > 1.0) { _walkers = Host.FindObjectsOfType<Pedestrians>(); _walkersFound = t; }
             var car = _gm.PlayerCar!;
             float forward = car.GetComponent<CarController>() is { } cc ? cc.ForwardSpeed : speed;

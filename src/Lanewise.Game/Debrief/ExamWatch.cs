@@ -53,8 +53,18 @@ internal sealed class ExamWatch
     private double _enterTime;
     private double _indicatorLast = double.NegativeInfinity;
 
+    // Signalled approaches: the stop line, the way the traffic runs, the lamp head, the lights (found in the scene).
+    private readonly List<(Node Node, Vector2 Line, Vector2 Travel, int Head)> _signals;
+    private readonly Dictionary<Node, TrafficLightSystem?> _lights = new();
+    private readonly Dictionary<int, float> _beyondLine = new();
+    private readonly Queue<(double T, Vector2 P, float V)> _history = new();
+
     public ExamWatch(GameContent content, RoadMap map, LevelData? level, List<ExamFault> faults)
     {
+        var layout = new CityLayout(content.City);
+        _signals = content.City.Nodes.Where(n => n.Control == JunctionControl.Signals)
+            .SelectMany(n => layout.Approaches[n.Id].Select(a => (n, a.LanePoint(a.LineDistance), a.Travel, n.Heads.ToList().IndexOf(a.Side))))
+            .Where(x => x.Item4 >= 0).ToList();
         _city = content.City;
         _map = map;
         _level = level;
@@ -85,7 +95,57 @@ internal sealed class ExamWatch
         Reverse(t, p, forward);
         Hesitation(t, dt, p, heading, forward, limit, junction, cars);
         Signals(t, p, heading, JunctionAt(p, 6f), gm);
+        Amber(t, p, heading, MathF.Max(0f, forward));
     }
+
+    /// <summary>Deceleration a careful driver stops with (m/s²) and the time to react (s), for "stopping was possible".</summary>
+    private const float StopDecel = 3.5f, Reaction = 0.7f;
+
+    /// <summary>Over a signalled stop line on amber when, as the amber came on, there was room to stop before it.</summary>
+    private void Amber(double t, Vector2 p, float heading, float kmh)
+    {
+        _history.Enqueue((t, p, kmh / 3.6f));
+        while (_history.Count > 2 && t - _history.Peek().T > 4.0) _history.Dequeue();
+        var dir = Geo.Dir(heading);
+        for (int i = 0; i < _signals.Count; i++)
+        {
+            var (node, line, travel, head) = _signals[i];
+            var d = p - line;
+            float s = Vector2.Dot(d, travel);
+            if (MathF.Abs(s) > 30f || MathF.Abs(Vector2.Dot(d, new Vector2(travel.Y, -travel.X))) > 4f || Vector2.Dot(dir, travel) < 0.75f)
+            {
+                _beyondLine.Remove(i);
+                continue;
+            }
+            bool was = _beyondLine.TryGetValue(i, out var before) && before < 0f;
+            _beyondLine[i] = s;
+            if (!was || s < 0f) continue;
+            // Just crossed this stop line.
+            if (LightsAt(node) is not { } lights) continue;
+            if (TrafficLightSystem.ScheduledColour(lights.Timer, head) != LampColour.Yellow) continue;
+            float ago = 0f;
+            while (ago < 4f && TrafficLightSystem.ScheduledColour(Wrap(lights.Timer - ago - 0.05f), head) == LampColour.Yellow) ago += 0.05f;
+            var then = _history.Where(h => h.T <= t - ago).DefaultIfEmpty(_history.Peek()).Last();
+            float room = -Vector2.Dot(then.P - line, travel);
+            float needed = then.V * Reaction + then.V * then.V / (2f * StopDecel);
+            if (room > needed + 1f) Add("amber", t, p, room);
+        }
+    }
+
+    private static float Wrap(float timer) => ((timer % TrafficLightSystem.CycleSeconds) + TrafficLightSystem.CycleSeconds) % TrafficLightSystem.CycleSeconds;
+
+    private TrafficLightSystem? LightsAt(Node node)
+    {
+        if (_lights.TryGetValue(node, out var found) && found is { Alive: true }) return found;
+        found = _lightsInScene?.FirstOrDefault(l => l.Alive && Vector2.Distance(Geo.To2(l.Transform.Position), node.At) < 1f);
+        _lights[node] = found;
+        return found;
+    }
+
+    private List<TrafficLightSystem>? _lightsInScene;
+
+    /// <summary>The scene's traffic lights, found by the drive's watch.</summary>
+    public void SeeLights(List<TrafficLightSystem> lights) => _lightsInScene = lights;
 
     /// <summary>Closes what is still open when the drive ends.</summary>
     public void Close(double t)

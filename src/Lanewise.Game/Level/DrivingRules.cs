@@ -84,10 +84,11 @@ public sealed class DrivingRules : Behaviour
             Contact?.Invoke(new CrashContact(other, speedKmh, walker, Counted: false));
             return;
         }
+        // The contact is told first, so the crash's verdict that follows is known to be this contact's.
+        Contact?.Invoke(new CrashContact(other, speedKmh, walker, Counted: true));
         GMObj.Accident(graded && speedKmh >= ExaminerTable.HeavyImpactKmh ? 2 : 1);
         CrashBool = false;
         Invoke(nameof(TrueCrashBool), 2f);
-        Contact?.Invoke(new CrashContact(other, speedKmh, walker, Counted: true));
     }
 
     public override void FixedUpdate()

@@ -229,6 +229,29 @@ public sealed class ExaminerSheetTests : IDisposable
     }
 
     [Fact]
+    public void Going_over_a_signalled_line_on_amber_with_room_to_stop_is_a_minor_fault()
+    {
+        using var s = new DebriefScene(level: 3);
+        var layout = new CityLayout(DebriefScene.Shipped.City);
+        var node = DebriefScene.Shipped.City.Nodes.First(n => n.Control == JunctionControl.Signals);
+        var approach = layout.Approaches[node.Id].First(a => node.Heads.Contains(a.Side));
+        int head = node.Heads.ToList().IndexOf(approach.Side);
+        var lights = s.Host.FindObjectsOfType<TrafficLightSystem>().First(l => Vector2.Distance(Geo.To2(l.Transform.Position), node.At) < 1f);
+        // The amber that follows red: standing four metres short of the line, there is all the room in the world to wait.
+        float amber = Enumerable.Range(0, 480).Select(i => i * 0.05f)
+            .First(t => TrafficLightSystem.ScheduledColour(t, head) == LampColour.Yellow && TrafficLightSystem.ScheduledColour(t - 0.1f, head) == LampColour.Red);
+        var line = approach.LanePoint(approach.LineDistance);
+        float heading = approach.TravelHeading;
+        lights.Timer = amber - 0.5f;
+        s.Drive(line - approach.Travel * 4f, heading, 0, 0.6f);
+        s.Drive(line - approach.Travel * 3f, heading, 25, 0.5f);
+        var log = s.Watch.Finish();
+        var fault = Assert.Single(log.Faults, f => f.Kind == "amber");
+        Assert.Equal(FaultGrade.Minor, fault.Grade);
+        Assert.InRange(Vector2.Distance(fault.Place, line), 0f, 3f);
+    }
+
+    [Fact]
     public void The_record_keeps_the_result_counts_tests_passed_and_faults_by_kind()
     {
         var records = DriveRecords.Open(_dir);
