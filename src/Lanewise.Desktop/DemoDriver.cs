@@ -61,12 +61,12 @@ public sealed class DemoDriver : Behaviour
             case DemoKind.Debrief:
                 Step(2.6, () => Press(DriverActions.SeatBelt));
                 Step(9.0, () => { for (int i = 0; i <= MyGameManager.damageValueConst; i++) gm.Accident(); });
-                Step(15.5, () => Input.KeyMap.PressButton(Host, "FailWindowDebrief"));
+                Step(15.5, () => DriverActions.ShownButton(Host, "FailWindowDebrief")?.Click());
                 Step(16.0, () => Press(DriverActions.DebriefNext));
                 break;
         }
 
-        void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
+        void Press(DriverAction action) => DriverActions.Press(Host, action);
 
         void Step(double at, Action act) => RunStep(t, at, act);
     }
@@ -99,7 +99,7 @@ public sealed class DemoDriver : Behaviour
         // The script runs on the game's clock; a listener measuring against the wall clock needs to know if it lagged.
         RunStep(t, SoundScript.End, () => Console.WriteLine(FormattableString.Invariant($"{SoundScript.PaceLine} {t:0.000} s of play took {_wall.Elapsed.TotalSeconds:0.000} s.")));
 
-        void Press(DriverAction action) => Input.KeyMap.PressAction(Host, action);
+        void Press(DriverAction action) => DriverActions.Press(Host, action);
     }
 
     // Each step runs once, when its time has come (steps are told apart by their tenth of a second).

@@ -5,6 +5,7 @@ using Lanewise.Desktop.Input;
 using Lanewise.Desktop.Rendering;
 using Lanewise.Desktop.Text;
 using Lanewise.Engine;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Raylib_cs;
 
@@ -20,12 +21,10 @@ public sealed class DesktopApp : IDisposable
     private UiRenderer? _ui;
     private TextShaper? _shaper;
     private FontAtlas? _atlas;
-    private AdOverlay? _ads;
-    private BriefingCard? _briefing;
     private bool _briefingDue;
     private DesktopInput? _input;
     private Audio.RaylibAudio? _audio;
-    private Audio.DesktopSounds? _sounds;
+    private Lanewise.Game.Sound.GameSounds? _sounds;
     private bool _focused = true;
     private bool _everFocused;
     private bool _showFps;
@@ -35,14 +34,14 @@ public sealed class DesktopApp : IDisposable
     // The signal that asked the window to end (set on the signal's thread), 0 while none has.
     private volatile int _signal;
     public GameHost Host { get; private set; }
-    /// <summary>Plays a scripted session (<c>--script</c>): one of its frames per drawn frame, the player's input left out.</summary>
-    public Lanewise.Game.Session.SessionRunner? Script { get; init; }
-    private IEnumerator<int>? _scriptFrames;
+    /// <summary>
+    /// Who drives besides the player, before each game step (<see cref="GameStart"/> chooses): a scripted session
+    /// (<c>--script</c>), a recording or replay (<c>--record</c>, <c>--replay</c>), the autopilot, or nobody.
+    /// </summary>
+    public LevelDriver Driver { get; set; } = LevelDriver.None;
+    private Lanewise.Game.Session.SessionRunner? Script => Driver as Lanewise.Game.Session.SessionRunner;
+    private ReplaySession? _replay;
     private bool _scriptDone;
-    /// <summary>Drives the player car when the command line asked for the autopilot.</summary>
-    public AutopilotDriver? Autopilot { get; init; }
-    /// <summary>Records the player's drive (<c>--record</c>) or plays a replay (<c>--replay</c>).</summary>
-    public ReplaySession? Replay { get; init; }
     public FrameStats Stats { get; } = new();
     public double StartupSeconds { get; private set; } = double.NaN;
     /// <summary>From launch to the end of the first frame that showed the gameplay scene.</summary>
@@ -99,9 +98,8 @@ public sealed class DesktopApp : IDisposable
         {
             Console.Error.WriteLine("No fonts found under content/fonts; texts are drawn with the built-in font.");
         }
-        _ads = new AdOverlay(DrawCentredText);
-        _briefing = new BriefingCard(DrawTextAnchored, MeasureText);
         _briefingDue = BriefingWanted(_options);
+        _replay = Driver as ReplaySession;
         AttachHost();
         if (_options.Demo == DemoKind.Wheel) _input!.OpenWheelSetup();
 
@@ -116,7 +114,7 @@ public sealed class DesktopApp : IDisposable
         // However the window ends (the level's end, closing it, --quit-after, a signal), the recording is written.
         finally
         {
-            Replay?.Finish();
+            _replay?.Finish();
             SaveWindow();
         }
     }
@@ -124,25 +122,25 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Puts the window's adverts, input and sound on <see cref="Host"/>.</summary>
     private void AttachHost()
     {
-        _ads!.Attach(Host);
-        _input = new DesktopInput(Host, _ads) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
+        Lanewise.Game.Screens.AdvertScreen.Of(Host).Attach();
+        _input = new DesktopInput(Host) { ShowHelp = _options.Demo == DemoKind.Help, Bindings = _settings.Keys, Wheel = _settings.Wheel };
         _input.BindingsChanged += () => _settings.Save();
         _audio = Audio.RaylibAudio.TryAttach(Host, !_options.NoSound);
         if (_audio != null)
         {
-            _sounds = new Audio.DesktopSounds(Host, _audio);
+            _sounds = new Lanewise.Game.Sound.GameSounds(Host);
             _input.Clicked += _sounds.Click;
         }
     }
 
     /// <summary>A scripted relaunch made a new host: the window draws and sounds that one from now on.</summary>
-    private void FollowScriptHost()
+    private void FollowScriptHost(Lanewise.Game.Session.SessionRunner script)
     {
-        if (Script == null || ReferenceEquals(Script.Host, Host)) return;
+        if (ReferenceEquals(script.Host, Host)) return;
         _audio?.Dispose();
         _audio = null;
         _sounds = null;
-        Host = Script.Host;
+        Host = script.Host;
         AttachHost();
     }
 
@@ -161,7 +159,7 @@ public sealed class DesktopApp : IDisposable
         double benchStart = 0;
         var frameWatch = new Stopwatch();
         // A script quits and relaunches the game itself: its host's quit does not end the window.
-        while (!Raylib.WindowShouldClose() && (Script != null || !Host.QuitRequested) && _signal == 0)
+        while (!Raylib.WindowShouldClose() && (Script is { Finished: false } || !Host.QuitRequested) && _signal == 0)
         {
             frameWatch.Restart();
             HandleWindowKeys();
@@ -170,39 +168,29 @@ public sealed class DesktopApp : IDisposable
             var screen = Host.Service<UIScreen>();
             screen.Width = sw;
             screen.Height = sh;
-            // While a replay drives, the player's keys, pointer and pad stay off the car and the buttons.
+            // While a replay or a script drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
-            if (_briefing!.Poll()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
-            else if (Replay is not { Playing: true } && Script == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            if (_input!.PollBriefing()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
-            bool scripted = false;
-            if (Script != null && !_scriptDone)
+            int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
+            for (int i = 0; i < steps; i++)
             {
-                _scriptFrames ??= Script.Frames().GetEnumerator();
-                if (_scriptFrames.MoveNext())
+                Driver.BeforeStep(Host);
+                if (Script is { } script)
                 {
-                    scripted = true;
-                    FollowScriptHost();
+                    FollowScriptHost(script);
+                    if (script.Finished && !_scriptDone)
+                    {
+                        Console.WriteLine(script.Failed ? "The script stopped at a step it could not do." : "The script has run to its end.");
+                        if (script.Failed || _options.Bench == null) return script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
+                        // A benchmark measures what the script led to: the frames from here on.
+                        _scriptDone = true;
+                        benchStart = Raylib.GetTime();
+                    }
                 }
-                else
-                {
-                    Console.WriteLine(Script.Failed ? "The script stopped at a step it could not do." : "The script has run to its end.");
-                    if (Script.Failed || _options.Bench == null) return Script.Failed ? ExitCodes.NotCompleted : ExitCodes.Ok;
-                    // A benchmark measures what the script led to: the frames from here on.
-                    _scriptDone = true;
-                    benchStart = Raylib.GetTime();
-                }
-            }
-            if (!scripted)
-            {
-                int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
-                for (int i = 0; i < steps; i++)
-                {
-                    Autopilot?.BeforeStep(Host);
-                    Replay?.BeforeStep();
-                    Host.Step(_loop.Step);
-                    Replay?.AfterStep();
-                }
+                Host.Step(_loop.Step);
+                Driver.AfterStep(Host);
             }
             if (_options.Camera is { } view && Lanewise.Engine.Camera.MainOf(Host) is { } main)
             {
@@ -266,13 +254,10 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene!.Draw(Host, w, h);
         _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
+        // The help, the wheel set-up, the advert and the briefing are the game's own screens, drawn with the rest.
+        _input!.ShowScreens();
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
-        _ads!.DrawBanner(Host, w, h);
         MiniMap.Draw(Host, w, h);
-        _briefing!.Draw(w, h);
-        _ads.Draw(Host, w, h);
-        if (_input!.ShowHelp) DrawHelp(w, h);
-        if (_input.ShowWheel) DrawWheelSetup(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
     }
 
@@ -289,16 +274,7 @@ public sealed class DesktopApp : IDisposable
         _briefingDue = false;
         var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
         if (level == null) return;
-        var texts = Localization.Of(Host);
-        _briefing!.Show(texts.Get(level.Title), texts.Get(level.Briefing));
-    }
-
-    private float MeasureText(string text, float size)
-    {
-        if (_atlas == null) return Raylib.MeasureText(text, (int)size);
-        var glyphs = _atlas.Shaper.Shape(text);
-        _atlas.Require(glyphs);
-        return _atlas.Measure(glyphs, size);
+        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing);
     }
 
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);
@@ -327,62 +303,6 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.MeasureText(text, s);
         Raylib.DrawText(text, (int)(at.X - w * anchor), (int)(at.Y - s / 2f), s, color);
         return true;
-    }
-
-    private void DrawHelp(int w, int h)
-    {
-        float line = HelpLayout.Line(h);
-        var rows = _input!.Help();
-        var box = HelpLayout.Box(w, h);
-        float bw = box.Width;
-        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 230));
-        DrawCentredText(_input.Text("help.title", "Controls (F1 closes; click a row to change its key)"), line * 0.8f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
-        // Keys end at the gutter, what they do starts after it, the gamepad's control last, so no column runs into another.
-        float gutter = box.X + bw * 0.3f, pad = box.X + bw * 0.72f;
-        var dim = new Raylib_cs.Color(150, 190, 230, 255);
-        var slots = KeyBindings.Slots().Select(s => s.Slot).ToList();
-        for (int i = 0; i < rows.Count; i++)
-        {
-            float y = HelpLayout.RowY(w, h, i);
-            bool binding = i < slots.Count && _input.Rebinding == slots[i];
-            if (binding) Raylib.DrawRectangleRec(new Rectangle(box.X + 6, y - line / 2, bw - 12, line), new Raylib_cs.Color(70, 90, 140, 255));
-            var keys = binding ? _input.Text("help.press-key", "press a key (Esc: keep)") : rows[i].Keys;
-            DrawTextAnchored(keys, line * 0.7f, new Vector2(gutter - line * 0.5f, y), 1f, new Raylib_cs.Color(255, 210, 90, 255));
-            DrawTextAnchored(rows[i].What, line * 0.7f, new Vector2(gutter + line * 0.5f, y), 0f, Raylib_cs.Color.White, pad - gutter - line);
-            if (rows[i].Pad.Length > 0) DrawTextAnchored(_input.Text("help.pad", "pad") + ": " + rows[i].Pad, line * 0.6f, new Vector2(pad, y), 0f, dim, box.X + bw - pad - line * 0.3f);
-        }
-        float last = HelpLayout.RowY(w, h, HelpLayout.RowCount - 1);
-        DrawTextAnchored(_input.Text("help.reset", "Reset keys"), line * 0.7f, new Vector2(gutter + line * 0.5f, last), 0f, new Raylib_cs.Color(255, 150, 120, 255));
-        if (_input.BindingNote is { } note) DrawTextAnchored(note, line * 0.65f, new Vector2(pad, last), 0f, dim);
-    }
-
-    /// <summary>The steering-wheel set-up: what to do now, every axis of the controller live, and the settings.</summary>
-    private void DrawWheelSetup(int w, int h)
-    {
-        float line = Math.Max(18, h / 28f);
-        var axes = _input!.WheelAxes();
-        float bw = Math.Min(w - 20, line * 32), bh = line * (8 + Math.Max(axes.Count, 1) * 0.9f);
-        var box = new Rectangle((w - bw) / 2, (h - bh) / 2, bw, bh);
-        Raylib.DrawRectangleRounded(box, 0.05f, 6, new Raylib_cs.Color(20, 24, 30, 235));
-        DrawCentredText("Steering-wheel controller (F2 or Esc closes)", line * 0.85f, new Vector2(w / 2f, box.Y + line), Raylib_cs.Color.White);
-        var wheel = _input.Wheel;
-        string step = _input.WheelSetup?.Prompt ?? _input.WheelNote ?? (wheel.Ready ? "The wheel is set up. Press F2 to close; the set-up starts again next time." : "");
-        DrawCentredText(step, line * 0.62f, new Vector2(w / 2f, box.Y + line * 2.2f), new Raylib_cs.Color(255, 210, 90, 255));
-        if (_input.WheelSetup != null && _input.WheelNote is { } note)
-            DrawCentredText(note, line * 0.6f, new Vector2(w / 2f, box.Y + line * 3f), new Raylib_cs.Color(255, 150, 120, 255));
-        for (int i = 0; i < axes.Count; i++)
-        {
-            float y = box.Y + line * (4f + i * 0.9f);
-            string role = wheel.Steer?.Axis == i ? " wheel" : wheel.Throttle?.Axis == i ? " gas" : wheel.Brake?.Axis == i ? " brake" : "";
-            DrawTextAnchored($"axis {i}{role}", line * 0.55f, new Vector2(box.X + line * 5.5f, y), 1f, Raylib_cs.Color.White);
-            var bar = new Rectangle(box.X + line * 6, y - line * 0.25f, bw - line * 8, line * 0.5f);
-            Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(60, 64, 72, 255));
-            float v = Math.Clamp((axes[i] + 1f) / 2f, 0f, 1f);
-            Raylib.DrawRectangleRec(new Rectangle(bar.X + bar.Width * v - 3, bar.Y - 2, 6, bar.Height + 4), new Raylib_cs.Color(120, 200, 255, 255));
-        }
-        float last = box.Y + bh - line * 1.2f;
-        DrawCentredText($"dead zone {wheel.DeadZone:0.00} (+/-)   direction {(wheel.InvertSteer ? "turned round" : "as built")} (I)   Delete: wheel off",
-            line * 0.55f, new Vector2(w / 2f, last), new Raylib_cs.Color(150, 190, 230, 255));
     }
 
     private void HandleWindowKeys()
@@ -416,9 +336,8 @@ public sealed class DesktopApp : IDisposable
         if (focused) _everFocused = true;
         if (!_everFocused || focused == _focused) return;
         _focused = focused;
-        if (!focused && Replay is not { Playing: true }) _input?.ReleaseAll();
-        if (focused && _ads != null) _ads.ReturnedToForeground = true;
-        // Regaining focus is the desktop's return to the foreground (the app-open advert listens for it).
+        if (!focused && !Driver.TakesOver) _input?.ReleaseAll();
+        // Regaining focus is the desktop's return to the foreground (the app-open advert and its screen listen for it).
         Host.SetApplicationFocus(focused);
     }
 

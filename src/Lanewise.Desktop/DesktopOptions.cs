@@ -103,8 +103,8 @@ public sealed class DesktopOptions
         }
         if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
         if (o.Mistake != null && !o.Autopilot) throw new ArgumentException("--mistake is a wrong drive of the autopilot: use it with --autopilot.");
-        if (o.Mistake != null && Lanewise.Game.Content.Drive.Autopilot.MistakeNamed(o.Mistake) == null)
-            throw new ArgumentException($"--mistake takes {string.Join(", ", Lanewise.Game.Content.Drive.Autopilot.Mistakes.Select(m => m.Kind))}, not '{o.Mistake}'.");
+        if (o.Mistake != null && Lanewise.Game.Drive.Autopilot.MistakeNamed(o.Mistake) == null)
+            throw new ArgumentException($"--mistake takes {string.Join(", ", Lanewise.Game.Drive.Autopilot.Mistakes.Select(m => m.Kind))}, not '{o.Mistake}'.");
         if (o.Script != null && (o.Level != null || o.Free || o.Record != null || o.Replay != null || o.Demo != DemoKind.None || o.Autopilot))
             throw new ArgumentException("--script plays a whole session from a fresh launch; it cannot be used with --level, --free, --record, --replay, --demo or --autopilot.");
         if (o.Record != null || o.Replay != null)

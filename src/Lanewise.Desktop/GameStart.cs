@@ -1,4 +1,4 @@
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
@@ -7,22 +7,21 @@ using Lanewise.Game.Session;
 
 namespace Lanewise.Desktop;
 
-/// <summary>Chooses what the window opens on, from the command line.</summary>
+/// <summary>
+/// Reads the command line into a launch: the files it names (content, replay, script) are read and checked here, with
+/// the window's messages; what opens and who drives is <see cref="GameLaunch"/>'s.
+/// </summary>
 public static class GameStart
 {
     public static int Prepare(GameHost host, DesktopOptions options) => Prepare(host, options, out _, out _);
 
-    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot) => Prepare(host, options, out autopilot, out _);
-
-    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code (<see cref="ExitCodes"/>) of a start that cannot go on.</summary>
-    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession) =>
-        Prepare(host, options, out autopilot, out replaySession, out _);
-
-    public static int Prepare(GameHost host, DesktopOptions options, out AutopilotDriver? autopilot, out ReplaySession? replaySession, out SessionRunner? script)
+    /// <summary>Registers the scenes and opens the first; a non-zero result is the exit code (<see cref="ExitCodes"/>) of a
+    /// start that cannot go on. <paramref name="driver"/> is who drives the window's host (a script, a replay or a
+    /// recording, the autopilot, or nobody); <paramref name="replaySession"/> is that driver when it records or plays.</summary>
+    public static int Prepare(GameHost host, DesktopOptions options, out LevelDriver driver, out ReplaySession? replaySession)
     {
-        autopilot = null;
+        driver = LevelDriver.None;
         replaySession = null;
-        script = null;
         host.MakeCurrent();
         TestScene.Register(host);
         if (options.TestScene)
@@ -85,17 +84,17 @@ public static class GameStart
             var options0 = host.Options;
             // The session plays from a fresh launch on the data folder, as the headless runner's does; a relaunch
             // opens a new host on the same folder.
-            script = new SessionRunner(content, parsed, options0.DataDirectory ?? Path.GetTempPath(), Path.GetDirectoryName(Path.GetFullPath(scriptFile)) ?? ".", Console.WriteLine, host)
+            driver = new SessionRunner(content, parsed, options0.DataDirectory ?? Path.GetTempPath(), Path.GetDirectoryName(Path.GetFullPath(scriptFile)) ?? ".", Console.WriteLine, host)
             {
                 HostFactory = () => new GameHost(new HostOptions { DataDirectory = options0.DataDirectory, LogToConsole = options0.LogToConsole, Clock = new StopwatchClock() }),
             };
             return 0;
         }
 
-        Lanewise.Game.Content.Drive.Replay? replay = null;
+        Replay? replay = null;
         if (options.Replay is { } replayFile)
         {
-            try { replay = Lanewise.Game.Content.Drive.Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = Replay.Parse(File.ReadAllText(replayFile), replayFile); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);
@@ -128,36 +127,29 @@ public static class GameStart
         if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
         host.SetService(settings);
 
-        GameSetup.Configure(host, content);
-        if (options.Autopilot) autopilot = new AutopilotDriver(content, options.Mistake);
-        // The window opens on the menu and its intro, unless the command line names a level to drive.
-        bool direct = options.Level != null || options.Free || replaying || options.Demo != DemoKind.None;
-        if (!direct)
-        {
-            if (options.Car is { } chosen) Prefs.WhichCar.Set(host.Prefs, chosen);
-            host.Scenes.LoadScene(SceneIndex.Menu);
-            return 0;
-        }
-        if (options.Free) GameSetup.ChooseLevel(host, GameSetup.FreeModeLevel, Prefs.WhichCar.Get(host.Prefs), freeMode: true);
-        else GameSetup.ChooseLevel(host, options.Level ?? 0, Prefs.WhichCar.Get(host.Prefs));
-        if (options.Car is { } car) Prefs.WhichCar.Set(host.Prefs, car);
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
-        if (!replaying) return LevelShortcut.Open(host) ? 0 : ExitCodes.Failed;
-
-        // A recorded or replayed level opens before the first frame, as the headless runner opens it: a frame before
-        // the level would shift the game clock and the fixed-step phase, and the runner could not drive the same steps.
-        LevelShortcut.Prepare(host);
-        if (replay != null) ReplaySession.ApplySettings(host.Prefs, replay);
-        int scene = replay != null
-            ? replay.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay
-            : SceneIndex.GameplayFor(host.Prefs);
-        if (!host.Scenes.IsRegistered(scene))
+        // The window opens on the menu and its intro, unless the command line names a level to drive.
+        var launched = GameLaunch.Launch(host, new LaunchOptions
         {
-            Console.Error.WriteLine($"Gameplay scene {scene} is not in the build.");
+            Content = content,
+            // A recording or a demo without a level names level 0.
+            Level = options.Level ?? (options.Record != null || options.Demo != DemoKind.None ? 0 : null),
+            Free = options.Free,
+            // A replay plays with its own car and, when it does not name its gearbox, the automatic one.
+            Car = replay == null ? options.Car : null,
+            SemiAutomatic = replay != null ? false : null,
+            Autopilot = options.Autopilot,
+            Mistake = options.Mistake,
+            Replay = replay,
+        });
+        if (!launched.Ok)
+        {
+            Console.Error.WriteLine(launched.Problem);
             return ExitCodes.Failed;
         }
-        host.Scenes.LoadScene(scene);
-        replaySession = replay != null ? ReplaySession.Play(host, replay) : ReplaySession.Record(host, options.Record!);
+        driver = launched.Driver;
+        if (replay != null) driver = replaySession = ReplaySession.Play(host, (ReplayDriver)launched.Driver);
+        else if (options.Record is { } file) driver = replaySession = ReplaySession.Record(host, file);
         return 0;
     }
 }

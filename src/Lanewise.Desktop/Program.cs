@@ -30,12 +30,12 @@ public static class Program
         var dataDir = DataDirectory.Resolve(args);
         // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true, Clock = new StopwatchClock() });
-        int prepared = GameStart.Prepare(host, options, out var autopilot, out var replay, out var script);
+        int prepared = GameStart.Prepare(host, options, out var driver, out _);
         if (prepared != 0) return prepared;
-        using var app = new DesktopApp(options, host, sinceLaunch) { Autopilot = autopilot, Replay = replay, Script = script };
+        using var app = new DesktopApp(options, host, sinceLaunch) { Driver = driver };
         int code = app.Run();
         // A scripted relaunch leaves the window on a host of its own, which the script closes.
-        script?.Dispose();
+        (driver as Lanewise.Game.Session.SessionRunner)?.Dispose();
         return code;
     }
 }

@@ -1,28 +1,28 @@
 using System.Diagnostics;
 using Lanewise.Engine;
 using Lanewise.Game;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
 namespace Lanewise.Desktop;
 
 /// <summary>
-/// The window's <c>--record</c> and <c>--replay</c>. Frames are counted from the gameplay scene's first frame, as the
-/// headless runner counts them, and the level is opened before that frame with the runner's clock (see
-/// <see cref="GameStart"/>), so the runner plays a recording exactly as it was driven.
+/// The window's <c>--record</c> and <c>--replay</c>, as the window's driver. Frames are counted from the gameplay
+/// scene's first frame, as the headless runner counts them, and the level is opened before that frame with the
+/// runner's clock (see <see cref="GameLaunch"/>), so the runner plays a recording exactly as it was driven.
 /// Recording keeps, every game step, the controls the player car read at its fixed step (keys, gamepad, on-screen
-/// pedals and the dragged wheel already combined) and the replayable buttons pressed (by key or by click); on exit
-/// it writes the replay and, beside it, the run's report in the runner's format. Playing sets the driver's input
-/// and presses the buttons before each step; the player's own input is not read meanwhile.
+/// pedals and the dragged wheel already combined) and the replayable presses (by key or by click); on exit it
+/// writes the replay and, beside it, the run's report in the runner's format. Playing hands the wheel to a
+/// <see cref="ReplayDriver"/>; the player's own input is not read meanwhile.
 /// </summary>
-public sealed class ReplaySession
+public sealed class ReplaySession : LevelDriver
 {
     private readonly GameHost _host;
     private readonly MyGameManager _gm;
     private readonly LevelWatch _watch;
     private readonly ReplayRecorder? _recorder;
-    private readonly ReplayPlayer? _player;
+    private readonly ReplayDriver? _player;
     private readonly Stopwatch _clock = new();
     private readonly TextWriter _log;
     private int _frame;
@@ -33,7 +33,7 @@ public sealed class ReplaySession
     private (float Throttle, float Brake, float Steer, float Handbrake) _controls;
     private bool _warnedPause, _warnedGear;
 
-    private ReplaySession(GameHost host, MyGameManager gm, LevelReport report, ReplayRecorder? recorder, ReplayPlayer? player, string? file, TextWriter? log)
+    private ReplaySession(GameHost host, MyGameManager gm, LevelReport report, ReplayRecorder? recorder, ReplayDriver? player, string? file, TextWriter? log)
     {
         _host = host;
         _gm = gm;
@@ -42,18 +42,25 @@ public sealed class ReplaySession
         File = file;
         _log = log ?? Console.Out;
         _watch = new LevelWatch(host, gm, report);
-        if (recorder != null) HookButtons();
+        if (recorder != null)
+        {
+            recorder.Listen(host, () => !_stopped);
+            WarnOfUnrecordedButtons();
+        }
     }
 
     /// <summary>The replay file written on <see cref="Finish"/>, or null when playing.</summary>
     public string? File { get; }
     public static string ReportFileFor(string replayFile) => replayFile + ".report.json";
 
+    public override string Name => Playing ? "replay" : "player";
     /// <summary>True while a replay drives: the player's input must not reach the car.</summary>
     public bool Playing => _player != null;
+    public override bool TakesOver => Playing;
     public LevelReport Report => _watch.Report;
     /// <summary>The level has ended (or the recording stopped); later frames are not recorded.</summary>
     public bool Stopped => _stopped;
+    public override bool Finished => _stopped;
     public int Frame => _frame;
 
     /// <summary>Starts recording the gameplay scene that has just loaded (before its first frame).</summary>
@@ -66,21 +73,12 @@ public sealed class ReplaySession
         return new ReplaySession(host, gm, report, new ReplayRecorder(level, car, low, semi), null, file, log);
     }
 
-    /// <summary>Starts playing <paramref name="replay"/> on the gameplay scene that has just loaded for it.</summary>
-    public static ReplaySession Play(GameHost host, Replay replay, TextWriter? log = null)
+    /// <summary>Starts playing the replay of <paramref name="driver"/> on the gameplay scene that has just loaded for it.</summary>
+    public static ReplaySession Play(GameHost host, ReplayDriver driver, TextWriter? log = null)
     {
         var (gm, low) = Loaded(host);
-        VehicleInput.Of(host).Clear();
-        var report = new LevelReport { Level = replay.Level, Car = replay.Car, Low = low, Driver = "replay" };
-        return new ReplaySession(host, gm, report, null, new ReplayPlayer(replay), null, log);
-    }
-
-    /// <summary>The settings a replay was recorded with, written before its level loads.</summary>
-    public static void ApplySettings(PreferenceStore prefs, Replay replay)
-    {
-        Prefs.WhichLevel.Set(prefs, replay.Level);
-        Prefs.WhichCar.Set(prefs, replay.Car);
-        Prefs.SAG.Set(prefs, replay.SemiAutomatic == true ? 1 : 0);
+        var report = new LevelReport { Level = driver.Replay.Level, Car = driver.Replay.Car, Low = low, Driver = "replay" };
+        return new ReplaySession(host, gm, report, null, driver, null, log);
     }
 
     private static (MyGameManager gm, bool low) Loaded(GameHost host)
@@ -89,33 +87,28 @@ public sealed class ReplaySession
         return (scene.Manager, host.Scenes.ActiveScene.BuildIndex == SceneIndex.GameplayLow);
     }
 
-    /// <summary>Every replayable button records its presses, whoever presses it (a key or the pointer).</summary>
-    private void HookButtons()
+    /// <summary>A cockpit control a replay does not carry says so when it is pressed while recording.</summary>
+    private void WarnOfUnrecordedButtons()
     {
-        foreach (var go in _host.AllObjects())
+        foreach (var go in _host.AllObjects(includeInactive: true))
         {
-            var b = go.GetComponent<Button>();
-            if (b == null) continue;
-            string name = go.Name;
-            if (Replay.Buttons.Contains(name))
-                b.OnClick.AddListener(() => { if (!_stopped) _recorder!.Pressed(name); });
-            else if (DriverActions.ForButton(name) is { Kind: ActionKind.Cockpit, Replayable: false } action)
+            if (go.GetComponent<Button>() is not { } b || Replay.Buttons.Contains(go.Name)) continue;
+            if (DriverActions.ForButton(go.Name) is { Kind: ActionKind.Cockpit, Replayable: false } action)
                 b.OnClick.AddListener(() => Warn(ref _warnedGear, $"The {action.Name} control is not part of a replay; this recording will not play back the same."));
         }
     }
 
-    public void BeforeStep()
+    public override void BeforeStep(GameHost host)
     {
         if (_stopped) return;
         if (!_clock.IsRunning) _clock.Start();
-        if (_player == null) return;
-        _host.MakeCurrent();
-        _player.BeforeFrame(_frame, VehicleInput.Of(_host), _gm);
+        _player?.BeforeStep(host);
     }
 
-    public void AfterStep()
+    public override void AfterStep(GameHost host)
     {
         if (_stopped) return;
+        _player?.AfterStep(host);
         if (!ReferenceEquals(GameplaySceneBuilder.Current(_host)?.Manager, _gm))
         {
             // The level was left (restarted, main menu) before it ended: the run stops at its last frame.
@@ -137,7 +130,7 @@ public sealed class ReplaySession
         _frame++;
         if (!over && _recorder != null && _host.Time.TimeScale < 1f)
             Warn(ref _warnedPause, "The level was paused while recording; a pause is not part of a replay, so this recording will not play back the same.");
-        if (over || (_player?.End is { } end && _frame >= end)) Stop();
+        if (over || _player is { Finished: true }) Stop();
     }
 
     private void Stop()

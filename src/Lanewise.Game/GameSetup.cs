@@ -16,8 +16,8 @@ public static class SceneIndex
     /// <summary>Gameplay with decoration left out, for low graphics.</summary>
     public const int GameplayLow = 2;
 
-    /// <summary>The gameplay scene for the saved graphics setting (read with default 1, as the menu's loader does).</summary>
-    public static int GameplayFor(PreferenceStore prefs) => Prefs.Graphics.Get(prefs, 1) <= 1 ? GameplayLow : Gameplay;
+    /// <summary>The gameplay scene for the saved graphics setting: low detail for 1 or less (an absent key reads 0).</summary>
+    public static int GameplayFor(PreferenceStore prefs) => Prefs.Graphics.Get(prefs) <= 1 ? GameplayLow : Gameplay;
 }
 
 public sealed class GameSetupOptions
@@ -43,8 +43,7 @@ public static class GameSetup
         host.MakeCurrent();
         host.SetService(content);
         host.SetService(options);
-        // Every scene's labels take their strings from the content's tables.
-        GameLanguage.Configure(host, ContentScenes.TextsOf(content));
+        // Every scene's labels take their strings from the content's tables (set up with its scenes).
         ContentScenes.Register(host, content);
         MenuSceneBuilder.Register(host, MenuContent.Describe(content, options.StartServices));
         SaveNotice.Install(host);
@@ -66,11 +65,11 @@ public static class GameSetup
     public static GameContent Content(GameHost host) =>
         host.GetService<GameContent>() ?? throw new InvalidOperationException("The game has not been assembled on this host (GameSetup.Configure).");
 
-    /// <summary>A fresh store gets the values the first menu start writes; later calls change nothing.</summary>
-    public static void FirstRun(GameHost host)
+    /// <summary>A fresh store gets the first-run values and true; later calls change nothing and answer false.</summary>
+    public static bool FirstRun(GameHost host)
     {
         var p = host.Prefs;
-        if (Prefs.FT.Get(p) != 0) return;
+        if (Prefs.FT.Get(p) != 0) return false;
         int mb = host.App.DeviceMemoryMb;
         Prefs.Graphics.Set(p, mb <= 0 ? 3 : mb <= 4000 ? 1 : mb <= 8000 ? 2 : 3);
         Prefs.WriteDate(Prefs.PlayDate, Prefs.LocalNow(host));
@@ -84,28 +83,12 @@ public static class GameSetup
         Prefs.Car(0).Set(p, 0);
         Prefs.ClaimValue.Set(p, 0);
         Prefs.SAG.Set(p, 1);
+        return true;
     }
 
     /// <summary>What the menu applies from the saved settings before a level: quality level and steering mode.
     /// A value outside its range leaves the setting as it is.</summary>
-    public static void ApplySettings(GameHost host)
-    {
-        var p = host.Prefs;
-        var display = host.Service<LevelDisplay>();
-        switch (Prefs.Graphics.Get(p))
-        {
-            case 1: display.QualityLevel = 1; break;
-            case 2: display.QualityLevel = 3; break;
-            case 3: display.QualityLevel = 5; break;
-        }
-        var vs = VehicleSettings.Of(host);
-        switch (Prefs.Controls.Get(p))
-        {
-            case 1: vs.SetMode(SteeringMode.SteeringWheel); break;
-            case 2: vs.SetMode(SteeringMode.Buttons); break;
-            case 3: vs.SetMode(SteeringMode.Tilt); break;
-        }
-    }
+    public static void ApplySettings(GameHost host) => GameSettings.ApplyDevice(host);
 
     /// <summary>A saved level or car index the content does not have starts at 0, and 0 is written back.</summary>
     public static void KeepIndicesInContent(GameHost host, GameContent content)

@@ -37,7 +37,14 @@ public sealed partial class CarController
     /// <summary>Left indicator switch: on, or off when it already was on.</summary>
     public void ToggleLeftIndicator() => SetIndicator(_indicators == IndicatorState.Left ? IndicatorState.Off : IndicatorState.Left);
     public void ToggleRightIndicator() => SetIndicator(_indicators == IndicatorState.Right ? IndicatorState.Off : IndicatorState.Right);
-    public void ToggleHazardLights() { _hazard = !_hazard; _blinkSteps = 0; }
+    public void ToggleHazardLights() => SetHazardLights(!_hazard);
+
+    public void SetHazardLights(bool on)
+    {
+        if (_hazard == on) return;
+        _hazard = on;
+        _blinkSteps = 0;
+    }
 
     public void SetIndicator(IndicatorState side)
     {

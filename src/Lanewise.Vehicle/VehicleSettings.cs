@@ -4,7 +4,7 @@ namespace Lanewise.Vehicle;
 
 /// <summary>
 /// The package's settings object: which on-screen steering the player uses and how sensitive it is.
-/// One per host (the menu and the level both change it): <see cref="Of"/>(host) or <see cref="Instance"/>.
+/// One per host (the menu and the level both change it, through the game's settings table): <see cref="Of"/>(host).
 /// </summary>
 public sealed class VehicleSettings
 {
@@ -13,8 +13,6 @@ public sealed class VehicleSettings
     public const float MinimumButtonSensitivity = 0.5f;
 
     public static VehicleSettings Of(GameHost host) => host.Service<VehicleSettings>();
-    /// <summary>The settings of the calling flow's host.</summary>
-    public static VehicleSettings Instance => Of(GameHost.Current);
 
     /// <summary>Steer with the on-screen steering wheel ("Controls" 1).</summary>
     public bool UseSteeringWheel { get; set; }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 
 namespace Lanewise.Bench.Content;
 

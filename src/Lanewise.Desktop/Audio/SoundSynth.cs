@@ -1,3 +1,5 @@
+using Lanewise.Game.Sound;
+
 namespace Lanewise.Desktop.Audio;
 
 /// <summary>
@@ -9,21 +11,6 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public const string Music = "music";
-    public const string Engine = "engine";
-    public const string Horn = "horn";
-    public const string Buzzer = "buzzer";
-    public const string Tick = "tick";
-    public const string Click = "click";
-    public const string Crash = "crash";
-    public const string Chime = "chime";
-    public const string Traffic = "traffic";
-    public const string Walkers = "walkers";
-    public const string Swoosh = "swoosh";
-    public const string Pop = "pop";
-    public const string Next = "next";
-
-    public static readonly IReadOnlyList<string> Clips = new[] { Music, Engine, Horn, Buzzer, Tick, Click, Crash, Chime, Traffic, Walkers, Swoosh, Pop, Next };
 
     /// <summary>The buzzer's tone and its pulse (on for <see cref="BuzzerOn"/> of every <see cref="BuzzerPulse"/> seconds).</summary>
     public const double BuzzerHz = 150, BuzzerPulse = 0.3, BuzzerOn = 0.24;
@@ -35,19 +22,19 @@ public static class SoundSynth
     /// <summary>The PCM of a named clip, or null for a name the game does not have.</summary>
     public static short[]? Make(string clip) => clip switch
     {
-        Music => MakeMusic(),
-        Engine => MakeEngine(),
-        Horn => MakeHorn(),
-        Buzzer => MakeBuzzer(),
-        Tick => MakeTick(),
-        Click => MakeClick(),
-        Crash => MakeCrash(),
-        Chime => MakeChime(),
-        Traffic => MakeTraffic(),
-        Walkers => MakeWalkers(),
-        Swoosh => MakeSwoosh(),
-        Pop => MakePop(),
-        Next => MakeNext(),
+        SoundClips.Music => MakeMusic(),
+        SoundClips.Engine => MakeEngine(),
+        SoundClips.Horn => MakeHorn(),
+        SoundClips.Buzzer => MakeBuzzer(),
+        SoundClips.Tick => MakeTick(),
+        SoundClips.Click => MakeClick(),
+        SoundClips.Crash => MakeCrash(),
+        SoundClips.Chime => MakeChime(),
+        SoundClips.Traffic => MakeTraffic(),
+        SoundClips.Walkers => MakeWalkers(),
+        SoundClips.Swoosh => MakeSwoosh(),
+        SoundClips.Pop => MakePop(),
+        SoundClips.Next => MakeNext(),
         _ => null,
     };
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Lanewise.Desktop.Rendering;
 using Lanewise.Engine;
 using Lanewise.Game.Level;
+using Lanewise.Game.Screens;
 using Lanewise.Vehicle;
 using Raylib_cs;
 
@@ -11,7 +11,6 @@ namespace Lanewise.Desktop.Input;
 public sealed class DesktopInput
 {
     private readonly GameHost _host;
-    private readonly AdOverlay _ads;
     private bool _mouseDown;
     private float _steer;
     /// <summary>The progressive key throttle, carried from frame to frame.</summary>
@@ -22,24 +21,37 @@ public sealed class DesktopInput
     public KeyBindings Bindings { get; init; } = new();
     /// <summary>The help's slot waiting for a key to bind, or null.</summary>
     public string? Rebinding { get; private set; }
-    /// <summary>What the last binding did, for the help to say.</summary>
-    public string? BindingNote { get; private set; }
+    /// <summary>What the last binding did, for the help to say: a text key and its arguments.</summary>
+    public (string Key, TextArg[] Args)? BindingNote { get; private set; }
     /// <summary>The bindings or the wheel's set-up changed (the window saves them).</summary>
     public event Action? BindingsChanged;
     /// <summary>The steering-wheel controller as set up (off until the player sets one up with F2).</summary>
     public WheelSettings Wheel { get; init; } = new();
     /// <summary>The wheel's set-up in progress, or null.</summary>
     public WheelCalibration? WheelSetup { get; private set; }
-    /// <summary>What the wheel's set-up says when no controller is there, or after it ends.</summary>
+    /// <summary>The text key of what the wheel's set-up says when no controller is there, or after it ends.</summary>
     public string? WheelNote { get; private set; }
     public bool ShowWheel { get; private set; }
     /// <summary>A button was pressed (by the pointer or a key); the click sound listens.</summary>
     public event Action? Clicked;
 
-    public DesktopInput(GameHost host, AdOverlay ads)
+    public DesktopInput(GameHost host)
     {
         _host = host;
-        _ads = ads;
+        var help = HelpScreen.Of(host);
+        help.RowPressed += slot => { Rebinding = slot; BindingNote = null; };
+        help.ResetPressed += ResetBindings;
+    }
+
+    /// <summary>While the briefing card is up, a click, Enter, Space or Esc closes it; true while it is up (it takes the input).</summary>
+    public bool PollBriefing()
+    {
+        var card = BriefingScreen.Of(_host);
+        if (!card.Visible) return false;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+            || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            card.Hide();
+        return true;
     }
 
     public void Poll(float dt, int w, int h)
@@ -60,29 +72,17 @@ public sealed class DesktopInput
         if (Pressed(DriverActions.Help)) { ShowHelp = !ShowHelp; BindingNote = null; }
         if (Pressed(DriverActions.Wheel)) { OpenWheelSetup(); return; }
 
-        if (_ads.BlocksInput)
+        // An advert takes the pointer (its card and close control) and the keys: Enter and Esc are its close control.
+        var advert = AdvertScreen.Of(_host);
+        if (advert.Blocking)
         {
-            if (_mouseDown) { ui.CancelAll(); _mouseDown = false; }
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _ads.Click(_host, mouse, w, h);
-            if (Pressed(DriverActions.Pause)) _ads.Escape(_host);
+            Pointer(ui, mouse);
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
             VehicleInput.Of(_host).Clear();
             return;
         }
 
-        if (ShowHelp && Raylib.IsMouseButtonPressed(MouseButton.Left) && HelpLayout.SlotAt(w, h, mouse) is { } slot)
-        {
-            if (slot == HelpLayout.ResetSlot) ResetBindings();
-            else { Rebinding = slot; BindingNote = null; }
-            return;
-        }
-        ui.PointerMove(mouse.X, mouse.Y);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            if (IsButton(UIDrawList.HitTest(_host, mouse.X, mouse.Y))) Clicked?.Invoke();
-            ui.PointerDown(mouse.X, mouse.Y);
-            _mouseDown = true;
-        }
-        if (_mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) { ui.PointerUp(mouse.X, mouse.Y); _mouseDown = false; }
+        Pointer(ui, mouse);
 
         if (ui.HasTextFocus)
         {
@@ -110,6 +110,30 @@ public sealed class DesktopInput
             else Press(action);
         }
         Drive(dt);
+    }
+
+    /// <summary>The mouse to the widgets: moves, presses and releases (a press on a button clicks).</summary>
+    private void Pointer(UIInput ui, Vector2 mouse)
+    {
+        ui.PointerMove(mouse.X, mouse.Y);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            if (IsButton(UIDrawList.HitTest(_host, mouse.X, mouse.Y))) Clicked?.Invoke();
+            ui.PointerDown(mouse.X, mouse.Y);
+            _mouseDown = true;
+        }
+        if (_mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) { ui.PointerUp(mouse.X, mouse.Y); _mouseDown = false; }
+    }
+
+    /// <summary>Brings the help and the wheel set-up on screen, or takes them off, as they stand now.</summary>
+    public void ShowScreens()
+    {
+        var help = HelpScreen.Of(_host);
+        if (ShowHelp && !ShowWheel) help.Show(HelpRows(), Rebinding, BindingNote);
+        else help.Hide();
+        var wheel = WheelScreen.Of(_host);
+        if (ShowWheel) wheel.Show(WheelView());
+        else wheel.Hide();
     }
 
     private static NavKey? NavigationKey()
@@ -210,11 +234,11 @@ public sealed class DesktopInput
         if (key == KeyboardKey.Null) return;
         var slot = Rebinding!;
         Rebinding = null;
-        if (key == KeyboardKey.Escape) { BindingNote = "Unchanged."; return; }
+        if (key == KeyboardKey.Escape) { BindingNote = ("help.note.unchanged", []); return; }
         var name = KeyMap.NameOf(key);
-        if (!KeyMap.IsKey(name)) { BindingNote = "That key cannot be bound."; return; }
+        if (!KeyMap.IsKey(name)) { BindingNote = ("help.note.cannot-bind", []); return; }
         var from = Bindings.Bind(slot, name);
-        BindingNote = from == null ? $"{name} bound." : $"{name} bound; it no longer does \"{HelpLayout.WhatOf(from)}\".";
+        BindingNote = from == null ? ("help.note.bound", [name]) : ("help.note.bound-from", [name, TextArg.Key("help.action." + from)]);
         BindingsChanged?.Invoke();
     }
 
@@ -232,7 +256,7 @@ public sealed class DesktopInput
         ShowWheel = true;
         ShowHelp = false;
         _wheelDevice = FirstController();
-        WheelNote = _wheelDevice < 0 ? "No controller is connected. Connect the wheel and press F2 again." : null;
+        WheelNote = _wheelDevice < 0 ? "wheel.none" : null;
         WheelSetup = _wheelDevice < 0 ? null : new WheelCalibration(Raylib.GetGamepadAxisCount(_wheelDevice));
     }
 
@@ -252,7 +276,7 @@ public sealed class DesktopInput
     {
         VehicleInput.Of(_host).Clear();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || KeyMap.Pressed(Bindings.Keys(DriverActions.Wheel))) { ShowWheel = false; WheelSetup = null; return; }
-        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = "The wheel is off."; WheelSetup = null; BindingsChanged?.Invoke(); return; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = "wheel.off"; WheelSetup = null; BindingsChanged?.Invoke(); return; }
         if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) { Wheel.DeadZone = Math.Min(0.5f, Wheel.DeadZone + 0.01f); BindingsChanged?.Invoke(); }
         if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) { Wheel.DeadZone = Math.Max(0f, Wheel.DeadZone - 0.01f); BindingsChanged?.Invoke(); }
         if (Raylib.IsKeyPressed(KeyboardKey.I)) { Wheel.InvertSteer = !Wheel.InvertSteer; BindingsChanged?.Invoke(); }
@@ -260,12 +284,12 @@ public sealed class DesktopInput
         var axes = WheelAxes();
         setup.Sample(axes);
         if (!Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyPressed(KeyboardKey.KpEnter)) return;
-        if (!setup.Confirm(axes)) { WheelNote = "No axis moved far enough: turn the wheel from lock to lock."; return; }
+        if (!setup.Confirm(axes)) { WheelNote = "wheel.nomove"; return; }
         WheelNote = null;
         if (setup.Current != WheelCalibration.Step.Done) return;
         setup.ApplyTo(Wheel, _wheelDevice);
         WheelSetup = null;
-        WheelNote = "The wheel is set up and saved. Esc closes.";
+        WheelNote = "wheel.saved";
         BindingsChanged?.Invoke();
     }
 
@@ -273,13 +297,13 @@ public sealed class DesktopInput
     public void ResetBindings()
     {
         Bindings.Reset();
-        BindingNote = "Keys reset.";
+        BindingNote = ("help.note.reset", []);
         BindingsChanged?.Invoke();
     }
 
     private bool Press(DriverAction action)
     {
-        bool pressed = KeyMap.PressAction(_host, action);
+        bool pressed = DriverActions.Press(_host, action);
         if (pressed) Clicked?.Invoke();
         return pressed;
     }
@@ -305,12 +329,33 @@ public sealed class DesktopInput
         VehicleInput.Of(_host).Clear();
     }
 
-    /// <summary>The F1 help in the player's language: every bindable slot with its keys as bound now, then the mouse.</summary>
+    /// <summary>The F1 help's rows: every bindable slot with its keys as bound now and its pad control's text key.</summary>
+    public IReadOnlyList<HelpRow> HelpRows() =>
+        KeyBindings.Slots().Select(s => new HelpRow(s.Slot, KeyBindings.Label(Bindings.Of(s.Slot)), PadOf(s.Slot, s.Action))).ToArray();
+
+    /// <summary>A slot's pad control: its words' key where the tables have them, else the button's mark ("A", "LB").</summary>
+    private TextArg? PadOf(string slot, DriverAction action)
+    {
+        if (slot != action.Name || action.PadLabel == null) return null;
+        string key = "help.padlabel." + action.Name;
+        return Localization.Of(_host).Has(key, 0) ? TextArg.Key(key) : new TextArg(action.PadLabel);
+    }
+
+    /// <summary>The F1 help as it reads in the player's language (the action table's words where the tables have none), then the mouse.</summary>
     public IReadOnlyList<(string Keys, string Pad, string What)> Help() =>
-        KeyBindings.Slots().Select(s => (KeyBindings.Label(Bindings.Of(s.Slot)),
-                s.Slot == s.Action.Name && s.Action.PadLabel != null ? Text("help.padlabel." + s.Action.Name, s.Action.PadLabel) : "",
-                Text("help.action." + s.Slot, s.What)))
-            .Append((Text("help.mouse", "Mouse"), "", Text("help.mouse.what", "every on-screen control"))).ToArray();
+        KeyBindings.Slots().Zip(HelpRows(), (s, r) => (r.Keys, r.Pad is { } p ? (p.IsKey ? Localization.Of(_host).Get(p.Value) : p.Value) : "", Text("help.action." + s.Slot, s.What)))
+            .Append((Localization.Of(_host).Get("help.mouse"), "", Localization.Of(_host).Get("help.mouse.what"))).ToArray();
+
+    /// <summary>What the wheel set-up shows now: the step or state, the live axes with their roles, the settings.</summary>
+    public WheelView WheelView()
+    {
+        var w = Wheel;
+        var axes = WheelAxes();
+        var roles = Enumerable.Range(0, axes.Count).Select(i =>
+            w.Steer?.Axis == i ? "wheel.role.wheel" : w.Throttle?.Axis == i ? "wheel.role.gas" : w.Brake?.Axis == i ? "wheel.role.brake" : null).ToArray();
+        string? step = WheelSetup?.PromptKey ?? WheelNote ?? (w.Ready ? "wheel.ready" : null);
+        return new WheelView(step, WheelSetup != null ? WheelNote : null, axes, roles, w.DeadZone, w.InvertSteer);
+    }
 
     /// <summary>A text of the tables in the current language; <paramref name="fallback"/> where the tables do not have it.</summary>
     public string Text(string key, string fallback)

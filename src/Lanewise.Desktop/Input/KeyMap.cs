@@ -46,25 +46,6 @@ public static class KeyMap
         return false;
     }
 
-    /// <summary>Presses the first of the action's buttons that is up and interactable; false when none is.</summary>
-    public static bool PressAction(GameHost host, DriverAction action)
-    {
-        foreach (var name in action.Buttons) if (PressButton(host, name)) return true;
-        return false;
-    }
-
-    /// <summary>Clicks the first active, interactable button of that name; false when there is none.</summary>
-    public static bool PressButton(GameHost host, string name)
-    {
-        foreach (var go in host.AllObjects())
-        {
-            if (go.Name != name) continue;
-            var b = go.GetComponent<Button>();
-            if (b != null && b.IsInteractable()) { host.MakeCurrent(); return b.Click(); }
-        }
-        return false;
-    }
-
     /// <summary>Steering that eases toward the held direction and back to centre, like a wheel under the hands.</summary>
     public static float SteerToward(float current, float target, float dt, float rate = 3.5f)
     {

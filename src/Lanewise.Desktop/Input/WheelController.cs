@@ -115,12 +115,13 @@ public sealed class WheelCalibration
     public WheelAxis? Throttle { get; private set; }
     public WheelAxis? Brake { get; private set; }
 
-    public string Prompt => Current switch
+    /// <summary>The text key of what the player does in this step.</summary>
+    public string PromptKey => Current switch
     {
-        Step.Steer => "Turn the wheel fully left and fully right, let it come back to the centre, then press Enter.",
-        Step.Throttle => "Press the gas pedal down fully and let it go, then press Enter (Enter alone: no gas pedal).",
-        Step.Brake => "Press the brake pedal down fully and let it go, then press Enter (Enter alone: no brake pedal).",
-        _ => "Done.",
+        Step.Steer => "wheel.step.steer",
+        Step.Throttle => "wheel.step.throttle",
+        Step.Brake => "wheel.step.brake",
+        _ => "wheel.step.done",
     };
 
     /// <summary>One reading of every axis.</summary>

@@ -81,6 +81,21 @@ public sealed class Localization
         return _source.TryGet(0, key, out t) ? t : key;
     }
 
+    /// <summary>The key's string in <paramref name="language"/> with <paramref name="args"/> put in for its "{0}", "{1}", ...</summary>
+    public string Text(string key, IReadOnlyList<TextArg> args, int language)
+    {
+        var s = Get(key, language);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            s = s.Replace("{" + i + "}", a.IsKey ? Get(a.Value, language) : a.Value, StringComparison.Ordinal);
+        }
+        return s;
+    }
+
+    /// <summary>The key's string in the current language with its arguments put in.</summary>
+    public string Text(string key, params TextArg[] args) => Text(key, args, Current);
+
     public bool Has(string key, int language) => _source != null && _source.TryGet(language, key, out _);
 
     /// <summary>Brings every localised widget, shown or hidden, up to the current language.</summary>
@@ -131,17 +146,7 @@ public sealed class LocalizedText : Behaviour
     public bool MirrorsAlignment { get; set; } = true;
 
     /// <summary>What the text reads in <paramref name="language"/>: the key's string with the arguments put in.</summary>
-    public string TextIn(int language)
-    {
-        var loc = Localization.Of(Host);
-        var s = loc.Get(_key, language);
-        for (int i = 0; i < _args.Length; i++)
-        {
-            var a = _args[i];
-            s = s.Replace("{" + i + "}", a.IsKey ? loc.Get(a.Value, language) : a.Value, StringComparison.Ordinal);
-        }
-        return s;
-    }
+    public string TextIn(int language) => Localization.Of(Host).Text(_key, _args, language);
 
     public override void OnEnable() => Refresh();
 

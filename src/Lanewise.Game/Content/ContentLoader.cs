@@ -82,7 +82,7 @@ public static class ContentLoader
             }
         }
 
-        var texts = new List<TextTable>();
+        var texts = new List<TextFile>();
         var textDir = Path.Combine(directory, TextsFolder);
         var languages = Read(Path.Combine(textDir, "languages.json"), ParseLanguages);
         if (languages != null)
@@ -440,7 +440,7 @@ public static class ContentLoader
         return list;
     }
 
-    public static TextTable ParseTexts(JNode root, string file, Language language)
+    public static TextFile ParseTexts(JNode root, string file, Language language)
     {
         var f = new Fields(root, file, "texts");
         Header(f, "lanewise-texts");
@@ -456,6 +456,6 @@ public static class ContentLoader
             lines[key] = line;
         }
         f.Done();
-        return new TextTable(language, file, texts, lines);
+        return new TextFile(language, file, texts, lines);
     }
 }

@@ -173,7 +173,8 @@ public sealed record CarData(
 
 public sealed record Language(string Code, string Name, bool Complete, bool RightToLeft, string? Font, Origin Origin);
 
-public sealed record TextTable(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines);
+/// <summary>One language's text file as read: its strings by key and the line each key is on (for errors).</summary>
+public sealed record TextFile(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines);
 
 /// <summary>Everything in content/, loaded and checked.</summary>
 public sealed class GameContent
@@ -182,10 +183,10 @@ public sealed class GameContent
     public required CityData City { get; init; }
     public required IReadOnlyList<LevelData> Levels { get; init; }
     public required IReadOnlyList<CarData> Cars { get; init; }
-    public required IReadOnlyList<TextTable> Texts { get; init; }
+    public required IReadOnlyList<TextFile> Texts { get; init; }
 
     public LevelData? Level(int index) => Levels.FirstOrDefault(l => l.Index == index);
-    public TextTable English => Texts.First(t => t.Language.Code == "en");
+    public TextFile English => Texts.First(t => t.Language.Code == "en");
 
     /// <summary>The text for a key in a language, falling back to English, then to the key itself.</summary>
     public string Text(string key, string language = "en")

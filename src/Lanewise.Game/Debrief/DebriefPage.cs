@@ -212,7 +212,7 @@ public sealed class DebriefPage : Behaviour
     {
         if (_log == null) return;
         var log = _log;
-        var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), _level.Index, T(_level.Title)) : "";
+        var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), LevelNumber.Shown(_level.Index), T(_level.Title)) : "";
         Title.Value = T("debrief.title") + " · " + levelTitle + " · " + T(log.Completed ? "debrief.completed" : "debrief.failed");
         var exam = log.Exam;
         var score = Format(T("debrief.score"), log.Score);

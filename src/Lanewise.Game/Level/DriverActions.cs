@@ -1,3 +1,5 @@
+using Lanewise.Engine;
+
 namespace Lanewise.Game.Level;
 
 /// <summary>What kind of control an action is, which decides who reads it and how.</summary>
@@ -123,6 +125,42 @@ public static class DriverActions
 
     /// <summary>The action that presses the named on-screen button, or null.</summary>
     public static DriverAction? ForButton(string button) => All.FirstOrDefault(a => a.Buttons.Contains(button));
+
+    /// <summary>
+    /// The one way a press reaches the game, whoever presses (a key, the pad, the autopilot, a replay, a script):
+    /// a click on the first of the action's on-screen buttons that is up and interactable, so the same listeners
+    /// run as for the pointer; only where none of them is up does a cockpit action run <see cref="DriverAction.Invoke"/>
+    /// on the running level (<paramref name="level"/>, else the loaded gameplay scene's). False when nothing took the press.
+    /// </summary>
+    public static bool Press(GameHost host, DriverAction action, MyGameManager? level = null)
+    {
+        if (ShownButton(host, action) is { } button)
+        {
+            host.MakeCurrent();
+            return button.Click();
+        }
+        if (action.Invoke == null || (level ?? GameplaySceneBuilder.Current(host)?.Manager) is not { Alive: true } gm) return false;
+        host.MakeCurrent();
+        action.Invoke(gm);
+        gm.PressedWithoutButton(action);
+        return true;
+    }
+
+    /// <summary>The first of the action's buttons that is up and interactable now, or null.</summary>
+    public static Button? ShownButton(GameHost host, DriverAction action)
+    {
+        foreach (var name in action.Buttons)
+            if (ShownButton(host, name) is { } b) return b;
+        return null;
+    }
+
+    /// <summary>The first button of that object name that is up and interactable now, or null.</summary>
+    public static Button? ShownButton(GameHost host, string name)
+    {
+        foreach (var go in host.AllObjects())
+            if (go.Name == name && go.GetComponent<Button>() is { } b && b.IsInteractable()) return b;
+        return null;
+    }
 
     private static DriverAction Cockpit(string name, string key, string pad, string padLabel, string help, string button, Action<MyGameManager> invoke) =>
         new(name, ActionKind.Cockpit, [key], pad, padLabel, help, true, [button], invoke);

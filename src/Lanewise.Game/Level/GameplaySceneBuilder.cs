@@ -55,7 +55,6 @@ public static class GameplaySceneBuilder
 
         BuildWorld(host, d, gm, scene);
         BuildCars(host, d, gm);
-        GameLanguage.Configure(host, d.Texts);
         new UiBuilder(host, gm, scene).Build();
         Debrief.DebriefPage.Attach(scene, d.Content);
 

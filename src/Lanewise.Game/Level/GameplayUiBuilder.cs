@@ -134,17 +134,13 @@ internal sealed class UiBuilder
         _gm.enginebuttonlight = Widgets.Lamp(engine, "enginebuttonlight", _style);
         var belt = Dash(nameof(MyGameManager.seatbeltFucntion), "control.seatbelt", _gm.seatbeltFucntion);
         _gm.seatbeltlight = Widgets.Lamp(belt, "seatbeltlight", _style);
-        // The indicator and hazard buttons switch the level's state and, through the package's dashboard
-        // buttons on the same objects, the car's own lamps.
+        // The indicator and hazard buttons switch the level's state; the car's lamps follow it.
         var left = Dash(nameof(MyGameManager.LeftOnFunction), "control.left", _gm.LeftOnFunction);
         _gm.LeftLight = Widgets.Lamp(left, "LeftLight", _style);
-        _gm.LeftIndicator = Dashboard(left, DashboardButtonType.LeftIndicator);
         var hazard = Dash(nameof(MyGameManager.hazardFunction), "control.hazard", _gm.hazardFunction);
         _gm.hazardlight = Widgets.Lamp(hazard, "hazardlight", _style);
-        Dashboard(hazard, DashboardButtonType.HazardLights);
         var right = Dash(nameof(MyGameManager.RightonFunction), "control.right", _gm.RightonFunction);
         _gm.RightLight = Widgets.Lamp(right, "RightLight", _style);
-        _gm.RightIndicator = Dashboard(right, DashboardButtonType.RightIndicator);
         Dash(nameof(MyGameManager.Horn), "control.horn", _gm.Horn);
         Dash(nameof(MyGameManager.ArrowHandler), "control.camera", () =>
         {
@@ -176,7 +172,7 @@ internal sealed class UiBuilder
         {
             var go = Widgets.Box(root, panel, Around(0.5f, 1, 900, 120, 0, -220), cash.StartsWith('+') ? PanelGood : PanelBad);
             Mirrored(Label(go, panel + "Text", Span(0.022f, 0.042f, 0.778f, 0.958f), LevelTexts.FeedbackKey(panel), 34));
-            Mirrored(Label(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), LevelTexts.CashKey(panel), 40));
+            Mirrored(Text(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), cash, 40));
             go.SetActive(false);
             typeof(MyGameManager).GetField(panel)!.SetValue(_gm, go);
         }
@@ -390,12 +386,5 @@ internal sealed class UiBuilder
         if (key.Length > 0) Label(go, name + "Label", Fill(5), key, 28).Color = Color.Black;
         go.SetActive(false);
         return go;
-    }
-
-    private static DashboardButton Dashboard(GameObject button, DashboardButtonType type)
-    {
-        var d = button.AddComponent<DashboardButton>();
-        d.ButtonType = type;
-        return d;
     }
 }

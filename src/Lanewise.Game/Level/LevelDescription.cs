@@ -48,7 +48,6 @@ public sealed class GameplaySceneDescription
     public List<LevelDescription> Levels { get; init; } = new();
     /// <summary>Car templates by car index; one default car when empty.</summary>
     public List<CarDescription> Cars { get; init; } = new();
-    public TextTable Texts { get; init; } = new();
     public int TrafficGroupCount { get; init; } = 10;
     public int PedestrianGroupCount { get; init; } = 4;
     public int PedAtSpotCount { get; init; } = 7;

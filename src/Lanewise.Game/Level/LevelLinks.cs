@@ -28,6 +28,12 @@ public sealed class FacadeLevelAds : ILevelAds
         Lanewise.Game.Services.MobileAdsSDKManager.Instance.ActionReward((w, r) => closed(w, r));
 }
 
+/// <summary>The advertising both scenes ask: a test or the start-up sets its own; otherwise the facade, made once.</summary>
+public static class LevelAds
+{
+    public static ILevelAds Of(GameHost host) => host.Service<ILevelAds>(static () => new FacadeLevelAds());
+}
+
 /// <summary>Display choices the level makes that the renderer reads: quality level and sky.</summary>
 public sealed class LevelDisplay
 {
@@ -75,9 +81,12 @@ internal static class LevelLinks
 
     public static void Repair(GameObject? car) => Controller(car)?.Repair();
 
-    public static void ClickIndicator(DashboardButton? button)
+    public static void SetIndicatorLamps(GameObject? car, IndicatorState side, bool hazard)
     {
-        if (button != null && button.Alive) button.OnClicked();
+        var c = Controller(car);
+        if (c == null) return;
+        c.SetIndicator(side);
+        c.SetHazardLights(hazard);
     }
 
     public static void FollowCar(GameObject? camObj, GameObject? car)
@@ -86,20 +95,6 @@ internal static class LevelLinks
         if (follow == null) return;
         follow.SetTarget(car);
         follow.SnapToTarget();
-    }
-
-    public static void SetSensitivities(GameHost host, float tilt, float buttons)
-    {
-        var s = VehicleSettings.Of(host);
-        s.TiltSensitivity = tilt;
-        s.ButtonSensitivity = buttons;
-    }
-
-    public static void SetSteeringMode(GameHost host, bool wheel, bool tilt)
-    {
-        var s = VehicleSettings.Of(host);
-        s.UseSteeringWheel = wheel;
-        s.UseAccelerometer = tilt;
     }
 
     public static void BindDriveButtons(DriveButtons? registry, GameObject? gas, GameObject? brake, GameObject? left, GameObject? right, GameObject? wheel)
@@ -124,15 +119,15 @@ internal static class LevelLinks
     }
 
     public static void SetSky(GameHost host, string material) => host.Service<LevelDisplay>().SkyMaterial = material;
-    public static void SetQualityLevel(GameHost host, int level) => host.Service<LevelDisplay>().QualityLevel = level;
     public static void PauseAudio(GameHost host, bool paused) => host.Service<AudioMixer>().Paused = paused;
 
     public static void LogError(GameHost host, string message) => LogUtils.LogError(message);
-    public static void Toast(GameHost host, string message) => ToastUtils.ShowMessage(message, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
+    /// <summary>A toast of the level by text key, in the language shown.</summary>
+    public static void Toast(GameHost host, string key) => ToastUtils.ShowText(key, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
 }
 
 public sealed partial class MyGameManager
 {
-    /// <summary>The advertising the level asks; a test or the start-up sets it as a host service.</summary>
-    private ILevelAds Ads => Host.GetService<ILevelAds>() ?? new FacadeLevelAds();
+    /// <summary>The advertising the level asks: the host's, or the facade made once on first use.</summary>
+    private ILevelAds Ads => LevelAds.Of(Host);
 }

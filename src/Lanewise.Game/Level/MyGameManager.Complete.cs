@@ -96,12 +96,7 @@ public sealed partial class MyGameManager
         int k = AchievementFor(LevelValue);
         if (k > 0 && services.IsAuthenticated) services.ReportProgress(Achievements[k - 1], 100, _ => { });
 
-        TotalCash = Capped((long)TotalCash + CurrentCash);
-        TotalGold = Capped((long)TotalGold + CurrentGold);
-        CashAdjustment();
-
-        Prefs.TotalCash.Set(Store, TotalCash);
-        Prefs.TotalGold.Set(Store, TotalGold);
+        Wallet.AddBoth(CurrentCash, CurrentGold);
         Prefs.Level(LevelValue).Set(Store, 1);
 
         Invoke(nameof(Time0), 3f);
@@ -110,11 +105,12 @@ public sealed partial class MyGameManager
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
     }
 
-    /// <summary>Balances stop at the largest stored value instead of wrapping to a negative one.</summary>
+    /// <summary>The level's own figures stop at the largest stored value instead of wrapping to a negative one.</summary>
     private static int Capped(long value) => (int)Math.Min(value, int.MaxValue);
 
     public void Time0() => Host.Time.TimeScale = 0.01f;
 
+    /// <summary>The balance texts and the level's earnings; the wallet runs it at each change of a balance.</summary>
     public void CashAdjustment()
     {
         SetText(CDOllarText, TotalCash); SetText(FDOllarText, TotalCash); SetText(PDOllarText, TotalCash);
@@ -133,24 +129,22 @@ public sealed partial class MyGameManager
         {
             LevelLinks.LogError(Host, "======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");
             if (gotReward) give();
-            else LevelLinks.Toast(Host, GameLanguage.Text(Host, WatchToEndToast));
+            else LevelLinks.Toast(Host, WatchToEndToast);
         });
     }
 
     public void GiveDoubleCashReward()
     {
-        TotalCash = Capped((long)TotalCash + CurrentCash);
-        CurrentCash = Capped(2L * CurrentCash);
-        Prefs.TotalCash.Set(Store, TotalCash);
-        CashAdjustment();
+        // The level's earnings are paid once more; the window shows them doubled.
+        int earned = CurrentCash;
+        CurrentCash = Capped(2L * earned);
+        Wallet.Add(Currency.Cash, earned);
         Show(Info);
     }
 
     public void GiveFreeCashReward()
     {
-        TotalCash = Capped((long)TotalCash + 500);
-        Prefs.TotalCash.Set(Store, TotalCash);
-        CashAdjustment();
+        Wallet.Add(Currency.Cash, 500);
         Show(Info);
     }
 

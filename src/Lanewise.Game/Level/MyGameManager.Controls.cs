@@ -30,8 +30,13 @@ public sealed partial class MyGameManager
     public GameObject? GasArrow, SeatBeltArrow;
     public bool SeatBeltbool;
     public int CamViewValue = 1;
-    public DashboardButton? LeftIndicator, RightIndicator;
     public DriveButtons? DriveButtons;
+
+    /// <summary>A press that ran an action's operation because none of its buttons was up (see
+    /// <see cref="DriverActions.Press"/>); a recording of the drive keeps it as it keeps clicks.</summary>
+    public event Action<DriverAction>? PressWithoutButton;
+
+    internal void PressedWithoutButton(DriverAction action) => PressWithoutButton?.Invoke(action);
 
     private void ResetControlState()
     {
@@ -43,7 +48,15 @@ public sealed partial class MyGameManager
         seatbelton = false;
         seatbeltonFirstTime = true;
         DoubleLineVarBool = true;
+        ShowIndicatorLamps();
     }
+
+    /// <summary>
+    /// The switches above are the one indicator state: the car's flashing lamps (and so the cockpit icons and the
+    /// relay's tick) show them, whoever switched them, and nothing else switches the car's lamps.
+    /// </summary>
+    private void ShowIndicatorLamps() =>
+        LevelLinks.SetIndicatorLamps(PlayerCar, LeftON ? IndicatorState.Left : RightON ? IndicatorState.Right : IndicatorState.Off, hazardon);
 
     public void EngineStartFunction()
     {
@@ -80,6 +93,7 @@ public sealed partial class MyGameManager
     {
         hazardon = !hazardon;
         hazardlight?.SetActive(hazardon);
+        ShowIndicatorLamps();
     }
 
     public void Horn() => CamAudio?.PlayOneShot(horn);
@@ -101,6 +115,7 @@ public sealed partial class MyGameManager
             indicatorBool2 = true;
             IndicatorSide = 1;
         }
+        ShowIndicatorLamps();
     }
 
     public void RightonFunction()
@@ -120,6 +135,7 @@ public sealed partial class MyGameManager
             indicatorBool3 = true;
             IndicatorSide = 2;
         }
+        ShowIndicatorLamps();
     }
 
     public void IndicatorBoolDisablerFunc() => indicatorBool = false;
@@ -148,16 +164,9 @@ public sealed partial class MyGameManager
         var verdict = RuleTable.IndicatorUsed;
         Show(verdict.PanelOf(this));
         StartOFFRules(verdict.Code!.Value);
-        if (right)
-        {
-            RightonFunction();
-            LevelLinks.ClickIndicator(RightIndicator);
-        }
-        else
-        {
-            LeftOnFunction();
-            LevelLinks.ClickIndicator(LeftIndicator);
-        }
+        // Switching the side off puts the car's lamps out with it.
+        if (right) RightonFunction();
+        else LeftOnFunction();
         AddCash(verdict.Cash);
         Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
@@ -176,17 +185,8 @@ public sealed partial class MyGameManager
         Show(AutoGear);
     }
 
-    public void Automatictrans()
-    {
-        Prefs.SAG.Set(Store, 0);
-        SemiAutomaticOFF();
-    }
-
-    public void SemiAutomatictrans()
-    {
-        Prefs.SAG.Set(Store, 1);
-        SemiAutomatic();
-    }
+    public void Automatictrans() => Pick(nameof(Automatictrans));
+    public void SemiAutomatictrans() => Pick(nameof(SemiAutomatictrans));
 
     /// <summary>Lays out the pedals and steering for the saved control mode and driving side.</summary>
     public void LeftOrRightManual()

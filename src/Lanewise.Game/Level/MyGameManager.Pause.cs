@@ -24,7 +24,7 @@ public sealed partial class MyGameManager
         if (OnMistakeLevel) Hide(MistakesObject);
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
         if (ismultiplayer) Hide(MulCanvas);
-        if (Prefs.pause.Get(Store, "1") == "1") Ads.ActionInter((_, _) => { });
+        if (Prefs.pause.Get(Store) == "1") Ads.ActionInter((_, _) => { });
     }
 
     public void Resume()
@@ -87,53 +87,56 @@ public sealed partial class MyGameManager
         Host.Scenes.LoadSceneAsync(index);
     }
 
-    public void HighGraphics() { LevelLinks.SetQualityLevel(Host, 5); Prefs.Graphics.Set(Store, 3); }
-    public void MediumGraphics() { LevelLinks.SetQualityLevel(Host, 3); Prefs.Graphics.Set(Store, 2); }
-    public void LowGraphics() { LevelLinks.SetQualityLevel(Host, 1); Prefs.Graphics.Set(Store, 1); }
+    // Each button picks its choice of the settings table; the level follows the changes (see FollowSettings).
+    public void HighGraphics() => Pick(nameof(HighGraphics));
+    public void MediumGraphics() => Pick(nameof(MediumGraphics));
+    public void LowGraphics() => Pick(nameof(LowGraphics));
 
-    public void SteeringControls() => SetControls(true, false, 1);
-    public void ButtonsControls() => SetControls(false, false, 2);
-    public void TiltControls() => SetControls(false, true, 3);
+    public void SteeringControls() => Pick(nameof(SteeringControls));
+    public void ButtonsControls() => Pick(nameof(ButtonsControls));
+    public void TiltControls() => Pick(nameof(TiltControls));
 
-    private void SetControls(bool wheel, bool tilt, int code)
+    public void SensitivityValue() => GameSettings.Sensitivity.Choose(Host, SSlider?.Value ?? 0f);
+
+    public void lefthanddrive() => Pick(nameof(lefthanddrive));
+    public void righthanddrive() => Pick(nameof(righthanddrive));
+
+    public void SfxOn() => Pick(nameof(SfxOn));
+    public void SfxOff() => Pick(nameof(SfxOff));
+
+    public void EnglishFucntion() => Pick(nameof(EnglishFucntion));
+    public void chineseFucntion() => Pick(nameof(chineseFucntion));
+    public void frenchFucntion() => Pick(nameof(frenchFucntion));
+    public void spanishFucntion() => Pick(nameof(spanishFucntion));
+    public void GermanFucntion() => Pick(nameof(GermanFucntion));
+    public void JapensesFucntion() => Pick(nameof(JapensesFucntion));
+    public void russianFucntion() => Pick(nameof(russianFucntion));
+    public void arabicFucntion() => Pick(nameof(arabicFucntion));
+
+    private void Pick(string button) => GameSettings.Press(Host, button);
+
+    /// <summary>
+    /// What the level does when a setting changes, here or anywhere: a new control mode re-lays the controls, a
+    /// transmission switches the gear control, sound starts or stops the music, a language shows its mark and
+    /// objects. The other marks are set once by the start step, as the level has always done.
+    /// </summary>
+    private void FollowSettings()
     {
-        LevelLinks.SetSteeringMode(Host, wheel, tilt);
-        Prefs.Controls.Set(Store, code);
-        LeftOrRightManual();
-    }
-
-    public void SensitivityValue()
-    {
-        float v = SSlider?.Value ?? 0f;
-        LevelLinks.SetSensitivities(Host, gyroVar * v, UBVar * v);
-        Prefs.SV.Set(Store, v);
-    }
-
-    public void lefthanddrive() => Prefs.DrivingSide.Set(Store, "L");
-    public void righthanddrive() => Prefs.DrivingSide.Set(Store, "R");
-
-    public void SfxOn() { Prefs.Sfx.Set(Store, 1); Music?.Play(); }
-    public void SfxOff() { Prefs.Sfx.Set(Store, 0); Music?.Stop(); }
-
-    public void EnglishFucntion() => ApplyLanguage(0);
-    public void chineseFucntion() => ApplyLanguage(1);
-    public void frenchFucntion() => ApplyLanguage(2);
-    public void spanishFucntion() => ApplyLanguage(3);
-    public void GermanFucntion() => ApplyLanguage(4);
-    public void JapensesFucntion() => ApplyLanguage(5);
-    public void russianFucntion() => ApplyLanguage(6);
-    public void arabicFucntion() => ApplyLanguage(7);
-
-    private void ApplyLanguage(int c)
-    {
-        if (GameLanguage.Choose(Host, c)) ShowLanguageObjects(c);
+        GameSettings.Controls.Follow(Host, this, _ => LeftOrRightManual(), now: false);
+        GameSettings.Transmission.Follow(Host, this, _ => TransmissionDecision(), now: false);
+        GameSettings.Sound.Follow(Host, this, on =>
+        {
+            if (on == 1) Music?.Play();
+            else Music?.Stop();
+        }, now: false);
+        GameSettings.Language.Follow(Host, this, ShowLanguageObjects);
     }
 
     /// <summary>The language's mark and objects; its texts follow the language setting by themselves.</summary>
     private void ShowLanguageObjects(int c)
     {
-        var marks = new[] { englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, russianLight, arabicLight };
-        for (int i = 0; i < marks.Length; i++) marks[i]?.SetActive(i == c);
+        whichLanguage = c;
+        GameSettings.Language.ShowMarker(this, c);
         var lists = new[] { english, chinese, french, spanish, german, japanese, russian, arabic };
         for (int l = 0; l < lists.Length; l++)
             foreach (var go in lists[l]) go?.SetActive(l == c);

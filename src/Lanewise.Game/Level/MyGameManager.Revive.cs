@@ -127,7 +127,7 @@ public sealed partial class MyGameManager
             _reviveVideoOpen = false;
             LevelLinks.LogError(Host, "======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");
             if (gotReward) give();
-            else LevelLinks.Toast(Host, GameLanguage.Text(Host, WatchToEndToast));
+            else LevelLinks.Toast(Host, WatchToEndToast);
         });
     }
 

@@ -8,6 +8,7 @@ namespace Lanewise.Game.Level;
 /// The gameplay scene's level manager: start-up and frame loop here; rules, allowances, completion,
 /// controls, pause and settings, and traffic staging each in their own file.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the level manager (see docs/glossary.md).</remarks>
 public sealed partial class MyGameManager : Behaviour
 {
     // Scene references used at start-up (set by the scene builder, never by the game).
@@ -44,12 +45,16 @@ public sealed partial class MyGameManager : Behaviour
     /// <summary>Mistake exemption; mistakes are counted on mistake levels while it is false.</summary>
     public bool MistakeCount;
     public int whichLanguage;
-    public int TotalCash, TotalGold;
+    /// <summary>The balances as the wallet holds them; the level keeps no copy.</summary>
+    public int TotalCash => Wallet.Cash;
+    public int TotalGold => Wallet.Gold;
+    private Wallet Wallet => Wallet.Of(Host);
     public int CurrentCash, CurrentGold;
     public float CurrentSpeed;
     public float TempCamFarValue;
-    public float gyroVar = 2f;
-    public float UBVar = 4f;
+    /// <summary>Slider-to-sensitivity factors, as the settings table applies them.</summary>
+    public float gyroVar => GameSettings.TiltFactor;
+    public float UBVar => GameSettings.ButtonFactor;
 
     /// <summary>The sky material chosen at start by device memory.</summary>
     public string SkyMaterial { get; private set; } = "Default";
@@ -67,8 +72,9 @@ public sealed partial class MyGameManager : Behaviour
         LevelLinks.PauseAudio(Host, false);
         Music?.Play();
         // Both scenes number the languages alike; a saved code that names none leaves the texts as built.
-        whichLanguage = Prefs.WLanguage.Get(Store);
-        if (GameLanguage.Restore(Host) >= 0) ShowLanguageObjects(whichLanguage);
+        whichLanguage = GameSettings.Language.Get(Host);
+        GameSettings.Language.Apply(Host);
+        FollowSettings();
         if (Prefs.Multi.Get(Store) == 1)
         {
             ismultiplayer = true;
@@ -143,15 +149,12 @@ public sealed partial class MyGameManager : Behaviour
             StageStartingGroups();
         }
 
-        TotalCash = Prefs.TotalCash.Get(Store);
-        TotalGold = Prefs.TotalGold.Get(Store);
-        SetText(CDOllarText, TotalCash); SetText(FDOllarText, TotalCash); SetText(PDOllarText, TotalCash);
-        SetText(CGoldText, TotalGold); SetText(FGoldText, TotalGold); SetText(PGoldText, TotalGold);
+        // The windows' balance texts follow the wallet from here on.
+        Wallet.Follow(this, _ => CashAdjustment());
 
-        float sv = Prefs.SV.Get(Store);
+        float sv = GameSettings.Sensitivity.Get(Host);
         SSlider?.SetValueWithoutNotify(sv);
-        float slider = SSlider?.Value ?? sv;
-        LevelLinks.SetSensitivities(Host, gyroVar * slider, UBVar * slider);
+        GameSettings.Sensitivity.ApplyValue(Host, SSlider?.Value ?? sv);
 
         ApplySelectorMarks();
 
@@ -160,11 +163,7 @@ public sealed partial class MyGameManager : Behaviour
         TransmissionDecision();
         LeftOrRightManual();
 
-        switch (Prefs.SAG.Get(Store))
-        {
-            case 0: AutoLight?.SetActive(true); SemiAutoLight?.SetActive(false); break;
-            case 1: AutoLight?.SetActive(false); SemiAutoLight?.SetActive(true); break;
-        }
+        GameSettings.Transmission.ShowMarker(this, GameSettings.Transmission.Get(Host));
 
         if (carValue == 18) ArrowHandler();
     }
@@ -200,36 +199,16 @@ public sealed partial class MyGameManager : Behaviour
         FrontWheel = PlayerCarScript?.Wheels.Count > 0 ? PlayerCarScript.FrontRightWheel : null;
     }
 
+    /// <summary>The start step sets the selector marks from the saved settings; the pause window's buttons leave them.</summary>
     private void ApplySelectorMarks()
     {
-        switch (Prefs.Graphics.Get(Store))
-        {
-            case 1: Marks(LowQualityLight, MediumQualityLight, highQualityLight); break;
-            case 2: Marks(MediumQualityLight, LowQualityLight, highQualityLight); break;
-            case 3: Marks(highQualityLight, LowQualityLight, MediumQualityLight); break;
-        }
-        switch (Prefs.Controls.Get(Store))
-        {
-            case 1: Marks(SteeringSelected, ButtonSelected, TiltSelected); break;
-            case 2: Marks(ButtonSelected, SteeringSelected, TiltSelected); break;
-            case 3: Marks(TiltSelected, SteeringSelected, ButtonSelected); break;
-        }
-        switch (Prefs.DrivingSide.Get(Store))
-        {
-            case "L": Marks(LHS, RHS); break;
-            case "R": Marks(RHS, LHS); break;
-        }
-        switch (Prefs.Sfx.Get(Store))
-        {
-            case 0: Marks(sfxofflight, sfxonlight); Music?.Stop(); break;
-            case 1: Marks(sfxonlight, sfxofflight); Music?.Play(); break;
-        }
-    }
-
-    private static void Marks(GameObject? shown, params GameObject?[] hidden)
-    {
-        shown?.SetActive(true);
-        foreach (var h in hidden) h?.SetActive(false);
+        GameSettings.Graphics.ShowMarker(this, GameSettings.Graphics.Get(Host));
+        GameSettings.Controls.ShowMarker(this, GameSettings.Controls.Get(Host));
+        GameSettings.DrivingSide.ShowMarker(this, GameSettings.DrivingSide.Get(Host));
+        int sound = GameSettings.Sound.Get(Host);
+        GameSettings.Sound.ShowMarker(this, sound);
+        if (sound == 0) Music?.Stop();
+        else if (sound == 1) Music?.Play();
     }
 
     public void TransmissionDecision()

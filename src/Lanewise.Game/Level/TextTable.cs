@@ -58,7 +58,8 @@ public sealed class TextTable : ITextSource
 /// <summary>The text keys of the gameplay scene's panels, windows and controls; their strings live in the tables.</summary>
 public static class LevelTexts
 {
-    /// <summary>Feedback panels: field name and the cash it shows (a reward starts with '+'), from the rule table.</summary>
+    /// <summary>Feedback panels: field name and the cash it shows (a reward starts with '+'), from the rule table;
+    /// the figure is the rule row's own, the same in every language, so no text table restates it.</summary>
     public static readonly IReadOnlyList<(string Panel, string Cash)> Feedback =
         RuleTable.FeedbackPanels.Select(h => (h.Panel!, h.CashText)).ToArray();
 
@@ -87,12 +88,11 @@ public static class LevelTexts
     ];
 
     public static string FeedbackKey(string panel) => "panel." + panel;
-    public static string CashKey(string panel) => "panel." + panel + ".cash";
     public static string InstructionKey(int index) => "instruction." + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Every key the gameplay scene shows whatever the level.</summary>
     public static IEnumerable<string> Keys =>
-        Feedback.SelectMany(f => new[] { FeedbackKey(f.Panel), CashKey(f.Panel) })
+        Feedback.Select(f => FeedbackKey(f.Panel))
             .Concat(Enumerable.Range(0, InstructionCount).Select(InstructionKey))
             .Concat(Interface);
 }

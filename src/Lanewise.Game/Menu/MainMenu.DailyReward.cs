@@ -38,7 +38,7 @@ public sealed partial class MainMenu
         if (!Prefs.TryReadDate(Prefs.PlayDate, out var reference))
         {
             // Without a readable reference the calendar cannot tell how long it has been: it starts a new day from now.
-            Host.Log.Warning($"\"PlayDate\" holds no readable date ('{Store.GetString(Prefs.PlayDate, "")}'); counting today as a new day.", nameof(MainMenu));
+            Host.Log.Warning($"\"PlayDate\" holds no readable date ('{Prefs.PlayDate.Get(Store)}'); counting today as a new day.", nameof(MainMenu));
             outcome = DayOutcome.NewDay;
         }
         else outcome = OutcomeFor((int)(now - reference).TotalDays);
@@ -53,7 +53,7 @@ public sealed partial class MainMenu
                 isdailyrewardready = true;
                 break;
             default:
-                Store.SetInt(Prefs.ClaimValue, 0);
+                Prefs.ClaimValue.Set(Store, 0);
                 ClaimValue = 0;
                 ClaimHandler();
                 isdailyrewardready = true;
@@ -108,24 +108,13 @@ public sealed partial class MainMenu
         AANextFunc();
         Hide(Claim.ElementAtOrDefault(i)?.GameObject);
         Show(Claimed.ElementAtOrDefault(i)?.GameObject);
-        if (reward.Cash > 0)
-        {
-            Totalcash += reward.Cash;
-            Store.SetInt(Prefs.TotalCash, Totalcash);
-            CashAdjustments();
-        }
-        if (reward.Gold > 0)
-        {
-            TotalGold += reward.Gold;
-            Store.SetInt(Prefs.TotalGold, TotalGold);
-            CashAdjustments();
-        }
+        Wallet.AddBoth(reward.Cash, reward.Gold);
         ClaimValue = n;
-        Store.SetInt(Prefs.ClaimValue, n);
+        Prefs.ClaimValue.Set(Store, n);
         if (i < ClaimButton.Count) ClaimButton[i].Interactable = false;
         if (reward.Car >= 0)
         {
-            Store.SetInt("Car" + reward.Car.ToString(CultureInfo.InvariantCulture), 1);
+            Prefs.Car(reward.Car).Set(Store, 1);
             if (reward.Car < CarStatus.Length) CarStatus[reward.Car] = 1;
             giveCarValue(reward.Car);
             CarDecisionFunc();

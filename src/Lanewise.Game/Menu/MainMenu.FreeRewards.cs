@@ -21,7 +21,7 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) GiveFreeCashReward();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
     }
 
@@ -32,41 +32,37 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) GiveFreeGoldReward();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
     }
 
     public void GiveFreeCashReward()
     {
-        Totalcash += 500;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
-        CashAdjustments();
-        Toast("Got 500$ free");
+        Wallet.Add(Currency.Cash, 500);
+        Toast("toast.freeCash");
     }
 
     public void GiveFreeGoldReward()
     {
-        TotalGold += 10;
-        Store.SetInt(Prefs.TotalGold, TotalGold);
-        CashAdjustments();
-        Toast("Got 10 golds.");
+        Wallet.Add(Currency.Gold, 10);
+        Toast("toast.freeGold");
     }
 
     public void GetFacebookLikeMoney()
     {
         AANextFunc();
-        if (Store.GetInt(Prefs.GiveFMoney, 0) != 0) return;
+        if (Prefs.GiveFMoney.Get(Store) != 0) return;
         Invoke(nameof(GiveFMoney), 4f);
-        Store.SetInt(Prefs.GiveFMoney, 1);
+        Prefs.GiveFMoney.Set(Store, 1);
     }
 
     public void GetRateMoney()
     {
         AANextFunc();
-        if (Store.GetInt(Prefs.GiveRMoney, 0) == 0)
+        if (Prefs.GiveRMoney.Get(Store) == 0)
         {
             Invoke(nameof(GiveRMoney), 4f);
-            Store.SetInt(Prefs.GiveRMoney, 1);
+            Prefs.GiveRMoney.Set(Store, 1);
         }
         Host.Log.Info(Host.App.Identifier, nameof(MainMenu));
         Host.App.OpenUrl(StorePrefix + Host.App.Identifier);
@@ -74,16 +70,12 @@ public sealed partial class MainMenu
 
     public void GiveFMoney()
     {
-        Totalcash += 5000;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 5000);
     }
 
     public void GiveRMoney()
     {
-        Totalcash += 10000;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 10000);
     }
 
     public void Rate()

@@ -90,45 +90,39 @@ public sealed partial class MainMenu
         carValue = to;
         CarDecisionFunc();
         AnotherFunction();
-        Store.SetInt(Prefs.WhichCar, carValue);
+        Prefs.WhichCar.Set(Store, carValue);
         tryCarAds?.SetActive(tempCarValue != carValue);
     }
 
     public void BuyThroughCash()
     {
         int c = carValue, p = CarPrice.ElementAtOrDefault(c);
-        if (Totalcash < p)
+        if (!Wallet.TrySpend(Currency.Cash, p))
         {
             carValue = 0;
             CarDecisionFunc();
             AnotherFunction();
-            Store.SetInt(Prefs.WhichCar, 0);
-            Toast(Text("garage.short.cash"));
+            Prefs.WhichCar.Set(Store, 0);
+            Toast("garage.short.cash");
             return;
         }
         Bought(c);
-        Totalcash -= p;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
-        CashAdjustments();
         tempCarValue = c;
     }
 
     public void BuyThroughGold()
     {
         int c = carValue, p = CarPrice.ElementAtOrDefault(c);
-        if (TotalGold < p)
+        if (!Wallet.TrySpend(Currency.Gold, p))
         {
             carValue = tempCarValue;
             CarDecisionFunc();
             AnotherFunction();
-            Store.SetInt(Prefs.WhichCar, carValue);
-            Toast(Text("garage.short.gold"));
+            Prefs.WhichCar.Set(Store, carValue);
+            Toast("garage.short.gold");
             return;
         }
         Bought(c);
-        TotalGold -= p;
-        Store.SetInt(Prefs.TotalGold, TotalGold);
-        CashAdjustments();
         tempCarValue = c;
     }
 
@@ -139,7 +133,7 @@ public sealed partial class MainMenu
         Hide(CarLock);
         Hide(OR);
         if (c < CarStatus.Length) CarStatus[c] = 1;
-        Store.SetInt("Car" + c.ToString(CultureInfo.InvariantCulture), 1);
+        Prefs.Car(c).Set(Store, 1);
     }
 
     public void BuyThroughVideoAds() => Ads.ActionReward((_, gotReward) =>
@@ -147,13 +141,13 @@ public sealed partial class MainMenu
         LogRewardClosed(gotReward);
         if (!gotReward)
         {
-            Toast("Please watch to end video ads to trial car.");
+            Toast("toast.watchToEndTrial");
             return;
         }
         tempCarValue = carValue;
         LogUtils.LogError("Temp: " + tempCarValue.ToString(CultureInfo.InvariantCulture));
         Hide(CarLock);
-        Toast("This car is ready for trial");
+        Toast("toast.trialReady");
     });
 
     public void CarValueFunctok()
@@ -161,7 +155,7 @@ public sealed partial class MainMenu
         carValue = tempCarValue;
         CarDecisionFunc();
         AnotherFunction();
-        Store.SetInt(Prefs.WhichCar, carValue);
+        Prefs.WhichCar.Set(Store, carValue);
     }
 
     public void giveCarValue(int val)
@@ -172,15 +166,13 @@ public sealed partial class MainMenu
 
     public void GRN123()
     {
-        Totalcash += 10000;
-        Store.SetInt(Prefs.TotalCash, Totalcash);
-        CashAdjustments();
+        Wallet.Add(Currency.Cash, 10000);
     }
 
     public override void OnApplicationQuit()
     {
-        string owned = "Car" + tempCarValue.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(Prefs.WhichCar, Store.GetInt(owned, 0) == 1 ? tempCarValue : 0);
+        bool owned = tempCarValue >= 0 && tempCarValue < Prefs.CarCount && Prefs.Car(tempCarValue).Get(Store) == 1;
+        Prefs.WhichCar.Set(Store, owned ? tempCarValue : 0);
     }
 
     public override void Update()

@@ -25,7 +25,7 @@ public sealed partial class MainMenu
     {
         for (int k = 0; k < LevelButtons.Count; k++)
         {
-            if (Store.GetInt(k.ToString(CultureInfo.InvariantCulture), 0) == 1) Hide(LevelLocks.ElementAtOrDefault(k));
+            if (Prefs.Level(k).Get(Store) == 1) Hide(LevelLocks.ElementAtOrDefault(k));
             else LevelButtons[k].Interactable = false;
         }
     }
@@ -35,14 +35,14 @@ public sealed partial class MainMenu
         AASwooshFunc();
         Show(ModeWindow);
         Hide(MainMenuWindow);
-        if (Store.GetInt(Prefs.TUT, 0) == 0) Show(Tut4);
+        if (Prefs.TUT.Get(Store) == 0) Show(Tut4);
         checkGrahpichToOpenScene();
     }
 
     public void checkGrahpichToOpenScene()
     {
-        if (Store.GetInt(Prefs.ShowChooseGraphic, 0) != 0) return;
-        Store.SetInt(Prefs.ShowChooseGraphic, 1);
+        if (Prefs.ShowChooseGraphic.Get(Store) != 0) return;
+        Prefs.ShowChooseGraphic.Set(Store, 1);
         Show(GraphicsWindow);
         isFromcheckGrahpichToOpenScene = true;
     }
@@ -52,9 +52,9 @@ public sealed partial class MainMenu
         AASwooshFunc();
         Show(LevelWindow);
         Hide(ModeWindow);
-        if (Store.GetInt(Prefs.TUT, 0) == 0) Show(Tut5);
+        if (Prefs.TUT.Get(Store) == 0) Show(Tut5);
         if (Switch(Prefs.tolevel)) Interstitial();
-        Store.SetInt(Prefs.TUT, 1);
+        Prefs.TUT.Set(Store, 1);
     }
 
     public void LevelValueFunc()
@@ -75,7 +75,7 @@ public sealed partial class MainMenu
 
     public void LevelvalueFunc2()
     {
-        LevelValue = Store.GetInt(Prefs.WhichLevel, 0);
+        LevelValue = Prefs.WhichLevel.Get(Store);
         Show(RuleDefine);
         Hide(MainMenuWindow);
         if (LevelValue >= 0 && LevelValue < whichruledefine.Count) Show(whichruledefine[LevelValue]);
@@ -90,7 +90,7 @@ public sealed partial class MainMenu
         StopFlashing = true;
         SetBrakeEmission(false);
         Show(LoadingImage);
-        Store.SetInt(Prefs.WhichLevel, LevelValue);
+        Prefs.WhichLevel.Set(Store, LevelValue);
         LoadLevelAsyncGame();
         LogEvent("level", "LevelValue");
     }
@@ -114,7 +114,7 @@ public sealed partial class MainMenu
         {
             LogRewardClosed(gotReward);
             if (gotReward) FreemodeExecute();
-            else Toast("Please watch to end video ads to get reward.");
+            else Toast(MyGameManager.WatchToEndToast);
         });
         LogEvent("freemode", "play");
     }
@@ -123,9 +123,9 @@ public sealed partial class MainMenu
     {
         StopFlashing = true;
         SetBrakeEmission(false);
-        Store.SetInt(Prefs.FreeModeValue, 1);
+        Prefs.FreeModeValue.Set(Store, 1);
         Show(LoadingImage);
-        Store.SetInt(Prefs.WhichLevel, 5);
+        Prefs.WhichLevel.Set(Store, 5);
         LoadLevelAsyncGame();
         if (Switch(Prefs.freemode)) Interstitial();
     }
@@ -135,7 +135,7 @@ public sealed partial class MainMenu
         AANextFunc();
         StopFlashing = true;
         SetBrakeEmission(false);
-        Store.SetInt(Prefs.Multi, 1);
+        Prefs.Multi.Set(Store, 1);
         Show(LoadingImage);
         LoadLevelAsyncGame();
         LogEvent("multimode", "play");

@@ -21,7 +21,7 @@ public sealed partial class MainMenu
     {
         Show(MainMenuWindow);
         Hide(GarageWindow);
-        if (Store.GetInt(Prefs.TUT, 0) == 0)
+        if (Prefs.TUT.Get(Store) == 0)
         {
             Show(Tut3);
             return;
@@ -87,7 +87,7 @@ public sealed partial class MainMenu
 
     public void FromDailyReward()
     {
-        if (Store.GetInt(Prefs.TUT, 0) != 0)
+        if (Prefs.TUT.Get(Store) != 0)
         {
             LogUtils.LogError("FromDailyReward");
             if (Switch(Prefs.claim)) Interstitial();

@@ -55,12 +55,12 @@ public partial class MainMenu
         {
             int k = first + i;
             RecordRows[i].text = k < levels.Count
-                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), levels[k].Level, levels[k].Attempts, levels[k].BestScore,
+                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), LevelNumber.Shown(levels[k].Level), levels[k].Attempts, levels[k].BestScore,
                     Text(levels[k].LastOutcome == "completed" ? "record.completed" : "record.failed"), levels[k].LastScore)
                 : i == 0 ? Text("record.none") : "";
         }
         var scores = RecordLevel >= 0 && record != null ? record.Scores(RecordLevel, RecordBars.Count) : [];
-        if (RecordChartTitle != null) RecordChartTitle.text = RecordLevel >= 0 ? Format(Text("record.chart"), RecordLevel) : "";
+        if (RecordChartTitle != null) RecordChartTitle.text = RecordLevel >= 0 ? Format(Text("record.chart"), LevelNumber.Shown(RecordLevel)) : "";
         for (int i = 0; i < RecordBars.Count; i++)
         {
             var bar = RecordBars[i];
@@ -72,8 +72,8 @@ public partial class MainMenu
         var broken = record?.MostBroken(RecordRuleRows.Count) ?? [];
         for (int i = 0; i < RecordRuleRows.Count; i++)
             RecordRuleRows[i].text = i < broken.Count
-                ? Format(Text("record.rule"), Text(broken[i].Kind == "verdict" ? "panel." + broken[i].Rule : "debrief." + broken[i].Rule),
-                    broken[i].Count, string.Join(", ", broken[i].Levels))
+                ? Format(Text("record.rule"), Text(broken[i].Kind == "verdict" ? "panel." + broken[i].Rule : "debrief." + broken[i].Rule + ".name"),
+                    broken[i].Count, string.Join(", ", broken[i].Levels.Select(LevelNumber.Shown)))
                 : i == 0 ? Text("record.no-rules") : "";
         var (passed, taken) = record?.Tests() ?? (0, 0);
         if (RecordTests != null) RecordTests.text = Format(Text("record.tests"), passed, taken);

@@ -3,21 +3,19 @@ using Lanewise.Game.Level;
 
 namespace Lanewise.Game.Menu;
 
-/// <summary>Settings and language: each choice is written at once; the markers are set from the store at start-up.</summary>
+/// <summary>Settings and language: each button picks a choice of <see cref="GameSettings"/>; the markers follow it.</summary>
 public sealed partial class MainMenu
 {
     public Slider? SSlider;
-    public float gyroVar = 2f;
-    public float UBVar = 4f;
+    /// <summary>Slider-to-sensitivity factors, as the settings table applies them.</summary>
+    public float gyroVar => GameSettings.TiltFactor;
+    public float UBVar => GameSettings.ButtonFactor;
     public GameObject? highQualityLight, MediumQualityLight, LowQualityLight;
     public GameObject? SteeringSelected, ButtonSelected, TiltSelected;
     public GameObject? LHS, RHS;
     public GameObject? sfxonlight, sfxofflight;
     public GameObject? AutoLight, SemiAutoLight;
     public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight;
-
-    /// <summary>Where the claim labels and the menu's own messages come from.</summary>
-    public TextTable Texts = new();
 
     /// <summary>The languages the menu has an operation for, numbered as "WLanguage" saves them.</summary>
     public const int LanguageOperations = 8;
@@ -45,108 +43,78 @@ public sealed partial class MainMenu
 
     private List<string> TextsIn(int language) => MenuTexts.Select(l => l.TextIn(language)).ToList();
 
-    private GameObject?[] LanguageMarkers => [englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight];
-
     /// <summary>The interface language now showing ("WLanguage" when it names one, else English).</summary>
     public int CurrentLanguage
     {
         get
         {
-            int l = Store.GetInt(Prefs.WLanguage, 0);
+            int l = GameSettings.Language.Get(Host);
             return l >= 0 && l < LanguageOperations ? l : 0;
         }
     }
 
     /// <summary>A menu text in the current language.</summary>
-    public string Text(string key) => Texts.Get(key, CurrentLanguage);
+    public string Text(string key) => Localization.Of(Host).Get(key, CurrentLanguage);
 
-    public void HighGraphics() { AANextFunc(); SetQualityLevel(5); Store.SetInt(Prefs.Graphics, 3); }
-    public void MediumGraphics() { AANextFunc(); SetQualityLevel(3); Store.SetInt(Prefs.Graphics, 2); }
-    public void LowGraphics() { AANextFunc(); SetQualityLevel(1); Store.SetInt(Prefs.Graphics, 1); }
+    // Each button picks its choice of the settings table; every choice but a language first plays the click.
+    public void HighGraphics() => Pick(nameof(HighGraphics));
+    public void MediumGraphics() => Pick(nameof(MediumGraphics));
+    public void LowGraphics() => Pick(nameof(LowGraphics));
 
-    public void SteeringControls() { AANextFunc(); SetSteering(wheel: true, tilt: false); Store.SetInt(Prefs.Controls, 1); }
-    public void ButtonsControls() { AANextFunc(); SetSteering(wheel: false, tilt: false); Store.SetInt(Prefs.Controls, 2); }
-    public void TiltControls() { AANextFunc(); SetSteering(wheel: false, tilt: true); Store.SetInt(Prefs.Controls, 3); }
+    public void SteeringControls() => Pick(nameof(SteeringControls));
+    public void ButtonsControls() => Pick(nameof(ButtonsControls));
+    public void TiltControls() => Pick(nameof(TiltControls));
 
-    public void SensitivityValue()
+    public void SensitivityValue() => GameSettings.Sensitivity.Choose(Host, SSlider?.Value ?? 0f);
+
+    public void lefthanddrive() => Pick(nameof(lefthanddrive));
+    public void righthanddrive() => Pick(nameof(righthanddrive));
+
+    public void SfxOn() => Pick(nameof(SfxOn));
+    public void SfxOff() => Pick(nameof(SfxOff));
+
+    public void Automatictrans() => Pick(nameof(Automatictrans));
+    public void SemiAutomatictrans() => Pick(nameof(SemiAutomatictrans));
+
+    public void EnglishFucntion() => GameSettings.Press(Host, nameof(EnglishFucntion));
+    public void ChineseFunction() => GameSettings.Press(Host, nameof(ChineseFunction));
+    public void FrenchFucntion() => GameSettings.Press(Host, nameof(FrenchFucntion));
+    public void SpanishFucntion() => GameSettings.Press(Host, nameof(SpanishFucntion));
+    public void GermanFucntion() => GameSettings.Press(Host, nameof(GermanFucntion));
+    public void JapensesFucntion() => GameSettings.Press(Host, nameof(JapensesFucntion));
+    public void RussianFucntion() => GameSettings.Press(Host, nameof(RussianFucntion));
+    public void ArabicFucntion() => GameSettings.Press(Host, nameof(ArabicFucntion));
+
+    private void Pick(string button)
     {
-        float v = SSlider?.Value ?? 0f;
-        SetSensitivities(gyroVar * v, UBVar * v);
-        Store.SetFloat(Prefs.SV, v);
+        AANextFunc();
+        GameSettings.Press(Host, button);
     }
 
-    public void lefthanddrive() { AANextFunc(); Store.SetString(Prefs.DrivingSide, "L"); }
-    public void righthanddrive() { AANextFunc(); Store.SetString(Prefs.DrivingSide, "R"); }
-
-    public void SfxOn() { AANextFunc(); Music?.Play(); Store.SetInt(Prefs.Sfx, 1); }
-    public void SfxOff() { AANextFunc(); Music?.Stop(); Store.SetInt(Prefs.Sfx, 0); }
-
-    public void Automatictrans() { AANextFunc(); Store.SetInt(Prefs.SAG, 0); }
-    public void SemiAutomatictrans() { AANextFunc(); Store.SetInt(Prefs.SAG, 1); }
-
-    public void EnglishFucntion() => ApplyLanguage(0);
-    public void ChineseFunction() => ApplyLanguage(1);
-    public void FrenchFucntion() => ApplyLanguage(2);
-    public void SpanishFucntion() => ApplyLanguage(3);
-    public void GermanFucntion() => ApplyLanguage(4);
-    public void JapensesFucntion() => ApplyLanguage(5);
-    public void RussianFucntion() => ApplyLanguage(6);
-    public void ArabicFucntion() => ApplyLanguage(7);
-
-    /// <summary>One procedure for every language: the marker, every localised text (through the host's language), the key.</summary>
-    private void ApplyLanguage(int language, bool write = true)
+    /// <summary>
+    /// Start-up: the saved settings applied, and from here on every marker follows its setting (the one writer of
+    /// each), the music follows "Sfx". Unknown saved values leave the markers and the settings as they are.
+    /// </summary>
+    private void FollowSettings()
     {
-        if (language < 0 || language >= LanguageOperations) return;
-        var markers = LanguageMarkers;
-        for (int i = 0; i < markers.Length; i++) markers[i]?.SetActive(i == language);
-        Localization.Of(Host).Set(Host, language);
-        if (write) Store.SetInt(Prefs.WLanguage, language);
-    }
-
-    private void ApplyGraphicsSetting()
-    {
-        switch (Store.GetInt(Prefs.Graphics, 0))
+        GameSettings.Graphics.Apply(Host);
+        GameSettings.Graphics.MarkersFollow(Host, this);
+        GameSettings.Controls.Apply(Host);
+        GameSettings.Controls.MarkersFollow(Host, this);
+        GameSettings.DrivingSide.MarkersFollow(Host, this);
+        GameSettings.Sound.MarkersFollow(Host, this);
+        GameSettings.Sound.Follow(Host, this, on =>
         {
-            case 1: SetQualityLevel(1); ShowOnly(LowQualityLight, MediumQualityLight, highQualityLight); break;
-            case 2: SetQualityLevel(3); ShowOnly(MediumQualityLight, LowQualityLight, highQualityLight); break;
-            case 3: SetQualityLevel(5); ShowOnly(highQualityLight, LowQualityLight, MediumQualityLight); break;
-        }
+            if (on == 1) Music?.Play();
+            else Music?.Stop();
+        });
+        GameSettings.Transmission.MarkersFollow(Host, this);
     }
 
-    private void ApplyControlsSetting()
+    /// <summary>The saved language shown, and its marker following it.</summary>
+    private void FollowLanguage()
     {
-        switch (Store.GetInt(Prefs.Controls, 0))
-        {
-            case 1: SetSteering(wheel: true, tilt: false); ShowOnly(SteeringSelected, ButtonSelected, TiltSelected); break;
-            case 2: SetSteering(wheel: false, tilt: false); ShowOnly(ButtonSelected, SteeringSelected, TiltSelected); break;
-            case 3: SetSteering(wheel: false, tilt: true); ShowOnly(TiltSelected, SteeringSelected, ButtonSelected); break;
-        }
-    }
-
-    private void ApplySideSetting()
-    {
-        switch (Store.GetString(Prefs.DrivingSide, ""))
-        {
-            case "L": ShowOnly(LHS, RHS); break;
-            case "R": ShowOnly(RHS, LHS); break;
-        }
-    }
-
-    private void ApplySoundSetting()
-    {
-        switch (Store.GetInt(Prefs.Sfx, 0))
-        {
-            case 0: Show(sfxofflight); Hide(sfxonlight); Music?.Stop(); break;
-            case 1: Music?.Play(); Hide(sfxofflight); Show(sfxonlight); break;
-        }
-    }
-
-    private void ApplyTransmissionSetting()
-    {
-        switch (Store.GetInt(Prefs.SAG, 0))
-        {
-            case 0: ShowOnly(AutoLight, SemiAutoLight); break;
-            case 1: ShowOnly(SemiAutoLight, AutoLight); break;
-        }
+        GameSettings.Language.Apply(Host);
+        GameSettings.Language.MarkersFollow(Host, this);
     }
 }

@@ -9,6 +9,7 @@ namespace Lanewise.Game.Menu;
 /// The menu scene's controller: wake and start-up, the hand-over from the intro, the balance texts and the click
 /// sounds here; navigation, garage, levels and modes, daily reward, settings and free rewards each in their own file.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the menu controller (see docs/glossary.md).</remarks>
 public sealed partial class MainMenu : Behaviour
 {
     // Panels, each shown or hidden as a whole.
@@ -23,9 +24,15 @@ public sealed partial class MainMenu : Behaviour
     public string BaloonPop = "pop";
     public string Next = "next";
 
-    public int Totalcash, TotalGold;
+    /// <summary>The balances as the wallet holds them; the menu keeps no copy.</summary>
+    public int Totalcash => Wallet.Cash;
+    public int TotalGold => Wallet.Gold;
+    private Wallet Wallet => Wallet.Of(Host);
     public Text? MDollarText, MGoldText, GDollarText, GGoldText, LDollarText, LGoldText, MMDollarText, MMGoldText,
         SDollarText, SGoldText, FCDollarText, FCGoldText, DRDollarText, DRGoldText;
+
+    /// <summary>The first-run values were written as this menu scene was made: the first-run pop-ups show.</summary>
+    public bool FirstRunThisLoad;
 
     private PreferenceStore Store => Host.Prefs;
 
@@ -38,25 +45,25 @@ public sealed partial class MainMenu : Behaviour
     public override void Awake()
     {
         SetBrakeEmission(false);
-        Store.SetInt(Prefs.FreeModeValue, 0);
-        Store.SetInt(Prefs.Multi, 0);
+        Prefs.FreeModeValue.Set(Store, 0);
+        Prefs.Multi.Set(Store, 0);
     }
 
     public override void Start()
     {
         Host.App.SleepTimeout = -1;
         Host.Time.TimeScale = 1f;
-        if (Store.GetInt(Prefs.FT, 0) != 0) Store.SetInt(Prefs.TUT, 1);
+        // The scene wrote the first-run values when it was made (or a direct start here does), before anything read them.
+        if (GameSetup.FirstRun(Host)) FirstRunThisLoad = true;
+        if (!FirstRunThisLoad) Prefs.TUT.Set(Store, 1);
         else
         {
-            // "Graphics" from the device's memory, then the first-run values, in the one place that writes them.
-            GameSetup.FirstRun(Host);
             PRivacy?.SetActive(true);
             LangugaePanel?.SetActive(true);
             isdailyrewardready = true;
         }
         if (Host.GetService<Content.GameContent>() is { } content) GameSetup.KeepIndicesInContent(Host, content);
-        if (Store.GetInt(Prefs.NextLevelShit, 0) == 1) LevelvalueFunc2();
+        if (Prefs.NextLevelShit.Get(Store) == 1) LevelvalueFunc2();
         else if (Host.Service<MenuEntry>() is { OpenLevelList: true } entry)
         {
             // The last level's Next: there is no next briefing, so the list of levels opens instead.
@@ -64,25 +71,19 @@ public sealed partial class MainMenu : Behaviour
             Show(LevelWindow);
             Hide(MainMenuWindow);
         }
-        Totalcash = Store.GetInt(Prefs.TotalCash, 0);
-        TotalGold = Store.GetInt(Prefs.TotalGold, 0);
-        CashAdjustments();
-        SSlider?.SetValueWithoutNotify(Store.GetFloat(Prefs.SV, 0f));
-        carValue = Store.GetInt(Prefs.WhichCar, 0);
+        // The fourteen balance texts follow the wallet from here on.
+        Wallet.Follow(this, _ => CashAdjustments());
+        SSlider?.SetValueWithoutNotify(GameSettings.Sensitivity.Get(Host));
+        carValue = Prefs.WhichCar.Get(Store);
         if (carValue >= 0 && carValue < Cars.Count) Cars[carValue].SetActive(true);
-        float sv = SSlider?.Value ?? Store.GetFloat(Prefs.SV, 0f);
-        SetSensitivities(gyroVar * sv, UBVar * sv);
-        ApplyGraphicsSetting();
-        ApplyControlsSetting();
-        ApplySideSetting();
-        ApplySoundSetting();
-        ApplyTransmissionSetting();
+        GameSettings.Sensitivity.ApplyValue(Host, SSlider?.Value ?? GameSettings.Sensitivity.Get(Host));
+        FollowSettings();
         ApplyLevelLocks();
-        for (int i = 0; i < CarStatus.Length; i++) CarStatus[i] = Store.GetInt("Car" + i.ToString(CultureInfo.InvariantCulture), 0);
-        ClaimValue = Store.GetInt(Prefs.ClaimValue, 0);
+        for (int i = 0; i < CarStatus.Length; i++) CarStatus[i] = Prefs.Car(i).Get(Store);
+        ClaimValue = Prefs.ClaimValue.Get(Store);
         LogUtils.LogError("ClaimValue: " + ClaimValue.ToString(CultureInfo.InvariantCulture));
         dayCheck();
-        ApplyLanguage(Store.GetInt(Prefs.WLanguage, 0), write: false);
+        FollowLanguage();
         CarDecisionFunc();
         AnotherFunction();
     }
@@ -97,7 +98,7 @@ public sealed partial class MainMenu : Behaviour
         if (Host.App.Platform == PlatformKind.IPhone) LeaderboardManager.AuthenticateToGameCenter();
     }
 
-    /// <summary>Every balance text shows the balances as plain digits.</summary>
+    /// <summary>Every balance text shows the balances as plain digits; run by the wallet at each change.</summary>
     public void CashAdjustments()
     {
         string cash = Totalcash.ToString(CultureInfo.InvariantCulture), gold = TotalGold.ToString(CultureInfo.InvariantCulture);
@@ -119,32 +120,17 @@ public sealed partial class MainMenu : Behaviour
     public void Exit() => Host.App.Quit();
 
     // The services the menu reaches.
-    private ILevelAds Ads => Host.GetService<ILevelAds>() ?? new FacadeLevelAds();
+    private ILevelAds Ads => LevelAds.Of(Host);
 
     private void Interstitial() => Ads.ActionInter(static (_, _) => { });
 
     private static void LogEvent(string action, string message) => Services.MobileAdsSDKManager.Instance.LogEvent(action, message);
 
-    private static void Toast(string message) => ToastUtils.ShowMessage(message, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
+    /// <summary>A toast of the menu by text key, in the language shown.</summary>
+    private static void Toast(string key, params TextArg[] args) => ToastUtils.ShowText(key, ToastUtils.Position.bottom, ToastUtils.Time.twoSecond, args);
 
     private static void LogRewardClosed(bool gotReward) =>
         LogUtils.LogError("======== Reward Ads Close callback " + (gotReward ? "True" : "False") + "=============");
-
-    private void SetSensitivities(float tilt, float buttons)
-    {
-        var s = VehicleSettings.Of(Host);
-        s.TiltSensitivity = tilt;
-        s.ButtonSensitivity = buttons;
-    }
-
-    private void SetSteering(bool wheel, bool tilt)
-    {
-        var s = VehicleSettings.Of(Host);
-        s.UseSteeringWheel = wheel;
-        s.UseAccelerometer = tilt;
-    }
-
-    private void SetQualityLevel(int level) => Host.Service<LevelDisplay>().QualityLevel = level;
 
     private static void Show(GameObject? go) => go?.SetActive(true);
     private static void Hide(GameObject? go) => go?.SetActive(false);

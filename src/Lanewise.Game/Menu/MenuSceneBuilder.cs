@@ -45,6 +45,8 @@ public static class MenuSceneBuilder
         host.MakeCurrent();
         d.Starting?.Invoke(host);
         StateResources.Register(host);
+        // The first-run values are written before anything reads them: the intro and the window's audio come first.
+        bool firstRun = GameSetup.FirstRun(host);
         var introObject = new GameObject(host, "Tempgarage");
         introObject.SetActive(false);
         var intro = introObject.AddComponent<Tempgarage>();
@@ -54,13 +56,12 @@ public static class MenuSceneBuilder
         var menu = menuObject.AddComponent<MainMenu>();
         intro.SecondScript = menuObject;
         intro.mmobj = menu;
-        menu.Texts = d.Texts;
+        menu.FirstRunThisLoad = firstRun;
         var scene = new MenuScene(host, menu, intro) { Description = d };
 
         BuildStage(host, d, menu, intro);
         BuildIntroStage(host, d, intro);
         BuildAudio(host, menu, intro);
-        GameLanguage.Configure(host, d.Texts);
         new MenuUiBuilder(host, d, menu, intro, scene).Build();
 
         host.Service<Built>().Scene = scene;

@@ -4,13 +4,11 @@ using Lanewise.Game.Level;
 
 namespace Lanewise.Game.Menu;
 
-/// <summary>What the menu scene is built from: the cars of the garage, the levels of the list and the texts.</summary>
+/// <summary>What the menu scene is built from: the cars of the garage, the levels of the list (the texts are the host's, set up once by the game's assembly).</summary>
 public sealed class MenuSceneDescription
 {
     public IReadOnlyList<MenuCar> Cars { get; init; } = [];
     public IReadOnlyList<MenuLevel> Levels { get; init; } = [new MenuLevel()];
-    /// <summary>The game's strings; the language codes are those "WLanguage" saves.</summary>
-    public TextTable Texts { get; init; } = new();
     /// <summary>Runs first whenever the scene is built (the game's menu starts the services here).</summary>
     public Action<GameHost>? Starting { get; init; }
 }

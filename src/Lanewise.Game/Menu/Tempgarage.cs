@@ -7,6 +7,7 @@ namespace Lanewise.Game.Menu;
 /// first launch), the engine sound and progress bar, three title screens and the tap that hands over to the menu.
 /// A return from a level skips it and shows the menu at once.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the launch intro (see docs/glossary.md).</remarks>
 public sealed class Tempgarage : Behaviour
 {
     public const float HeadlineEnd = -3336f;
@@ -51,9 +52,9 @@ public sealed class Tempgarage : Behaviour
 
     public override void Start()
     {
-        if (Store.GetInt(Prefs.FTTTTTTTT, 0) != 0) Nameobj?.SetActive(false);
-        else Store.SetString(Prefs.myname, "");
-        carvalue = Store.GetInt(Prefs.WhichCar, 0);
+        if (Prefs.FTTTTTTTT.Get(Store) != 0) Nameobj?.SetActive(false);
+        else Prefs.myname.Set(Store, "");
+        carvalue = Prefs.WhichCar.Get(Store);
         for (int i = 0; i < Cars.Count; i++) Cars[i].SetActive(i == carvalue);
         if (isnewsession)
         {
@@ -72,15 +73,15 @@ public sealed class Tempgarage : Behaviour
 
     public void EngineStar()
     {
-        if (Store.GetInt(Prefs.FTTTTTTTT, 0) == 0)
+        if (Prefs.FTTTTTTTT.Get(Store) == 0)
         {
             if (string.IsNullOrEmpty(Name?.text))
             {
                 Error?.SetActive(true);
                 return;
             }
-            Store.SetString(Prefs.myname, Name!.text);
-            Store.SetInt(Prefs.FTTTTTTTT, 1);
+            Prefs.myname.Set(Store, Name!.text);
+            Prefs.FTTTTTTTT.Set(Store, 1);
         }
         clipplayer?.PlayOneShot(startsound);
         Invoke(nameof(Step1), 2.5f);

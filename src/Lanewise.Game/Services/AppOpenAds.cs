@@ -24,7 +24,7 @@ public class AdmobOpenAds : Behaviour
             return;
         }
         var services = PlatformServices.For(Host);
-        var id = Host.Prefs.GetString("ADMOB_OPENADS", services.Settings.Get(SettingKeys.OpenAdsUnit));
+        var id = Prefs.ADMOB_OPENADS.Get(Host.Prefs, services.Settings.Get(SettingKeys.OpenAdsUnit));
         AppOpenAdManager.AD_UNIT_ID = id;
         LogUtils.LogError("Admob open ads - admob openads id: " + id);
         var mobileAds = services.MobileAds;

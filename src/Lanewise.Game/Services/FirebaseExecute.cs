@@ -8,6 +8,7 @@ namespace Lanewise.Game.Services;
 /// The start-up sequence: the dependency check, then analytics, push messaging and the client-library
 /// configuration fetch, then (or after 6 s of real time, whichever is first) the one-time step <see cref="Done"/>.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the services start-up (see docs/glossary.md).</remarks>
 public class FirebaseExecute : Behaviour
 {
     public const float WatchdogSeconds = 6f;

@@ -113,7 +113,7 @@ public static class FirebaseRemoteConfig
                 if (TooLong(name, value)) continue;
                 if (lookup)
                 {
-                    if (name != Prefs.IP && Prefs.Find(name) != null)
+                    if (name != Prefs.IP.Name && Prefs.Find(name) != null)
                     {
                         Host.Log.Warning("IP lookup field refused: \"" + name + "\" is a game key.");
                         continue;

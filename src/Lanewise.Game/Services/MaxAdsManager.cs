@@ -9,6 +9,7 @@ namespace Lanewise.Game.Services;
 /// each show, retrying failed loads with back-off), shows the banner, and turns the service's events into the
 /// game's close and reward callbacks. The showing policy is the facade's.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the ad-mediation adapter (see docs/glossary.md).</remarks>
 public class MaxAdsManager : Behaviour
 {
     public string InterstitialAdUnitId = "";

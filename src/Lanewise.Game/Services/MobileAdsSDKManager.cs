@@ -7,6 +7,7 @@ namespace Lanewise.Game.Services;
 /// time gate, read from the store at every request), rewarded videos, the banner, the analytics fan-out and
 /// the one-time start of the advertising stack.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: the advertising and analytics facade (see docs/glossary.md).</remarks>
 public partial class MobileAdsSDKManager : MaxAdsManager
 {
     // The facade's names for its keys; the keys themselves are declared once, in the register.

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Game.Menu;
 using Lanewise.Vehicle;
@@ -41,8 +41,11 @@ public sealed class SessionAds : ILevelAds
 /// <summary>
 /// Runs the whole game from a fresh launch by a script, headless or in the window: the same host, scenes and
 /// frames. Each frame it notes the panels shown or hidden, toasts, store writes, scene loads and verdicts as lines.
+/// It is a <see cref="LevelDriver"/>: before each game step it does what its script asks next (a press, a frame of
+/// a wait, a frame of a drive), so the window steps it as it steps any driver. A relaunch moves it to a new
+/// <see cref="Host"/>, which the one who steps it follows.
 /// </summary>
-public sealed class SessionRunner : IDisposable
+public sealed class SessionRunner : LevelDriver, IDisposable
 {
     public const float Frame = 1f / 60f;
     /// <summary>The most game seconds a drive may take before the session gives up on it.</summary>
@@ -57,6 +60,9 @@ public sealed class SessionRunner : IDisposable
     private readonly ManualDates _dates;
     private double _time;
     private bool _quit;
+    private IEnumerator<int>? _frames;
+    // The autopilot or replay of a drive step, stepped with the session.
+    private LevelDriver? _drive;
 
     /// <param name="host">The host to run in (the window's); null makes one, and a relaunch always makes a new one.</param>
     public SessionRunner(GameContent content, SessionScript script, string dataDir, string scriptDir, Action<string>? echo = null, GameHost? host = null)
@@ -100,26 +106,48 @@ public sealed class SessionRunner : IDisposable
     {
         Note("launch");
         Host.Scenes.LoadScene(SceneIndex.Menu);
-        Step();
         yield return 0;
     }
 
-    /// <summary>Runs every step; false when one could not be done (its line says why).</summary>
+    /// <summary>Runs every step headless; false when one could not be done (its line says why).</summary>
     public bool Run()
     {
-        foreach (var _ in Frames()) { }
+        while (true)
+        {
+            BeforeStep(Host);
+            if (Finished) break;
+            Host.Step(Frame);
+            AfterStep(Host);
+        }
         return !Failed;
     }
 
     /// <summary>Whether a step could not be done.</summary>
     public bool Failed { get; private set; }
-    public bool Finished { get; private set; }
+    public override bool Finished => _finished;
+    private bool _finished;
+    public override string Name => "session";
 
-    /// <summary>
-    /// The session frame by frame: each item is one frame the game has run. The window takes one per drawn frame,
-    /// so a script plays at the window's pace; the headless runner takes them all at once.
-    /// </summary>
-    public IEnumerable<int> Frames()
+    /// <summary>Does what the script asks before the next game step; once it has run out, <see cref="Finished"/> is set and nothing is to be stepped.</summary>
+    public override void BeforeStep(GameHost host)
+    {
+        if (_finished) return;
+        _frames ??= Frames().GetEnumerator();
+        if (!_frames.MoveNext()) _finished = true;
+    }
+
+    /// <summary>After one game step: the session's clock and calendar move on, and what the frame showed and hid is noted.</summary>
+    public override void AfterStep(GameHost host)
+    {
+        _drive?.AfterStep(Host);
+        _time += Host.Time.DeltaTime;
+        // The calendar runs with game time from where the script set it.
+        _dates.Advance(TimeSpan.FromSeconds(Host.Time.DeltaTime));
+        Watch();
+    }
+
+    /// <summary>The session step by step: each item asks for one game step.</summary>
+    private IEnumerable<int> Frames()
     {
         foreach (var f in Launch()) yield return f;
         foreach (var step in _script.Steps)
@@ -135,23 +163,11 @@ public sealed class SessionRunner : IDisposable
                 {
                     Note(ex.Message);
                     Failed = true;
-                    Finished = true;
                     yield break;
                 }
                 yield return frames.Current;
             }
         }
-        Finished = true;
-    }
-
-    /// <summary>One frame of the game, then what it showed and hid.</summary>
-    public void Step()
-    {
-        Host.Step(Frame);
-        _time += Host.Time.DeltaTime;
-        // The calendar runs with game time from where the script set it.
-        _dates.Advance(TimeSpan.FromSeconds(Host.Time.DeltaTime));
-        Watch();
     }
 
     private IEnumerable<int> Do(SessionStep step)
@@ -189,7 +205,6 @@ public sealed class SessionRunner : IDisposable
                 yield break;
         }
         // A press, close, key or typed text runs one frame.
-        Step();
         yield return 0;
     }
 
@@ -265,10 +280,9 @@ public sealed class SessionRunner : IDisposable
         }
         var action = DriverActions.All.FirstOrDefault(a => a.Kind is ActionKind.Cockpit or ActionKind.Menu && a.Keys.Contains(step.Text));
         if (action == null) throw new SessionStepException(step, "no one-press action has that key (pedals and steering are driven with \"drive\")");
-        var button = action.Buttons.Select(n => Host.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name == n && b.IsInteractable())).FirstOrDefault(b => b != null);
-        if (button == null) throw new SessionStepException(step, "the key's button is not shown");
+        if (DriverActions.ShownButton(Host, action) == null) throw new SessionStepException(step, "the key's button is not shown");
         Note("key " + step.Text);
-        button.Click();
+        DriverActions.Press(Host, action);
         Watch();
     }
 
@@ -279,7 +293,6 @@ public sealed class SessionRunner : IDisposable
         for (int frames = 0; _time < until - 1e-6; frames++)
         {
             if (frames > 600_000) throw new SessionStepException(step, "the game clock hardly moves (the game is frozen)");
-            Step();
             yield return frames;
         }
     }
@@ -289,39 +302,37 @@ public sealed class SessionRunner : IDisposable
         var scene = GameplaySceneBuilder.Current(Host) ?? throw new SessionStepException(step, "no level is being played");
         var gm = scene.Manager;
         var level = _content.Level(gm.LevelValue) ?? throw new SessionStepException(step, $"the content has no level {gm.LevelValue}");
-        var input = VehicleInput.Of(Host);
-        input.Clear();
-        Autopilot? pilot = null;
-        ReplayPlayer? player = null;
-        if (step.Text == "autopilot") pilot = new Autopilot(_content, level) { Press = b => Replay.Press(gm, b) };
+        VehicleInput.Of(Host).Clear();
+        LevelDriver drive;
+        if (step.Text == "autopilot") drive = new AutopilotDriver(_content);
         else
         {
             var path = Path.IsPathRooted(step.Text) ? step.Text : Path.Combine(_scriptDir, step.Text);
-            try { player = new ReplayPlayer(Replay.Parse(File.ReadAllText(path), path)); }
+            try { drive = new ReplayDriver(Replay.Parse(File.ReadAllText(path), path)); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 throw new SessionStepException(step, ex.Message);
             }
         }
-        Note("drive level " + gm.LevelValue.ToString(CultureInfo.InvariantCulture) + " (" + (pilot != null ? "autopilot" : "replay") + ")");
+        Note("drive level " + gm.LevelValue.ToString(CultureInfo.InvariantCulture) + " (" + drive.Name + ")");
         double start = Host.Time.GameTime;
-        for (int frame = 0; !gm.LevelCompleted && !gm.LevelFailed; frame++)
+        _drive = drive;
+        try
         {
-            if (Host.Time.GameTime - start > DriveLimit) throw new SessionStepException(step, "the level did not end");
-            if (!gm.Alive) throw new SessionStepException(step, "the level was left before it ended");
-            if (player != null) player.BeforeFrame(frame, input, gm);
-            else pilot!.Drive(Host, gm, input);
-            Step();
-            yield return frame;
+            for (int frame = 0; !gm.LevelCompleted && !gm.LevelFailed; frame++)
+            {
+                if (Host.Time.GameTime - start > DriveLimit) throw new SessionStepException(step, "the level did not end");
+                if (!gm.Alive) throw new SessionStepException(step, "the level was left before it ended");
+                drive.BeforeStep(Host);
+                yield return frame;
+            }
         }
-        input.Clear();
+        finally { _drive = null; }
+        VehicleInput.Of(Host).Clear();
         Note(gm.LevelCompleted ? string.Create(CultureInfo.InvariantCulture, $"level {gm.LevelValue} completed: cash {gm.CurrentCash}, gold {gm.CurrentGold}") : $"level {gm.LevelValue} failed");
         // The end window opens once its advert has closed; give it the frames it takes.
         for (int i = 0; i < 600 && !(gm.Completewindow?.ActiveInHierarchy ?? false) && !(gm.FailWindow?.ActiveInHierarchy ?? false); i++)
-        {
-            Step();
             yield return i;
-        }
     }
 
     private void Note(string what)

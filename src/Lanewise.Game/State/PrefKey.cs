@@ -4,7 +4,7 @@ using Lanewise.Engine;
 namespace Lanewise.Game;
 
 /// <summary>One key of the register: its name, the only type the game reads it with, its default as text and what
-/// it means. Converts to its name, so a key can be handed to any store call that takes one.</summary>
+/// it means. Read and written only through <see cref="PrefKey{T}"/>, so a store call cannot take a key as a bare name.</summary>
 public abstract class PrefKey
 {
     protected PrefKey(string name, PrefType type, string defaultText, string meaning)
@@ -21,7 +21,6 @@ public abstract class PrefKey
     public string Default { get; }
     public string Meaning { get; }
 
-    public static implicit operator string(PrefKey key) => key.Name;
     public override string ToString() => Name;
 }
 

@@ -30,6 +30,6 @@ public static class SaveNotice
         // Nothing to show once the game is closing, nor before the first scene.
         if (host.QuitRequested || host.Scenes.ActiveScene.BuildIndex < 0) return;
         host.MakeCurrent();
-        ToastUtils.ShowMessage(GameLanguage.Text(host, Message), ToastUtils.Position.top, ToastUtils.Time.threeSecond);
+        ToastUtils.ShowText(Message, ToastUtils.Position.top, ToastUtils.Time.threeSecond);
     }
 }

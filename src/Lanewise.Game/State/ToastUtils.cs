@@ -55,6 +55,13 @@ public sealed class ToastUtils : Behaviour
         Instance.RemoveClone(copy, time);
     }
 
+    /// <summary>
+    /// Shows the string of text key <paramref name="key"/> in the language shown, with <paramref name="args"/> put in
+    /// for its "{0}", "{1}", ...: the way the game's own code toasts, so no sentence is written outside the tables.
+    /// </summary>
+    public static void ShowText(string key, Position position, Time time, params TextArg[] args) =>
+        ShowMessage(Localization.Of(GameHost.Current).Text(key, args), position, time);
+
     /// <summary>Shows a toast from any thread: queued on the dispatcher, shown at its next drain.</summary>
     public static void ShowMessageQuue(string msg, Position position, Time time) =>
         ThreadDispatcher.Instance().Enqueue(() => ShowMessage(msg, position, time));

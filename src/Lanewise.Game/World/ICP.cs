@@ -3,6 +3,7 @@ using Lanewise.Engine;
 namespace Lanewise.Game.World;
 
 /// <summary>The trigger on one checkpoint: the player's car driving through it advances the route.</summary>
+/// <remarks>The rules' name, kept for content and saved data: "I check point" (see docs/glossary.md).</remarks>
 public class ICP : Behaviour
 {
     public CheckpointSystem? CPSObj;

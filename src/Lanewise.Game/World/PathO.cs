@@ -7,6 +7,7 @@ namespace Lanewise.Game.World;
 /// around every point after the first. It does nothing in play; a renderer asks for <see cref="Rebuild"/> when
 /// its overlay is on and draws <see cref="DebugLines"/> and <see cref="DebugSpheres"/>.
 /// </summary>
+/// <remarks>The rules' name, kept for content and saved data: "path outline" (see docs/glossary.md).</remarks>
 public class PathO : Behaviour
 {
     public const float SphereRadius = 0.9f;

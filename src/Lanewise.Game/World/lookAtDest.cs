@@ -4,6 +4,7 @@ using Lanewise.Engine;
 namespace Lanewise.Game.World;
 
 /// <summary>The guidance arrow: turns toward its target, smoothly and about the vertical axis only unless told otherwise.</summary>
+/// <remarks>The rules' name, kept for content and saved data: "look at destination" (see docs/glossary.md).</remarks>
 public class lookAtDest : Behaviour
 {
     public Transform? Target;

@@ -22,8 +22,8 @@ public enum BannerPosition { TopCenter, BottomCenter }
 public enum AdOutcome { Watched, ClosedEarly, FailedToDisplay }
 
 /// <summary>
-/// A full-screen advert on screen. The desktop draws it (card, countdown, close button) from this state and
-/// ends it with <see cref="Finish"/>; headless, an <see cref="IAdPresenter"/> decides at once.
+/// A full-screen advert on screen, with the close rule of the stand-in network: the game's advert screen shows it and
+/// the player ends it with <see cref="Close"/>; headless, an <see cref="IAdPresenter"/> decides at once.
 /// </summary>
 public sealed class ShownAdvert
 {
@@ -52,6 +52,41 @@ public sealed class ShownAdvert
     /// <summary>The player clicked the advert (the service reports it; nothing else changes).</summary>
     public void Click() { if (!IsFinished) OnClick?.Invoke(); }
     public AdOutcome? Outcome { get; private set; }
+
+    /// <summary>Seconds an interstitial shows before its close control is offered.</summary>
+    public const float InterstitialCloseDelay = 2f;
+    /// <summary>Seconds an app-open advert shows before its close control is offered.</summary>
+    public const float AppOpenCloseDelay = 1f;
+
+    /// <summary>Seconds at host real time <paramref name="now"/> until the close control is offered (0: it is).</summary>
+    public float CloseWait(double now)
+    {
+        float wait = Kind switch
+        {
+            AdKind.Rewarded => 0f,
+            AdKind.AppOpen => AppOpenCloseDelay,
+            _ => InterstitialCloseDelay,
+        };
+        return Math.Max(0f, wait - (float)(now - StartedAt));
+    }
+
+    /// <summary>Seconds left of a rewarded video's countdown at host real time <paramref name="now"/>.</summary>
+    public float RewardLeft(double now) => Math.Max(0f, Seconds - (float)(now - StartedAt));
+
+    /// <summary>What closing now means: a rewarded video closed before its countdown ends forfeits the reward.</summary>
+    public AdOutcome CloseOutcome(double now) =>
+        Kind == AdKind.Rewarded && RewardLeft(now) > 0 ? AdOutcome.ClosedEarly : AdOutcome.Watched;
+
+    /// <summary>
+    /// The player's close control (a click, Enter or Esc): ends the advert with <see cref="CloseOutcome"/> once the
+    /// control is offered; before that, or once ended, it does nothing and answers false.
+    /// </summary>
+    public bool Close(double now)
+    {
+        if (IsFinished || CloseWait(now) > 0) return false;
+        Finish(CloseOutcome(now));
+        return true;
+    }
 
     /// <summary>Ends the advert once; later calls are ignored.</summary>
     public void Finish(AdOutcome outcome)

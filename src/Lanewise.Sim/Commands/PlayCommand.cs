@@ -1,6 +1,6 @@
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 
 namespace Lanewise.Sim.Commands;
 

@@ -3,7 +3,7 @@ using Lanewise.Desktop;
 using Lanewise.Desktop.Input;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Sim;
 using Lanewise.Tests.Support;
@@ -78,16 +78,14 @@ public class DesktopReplayTests
         {
             File.WriteAllText(file, text);
             using var host = new GameHost();
-            host.Prefs.SetInt(Lanewise.Game.Prefs.SAG, semi ? 0 : 1);
+            Lanewise.Game.Prefs.SAG.Set(host.Prefs, semi ? 0 : 1);
             var options = DesktopOptions.Parse(new[]
             {
                 "--replay", file, "--no-sound",
                 "--set", "remoteConfig.url=" + LoopbackHttpServer.DeadUrl("/fetch"), "--set", "ip.url=" + LoopbackHttpServer.DeadUrl("/ip"),
             });
             Assert.Equal(0, GameStart.Prepare(host, options, out _, out var session));
-            session!.BeforeStep();
-            host.Step(1f / 60f);
-            session.AfterStep();
+            session!.Step(host, 1f / 60f);
             var gm = GameplaySceneBuilder.Current(host)!.Manager;
             Assert.Equal(semi, gm.PlayerCarScript!.SemiAutomaticGear);
             Assert.Equal(semi, gm.Gear!.ActiveSelf);
@@ -129,18 +127,16 @@ public class DesktopReplayTests
                 for (int frame = 0; frame < 1200; frame++)
                 {
                     // One window frame: the keys are read, then the game steps.
-                    if (frame == 20) Assert.True(KeyMap.PressButton(host, "EngineStartFunction"));
-                    if (frame == 45) Assert.True(KeyMap.PressButton(host, "seatbeltFucntion"));
+                    if (frame == 20) Assert.True(DriverActions.Press(host, DriverActions.ForButton("EngineStartFunction")!));
+                    if (frame == 45) Assert.True(DriverActions.Press(host, DriverActions.ForButton("seatbeltFucntion")!));
                     if (frame == 160) Assert.Equal(gm.Gas1, ui.PointerDown(Centre(gm.Gas1!).X, Centre(gm.Gas1!).Y));
-                    if (frame == 400) KeyMap.PressButton(host, "LeftOnFunction");
+                    if (frame == 400) DriverActions.Press(host, DriverActions.ForButton("LeftOnFunction")!);
                     if (frame == 700) ui.PointerUp(Centre(gm.Gas1!).X, Centre(gm.Gas1!).Y);
                     if (frame == 900) Click(host, "Horn");
                     steer = KeyMap.SteerToward(steer, frame is > 420 and < 520 ? -1f : 0f, 1f / 60f);
                     input.Steer = steer;
                     input.Brake = frame is > 720 and < 800 ? 1f : 0f;
-                    session!.BeforeStep();
-                    host.Step(1f / 60f);
-                    session.AfterStep();
+                    session!.Step(host, 1f / 60f);
                 }
                 Assert.True(GameplaySceneBuilder.Current(host)!.Manager.engineOn);
                 session!.Finish();
@@ -194,9 +190,7 @@ public class DesktopReplayTests
         Assert.True(session!.Playing);
         for (int i = 0; i < 100_000 && !session.Stopped; i++)
         {
-            session.BeforeStep();
-            host.Step(1f / 60f);
-            session.AfterStep();
+            session!.Step(host, 1f / 60f);
         }
         Assert.Equal(Drive(expected), Drive(JsonNode.Parse(session.Report.ToJson())!.AsObject()));
     }

@@ -1,5 +1,5 @@
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Sim;
 
 namespace Lanewise.Tests.Content;
@@ -96,25 +96,15 @@ public class DriveTests
 public class AutopilotDriverTests
 {
     [Fact]
-    public void DriverComponentParksTheCarInTheGame()
+    public void The_autopilot_driver_parks_the_car_of_the_level_the_launch_opened()
     {
         using var host = new Lanewise.Engine.GameHost();
-        ContentScenesHelper.Load(host, level: 0);
-        var go = new Lanewise.Engine.GameObject(host, "Autopilot");
-        go.AddComponent<AutopilotDriver>();
-        host.RunFor(45f);
+        var content = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+        var launched = GameLaunch.Launch(host, new LaunchOptions { Content = content, Level = 0, Autopilot = true, Setup = new GameSetupOptions { StartServices = false } });
+        Assert.IsType<AutopilotDriver>(launched.Driver);
         var gm = Lanewise.Game.Level.GameplaySceneBuilder.Current(host)!.Manager;
+        for (int i = 0; i < 45 * 60 && !gm.LevelCompleted; i++) launched.Driver.Step(host, 1f / 60f);
         Assert.True(gm.LevelCompleted);
         Assert.Equal(1, host.Prefs.GetInt("0", 0));
-    }
-}
-
-internal static class ContentScenesHelper
-{
-    public static void Load(Lanewise.Engine.GameHost host, int level)
-    {
-        Lanewise.Game.Content.Scene.ContentScenes.Register(host, ContentLoader.LoadOrThrow(ContentCopy.Shipped));
-        Prefs.WhichLevel.Set(host.Prefs, level);
-        host.Scenes.LoadScene(1);
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Sim;
 

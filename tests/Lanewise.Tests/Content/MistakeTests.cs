@@ -1,5 +1,5 @@
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Sim;
 
 namespace Lanewise.Tests.Content;

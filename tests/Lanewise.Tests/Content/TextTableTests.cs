@@ -8,9 +8,9 @@ public partial class TextTableTests
 {
     private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
 
-    private static TextTable English => Shipped.Texts.Single(t => t.Language.Code == "en");
+    private static TextFile English => Shipped.Texts.Single(t => t.Language.Code == "en");
 
-    private static TextTable Table(string code) => Shipped.Texts.Single(t => t.Language.Code == code);
+    private static TextFile Table(string code) => Shipped.Texts.Single(t => t.Language.Code == code);
 
     /// <summary>Terms a language really writes as English does; anything else left as English is untranslated.</summary>
     private static readonly HashSet<(string Language, string Text)> SameAsEnglish =

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Debrief;
 using Lanewise.Tests.Content;
 using Microsoft.Data.Sqlite;

@@ -8,6 +8,7 @@ using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Scene;
+using Lanewise.Game.Sound;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 using Raylib_cs;
@@ -74,12 +75,12 @@ public class DesktopPlayTests
     [Fact]
     public void Engine_pitch_rises_with_the_revs_from_the_idle_note()
     {
-        Assert.Equal(1f, DesktopSounds.EnginePitch(850, 850, 6500), 3);
-        Assert.Equal(1f, DesktopSounds.EnginePitch(0, 850, 6500), 3);
+        Assert.Equal(1f, GameSounds.EnginePitch(850, 850, 6500), 3);
+        Assert.Equal(1f, GameSounds.EnginePitch(0, 850, 6500), 3);
         float last = 0;
         foreach (var rpm in new[] { 900f, 2000f, 4000f, 6500f })
         {
-            float p = DesktopSounds.EnginePitch(rpm, 850, 6500);
+            float p = GameSounds.EnginePitch(rpm, 850, 6500);
             Assert.True(p > last);
             last = p;
         }
@@ -132,7 +133,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Fail);
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(10f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.LevelFailed);
@@ -143,11 +144,11 @@ public class DesktopPlayTests
     public void The_left_indicator_key_blinks_the_player_cars_left_lamps()
     {
         using var host = WindowGame();
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
         var car = GameplaySceneBuilder.Current(host)!.Manager.PlayerCarScript!;
         var model = car.GetComponent<Lanewise.Game.World.CarModel>()!;
-        Assert.True(KeyMap.PressButton(host, "LeftOnFunction"));
+        Assert.True(DriverActions.Press(host, DriverActions.ForButton("LeftOnFunction")!));
         Assert.Equal(IndicatorState.Left, car.Indicators);
         int lit = 0, frames = 0;
         for (; frames < 60; frames++)
@@ -166,7 +167,7 @@ public class DesktopPlayTests
     {
         using var host = WindowGame();
         DemoDriver.Attach(host, DemoKind.Drive);
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(3f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
         Assert.True(gm.engineOn);
@@ -201,7 +202,7 @@ public class DesktopPlayTests
         using var host = WindowGame();
         host.App.DeviceMemoryMb = 16000;
         Prefs.WhichLevel.Set(host.Prefs, 1);
-        Assert.True(LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
 
         Assert.Equal(SceneIndex.Gameplay, host.Scenes.ActiveScene.BuildIndex);

@@ -1,3 +1,4 @@
+using Lanewise.Engine;
 using Lanewise.Desktop;
 using Lanewise.Desktop.Input;
 using Lanewise.Game.Level;
@@ -66,16 +67,23 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_help_rows_are_hit_where_they_are_drawn()
+    public void A_click_on_a_help_row_asks_for_its_key_and_the_reset_row_resets()
     {
-        var slots = KeyBindings.Slots().ToList();
-        for (int i = 0; i < slots.Count; i++)
+        using var host = new Lanewise.Engine.GameHost();
+        var input = new DesktopInput(host) { ShowHelp = true };
+        input.ShowScreens();
+        foreach (var (slot, _, _) in KeyBindings.Slots())
         {
-            float y = HelpLayout.RowY(1280, 720, i);
-            Assert.Equal(slots[i].Slot, HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(640, y)));
+            host.ClickButton(Lanewise.Game.Screens.HelpScreen.RowButton(slot));
+            Assert.Equal(slot, input.Rebinding);
         }
-        Assert.Equal(HelpLayout.ResetSlot, HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(640, HelpLayout.RowY(1280, 720, HelpLayout.RowCount - 1))));
-        Assert.Null(HelpLayout.SlotAt(1280, 720, new System.Numerics.Vector2(5, HelpLayout.RowY(1280, 720, 0))));
+        input.Bindings.Bind("horn", "J");
+        host.ClickButton(Lanewise.Game.Screens.HelpScreen.ResetButton);
+        Assert.Equal(DriverActions.Horn.Keys, input.Bindings.Keys(DriverActions.Horn));
+        Assert.Equal("help.note.reset", input.BindingNote?.Key);
+        input.ShowHelp = false;
+        input.ShowScreens();
+        Assert.False(Lanewise.Game.Screens.HelpScreen.Of(host).Visible);
     }
 }
 
@@ -91,7 +99,7 @@ public class WindowTextsTests
         using var host = new Lanewise.Engine.GameHost();
         GameSetup.Configure(host, Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped), new GameSetupOptions { StartServices = false });
         Assert.True(Lanewise.Engine.Localization.Of(host).Set(host, language));
-        var input = new DesktopInput(host, new Lanewise.Desktop.Rendering.AdOverlay((_, _, _, _) => true));
+        var input = new DesktopInput(host);
         Assert.Contains(input.Help(), r => r.What == horn);
         Assert.Equal(reset, input.Text("help.reset", "?"));
         // Every action of the table has its line in every language.

@@ -2,7 +2,7 @@ using Lanewise.Desktop;
 using Lanewise.Desktop.Input;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 
 namespace Lanewise.Tests.Level;
@@ -103,7 +103,7 @@ public class DriverActionTests
     [Fact]
     public void The_help_shows_every_keyed_action_with_its_keys()
     {
-        var help = new DesktopInput(new Lanewise.Engine.GameHost(), new Lanewise.Desktop.Rendering.AdOverlay((_, _, _, _) => true)).Help();
+        var help = new DesktopInput(new Lanewise.Engine.GameHost()).Help();
         foreach (var a in DriverActions.All.Where(a => a.Keys.Count > 0 && a.OppositeKeys == null))
             Assert.Contains((KeyBindings.Label(a.Keys), a.PadLabel ?? "", a.Help), help);
         Assert.Contains(help, r => r.Keys == "A / Left" && r.What == "steer left");

@@ -71,7 +71,8 @@ public sealed class LevelCourse : IDisposable
             levels.Add(i == level
                 ? new LevelDescription { SpawnPosition = Vector3.Zero, Volumes = volumes?.ToList() ?? new() }
                 : new LevelDescription { SpawnPosition = new Vector3(i * 100, 0, 0) });
-        var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate, Texts = texts ?? ShippedTexts.Value };
+        var description = new GameplaySceneDescription { Levels = levels, MistakeCount = mistakeCount, Populate = populate };
+        GameLanguage.Configure(Host, texts ?? ShippedTexts.Value);
         Host.Scenes.Register(0, "Menu", _ => { });
         GameplaySceneBuilder.Register(Host, description);
         Prefs.WhichLevel.Set(Host.Prefs, level);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lanewise.Engine;
+using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Level;
 using Lanewise.Sim;
@@ -114,14 +115,17 @@ public class RuleTableTests
         Assert.Contains("  tag \"Enter\" on enter: EnterFromHere", RuleTable.UnusedBy([]).Select(r => "  " + r));
     }
 
-    [Fact]
-    public void A_panel_cash_text_that_disagrees_with_its_rule_is_an_error()
+    [Theory]
+    [InlineData(0, "RedLight", "-20")]
+    [InlineData(4, "RedLight", "-20")]
+    [InlineData(7, "SeatBeltOn", "+250")]
+    public void A_panel_shows_its_rule_rows_cash_in_every_language(int language, string panel, string cash)
     {
-        using var c = new ContentCopy();
-        c.Replace("texts/fr.json", "\"panel.RedLight.cash\": \"-20\"", "\"panel.RedLight.cash\": \"-30\"");
-        var line = c.LineOf("texts/fr.json", "panel.RedLight.cash");
-        var r = ContentLoader.Load(c.Dir);
-        var e = Assert.Single(r.Errors);
-        Assert.Equal($"content/texts/fr.json:{line}: text \"panel.RedLight.cash\" is \"-30\" but RedLightFunc changes the cash by -20", e.ToString());
+        using var course = new LevelCourse();
+        GameSettings.Language.Choose(course.Host, language);
+        ((GameObject)typeof(MyGameManager).GetField(panel)!.GetValue(course.Gm)!).SetActive(true);
+        var shown = course.Host.FindWidget<Text>(panel + "Cash");
+        Assert.Equal(cash, shown.Value);
+        Assert.Null(shown.GetComponent<LocalizedText>());
     }
 }

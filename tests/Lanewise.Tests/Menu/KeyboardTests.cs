@@ -79,6 +79,6 @@ public class KeyboardTests
         var nav = UINavigator.Of(g.Host);
         for (int i = 0; i < 20 && nav.Focused?.Name != "SSlider"; i++) nav.Handle(NavKey.Next);
         nav.Handle(NavKey.Right);
-        Assert.Equal(0.6f, g.Host.Prefs.GetFloat(Lanewise.Game.Prefs.SV), 3);
+        Assert.Equal(0.6f, Lanewise.Game.Prefs.SV.Get(g.Host.Prefs), 3);
     }
 }

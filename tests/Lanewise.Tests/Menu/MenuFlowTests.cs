@@ -19,7 +19,7 @@ public class MenuFlowTests
         Assert.Same(g.Intro.MovieCam!.GetComponent<Camera>(), Camera.MainOf(g.Host));
         g.PlayIntro();
         Assert.Same(g.Intro.MainCamera, Camera.MainOf(g.Host));
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.Graphics));
+        Assert.Equal(1, Prefs.Graphics.Get(g.Host.Prefs));
         Assert.Equal(1, g.Host.Service<LevelDisplay>().QualityLevel);
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("35000", t!.text));
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 1), t => Assert.Equal("50", t!.text));
@@ -41,7 +41,7 @@ public class MenuFlowTests
     {
         using var g = new MenuGame(memoryMb: mb);
         g.Launch().PlayIntro();
-        Assert.Equal(graphics, g.Host.Prefs.GetInt(Prefs.Graphics));
+        Assert.Equal(graphics, Prefs.Graphics.Get(g.Host.Prefs));
     }
 
     [Fact]
@@ -49,21 +49,21 @@ public class MenuFlowTests
     {
         using var g = new MenuGame();
         g.Launch();
-        Assert.True(g.Host.Prefs.HasKey(Prefs.myname));
+        Assert.True(g.Host.Prefs.HasKey(Prefs.myname.Name));
         g.Press(nameof(Tempgarage.EngineStar));
         Assert.True(g.Showing("Error"));
-        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.FTTTTTTTT));
+        Assert.Equal(0, Prefs.FTTTTTTTT.Get(g.Host.Prefs));
         Assert.True(g.Host.FindWidget<Button>(nameof(Tempgarage.EngineStar)).IsInteractable());
         g.Host.TypeInto("NameField", "Ada");
         g.Press(nameof(Tempgarage.EngineStar));
-        Assert.Equal("Ada", g.Host.Prefs.GetString(Prefs.myname));
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.FTTTTTTTT));
+        Assert.Equal("Ada", Prefs.myname.Get(g.Host.Prefs));
+        Assert.Equal(1, Prefs.FTTTTTTTT.Get(g.Host.Prefs));
         // The engine button cannot start the sequence twice.
         Assert.False(g.Host.FindWidget<Button>(nameof(Tempgarage.EngineStar)).IsInteractable());
 
         g.Relaunch();
         Assert.False(g.Showing("Nameobj"));
-        Assert.Equal("Ada", g.Host.Prefs.GetString(Prefs.myname));
+        Assert.Equal("Ada", Prefs.myname.Get(g.Host.Prefs));
         g.Press(nameof(Tempgarage.EngineStar));
         Assert.False(g.Showing("Error"));
     }
@@ -115,7 +115,7 @@ public class MenuFlowTests
         using var g = new MenuGame();
         g.ToMainMenu();
         g.Relaunch().PlayIntro();
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.TUT));
+        Assert.Equal(1, Prefs.TUT.Get(g.Host.Prefs));
         Assert.False(g.Showing("PRivacy"));
         g.Press(nameof(MainMenu.MenuToGarage));
         g.Press(nameof(MainMenu.GarageToMenu));
@@ -137,7 +137,7 @@ public class MenuFlowTests
         g.Press(nameof(MainMenu.FromMode));
         g.Press(nameof(MainMenu.ToMode));
         Assert.False(g.Showing("GraphicsWindow"));
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.ShowChooseGraphic));
+        Assert.Equal(1, Prefs.ShowChooseGraphic.Get(g.Host.Prefs));
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class MenuFlowTests
         using var g = new MenuGame();
         g.ToMainMenu();
         if (value != null) g.Host.Prefs.SetString(key, value);
-        g.Host.Prefs.SetString(Prefs.PLAYED, played.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.PLAYED.Set(g.Host.Prefs, played.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int before = g.Ads.Interstitials;
         g.Press(nameof(MainMenu.MenuToGarage));
         Assert.Equal(expected, g.Ads.Interstitials - before);
@@ -177,7 +177,7 @@ public class MenuFlowTests
     {
         using var g = new MenuGame();
         g.ToMainMenu();
-        g.Host.Prefs.SetString(Prefs.garaback, "1");
+        Prefs.garaback.Set(g.Host.Prefs, "1");
         int before = g.Ads.Interstitials;
         g.Press(nameof(MainMenu.MenuToGarage));
         g.Press(nameof(MainMenu.GarageToMenu));
@@ -208,11 +208,11 @@ public class MenuFlowTests
         g.Press("2");
         Assert.Equal(2, g.Menu.LevelValue);
         Assert.False(g.Showing(nameof(MainMenu.LoadLevel)));
-        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        Assert.Equal(0, Prefs.WhichLevel.Get(g.Host.Prefs));
         g.Host.RunFor(1.05f);
         Assert.True(g.Showing(nameof(MainMenu.LoadLevel)));
         g.Press(nameof(MainMenu.LoadLevel));
-        Assert.Equal(2, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        Assert.Equal(2, Prefs.WhichLevel.Get(g.Host.Prefs));
         g.Host.Step();
         // 3000 MB: low graphics, the low-detail scene.
         Assert.Equal(SceneIndex.GameplayLow, g.Host.Scenes.ActiveScene.BuildIndex);
@@ -232,7 +232,7 @@ public class MenuFlowTests
         g.Press(nameof(MainMenu.LoadLevel));
         g.Host.RunFor(0.5f);
         var gm = GameplaySceneBuilder.Current(g.Host)!.Manager;
-        g.Host.Prefs.SetInt(Prefs.TotalCash, 12345);
+        Prefs.TotalCash.Set(g.Host.Prefs, 12345);
         gm.MainMenu();
         g.Host.RunFor(0.5f);
         Assert.Equal(SceneIndex.Menu, g.Host.Scenes.ActiveScene.BuildIndex);
@@ -254,13 +254,13 @@ public class MenuFlowTests
         g.Press(nameof(MainMenu.ToMode));
         g.Press(nameof(MainMenu.FromGraphics));
         g.Press(nameof(MainMenu.FreeModeBuy));
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.FreeModeValue));
-        Assert.Equal(5, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        Assert.Equal(1, Prefs.FreeModeValue.Get(g.Host.Prefs));
+        Assert.Equal(5, Prefs.WhichLevel.Get(g.Host.Prefs));
         g.Host.Step();
         Assert.Equal(SceneIndex.Gameplay, g.Host.Scenes.ActiveScene.BuildIndex);
         GameplaySceneBuilder.Current(g.Host)!.Manager.MainMenu();
         g.Host.RunFor(0.5f);
-        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.FreeModeValue));
+        Assert.Equal(0, Prefs.FreeModeValue.Get(g.Host.Prefs));
     }
 
     [Fact]
@@ -268,12 +268,12 @@ public class MenuFlowTests
     {
         using var g = new MenuGame();
         g.ToMainMenu();
-        g.Host.Prefs.SetInt(Prefs.WhichLevel, 3);
+        Prefs.WhichLevel.Set(g.Host.Prefs, 3);
         g.Press(nameof(MainMenu.ToMode));
         g.Press(nameof(MainMenu.FromGraphics));
         g.Press(nameof(MainMenu.MultiplayerMode));
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.Multi));
-        Assert.Equal(3, g.Host.Prefs.GetInt(Prefs.WhichLevel));
+        Assert.Equal(1, Prefs.Multi.Get(g.Host.Prefs));
+        Assert.Equal(3, Prefs.WhichLevel.Get(g.Host.Prefs));
         g.Host.RunFor(0.5f);
         Assert.Equal(3, GameplaySceneBuilder.Current(g.Host)!.Manager.LevelValue);
         g.Press("lobbybutton");
@@ -282,6 +282,6 @@ public class MenuFlowTests
         g.Press("LobbyMainMenu");
         g.Host.RunFor(0.5f);
         Assert.Equal(SceneIndex.Menu, g.Host.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.Multi));
+        Assert.Equal(0, Prefs.Multi.Get(g.Host.Prefs));
     }
 }

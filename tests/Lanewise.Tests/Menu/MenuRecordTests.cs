@@ -24,21 +24,23 @@ public class MenuRecordTests
         record.Add(Drive(1, true, (2f, -20)));
         record.Add(Drive(1, true));
 
+        // Players count levels from 1, as the level list and the briefing do; the record keeps the file's index.
         // Reached as a player does: the scores panel, then its record button.
         game.Press(nameof(MainMenu.ToSocial), 1);
         game.Press(nameof(MainMenu.ShowRecord));
         Assert.True(game.Menu.RecordWindow!.ActiveSelf);
         var rows = game.Menu.RecordRows.Select(r => r.text).Where(t => t.Length > 0).ToList();
         Assert.Equal(2, rows.Count);
-        Assert.StartsWith("Level 0: 1 attempts", rows[0]);
+        Assert.StartsWith("Level 1: 1 attempts", rows[0]);
         // The last level driven is the one charted, and its row is marked.
-        Assert.StartsWith("> Level 1: 3 attempts", rows[1]);
+        Assert.StartsWith("> Level 2: 3 attempts", rows[1]);
         Assert.Equal(1, game.Menu.RecordLevel);
         var bars = game.Menu.RecordBars.Where(b => b.ActiveSelf).Select(b => b.GetComponent<UIRect>()!.SizeDelta.Y).ToList();
         Assert.Equal(3, bars.Count);
         Assert.True(bars[0] < bars[1] && bars[1] < bars[2], string.Join(", ", bars));
         Assert.Equal(MainMenu.RecordBarHeight, bars[2]);
-        Assert.Contains("3 times (levels 1)", game.Menu.RecordRuleRows[0].text);
+        Assert.Contains("3 times (levels 2)", game.Menu.RecordRuleRows[0].text);
+        Assert.StartsWith("Scores on level 2", game.Menu.RecordChartTitle!.text);
 
         game.Menu.RecordPreviousLevel();
         Assert.Equal(0, game.Menu.RecordLevel);
@@ -55,5 +57,19 @@ public class MenuRecordTests
         Assert.Equal(-1, game.Menu.RecordLevel);
         Assert.Equal(MenuGame.Content.Texts.First(t => t.Language.Code == "en").Texts["record.none"], game.Menu.RecordRows[0].text);
         Assert.All(game.Menu.RecordBars, b => Assert.False(b.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_broken_mark_is_named_on_the_record_page_without_its_figures()
+    {
+        using var game = new MenuGame().ToMainMenu();
+        var record = (DriveRecords)game.Host.GetService<IDriveRecord>()!;
+        var log = Drive(3, false);
+        log.Marks.Add(new DriveMark(MarkKind.OffRoad, 12, new Vector2(3, 4), Seconds: 2.5));
+        record.Add(log);
+        game.Menu.ShowRecord();
+        var row = game.Menu.RecordRuleRows[0].text;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuGame.Content.Text("record.rule"), MenuGame.Content.Text("debrief.offroad.name"), 1, 4), row);
+        Assert.DoesNotContain("{", row);
     }
 }

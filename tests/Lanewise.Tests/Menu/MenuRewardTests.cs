@@ -14,9 +14,9 @@ public class MenuRewardTests
     {
         var g = new MenuGame(now: Day);
         g.ToMainMenu();
-        g.Host.Prefs.SetInt(Prefs.ClaimValue, claimed);
-        if (missingDate) g.Host.Prefs.DeleteKey(Prefs.PlayDate);
-        else g.Host.Prefs.SetString(Prefs.PlayDate, Day.AddDays(-days).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.ClaimValue.Set(g.Host.Prefs, claimed);
+        if (missingDate) g.Host.Prefs.DeleteKey(Prefs.PlayDate.Name);
+        else Prefs.PlayDate.Set(g.Host.Prefs, Day.AddDays(-days).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
         g.Relaunch().PlayIntro();
         g.Host.RunFor(0.6f);
         return g;
@@ -34,7 +34,7 @@ public class MenuRewardTests
     {
         using var g = Returning(days, claimed);
         Assert.Equal(opens, g.Showing("DailyrewardWindow"));
-        Assert.Equal(claimValue, g.Host.Prefs.GetInt(Prefs.ClaimValue));
+        Assert.Equal(claimValue, Prefs.ClaimValue.Get(g.Host.Prefs));
         var buttons = g.Menu.ClaimButton;
         for (int i = 0; i < 7; i++)
             Assert.Equal(i == claimable || (claimValue == 0 && i == 0), buttons[i].Interactable);
@@ -42,7 +42,7 @@ public class MenuRewardTests
         // A new day moves the reference to now; a broken run and no new day leave it.
         string before = Day.AddDays(-days).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         bool newDay = days is >= 1 and < 3;
-        Assert.Equal(newDay, g.Host.Prefs.GetString(Prefs.PlayDate) != before);
+        Assert.Equal(newDay, Prefs.PlayDate.Get(g.Host.Prefs) != before);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class MenuRewardTests
         using var g = Returning(0, 2, missingDate: true);
         Assert.True(g.Showing("DailyrewardWindow"));
         Assert.True(g.Menu.ClaimButton[2].Interactable);
-        Assert.StartsWith("2027-01-05", g.Host.Prefs.GetString(Prefs.PlayDate));
+        Assert.StartsWith("2027-01-05", Prefs.PlayDate.Get(g.Host.Prefs));
         Assert.Contains(g.Host.Log.Recent, e => e.Message.Contains("PlayDate", StringComparison.Ordinal));
     }
 
@@ -64,13 +64,50 @@ public class MenuRewardTests
         g.Close("LangugaePanel");
         g.Host.RunFor(0.6f);
         g.Press(nameof(MainMenu.Claim0Func));
-        Assert.Equal(45000, g.Host.Prefs.GetInt(Prefs.TotalCash));
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.ClaimValue));
+        Assert.Equal(45000, Prefs.TotalCash.Get(g.Host.Prefs));
+        Assert.Equal(1, Prefs.ClaimValue.Get(g.Host.Prefs));
         Assert.False(g.Menu.ClaimButton[0].Interactable);
         Assert.False(g.Showing("DailyrewardWindow"));
         Assert.Equal("45000", g.Menu.MDollarText!.text);
         // The first run's tutorial hints follow.
         Assert.True(g.Showing("Tut1"));
+    }
+
+    /// <summary>A player who reached the largest balance (by doubling completion cash) and is paid once more.</summary>
+    [Theory]
+    [InlineData(nameof(MainMenu.GetFreeCash), 1)]
+    [InlineData(nameof(MainMenu.GetFreeGold), 3)]
+    [InlineData(nameof(MainMenu.Claim3Func), 1)]
+    [InlineData(nameof(MainMenu.GRN123), 1)]
+    public void A_balance_at_the_largest_stored_value_stays_there_when_paid_again(string press, int times)
+    {
+        using var g = Returning(1, press == nameof(MainMenu.Claim3Func) ? 3 : 7);
+        Prefs.TotalCash.Set(g.Host.Prefs, int.MaxValue);
+        Prefs.TotalGold.Set(g.Host.Prefs, int.MaxValue - 15);
+        var op = typeof(MainMenu).GetMethod(press, Type.EmptyTypes)!;
+        for (int i = 0; i < times; i++) op.Invoke(g.Menu, null);
+        Assert.Equal(int.MaxValue, Prefs.TotalCash.Get(g.Host.Prefs));
+        Assert.Equal(int.MaxValue - (press == nameof(MainMenu.GetFreeGold) ? 0 : 15), Prefs.TotalGold.Get(g.Host.Prefs));
+        // The menu shows what was saved: no copy of its own can drift or wrap.
+        Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("2147483647", t!.text));
+        Assert.Equal(Prefs.TotalGold.Get(g.Host.Prefs).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu.MGoldText!.text);
+    }
+
+    [Fact]
+    public void A_short_gold_purchase_changes_nothing()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        int car = g.Menu.CarPrice.FindIndex(p => p > 50);
+        int before = Prefs.TotalGold.Get(g.Host.Prefs);
+        int cash = Prefs.TotalCash.Get(g.Host.Prefs);
+        g.Press(nameof(MainMenu.MenuToGarage));
+        while (g.Menu.carValue < car) g.Press(nameof(MainMenu.RightGarage));
+        g.Menu.BuyThroughGold();
+        Assert.Equal(before, Prefs.TotalGold.Get(g.Host.Prefs));
+        Assert.Equal(cash, Prefs.TotalCash.Get(g.Host.Prefs));
+        Assert.Equal(0, Prefs.Car(car).Get(g.Host.Prefs));
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu.GGoldText!.text);
     }
 
     [Fact]
@@ -92,14 +129,14 @@ public class MenuRewardTests
         g.ToMainMenu();
         int car = g.Menu.CarPrice.FindIndex(p => p == 38000);
         g.Menu.CarPrice[car] = 35000;
-        g.Menu.Totalcash = cash;
+        Prefs.TotalCash.Set(g.Host.Prefs, cash);
         g.Press(nameof(MainMenu.MenuToGarage));
         while (g.Menu.carValue < car) g.Press(nameof(MainMenu.RightGarage));
         Assert.True(g.Showing("BuyParent"));
         g.Press(nameof(MainMenu.BuyThroughCash));
         Assert.Equal(bought ? 1 : 0, g.Host.Prefs.GetInt("Car" + car));
         Assert.Equal(left, g.Menu.Totalcash);
-        Assert.Equal(bought ? car : 0, g.Host.Prefs.GetInt(Prefs.WhichCar));
+        Assert.Equal(bought ? car : 0, Prefs.WhichCar.Get(g.Host.Prefs));
         Assert.Equal(bought, !g.Showing("BuyParent"));
         if (!bought) Assert.Contains(g.Host.AllObjects(), o => o.Name == ToastUtils.TemplateName);
     }
@@ -115,7 +152,7 @@ public class MenuRewardTests
         while (g.Menu.carValue < 14) g.Press(nameof(MainMenu.RightGarage));
         g.Press(nameof(MainMenu.BuyThroughGold)); // 120 gold with 50
         Assert.Equal(1, g.Menu.carValue);
-        Assert.Equal(1, g.Host.Prefs.GetInt(Prefs.WhichCar));
+        Assert.Equal(1, Prefs.WhichCar.Get(g.Host.Prefs));
     }
 
     [Fact]
@@ -129,9 +166,9 @@ public class MenuRewardTests
         g.Press(nameof(MainMenu.BuyThroughVideoAds));
         Assert.Equal(9, g.Menu.tempCarValue);
         Assert.False(g.Showing("CarLock"));
-        Assert.Equal(9, g.Host.Prefs.GetInt(Prefs.WhichCar));
+        Assert.Equal(9, Prefs.WhichCar.Get(g.Host.Prefs));
         g.Relaunch();
-        Assert.Equal(0, g.Host.Prefs.GetInt(Prefs.WhichCar));
+        Assert.Equal(0, Prefs.WhichCar.Get(g.Host.Prefs));
     }
 
     [Fact]
@@ -149,7 +186,7 @@ public class MenuRewardTests
             g.Press(nameof(MainMenu.RightGarage));
         }
         Assert.Equal(18, g.Menu.carValue);
-        Assert.Equal(18, g.Host.Prefs.GetInt(Prefs.WhichCar));
+        Assert.Equal(18, Prefs.WhichCar.Get(g.Host.Prefs));
         Assert.Equal([5, 11, 12, 13, 14, 15, 16, 17], premium.Distinct());
     }
 
@@ -166,16 +203,16 @@ public class MenuRewardTests
     {
         using var g = new MenuGame();
         g.ToMainMenu();
-        g.Menu.Totalcash = 1200;
+        Prefs.TotalCash.Set(g.Host.Prefs, 1200);
         g.Press(nameof(MainMenu.MenuToGarage));
         g.Press(nameof(MainMenu.ToFreeCash));
         g.Press(nameof(MainMenu.GetFreeCash));
-        Assert.Equal(1700, g.Host.Prefs.GetInt(Prefs.TotalCash));
+        Assert.Equal(1700, Prefs.TotalCash.Get(g.Host.Prefs));
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("1700", t!.text));
         g.Ads.RewardAnswer = (false, false);
         g.Press(nameof(MainMenu.GetFreeGold));
-        Assert.Equal(1700, g.Host.Prefs.GetInt(Prefs.TotalCash));
-        Assert.Equal(g.Menu.TotalGold, g.Host.Prefs.GetInt(Prefs.TotalGold));
+        Assert.Equal(1700, Prefs.TotalCash.Get(g.Host.Prefs));
+        Assert.Equal(g.Menu.TotalGold, Prefs.TotalGold.Get(g.Host.Prefs));
     }
 
     [Fact]
@@ -197,7 +234,7 @@ public class MenuRewardTests
         g.Press(nameof(MainMenu.GetRateMoney));
         g.Press(nameof(MainMenu.GetRateMoney));
         g.Host.RunFor(4.1f);
-        Assert.Equal(cash + 15000, g.Host.Prefs.GetInt(Prefs.TotalCash));
+        Assert.Equal(cash + 15000, Prefs.TotalCash.Get(g.Host.Prefs));
         Assert.Equal(2, opener.Opened.Count(u => u == "market://details?id=" + g.Host.App.Identifier));
     }
 
@@ -211,7 +248,7 @@ public class MenuRewardTests
         g.Menu.ToSetting(1);
         g.Press(nameof(MainMenu.ToLanguage));
         g.Press(nameof(MainMenu.JapensesFucntion));
-        Assert.Equal(5, g.Host.Prefs.GetInt(Prefs.WLanguage));
+        Assert.Equal(5, Prefs.WLanguage.Get(g.Host.Prefs));
         Assert.All(g.Menu.Descriptions, t => Assert.Equal(15, t!.MinSize));
         Assert.NotEqual(english, title.text);
         Assert.Equal("請求", g.Menu.Claim[0].text);
@@ -250,7 +287,7 @@ public class MenuRewardTests
         Assert.Equal(1f, Lanewise.Vehicle.VehicleSettings.Of(g.Host).TiltSensitivity, 3);
         Assert.Equal(2f, Lanewise.Vehicle.VehicleSettings.Of(g.Host).ButtonSensitivity, 3);
         g.Press(nameof(MainMenu.TiltControls));
-        Assert.Equal(3, g.Host.Prefs.GetInt(Prefs.Controls));
+        Assert.Equal(3, Prefs.Controls.Get(g.Host.Prefs));
         Assert.True(g.Menu.TiltSelected!.ActiveSelf);
         Assert.False(g.Menu.SteeringSelected!.ActiveSelf);
         g.Press(nameof(MainMenu.FromControls));

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
-using Lanewise.Game.Content.Drive;
+using Lanewise.Game.Drive;
 using Lanewise.Tests.Content;
 
 namespace Lanewise.Tests.State;
@@ -59,7 +59,7 @@ public class GameSetupTests
         Assert.Equal((35000, 50, "L", 1, 1, 0.5f, 1, 0, graphics, 1),
             (Prefs.TotalCash.Get(p), Prefs.TotalGold.Get(p), Prefs.DrivingSide.Get(p), Prefs.Controls.Get(p), Prefs.Sfx.Get(p),
              Prefs.SV.Get(p), Prefs.SAG.Get(p), Prefs.ClaimValue.Get(p), Prefs.Graphics.Get(p), Prefs.FT.Get(p)));
-        Assert.True(p.HasKey(Prefs.Car(0)));
+        Assert.True(p.HasKey(Prefs.Car(0).Name));
         Prefs.TotalCash.Set(p, 7);
         GameSetup.FirstRun(host);
         Assert.Equal(7, Prefs.TotalCash.Get(p));
@@ -122,26 +122,8 @@ public class GameSetupTests
     }
 }
 
-public class ProgressTests
+public class WalletTests
 {
-    [Theory]
-    [InlineData(new int[0], 0, 6, new[] { true, true, true, true, true })]
-    [InlineData(new[] { 0 }, 0, 6, new[] { false, true, true, true, true })]
-    [InlineData(new[] { 0, 1 }, 0, 6, new[] { false, false, true, true, true })]
-    [InlineData(new[] { 3 }, 0, 40, null)]
-    public void Locks_follow_the_completed_levels_with_one_entry_fewer_than_the_levels(int[] done, int _, int levels, bool[]? locks)
-    {
-        using var host = new GameHost();
-        var p = new Progress(host.Prefs, levels);
-        foreach (var d in done) p.SetLevelDone(d);
-        var got = p.Locks();
-        Assert.Equal(levels - 1, got.Count);
-        if (locks != null) Assert.Equal(locks, got);
-        Assert.True(p.LevelOpen(0));
-        Assert.False(p.LevelOpen(levels));
-        Assert.Equal(done.Contains(3), p.LevelOpen(4));
-    }
-
     [Theory]
     [InlineData(5000, 5000, false, true, 0)]
     [InlineData(4999, 5000, false, false, 4999)]
@@ -150,9 +132,29 @@ public class ProgressTests
     public void Spending_at_exactly_the_price_and_one_short(int balance, int price, bool gold, bool bought, int left)
     {
         using var host = new GameHost();
-        var p = new Progress(host.Prefs, 6);
-        if (gold) p.Gold = balance; else p.Cash = balance;
-        Assert.Equal(bought, p.TrySpend(price, gold));
-        Assert.Equal(left, gold ? p.Gold : p.Cash);
+        var w = Wallet.Of(host);
+        (gold ? Prefs.TotalGold : Prefs.TotalCash).Set(host.Prefs, balance);
+        var other = gold ? Currency.Cash : Currency.Gold;
+        int otherBefore = w.Balance(other);
+        Assert.Equal(bought, w.TrySpend(gold ? Currency.Gold : Currency.Cash, price));
+        Assert.Equal(left, gold ? w.Gold : w.Cash);
+        Assert.Equal(otherBefore, w.Balance(other));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 500L, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 500L, int.MaxValue)]
+    [InlineData(100, -500L, 0)]
+    [InlineData(35000, 500L, 35500)]
+    public void A_balance_stays_between_0_and_the_largest_stored_value(int balance, long change, int expected)
+    {
+        using var host = new GameHost();
+        Prefs.TotalCash.Set(host.Prefs, balance);
+        Prefs.TotalGold.Set(host.Prefs, balance);
+        var w = Wallet.Of(host);
+        w.Add(Currency.Cash, change);
+        w.Add(Currency.Gold, change);
+        Assert.Equal(expected, Prefs.TotalCash.Get(host.Prefs));
+        Assert.Equal(expected, Prefs.TotalGold.Get(host.Prefs));
     }
 }

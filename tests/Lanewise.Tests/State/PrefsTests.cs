@@ -34,7 +34,7 @@ public class PrefsTests
     public void Decimal_key_written_as_an_integer_reads_as_its_default()
     {
         using var host = new GameHost();
-        host.Prefs.SetInt(Prefs.PLAYED, 9);
+        host.Prefs.SetInt(Prefs.PLAYED.Name, 9);
         Assert.Equal(0, Prefs.Played());
         Prefs.WriteDecimal(Prefs.PLAYED, 9);
         Assert.Equal("9", Prefs.PLAYED.Get(host.Prefs));
@@ -51,7 +51,7 @@ public class PrefsTests
     {
         using var host = new GameHost();
         if (stored != null)
-            foreach (var k in new[] { Prefs.BANNER_TOP, Prefs.DEBUGOS, Prefs.CLEAR_CACHE }) host.Prefs.SetString(k, stored);
+            foreach (var k in new[] { Prefs.BANNER_TOP, Prefs.DEBUGOS, Prefs.CLEAR_CACHE }) k.Set(host.Prefs, stored);
         Assert.Equal(bannerTop, Prefs.BannerTop());
         Assert.Equal(debugOs, Prefs.DebugOs());
         Assert.Equal(clearCache, Prefs.ClearCache());
@@ -95,13 +95,13 @@ public class PrefsTests
     public void Index_keys_and_forced_update_key()
     {
         using var host = new GameHost(new HostOptions { ApplicationIdentifier = "com.lanewise.drivingschool" });
-        Assert.Equal("Car0", Prefs.Car(0));
-        Assert.Equal("Car18", Prefs.Car(18));
-        Assert.Equal("7", Prefs.Level(7));
+        Assert.Equal("Car0", Prefs.Car(0).Name);
+        Assert.Equal("Car18", Prefs.Car(18).Name);
+        Assert.Equal("7", Prefs.Level(7).Name);
         Assert.Throws<ArgumentOutOfRangeException>(() => Prefs.Car(19));
-        Assert.Equal("39", Prefs.Level(39));
+        Assert.Equal("39", Prefs.Level(39).Name);
         Assert.Throws<ArgumentOutOfRangeException>(() => Prefs.Level(-1));
-        Assert.Equal("PACKAGE_UPDATE_comlanewisedrivingschool", Prefs.PackageUpdateKey);
+        Assert.Equal("PACKAGE_UPDATE_comlanewisedrivingschool", Prefs.PackageUpdateKey.Name);
         Assert.Equal("com.lanewise.drivingschool", Prefs.RateGame());
     }
 

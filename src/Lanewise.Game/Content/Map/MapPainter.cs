@@ -368,7 +368,7 @@ public sealed class MapPainter : IDisposable
         Label(content.Text("map.start", lang), Px(s), taken, Rgba("#e91e63"));
         if (options.Title)
         {
-            var title = string.Format(CultureInfo.InvariantCulture, content.Text("map.title", lang), level.Index, content.Text(level.Title, lang));
+            var title = string.Format(CultureInfo.InvariantCulture, content.Text("map.title", lang), LevelNumber.Shown(level.Index), content.Text(level.Title, lang));
             const float size = 20f;
             float w = _fonts.Measure(title, size, bold: true);
             bool rtl = MapFonts.IsRtlLine(title);

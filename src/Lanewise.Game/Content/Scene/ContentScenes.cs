@@ -20,8 +20,15 @@ public sealed class ContentWorld
 /// groups, lights, crossings, checkpoints and bays it adds once the scene's objects exist.</summary>
 public static class ContentScenes
 {
-    /// <summary>Registers gameplay scenes 1 and 2 built from the content.</summary>
-    public static void Register(GameHost host, GameContent content) => GameplaySceneBuilder.Register(host, Describe(content));
+    /// <summary>
+    /// Registers gameplay scenes 1 and 2 built from the content, and gives the host's localisation the content's
+    /// languages and strings: the one place the texts are set up, for the menu as for the level.
+    /// </summary>
+    public static void Register(GameHost host, GameContent content)
+    {
+        GameLanguage.Configure(host, TextsOf(content));
+        GameplaySceneBuilder.Register(host, Describe(content));
+    }
 
     public static GameplaySceneDescription Describe(GameContent content)
     {
@@ -29,7 +36,6 @@ public static class ContentScenes
         {
             Levels = content.Levels.Select(Describe).ToList(),
             Cars = content.Cars.Select(c => new CarDescription { Name = c.Id, Size = c.Size, Stats = StatsOf(c) }).ToList(),
-            Texts = TextsOf(content),
             TrafficGroupCount = content.City.TrafficGroups.Count,
             PedestrianGroupCount = content.City.PedestrianGroups.Count,
             PedAtSpotCount = content.City.Spots.Count,

@@ -12,7 +12,6 @@ public static class MenuContent
         {
             Cars = content.Cars.Select(Describe).ToList(),
             Levels = content.Levels.OrderBy(l => l.Index).Select(l => new MenuLevel { TitleKey = l.Title, BriefingKey = l.Briefing, Route = l.Route }).ToList(),
-            Texts = ContentScenes.TextsOf(content),
             Starting = startServices ? h => Services.ServicesBootstrap.Ensure(h) : null,
         };
     }

@@ -26,7 +26,6 @@ public static class ContentValidator
         new TextsExist(),
         new MistakeRoutesAreDrivable(),
         new EveryTagIsUsed(),
-        new PanelCashMatchesRules(),
     };
 
     public static List<ContentError> Run(GameContent content)

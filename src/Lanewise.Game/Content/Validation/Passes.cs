@@ -331,18 +331,3 @@ public sealed class MistakeRoutesAreDrivable : IPlacementPass
             }
     }
 }
-
-/// <summary>A panel's cash text in every language says what its rule pays or fines.</summary>
-public sealed class PanelCashMatchesRules : IValidationPass
-{
-    public IEnumerable<ContentError> Check(GameContent c)
-    {
-        foreach (var t in c.Texts)
-            foreach (var h in Lanewise.Game.Level.RuleTable.FeedbackPanels)
-            {
-                var key = Lanewise.Game.Level.LevelTexts.CashKey(h.Panel!);
-                if (t.Texts.TryGetValue(key, out var shown) && shown != h.CashText)
-                    yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is \"{shown}\" but {h.Name} changes the cash by {h.CashText}");
-            }
-    }
-}

@@ -1,13 +1,13 @@
-using Lanewise.Desktop.Audio;
+using Lanewise.Game.Sound;
 using Lanewise.Engine;
 using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Tests.Desktop;
+namespace Lanewise.Tests.Level;
 
-public class DesktopSoundsTests
+public class GameSoundsTests
 {
     private sealed class Heard : IAudioBackend
     {
@@ -32,13 +32,13 @@ public class DesktopSoundsTests
         return host;
     }
 
-    private static (GameHost host, DesktopSounds sounds, Heard heard, MyGameManager gm) Level()
+    private static (GameHost host, GameSounds sounds, Heard heard, MyGameManager gm) Level()
     {
         var host = Game();
-        Assert.True(Lanewise.Desktop.LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
         var heard = new Heard();
-        var sounds = new DesktopSounds(host, heard);
+        var sounds = new GameSounds(host, heard);
         sounds.Update();
         return (host, sounds, heard, GameplaySceneBuilder.Current(host)!.Manager);
     }
@@ -49,10 +49,10 @@ public class DesktopSoundsTests
         var (host, sounds, heard, gm) = Level();
         using var _ = host;
         gm.seatbeltFucntion();
-        Assert.Equal(new[] { SoundSynth.Chime }, heard.Shots);
+        Assert.Equal(new[] { SoundClips.Chime }, heard.Shots);
         heard.Shots.Clear();
         gm.seatbeltFucntion();
-        Assert.DoesNotContain(SoundSynth.Chime, heard.Shots);
+        Assert.DoesNotContain(SoundClips.Chime, heard.Shots);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class DesktopSoundsTests
         }
         Assert.NotNull(car.LastImpact);
         for (int i = 0; i < 60; i++) { host.Step(1f / 60f); sounds.Update(); }
-        Assert.Single(heard.Shots, SoundSynth.Crash);
+        Assert.Single(heard.Shots, SoundClips.Crash);
     }
 
     [Theory]
@@ -84,12 +84,12 @@ public class DesktopSoundsTests
     [InlineData(60f, 1f)]
     [InlineData(float.NaN, 0f)]
     public void Crash_volume_grows_with_the_speed_into_the_obstacle(float speed, float volume) =>
-        Assert.Equal(volume, DesktopSounds.CrashVolume(speed), 2);
+        Assert.Equal(volume, GameSounds.CrashVolume(speed), 2);
 
     [Fact]
     public void Ambience_is_louder_the_nearer_and_the_more_and_never_over_its_ceiling()
     {
-        float Of(params float[] d) => DesktopSounds.AmbienceVolume(d, 10f, 0.2f);
+        float Of(params float[] d) => GameSounds.AmbienceVolume(d, 10f, 0.2f);
         Assert.Equal(0f, Of());
         Assert.True(Of(5f) > Of(20f));
         Assert.True(Of(10f, 10f) > Of(10f));
@@ -100,10 +100,10 @@ public class DesktopSoundsTests
     [Fact]
     public void Engine_pitch_lifts_a_little_under_load()
     {
-        float coasting = DesktopSounds.EnginePitch(3000, 850, 6500, 0f);
-        float pulling = DesktopSounds.EnginePitch(3000, 850, 6500, 1f);
+        float coasting = GameSounds.EnginePitch(3000, 850, 6500, 0f);
+        float pulling = GameSounds.EnginePitch(3000, 850, 6500, 1f);
         Assert.InRange(pulling / coasting, 1.03f, 1.1f);
-        Assert.Equal(coasting, DesktopSounds.EnginePitch(3000, 850, 6500, float.NaN));
+        Assert.Equal(coasting, GameSounds.EnginePitch(3000, 850, 6500, float.NaN));
     }
 
     [Fact]
@@ -113,20 +113,62 @@ public class DesktopSoundsTests
         host.Scenes.LoadScene(SceneIndex.Menu);
         host.RunFor(0.5f);
         var heard = new Heard();
-        var sounds = new DesktopSounds(host, heard);
+        var sounds = new GameSounds(host, heard);
         sounds.Update();
-        Assert.Equal(SoundSynth.Music, heard.Playing.GetValueOrDefault(DesktopSounds.MenuMusicVoice));
+        Assert.Equal(SoundClips.Music, heard.Playing.GetValueOrDefault(GameSounds.MenuMusicVoice));
         Prefs.Sfx.Set(host.Prefs, 0);
         sounds.Update();
-        Assert.False(heard.Playing.ContainsKey(DesktopSounds.MenuMusicVoice));
+        Assert.False(heard.Playing.ContainsKey(GameSounds.MenuMusicVoice));
         Prefs.Sfx.Set(host.Prefs, 1);
         sounds.Update();
-        Assert.True(heard.Playing.ContainsKey(DesktopSounds.MenuMusicVoice));
+        Assert.True(heard.Playing.ContainsKey(GameSounds.MenuMusicVoice));
 
         // A level is not the menu: its own music source plays there, not the desktop's.
-        Assert.True(Lanewise.Desktop.LevelShortcut.Open(host));
+        Assert.True(GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), OpenLevel = true }).Ok);
         host.RunFor(0.5f);
         sounds.Update();
-        Assert.False(heard.Playing.ContainsKey(DesktopSounds.MenuMusicVoice));
+        Assert.False(heard.Playing.ContainsKey(GameSounds.MenuMusicVoice));
+    }
+
+    public enum Presser { Autopilot, Click }
+
+    /// <summary>
+    /// Whoever switches the indicator, the car's lamps flash with the level's switch and the relay ticks with them:
+    /// the autopilot presses as a click does (it once switched only the level's state, leaving the lamps dark and silent).
+    /// </summary>
+    [Theory]
+    [InlineData(Presser.Autopilot)]
+    [InlineData(Presser.Click)]
+    public void The_cars_lamps_and_the_tick_follow_the_indicator_switch_whoever_presses_it(Presser who)
+    {
+        using var host = Game();
+        var launched = GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), Level = 0, Autopilot = who == Presser.Autopilot });
+        Assert.True(launched.Ok);
+        var heard = new Heard();
+        var sounds = new GameSounds(host, heard);
+        var gm = GameplaySceneBuilder.Current(host)!.Manager;
+        int onFrames = 0, litFrames = 0, ticksWhileOn = 0, ticksWhileOff = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // By hand: the left indicator's button is clicked at 1.5 s and again at 6 s.
+            if (who == Presser.Click && frame is 90 or 360) Assert.True(host.AllObjects().Single(g => g.Name == "LeftOnFunction").GetComponent<Button>()!.Click());
+            launched.Driver.Step(host, 1f / 60f);
+            heard.Shots.Clear();
+            sounds.Update();
+            var car = gm.PlayerCarScript!;
+            var expected = gm.LeftON ? IndicatorState.Left : gm.RightON ? IndicatorState.Right : IndicatorState.Off;
+            Assert.Equal(expected, car.Indicators);
+            var model = car.GetComponent<Lanewise.Game.World.CarModel>()!;
+            bool on = expected != IndicatorState.Off;
+            if (on) onFrames++;
+            if (model.LeftIndicatorOn || model.RightIndicatorOn) litFrames++;
+            int ticks = heard.Shots.Count(c => c == SoundClips.Tick);
+            if (on) ticksWhileOn += ticks; else ticksWhileOff += ticks;
+        }
+        Assert.True(onFrames > 60, $"the indicator was on for {onFrames} frames");
+        // The lamps are lit in half of the flash, and the relay ticks at each change, on and off.
+        Assert.InRange(litFrames, onFrames / 3, onFrames * 2 / 3 + 1);
+        Assert.InRange(ticksWhileOn, onFrames / 30, onFrames / 20 + 2);
+        Assert.Equal(0, ticksWhileOff);
     }
 }

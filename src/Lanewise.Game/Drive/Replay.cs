@@ -1,3 +1,4 @@
+using Lanewise.Game.Content;
 using System.Globalization;
 using System.Text;
 using Lanewise.Game.Content.Json;
@@ -5,7 +6,7 @@ using Lanewise.Engine;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 /// <summary>The driver's controls at one frame: pedals and steering, and the buttons pressed in it.</summary>
 public sealed record DriveFrame(int Frame, float Throttle, float Brake, float Steer, float Handbrake, IReadOnlyList<string> Actions);
@@ -39,32 +40,12 @@ public sealed class Replay
     public int VehicleModel { get; init; } = CarController.ModelVersion;
     public List<DriveFrame> Frames { get; } = new();
 
+    /// <summary>Presses a replayable button as the player does (<see cref="DriverActions.Press"/>).</summary>
     public static void Press(MyGameManager gm, string button)
     {
         var action = Buttons.Contains(button) ? DriverActions.ForButton(button) : null;
-        if (action?.Invoke == null) throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
-        action.Invoke(gm);
-    }
-
-    /// <summary>
-    /// Presses a button as the player does: a click on the level's on-screen button of that name (which also
-    /// switches the car's own lamps and the camera), or the level manager's operation when no such button is up.
-    /// </summary>
-    public static void Click(MyGameManager gm, string button)
-    {
-        if (!Buttons.Contains(button)) throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
-        var host = gm.Host;
-        foreach (var go in host.AllObjects())
-        {
-            if (go.Name != button || !go.ActiveInHierarchy) continue;
-            var b = go.GetComponent<Button>();
-            if (b != null && b.IsInteractable())
-            {
-                host.MakeCurrent();
-                if (b.Click()) return;
-            }
-        }
-        Press(gm, button);
+        if (action == null) throw new ArgumentException($"\"{button}\" is not a button a replay may press", nameof(button));
+        DriverActions.Press(gm.Host, action, gm);
     }
 
     public string ToJson()
@@ -159,6 +140,25 @@ public sealed class ReplayRecorder
         _pending.Add(button);
     }
 
+    /// <summary>
+    /// Keeps every press of the level now loaded on <paramref name="host"/>, whoever presses (a key, the pointer, the
+    /// autopilot): a click of a replayable button, or its operation run where no button was up.
+    /// </summary>
+    public void Listen(GameHost host, Func<bool>? recording = null)
+    {
+        var gm = GameplaySceneBuilder.Current(host)?.Manager ?? throw new InvalidOperationException("The gameplay scene is not loaded.");
+        foreach (var go in host.AllObjects(includeInactive: true))
+        {
+            string name = go.Name;
+            if (Replay.Buttons.Contains(name) && go.GetComponent<Button>() is { } b)
+                b.OnClick.AddListener(() => { if (recording?.Invoke() ?? true) Pressed(name); });
+        }
+        gm.PressWithoutButton += a =>
+        {
+            if (a.Button is { } name && Replay.Buttons.Contains(name) && (recording?.Invoke() ?? true)) Pressed(name);
+        };
+    }
+
     /// <summary>Records the controls as they stand for this frame.</summary>
     public void EndFrame(int frame, VehicleInput input) => EndFrame(frame, input.Throttle, input.Brake, input.Steer, input.Handbrake);
 
@@ -204,7 +204,7 @@ public sealed class ReplayPlayer(Replay replay)
             input.Brake = f.Brake;
             input.Steer = f.Steer;
             input.Handbrake = f.Handbrake;
-            foreach (var a in f.Actions) Replay.Click(gm, a);
+            foreach (var a in f.Actions) Replay.Press(gm, a);
         }
     }
 }

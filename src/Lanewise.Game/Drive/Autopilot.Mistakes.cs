@@ -1,10 +1,11 @@
+using Lanewise.Game.Content;
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Level;
 using Lanewise.Game.World;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 /// <summary>What a wrong drive commits, and the verdict that shows it was judged.</summary>
 /// <param name="Kind">the name on the command line</param>
@@ -80,7 +81,7 @@ public sealed partial class Autopilot
                 {
                     var layout = new CityLayout(content.City);
                     bool lights = content.City.Nodes.Where(n => n.Control == JunctionControl.Signals)
-                        .Any(n => layout.Approaches[n.Id].Any(a => Validation.TagCoverage.Passes(route, a)));
+                        .Any(n => layout.Approaches[n.Id].Any(a => Content.Validation.TagCoverage.Passes(route, a)));
                     return lights ? null : Missing("no traffic lights on its course");
                 }
             case "crossing" or "crossing-stand" or "walker-strike":

@@ -1,3 +1,4 @@
+using Lanewise.Game.Content;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -6,7 +7,7 @@ using Lanewise.Game.Content.Scene;
 using Lanewise.Game.Level;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 public sealed record VerdictEntry(double Time, string Handler, float Code, int CashChange, int Cash);
 
@@ -169,21 +170,32 @@ public static class LevelRun
     public static (LevelReport report, Replay recorded) Run(RunOptions o)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
-        GameSetup.Configure(host, o.Content, new GameSetupOptions { StartServices = false });
-        // The same first-run state the menu writes, so a headless save holds what the window's would.
-        GameSetup.FirstRun(host);
         bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
-        GameSetup.ChooseLevel(host, o.Level, o.Car, semiAutomatic: semi);
-        host.Scenes.LoadScene(o.Low ? SceneIndex.GameplayLow : SceneIndex.Gameplay);
+        var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");
+        if (o.Mistake != null && Drive.Autopilot.CannotJudge(o.Content, level, o.Mistake) is { } why) throw new ArgumentException(why);
+        // The same start as the window's, with the same first-run state, so a headless save holds what the window's would.
+        var launched = GameLaunch.Launch(host, new LaunchOptions
+        {
+            Content = o.Content,
+            Level = o.Level,
+            Car = o.Car,
+            Low = o.Low,
+            SemiAutomatic = semi,
+            Autopilot = o.Autopilot && o.Replay == null,
+            Mistake = o.Mistake,
+            Replay = o.Replay,
+            Setup = new GameSetupOptions { StartServices = false },
+        });
+        if (!launched.Ok) throw new InvalidOperationException(launched.Problem);
+        var driver = launched.Driver;
         var scene = GameplaySceneBuilder.Current(host) ?? throw new InvalidOperationException("the gameplay scene did not build");
         var gm = scene.Manager;
-        var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");
         var watch = new LevelWatch(host, gm, new LevelReport
         {
             Level = o.Level,
             Car = o.Car,
             Low = o.Low,
-            Driver = o.Replay != null ? "replay" : o.Autopilot ? "autopilot" : "none",
+            Driver = driver.Name,
         });
         var report = watch.Report;
         if (gm.GetComponent<Debrief.DriveWatch>() is { } driveWatch) driveWatch.FinishesItself = false;
@@ -191,30 +203,27 @@ public static class LevelRun
         var input = VehicleInput.Of(host);
         input.Clear();
         var recorder = new ReplayRecorder(o.Level, o.Car, o.Low, semi);
-        if (o.Mistake != null && Drive.Autopilot.CannotJudge(o.Content, level, o.Mistake) is { } why) throw new ArgumentException(why);
-        var pilot = o.Autopilot && o.Replay == null ? new Autopilot(o.Content, level, o.Mistake) : null;
-        if (pilot != null) pilot.Press = b => { recorder.Pressed(b); Replay.Press(gm, b); };
-        var player = o.Replay != null ? new ReplayPlayer(o.Replay) : null;
+        recorder.Listen(host);
+        var pilot = driver as AutopilotDriver;
 
         var clock = Stopwatch.StartNew();
         for (int frame = 0; ; frame++)
         {
-            if (player != null) player.BeforeFrame(frame, input, gm);
-            else pilot?.Drive(host, gm, input);
+            driver.BeforeStep(host);
             recorder.EndFrame(frame, input);
             host.Step(Frame);
+            driver.AfterStep(host);
             report.Frames = frame + 1;
             if (o.Trace != null && frame % 60 == 0 && gm.PlayerCar is { } pc)
             {
                 var p = pc.Transform.Position;
-                o.Trace(string.Create(CultureInfo.InvariantCulture, $"t {host.Time.GameTime:0.0} at [{p.X:0.0}, {p.Z:0.0}] yaw {pc.Transform.EulerAngles.Y:0} speed {gm.CurrentSpeed:0.0} km/h along {pilot?.Along ?? 0:0.0} target {(pilot?.LastTarget ?? 0) * 3.6f:0.0} km/h cash {gm.CurrentCash}"));
+                o.Trace(string.Create(CultureInfo.InvariantCulture, $"t {host.Time.GameTime:0.0} at [{p.X:0.0}, {p.Z:0.0}] yaw {pc.Transform.EulerAngles.Y:0} speed {gm.CurrentSpeed:0.0} km/h along {pilot?.Pilot?.Along ?? 0:0.0} target {(pilot?.Pilot?.LastTarget ?? 0) * 3.6f:0.0} km/h cash {gm.CurrentCash}"));
             }
             // The level slows its clock once finished; stop as soon as the outcome is in.
             if (watch.FrameEnded(frame)) break;
             if (watch.GameTime >= o.MaxSeconds) break;
-            if (pilot?.Finished == true || o.StopWhen?.Invoke(report) == true) break;
-            // A recorded run that was left unfinished stops where its recording stopped.
-            if (player?.End is { } end && frame + 1 >= end) break;
+            // The autopilot past its route, or a recorded run left unfinished where its recording stopped.
+            if (driver.Finished || o.StopWhen?.Invoke(report) == true) break;
         }
         clock.Stop();
         watch.Close();

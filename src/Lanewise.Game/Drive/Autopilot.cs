@@ -1,10 +1,11 @@
+using Lanewise.Game.Content;
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Level;
 using Lanewise.Game.World;
 using Lanewise.Vehicle;
 
-namespace Lanewise.Game.Content.Drive;
+namespace Lanewise.Game.Drive;
 
 /// <summary>
 /// Drives the player car along a level's route by the rules: starts the engine, fastens the belt, signals before

@@ -1,0 +1,43 @@
+using Lanewise.Engine;
+using static Lanewise.Engine.Place;
+
+namespace Lanewise.Game.Screens;
+
+/// <summary>
+/// The level's number, title and briefing over the level before the drive, as the menu's briefing page shows them,
+/// when a level opens straight from the command line. A click on it (or, in the window, Enter, Space or Esc) closes it.
+/// </summary>
+public sealed class BriefingScreen : OverlayScreen
+{
+    public const string CanvasName = "BriefingCard";
+    public const string CloseButton = "BriefingClose";
+    public const string PromptKey = "briefing.prompt";
+
+    private Text _title = null!, _body = null!;
+
+    private BriefingScreen(GameHost host) : base(host, CanvasName, 900) { }
+
+    public static BriefingScreen Of(GameHost host) => host.Service(() => new BriefingScreen(host));
+
+    protected override void Build(GameObject root)
+    {
+        Clickable(root, CloseButton, Fill(), Rgb(0, 0, 0, 150), Hide);
+        var edge = Widgets.Box(root, "BriefingEdge", Around(0.5f, 0.5f, 1106, 646), Rgb(255, 200, 40));
+        var card = Widgets.Box(edge, "BriefingPanel", Fill(3), Rgb(24, 44, 84, 245));
+        _title = Widgets.Label(card, "BriefingTitle", Span(0.04f, 0.83f, 0.96f, 0.97f), "", 56);
+        _title.Color = Rgb(255, 214, 90);
+        _body = Widgets.Align(Widgets.Label(card, "BriefingBody", Span(0.045f, 0.16f, 0.955f, 0.8f), "", 36), TextAnchor.UpperLeft);
+        _body.BestFit = true;
+        var prompt = Widgets.Label(card, "BriefingPrompt", Span(0.04f, 0.03f, 0.96f, 0.13f), PromptKey, 28);
+        prompt.Color = Rgb(190, 205, 230);
+    }
+
+    /// <summary>Shows the briefing of the level with file index <paramref name="index"/> and text keys of its own.</summary>
+    public void Show(int index, string titleKey, string briefingKey)
+    {
+        var root = Root;
+        SetLabel(_title, "map.title", LevelNumber.Text(index), TextArg.Key(titleKey));
+        SetLabel(_body, briefingKey);
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,107 @@
+using Lanewise.Engine;
+using Lanewise.Game;
+using Lanewise.Game.Screens;
+using Lanewise.Platform;
+using Lanewise.Platform.Ads;
+using Lanewise.Tests.Services;
+
+namespace Lanewise.Tests.UI;
+
+/// <summary>The screens the window opens over any scene, built from the widget kit with texts by key.</summary>
+public class OverlayScreenTests
+{
+    private static readonly Lanewise.Game.Content.GameContent Shipped =
+        Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped);
+
+    /// <summary>A facade with a rewarded video of <paramref name="seconds"/> s up on the advert screen.</summary>
+    private static (ServiceTestHost t, List<(bool, bool)> closes) RewardedUp(int seconds = 15, bool rewarded = true)
+    {
+        var t = new ServiceTestHost(s => s.Set(SettingKeys.AdRewardedSeconds, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        GameLanguage.Configure(t.Host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Shipped));
+        var ads = t.ReadyFacade();
+        AdvertScreen.Of(t.Host).Attach();
+        var closes = new List<(bool, bool)>();
+        if (rewarded) ads.ActionReward((w, r) => closes.Add((w, r)));
+        else ads.ActionInter((w, r) => closes.Add((w, r)));
+        t.Host.StepFrames(2);
+        return (t, closes);
+    }
+
+    [Theory]
+    [InlineData(3, AdOutcome.ClosedEarly, true, false)]
+    [InlineData(16, AdOutcome.Watched, true, true)]
+    public void Closing_a_rewarded_video_before_its_countdown_ends_forfeits_the_reward(float after, AdOutcome outcome, bool watched, bool gotReward)
+    {
+        var (t, closes) = RewardedUp();
+        using var _ = t;
+        var ad = AdvertScreen.Of(t.Host).Current!;
+        Assert.Equal(AdKind.Rewarded, ad.Kind);
+        Assert.Equal(outcome, ad.CloseOutcome(ad.StartedAt + after));
+        t.Host.RunFor(after);
+        t.Host.ClickButton(AdvertScreen.CloseButtonName);
+        t.Host.StepFrames(3);
+        Assert.Equal(outcome, ad.Outcome);
+        Assert.Equal([(watched, gotReward)], closes);
+        Assert.False(t.Host.HasActiveWidget<Image>(AdvertScreen.CardName));
+    }
+
+    [Fact]
+    public void An_interstitial_offers_its_close_control_only_after_its_wait()
+    {
+        var (t, closes) = RewardedUp(rewarded: false);
+        using var _ = t;
+        var screen = AdvertScreen.Of(t.Host);
+        var ad = screen.Current!;
+        Assert.Equal(AdKind.Interstitial, ad.Kind);
+        // Enter and Esc reach the same close control as a click; before the wait it is not offered.
+        Assert.False(screen.Close());
+        Assert.False(t.Host.FindWidget<Button>(AdvertScreen.CloseButtonName).Interactable);
+        Assert.Equal("2", t.Host.TextOf("AdCloseWait"));
+        t.Host.RunFor(ShownAdvert.InterstitialCloseDelay + 0.1f);
+        Assert.True(t.Host.FindWidget<Button>(AdvertScreen.CloseButtonName).Interactable);
+        Assert.True(screen.Close());
+        t.Host.StepFrames(3);
+        Assert.Equal([(true, false)], closes);
+        Assert.False(screen.Blocking);
+    }
+
+    [Fact]
+    public void The_advert_speaks_the_player_s_language_and_counts_down()
+    {
+        var (t, _) = RewardedUp(seconds: 10);
+        using var __ = t;
+        GameSettings.Language.Choose(t.Host, 4);
+        t.Host.RunFor(3.5f);
+        Assert.Equal(Shipped.Text("ad.rewarded", "de"), t.Host.TextOf("AdTitle"));
+        Assert.Equal(Shipped.Text("ad.reward-in", "de").Replace("{0}", "7"), t.Host.TextOf("AdLine"));
+        t.Host.RunFor(7f);
+        Assert.Equal(Shipped.Text("ad.reward-earned", "de"), t.Host.TextOf("AdLine"));
+    }
+
+    [Fact]
+    public void The_briefing_card_numbers_levels_from_1_and_closes_on_a_click()
+    {
+        using var host = new GameHost();
+        GameLanguage.Configure(host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Shipped));
+        GameSettings.Language.Choose(host, 2);
+        var level = Shipped.Level(3)!;
+        var card = BriefingScreen.Of(host);
+        card.Show(level.Index, level.Title, level.Briefing);
+        Assert.True(card.Visible);
+        Assert.Equal(Shipped.Text("map.title", "fr").Replace("{0}", "4").Replace("{1}", Shipped.Text(level.Title, "fr")), host.TextOf("BriefingTitle"));
+        Assert.Equal(Shipped.Text(BriefingScreen.PromptKey, "fr"), host.TextOf("BriefingPrompt"));
+        host.ClickButton(BriefingScreen.CloseButton);
+        Assert.False(card.Visible);
+    }
+
+    [Fact]
+    public void The_screens_survive_a_scene_load()
+    {
+        using var host = new GameHost();
+        host.Scenes.Register(0, "Empty", _ => { });
+        BriefingScreen.Of(host).Show(0, "level.0.title", "level.0.briefing");
+        host.Scenes.LoadScene(0);
+        host.StepFrames(2);
+        Assert.True(BriefingScreen.Of(host).Visible);
+    }
+}
