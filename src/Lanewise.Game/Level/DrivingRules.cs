@@ -212,6 +212,7 @@ public sealed class DrivingRules : Behaviour
         foreach (var row in RuleTable.On(RuleEvent.Exit))
         {
             if (!row.Matches(tag, name)) continue;
+            if (row.Along && !MovingAlong(go)) continue;
             row.Handler.Invoke?.Invoke(new RuleHit(gm, this, go));
             if (row.Rearms != RuleLatch.None) SetLatch(row.Rearms, true);
         }

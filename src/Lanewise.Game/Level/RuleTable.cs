@@ -306,9 +306,10 @@ public static class RuleTable
         Row(RuleMatch.Name, "ID", RuleEvent.Exit, IndicatorOn);
         Row(RuleMatch.Tag, "Stop", RuleEvent.Exit, StopFine, rearms: RuleLatch.Stop);
         Row(RuleMatch.Tag, "Yield", RuleEvent.Exit, YieldFine, rearms: RuleLatch.Yield);
-        Row(RuleMatch.Tag, "Red", RuleEvent.Exit, RedLight, placed: RulePlacement.City);
-        Row(RuleMatch.Tag, "Green", RuleEvent.Exit, GreenLight, placed: RulePlacement.City);
-        Row(RuleMatch.Tag, "Yellow", RuleEvent.Exit, GreenLight, placed: RulePlacement.City);
+        // A light judges the car that drives out over its line, not one backing out of its volume.
+        foreach (var (colour, handler) in new[] { ("Red", RedLight), ("Green", GreenLight), ("Yellow", GreenLight) })
+            rows.Add(new RuleRow(rows.Count, RuleMatch.Tag, colour, RuleEvent.Exit, handler, false, RulePlacement.City, RuleLatch.None, RuleLatch.None,
+                int.MaxValue, null, null, Along: true));
         foreach (var corner in ParkingCorners) Row(RuleMatch.Tag, corner, RuleEvent.Exit, CornerLeft, placed: RulePlacement.City);
 
         // Inside a volume, every physics step, in this order.

@@ -183,6 +183,19 @@ public class OneWayRewardTests
         c.Drive(20, 3f);
         Assert.Equal(paid, v.Any(code => code is RuleCode.RoadSignFollowed or RuleCode.DNECorrect));
     }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(-8f, false)]
+    public void A_red_light_judges_a_car_driving_out_over_its_line_not_one_backing_out(float kmh, bool fined)
+    {
+        using var c = new LevelCourse(kmh > 0 ? [Zone("Red", 8, 3)] : [Zone("Red", -4, 3)]);
+        var v = new List<float>();
+        c.Gm.Verdict += (code, _) => v.Add(code);
+        c.StartEngine();
+        c.Drive(kmh, 3f);
+        Assert.Equal(fined, v.Contains(RuleCode.RedLight));
+    }
 }
 
 /// <summary>The examiner's sheet on the debrief page and in the learner's record.</summary>
