@@ -12,7 +12,7 @@ using Raylib_cs;
 namespace Lanewise.Desktop;
 
 /// <summary>The window: opens it, runs the fixed-step loop, draws the scene and the interface, takes screenshots.</summary>
-public sealed class DesktopApp : IDisposable
+public sealed partial class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly Stopwatch _sinceLaunch;
@@ -170,7 +170,7 @@ public sealed class DesktopApp : IDisposable
             screen.Height = sh;
             // While a replay or a script drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
-            if (_input!.PollBriefing()) Lanewise.Vehicle.VehicleInput.Of(Host).Clear();
+            if (_input!.PollBriefing()) Host.Service<Lanewise.Vehicle.VehicleInput>().Clear();
             else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
@@ -305,70 +305,6 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    private void HandleWindowKeys()
-    {
-        if (_input == null || _input.Rebinding != null) return;
-        if (_input.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
-        if (_input.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
-        if (_input.Pressed(DriverActions.VSync)) SetVSync(!_settings.VSync);
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowWidth, _windowHeight);
-        }
-        else
-        {
-            (_windowWidth, _windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int mon = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
-            Raylib.ToggleFullscreen();
-        }
-    }
-
-    private void HandleFocus()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        // Without a window manager (Xvfb) the window may never report focus; track it only once it has had it.
-        if (focused) _everFocused = true;
-        if (!_everFocused || focused == _focused) return;
-        _focused = focused;
-        if (!focused && !Driver.TakesOver) _input?.ReleaseAll();
-        // Regaining focus is the desktop's return to the foreground (the app-open advert and its screen listen for it).
-        Host.SetApplicationFocus(focused);
-    }
-
-    private bool SaveScreenshot(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
-            Raylib.UnloadImage(img);
-            if (!ok) Console.Error.WriteLine($"Could not write the screenshot to {full}.");
-            else Console.WriteLine($"Screenshot written to {full}.");
-            return ok;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Could not write the screenshot to {path}: {ex.Message}");
-            return false;
-        }
-    }
-
-    private void WriteBenchReport()
-    {
-        var report = Stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), StartupSeconds, LevelShownSeconds, _scene!);
-        if (_options.BenchOut != null) File.WriteAllText(_options.BenchOut, report);
-        else Console.WriteLine(report);
-    }
-
     public void Dispose()
     {
         _scene?.Dispose();
@@ -383,37 +319,4 @@ public sealed class DesktopApp : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    private int _windowWidth, _windowHeight;
-
-    /// <summary>Keeps the window's size and mode for the next run (a person's runs only).</summary>
-    private void SaveWindow()
-    {
-        if (!Interactive || !Raylib.IsWindowReady()) return;
-        _settings.FullScreen = Raylib.IsWindowFullscreen();
-        if (!_settings.FullScreen)
-        {
-            _settings.Width = Math.Clamp(Raylib.GetScreenWidth(), 640, 7680);
-            _settings.Height = Math.Clamp(Raylib.GetScreenHeight(), 360, 4320);
-        }
-        else (_settings.Width, _settings.Height) = (_windowWidth, _windowHeight);
-        _settings.Save();
-    }
-
-    private void SetVSync(bool on)
-    {
-        _settings.VSync = on;
-        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        if (Interactive) _settings.Save();
-    }
-
-    /// <summary>The window's icon, shipped beside the program; a missing file leaves the system's default.</summary>
-    private static void SetIcon()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "lanewise.png");
-        if (!File.Exists(path)) return;
-        var icon = Raylib.LoadImage(path);
-        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
-    }
 }

@@ -75,7 +75,7 @@ public static class GameStart
         if (options.Script is { } scriptFile)
         {
             SessionScript parsed;
-            try { parsed = SessionScript.Parse(File.ReadAllText(scriptFile), scriptFile); }
+            try { parsed = SessionScript.Parse(Lanewise.Game.Content.ContentLoader.ReadText(scriptFile), scriptFile); }
             catch (Exception ex) when (ex is SessionScriptException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);
@@ -94,7 +94,7 @@ public static class GameStart
         Replay? replay = null;
         if (options.Replay is { } replayFile)
         {
-            try { replay = Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = Replay.Parse(ContentLoader.ReadText(replayFile), replayFile); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine(ex.Message);

@@ -28,6 +28,9 @@ public static class Program
         if (options.SignSheet != null) return Rendering.SignSheet.Write(options.SignSheet) ? 0 : 3;
 
         var dataDir = DataDirectory.Resolve(args);
+        // One game per data folder: the store and the record of a folder are written by one game at a time.
+        using var held = DataFolderLock.TryTake(dataDir, DataFolderLock.DefaultWait, out var busy);
+        if (busy) return BusyWindow.Show(dataDir, options.Screenshot);
         // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true, Clock = new StopwatchClock() });
         int prepared = GameStart.Prepare(host, options, out var driver, out _);

@@ -143,7 +143,7 @@ public sealed class ReplaySession : LevelDriver
         if (_gm.Alive && _gm.GetComponent<Lanewise.Game.Debrief.DriveWatch>() is { } drive) _watch.Report.Drive = drive.Finish();
         _watch.Report.WallSeconds = _clock.Elapsed.TotalSeconds;
         // The replay is over: its last controls do not stay held.
-        if (_player != null) VehicleInput.Of(_host).Clear();
+        if (_player != null) _host.Service<VehicleInput>().Clear();
         _log.WriteLine(_watch.Report.Summary());
     }
 

@@ -50,14 +50,11 @@ public static class GameSetup
         // The learner's record lives beside the preferences; without a data directory there is none.
         if (host.Options.DataDirectory is { } dir)
         {
-            try
-            {
-                host.SetService<Debrief.IDriveRecord>(Debrief.DriveRecords.Open(dir, host.Log));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-            {
-                host.Log.Error($"The record in {dir} cannot be opened ({ex.Message}); drives are not recorded.", "Record");
-            }
+            // A game with its services has its crash reporter before the record opens, so a record failure leaves its file.
+            if (options.StartServices) Lanewise.Platform.PlatformServices.For(host);
+            var keeper = Debrief.RecordKeeper.Open(host, dir);
+            host.SetService(keeper);
+            host.SetService<Debrief.IDriveRecord>(keeper);
         }
     }
 

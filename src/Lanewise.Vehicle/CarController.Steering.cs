@@ -14,7 +14,7 @@ public sealed partial class CarController
     private (float throttle, float brake, float steer) ReadControls(float dt)
     {
         var input = Input0();
-        var settings = Settings ?? VehicleSettings.Of(Host);
+        var settings = Settings ?? Host.Service<VehicleSettings>();
         var buttons = FindDriveButtons();
 
         float throttle = input.Throttle, brake = input.Brake, steer = input.Steer;

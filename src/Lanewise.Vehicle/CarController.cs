@@ -293,7 +293,7 @@ public sealed partial class CarController : Behaviour
 
     private static Vector3 PlanarVelocity(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private VehicleInput Input0() => Input ??= VehicleInput.Of(Host);
+    private VehicleInput Input0() => Input ??= Host.Service<VehicleInput>();
 
     private BoxCollider? FindHull()
     {

@@ -11,9 +11,6 @@ public sealed class VehicleInput
 {
     private float _throttle, _brake, _steer, _tilt, _handbrake;
 
-    /// <summary>The player's input of a host.</summary>
-    public static VehicleInput Of(GameHost host) => host.Service<VehicleInput>();
-
     /// <summary>Gas pedal, 0 to 1.</summary>
     public float Throttle { get => _throttle; set => _throttle = Clamp01(value); }
     /// <summary>Brake pedal, 0 to 1; it only ever brakes.</summary>

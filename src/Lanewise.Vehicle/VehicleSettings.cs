@@ -4,15 +4,13 @@ namespace Lanewise.Vehicle;
 
 /// <summary>
 /// The package's settings object: which on-screen steering the player uses and how sensitive it is.
-/// One per host (the menu and the level both change it, through the game's settings table): <see cref="Of"/>(host).
+/// One per host (the menu and the level both change it, through the game's settings table): <c>host.Service&lt;VehicleSettings&gt;()</c>.
 /// </summary>
 public sealed class VehicleSettings
 {
     /// <summary>Least sensitivities the controls use, so a slider at 0 leaves the car steerable.</summary>
     public const float MinimumTiltSensitivity = 0.25f;
     public const float MinimumButtonSensitivity = 0.5f;
-
-    public static VehicleSettings Of(GameHost host) => host.Service<VehicleSettings>();
 
     /// <summary>Steer with the on-screen steering wheel ("Controls" 1).</summary>
     public bool UseSteeringWheel { get; set; }

@@ -78,7 +78,7 @@ public sealed class DesktopInput
         {
             Pointer(ui, mouse);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
-            VehicleInput.Of(_host).Clear();
+            _host.Service<VehicleInput>().Clear();
             return;
         }
 
@@ -98,7 +98,7 @@ public sealed class DesktopInput
             // A menu is showing: the arrows, Tab, Enter and Esc (and the pad's cross and A / B) move between its controls.
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) && ShowHelp) ShowHelp = false;
             else if (NavigationKey() is { } key && nav.Handle(key)) Clicked?.Invoke();
-            VehicleInput.Of(_host).Clear();
+            _host.Service<VehicleInput>().Clear();
             return;
         }
 
@@ -160,7 +160,7 @@ public sealed class DesktopInput
 
     private void Drive(float dt)
     {
-        var vi = VehicleInput.Of(_host);
+        var vi = _host.Service<VehicleInput>();
         float brake = 0f, target = 0f;
         bool gasHeld = false, full = false;
         foreach (var action in DriverActions.All)
@@ -201,7 +201,7 @@ public sealed class DesktopInput
                     float v = Raylib.GetGamepadAxisMovement(0, KeyMap.ToPadAxis(action.Pad));
                     if (action.Control == PedalControl.Steer)
                     {
-                        if (Math.Abs(v) >= 0.12f) (steer, tilt) = StickSteering(VehicleSettings.Of(_host).Mode, steer, v);
+                        if (Math.Abs(v) >= 0.12f) (steer, tilt) = StickSteering(_host.Service<VehicleSettings>().Mode, steer, v);
                         continue;
                     }
                     // Triggers rest at -1 and read 1 pressed fully.
@@ -229,7 +229,7 @@ public sealed class DesktopInput
     /// <summary>The next key pressed goes to the slot being bound; Esc leaves it as it was.</summary>
     private void TakeBinding()
     {
-        VehicleInput.Of(_host).Clear();
+        _host.Service<VehicleInput>().Clear();
         var key = (KeyboardKey)Raylib.GetKeyPressed();
         if (key == KeyboardKey.Null) return;
         var slot = Rebinding!;
@@ -274,7 +274,7 @@ public sealed class DesktopInput
     /// Delete switches the wheel off.</summary>
     private void WheelStep()
     {
-        VehicleInput.Of(_host).Clear();
+        _host.Service<VehicleInput>().Clear();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || KeyMap.Pressed(Bindings.Keys(DriverActions.Wheel))) { ShowWheel = false; WheelSetup = null; return; }
         if (Raylib.IsKeyPressed(KeyboardKey.Delete)) { Wheel.Enabled = false; WheelNote = "wheel.off"; WheelSetup = null; BindingsChanged?.Invoke(); return; }
         if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) { Wheel.DeadZone = Math.Min(0.5f, Wheel.DeadZone + 0.01f); BindingsChanged?.Invoke(); }
@@ -326,7 +326,7 @@ public sealed class DesktopInput
         _mouseDown = false;
         _steer = 0;
         _keyGas = 0;
-        VehicleInput.Of(_host).Clear();
+        _host.Service<VehicleInput>().Clear();
     }
 
     /// <summary>The F1 help's rows: every bindable slot with its keys as bound now and its pad control's text key.</summary>

@@ -11,21 +11,28 @@ namespace Lanewise.Desktop.Input;
 public static class KeyMap
 {
     public static KeyboardKey ToKey(string name) =>
-        Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var k) && Enum.IsDefined(k)
+        Named<KeyboardKey>(name, out var k)
             ? k
             : throw new ArgumentException($"\"{name}\" is not a keyboard key", nameof(name));
 
     public static GamepadButton ToPadButton(string name) =>
-        Enum.TryParse<GamepadButton>(name, ignoreCase: false, out var b) && Enum.IsDefined(b)
+        Named<GamepadButton>(name, out var b)
             ? b
             : throw new ArgumentException($"\"{name}\" is not a gamepad button", nameof(name));
 
     public static GamepadAxis ToPadAxis(string name) =>
-        Enum.TryParse<GamepadAxis>(name, ignoreCase: false, out var a) && Enum.IsDefined(a)
+        Named<GamepadAxis>(name, out var a)
             ? a
             : throw new ArgumentException($"\"{name}\" is not a gamepad axis", nameof(name));
 
-    public static bool IsKey(string name) => Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != KeyboardKey.Null;
+    public static bool IsKey(string name) => Named<KeyboardKey>(name, out var k) && k != KeyboardKey.Null;
+
+    /// <summary>A name exactly as the enumeration spells one member: no numbers ("65") and no lists ("A, B").</summary>
+    private static bool Named<T>(string name, out T value) where T : struct, Enum
+    {
+        value = default;
+        return Enum.GetNames<T>().Contains(name, StringComparer.Ordinal) && Enum.TryParse(name, ignoreCase: false, out value);
+    }
 
     /// <summary>The name the action table uses for a key Raylib reports.</summary>
     public static string NameOf(KeyboardKey key) => key.ToString();

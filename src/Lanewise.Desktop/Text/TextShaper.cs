@@ -99,6 +99,11 @@ public sealed class TextShaper : IDisposable
             int before = i > 0 ? dir[i - 1] : (rtlPara ? 1 : -1);
             int after = j < cps.Count ? dir[j] : (rtlPara ? 1 : -1);
             int d = before == after ? before : (rtlPara ? 1 : -1);
+            // In right-to-left text two numbers apart ("4: 3") stay two runs: only a separator between digits with
+            // no space ("4:3", "1/100") holds them together as one number.
+            if (rtlPara && d == -1 && i > 0 && j < cps.Count && IsDigit(cps[i - 1]) && IsDigit(cps[j])
+                && cps.Skip(i).Take(j - i).Any(c => c == ' ' || c == 0xA0))
+                d = 1;
             for (int k = i; k < j; k++) dir[k] = d;
             i = j - 1;
         }

@@ -77,7 +77,8 @@ public sealed class GameHost : IDisposable
     public void MakeCurrent() => CurrentHost.Value = this;
 
     // The one registry of the host's services and of the per-host state the game's rules call static or
-    // process-wide. Every accessor (Settings.For, VehicleInput.Of, ...) is a typed shortcut to it.
+    // process-wide: host.Service<T>() for a service made with its parameterless constructor, the factory form
+    // where making one needs the host (its type then offers a one-line T.For or T.Of over it).
 
     /// <summary>The host's <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
     public T Service<T>() where T : class, new() => Service(static () => new T());
@@ -262,6 +263,13 @@ public sealed class GameHost : IDisposable
     {
         if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
         ReportUnhandled(ex, owner);
+    }
+
+    /// <summary>A failure the game has contained: the one line given, and the crash reporter hears of it as of an unhandled one.</summary>
+    public void ReportContained(Exception ex, string line, string? tag = null)
+    {
+        Log.Error(line, tag);
+        UnhandledException?.Invoke(ex);
     }
 
     public void ReportUnhandled(Exception ex, Behaviour? owner = null)

@@ -14,6 +14,11 @@ public sealed class WebClient : IDisposable
 
     internal WebClient(GameHost host) => _host = host;
 
+    /// <summary>Bytes of an answer's body that are read; a longer one is cut off and the request fails.</summary>
+    public int MaxBodyBytes { get; set; } = 1 << 20;
+    /// <summary>Seconds a request may take when it names no time limit of its own.</summary>
+    public double DefaultTimeout { get; set; } = 30;
+
     /// <summary>Tests may swap the transport; by default the system's sockets are used.</summary>
     public HttpMessageHandler Handler
     {
@@ -72,7 +77,10 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     {
         if (_cts != null) throw new InvalidOperationException("A request is sent once.");
         _cts = new CancellationTokenSource();
-        if (Timeout > 0) _cts.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        // Every request ends: a server that never answers costs its caller one failed request (and one warning), not a waiting game.
+        if (Timeout <= 0) Timeout = _client.DefaultTimeout;
+        _cts.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        int cap = _client.MaxBodyBytes;
         var token = _cts.Token;
         var host = _client.Host;
         _ = Task.Run(async () =>
@@ -93,9 +101,11 @@ public sealed class WebRequest : YieldInstruction, IDisposable
                     else
                         msg.Headers.TryAddWithoutValidation(k, v);
                 }
-                using var resp = await _client.Client.SendAsync(msg, token).ConfigureAwait(false);
-                var text = await resp.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-                outcome = resp.IsSuccessStatusCode
+                using var resp = await _client.Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                var text = await ReadCapped(resp.Content, cap, token).ConfigureAwait(false);
+                outcome = text == null
+                    ? (WebResult.DataProcessingError, (long)resp.StatusCode, null, $"the answer is larger than {cap} bytes and was cut off")
+                    : resp.IsSuccessStatusCode
                     ? (WebResult.Success, (long)resp.StatusCode, text, null)
                     : (WebResult.ProtocolError, (long)resp.StatusCode, text, $"HTTP/1.1 {(int)resp.StatusCode} {resp.ReasonPhrase}");
             }
@@ -110,6 +120,23 @@ public sealed class WebRequest : YieldInstruction, IDisposable
             host.Post(() => Finish(outcome));
         });
         return this;
+    }
+
+    /// <summary>The body as text, or null once it passes <paramref name="cap"/> bytes (the rest is not read).</summary>
+    private static async Task<string?> ReadCapped(HttpContent content, int cap, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > cap) return null;
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16384];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) break;
+            if (buffer.Length + n > cap) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     public bool Aborted { get; private set; }

@@ -132,10 +132,13 @@ public sealed class PreferenceStore
         Changed?.Invoke(key);
     }
 
+    /// <summary>While set, the end-of-frame write waits: a run that must put another record down first flushes itself.</summary>
+    public bool HoldWrites { get; set; }
+
     /// <summary>The end-of-frame write: only when something changed since the last write, or since the last failed one.</summary>
     public void FlushIfDirty()
     {
-        if (_dirty && _version != _failedVersion) Flush();
+        if (_dirty && _version != _failedVersion && !HoldWrites) Flush();
     }
 
     /// <summary>Writes the whole store: temporary file, flushed to disk, then renamed over the old one.</summary>
@@ -172,6 +175,40 @@ public sealed class PreferenceStore
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             Fail(ex.Message);
         }
+    }
+
+    /// <summary>
+    /// Writes the whole store, as it stands in memory, beside its file under <c>prefs.json.&lt;tag&gt;-&lt;UTC time&gt;</c>
+    /// (<c>-2</c>, <c>-3</c> … when taken) and returns that path; throws when it cannot be written.
+    /// </summary>
+    public string SaveCopy(string tag)
+    {
+        if (FilePath == null) throw new InvalidOperationException("The store has no file.");
+        var stem = $"{FilePath}.{tag}-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var bytes = Serialize();
+        for (int n = 1; ; n++)
+        {
+            var path = n == 1 ? stem : $"{stem}-{n}";
+            try
+            {
+                using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                fs.Write(bytes);
+                fs.Flush(true);
+                return path;
+            }
+            catch (IOException) when (n < 1000 && File.Exists(path))
+            {
+            }
+        }
+    }
+
+    /// <summary>Puts every entry of <paramref name="entries"/> in place of the store's own (for restoring a copy).</summary>
+    public void ReplaceAll(IEnumerable<KeyValuePair<string, PrefValue>> entries)
+    {
+        _values.Clear();
+        foreach (var (k, v) in entries) _values[k] = v;
+        MarkChanged();
+        Changed?.Invoke(null);
     }
 
     private void Fail(string reason)

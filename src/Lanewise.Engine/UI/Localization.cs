@@ -81,6 +81,16 @@ public sealed class Localization
         return _source.TryGet(0, key, out t) ? t : key;
     }
 
+    /// <summary>
+    /// The form of a counted text for <paramref name="count"/> in the current language: the table keeps one string
+    /// per plural category under "key.one", "key.few", ... (see <see cref="PluralRules"/>). A language without the
+    /// form falls back to its "other", then to English, then to the key itself.
+    /// </summary>
+    public string Plural(string key, long count) => Plural(key, count, Current);
+
+    public string Plural(string key, long count, int language) =>
+        _source == null ? key : PluralRules.Lookup(_source, Languages, key, count, language);
+
     /// <summary>The key's string in <paramref name="language"/> with <paramref name="args"/> put in for its "{0}", "{1}", ...</summary>
     public string Text(string key, IReadOnlyList<TextArg> args, int language)
     {
@@ -140,13 +150,42 @@ public sealed class LocalizedText : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a counted text: the count that picks the key's plural form (see <see cref="Localization.Plural(string, long)"/>);
+    /// its "{0}" is the count unless <see cref="Args"/> says otherwise.
+    /// </summary>
+    public long? Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
+            Refresh();
+        }
+    }
+
+    private long? _count;
+
     public Text? Target => GetComponent<Text>();
 
     /// <summary>Whether a right-to-left language mirrors the text's left or right alignment (it does unless told).</summary>
     public bool MirrorsAlignment { get; set; } = true;
 
     /// <summary>What the text reads in <paramref name="language"/>: the key's string with the arguments put in.</summary>
-    public string TextIn(int language) => Localization.Of(Host).Text(_key, _args, language);
+    public string TextIn(int language)
+    {
+        var loc = Localization.Of(Host);
+        if (_count is not { } n) return loc.Text(_key, _args, language);
+        // A counted text: the count's form, its "{0}" the count unless arguments say otherwise.
+        var s = loc.Plural(_key, n, language);
+        if (_args.Length == 0) return s.Replace("{0}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        for (int i = 0; i < _args.Length; i++)
+        {
+            var a = _args[i];
+            s = s.Replace("{" + i + "}", a.IsKey ? loc.Get(a.Value, language) : a.Value, StringComparison.Ordinal);
+        }
+        return s;
+    }
 
     public override void OnEnable() => Refresh();
 

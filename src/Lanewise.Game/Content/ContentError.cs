@@ -6,7 +6,8 @@ public sealed record ContentError(string File, int Line, string? Entry, string R
     public override string ToString()
     {
         var where = Line > 0 ? $"{File}:{Line}" : File;
-        return Entry == null ? $"{where}: {Reason}" : $"{where}: {Entry}: {Reason}";
+        // A value quoted from the file is shown in part: a line stays a line however long the value.
+        return Lanewise.Engine.LineText.CutQuoted(Entry == null ? $"{where}: {Reason}" : $"{where}: {Entry}: {Reason}");
     }
 }
 

@@ -47,6 +47,17 @@ public static class ContentLoader
     private static readonly string[] Approaches = { "north", "east", "south", "west" };
 
     /// <summary>Loads and validates the content in <paramref name="directory"/>.</summary>
+    /// <summary>Content and replay files above this size are refused rather than read.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>A content or replay file's text; a file above <see cref="MaxFileBytes"/> is refused with an <see cref="IOException"/>.</summary>
+    public static string ReadText(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes) throw new IOException($"{path} is {length} bytes; content, replay and session files are read up to {MaxFileBytes >> 20} MB.");
+        return File.ReadAllText(path);
+    }
+
     public static LoadResult Load(string directory)
     {
         var errors = new List<ContentError>();
@@ -57,6 +68,7 @@ public static class ContentLoader
         {
             var rel = Rel(path);
             if (!File.Exists(path)) { errors.Add(new ContentError(rel, 0, null, "file is missing")); return null; }
+            if (new FileInfo(path).Length > MaxFileBytes) { errors.Add(new ContentError(rel, 0, null, $"file is {new FileInfo(path).Length} bytes; a content file is read up to {MaxFileBytes >> 20} MB")); return null; }
             try { return parse(JsonTree.Parse(File.ReadAllText(path), rel), rel); }
             catch (ContentException ex) { errors.Add(ex.Error); return null; }
         }
@@ -447,15 +459,39 @@ public static class ContentLoader
         var code = f.Str("language");
         if (code != language.Code) throw f.Error($"\"language\" is \"{code}\" but the file is {language.Code}.json");
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var plurals = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value, line) in f.Map("texts"))
         {
-            if (value is not JString s) throw f.Error($"text \"{key}\" must be text, not {value.Kind}", line);
-            if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" is empty", line);
-            texts[key] = s.Value;
+            if (value is JObject forms) plurals[key] = PluralForms(f, key, forms, line, language.Code);
+            else if (value is not JString s) throw f.Error($"text \"{key}\" must be text or its plural forms, not {value.Kind}", line);
+            else if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" is empty", line);
+            else texts[key] = s.Value;
             lines[key] = line;
         }
         f.Done();
-        return new TextFile(language, file, texts, lines);
+        return new TextFile(language, file, texts, lines) { Plurals = plurals };
+    }
+
+    /// <summary>
+    /// A counted text: exactly the plural categories of the language, each a non-empty text. A form missing would
+    /// show English for some counts, a form the language does not have would never be shown.
+    /// </summary>
+    private static Dictionary<string, string> PluralForms(Fields f, string key, JObject forms, int line, string code)
+    {
+        var wanted = Lanewise.Engine.PluralRules.Categories(code)
+            ?? throw f.Error($"text \"{key}\" has plural forms, but there are no plural rules for \"{code}\"", line);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (category, value, at) in forms.Members)
+        {
+            if (!wanted.Contains(category))
+                throw f.Error($"text \"{key}\": \"{category}\" is not a plural form of \"{code}\" (its forms are {string.Join(", ", wanted)})", at);
+            if (value is not JString s) throw f.Error($"text \"{key}\" form \"{category}\" must be text, not {value.Kind}", at);
+            if (s.Value.Trim().Length == 0) throw f.Error($"text \"{key}\" form \"{category}\" is empty", at);
+            if (!result.TryAdd(category, s.Value)) throw f.Error($"text \"{key}\" gives form \"{category}\" twice", at);
+        }
+        var missing = wanted.Where(c => !result.ContainsKey(c)).ToList();
+        if (missing.Count > 0) throw f.Error($"text \"{key}\" lacks the plural forms {string.Join(", ", missing)} of \"{code}\"", line);
+        return result;
     }
 }

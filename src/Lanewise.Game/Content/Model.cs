@@ -174,7 +174,17 @@ public sealed record CarData(
 public sealed record Language(string Code, string Name, bool Complete, bool RightToLeft, string? Font, Origin Origin);
 
 /// <summary>One language's text file as read: its strings by key and the line each key is on (for errors).</summary>
-public sealed record TextFile(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines);
+public sealed record TextFile(Language Language, string File, IReadOnlyDictionary<string, string> Texts, IReadOnlyDictionary<string, int> Lines)
+{
+    /// <summary>Counted texts: key, then one string per plural category of the language (the lines are in <see cref="Lines"/>).</summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> Plurals { get; init; } =
+        new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
+
+    /// <summary>Every key the file gives, plain or counted.</summary>
+    public IEnumerable<string> AllKeys => Texts.Keys.Concat(Plurals.Keys);
+
+    public bool HasKey(string key) => Texts.ContainsKey(key) || Plurals.ContainsKey(key);
+}
 
 /// <summary>Everything in content/, loaded and checked.</summary>
 public sealed class GameContent

@@ -107,16 +107,18 @@ public sealed class DebriefPage : Behaviour
     {
         _log = log;
         var record = Host.GetService<IDriveRecord>();
+        _best = log.Score;
         try
         {
             // Only a drive that ended goes on the record; one left half-way is no attempt.
             if (log.Completed || log.Failed) record?.Add(log);
+            _best = Math.Max(log.Score, record?.BestScore(log.Level) ?? 0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception ex)
         {
-            Host.Log.Error("The drive could not be added to the record: " + ex.Message, "Record");
+            // The record never costs the debrief.
+            Host.ReportContained(ex, "The drive could not be added to the record: " + ex.Message, "Record");
         }
-        _best = Math.Max(log.Score, record?.BestScore(log.Level) ?? 0);
         Selected = log.Marks.Count > 0 ? 0 : -1;
         SelectedFault = log.Faults.Count > 0 ? 0 : -1;
         // On a driving test the examiner's sheet is what the candidate reads first.
@@ -341,7 +343,8 @@ public sealed class DebriefPage : Behaviour
             if (i < totals.Count)
             {
                 var (key, count, cash, any) = totals[i];
-                TotalTexts[i].Value = $"{count} × {RuleName(key)}   {(any ? Cash(cash) : "—")}";
+                var times = Format(Texts.Plural("record.times", count), count);
+                TotalTexts[i].Value = string.Format(CultureInfo.InvariantCulture, T("debrief.total"), T(RuleNames.Key(key)), times) + "   " + (any ? Cash(cash) : "—");
             }
         }
     }
@@ -355,13 +358,6 @@ public sealed class DebriefPage : Behaviour
         var what = m.Kind == MarkKind.Verdict ? T(m.TextKey) : Format(T(m.TextKey), m.Seconds);
         var cash = m.Kind == MarkKind.Verdict ? Cash(m.CashChange) : "—";
         return $"{index + 1}. {clock}   {what}   {cash}";
-    }
-
-    private string RuleName(string textKey)
-    {
-        var text = T(textKey);
-        // The unjudged lines carry a duration; the totals name the kind only.
-        return text.Contains("{0}", StringComparison.Ordinal) ? T(textKey + ".name") : text;
     }
 
     /// <summary>Marks grouped by rule, the most frequent first: text key, count, cash change, whether cash applies.</summary>

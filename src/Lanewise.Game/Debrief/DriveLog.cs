@@ -53,6 +53,8 @@ public sealed class DriveLog
     public double Completion { get; set; }
     /// <summary>The level's cash when it ended.</summary>
     public int Cash { get; set; }
+    /// <summary>Gold the drive earned (paid with the cash when the level was completed).</summary>
+    public int Gold { get; set; }
     public List<DriveMark> Marks { get; } = new();
     /// <summary>The route driven, a point every metre or two.</summary>
     public List<Vector2> Path { get; } = new();

@@ -24,19 +24,26 @@ public sealed record BrokenRule(string Rule, string Kind, int Count, IReadOnlyLi
 /// <summary>
 /// The learner's record: every finished drive in a SQLite database beside the preferences (records.db), one
 /// transaction per drive, in write-ahead-log mode so a process killed mid-write leaves every committed drive
-/// readable. The record is separate from prefs.json and may be deleted without losing progress. A file there that is
-/// not a database is moved aside with one error line and a new record started.
+/// readable. The record is separate from prefs.json and may be deleted without losing progress. At open the record
+/// checks itself (its pages, its version and its tables): a file there that is damaged, foreign or not a database is
+/// moved aside with one error line and a new record started; one written by a newer version is only read.
 /// </summary>
 public sealed class DriveRecords : IDriveRecord
 {
     public const string FileName = "records.db";
-    private const int SchemaVersion = 1;
+    /// <summary>2 added the rewards each drive paid and the record's own identity.</summary>
+    public const int SchemaVersion = 2;
+    /// <summary>Records up to this size get the full integrity check at open, larger ones the quick one.</summary>
+    public const long FullCheckBytes = 8 << 20;
     private readonly string _connection;
 
-    private DriveRecords(string connection, string path)
+    private DriveRecords(string connection, string path, bool readOnly, string? readOnlyReason, string? movedAside)
     {
         _connection = connection;
         Path = path;
+        IsReadOnly = readOnly;
+        ReadOnlyReason = readOnlyReason;
+        MovedAside = movedAside;
     }
 
     /// <summary>A connection for each use, from the pool (which keeps the file open between uses).</summary>
@@ -44,108 +51,274 @@ public sealed class DriveRecords : IDriveRecord
     {
         var db = new SqliteConnection(_connection);
         db.Open();
-        Exec(db, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        if (!IsReadOnly) Exec(db, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
         return db;
     }
 
     public string Path { get; }
+    /// <summary>The record is only read: it was written by a newer version, or opened to be looked at.</summary>
+    public bool IsReadOnly { get; }
+    /// <summary>Why a record opened for the game is not written, or null.</summary>
+    public string? ReadOnlyReason { get; }
+    /// <summary>Where a record that could not be used was moved at this opening, or null.</summary>
+    public string? MovedAside { get; }
 
-    /// <summary>Opens (or starts) the record in <paramref name="dataDirectory"/>.</summary>
+    /// <summary>Opens (or starts) the record in <paramref name="dataDirectory"/> for the game.</summary>
     public static DriveRecords Open(string dataDirectory, EngineLog? log = null)
     {
         Directory.CreateDirectory(dataDirectory);
         var path = System.IO.Path.Combine(dataDirectory, FileName);
+        var check = Check(path);
+        if (check.Newer is { } newer)
+        {
+            var why = $"{path} was written by a newer version of Lanewise (record version {newer}, this one knows {SchemaVersion}); it is shown but not written, and drives are not recorded";
+            Say(log, why + ".", error: false);
+            return new DriveRecords(ReadOnlyConnection(path), path, true, why, null);
+        }
+        if (check.Unusable is not { } problem) return OpenFile(path, null);
+        SqliteConnection.ClearAllPools();
+        var aside = MoveAside(path);
+        Say(log, $"{path} is not a readable record ({Cut(problem.TrimEnd('.'))}); moved it to {aside} and started a new one.", error: true);
+        return OpenFile(path, aside);
+    }
+
+    /// <summary>
+    /// Opens the record only to look at it: nothing in the folder is written, created or moved. A record that cannot
+    /// be read (missing, damaged, foreign, unreadable) throws <see cref="RecordUnreadableException"/> with the reason.
+    /// </summary>
+    public static DriveRecords OpenReadOnly(string dataDirectory)
+    {
+        var path = System.IO.Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(path)) throw new RecordUnreadableException($"{path} is a folder, not a record.");
+        if (!File.Exists(path)) throw new RecordUnreadableException($"There is no record in {dataDirectory} yet: {FileName} is made by the first finished drive.");
+        // A running game keeps the log and its index beside the file, and reading with it takes turns with that game.
+        // Without them a read would create them, so a copy is read instead.
+        string source = path;
+        if (!File.Exists(path + "-wal") || !File.Exists(path + "-shm"))
+        {
+            var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"lanewise-record-{Environment.ProcessId}-{Guid.NewGuid():N}", FileName);
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(copy)!);
+                File.Copy(path, copy);
+                if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new RecordUnreadableException($"{path} cannot be read: {ex.Message}");
+            }
+            source = copy;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(System.IO.Path.GetDirectoryName(copy)!);
+        }
+        var check = Check(source);
+        if (check.Unusable is { } problem) throw new RecordUnreadableException($"{path} is not a readable record ({Cut(problem.TrimEnd('.'))}); it is left as it is.");
+        if (check.Fresh) throw new RecordUnreadableException($"{path} holds no record yet.");
+        return new DriveRecords(ReadOnlyConnection(source), path, true, check.Newer is { } n ? $"written by a newer version of Lanewise (record version {n})" : null, null);
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string ReadOnlyConnection(string path) =>
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly }.ToString();
+
+    private static void Say(EngineLog? log, string line, bool error)
+    {
+        if (log == null) Console.Error.WriteLine(line);
+        else if (error) log.Error(line, "Record");
+        else log.Warning(line, "Record");
+    }
+
+    /// <summary>At most this many characters of a message from outside are quoted in a line.</summary>
+    public static string Cut(string text, int max = LineText.MaxQuoted) => LineText.Cut(text, max);
+
+    private readonly record struct Checked(bool Fresh, string? Unusable, int? Newer);
+
+    /// <summary>
+    /// Looks at the file without writing to it: its pages, its version and its tables. Damage, a foreign database or
+    /// a folder in its place is <see cref="Checked.Unusable"/>. A place that cannot be read at all throws.
+    /// </summary>
+    private static Checked Check(string path)
+    {
+        if (Directory.Exists(path)) return new(false, "it is a folder", null);
+        if (!File.Exists(path)) return new(true, null, null);
+        if (new FileInfo(path).Length == 0) return new(true, null, null);
         try
         {
-            return OpenFile(path);
+            // Read-only, so that a log from another database is not folded into the file on close.
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            db.Open();
+            var pages = Rows(db, new FileInfo(path).Length <= FullCheckBytes ? "PRAGMA integrity_check(20);" : "PRAGMA quick_check(20);");
+            if (pages.Count != 1 || pages[0] != "ok") return new(false, "damaged: " + string.Join("; ", pages.Take(3)).ReplaceLineEndings("; "), null);
+            int version = Convert.ToInt32(Scalar(db, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+            var tables = Rows(db, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;");
+            if (version > SchemaVersion) return new(false, null, version);
+            if (version == 0) return tables.Count == 0 ? new(true, null, null) : new(false, $"another program's database (tables {Cut(string.Join(", ", tables))})", null);
+            foreach (var (table, columns) in Expected(version))
+            {
+                // The examiner's tables come and go with the versions that know them: absent, they are made on open.
+                if (!tables.Contains(table) && Optional.Contains(table)) continue;
+                if (!tables.Contains(table)) return new(false, $"its table {table} is missing", null);
+                var found = Rows(db, $"SELECT name FROM pragma_table_info('{table}') ORDER BY cid;");
+                if (!found.SequenceEqual(columns)) return new(false, $"its table {table} has the columns {Cut(string.Join(", ", found))}, not {string.Join(", ", columns)}", null);
+            }
+            return new(false, null, null);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is 26 or 11)
         {
-            // 26: not a database; 11: a damaged one. Keep it for a person to look at and start afresh.
-            SqliteConnection.ClearAllPools();
-            var aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            File.Move(path, aside, overwrite: true);
-            foreach (var side in new[] { path + "-wal", path + "-shm" })
-                if (File.Exists(side)) File.Move(side, aside + side[path.Length..], overwrite: true);
-            var line = $"{path} is not a readable record ({ex.Message.TrimEnd('.')}); moved it to {aside} and started a new one.";
-            if (log != null) log.Error(line, "Record");
-            else Console.Error.WriteLine(line);
-            return OpenFile(path);
+            // 26: not a database; 11: a damaged one.
+            return new(false, (ex.SqliteErrorCode == 11 ? "damaged: " : "") + ex.Message, null);
         }
     }
 
-    private static DriveRecords OpenFile(string path)
+    private static List<string> Rows(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        using var r = cmd.ExecuteReader();
+        var list = new List<string>();
+        while (r.Read()) list.Add(r.IsDBNull(0) ? "" : Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture) ?? "");
+        return list;
+    }
+
+    private static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static readonly Lazy<Dictionary<string, List<string>>> Columns = new(() =>
+    {
+        using var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        Exec(db, Schema);
+        return Rows(db, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;")
+            .ToDictionary(t => t, t => Rows(db, $"SELECT name FROM pragma_table_info('{t}') ORDER BY cid;"));
+    });
+
+    /// <summary>The tables a record of <paramref name="version"/> holds, with their columns in order.</summary>
+    private static IEnumerable<(string Table, List<string> Columns)> Expected(int version) =>
+        Columns.Value.Where(kv => version >= 2 || !AddedIn2.Contains(kv.Key)).Select(kv => (kv.Key, kv.Value));
+
+    private static readonly string[] AddedIn2 = ["rewards", "meta"];
+    private static readonly string[] Optional = ["exams", "exam_faults"];
+
+    /// <summary>Renames the record (and its log and index) to a name no earlier one has, so every such file is kept.</summary>
+    private static string MoveAside(string path)
+    {
+        var stem = $"{path}.broken-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (int n = 1; ; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside) || File.Exists(aside + "-wal")) continue;
+            try
+            {
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
+            }
+            catch (IOException) when (n < 1000 && (File.Exists(aside) || Directory.Exists(aside)))
+            {
+                // Another process took this name in between: try the next one.
+                continue;
+            }
+            foreach (var side in new[] { "-wal", "-shm" })
+                if (File.Exists(path + side)) File.Move(path + side, aside + side, overwrite: false);
+            return aside;
+        }
+    }
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS drives(
+            id INTEGER PRIMARY KEY,
+            level INTEGER NOT NULL,
+            car INTEGER NOT NULL,
+            started TEXT NOT NULL,
+            low INTEGER NOT NULL,
+            outcome TEXT NOT NULL,
+            seconds REAL NOT NULL,
+            score INTEGER NOT NULL,
+            completion REAL NOT NULL,
+            cash INTEGER NOT NULL,
+            replay TEXT);
+        CREATE TABLE IF NOT EXISTS marks(
+            drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE,
+            seq INTEGER NOT NULL,
+            kind TEXT NOT NULL,
+            rule TEXT NOT NULL,
+            time REAL NOT NULL,
+            x REAL NOT NULL,
+            y REAL NOT NULL,
+            code REAL NOT NULL,
+            cash INTEGER NOT NULL,
+            seconds REAL NOT NULL,
+            fault INTEGER NOT NULL,
+            PRIMARY KEY(drive, seq));
+        CREATE INDEX IF NOT EXISTS drives_by_level ON drives(level, id);
+        CREATE INDEX IF NOT EXISTS scores_by_level ON drives(level, score);
+        -- The faults per rule and level, kept up with every drive so the record page reads a few rows.
+        CREATE TABLE IF NOT EXISTS faults(
+            rule TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            count INTEGER NOT NULL,
+            PRIMARY KEY(rule, level));
+        -- What a completed drive paid into the balances, so a start after a kill can pay what the store missed.
+        CREATE TABLE IF NOT EXISTS rewards(
+            drive INTEGER PRIMARY KEY REFERENCES drives(id) ON DELETE CASCADE,
+            cash INTEGER NOT NULL,
+            gold INTEGER NOT NULL);
+        -- The record's own identity: the store names the last drive it has paid by it.
+        CREATE TABLE IF NOT EXISTS meta(
+            key TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
+        -- The examiner's result and sheet of each drive (a drive stored before the examiner, or by a version
+        -- without it, has none).
+        CREATE TABLE IF NOT EXISTS exams(
+            drive INTEGER PRIMARY KEY REFERENCES drives(id) ON DELETE CASCADE,
+            test INTEGER NOT NULL,
+            passed INTEGER NOT NULL,
+            reason TEXT NOT NULL,
+            minors INTEGER NOT NULL,
+            serious INTEGER NOT NULL,
+            dangerous INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS exam_faults(
+            drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE,
+            seq INTEGER NOT NULL,
+            kind TEXT NOT NULL,
+            grade TEXT NOT NULL,
+            time REAL NOT NULL,
+            x REAL NOT NULL,
+            y REAL NOT NULL,
+            measure REAL NOT NULL,
+            PRIMARY KEY(drive, seq));
+        CREATE INDEX IF NOT EXISTS exam_faults_by_kind ON exam_faults(kind);
+        """;
+
+    private static DriveRecords OpenFile(string path, string? movedAside)
     {
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder(cs) { Pooling = false }.ToString());
         db.Open();
         // The write-ahead log keeps every committed drive through a killed process; the mode stays with the file.
         Exec(db, "PRAGMA journal_mode=WAL;");
-        Exec(db, """
-                CREATE TABLE IF NOT EXISTS drives(
-                    id INTEGER PRIMARY KEY,
-                    level INTEGER NOT NULL,
-                    car INTEGER NOT NULL,
-                    started TEXT NOT NULL,
-                    low INTEGER NOT NULL,
-                    outcome TEXT NOT NULL,
-                    seconds REAL NOT NULL,
-                    score INTEGER NOT NULL,
-                    completion REAL NOT NULL,
-                    cash INTEGER NOT NULL,
-                    replay TEXT);
-                CREATE TABLE IF NOT EXISTS marks(
-                    drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE,
-                    seq INTEGER NOT NULL,
-                    kind TEXT NOT NULL,
-                    rule TEXT NOT NULL,
-                    time REAL NOT NULL,
-                    x REAL NOT NULL,
-                    y REAL NOT NULL,
-                    code REAL NOT NULL,
-                    cash INTEGER NOT NULL,
-                    seconds REAL NOT NULL,
-                    fault INTEGER NOT NULL,
-                    PRIMARY KEY(drive, seq));
-                CREATE INDEX IF NOT EXISTS drives_by_level ON drives(level, id);
-                CREATE INDEX IF NOT EXISTS scores_by_level ON drives(level, score);
-                -- The faults per rule and level, kept up with every drive so the record page reads a few rows.
-                CREATE TABLE IF NOT EXISTS faults(
-                    rule TEXT NOT NULL,
-                    kind TEXT NOT NULL,
-                    level INTEGER NOT NULL,
-                    count INTEGER NOT NULL,
-                    PRIMARY KEY(rule, level));
-                """);
-        // The examiner's sheet of each drive, in tables of their own (a record from before the examiner has none).
-        Exec(db, """
-                CREATE TABLE IF NOT EXISTS exams(
-                    drive INTEGER PRIMARY KEY REFERENCES drives(id) ON DELETE CASCADE,
-                    test INTEGER NOT NULL,
-                    passed INTEGER NOT NULL,
-                    reason TEXT NOT NULL,
-                    minors INTEGER NOT NULL,
-                    serious INTEGER NOT NULL,
-                    dangerous INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS exam_faults(
-                    drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE,
-                    seq INTEGER NOT NULL,
-                    kind TEXT NOT NULL,
-                    grade TEXT NOT NULL,
-                    time REAL NOT NULL,
-                    x REAL NOT NULL,
-                    y REAL NOT NULL,
-                    measure REAL NOT NULL,
-                    PRIMARY KEY(drive, seq));
-                CREATE INDEX IF NOT EXISTS exam_faults_by_kind ON exam_faults(kind);
-                """);
-        Exec(db, $"PRAGMA user_version={SchemaVersion};");
-        return new DriveRecords(cs, path);
+        using (var tx = db.BeginTransaction())
+        {
+            Exec(db, Schema, tx);
+            Exec(db, "INSERT OR IGNORE INTO meta(key, value) VALUES('id', lower(hex(randomblob(8))));", tx);
+            Exec(db, $"PRAGMA user_version={SchemaVersion};", tx);
+            tx.Commit();
+        }
+        return new DriveRecords(cs, path, false, null, movedAside);
     }
 
-    private static void Exec(SqliteConnection db, string sql)
+    private static void Exec(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {
         using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
@@ -153,6 +326,7 @@ public sealed class DriveRecords : IDriveRecord
     /// <summary>Stores one finished drive and its marks in one transaction: all of it or nothing.</summary>
     public void Add(DriveLog log)
     {
+        if (IsReadOnly) throw new InvalidOperationException($"{Path} is only read{(ReadOnlyReason != null ? ": " + ReadOnlyReason : "")}.");
         using var db = Connect();
         using var tx = db.BeginTransaction();
         using (var cmd = db.CreateCommand())
@@ -214,9 +388,50 @@ public sealed class DriveRecords : IDriveRecord
                 fault.Parameters.AddWithValue("$count", g.Count());
                 fault.ExecuteNonQuery();
             }
+            if (log.Completed)
+            {
+                using var paid = db.CreateCommand();
+                paid.Transaction = tx;
+                paid.CommandText = "INSERT INTO rewards(drive, cash, gold) VALUES($drive, $cash, $gold);";
+                paid.Parameters.AddWithValue("$drive", id);
+                paid.Parameters.AddWithValue("$cash", log.Cash);
+                paid.Parameters.AddWithValue("$gold", log.Gold);
+                paid.ExecuteNonQuery();
+            }
             AddExam(db, tx, id, log);
+            LastDrive = id;
         }
         tx.Commit();
+    }
+
+    /// <summary>The id of the drive this instance added last, or 0.</summary>
+    public long LastDrive { get; private set; }
+
+    /// <summary>The record's own identity, kept with the file (empty for a record without one).</summary>
+    public string Identity()
+    {
+        using var db = Connect();
+        return Scalar(db, "SELECT value FROM meta WHERE key = 'id';") as string ?? "";
+    }
+
+    /// <summary>The newest drive's id, or 0.</summary>
+    public long NewestDrive()
+    {
+        using var db = Connect();
+        return Scalar(db, "SELECT coalesce(max(id), 0) FROM drives;") is long v ? v : 0;
+    }
+
+    /// <summary>What the drives after <paramref name="afterDrive"/> paid, oldest first.</summary>
+    public List<(long Drive, int Cash, int Gold)> RewardsAfter(long afterDrive)
+    {
+        using var db = Connect();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT drive, cash, gold FROM rewards WHERE drive > $after ORDER BY drive;";
+        cmd.Parameters.AddWithValue("$after", afterDrive);
+        var list = new List<(long, int, int)>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)));
+        return list;
     }
 
     /// <summary>The examiner's result and sheet of a drive, inside the drive's transaction.</summary>
@@ -260,10 +475,15 @@ public sealed class DriveRecords : IDriveRecord
         }
     }
 
+    /// <summary>A record opened only to read, written by a version without the examiner, has no examiner's tables.</summary>
+    private static bool HasExam(SqliteConnection db) =>
+        Convert.ToInt32(Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name IN ('exams', 'exam_faults');"), CultureInfo.InvariantCulture) == 2;
+
     /// <summary>The examiner's results of the stored drives, by drive (drives stored before the examiner have none).</summary>
     public Dictionary<long, ExamRow> Exams(int? level = null)
     {
         using var db = Connect();
+        if (!HasExam(db)) return new();
         using var cmd = db.CreateCommand();
         cmd.CommandText = """
             SELECT e.drive, e.test, e.passed, e.reason, e.minors, e.serious, e.dangerous
@@ -282,6 +502,7 @@ public sealed class DriveRecords : IDriveRecord
     public List<ExamFault> ExamFaults(long drive)
     {
         using var db = Connect();
+        if (!HasExam(db)) return new();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT kind, grade, time, x, y, measure FROM exam_faults WHERE drive = $drive ORDER BY seq;";
         cmd.Parameters.AddWithValue("$drive", drive);
@@ -297,6 +518,7 @@ public sealed class DriveRecords : IDriveRecord
     public (int Passed, int Taken) Tests()
     {
         using var db = Connect();
+        if (!HasExam(db)) return (0, 0);
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT coalesce(sum(passed), 0), count(*) FROM exams WHERE test = 1;";
         using var r = cmd.ExecuteReader();
@@ -308,6 +530,7 @@ public sealed class DriveRecords : IDriveRecord
     public List<FaultCount> FaultsByKind(int limit = 5)
     {
         using var db = Connect();
+        if (!HasExam(db)) return new();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT kind, count(*) FROM exam_faults GROUP BY kind ORDER BY count(*) DESC, kind LIMIT $limit;";
         cmd.Parameters.AddWithValue("$limit", limit);
@@ -441,3 +664,6 @@ public sealed class DriveRecords : IDriveRecord
         return list;
     }
 }
+
+/// <summary>The record could not be read; the message says why, for a person.</summary>
+public sealed class RecordUnreadableException(string message) : Exception(message);

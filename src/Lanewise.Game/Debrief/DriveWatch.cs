@@ -103,6 +103,12 @@ public sealed class DriveWatch : Behaviour
         if (VerdictRules.Of(code)?.Panel == "OverSpeeding") { _speedFined = true; _overAfterFine = 0; }
     }
 
+    /// <summary>The drive goes on the record in the frame the level ended, before the store (with its reward) reaches disk at the frame's end.</summary>
+    public override void LateUpdate()
+    {
+        if (!Done && FinishesItself && _gm != null && _gm.Alive && (_gm.LevelCompleted || _gm.LevelFailed)) Finish();
+    }
+
     public override void Update()
     {
         if (Done || _gm == null || !_gm.Alive) return;
@@ -231,6 +237,7 @@ public sealed class DriveWatch : Behaviour
             Log.Completed = _gm.LevelCompleted;
             Log.Failed = _gm.LevelFailed;
             Log.Cash = _gm.CurrentCash;
+            Log.Gold = _gm.CurrentGold;
         }
         if (CarPlace is { } p && (Log.Path.Count == 0 || Log.Path[^1] != p)) Log.Path.Add(p);
         Log.Seconds = Math.Round(t, 3);

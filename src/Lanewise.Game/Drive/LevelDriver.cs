@@ -83,7 +83,7 @@ public sealed class AutopilotDriver : LevelDriver
         }
         if (Pilot == null) return;
         host.MakeCurrent();
-        Pilot.Drive(host, gm, VehicleInput.Of(host));
+        Pilot.Drive(host, gm, host.Service<VehicleInput>());
     }
 }
 
@@ -111,7 +111,7 @@ public sealed class ReplayDriver(Replay replay) : LevelDriver
         {
             if (gm == null) return;
             _manager = gm;
-            VehicleInput.Of(host).Clear();
+            host.Service<VehicleInput>().Clear();
         }
         if (!ReferenceEquals(gm, _manager) || Finished)
         {
@@ -119,7 +119,7 @@ public sealed class ReplayDriver(Replay replay) : LevelDriver
             return;
         }
         host.MakeCurrent();
-        _player.BeforeFrame(Frame, VehicleInput.Of(host), gm);
+        _player.BeforeFrame(Frame, host.Service<VehicleInput>(), gm);
     }
 
     public override void AfterStep(GameHost host)
@@ -134,6 +134,6 @@ public sealed class ReplayDriver(Replay replay) : LevelDriver
         if (_stopped) return;
         _stopped = true;
         // The replay is over: its last controls do not stay held.
-        VehicleInput.Of(host).Clear();
+        host.Service<VehicleInput>().Clear();
     }
 }

@@ -28,6 +28,8 @@ public sealed class LevelReport
     public int Crashes { get; set; }
     public int Mistakes { get; set; }
     public List<VerdictEntry> Verdicts { get; } = new();
+    /// <summary>Why the run's progress or its drive did not reach the data folder, or null (not part of the JSON).</summary>
+    public string? NotSaved { get; set; }
     /// <summary>The debrief's log of the drive: marks with places, the route driven, the score.</summary>
     public Debrief.DriveLog? Drive { get; set; }
 
@@ -170,6 +172,9 @@ public static class LevelRun
     public static (LevelReport report, Replay recorded) Run(RunOptions o)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = o.DataDirectory });
+        // The drive goes on the record before the store with its reward reaches disk, so a kill between them is repaired
+        // at the next start rather than leaving a paid drive off the record.
+        host.Prefs.HoldWrites = true;
         bool semi = o.Replay?.SemiAutomatic ?? o.SemiAutomatic;
         var level = o.Content.Level(o.Level) ?? throw new ArgumentException($"there is no level {o.Level}");
         if (o.Mistake != null && Drive.Autopilot.CannotJudge(o.Content, level, o.Mistake) is { } why) throw new ArgumentException(why);
@@ -200,7 +205,7 @@ public static class LevelRun
         var report = watch.Report;
         if (gm.GetComponent<Debrief.DriveWatch>() is { } driveWatch) driveWatch.FinishesItself = false;
 
-        var input = VehicleInput.Of(host);
+        var input = host.Service<VehicleInput>();
         input.Clear();
         var recorder = new ReplayRecorder(o.Level, o.Car, o.Low, semi);
         recorder.Listen(host);
@@ -233,6 +238,14 @@ public static class LevelRun
         {
             drive.Log.Replay = recorded.ToJson();
             report.Drive = drive.Finish();
+        }
+        host.Prefs.HoldWrites = false;
+        host.Prefs.Flush();
+        if (o.DataDirectory != null)
+        {
+            var record = host.GetService<Debrief.RecordKeeper>();
+            report.NotSaved = host.Prefs.SaveError is { } storeError ? $"the progress could not be saved to {host.Prefs.FilePath} ({storeError})"
+                : record?.Problem is { } recordError && report.Drive is { } d && (d.Completed || d.Failed) ? recordError : null;
         }
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return (report, recorded);

@@ -68,6 +68,9 @@ public sealed class Replay
         return sb.ToString();
     }
 
+    /// <summary>The longest drive a replay may hold: the runner's default time limit of a level (600 s) at 60 frames a second.</summary>
+    public const int MaxEnd = 600 * 60;
+
     public const string AutomaticGearbox = "automatic", SemiAutomaticGearbox = "semi-automatic";
 
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
@@ -87,6 +90,7 @@ public sealed class Replay
             r.SemiAutomatic = f.OneOf("gearbox", new[] { AutomaticGearbox, SemiAutomaticGearbox }) == SemiAutomaticGearbox;
             int end = f.Int("end");
             if (end < 0) throw f.Error("\"end\" must be 0 or more frames");
+            if (end > MaxEnd) throw f.Error($"\"end\" is frame {end}; a level is driven for at most {MaxEnd} frames ({MaxEnd / 60} s)");
             r.End = end;
         }
         int last = -1;
@@ -97,6 +101,7 @@ public sealed class Replay
             if (frame < 0) throw f.Error(node, $"frame {frame} is negative; frames count from 0");
             if (frame <= last) throw f.Error(node, "frames must be in increasing order");
             if (r.End is { } e && frame >= e) throw f.Error(node, $"frame {frame} is past the replay's end ({e})");
+            if (frame >= MaxEnd) throw f.Error(node, $"frame {frame} is past the longest drive a level has ({MaxEnd} frames)");
             last = frame;
             var actions = new List<string>();
             for (int i = 5; i < a.Items.Count; i++)

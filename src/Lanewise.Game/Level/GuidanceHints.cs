@@ -22,7 +22,7 @@ public sealed class GuidanceHints : Behaviour
     {
         var gm = _gm;
         if (gm == null) return;
-        bool held = VehicleInput.Of(Host).Throttle > 0f || GasPedals.Any(p => p != null && p.Alive && p.Pressing);
+        bool held = Host.Service<VehicleInput>().Throttle > 0f || GasPedals.Any(p => p != null && p.Alive && p.Pressing);
         if (held && (!_gasHeld || (_engineWasOn && !gm.engineOn))) gm.GasArrowShower();
         _gasHeld = held;
 

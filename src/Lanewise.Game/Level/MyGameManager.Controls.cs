@@ -191,9 +191,9 @@ public sealed partial class MyGameManager
     /// <summary>Lays out the pedals and steering for the saved control mode and driving side.</summary>
     public void LeftOrRightManual()
     {
-        int controls = Prefs.Controls.Get(Store);
+        int controls = GameSettings.Controls.Get(Host);
         if (controls is not (1 or 2 or 3)) return;
-        string side = Prefs.DrivingSide.Get(Store);
+        string side = GameSettings.DrivingSide.Get(Host);
         GameObject? gas = null, brake = null, left = null, right = null, wheel = null;
         bool known = true;
         if (side == "R")

@@ -213,7 +213,7 @@ public sealed partial class MyGameManager : Behaviour
 
     public void TransmissionDecision()
     {
-        if (Prefs.SAG.Get(Store) == 1) SemiAutomatic();
+        if (GameSettings.Transmission.Get(Host) == 1) SemiAutomatic();
         else SemiAutomaticOFF();
     }
 

@@ -48,6 +48,9 @@ public sealed class TextTable : ITextSource
         return TryGet(0, key, out t) ? t : key;
     }
 
+    /// <summary>The form of a counted text for <paramref name="count"/> in <paramref name="language"/> (see <see cref="PluralRules"/>).</summary>
+    public string Plural(string key, long count, int language = 0) => PluralRules.Lookup(this, Languages, key, count, language);
+
     /// <summary>Every key some language has.</summary>
     public IEnumerable<string> Keys => _texts.SelectMany(d => d.Keys).Distinct(StringComparer.Ordinal);
 
@@ -87,6 +90,9 @@ public static class LevelTexts
         "toast.saveFailed", "popup.noInternet.title", "popup.noInternet.body",
     ];
 
+    /// <summary>Texts that carry a count: each table gives them as plural forms, one per category of its language.</summary>
+    public static readonly IReadOnlyList<string> Counted = ["record.attempts", "record.times", "daily.reward.gold", "garage.buy.gold"];
+
     public static string FeedbackKey(string panel) => "panel." + panel;
     public static string InstructionKey(int index) => "instruction." + index.ToString(CultureInfo.InvariantCulture);
 
@@ -94,5 +100,28 @@ public static class LevelTexts
     public static IEnumerable<string> Keys =>
         Feedback.Select(f => FeedbackKey(f.Panel))
             .Concat(Enumerable.Range(0, InstructionCount).Select(InstructionKey))
-            .Concat(Interface);
+            .Concat(Interface)
+            .Concat(RuleNames.Keys);
+}
+
+/// <summary>
+/// The short name a list or chart gives a rule ("Red light"), where a panel says a whole sentence
+/// ("You drove through a red light!").
+/// </summary>
+public static class RuleNames
+{
+    /// <summary>The name key of a verdict panel.</summary>
+    public static string Of(string panel) => "rule." + panel;
+
+    /// <summary>
+    /// The name key for a mark's text key: a panel's rule name, or the ".name" of the debrief's own lines (their
+    /// texts carry a duration); any other key names itself.
+    /// </summary>
+    public static string Key(string textKey) =>
+        textKey.StartsWith("panel.", StringComparison.Ordinal) ? Of(textKey["panel.".Length..])
+        : textKey.StartsWith("debrief.", StringComparison.Ordinal) ? textKey + ".name"
+        : textKey;
+
+    /// <summary>Every verdict's name key, one per feedback panel of the rule table.</summary>
+    public static IEnumerable<string> Keys => LevelTexts.Feedback.Select(f => Of(f.Panel));
 }

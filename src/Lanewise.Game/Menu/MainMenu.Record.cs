@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanewise.Engine;
 using Lanewise.Game.Debrief;
+using Lanewise.Game.Level;
 
 namespace Lanewise.Game.Menu;
 
@@ -43,7 +44,7 @@ public partial class MainMenu
         FillRecord(levels);
     }
 
-    private DriveRecords? Record() => Host.GetService<IDriveRecord>() as DriveRecords;
+    private RecordKeeper? Record() => Host.GetService<RecordKeeper>();
 
     private void FillRecord(List<LevelSummary> levels)
     {
@@ -55,7 +56,8 @@ public partial class MainMenu
         {
             int k = first + i;
             RecordRows[i].text = k < levels.Count
-                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), LevelNumber.Shown(levels[k].Level), levels[k].Attempts, levels[k].BestScore,
+                ? (levels[k].Level == RecordLevel ? "> " : "") + Format(Text("record.row"), LevelNumber.Shown(levels[k].Level),
+                    Format(Count("record.attempts", levels[k].Attempts), levels[k].Attempts), levels[k].BestScore,
                     Text(levels[k].LastOutcome == "completed" ? "record.completed" : "record.failed"), levels[k].LastScore)
                 : i == 0 ? Text("record.none") : "";
         }
@@ -71,16 +73,26 @@ public partial class MainMenu
         }
         var broken = record?.MostBroken(RecordRuleRows.Count) ?? [];
         for (int i = 0; i < RecordRuleRows.Count; i++)
-            RecordRuleRows[i].text = i < broken.Count
-                ? Format(Text("record.rule"), Text(broken[i].Kind == "verdict" ? "panel." + broken[i].Rule : "debrief." + broken[i].Rule + ".name"),
-                    broken[i].Count, string.Join(", ", broken[i].Levels.Select(LevelNumber.Shown)))
-                : i == 0 ? Text("record.no-rules") : "";
+            RecordRuleRows[i].text = i < broken.Count ? RuleRow(broken[i]) : i == 0 ? Text("record.no-rules") : "";
         var (passed, taken) = record?.Tests() ?? (0, 0);
         if (RecordTests != null) RecordTests.text = Format(Text("record.tests"), passed, taken);
         var faults = record?.FaultsByKind(RecordFaultRows.Count) ?? [];
         for (int i = 0; i < RecordFaultRows.Count; i++)
-            RecordFaultRows[i].text = i < faults.Count ? Format(Text("record.fault"), Text("exam.fault." + faults[i].Kind), faults[i].Count) : "";
+            RecordFaultRows[i].text = i < faults.Count
+                ? Format(Text("record.fault"), Text("exam.fault." + faults[i].Kind), Format(Count("record.times", faults[i].Count), faults[i].Count))
+                : "";
     }
+
+    /// <summary>"Red light: 3 times (levels 2, 5)".</summary>
+    private string RuleRow(BrokenRule rule)
+    {
+        var name = Text(RuleNames.Key(rule.Kind == "verdict" ? LevelTexts.FeedbackKey(rule.Rule) : "debrief." + rule.Rule));
+        var levels = string.Join(Text("record.separator"), rule.Levels.Select(LevelNumber.Text));
+        return Format(Text("record.rule"), name, Format(Count("record.times", rule.Count), rule.Count), levels);
+    }
+
+    /// <summary>The form of a counted menu text for <paramref name="n"/> in the current language.</summary>
+    public string Count(string key, long n) => Localization.Of(Host).Plural(key, n, CurrentLanguage);
 
     private static string Format(string pattern, params object[] args) => string.Format(CultureInfo.InvariantCulture, pattern, args);
 }

@@ -28,6 +28,7 @@ internal sealed partial class MenuUiBuilder
                 : ("daily.reward.car", CarName(r.Car));
             var what = Label(b, "Reward", rewardKey, 34, new Vector2(0, 10), new Vector2(size.X - 20, 120), amount);
             what.Color = Color.White;
+            if (r.Gold > 0) what.GameObject.GetComponent<LocalizedText>()!.Count = r.Gold;
             var claim = Label(b, "Claim" + i, "daily.claim", 30, new Vector2(0, -size.Y / 2 + 40), new Vector2(size.X - 30, 50));
             claim.Color = new Color(0.3f, 1f, 0.4f);
             var claimed = Label(b, "Claimed" + i, "daily.claimed", 30, new Vector2(0, -size.Y / 2 + 40), new Vector2(size.X - 30, 50));

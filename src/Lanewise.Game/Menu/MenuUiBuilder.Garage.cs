@@ -50,7 +50,9 @@ internal sealed partial class MenuUiBuilder
             Action run = car.Gold ? _m.BuyThroughGold : _m.BuyThroughCash;
             var b = Button(buy, op, "", new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(380, 110), run);
             var price = car.Price.ToString(CultureInfo.InvariantCulture);
-            Label(b, op + "Price", car.Gold ? "garage.buy.gold" : "garage.buy.cash", 32, Vector2.Zero, new Vector2(360, 100), price).Color = Color.Black;
+            var label = Label(b, op + "Price", car.Gold ? "garage.buy.gold" : "garage.buy.cash", 32, Vector2.Zero, new Vector2(360, 100), price);
+            label.Color = Color.Black;
+            if (car.Gold) label.GameObject.GetComponent<LocalizedText>()!.Count = car.Price;
             b.SetActive(false);
             _m.BuyButton.Add(b);
         }

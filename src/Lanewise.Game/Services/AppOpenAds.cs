@@ -70,7 +70,7 @@ public sealed class AppOpenAdManager
         get
         {
             var host = GameHost.Current;
-            var st = ServicesState.Of(host);
+            var st = host.Service<ServicesState>();
             return st.appOpenInstance ??= new AppOpenAdManager(host);
         }
     }

@@ -20,7 +20,7 @@ public class FirebaseExecute : Behaviour
         get
         {
             var host = GameHost.Current;
-            var st = ServicesState.Of(host);
+            var st = host.Service<ServicesState>();
             return st.firebaseInstance = Singletons.Resolve(host, st.firebaseInstance, "FirebaseExecute");
         }
     }
@@ -33,7 +33,7 @@ public class FirebaseExecute : Behaviour
 
     public override void Awake()
     {
-        var st = ServicesState.Of(Host);
+        var st = Host.Service<ServicesState>();
         if (st.firebaseInstance is not { Alive: true }) st.firebaseInstance = this;
         Host.App.RunInBackground = true;
         Host.App.SleepTimeout = -1;

@@ -118,7 +118,7 @@ public static class FirebaseRemoteConfig
                         Host.Log.Warning("IP lookup field refused: \"" + name + "\" is a game key.");
                         continue;
                     }
-                    StorePlain(name, value);
+                    StorePlain(name, value, lookup: true);
                 }
                 else SaveEntry(name, value);
             }
@@ -173,9 +173,10 @@ public static class FirebaseRemoteConfig
         }
     }
 
-    private static void StorePlain(string name, string value)
+    private static void StorePlain(string name, string value, bool lookup = false)
     {
-        if (NumericGameKey(name)) return;
+        // The lookup's own "IP" is the one game key it writes; everything else must be a remote setting.
+        if (!(lookup && name == Prefs.IP.Name) && NumericGameKey(name)) return;
         LogUtils.LogError("FirebaseRemoteConfig saved |key " + name + " |val: " + ForLog(name, value));
         Host.Prefs.SetString(name, value);
     }
@@ -197,6 +198,11 @@ public static class FirebaseRemoteConfig
     /// </summary>
     private static bool NumericGameKey(string key)
     {
+        if (Prefs.Find(key) is { Type: PrefType.String } && !Prefs.RemoteSettable(key))
+        {
+            Host.Log.Warning("Remote value refused: \"" + key + "\" is the player's own, not a remote setting.");
+            return true;
+        }
         if (Prefs.Find(key) is not { Type: PrefType.Int or PrefType.Float } k) return false;
         Host.Log.Warning("Remote value refused: \"" + key + "\" is kept by the game as " + (k.Type == PrefType.Int ? "int" : "float") + ", not text.");
         return true;

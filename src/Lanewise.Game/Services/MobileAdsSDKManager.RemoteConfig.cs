@@ -110,10 +110,25 @@ public partial class MobileAdsSDKManager
             LogUtils.LogError("Clear cache already done for this installation; the store is left alone.");
             return;
         }
+        // Nothing is erased that cannot be brought back: the store goes aside first (Lanewise.Sim prefs restore FILE).
+        string? copy = null;
+        if (prefs.FilePath != null)
+        {
+            try
+            {
+                copy = prefs.SaveCopy("cleared");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Host.Log.Error($"Clear cache skipped: the store could not be copied aside first ({ex.Message}).");
+                return;
+            }
+        }
         try
         {
             prefs.DeleteAll();
             CLEAR_CACHE_DONE.Set(prefs, "true");
+            if (copy != null) Host.Log.Warning($"The store was copied to {copy} before it was cleared; bring it back with: Lanewise.Sim prefs restore \"{copy}\"");
             Host.Log.Error("Cleaned cache.");
         }
         catch (Exception ex)

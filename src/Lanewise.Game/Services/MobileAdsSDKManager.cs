@@ -34,7 +34,7 @@ public partial class MobileAdsSDKManager : MaxAdsManager
         get
         {
             var host = GameHost.Current;
-            var st = ServicesState.Of(host);
+            var st = host.Service<ServicesState>();
             return st.adsInstance = Singletons.Resolve(host, st.adsInstance, "MobilesAdsManager");
         }
     }

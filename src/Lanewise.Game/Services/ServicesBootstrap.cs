@@ -16,7 +16,7 @@ public static class ServicesBootstrap
     /// <summary>Call from the first scene's builder; later calls return the existing object.</summary>
     public static GameObject Ensure(GameHost host)
     {
-        var st = ServicesState.Of(host);
+        var st = host.Service<ServicesState>();
         if (st.bootstrap is { IsDestroyed: false } existing) return existing;
         PlatformServices.For(host);
         var go = host.CreateObject(ObjectName);

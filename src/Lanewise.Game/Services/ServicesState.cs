@@ -17,7 +17,6 @@ public sealed class ServicesState
     /// <summary>Ad unit of every app-open load; set by <see cref="AdmobOpenAds"/>.</summary>
     public string AD_UNIT_ID = "";
 
-    public static ServicesState Of(GameHost host) => host.Service<ServicesState>();
     public static ServicesState Current => GameHost.Current.Service<ServicesState>();
 }
 

@@ -302,13 +302,13 @@ public sealed class SessionRunner : LevelDriver, IDisposable
         var scene = GameplaySceneBuilder.Current(Host) ?? throw new SessionStepException(step, "no level is being played");
         var gm = scene.Manager;
         var level = _content.Level(gm.LevelValue) ?? throw new SessionStepException(step, $"the content has no level {gm.LevelValue}");
-        VehicleInput.Of(Host).Clear();
+        Host.Service<VehicleInput>().Clear();
         LevelDriver drive;
         if (step.Text == "autopilot") drive = new AutopilotDriver(_content);
         else
         {
             var path = Path.IsPathRooted(step.Text) ? step.Text : Path.Combine(_scriptDir, step.Text);
-            try { drive = new ReplayDriver(Replay.Parse(File.ReadAllText(path), path)); }
+            try { drive = new ReplayDriver(Replay.Parse(ContentLoader.ReadText(path), path)); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 throw new SessionStepException(step, ex.Message);
@@ -328,7 +328,7 @@ public sealed class SessionRunner : LevelDriver, IDisposable
             }
         }
         finally { _drive = null; }
-        VehicleInput.Of(Host).Clear();
+        Host.Service<VehicleInput>().Clear();
         Note(gm.LevelCompleted ? string.Create(CultureInfo.InvariantCulture, $"level {gm.LevelValue} completed: cash {gm.CurrentCash}, gold {gm.CurrentGold}") : $"level {gm.LevelValue} failed");
         // The end window opens once its advert has closed; give it the frames it takes.
         for (int i = 0; i < 600 && !(gm.Completewindow?.ActiveInHierarchy ?? false) && !(gm.FailWindow?.ActiveInHierarchy ?? false); i++)

@@ -49,11 +49,11 @@ public sealed class SessionScript
                     throw new SessionScriptException($"{file}: unknown key \"{p.Name}\"");
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
                 throw new SessionScriptException($"{file}: \"format\" must be \"{FormatName}\"");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != FormatVersion)
+            if (!root.TryGetProperty("version", out var version) || !(version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out var v)) || v != FormatVersion)
                 throw new SessionScriptException($"{file}: \"version\" must be {FormatVersion}");
             DateTime? clock = root.TryGetProperty("clock", out var c) ? Date(c, $"{file}: \"clock\"") : null;
             int memory = 8000;
-            if (root.TryGetProperty("memory_mb", out var m) && (!m.TryGetInt32(out memory) || memory < 0))
+            if (root.TryGetProperty("memory_mb", out var m) && (m.ValueKind != JsonValueKind.Number || !m.TryGetInt32(out memory) || memory < 0))
                 throw new SessionScriptException($"{file}: \"memory_mb\" must be a whole number of 0 or more");
             if (!root.TryGetProperty("steps", out var steps) || steps.ValueKind != JsonValueKind.Array)
                 throw new SessionScriptException($"{file}: \"steps\" must be a list");
@@ -87,7 +87,7 @@ public sealed class SessionScript
         int? Int(string key)
         {
             if (!s.TryGetProperty(key, out var e)) return null;
-            return e.TryGetInt32(out var i) && i >= 0 ? i : throw new SessionScriptException($"{where}: \"{key}\" must be a whole number of 0 or more");
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) && i >= 0 ? i : throw new SessionScriptException($"{where}: \"{key}\" must be a whole number of 0 or more");
         }
         switch (action.Name)
         {
@@ -104,7 +104,8 @@ public sealed class SessionScript
             case "key": return new SessionStep(n, StepKind.Key, Text("a key's name"));
             case "drive": return new SessionStep(n, StepKind.Drive, Text("\"autopilot\" or a replay file"));
             case "wait":
-                if (!value.TryGetDouble(out var secs) || secs < 0 || !double.IsFinite(secs))
+                // Only a JSON number: text such as "NaN" is no time.
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var secs) || secs < 0 || !double.IsFinite(secs))
                     throw new SessionScriptException($"{where}: \"wait\" takes a number of game seconds of 0 or more");
                 return new SessionStep(n, StepKind.Wait, "", Seconds: secs);
             case "quit":
@@ -126,4 +127,4 @@ public sealed class SessionScript
 }
 
 /// <summary>A session file that cannot be read: the message names the file, the step and what is wrong.</summary>
-public sealed class SessionScriptException(string message) : Exception(message);
+public sealed class SessionScriptException(string message) : Exception(Lanewise.Engine.LineText.CutQuoted(message));

@@ -29,7 +29,7 @@ public static class GameSettings
             new(2, ["ButtonsControls"], ["ButtonSelected"]),
             new(3, ["TiltControls"], ["TiltSelected"]),
         ],
-        static (host, c) => VehicleSettings.Of(host).SetMode((SteeringMode)c));
+        static (host, c) => host.Service<VehicleSettings>().SetMode((SteeringMode)c));
 
     /// <summary>"DrivingSide": which mirrored set of on-screen controls a level lays out; nothing to apply at once.</summary>
     public static readonly Setting<string> DrivingSide = new(Prefs.DrivingSide, "side",
@@ -75,7 +75,7 @@ public static class GameSettings
     public static readonly Setting<float> Sensitivity = new(Prefs.SV, "", [],
         static (host, v) =>
         {
-            var s = VehicleSettings.Of(host);
+            var s = host.Service<VehicleSettings>();
             s.TiltSensitivity = TiltFactor * v;
             s.ButtonSensitivity = ButtonFactor * v;
         },

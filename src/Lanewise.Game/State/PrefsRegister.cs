@@ -17,6 +17,21 @@ public static partial class Prefs
     private static PrefKey<float> Float(string name, string meaning, float defaultValue = 0f) => Add(new PrefKey<float>(name, defaultValue, meaning));
     private static PrefKey<string> Text(string name, string meaning, string defaultValue = "") => Add(new PrefKey<string>(name, defaultValue, meaning));
 
+    // The keys remote configuration may write: the operator's settings, never the player's own keys, dates or marks.
+    private static HashSet<string>? _remoteNames;
+    private static HashSet<string> RemoteNames => _remoteNames ??= new(StringComparer.Ordinal);
+
+    private static PrefKey<string> Remote(string name, string meaning, string defaultValue = "")
+    {
+        RemoteNames.Add(name);
+        return Text(name, meaning, defaultValue);
+    }
+
+    /// <summary>True for a name remote configuration may write: a key the register marks so, the forced-update key,
+    /// or a name the game does not keep at all.</summary>
+    public static bool RemoteSettable(string name) =>
+        RemoteNames.Contains(name) || Find(name) is null || (name.StartsWith(PACKAGE_UPDATE_Prefix, StringComparison.Ordinal) && name.Length > PACKAGE_UPDATE_Prefix.Length);
+
     private static PrefKey<T> Add<T>(PrefKey<T> key) where T : notnull
     {
         Declared.Add(key);
@@ -54,6 +69,7 @@ public static partial class Prefs
     public static readonly PrefKey<int> TUT = Int("TUT", "0: the menu shows its tutorial hints.");
     public static readonly PrefKey<int> FTTTTTTTT = Int("FTTTTTTTT", "1: the intro garage no longer asks for a name.");
     public static readonly PrefKey<string> myname = Text("myname", "The player's name.");
+    public static readonly PrefKey<string> RecordPaid = Text("RecordPaid", "The learner's record's identity and its last drive whose reward the balances hold (\"<id>:<drive>\").");
     public static readonly PrefKey<int> GiveFMoney = Int("GiveFMoney", "1: the like reward has been given.");
     public static readonly PrefKey<int> GiveRMoney = Int("GiveRMoney", "1: the rate reward has been given.");
 
@@ -62,32 +78,32 @@ public static partial class Prefs
     public static readonly PrefKey<int> ClaimValue = Int("ClaimValue", "Calendar days claimed so far (0 to 7).");
 
     // Advertising and services: text values, the only kind remote configuration writes.
-    public static readonly PrefKey<string> PLAYED = Text("PLAYED", "Launch count (decimal text).", "0");
-    public static readonly PrefKey<string> LEVEL_ADS = Text("LEVEL_ADS", "Level from which interstitials are allowed (decimal text).", "0");
-    public static readonly PrefKey<string> CURRENT_LEVEL = Text("CURRENT_LEVEL", "Level compared with LEVEL_ADS (decimal text).", "0");
-    public static readonly PrefKey<string> TIME_ADS = Text("TIME_ADS", "Least seconds between interstitials (decimal text; unparsable reads 15).", "2");
-    public static readonly PrefKey<string> BANNER_TOP = Text("BANNER_TOP", "\"true\": banner at the top.", "true");
-    public static readonly PrefKey<string> DISABLE_BANNER_ADS = Text("DISABLE_BANNER_ADS", "\"true\": no banner.", "false");
-    public static readonly PrefKey<string> ADMOB_OPENADS_ENABLE = Text("ADMOB_OPENADS_ENABLE", "Launch count from which app-open adverts are set up (unparsable reads 2).", "0");
-    public static readonly PrefKey<string> OPENADS_PAUSEAPP = Text("OPENADS_PAUSEAPP", "\"true\": app-open advert on return to the foreground.", "true");
-    public static readonly PrefKey<string> ADMOB_OPENADS = Text("ADMOB_OPENADS", "App-open ad unit (built-in default is a setting).");
-    public static readonly PrefKey<string> MAX_KEY = Text("MAX_KEY", "Mediation service key (built-in default is a setting).");
-    public static readonly PrefKey<string> MAX_BANNER = Text("MAX_BANNER", "Banner ad unit; empty or \"disable\" leaves it unloaded.");
-    public static readonly PrefKey<string> MAX_INTER = Text("MAX_INTER", "Interstitial ad unit; empty or \"disable\" leaves it unloaded.");
-    public static readonly PrefKey<string> MAX_REWARD = Text("MAX_REWARD", "Rewarded ad unit; empty or \"disable\" leaves it unloaded.");
-    public static readonly PrefKey<string> DEBUGOS = Text("DEBUGOS", "\"true\" (trimmed): the game's own logging is on.", "false");
-    public static readonly PrefKey<string> DEBUGMAX = Text("DEBUGMAX", "\"true\" (trimmed): the mediation debugger opens.", "false");
-    public static readonly PrefKey<string> TEST_CRASH = Text("TEST_CRASH", "\"true\": start-up raises a test error.", "false");
-    public static readonly PrefKey<string> ADJUST_DEBUG = Text("ADJUST_DEBUG", "\"true\": attribution starts in its sandbox.", "false");
-    public static readonly PrefKey<string> CLEAR_CACHE = Text("CLEAR_CACHE", "\"true\" (trimmed, any case): remote reset switch.", "false");
+    public static readonly PrefKey<string> PLAYED = Remote("PLAYED", "Launch count (decimal text).", "0");
+    public static readonly PrefKey<string> LEVEL_ADS = Remote("LEVEL_ADS", "Level from which interstitials are allowed (decimal text).", "0");
+    public static readonly PrefKey<string> CURRENT_LEVEL = Remote("CURRENT_LEVEL", "Level compared with LEVEL_ADS (decimal text).", "0");
+    public static readonly PrefKey<string> TIME_ADS = Remote("TIME_ADS", "Least seconds between interstitials (decimal text; unparsable reads 15).", "2");
+    public static readonly PrefKey<string> BANNER_TOP = Remote("BANNER_TOP", "\"true\": banner at the top.", "true");
+    public static readonly PrefKey<string> DISABLE_BANNER_ADS = Remote("DISABLE_BANNER_ADS", "\"true\": no banner.", "false");
+    public static readonly PrefKey<string> ADMOB_OPENADS_ENABLE = Remote("ADMOB_OPENADS_ENABLE", "Launch count from which app-open adverts are set up (unparsable reads 2).", "0");
+    public static readonly PrefKey<string> OPENADS_PAUSEAPP = Remote("OPENADS_PAUSEAPP", "\"true\": app-open advert on return to the foreground.", "true");
+    public static readonly PrefKey<string> ADMOB_OPENADS = Remote("ADMOB_OPENADS", "App-open ad unit (built-in default is a setting).");
+    public static readonly PrefKey<string> MAX_KEY = Remote("MAX_KEY", "Mediation service key (built-in default is a setting).");
+    public static readonly PrefKey<string> MAX_BANNER = Remote("MAX_BANNER", "Banner ad unit; empty or \"disable\" leaves it unloaded.");
+    public static readonly PrefKey<string> MAX_INTER = Remote("MAX_INTER", "Interstitial ad unit; empty or \"disable\" leaves it unloaded.");
+    public static readonly PrefKey<string> MAX_REWARD = Remote("MAX_REWARD", "Rewarded ad unit; empty or \"disable\" leaves it unloaded.");
+    public static readonly PrefKey<string> DEBUGOS = Remote("DEBUGOS", "\"true\" (trimmed): the game's own logging is on.", "false");
+    public static readonly PrefKey<string> DEBUGMAX = Remote("DEBUGMAX", "\"true\" (trimmed): the mediation debugger opens.", "false");
+    public static readonly PrefKey<string> TEST_CRASH = Remote("TEST_CRASH", "\"true\": start-up raises a test error.", "false");
+    public static readonly PrefKey<string> ADJUST_DEBUG = Remote("ADJUST_DEBUG", "\"true\": attribution starts in its sandbox.", "false");
+    public static readonly PrefKey<string> CLEAR_CACHE = Remote("CLEAR_CACHE", "\"true\" (trimmed, any case): remote reset switch.", "false");
     public static readonly PrefKey<string> CLEAR_CACHE_DONE = Text("CLEAR_CACHE_DONE", "\"true\" once the remote reset has erased the store (it runs once per installation).", "false");
-    public static readonly PrefKey<string> IP_API_URL = Text("IP_API_URL", "Address of the IP lookup (built-in default is a setting).");
+    public static readonly PrefKey<string> IP_API_URL = Remote("IP_API_URL", "Address of the IP lookup (built-in default is a setting).");
     public static readonly PrefKey<string> IP = Text("IP", "Public address from the IP lookup, dots removed.");
     public static readonly PrefKey<string> APP_PACKAGE = Text("APP_PACKAGE", "The application identifier without dots.");
-    public static readonly PrefKey<string> RATE_GAME = Text("RATE_GAME", "Store listing of the rate button (default: own identifier).");
-    public static readonly PrefKey<string> MORE_GAME = Text("MORE_GAME", "Store listing of the more-games button (default: own identifier).");
-    public static readonly PrefKey<string> CHECK_INTERNET = Text("CHECK_INTERNET", "\"true\": start-up runs the repeating internet check.", "false");
-    public static readonly PrefKey<string> CHECK_INTERNET_URL = Text("CHECK_INTERNET_URL", "\"false\": the internet check relies on reachability alone.", "true");
+    public static readonly PrefKey<string> RATE_GAME = Remote("RATE_GAME", "Store listing of the rate button (default: own identifier).");
+    public static readonly PrefKey<string> MORE_GAME = Remote("MORE_GAME", "Store listing of the more-games button (default: own identifier).");
+    public static readonly PrefKey<string> CHECK_INTERNET = Remote("CHECK_INTERNET", "\"true\": start-up runs the repeating internet check.", "false");
+    public static readonly PrefKey<string> CHECK_INTERNET_URL = Remote("CHECK_INTERNET_URL", "\"false\": the internet check relies on reachability alone.", "true");
 
     /// <summary>Forced update: "PACKAGE_UPDATE_" and the application identifier without dots.</summary>
     public const string PACKAGE_UPDATE_Prefix = "PACKAGE_UPDATE_";
@@ -102,7 +118,7 @@ public static partial class Prefs
     public static readonly PrefKey<string> pause = Switch("pause", "1");
 
     private static PrefKey<string> Switch(string name, string defaultValue) =>
-        Text(name, "\"1\": the navigation step asks for an interstitial.", defaultValue);
+        Remote(name, "\"1\": the navigation step asks for an interstitial.", defaultValue);
 
     /// <summary>Every single key of the register (the index families are listed by <see cref="Families"/>).</summary>
     public static IReadOnlyList<PrefKey> Keys => Declared;

@@ -31,6 +31,7 @@ public sealed class PlatformServices
         RemoteConfig = new LocalRemoteConfigClient(host, Settings);
         Endpoint = new RemoteConfigEndpoint(Settings);
         CrashReporter = new CrashReporter(host);
+        host.Web.DefaultTimeout = Settings.GetInt(SettingKeys.WebTimeoutSeconds, 1, 3600);
     }
 
     public GameHost Host { get; }

@@ -60,6 +60,8 @@ public static class SettingKeys
         "Milliseconds the client-library fetch (remote-config.json) takes, to try a slow service.", SettingChecks.Whole(0, 600_000));
     public static readonly SettingDef IpApiUrl = new("ip.url", "LANEWISE_IP_API_URL", "http://ip-api.com/json",
         "IP-lookup address (a service answering a flat JSON object); default of \"IP_API_URL\".");
+    public static readonly SettingDef WebTimeoutSeconds = new("web.timeoutSeconds", "LANEWISE_WEB_TIMEOUT", "30",
+        "Seconds of real time a web request without a limit of its own may take (the IP lookup, the internet check).", SettingChecks.Whole(1, 3600));
 
     // Start-up.
     public static readonly SettingDef ServicesDependencies = new("services.dependencies", "LANEWISE_SERVICES_DEPENDENCIES", "Available",

@@ -24,7 +24,7 @@ public sealed class PlayCommand : ISimCommand
         Replay? replay = null;
         if (a.Get("--replay") is { } replayFile)
         {
-            try { replay = Replay.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = Replay.Parse(Lanewise.Game.Content.ContentLoader.ReadText(replayFile), replayFile); }
             catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine(ex.Message);
@@ -51,6 +51,10 @@ public sealed class PlayCommand : ISimCommand
                 stderr.WriteLine($"{opt} {outFile} cannot be written: {problem}.");
                 return ExitCodes.Failed;
             }
+        // One game per data folder: a second one waits a little, then leaves the folder to the first.
+        DataFolderLock? held = null;
+        if (a.Get("--data-dir") is { } lockDir && !FolderLock.Take(lockDir, stderr, out held)) return ExitCodes.Failed;
+        using var _ = held;
         if (replay != null && (replay.Level != level || replay.Car != car || replay.Low != low))
             stderr.WriteLine($"note: the replay was recorded on level {replay.Level}, car {replay.Car}{(replay.Low ? ", low detail" : "")}.");
 
@@ -71,6 +75,12 @@ public sealed class PlayCommand : ISimCommand
         stdout.WriteLine(report.Summary());
         bool written = Write(a.Get("--record"), () => recorded.ToJson(), stderr) & Write(a.Get("--report"), () => report.ToJson(), stderr);
         if (!written) return ExitCodes.Failed;
+        // A drive whose progress or record did not reach the data folder is not reported as done.
+        if (report.NotSaved is { } notSaved)
+        {
+            stderr.WriteLine($"Not saved: {notSaved}.");
+            return ExitCodes.Failed;
+        }
         return report.Completed ? ExitCodes.Ok : ExitCodes.NotCompleted;
     }
 

@@ -9,7 +9,7 @@ namespace Lanewise.Sim;
 public sealed class PrefsCommand : ISimCommand
 {
     public string Name => "prefs";
-    public string Usage => "prefs list [--all] | get KEY | set KEY (--int|--float|--string) VALUE | reset   [--data-dir D]";
+    public string Usage => "prefs list [--all] | get KEY | set KEY (--int|--float|--string) VALUE | reset | restore FILE   [--data-dir D]";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -26,9 +26,9 @@ public sealed class PrefsCommand : ISimCommand
         var path = Path.Combine(dataDir, "prefs.json");
 
         string action = pos[0];
-        int expected = action switch { "list" => 1, "get" => 2, "set" => 3, "reset" => 1, _ => throw new UsageException($"Unknown prefs action '{action}'.") };
+        int expected = action switch { "list" => 1, "get" => 2, "set" => 3, "reset" => 1, "restore" => 2, _ => throw new UsageException($"Unknown prefs action '{action}'.") };
         if (pos.Count != expected)
-            throw new UsageException(pos.Count < expected ? $"'prefs {action}' needs {(action == "get" ? "a key" : "a key and a value")}." : $"Too many arguments for 'prefs {action}'.");
+            throw new UsageException(pos.Count < expected ? $"'prefs {action}' needs {(action == "get" ? "a key" : action == "restore" ? "the file to bring back" : "a key and a value")}." : $"Too many arguments for 'prefs {action}'.");
         int typeFlags = (opts.Has("--int") ? 1 : 0) + (opts.Has("--float") ? 1 : 0) + (opts.Has("--string") ? 1 : 0);
         if (action != "set" && typeFlags > 0) throw new UsageException("--int, --float and --string go with 'set' only.");
         if (action != "list" && opts.Has("--all")) throw new UsageException("--all goes with 'list' only.");
@@ -46,10 +46,14 @@ public sealed class PrefsCommand : ISimCommand
             }
             return action == "list" ? List(seen, path, opts.Has("--all"), stdout, stderr) : Get(seen, pos[1], path, stdout, stderr);
         }
+        if (!FolderLock.Take(dataDir, stderr, out var held)) return ExitCodes.Failed;
+        using var _ = held;
         var store = PreferenceStore.Open(path, log);
 
         switch (action)
         {
+            case "restore":
+                return Restore(store, pos[1], stdout, stderr);
             case "set":
                 return Set(store, pos[1], pos[2], opts, typeFlags, stdout, stderr);
             default:
@@ -133,6 +137,31 @@ public sealed class PrefsCommand : ISimCommand
         stdout.WriteLine($"{key} = {Show(v)} ({v.TypeName})");
         return 0;
     }
+
+    /// <summary>Brings back a copy of the store (one kept before a remote reset): its entries replace the store's.</summary>
+    private static int Restore(PreferenceStore store, string file, TextWriter stdout, TextWriter stderr)
+    {
+        List<KeyValuePair<string, PrefValue>> entries;
+        try
+        {
+            if (new FileInfo(file).Length > 16 << 20) throw new FormatException("it is larger than 16 MB");
+            entries = PreferenceStore.Parse(File.ReadAllBytes(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            stderr.WriteLine($"{file} cannot be restored: {Cut(ex.Message)}");
+            return 1;
+        }
+        // The reset has been done once; bringing the old store back must not make it run again.
+        var done = Prefs.CLEAR_CACHE_DONE.Get(store);
+        store.ReplaceAll(entries);
+        if (done == "true") Prefs.CLEAR_CACHE_DONE.Set(store, done);
+        if (!Flush(store, stderr)) return 1;
+        stdout.WriteLine($"Restored {entries.Count} key{(entries.Count == 1 ? "" : "s")} from {file} into {store.FilePath}.");
+        return 0;
+    }
+
+    private static string Cut(string s) => s.Length <= 200 ? s : s[..200] + "...";
 
     private static bool Flush(PreferenceStore store, TextWriter stderr)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Lanewise.Engine;
 using Lanewise.Game.Debrief;
+using Microsoft.Data.Sqlite;
 
 namespace Lanewise.Sim.Commands;
 
@@ -20,16 +21,26 @@ public sealed class RecordsCommand : ISimCommand
         if (level < 0) throw new UsageException("Option --level is a level index, 0 or more.");
         var dataDir = a.Get("--data-dir") is { } d ? Path.GetFullPath(d) : DataDirectory.Resolve(Array.Empty<string>());
         var path = Path.Combine(dataDir, DriveRecords.FileName);
-        if (!File.Exists(path))
+        // Only looks: nothing in the data folder is written, created or moved, and a running game may go on beside it.
+        List<DriveRow> rows;
+        Dictionary<long, ExamRow> exams;
+        try
         {
-            stderr.WriteLine($"There is no record in {dataDir} yet: {DriveRecords.FileName} is made by the first finished drive.");
+            var records = DriveRecords.OpenReadOnly(dataDir);
+            if (records.ReadOnlyReason is { } why) stderr.WriteLine($"note: {path} was {why}; it may not read fully.");
+            rows = records.Drives(level);
+            exams = records.Exams(level);
+        }
+        catch (RecordUnreadableException ex)
+        {
+            stderr.WriteLine(ex.Message);
             return ExitCodes.Failed;
         }
-        var log = new EngineLog(console: false);
-        log.Written += e => { if (e.Level != LogLevel.Info) stderr.WriteLine(e.Message); };
-        var record = DriveRecords.Open(dataDir, log);
-        var rows = record.Drives(level);
-        var exams = record.Exams(level);
+        catch (Exception ex) when (ex is SqliteException or InvalidCastException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"{path} cannot be read: {DriveRecords.Cut(ex.Message)}");
+            return ExitCodes.Failed;
+        }
         var cells = rows.Select(r => Cells(r, exams.GetValueOrDefault(r.Id))).ToList();
         if (a.Get("--csv") is { } csv)
         {

@@ -19,7 +19,7 @@ public sealed class SessionCommand : ISimCommand
         if (a.Positional.Count > 0) throw new UsageException($"Unexpected argument '{a.Positional[0]}'.");
         var file = a.Get("--script") ?? throw new UsageException("Option --script is required.");
         SessionScript script;
-        try { script = SessionScript.Parse(File.ReadAllText(file), file); }
+        try { script = SessionScript.Parse(Lanewise.Game.Content.ContentLoader.ReadText(file), file); }
         catch (Exception ex) when (ex is SessionScriptException or IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine(ex.Message);
@@ -34,6 +34,9 @@ public sealed class SessionCommand : ISimCommand
         // Without a data folder the session plays on a fresh one that is thrown away afterwards.
         string? temp = a.Get("--data-dir") == null ? Path.Combine(Path.GetTempPath(), "lanewise-session-" + Guid.NewGuid().ToString("N")) : null;
         string dataDir = a.Get("--data-dir") ?? temp!;
+        DataFolderLock? held = null;
+        if (temp == null && !FolderLock.Take(dataDir, stderr, out held)) return ExitCodes.Failed;
+        using var _ = held;
         try
         {
             bool ok;

@@ -46,6 +46,8 @@ public sealed class StartupCommand : ISimCommand
             return ExitCodes.Failed;
         }
 
+        if (!FolderLock.Take(dataDir, stderr, out var held)) return ExitCodes.Failed;
+        using var _ = held;
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, Clock = new StopwatchClock() });
         var settings = new Settings(settingArgs, dataDir, null, host.Log);
         stdout.WriteLine($"Start-up in {dataDir} for {seconds.ToString(CultureInfo.InvariantCulture)} s");

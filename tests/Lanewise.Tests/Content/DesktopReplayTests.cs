@@ -120,7 +120,7 @@ public class DesktopReplayTests
                 Assert.Equal(0, host.Time.FrameCount);
                 Assert.NotNull(GameplaySceneBuilder.Current(host));
 
-                var input = VehicleInput.Of(host);
+                var input = host.Service<VehicleInput>();
                 var ui = UIInput.Of(host);
                 var gm = GameplaySceneBuilder.Current(host)!.Manager;
                 float steer = 0;

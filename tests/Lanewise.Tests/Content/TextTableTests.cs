@@ -20,6 +20,10 @@ public partial class TextTableTests
         ("de", "Gold"),
         ("de", "Lobby"),
         ("de", "Level {0}: {1}"),
+        ("de", "Level {0}"),
+        // The same word in the language's own dictionary.
+        ("fr", "Garage"),
+        ("de", "Garage"),
         // The gamepad's button is printed so on the pad itself.
         ("fr", "Start"),
         ("es", "Start"),

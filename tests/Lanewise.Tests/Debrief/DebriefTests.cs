@@ -185,6 +185,10 @@ public class DebriefTests
         var totals = DebriefPage.Totals(log).ToList();
         Assert.Contains(totals, t => t.TextKey == "panel.RedLight" && t.Count == 2 && t.Cash == -40);
         Assert.Contains(totals, t => t.TextKey == "panel.OverSpeeding" && t.Count == 1 && t.Cash == -40);
+        // The totals name each rule shortly and count in words.
+        var shown = s.Page.TotalTexts.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value).ToList();
+        Assert.Contains("Red light: 2 times   -40", shown);
+        Assert.Contains("Speeding: once   -40", shown);
         Assert.Equal(0, s.Page.Selected);
         var before = s.Page.Picture.Pixels;
         s.Host.ClickButton("DebriefNext");

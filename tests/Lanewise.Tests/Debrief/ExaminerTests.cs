@@ -265,6 +265,28 @@ public sealed class ExaminerSheetTests : IDisposable
     }
 
     [Fact]
+    public void A_record_written_without_the_examiner_is_kept_and_gains_its_tables()
+    {
+        var first = DriveRecords.Open(_dir);
+        first.Add(new DriveLog { Level = 2, StartedUtc = new DateTime(2026, 5, 1, 0, 0, 0, DateTimeKind.Utc), Completed = true });
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dir, DriveRecords.FileName)};Pooling=False"))
+        {
+            db.Open();
+            using var drop = db.CreateCommand();
+            drop.CommandText = "DROP TABLE exam_faults; DROP TABLE exams;";
+            drop.ExecuteNonQuery();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var again = DriveRecords.Open(_dir);
+        Assert.Empty(Directory.GetFiles(_dir, DriveRecords.FileName + ".broken-*"));
+        Assert.Single(again.Drives());
+        Assert.Empty(again.Exams());
+        Assert.Equal((0, 0), again.Tests());
+        again.Add(new DriveLog { Level = 34, DrivingTest = true, StartedUtc = new DateTime(2026, 5, 2, 0, 0, 0, DateTimeKind.Utc), Completed = true });
+        Assert.Equal((1, 1), again.Tests());
+    }
+
+    [Fact]
     public void The_record_keeps_the_result_counts_tests_passed_and_faults_by_kind()
     {
         var records = DriveRecords.Open(_dir);

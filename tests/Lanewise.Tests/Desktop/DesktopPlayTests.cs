@@ -18,15 +18,7 @@ namespace Lanewise.Tests.Desktop;
 public class DesktopPlayTests
 {
     /// <summary>A headless host set up as the window sets itself up: shipped content, offline services, scene 0 stand-in.</summary>
-    private static GameHost WindowGame()
-    {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        Support.OfflineServices.Install(host);
-        GameSetup.Configure(host, content);
-        return host;
-    }
+    private static GameHost WindowGame() => Support.OfflineServices.Game();
 
     [Theory]
     [InlineData("horn")]
@@ -193,7 +185,7 @@ public class DesktopPlayTests
         Assert.Equal(3, Prefs.Controls.Get(host.Prefs));
         Assert.Equal(10, Prefs.TotalCash.Get(host.Prefs));
         GameSetup.ApplySettings(host);
-        Assert.Equal(SteeringMode.Tilt, VehicleSettings.Of(host).Mode);
+        Assert.Equal(SteeringMode.Tilt, host.Service<VehicleSettings>().Mode);
     }
 
     [Fact]

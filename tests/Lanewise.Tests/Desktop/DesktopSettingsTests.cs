@@ -54,6 +54,8 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"format\": \"lanewise-desktop\", \"window\": {\"width\": 5, \"height\": 5}}")]
     [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"Nope\"]}}")]
     [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"fly\": [\"K\"]}}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"65\"]}}")]
+    [InlineData("{\"format\": \"lanewise-desktop\", \"keys\": {\"horn\": [\"A, B\"]}}")]
     public void An_unreadable_file_is_moved_aside_and_the_defaults_used(string text)
     {
         Directory.CreateDirectory(_dir);

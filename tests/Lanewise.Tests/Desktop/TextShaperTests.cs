@@ -36,6 +36,16 @@ public sealed class TextShaperTests : IDisposable
     }
 
     [Fact]
+    public void Two_numbers_apart_in_arabic_keep_their_reading_order()
+    {
+        // "Level 4: 3 attempts": read from the right, 4 comes before 3, so 3 stands left of 4 on screen.
+        var visual = Visual(_shaper.Shape("المستوى 4: 3 محاولات"));
+        Assert.True(visual.IndexOf('3') < visual.IndexOf('4'), visual);
+        // One number with a separator inside stays one run read left to right.
+        Assert.Contains("1/100", Visual(_shaper.Shape("النتيجة 1/100")));
+    }
+
+    [Fact]
     public void A_speed_in_arabic_reads_the_figure_first_from_the_right()
     {
         var visual = Visual(_shaper.Shape("66 كم/س"));

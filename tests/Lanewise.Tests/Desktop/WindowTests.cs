@@ -27,6 +27,30 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void A_second_game_on_a_data_folder_says_so_in_a_window_and_writes_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("lanewise-window-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            using (var held = Lanewise.Engine.DataFolderLock.TryTake(data, TimeSpan.Zero, out var busy))
+            {
+                Assert.NotNull(held);
+                var shot = Path.Combine(dir.FullName, "busy.png");
+                var (code, output) = RunDesktop("--data-dir", data, "--screenshot", shot);
+                Assert.True(code == 1, output);
+                Assert.Contains("Another Lanewise is using the data folder", output);
+                Assert.True(File.Exists(shot), output);
+            }
+            Assert.Equal([Lanewise.Engine.DataFolderLock.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [DisplayFact]
     // The level opens behind a black cover for its first two seconds, so the shot is taken after it lifts.
     public void The_game_draws_a_frame_that_is_not_blank()
     {

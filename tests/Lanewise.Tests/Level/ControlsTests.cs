@@ -154,7 +154,7 @@ public class ControlsTests
     {
         using var c = new LevelCourse();
         c.StartEngine();
-        var input = VehicleInput.Of(c.Host);
+        var input = c.Host.Service<VehicleInput>();
         input.Throttle = 1;
         c.Run(4);
         float driving = Speed(c);
@@ -189,7 +189,7 @@ public class ControlsTests
     public void Gas_with_the_engine_off_points_at_the_engine_button_whichever_way_it_is_pressed(bool switchedOffWhileHeld)
     {
         using var c = new LevelCourse();
-        var input = VehicleInput.Of(c.Host);
+        var input = c.Host.Service<VehicleInput>();
         if (switchedOffWhileHeld)
         {
             c.StartEngine();

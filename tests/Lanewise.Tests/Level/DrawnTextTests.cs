@@ -99,7 +99,8 @@ public partial class DrawnTextTests
     /// its button.</summary>
     private static Func<string, bool> OwnTextOf(int language)
     {
-        var table = Shipped.Texts[language].Texts.Values.ToHashSet(StringComparer.Ordinal);
+        var table = Shipped.Texts[language].Texts.Values.Concat(Shipped.Texts[language].Plurals.Values.SelectMany(f => f.Values))
+            .ToHashSet(StringComparer.Ordinal);
         var patterns = table.Where(v => Placeholder().IsMatch(v))
             .Select(v => new Regex("^" + Placeholder().Replace(Regex.Escape(v).Replace("\\{", "{"), "[-+]?[0-9]+") + "$"))
             .ToList();

@@ -9,7 +9,7 @@ namespace Lanewise.Tests.Level;
 
 public class GameSoundsTests
 {
-    private sealed class Heard : IAudioBackend
+    internal sealed class Heard : IAudioBackend
     {
         public readonly List<string> Shots = new();
         public readonly Dictionary<long, string> Playing = new();
@@ -22,15 +22,7 @@ public class GameSoundsTests
         public double? ClipLength(string clip) => null;
     }
 
-    private static GameHost Game()
-    {
-        var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory()!);
-        var host = new GameHost();
-        host.SetService<ILevelAds>(new NoLevelAds());
-        Support.OfflineServices.Install(host);
-        GameSetup.Configure(host, content);
-        return host;
-    }
+    private static GameHost Game() => Support.OfflineServices.Game();
 
     private static (GameHost host, GameSounds sounds, Heard heard, MyGameManager gm) Level()
     {

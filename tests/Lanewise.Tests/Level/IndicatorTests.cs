@@ -11,10 +11,10 @@ public class IndicatorTests
     {
         var controller = c.Gm.PlayerCarScript!;
         controller.Enabled = true;
-        VehicleInput.Of(c.Host).Steer = input;
+        c.Host.Service<VehicleInput>().Steer = input;
         c.Car.GetComponent<Rigidbody>()!.Velocity = default;
         c.Host.RunFor(0.5f);
-        VehicleInput.Of(c.Host).Steer = 0;
+        c.Host.Service<VehicleInput>().Steer = 0;
         controller.Enabled = false;
     }
 

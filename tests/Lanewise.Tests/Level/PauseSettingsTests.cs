@@ -140,7 +140,7 @@ public class PauseSettingsTests
         using var c = new LevelCourse(prefs: p => { Prefs.Controls.Set(p, 2); Prefs.DrivingSide.Set(p, "L"); Prefs.SAG.Set(p, 1); });
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
-        var s = VehicleSettings.Of(c.Host);
+        var s = c.Host.Service<VehicleSettings>();
         Assert.Equal(wheel, s.UseSteeringWheel);
         Assert.Equal(tilt, s.UseAccelerometer);
         Assert.Equal(saved, Prefs.Controls.Get(c.Host.Prefs));
@@ -178,7 +178,7 @@ public class PauseSettingsTests
         using var c = new LevelCourse();
         c.Host.ClickButton("PauseButton");
         c.Host.SetSlider("SSlider", 0.75f);
-        var s = VehicleSettings.Of(c.Host);
+        var s = c.Host.Service<VehicleSettings>();
         Assert.Equal(1.5f, s.TiltSensitivity, 3);
         Assert.Equal(3f, s.ButtonSensitivity, 3);
         Assert.Equal(0.75f, Prefs.SV.Get(c.Host.Prefs), 3);

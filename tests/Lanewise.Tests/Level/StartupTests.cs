@@ -109,7 +109,7 @@ public class StartupTests
         foreach (var t in new[] { c.Gm.CGoldText, c.Gm.FGoldText, c.Gm.PGoldText }) Assert.Equal("56", t!.text);
         Assert.Equal(1234, c.Gm.TotalCash);
         Assert.Equal(0.25f, c.Gm.SSlider!.Value);
-        var settings = VehicleSettings.Of(c.Host);
+        var settings = c.Host.Service<VehicleSettings>();
         Assert.Equal(0.5f, settings.TiltSensitivity, 4);
         Assert.Equal(1f, settings.ButtonSensitivity, 4);
         Assert.Equal(0, Prefs.NextLevelShit.Get(c.Host.Prefs, 9));

@@ -251,13 +251,13 @@ public class MenuRewardTests
         Assert.Equal(5, Prefs.WLanguage.Get(g.Host.Prefs));
         Assert.All(g.Menu.Descriptions, t => Assert.Equal(15, t!.MinSize));
         Assert.NotEqual(english, title.text);
-        Assert.Equal("請求", g.Menu.Claim[0].text);
+        Assert.Equal("受け取る", g.Menu.Claim[0].text);
         Assert.True(g.Menu.JapanLight!.ActiveSelf);
         Assert.False(g.Menu.englishLight!.ActiveSelf);
         g.Press(nameof(MainMenu.EnglishFucntion));
         Assert.Equal(english, title.text);
         Assert.All(g.Menu.Descriptions, t => Assert.Equal(9, t!.MinSize));
-        Assert.Equal("CLAIM", g.Menu.Claim[0].text);
+        Assert.Equal("COLLECT", g.Menu.Claim[0].text);
     }
 
     [Fact]
@@ -282,10 +282,10 @@ public class MenuRewardTests
         g.Menu.ToSetting(1);
         g.Press(nameof(MainMenu.ToControls));
         g.Host.SetSlider("SSlider", 0f);
-        Assert.Equal(0f, Lanewise.Vehicle.VehicleSettings.Of(g.Host).TiltSensitivity);
+        Assert.Equal(0f, g.Host.Service<Lanewise.Vehicle.VehicleSettings>().TiltSensitivity);
         g.Host.SetSlider("SSlider", 0.5f);
-        Assert.Equal(1f, Lanewise.Vehicle.VehicleSettings.Of(g.Host).TiltSensitivity, 3);
-        Assert.Equal(2f, Lanewise.Vehicle.VehicleSettings.Of(g.Host).ButtonSensitivity, 3);
+        Assert.Equal(1f, g.Host.Service<Lanewise.Vehicle.VehicleSettings>().TiltSensitivity, 3);
+        Assert.Equal(2f, g.Host.Service<Lanewise.Vehicle.VehicleSettings>().ButtonSensitivity, 3);
         g.Press(nameof(MainMenu.TiltControls));
         Assert.Equal(3, Prefs.Controls.Get(g.Host.Prefs));
         Assert.True(g.Menu.TiltSelected!.ActiveSelf);

@@ -176,6 +176,38 @@ public class DirectFetchTests
     }
 
     [Fact]
+    public async Task The_reset_switch_keeps_a_copy_that_brings_the_progress_back()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanewise-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"entries\":{\"CLEAR_CACHE\":\"true\"}}"));
+            string copy;
+            using (var t = new ServiceTestHost(s => s.Set(SettingKeys.RemoteConfigUrl, server.Url("/v1/projects/{projectId}/namespaces/firebase:fetch")), dir))
+            {
+                Prefs.TotalCash.Set(t.Prefs, 81000);
+                Prefs.myname.Set(t.Prefs, "Ada");
+                Assert.True(await Fetch(t));
+                Assert.False(t.Prefs.HasKey("TotalCash"));
+                copy = Assert.Single(Directory.GetFiles(dir, "prefs.json.cleared-*"));
+                Assert.Contains(t.Lines(), l => l.Contains("prefs restore", StringComparison.Ordinal) && l.Contains(copy, StringComparison.Ordinal));
+                t.Prefs.Flush();
+            }
+            var output = new StringWriter();
+            Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["prefs", "restore", copy, "--data-dir", dir], output, new StringWriter()));
+            var store = Lanewise.Engine.PreferenceStore.OpenReadOnly(Path.Combine(dir, "prefs.json"), new Lanewise.Engine.EngineLog(console: false));
+            Assert.Equal(81000, Prefs.TotalCash.Get(store));
+            Assert.Equal("Ada", Prefs.myname.Get(store));
+            // The reset has run; bringing the store back does not let it run again.
+            Assert.Equal("true", Prefs.CLEAR_CACHE_DONE.Get(store));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public async Task The_reset_switch_off_leaves_the_store_alone()
     {
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{\"entries\":{\"CLEAR_CACHE\":\"false\"}}"));

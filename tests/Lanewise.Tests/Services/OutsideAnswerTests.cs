@@ -43,6 +43,23 @@ public class OutsideAnswerTests
         Assert.Equal(2, Refusals(t));
     }
 
+    [Theory]
+    [InlineData("myname", "Mallory")]
+    [InlineData("DrivingSide", "R")]
+    [InlineData("PlayDate", "1999-01-01 00:00:00")]
+    [InlineData("IP", "1234")]
+    [InlineData("CLEAR_CACHE_DONE", "false")]
+    [InlineData("RecordPaid", "x:0")]
+    public void Remote_configuration_never_writes_the_players_own_text_keys(string key, string value)
+    {
+        using var t = new ServiceTestHost();
+        t.Prefs.SetString(key, "mine");
+        FirebaseRemoteConfig.DisplayData([new(key, value), new("EQ_PLAYED_0", key + "=" + value + ";TIME_ADS=9")]);
+        Assert.Equal("mine", t.Prefs.GetString(key));
+        Assert.Equal("9", t.Prefs.GetString("TIME_ADS", "absent"));
+        Assert.Equal(2, Refusals(t));
+    }
+
     [Fact]
     public async Task The_IP_lookup_stores_its_address_and_only_names_the_game_does_not_keep()
     {

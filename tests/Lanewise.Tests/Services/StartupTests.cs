@@ -41,7 +41,7 @@ public sealed class StartupTests : IDisposable
     /// <summary>Steps until the one-time step has run (the dependency check and the fetch finish on other threads).</summary>
     private static async Task UntilDone(ServiceTestHost t)
     {
-        await t.Host.StepUntil(() => ServicesState.Of(t.Host).isDone);
+        await t.Host.StepUntil(() => t.Host.Service<ServicesState>().isDone);
         t.Host.StepFrames(3);
     }
 

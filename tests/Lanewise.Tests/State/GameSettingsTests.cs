@@ -60,12 +60,19 @@ public class GameSettingsTests
         if (key == "Sfx")
         {
             // The window's audio reads the same switch: off in both scenes, the music silent.
-            Assert.False(GameSettings.SoundOn(menu.Host));
-            Assert.False(GameSettings.SoundOn(level.Host));
             Assert.False(menu.Menu.Music!.IsPlaying);
+            foreach (var host in new[] { menu.Host, level.Host })
+            {
+                var heard = new Level.GameSoundsTests.Heard();
+                var sounds = new Lanewise.Game.Sound.GameSounds(host, heard);
+                sounds.Update();
+                sounds.Click();
+                Assert.Empty(heard.Playing);
+                Assert.Empty(heard.Shots);
+            }
         }
         if (key == "Graphics") Assert.Equal(SceneIndex.GameplayLow, SceneIndex.GameplayFor(menu.Host.Prefs));
-        if (key == "SV") Assert.Equal(Lanewise.Vehicle.VehicleSettings.Of(menu.Host).TiltSensitivity, Lanewise.Vehicle.VehicleSettings.Of(level.Host).TiltSensitivity);
+        if (key == "SV") Assert.Equal(menu.Host.Service<Lanewise.Vehicle.VehicleSettings>().TiltSensitivity, level.Host.Service<Lanewise.Vehicle.VehicleSettings>().TiltSensitivity);
     }
 
     public static TheoryData<string> Buttons => new(GameSettings.All.SelectMany(s => s.ButtonNames).Distinct());

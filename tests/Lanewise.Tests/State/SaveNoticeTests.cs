@@ -59,4 +59,31 @@ public sealed class SaveNoticeTests : IDisposable
         host.Step();
         Assert.Equal(new[] { Message }, ToastTexts(host));
     }
+
+    [Fact]
+    public void A_record_moved_aside_is_told_once_and_one_that_cannot_be_written_at_every_scene()
+    {
+        File.WriteAllText(Path.Combine(_dir, Lanewise.Game.Debrief.DriveRecords.FileName), "not a record");
+        using (var host = Open(_dir))
+        {
+            host.StepFrames(3);
+            Assert.Equal(new[] { Shipped.Text(Lanewise.Game.Debrief.RecordKeeper.MovedNotice) }, ToastTexts(host));
+            host.RunFor(3.5f);
+            host.Scenes.LoadScene(SceneIndex.Menu);
+            host.Step();
+            Assert.Empty(ToastTexts(host));
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var f in Directory.GetFiles(_dir, "records.db*")) File.Delete(f);
+        Directory.CreateDirectory(Path.Combine(_dir, Lanewise.Game.Debrief.DriveRecords.FileName + "-wal"));
+        using (var host = Open(_dir))
+        {
+            host.StepFrames(3);
+            Assert.Equal(new[] { Shipped.Text(Lanewise.Game.Debrief.RecordKeeper.FailedNotice) }, ToastTexts(host));
+            host.RunFor(3.5f);
+            host.Scenes.LoadScene(SceneIndex.Menu);
+            host.Step();
+            Assert.Equal(new[] { Shipped.Text(Lanewise.Game.Debrief.RecordKeeper.FailedNotice) }, ToastTexts(host));
+        }
+    }
 }

@@ -46,8 +46,8 @@ public class CarTemplateTests
         Assert.Single(copy.GetComponents<BoxCollider>());
 
         car.StartEngine();
-        VehicleInput.Of(host).Throttle = 1f;
-        VehicleInput.Of(host).Steer = 1f;
+        host.Service<VehicleInput>().Throttle = 1f;
+        host.Service<VehicleInput>().Steer = 1f;
         host.StepFrames(100, Timing.FixedStep);
         Assert.Equal(RigidbodyConstraints.None, car.Body.Constraints);
         Assert.True(car.CurrentSpeed > 10f);
@@ -68,7 +68,7 @@ public class CarTemplateTests
         host.StepFrames(2, Timing.FixedStep);
         a.StartEngine();
         b.StartEngine();
-        VehicleInput.Of(host).Throttle = 1f;
+        host.Service<VehicleInput>().Throttle = 1f;
         b.Input.Brake = 1f;
         host.StepFrames(100, Timing.FixedStep);
         Assert.True(a.CurrentSpeed > 10f);

@@ -101,7 +101,7 @@ public class DriveControlsTests
     {
         using var rig = new VehicleRig();
         var cockpit = new Cockpit(rig.Host);
-        var settings = VehicleSettings.Of(rig.Host);
+        var settings = rig.Host.Service<VehicleSettings>();
         settings.SetMode(SteeringMode.Buttons);
         settings.ButtonSensitivity = 4f * slider;
         // Held on the brake, so creeping does not narrow the lock.
@@ -123,7 +123,7 @@ public class DriveControlsTests
     {
         using var rig = new VehicleRig();
         new Cockpit(rig.Host);
-        var settings = VehicleSettings.Of(rig.Host);
+        var settings = rig.Host.Service<VehicleSettings>();
         settings.SetMode(SteeringMode.Buttons);
         settings.ButtonSensitivity = 0f;
         rig.Host.PressButton("Left1");
@@ -136,7 +136,7 @@ public class DriveControlsTests
     {
         using var rig = new VehicleRig();
         var cockpit = new Cockpit(rig.Host);
-        var settings = VehicleSettings.Of(rig.Host);
+        var settings = rig.Host.Service<VehicleSettings>();
         var r = cockpit.Wheel.GetComponent<UIRect>()!.ScreenRect;
         Assert.Equal(cockpit.Wheel.GameObject, UIInput.Of(rig.Host).PointerDown(r.CenterX, r.CenterY, 3));
         cockpit.Wheel.SetAngle(100f);
@@ -166,7 +166,7 @@ public class DriveControlsTests
     {
         using var rig = new VehicleRig();
         var cockpit = new Cockpit(rig.Host);
-        VehicleSettings.Of(rig.Host).SetMode(SteeringMode.SteeringWheel);
+        rig.Host.Service<VehicleSettings>().SetMode(SteeringMode.SteeringWheel);
         var ui = UIInput.Of(rig.Host);
         var r = cockpit.Wheel.GetComponent<UIRect>()!.ScreenRect;
         float cx = r.CenterX, cy = r.CenterY, radius = 100f;

@@ -9,7 +9,7 @@ internal sealed class VehicleRig : IDisposable
 {
     public GameHost Host { get; } = new();
     public CarController Car { get; }
-    public VehicleInput Input => VehicleInput.Of(Host);
+    public VehicleInput Input => Host.Service<VehicleInput>();
 
     public VehicleRig(CarStats? stats = null, bool startEngine = true, Vector3? position = null)
     {

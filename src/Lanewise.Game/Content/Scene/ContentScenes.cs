@@ -60,7 +60,11 @@ public static class ContentScenes
             t.Language.Font == "cjk" ? IdeographMinFontSize : 0)).ToList();
         var texts = new Lanewise.Game.Level.TextTable(languages);
         for (int code = 0; code < content.Texts.Count; code++)
+        {
             foreach (var (k, v) in content.Texts[code].Texts) texts.Set(code, k, v);
+            foreach (var (k, forms) in content.Texts[code].Plurals)
+                foreach (var (category, v) in forms) texts.Set(code, PluralRules.FormKey(k, category), v);
+        }
         return texts;
     }
 

@@ -24,6 +24,7 @@ public static class ContentValidator
         new StagingIsComplete(),
         new CarsAreComplete(),
         new TextsExist(),
+        new PlaceholdersMatch(),
         new MistakeRoutesAreDrivable(),
         new EveryTagIsUsed(),
     };

@@ -198,7 +198,9 @@ public sealed class TextsExist : IValidationPass
         var en = c.Texts.FirstOrDefault(t => t.Language.Code == "en");
         if (en == null) { yield return new ContentError("texts/en.json", 0, null, "the English table is missing"); yield break; }
         foreach (var key in SceneKeys())
-            if (!en.Texts.ContainsKey(key)) yield return new ContentError(en.File, 0, null, $"text \"{key}\" is missing");
+            if (!en.HasKey(key)) yield return new ContentError(en.File, 0, null, $"text \"{key}\" is missing");
+        foreach (var key in Lanewise.Game.Level.LevelTexts.Counted)
+            if (!en.Plurals.ContainsKey(key)) yield return new ContentError(en.File, en.Lines.GetValueOrDefault(key), null, $"text \"{key}\" carries a count: it needs plural forms");
         foreach (var l in c.Levels)
             foreach (var (key, what) in new[] { (l.Title, "title"), (l.Briefing, "briefing") })
                 if (!en.Texts.ContainsKey(key)) yield return l.Origin.Error($"{what} text \"{key}\" is missing from {en.File}");
@@ -207,12 +209,75 @@ public sealed class TextsExist : IValidationPass
         foreach (var t in c.Texts)
         {
             if (t == en) continue;
-            foreach (var key in t.Texts.Keys.Where(k => !en.Texts.ContainsKey(k)))
+            foreach (var key in t.AllKeys.Where(k => !en.HasKey(k)))
                 yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is not in the English table");
+            // A count's text is counted in every table, or the forms a language needs would go missing.
+            foreach (var key in t.Texts.Keys.Where(en.Plurals.ContainsKey))
+                yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" is one text here but has plural forms in English");
+            foreach (var key in t.Plurals.Keys.Where(en.Texts.ContainsKey))
+                yield return new ContentError(t.File, t.Lines[key], null, $"text \"{key}\" has plural forms here but is one text in English");
             if (t.Language.Complete)
-                foreach (var key in en.Texts.Keys.Where(k => !t.Texts.ContainsKey(k)))
+                foreach (var key in en.AllKeys.Where(k => !t.HasKey(k)))
                     yield return new ContentError(t.File, 0, null, $"text \"{key}\" is missing (the language is marked complete)");
         }
+    }
+}
+
+/// <summary>
+/// Every text's placeholders are well formed (<c>{0}</c>, <c>{1:0.0}</c>; a brace shown as such is doubled) and, in every
+/// language, are the English text's: a translation with another index or a lone brace would fail where it is shown.
+/// </summary>
+public sealed class PlaceholdersMatch : IValidationPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var en = c.Texts.FirstOrDefault(t => t.Language.Code == "en");
+        foreach (var t in c.Texts)
+            foreach (var (key, text) in t.Texts)
+            {
+                var mine = Placeholders(text, out var bad);
+                int line = t.Lines.TryGetValue(key, out var l) ? l : 0;
+                if (bad != null) { yield return new ContentError(t.File, line, null, $"text \"{key}\": {bad}"); continue; }
+                if (en == null || t == en || !en.Texts.TryGetValue(key, out var english)) continue;
+                var theirs = Placeholders(english, out var enBad);
+                if (enBad != null || mine.SetEquals(theirs)) continue;
+                yield return new ContentError(t.File, line, null,
+                    $"text \"{key}\" has the placeholders {Show(mine)}; the English text has {Show(theirs)}");
+            }
+    }
+
+    private static string Show(SortedSet<int> set) => set.Count == 0 ? "none" : string.Join(" ", set.Select(i => "{" + i + "}"));
+
+    /// <summary>The indices a format text uses; <paramref name="bad"/> says what is malformed, or is null.</summary>
+    public static SortedSet<int> Placeholders(string text, out string? bad)
+    {
+        var found = new SortedSet<int>();
+        bad = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch == '}')
+            {
+                if (i + 1 < text.Length && text[i + 1] == '}') { i++; continue; }
+                bad = $"a lone \"}}\" at character {i + 1} (write \"}}}}\" to show one)";
+                return found;
+            }
+            if (ch != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{') { i++; continue; }
+            int close = text.IndexOf('}', i + 1);
+            if (close < 0) { bad = $"a lone \"{{\" at character {i + 1} (write \"{{{{\" to show one)"; return found; }
+            var inside = text[(i + 1)..close];
+            int end = inside.IndexOfAny([',', ':']);
+            var index = end < 0 ? inside : inside[..end];
+            if (index.Length == 0 || index.Length > 2 || !index.All(char.IsAsciiDigit))
+            {
+                bad = $"\"{{{inside}}}\" is not a placeholder (\"{{0}}\", \"{{1:0.0}}\" ...)";
+                return found;
+            }
+            found.Add(int.Parse(index, System.Globalization.CultureInfo.InvariantCulture));
+            i = close;
+        }
+        return found;
     }
 }
 
