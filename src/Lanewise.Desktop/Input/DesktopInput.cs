@@ -12,6 +12,7 @@ public sealed class DesktopInput
 {
     private readonly GameHost _host;
     private bool _mouseDown;
+    private bool _advertUp;
     private float _steer;
     /// <summary>The progressive key throttle, carried from frame to frame.</summary>
     private float _keyGas;
@@ -76,12 +77,15 @@ public sealed class DesktopInput
         var advert = AdvertScreen.Of(_host);
         if (advert.Blocking)
         {
+            // Whatever was held when the advert came up (a pedal, the wheel) is let go first.
+            if (!_advertUp) { ui.CancelAll(); _mouseDown = false; _advertUp = true; }
             Pointer(ui, mouse);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
             _host.Service<VehicleInput>().Clear();
             return;
         }
 
+        _advertUp = false;
         Pointer(ui, mouse);
 
         if (ui.HasTextFocus)
@@ -333,18 +337,20 @@ public sealed class DesktopInput
     public IReadOnlyList<HelpRow> HelpRows() =>
         KeyBindings.Slots().Select(s => new HelpRow(s.Slot, KeyBindings.Label(Bindings.Of(s.Slot)), PadOf(s.Slot, s.Action))).ToArray();
 
-    /// <summary>A slot's pad control: its words' key where the tables have them, else the button's mark ("A", "LB").</summary>
-    private TextArg? PadOf(string slot, DriverAction action)
+    /// <summary>A slot's pad control: a lettered button's mark ("A", "LB"), else the key of its words; none without a pad control.</summary>
+    private static TextArg? PadOf(string slot, DriverAction action)
     {
-        if (slot != action.Name || action.PadLabel == null) return null;
-        string key = "help.padlabel." + action.Name;
-        return Localization.Of(_host).Has(key, 0) ? TextArg.Key(key) : new TextArg(action.PadLabel);
+        if (slot != action.Name || action.Pad == null) return null;
+        return action.PadLabel is { } mark ? new TextArg(mark) : TextArg.Key(action.PadKey);
     }
 
-    /// <summary>The F1 help as it reads in the player's language (the action table's words where the tables have none), then the mouse.</summary>
-    public IReadOnlyList<(string Keys, string Pad, string What)> Help() =>
-        KeyBindings.Slots().Zip(HelpRows(), (s, r) => (r.Keys, r.Pad is { } p ? (p.IsKey ? Localization.Of(_host).Get(p.Value) : p.Value) : "", Text("help.action." + s.Slot, s.What)))
-            .Append((Localization.Of(_host).Get("help.mouse"), "", Localization.Of(_host).Get("help.mouse.what"))).ToArray();
+    /// <summary>The F1 help as it reads in the player's language, then the mouse.</summary>
+    public IReadOnlyList<(string Keys, string Pad, string What)> Help()
+    {
+        var texts = Localization.Of(_host);
+        return HelpRows().Select(r => (r.Keys, r.Pad is { } p ? (p.IsKey ? texts.Get(p.Value) : p.Value) : "", texts.Get("help.action." + r.Slot)))
+            .Append((texts.Get("help.mouse"), "", texts.Get("help.mouse.what"))).ToArray();
+    }
 
     /// <summary>What the wheel set-up shows now: the step or state, the live axes with their roles, the settings.</summary>
     public WheelView WheelView()
@@ -355,12 +361,5 @@ public sealed class DesktopInput
             w.Steer?.Axis == i ? "wheel.role.wheel" : w.Throttle?.Axis == i ? "wheel.role.gas" : w.Brake?.Axis == i ? "wheel.role.brake" : null).ToArray();
         string? step = WheelSetup?.PromptKey ?? WheelNote ?? (w.Ready ? "wheel.ready" : null);
         return new WheelView(step, WheelSetup != null ? WheelNote : null, axes, roles, w.DeadZone, w.InvertSteer);
-    }
-
-    /// <summary>A text of the tables in the current language; <paramref name="fallback"/> where the tables do not have it.</summary>
-    public string Text(string key, string fallback)
-    {
-        var t = Localization.Of(_host).Get(key);
-        return t == key ? fallback : t;
     }
 }

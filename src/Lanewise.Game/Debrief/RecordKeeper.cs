@@ -171,6 +171,6 @@ public sealed class RecordKeeper : IDriveRecord
         // A folder that cannot be written at all is already said by the unsaved-progress notice.
         if (key == FailedNotice && _host.Prefs.SaveError != null) return;
         _host.MakeCurrent();
-        ToastUtils.ShowMessage(GameLanguage.Text(_host, key), ToastUtils.Position.top, ToastUtils.Time.threeSecond);
+        ToastUtils.ShowText(key, ToastUtils.Position.top, ToastUtils.Time.threeSecond);
     }
 }

@@ -103,9 +103,12 @@ public class DriverActionTests
     [Fact]
     public void The_help_shows_every_keyed_action_with_its_keys()
     {
-        var help = new DesktopInput(new Lanewise.Engine.GameHost()).Help();
+        using var host = new Lanewise.Engine.GameHost();
+        var content = Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped);
+        Lanewise.Game.GameLanguage.Configure(host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(content));
+        var help = new DesktopInput(host).Help();
         foreach (var a in DriverActions.All.Where(a => a.Keys.Count > 0 && a.OppositeKeys == null))
-            Assert.Contains((KeyBindings.Label(a.Keys), a.PadLabel ?? "", a.Help), help);
+            Assert.Contains((KeyBindings.Label(a.Keys), a.Pad == null ? "" : a.PadLabel ?? content.Text(a.PadKey), content.Text(a.HelpKey)), help);
         Assert.Contains(help, r => r.Keys == "A / Left" && r.What == "steer left");
         Assert.Contains(help, r => r.Keys == "D / Right" && r.What == "steer right");
         Assert.Contains(help, r => r.Keys == "Esc" && r.Pad == "Start");
