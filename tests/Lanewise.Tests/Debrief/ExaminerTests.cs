@@ -114,6 +114,33 @@ public class CrashGradingTests
     }
 
     [Fact]
+    public void A_glancing_blow_at_speed_reaches_the_crash_test()
+    {
+        using var c = new LevelCourse();
+        c.StartEngine();
+        c.Run(3.5f);
+        var (v, contacts) = Listen(c);
+        // A long wall ten degrees off the car's line, its near end well ahead and just right of the car's path:
+        // the car meets it at eighty degrees from the wall's normal.
+        var start = c.Car.Transform.Position;
+        var wall = new GameObject(c.Host, "Wall");
+        wall.Transform.Position = start + new Vector3(0.2f + 0.5f * MathF.Sin(10f * MathF.PI / 180f) * 200f, 1.5f, 150f + 100f);
+        wall.Transform.EulerAngles = new Vector3(0, -10, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 200f);
+        var input = c.Host.Service<VehicleInput>();
+        for (int i = 0; i < 60 * 30 && contacts.Count == 0; i++)
+        {
+            input.Throttle = 1f;
+            c.Host.Step();
+        }
+        var hit = Assert.Single(contacts);
+        float speed = c.Car.GetComponent<CarController>()!.CurrentSpeed;
+        Assert.True(hit.Counted && hit.SpeedKmh >= ExaminerTable.ScrapeBelowKmh, $"{hit.SpeedKmh} km/h along the normal at {speed} km/h");
+        Assert.True(hit.SpeedKmh < speed * 0.5f, $"{hit.SpeedKmh} km/h along the normal at {speed} km/h: not a glancing blow");
+        Assert.Single(v, code => code == RuleCode.Accident);
+    }
+
+    [Fact]
     public void The_physics_report_of_a_contact_the_drive_model_already_judged_is_not_counted_twice()
     {
         using var c = new LevelCourse();
