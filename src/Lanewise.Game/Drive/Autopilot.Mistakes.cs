@@ -170,27 +170,23 @@ public sealed partial class Autopilot
     }
 
     // The examiner's wrong drives: where they are committed and how far along they are.
-    private float _junctionAt = -1f, _stood, _floored, _crawled, _offFor;
+    private float _junctionAt = -1f, _stood, _occupied, _floored, _crawled, _offFor;
     private int _reverseStep;
     private float _reversedFrom;
     private Vector2 _reverseStart;
 
-    /// <summary>Along the route, the centre of the first junction (not a roundabout) it drives through.</summary>
+    /// <summary>Along the route, the centre of the first junction (not a roundabout) it drives through, or null.</summary>
     private float? FirstJunction()
     {
-        foreach (var n in _content.City.Nodes.Where(n => n.Control != JunctionControl.Roundabout))
-        {
-            var (d, along) = RouteGeometry.Project(_route, n.At);
-            if (d < 4f && along > 15f && along < _length - 15f) return along;
-        }
-        return null;
+        var along = _content.City.Nodes.Where(n => n.Control != JunctionControl.Roundabout)
+            .Select(n => RouteGeometry.Project(_route, n.At)).Where(x => x.distance < 4f && x.along > 15f && x.along < _length - 15f)
+            .Select(x => x.along).ToList();
+        return along.Count > 0 ? along.Min() : null;
     }
 
     private float FirstJunctionAlong()
     {
-        if (_junctionAt < 0) _junctionAt = _content.City.Nodes.Where(n => n.Control != JunctionControl.Roundabout)
-            .Select(n => RouteGeometry.Project(_route, n.At)).Where(x => x.distance < 4f && x.along > 15f && x.along < _length - 15f)
-            .Select(x => x.along).DefaultIfEmpty(float.MaxValue).Min();
+        if (_junctionAt < 0) _junctionAt = FirstJunction() ?? float.MaxValue;
         return _junctionAt;
     }
 
@@ -205,7 +201,8 @@ public sealed partial class Autopilot
         switch (_mistake?.Kind)
         {
             case "floor" when !_committed:
-                // Foot down on the straights (the turns and holds still brake it) until well over the town's limit a while.
+                // Foot down on the straights, whatever is ahead (it brakes only for the turns), until well over the town's
+                // limit a while.
                 if (v > 70f / 3.6f) _floored += dt;
                 if (_floored > 6f) _committed = true;
                 return Straight(60f) ? 120f / 3.6f : target;
@@ -218,7 +215,7 @@ public sealed partial class Autopilot
                     float at = FirstJunctionAlong();
                     if (_s < at - 40f) return target;
                     if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - at) < 2.5f) _stood += dt;
-                    if (_stood > ExaminerTableStand + 2f) _committed = true;
+                    if (_stood > ExaminerTable.JunctionStandSeconds + 2) _committed = true;
                     return Math.Min(target, StopProfile(at - _s, 0.8f));
                 }
             case "off-road" when !_committed:
@@ -227,8 +224,6 @@ public sealed partial class Autopilot
         }
         return target;
     }
-
-    private static float ExaminerTableStand => (float)ExaminerTable.JunctionStandSeconds;
 
     /// <summary>The lateral offset (metres to the right of the route) the steering aims at: off the carriageway for a
     /// few seconds in the off-road drive.</summary>
@@ -256,8 +251,8 @@ public sealed partial class Autopilot
         {
             // Onto the crossing (the speed is the rules', see CrossingTarget) and stand there until somebody is on it a
             // few seconds, or a minute has gone.
-            if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - centre) < 2f) { _stood += dt; if (occupied) _crawled += dt; }
-            if (_crawled > 4f || _stood > 60f) _committed = true;
+            if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - centre) < 2f) { _stood += dt; if (occupied) _occupied += dt; }
+            if (_occupied > 4f || _stood > 60f) _committed = true;
             return false;
         }
         // Walker strike: wait short of the crossing (CrossingTarget) for somebody on it in the car's lane, then drive at them.
