@@ -225,7 +225,7 @@ public sealed class DriveWatch : Behaviour
         Keep(_offRoad.Close(MarkKind.OffRoad));
         Keep(_wrongSide.Close(MarkKind.WrongSide));
         EndSpeeding();
-        _exam?.Close(t);
+        _exam?.Close();
         var sorted = Log.Marks.OrderBy(m => m.Time).ToList();
         Log.Marks.Clear();
         Log.Marks.AddRange(sorted);

@@ -148,7 +148,7 @@ internal sealed class ExamWatch
     public void SeeLights(List<TrafficLightSystem> lights) => _lightsInScene = lights;
 
     /// <summary>Closes what is still open when the drive ends.</summary>
-    public void Close(double t)
+    public void Close()
     {
         EndSpeeding();
         EndCrawl();
