@@ -147,8 +147,7 @@ public sealed class RecordKeeper : IDriveRecord
             {
                 foreach (var (drive, cash, gold) in Records.RewardsAfter(paid))
                 {
-                    Prefs.TotalCash.Set(store, (int)Math.Clamp((long)Prefs.TotalCash.Get(store) + cash, int.MinValue, int.MaxValue));
-                    Prefs.TotalGold.Set(store, (int)Math.Clamp((long)Prefs.TotalGold.Get(store) + gold, int.MinValue, int.MaxValue));
+                    Wallet.Of(_host).AddBoth(cash, gold);
                     _host.Log.Warning($"Drive {drive} was recorded but its reward ({cash} cash, {gold} gold) had not reached the saved balances; paid it now.", "Record");
                 }
             }

@@ -14,8 +14,7 @@ public partial class MainMenu
     public List<GameObject> RecordBars = new();
     public Text? RecordChartTitle;
     public List<Text> RecordRuleRows = new();
-    public Text? RecordTests;
-    public List<Text> RecordFaultRows = new();
+    public Text? RecordTests, RecordFaults;
     /// <summary>The level whose scores the chart shows; -1 before the first drive.</summary>
     public int RecordLevel = -1;
 
@@ -27,6 +26,7 @@ public partial class MainMenu
         var levels = Record()?.Levels() ?? [];
         if (RecordLevel < 0 || levels.All(l => l.Level != RecordLevel)) RecordLevel = levels.Count > 0 ? levels[^1].Level : -1;
         FillRecord(levels);
+        FillHazardChart();
         Show(RecordWindow);
     }
 
@@ -76,11 +76,10 @@ public partial class MainMenu
             RecordRuleRows[i].text = i < broken.Count ? RuleRow(broken[i]) : i == 0 ? Text("record.no-rules") : "";
         var (passed, taken) = record?.Tests() ?? (0, 0);
         if (RecordTests != null) RecordTests.text = Format(Text("record.tests"), passed, taken);
-        var faults = record?.FaultsByKind(RecordFaultRows.Count) ?? [];
-        for (int i = 0; i < RecordFaultRows.Count; i++)
-            RecordFaultRows[i].text = i < faults.Count
-                ? Format(Text("record.fault"), Text("exam.fault." + faults[i].Kind), Format(Count("record.times", faults[i].Count), faults[i].Count))
-                : "";
+        var faults = record?.FaultsByKind(3) ?? [];
+        if (RecordFaults != null)
+            RecordFaults.text = string.Join(Text("record.separator"),
+                faults.Select(f => Format(Text("record.fault"), Text("exam.fault." + f.Kind), Format(Count("record.times", f.Count), f.Count))));
     }
 
     /// <summary>"Red light: 3 times (levels 2, 5)".</summary>

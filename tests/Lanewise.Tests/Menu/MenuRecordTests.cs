@@ -85,7 +85,7 @@ public class MenuRecordTests
         record.Add(Test(36));
         game.Menu.ShowRecord();
         Assert.Equal("Driving tests passed: 2 of 3 taken", game.Menu.RecordTests!.text);
-        Assert.Equal(new[] { "No signal before a turn: 3 times", "Red light: once", "" }, game.Menu.RecordFaultRows.Select(r => r.text));
+        Assert.Equal("No signal before a turn: 3 times, Red light: once", game.Menu.RecordFaults!.text);
     }
 
     [Fact]
