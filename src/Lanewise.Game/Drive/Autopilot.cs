@@ -300,8 +300,7 @@ public sealed partial class Autopilot
         foreach (var (along, limit) in speeding ? new List<(float, float)>() : _limits)
         {
             float lim = limit - 6f / 3.6f;
-            // Of the limits passed, only the one in force holds (a 30 zone left behind does not hold on a 100 road).
-            if (along <= _s + 2.5f) { if (limit == inForce) target = Math.Min(target, lim); }
+            if (along <= _s + 2.5f) target = Math.Min(target, lim);
             else target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * _decel * (along - 2.5f - _s - 3f)));
         }
         // Turns.
