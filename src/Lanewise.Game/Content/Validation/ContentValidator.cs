@@ -26,6 +26,7 @@ public static class ContentValidator
         new TextsExist(),
         new PlaceholdersMatch(),
         new MistakeRoutesAreDrivable(),
+        new BaysStandWhereParkingIsAllowed(),
         new EveryTagIsUsed(),
     };
 
