@@ -27,6 +27,7 @@ public static class ContentValidator
         new PlaceholdersMatch(),
         new MistakeRoutesAreDrivable(),
         new BaysStandWhereParkingIsAllowed(),
+        new TaughtMistakesAreJudgeable(),
         new EveryTagIsUsed(),
     };
 

@@ -495,3 +495,19 @@ public static class Shapes
         return true;
     }
 }
+
+/// <summary>Every level names the mistakes its lesson teaches, and its course can judge each of them.</summary>
+public sealed class TaughtMistakesAreJudgeable : IPlacementPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var l in c.Levels)
+        {
+            if (l.Taught.Count == 0)
+                yield return l.Origin.Error("the level teaches no mistake: \"taught\" lists the mistakes its course judges");
+            foreach (var kind in l.Taught)
+                if (Lanewise.Game.Drive.Autopilot.CannotJudge(c, l, kind) is { } why)
+                    yield return l.TaughtOrigin.Error($"taught mistake \"{kind}\": {why}");
+        }
+    }
+}
