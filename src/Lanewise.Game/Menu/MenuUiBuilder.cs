@@ -159,9 +159,13 @@ internal sealed partial class MenuUiBuilder
     }
 
     /// <summary>The control that closes a pop-up or hint: named after it with "Close".</summary>
-    private void CloseButton(GameObject parent, string owner, GameObject target, string key, Vector2 pos, Vector2? size = null)
+    private void CloseButton(GameObject parent, string owner, GameObject target, string key, Vector2 pos, Vector2? size = null, Action? then = null)
     {
-        var b = Button(parent, owner + "Close", key, Centre, pos, size ?? new Vector2(320, 90), () => target.SetActive(false), op: "Close");
+        var b = Button(parent, owner + "Close", key, Centre, pos, size ?? new Vector2(320, 90), () =>
+        {
+            target.SetActive(false);
+            then?.Invoke();
+        }, op: "Close");
         b.GetComponent<ButtonOperation>()!.Closes = true;
         if (key.Length == 0) Plain(b, "X", "X", 36, Vector2.Zero, new Vector2(60, 60)).Color = Color.Black;
     }
