@@ -64,7 +64,7 @@ internal sealed partial class MenuUiBuilder
             _m.MainMenuWindow, _m.GarageWindow, _m.SocialWindow, _m.SettingWindow, _m.ControlsWindow, _m.GraphicsWindow, _m.PedaluWindow,
             _m.SoundWindow, _m.languageWindow, _m.ModeWindow, _m.LevelWindow, _m.DailyrewardWindow, _m.FreeCashWindow, _m.ExitWindow,
             _m.RuleDefine, _m.LoadingImage, _m.PRivacy, _m.LangugaePanel, _m.LeaderboardWindow, _m.AchievementWindow, _m.RecordWindow,
-            _m.Tut1, _m.Tut2, _m.Tut3, _m.Tut4, _m.Tut5,
+            _m.Tut1, _m.Tut2, _m.Tut3, _m.Tut4, _m.Tut5, _m.BuyConfirm, _m.CarOwned,
             _intro.StartWindow, _intro.CompanyWindow, _intro.Splash, _intro.description, _intro.TapControl,
         }.OfType<GameObject>().ToList();
     }
