@@ -151,6 +151,7 @@ public sealed class DriveRecords : IDriveRecord
             var tables = Rows(db, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;");
             if (version > SchemaVersion) return new(false, null, version);
             if (version == 0) return tables.Count == 0 ? new(true, null, null) : new(false, $"another program's database (tables {Cut(string.Join(", ", tables))})", null);
+            if (version < SchemaVersion && !Earlier.ContainsKey(version)) return new(false, $"record version {version} is not one this game knows", null);
             foreach (var (table, columns) in Expected(version))
             {
                 if (!tables.Contains(table)) return new(false, $"its table {table} is missing", null);
@@ -192,11 +193,24 @@ public sealed class DriveRecords : IDriveRecord
             .ToDictionary(t => t, t => Rows(db, $"SELECT name FROM pragma_table_info('{t}') ORDER BY cid;"));
     });
 
-    /// <summary>The tables a record of <paramref name="version"/> holds, with their columns in order.</summary>
+    /// <summary>
+    /// The tables a record of <paramref name="version"/> holds, with their columns in order: the current version's
+    /// from <see cref="Schema"/>, an earlier one's as it was written (a version that changes a table adds its
+    /// predecessor here, and <see cref="OpenFile"/> brings such a record up to date).
+    /// </summary>
     private static IEnumerable<(string Table, List<string> Columns)> Expected(int version) =>
-        Columns.Value.Where(kv => version >= 2 || !AddedIn2.Contains(kv.Key)).Select(kv => (kv.Key, kv.Value));
+        version == SchemaVersion ? Columns.Value.Select(kv => (kv.Key, kv.Value))
+        : Earlier[version].Select(kv => (kv.Key, kv.Value.ToList()));
 
-    private static readonly string[] AddedIn2 = ["rewards", "meta"];
+    private static readonly Dictionary<int, Dictionary<string, string[]>> Earlier = new()
+    {
+        [1] = new()
+        {
+            ["drives"] = ["id", "level", "car", "started", "low", "outcome", "seconds", "score", "completion", "cash", "replay"],
+            ["marks"] = ["drive", "seq", "kind", "rule", "time", "x", "y", "code", "cash", "seconds", "fault"],
+            ["faults"] = ["rule", "kind", "level", "count"],
+        },
+    };
 
     /// <summary>Renames the record (and its log and index) to a name no earlier one has, so every such file is kept.</summary>
     private static string MoveAside(string path)

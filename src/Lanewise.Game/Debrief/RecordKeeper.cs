@@ -145,8 +145,7 @@ public sealed class RecordKeeper : IDriveRecord
             {
                 foreach (var (drive, cash, gold) in Records.RewardsAfter(paid))
                 {
-                    Prefs.TotalCash.Set(store, (int)Math.Clamp((long)Prefs.TotalCash.Get(store) + cash, int.MinValue, int.MaxValue));
-                    Prefs.TotalGold.Set(store, (int)Math.Clamp((long)Prefs.TotalGold.Get(store) + gold, int.MinValue, int.MaxValue));
+                    Wallet.Of(_host).AddBoth(cash, gold);
                     _host.Log.Warning($"Drive {drive} was recorded but its reward ({cash} cash, {gold} gold) had not reached the saved balances; paid it now.", "Record");
                 }
             }
@@ -169,6 +168,6 @@ public sealed class RecordKeeper : IDriveRecord
         // A folder that cannot be written at all is already said by the unsaved-progress notice.
         if (key == FailedNotice && _host.Prefs.SaveError != null) return;
         _host.MakeCurrent();
-        ToastUtils.ShowMessage(GameLanguage.Text(_host, key), ToastUtils.Position.top, ToastUtils.Time.threeSecond);
+        ToastUtils.ShowText(key, ToastUtils.Position.top, ToastUtils.Time.threeSecond);
     }
 }

@@ -205,8 +205,9 @@ public sealed partial class Autopilot
         Steer(input, controller, pos, heading, v);
         Pedals(input, controller, v, target);
         if (_mistake?.Kind != "no-indicator") Indicators(gm);
-        // A wrong route need not end in the bay: standing at its end, the drive is over.
-        if (_s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
+        // A wrong route need not end in the bay: standing at its end, the drive is over (the end of a forward leg
+        // with a reverse leg after it is only the turning point).
+        if (_back == null && _s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
     }
 
     private List<Vector2>? _back;

@@ -25,6 +25,7 @@ public partial class MainMenu
         var levels = Record()?.Levels() ?? [];
         if (RecordLevel < 0 || levels.All(l => l.Level != RecordLevel)) RecordLevel = levels.Count > 0 ? levels[^1].Level : -1;
         FillRecord(levels);
+        FillHazardChart();
         Show(RecordWindow);
     }
 

@@ -73,6 +73,7 @@ internal sealed partial class MenuUiBuilder
             t.Color = Color.White;
             _m.RecordRuleRows.Add(t);
         }
+        _m.BuildHazardChart(box, Style);
         Button(box, nameof(MainMenu.CloseRecord), "button.close", Centre, new Vector2(0, -420), new Vector2(300, 80), _m.CloseRecord, back: true);
         dim.SetActive(false);
         _m.RecordWindow = dim;
