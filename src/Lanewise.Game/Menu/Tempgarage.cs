@@ -181,8 +181,25 @@ public sealed class Tempgarage : Behaviour
             MainCamera.GameObject.SetActive(true);
         }
         Host.Time.TimeScale = 1f;
+        if (!IsMenuStarted) StartHeadlineAtItsFirstWord();
         IsMenuStarted = true;
         SecondScript?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The ticker's text is centred in its long strip: placed so that its first word stands at the screen's left edge
+    /// (the reading edge; the right one in a right-to-left language), rather than showing the middle of a sentence.
+    /// </summary>
+    private void StartHeadlineAtItsFirstWord()
+    {
+        if (Headline?.GameObject.GetComponent<Text>() is not { } t) return;
+        float width = 0;
+        foreach (var ch in t.Value) width += ch >= 0x2E80 ? t.FontSize : t.FontSize * 0.52f;
+        float half = Math.Min(width, Headline.SizeDelta.X) / 2f;
+        var p = Headline.AnchoredPosition;
+        // 960 is half the reference width; the text's start sits 20 units inside the screen.
+        p.X = Localization.Of(Host).RightToLeft ? 940f - half : -940f + half;
+        Headline.AnchoredPosition = p;
     }
 
     public override void Update()
