@@ -12,7 +12,7 @@ internal sealed partial class MenuUiBuilder
         var lang = Stretch(ui, "LangugaePanel", Dimmer, raycast: true);
         var lbox = Box(lang, "LangugaePanelBox", Centre, Vector2.Zero, new Vector2(1400, 620), PanelColor);
         Label(lbox, "LangugaePanelTitle", "language.choose", 48, new Vector2(0, 230), new Vector2(1300, 80)).Color = Color.White;
-        LanguageButtons(lbox, new Vector2(0, 10));
+        _m.FirstRunLanguageMarks = LanguageButtons(lbox, new Vector2(0, 10));
         CloseButton(lbox, "LangugaePanel", lang, "button.ok", new Vector2(0, -240), then: _m.FirstDialogClosed);
         lang.SetActive(false);
         _m.LangugaePanel = lang;
