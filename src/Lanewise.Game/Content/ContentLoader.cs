@@ -402,6 +402,8 @@ public static class ContentLoader
             Guided = f.Bool("guided", false),
             Mistakes = mistakes,
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
+            Taught = f.Strings("taught"),
+            TaughtOrigin = new Origin(file, f.Raw("taught")?.Line ?? At(f).Line, "taught"),
         };
         f.Done();
         return level;
