@@ -74,7 +74,10 @@ internal sealed partial class MenuUiBuilder
 
         // Over the title screens, invisible: a click anywhere, Enter (the lone control) or Esc (a way back) skips them.
         var skip = Widgets.Button(root, nameof(Tempgarage.SkipIntro), Place.Fill(), "", _intro.SkipIntro, Style);
-        skip.GetComponent<Image>()!.Color = Color.Clear;
+        // All but invisible, and catching the pointer (a full-parent box does not by itself).
+        var skipImage = skip.GetComponent<Image>()!;
+        skipImage.Color = Color.Clear.WithAlpha(0.01f);
+        skipImage.RaycastTarget = true;
         var skipOp = skip.AddComponent<ButtonOperation>();
         skipOp.Operation = nameof(Tempgarage.SkipIntro);
         skipOp.Back = true;
