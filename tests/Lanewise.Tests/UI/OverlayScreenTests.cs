@@ -95,6 +95,27 @@ public class OverlayScreenTests
     }
 
     [Fact]
+    public void Over_a_level_s_briefing_card_a_click_on_the_advert_s_close_control_closes_the_advert_not_the_card()
+    {
+        var (t, closes) = RewardedUp(rewarded: false);
+        using var _ = t;
+        var level = Shipped.Level(0)!;
+        var card = BriefingScreen.Of(t.Host);
+        card.Show(level.Index, level.Title, level.Briefing);
+        // The advert is on top: the card does not take the click meant for it.
+        Assert.False(Lanewise.Desktop.Input.DesktopInput.BriefingTakesInput(t.Host));
+        t.Host.RunFor(ShownAdvert.InterstitialCloseDelay + 0.1f);
+        var close = UIDrawList.Build(t.Host).Last(i => i.GameObject.Name == AdvertScreen.CloseButtonName).ScreenRect;
+        var ui = UIInput.Of(t.Host);
+        ui.PointerDown(close.CenterX, close.CenterY);
+        ui.PointerUp(close.CenterX, close.CenterY);
+        t.Host.StepFrames(2);
+        Assert.Equal([(true, false)], closes);
+        Assert.True(card.Visible);
+        Assert.True(Lanewise.Desktop.Input.DesktopInput.BriefingTakesInput(t.Host));
+    }
+
+    [Fact]
     public void The_screens_survive_a_scene_load()
     {
         using var host = new GameHost();
