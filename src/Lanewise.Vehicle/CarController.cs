@@ -24,6 +24,8 @@ public sealed partial class CarController : Behaviour
     private Wheel? _frontRight;
 
     private CarStats _stats = CarStats.Default;
+    private Vector3 _impactVelocity;
+    private int _impactHold;
     /// <summary>Sideways acceleration the tyres carried in the last step, m/s².</summary>
     private float _lateral;
     private bool _ownHull, _ownWheels;
@@ -92,7 +94,7 @@ public sealed partial class CarController : Behaviour
     /// <summary>How many fixed steps have read the controls, so a recorder sees whether a frame had one.</summary>
     public long ControlReads { get; private set; }
 
-    /// <summary>Body damage from impacts, 0 to 1; costs engine power until <see cref="Repair"/>.</summary>
+    /// <summary>Body damage from impacts, 0 to 1; costs engine power (up to three quarters) until <see cref="Repair"/>.</summary>
     public float Damage { get; private set; }
 
     public override void Awake()
@@ -266,7 +268,20 @@ public sealed partial class CarController : Behaviour
             velocity = carried + change;
             _speed = Vector3.Dot(velocity, heading);
         }
+        var intended = velocity;
+        _newContact = false;
         if (!frozen) velocity = ResolveContacts(velocity, dt);
+        // What the car meant to do before its contacts were taken out: the physics' message of a contact that
+        // began reports the speed into it (kept while the car stays in contact, and a few steps after).
+        // A scrape that touches again and again within a few steps is still the blow that began it.
+        if (_newContact)
+        {
+            if (_impactHold == 0) _impactVelocity = intended;
+            _impactHold = 3;
+        }
+        _body.ContactVelocity = _impactHold > 0 ? _impactVelocity : intended;
+        // While the car stays against what it met (a scrape along a wall), the physics may see the touch late.
+        if (_impactHold > 0 && _touching.Count == 0) _impactHold--;
         _speed = Vector3.Dot(velocity, Transform.Forward);
         _body.Velocity = velocity;
         _body.AngularVelocity = Vector3.Zero;

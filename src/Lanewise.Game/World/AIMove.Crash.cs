@@ -1,10 +1,22 @@
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.World;
 
-public partial class AIMove
+public partial class AIMove : ICrashBody
 {
+    /// <summary>A traffic car's mass for a crash, kg: from the size of its body, as the garage's cars are weighed.</summary>
+    public float CrashMass
+    {
+        get
+        {
+            foreach (var box in GameObject.GetComponents<BoxCollider>())
+                if (!box.IsTrigger) return Math.Clamp(115f * box.Size.X * box.Size.Y * box.Size.Z, 700f, 7000f);
+            return 1300f;
+        }
+    }
+
     /// <summary>How long a traffic car that was hit stands with its hazard lights on, s.</summary>
     public const float HazardSeconds = 20f;
     /// <summary>How hard a shunted car's locked tyres slow its slide, m/s².</summary>
@@ -49,6 +61,8 @@ public partial class AIMove
         }
         _hazard -= dt;
         TyresRotating = false;
+        _body ??= GetComponent<Rigidbody>();
+        if (_body != null) _body.ContactVelocity = _slide;
         Holding = HoldReason.Hazard;
         if (_hazard > 0f) return true;
         // Back to driving: from where it stands, straight back to the waypoint it was heading for.

@@ -14,8 +14,6 @@ public partial class AIMove : Behaviour
 {
     /// <summary>The speed limit a car keeps until it passes a limit sign (km/h): a built-up area's.</summary>
     public const float DefaultLimitKmh = 50f;
-    /// <summary>The speed the traffic used to drive at everywhere (m/s), kept for scenes that still ask for it.</summary>
-    public const float CruiseSpeed = 8f;
     /// <summary>How often the sensors sweep for what is ahead, in game seconds; between sweeps the gaps to what
     /// they found are followed every frame.</summary>
     public const float SensorPeriod = 0.2f;
@@ -106,6 +104,7 @@ public partial class AIMove : Behaviour
     private float _odo;
     private float _accel;
     private float _sweepClock = -1f;
+    private Rigidbody? _body;
 
     public override void Start()
     {
@@ -170,6 +169,9 @@ public partial class AIMove : Behaviour
             intAICounter = _route.Target;
             Place();
         }
+        // Moved by position, the body has no velocity of its own: a crash's message measures against this one.
+        _body ??= GetComponent<Rigidbody>();
+        if (_body != null) _body.ContactVelocity = Transform.Forward * speed;
         TyresRotating = speed > 0.01f;
         if (TyresRotating)
         {

@@ -226,6 +226,45 @@ public class AIMoveTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void A_follower_keeps_its_headway_and_queues_behind_a_car_stopped_at_red()
+    {
+        using var host = new GameHost();
+        var path = StraightAhead();
+        var leader = Car(new Vector3(0, 0, 30), path);
+        var follower = Car(new Vector3(0, 0, 0), path);
+        var red = Volume("RedLine", "Red", new Vector3(0, 0, 200), new Vector3(8, 3, 1));
+        float closest = float.MaxValue, hardest = 0f;
+        var window = new Queue<float>();
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            window.Enqueue(follower.speed);
+            host.Step(1f / 60f);
+            if (window.Count > 6) hardest = Math.Max(hardest, (window.Dequeue() - follower.speed) * 10f);
+            if (follower.speed > 5f) closest = Math.Min(closest, follower.LeaderGap / follower.speed);
+        }
+        Assert.InRange(leader.speed, 0f, 0.01f);
+        Assert.InRange(follower.speed, 0f, 0.01f);
+        float gap = leader.Transform.Position.Z - follower.Transform.Position.Z - 4.5f;
+        Assert.InRange(gap, AIMove.StandstillGap - 0.3f, AIMove.StandstillGap + 1f);
+        Assert.True(closest >= 1f, $"followed at {closest:0.00} s");
+        Assert.True(hardest <= AIMove.ComfortableBraking * 1.3f, $"braked at {hardest:0.00} m/s²");
+        _ = red;
+    }
+
+    [Fact]
+    public void A_speed_limit_volume_sets_the_speed_the_car_drives_to()
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        Volume("Limit30", "30", new Vector3(0, 0, 150), new Vector3(8, 3, 1));
+        host.RunFor(12f, 1f / 60f);
+        Assert.True(car.speed > 30f / 3.6f, "drives at the town limit before the sign");
+        host.RunFor(20f, 1f / 60f);
+        Assert.Equal(30f, car.speedLimitKmh);
+        Assert.InRange(car.speed, 0.85f * 30f / 3.6f, 30f / 3.6f + 0.01f);
+    }
+
     [Theory]
     [InlineData(40f, true)]    // far enough to stop comfortably
     [InlineData(12f, false)]   // too close at 50 km/h: it clears the junction
