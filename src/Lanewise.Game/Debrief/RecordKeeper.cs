@@ -127,6 +127,10 @@ public sealed class RecordKeeper : IDriveRecord
     public List<LevelSummary> Levels() => Read(r => r.Levels(), [], "levels");
     public List<int> Scores(int level, int limit) => Read(r => r.Scores(level, limit), [], "scores");
     public List<BrokenRule> MostBroken(int limit) => Read(r => r.MostBroken(limit), [], "rules broken");
+    public List<DriveRow> Drives(int? level = null) => Read(r => r.Drives(level), [], "drives");
+    public List<DriveMark> Marks(long drive) => Read(r => r.Marks(drive), [], "marks");
+    /// <summary>A stored drive's replay, or null when it kept none or it cannot be read.</summary>
+    public string? ReplayText(long drive) => Read(r => r.ReplayText(drive), null, "replay");
 
     /// <summary>
     /// The drive's reward and its entry agree: a drive is committed to the record before the store with its reward
