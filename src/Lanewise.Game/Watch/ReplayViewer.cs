@@ -32,9 +32,12 @@ public sealed class ReplayViewer : IDisposable
     private float _owed;
     private int _speed = 2;
 
-    private ReplayViewer(GameContent content, Replay replay, IReadOnlyList<DriveMark> marks)
+    private readonly int? _language;
+
+    private ReplayViewer(GameContent content, Replay replay, IReadOnlyList<DriveMark> marks, int? language)
     {
         _content = content;
+        _language = language;
         _replay = replay;
         Marks = marks;
         Faults = marks.Select((m, i) => (m, i)).Where(x => x.m.IsFault).Select(x => x.i).ToList();
@@ -46,7 +49,8 @@ public sealed class ReplayViewer : IDisposable
     /// or of a level or car the content lacks is refused with <see cref="CannotReplayKey"/>; one recorded with another
     /// vehicle model with <see cref="OtherModelKey"/>.
     /// </summary>
-    public static (ReplayViewer? Viewer, WatchRefusal? Refused) Open(GameContent content, string? replayJson, IReadOnlyList<DriveMark> marks)
+    /// <param name="language">the learner's language code, for the level's texts and the subtitles</param>
+    public static (ReplayViewer? Viewer, WatchRefusal? Refused) Open(GameContent content, string? replayJson, IReadOnlyList<DriveMark> marks, int? language = null)
     {
         if (string.IsNullOrWhiteSpace(replayJson)) return (null, new(CannotReplayKey, "the drive kept no replay"));
         Replay replay;
@@ -62,7 +66,7 @@ public sealed class ReplayViewer : IDisposable
             return (null, new(CannotReplayKey, $"the replay is of level {replay.Level} with car {replay.Car}, which the content does not have"));
         try
         {
-            return (new ReplayViewer(content, replay, marks), null);
+            return (new ReplayViewer(content, replay, marks, language), null);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
@@ -192,6 +196,7 @@ public sealed class ReplayViewer : IDisposable
         _driver = (ReplayDriver)launched.Driver;
         _start = host.Time.GameTime;
         host.Service<VehicleInput>().Clear();
+        if (_language is { } code) GameSettings.Language.Choose(host, code);
         Host = host;
         if (old != null)
         {
