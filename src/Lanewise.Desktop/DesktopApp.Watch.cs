@@ -20,6 +20,41 @@ public sealed partial class DesktopApp
     private Vector3 _freeAt;
     private float _freeYaw, _freePitch = -20f;
     private const float TimelineHeight = 64f;
+    // The game's host while the window shows a drive asked for from the game (the debrief, the record page).
+    private GameHost? _gameHost;
+
+    /// <summary>The game asked to watch a drive: the window shows its viewer until Escape brings the game back.</summary>
+    private void TakeWatchRequest()
+    {
+        if (Watcher != null || Host.GetService<WatchRequests>()?.Take() is not { } viewer) return;
+        _gameHost = Host;
+        Watcher = viewer;
+        _watchStarted = false;
+        ShowHost(viewer.Host);
+    }
+
+    private void LeaveWatch()
+    {
+        if (_gameHost == null)
+        {
+            Host.Quit();
+            return;
+        }
+        var viewer = Watcher!;
+        Watcher = null;
+        ShowHost(_gameHost);
+        _gameHost = null;
+        viewer.Dispose();
+    }
+
+    private void ShowHost(GameHost host)
+    {
+        _audio?.Dispose();
+        _audio = null;
+        _sounds = null;
+        Host = host;
+        AttachHost();
+    }
 
     /// <summary>One window frame of watching: keys, playing on, following a new host after a jump back, the camera.</summary>
     private void WatchFrame(float frameSeconds)
@@ -29,18 +64,12 @@ public sealed partial class DesktopApp
         {
             _watchStarted = true;
             _watchCamera = _options.WatchCamera;
-            v.HostChanged += host =>
-            {
-                _audio?.Dispose();
-                _audio = null;
-                _sounds = null;
-                Host = host;
-                AttachHost();
-            };
+            v.HostChanged += ShowHost;
             // A person watching starts it playing; a screenshot shows the moment asked for.
             v.Playing = _options.Screenshot == null;
         }
         if (_options.Screenshot == null) WatchKeys(v, frameSeconds);
+        if (Watcher == null) return;
         v.Tick(Math.Min(frameSeconds, 0.1f));
         PlaceWatchCamera(v, frameSeconds);
     }
@@ -56,7 +85,7 @@ public sealed partial class DesktopApp
         if (Raylib.IsKeyPressed(KeyboardKey.Right)) v.Seek(v.Time + 5);
         if (Raylib.IsKeyPressed(KeyboardKey.Left)) v.Seek(v.Time - 5);
         if (Raylib.IsKeyPressed(KeyboardKey.Home)) v.Seek(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Host.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) LeaveWatch();
         for (int i = 0; i < WatchCameras.All.Count; i++)
             if (Raylib.IsKeyPressed(KeyboardKey.One + i)) SwitchWatchCamera(WatchCameras.All[i].Camera);
         // A click on the timeline jumps to that moment.
