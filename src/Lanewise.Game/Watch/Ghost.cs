@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Scene;
@@ -24,8 +25,18 @@ public sealed class Ghost : Behaviour
     private CheckpointSystem? _checkpoints;
     private int _passed;
 
-    public PoseTrack Track { get; private set; } = null!;
+    private Task<PoseTrack> _making = null!;
+
+    /// <summary>The ghost's track, once made (it is made beside the level's start, so the level opens without waiting).</summary>
+    public PoseTrack? Track { get; private set; }
     public CarModel Model { get; private set; } = null!;
+    /// <summary>Waits until the track is made (tests; the game never waits). False when it could not be made.</summary>
+    public bool WaitUntilReady()
+    {
+        try { _making.Wait(); }
+        catch (AggregateException) { }
+        return _making.IsCompletedSuccessfully;
+    }
     /// <summary>The stored drive the ghost drives.</summary>
     public long Drive { get; private set; }
     /// <summary>Seconds the learner was behind (positive) or ahead (negative) at each checkpoint passed so far.</summary>
@@ -47,13 +58,14 @@ public sealed class Ghost : Behaviour
         {
             var replay = Replay.Parse(record.ReplayText(best.Id) ?? "", "the best drive's replay");
             if (replay.Level != level || replay.Car >= content.Cars.Count) return null;
-            var track = PoseTrack.Record(content, replay);
-            if (track.Poses.Count == 0) return null;
-            var model = CarModels.Spawn(host, content, replay.Car, track.Poses[0].Position, track.Poses[0].Heading);
+            // The best drive is played again in a host of its own, on another thread: hosts share nothing but the content, which is only read.
+            var making = Task.Run(() => PoseTrack.Record(content, replay));
+            var model = CarModels.Spawn(host, content, replay.Car, Vector3.Zero, 0f);
             model.GameObject.Name = "Ghost";
             model.Opacity = Opacity;
+            model.GameObject.SetActive(false);
             var ghost = scene.Manager.GameObject.AddComponent<Ghost>();
-            ghost.Track = track;
+            ghost._making = making;
             ghost.Model = model;
             ghost.Drive = best.Id;
             return ghost;
@@ -71,10 +83,24 @@ public sealed class Ghost : Behaviour
     public override void Update()
     {
         if (Model == null || !Model.Alive) return;
+        if (Track == null)
+        {
+            if (!_making.IsCompleted) return;
+            if (!_making.IsCompletedSuccessfully || _making.Result.Poses.Count == 0)
+            {
+                Host.Log.Warning($"No ghost of drive {Drive}: {DriveRecords.Cut(_making.Exception?.InnerException?.Message ?? "the drive has no poses")}", "Ghost");
+                Enabled = false;
+                return;
+            }
+            Track = _making.Result;
+            // Checkpoints passed while it was being made are not compared.
+            _passed = _checkpoints?.cpvalue ?? 0;
+            Model.GameObject.SetActive(true);
+        }
         double t = Host.Time.GameTime - _start;
         var pose = Track.At(t);
         Model.Transform.Position = pose.Position;
-        Model.Transform.EulerAngles = new System.Numerics.Vector3(0, pose.Heading, 0);
+        Model.Transform.EulerAngles = new Vector3(0, pose.Heading, 0);
         Model.SteerAngle = pose.Steer;
         // The level's course is switched on as the level starts: its checkpoints are found once it is.
         _checkpoints ??= Host.FindObjectOfType<CheckpointSystem>();

@@ -42,8 +42,9 @@ public sealed class GhostTests : IDisposable
         using var host = Open(3, out var driver);
         var ghost = host.FindObjectOfType<Ghost>();
         Assert.NotNull(ghost);
+        Assert.True(ghost!.WaitUntilReady());
         // A model and nothing else: nothing for the car, the traffic or a rule volume to meet.
-        Assert.Null(ghost!.Model.GameObject.GetComponent<Collider>());
+        Assert.Null(ghost.Model.GameObject.GetComponent<Collider>());
         Assert.Null(ghost.Model.GameObject.GetComponent<Rigidbody>());
         Assert.True(ghost.Model.Opacity < 1f);
         var gm = GameplaySceneBuilder.Current(host)!.Manager;
@@ -66,6 +67,12 @@ public sealed class GhostTests : IDisposable
     {
         LevelRun.Run(new RunOptions { Content = Shipped, Level = 3, Autopilot = true, MaxSeconds = 300, DataDirectory = _dir });
         using (var off = Open(3, out _, ghost: false)) Assert.Null(off.FindObjectOfType<Ghost>());
+        // Switched off in the settings as the menu's button does.
+        using (var menu = Open(3, out _))
+        {
+            Assert.True(GameSettings.Press(menu, "GhostOff"));
+            Assert.Equal(0, Prefs.Ghost.Get(menu.Prefs));
+        }
         var (with, _) = LevelRun.Run(new RunOptions { Content = Shipped, Level = 3, Autopilot = true, MaxSeconds = 300, DataDirectory = _dir });
         var (without, _) = LevelRun.Run(new RunOptions { Content = Shipped, Level = 3, Autopilot = true, MaxSeconds = 300 });
         Assert.Equal(without.ToJson(withWallTime: false), with.ToJson(withWallTime: false));
