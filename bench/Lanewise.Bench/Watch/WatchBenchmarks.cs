@@ -7,7 +7,7 @@ namespace Lanewise.Bench.Watch;
 
 internal static class WatchBenchmarks
 {
-    [Benchmark("watch-seek", "replay viewer: jump to the end of the longest level's drive and back [--level N] [--runs N]")]
+    [Benchmark("watch-seek", "replay viewer: jump to the end of the longest level's drive and back [--level=N] [--runs=N]")]
     private static void Seek(BenchContext ctx)
     {
         var content = ContentLoader.LoadOrThrow(ContentLoader.FindDirectory() ?? throw new InvalidOperationException("no content folder"));
