@@ -174,6 +174,8 @@ public sealed partial class DesktopApp : IDisposable
             else if (!Driver.TakesOver && Watcher == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
+            // A hazard clip starts some way into its level: the frames before it run unseen, a few game seconds a frame.
+            steps += Lanewise.Game.Hazard.HazardMode.CatchUpSteps(Host);
             TakeWatchRequest();
             // A drive watched again is played by the viewer, at its own speed, and never by the player's devices.
             if (Watcher != null)

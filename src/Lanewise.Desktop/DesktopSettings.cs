@@ -108,18 +108,14 @@ public sealed class KeyBindings
     public IReadOnlyList<string>? OppositeKeys(DriverAction action) =>
         _bound.TryGetValue(Opposite(action), out var k) ? k : action.OppositeKeys;
 
-    /// <summary>The slots a player can bind, in the help's order, with what each does.</summary>
-    public static IEnumerable<(string Slot, DriverAction Action, string What)> Slots()
+    /// <summary>The slots a player can bind, in the help's order, with the text key of what each does.</summary>
+    public static IEnumerable<(string Slot, DriverAction Action, string WhatKey)> Slots()
     {
         foreach (var a in DriverActions.All)
         {
             if (a.Keys.Count == 0) continue;
-            if (a.OppositeKeys is { Count: > 0 })
-            {
-                yield return (a.Name, a, a.Help + " left");
-                yield return (Opposite(a), a, a.Help + " right");
-            }
-            else yield return (a.Name, a, a.Help);
+            yield return (a.Name, a, a.HelpKey);
+            if (a.OppositeKeys is { Count: > 0 }) yield return (Opposite(a), a, "help.action." + Opposite(a));
         }
     }
 

@@ -11,7 +11,4 @@ public static class GameLanguage
 {
     /// <summary>Gives the host's localisation the game's languages and strings.</summary>
     public static void Configure(GameHost host, TextTable texts) => Localization.Of(host).Configure(texts.Languages, texts, host);
-
-    /// <summary>The string of a text key in the language shown (toasts and other texts set from code).</summary>
-    public static string Text(GameHost host, string key) => Localization.Of(host).Get(key);
 }

@@ -12,6 +12,7 @@ public sealed class DesktopInput
 {
     private readonly GameHost _host;
     private bool _mouseDown;
+    private bool _advertUp;
     private float _steer;
     /// <summary>The progressive key throttle, carried from frame to frame.</summary>
     private float _keyGas;
@@ -76,12 +77,15 @@ public sealed class DesktopInput
         var advert = AdvertScreen.Of(_host);
         if (advert.Blocking)
         {
+            // Whatever was held when the advert came up (a pedal, the wheel) is let go first.
+            if (!_advertUp) { ui.CancelAll(); _mouseDown = false; _advertUp = true; }
             Pointer(ui, mouse);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
             _host.Service<VehicleInput>().Clear();
             return;
         }
 
+        _advertUp = false;
         Pointer(ui, mouse);
 
         if (ui.HasTextFocus)
@@ -102,6 +106,12 @@ public sealed class DesktopInput
             return;
         }
 
+        if (Lanewise.Game.Hazard.HazardMode.Watching(_host))
+        {
+            HazardKeys();
+            return;
+        }
+
         foreach (var action in DriverActions.All)
         {
             if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
@@ -110,6 +120,23 @@ public sealed class DesktopInput
             else Press(action);
         }
         Drive(dt);
+    }
+
+    /// <summary>A hazard clip plays: the autopilot drives, the learner only responds (key, click, pad) or pauses.</summary>
+    private void HazardKeys()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (Pressed(DriverActions.Pause) || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Pause.Pad!))))
+        {
+            if (ShowHelp) ShowHelp = false;
+            else Press(DriverActions.Pause);
+            return;
+        }
+        // A click is a response anywhere but on a button (the pause button stays a button).
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && !IsButton(UIDrawList.HitTest(_host, Raylib.GetMousePosition().X, Raylib.GetMousePosition().Y));
+        if (Pressed(DriverActions.Respond) || click
+            || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Respond.Pad!))))
+            Lanewise.Game.Hazard.HazardMode.Respond(_host);
     }
 
     /// <summary>The mouse to the widgets: moves, presses and releases (a press on a button clicks).</summary>
@@ -158,11 +185,13 @@ public sealed class DesktopInput
 
     private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
 
+    private float _keyBrake;
+
     private void Drive(float dt)
     {
         var vi = _host.Service<VehicleInput>();
         float brake = 0f, target = 0f;
-        bool gasHeld = false, full = false;
+        bool gasHeld = false, full = false, brakeHeld = false;
         foreach (var action in DriverActions.All)
         {
             if (action.Kind != ActionKind.Pedal) continue;
@@ -170,15 +199,20 @@ public sealed class DesktopInput
             {
                 case PedalControl.Throttle: gasHeld |= Held(Bindings.Keys(action)); break;
                 case PedalControl.FullThrottle: full |= Held(Bindings.Keys(action)); break;
-                case PedalControl.Brake: if (Held(Bindings.Keys(action))) brake = 1f; break;
+                case PedalControl.Brake: brakeHeld |= Held(Bindings.Keys(action)); break;
                 case PedalControl.Steer:
                     if (Held(Bindings.Keys(action))) target -= 1f;
                     if (Held(Bindings.OppositeKeys(action))) target += 1f;
                     break;
             }
         }
-        _steer = KeyMap.SteerToward(_steer, target, dt);
+        // The keys steer less, and more slowly, the faster the car goes; the wheel and the sticks stay as they are.
+        float kmh = Lanewise.Vehicle.CarController.PlayerCar(_host)?.CurrentSpeed ?? 0f;
+        _steer = VehicleInput.KeySteer(_steer, target, kmh, dt);
         _keyGas = VehicleInput.ThrottleKeys(_keyGas, gasHeld, full, dt);
+        // Shift with the brake key brakes fully at once; the key alone builds up, light then firm.
+        _keyBrake = VehicleInput.BrakeKeys(_keyBrake, brakeHeld, full, dt);
+        brake = _keyBrake;
         float gas = _keyGas;
         float steer = _steer, tilt = 0f;
 
@@ -333,18 +367,20 @@ public sealed class DesktopInput
     public IReadOnlyList<HelpRow> HelpRows() =>
         KeyBindings.Slots().Select(s => new HelpRow(s.Slot, KeyBindings.Label(Bindings.Of(s.Slot)), PadOf(s.Slot, s.Action))).ToArray();
 
-    /// <summary>A slot's pad control: its words' key where the tables have them, else the button's mark ("A", "LB").</summary>
-    private TextArg? PadOf(string slot, DriverAction action)
+    /// <summary>A slot's pad control: a lettered button's mark ("A", "LB"), else the key of its words; none without a pad control.</summary>
+    private static TextArg? PadOf(string slot, DriverAction action)
     {
-        if (slot != action.Name || action.PadLabel == null) return null;
-        string key = "help.padlabel." + action.Name;
-        return Localization.Of(_host).Has(key, 0) ? TextArg.Key(key) : new TextArg(action.PadLabel);
+        if (slot != action.Name || action.Pad == null) return null;
+        return action.PadLabel is { } mark ? new TextArg(mark) : TextArg.Key(action.PadKey);
     }
 
-    /// <summary>The F1 help as it reads in the player's language (the action table's words where the tables have none), then the mouse.</summary>
-    public IReadOnlyList<(string Keys, string Pad, string What)> Help() =>
-        KeyBindings.Slots().Zip(HelpRows(), (s, r) => (r.Keys, r.Pad is { } p ? (p.IsKey ? Localization.Of(_host).Get(p.Value) : p.Value) : "", Text("help.action." + s.Slot, s.What)))
-            .Append((Localization.Of(_host).Get("help.mouse"), "", Localization.Of(_host).Get("help.mouse.what"))).ToArray();
+    /// <summary>The F1 help as it reads in the player's language, then the mouse.</summary>
+    public IReadOnlyList<(string Keys, string Pad, string What)> Help()
+    {
+        var texts = Localization.Of(_host);
+        return HelpRows().Select(r => (r.Keys, r.Pad is { } p ? (p.IsKey ? texts.Get(p.Value) : p.Value) : "", texts.Get("help.action." + r.Slot)))
+            .Append((texts.Get("help.mouse"), "", texts.Get("help.mouse.what"))).ToArray();
+    }
 
     /// <summary>What the wheel set-up shows now: the step or state, the live axes with their roles, the settings.</summary>
     public WheelView WheelView()
@@ -355,12 +391,5 @@ public sealed class DesktopInput
             w.Steer?.Axis == i ? "wheel.role.wheel" : w.Throttle?.Axis == i ? "wheel.role.gas" : w.Brake?.Axis == i ? "wheel.role.brake" : null).ToArray();
         string? step = WheelSetup?.PromptKey ?? WheelNote ?? (w.Ready ? "wheel.ready" : null);
         return new WheelView(step, WheelSetup != null ? WheelNote : null, axes, roles, w.DeadZone, w.InvertSteer);
-    }
-
-    /// <summary>A text of the tables in the current language; <paramref name="fallback"/> where the tables do not have it.</summary>
-    public string Text(string key, string fallback)
-    {
-        var t = Localization.Of(_host).Get(key);
-        return t == key ? fallback : t;
     }
 }

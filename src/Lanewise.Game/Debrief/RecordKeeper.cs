@@ -127,6 +127,8 @@ public sealed class RecordKeeper : IDriveRecord
     public List<LevelSummary> Levels() => Read(r => r.Levels(), [], "levels");
     public List<int> Scores(int level, int limit) => Read(r => r.Scores(level, limit), [], "scores");
     public List<BrokenRule> MostBroken(int limit) => Read(r => r.MostBroken(limit), [], "rules broken");
+    public (int Passed, int Taken) Tests() => Read(r => r.Tests(), (0, 0), "driving tests");
+    public List<FaultCount> FaultsByKind(int limit) => Read(r => r.FaultsByKind(limit), [], "faults by kind");
     public List<DriveRow> Drives(int? level = null) => Read(r => r.Drives(level), [], "drives");
     public List<DriveMark> Marks(long drive) => Read(r => r.Marks(drive), [], "marks");
     /// <summary>A stored drive's replay, or null when it kept none or it cannot be read.</summary>
@@ -149,8 +151,7 @@ public sealed class RecordKeeper : IDriveRecord
             {
                 foreach (var (drive, cash, gold) in Records.RewardsAfter(paid))
                 {
-                    Prefs.TotalCash.Set(store, (int)Math.Clamp((long)Prefs.TotalCash.Get(store) + cash, int.MinValue, int.MaxValue));
-                    Prefs.TotalGold.Set(store, (int)Math.Clamp((long)Prefs.TotalGold.Get(store) + gold, int.MinValue, int.MaxValue));
+                    Wallet.Of(_host).AddBoth(cash, gold);
                     _host.Log.Warning($"Drive {drive} was recorded but its reward ({cash} cash, {gold} gold) had not reached the saved balances; paid it now.", "Record");
                 }
             }
@@ -173,6 +174,6 @@ public sealed class RecordKeeper : IDriveRecord
         // A folder that cannot be written at all is already said by the unsaved-progress notice.
         if (key == FailedNotice && _host.Prefs.SaveError != null) return;
         _host.MakeCurrent();
-        ToastUtils.ShowMessage(GameLanguage.Text(_host, key), ToastUtils.Position.top, ToastUtils.Time.threeSecond);
+        ToastUtils.ShowText(key, ToastUtils.Position.top, ToastUtils.Time.threeSecond);
     }
 }

@@ -23,7 +23,9 @@ public enum PedalControl { None, Throttle, Brake, Steer, FullThrottle }
 /// "Up", "Escape", "F1"); <see cref="Pad"/> names a gamepad button or, for a pedal, an axis ("RightFaceDown",
 /// "RightTrigger", "LeftX"). A cockpit or menu action presses the first active on-screen button named in
 /// <see cref="Buttons"/>; <see cref="Invoke"/> does what its button does, for a press with no button up.
-/// Steering's <see cref="Keys"/> turn left and <see cref="OppositeKeys"/> right.
+/// Steering's <see cref="Keys"/> turn left and <see cref="OppositeKeys"/> right. What the help says of it is text
+/// <see cref="HelpKey"/>; its pad control shows as <see cref="PadLabel"/> where that is a lettered button ("A", "LB"),
+/// else as the words of text <see cref="PadKey"/>.
 /// </summary>
 public sealed record DriverAction(
     string Name,
@@ -31,13 +33,19 @@ public sealed record DriverAction(
     IReadOnlyList<string> Keys,
     string? Pad,
     string? PadLabel,
-    string Help,
     bool Replayable,
     IReadOnlyList<string> Buttons,
     Action<MyGameManager>? Invoke = null,
     PedalControl Control = PedalControl.None,
     IReadOnlyList<string>? OppositeKeys = null)
 {
+    /// <summary>The help's text key of what the action does (the tables hold the words).</summary>
+    public string HelpKey => "help.action." + Name;
+
+    /// <summary>The help's text key of the pad control's words ("right trigger"), for a control that has words rather than a
+    /// lettered button's mark (<see cref="PadLabel"/>: "A", "LB").</summary>
+    public string PadKey => "help.padlabel." + Name;
+
     /// <summary>The on-screen button this action presses first (cockpit and menu actions).</summary>
     public string? Button => Buttons.Count > 0 ? Buttons[0] : null;
 
@@ -67,56 +75,52 @@ public sealed record DriverAction(
 /// </summary>
 public static class DriverActions
 {
-    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle.</summary>
-    public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", "right trigger",
-        "gas (held: builds up part throttle)", true, [], Control: PedalControl.Throttle);
-    public static readonly DriverAction FullThrottle = new("full-throttle", ActionKind.Pedal, ["LeftShift", "RightShift"], null, null,
-        "with the gas: full throttle", true, [], Control: PedalControl.FullThrottle);
-    public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", "left trigger",
-        "brake (it only brakes; held at a standstill it holds the car)", true, [], Control: PedalControl.Brake);
-    public static readonly DriverAction Steer = new("steer", ActionKind.Pedal, ["A", "Left"], "LeftX", "left stick, sideways",
-        "steer", true, [], Control: PedalControl.Steer, OppositeKeys: ["D", "Right"]);
+    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle (and
+    /// with the brake key, full brake).</summary>
+    public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", null, true, [], Control: PedalControl.Throttle);
+    public static readonly DriverAction FullThrottle = new("full-throttle", ActionKind.Pedal, ["LeftShift", "RightShift"], null, null, true, [], Control: PedalControl.FullThrottle);
+    public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", null, true, [], Control: PedalControl.Brake);
+    public static readonly DriverAction Steer = new("steer", ActionKind.Pedal, ["A", "Left"], "LeftX", null, true, [], Control: PedalControl.Steer, OppositeKeys: ["D", "Right"]);
 
-    public static readonly DriverAction Engine = Cockpit("engine", "I", "RightFaceDown", "A", "engine on / off",
+    public static readonly DriverAction Engine = Cockpit("engine", "I", "RightFaceDown", "A",
         nameof(MyGameManager.EngineStartFunction), gm => gm.EngineStartFunction());
-    public static readonly DriverAction SeatBelt = Cockpit("seatbelt", "B", "RightFaceLeft", "X", "seat belt",
+    public static readonly DriverAction SeatBelt = Cockpit("seatbelt", "B", "RightFaceLeft", "X",
         nameof(MyGameManager.seatbeltFucntion), gm => gm.seatbeltFucntion());
-    public static readonly DriverAction LeftIndicator = Cockpit("left-indicator", "Q", "LeftTrigger1", "LB", "left indicator",
+    public static readonly DriverAction LeftIndicator = Cockpit("left-indicator", "Q", "LeftTrigger1", "LB",
         nameof(MyGameManager.LeftOnFunction), gm => gm.LeftOnFunction());
-    public static readonly DriverAction RightIndicator = Cockpit("right-indicator", "E", "RightTrigger1", "RB", "right indicator",
+    public static readonly DriverAction RightIndicator = Cockpit("right-indicator", "E", "RightTrigger1", "RB",
         nameof(MyGameManager.RightonFunction), gm => gm.RightonFunction());
-    public static readonly DriverAction Hazard = Cockpit("hazard", "Z", "LeftFaceUp", "D-pad up", "hazard lights",
+    public static readonly DriverAction Hazard = Cockpit("hazard", "Z", "LeftFaceUp", null,
         nameof(MyGameManager.hazardFunction), gm => gm.hazardFunction());
-    public static readonly DriverAction Horn = Cockpit("horn", "H", "RightFaceRight", "B", "horn",
+    public static readonly DriverAction Horn = Cockpit("horn", "H", "RightFaceRight", "B",
         nameof(MyGameManager.Horn), gm => gm.Horn());
-    public static readonly DriverAction Camera = Cockpit("camera", "C", "RightFaceUp", "Y", "camera view",
+    public static readonly DriverAction Camera = Cockpit("camera", "C", "RightFaceUp", "Y",
         nameof(MyGameManager.ArrowHandler), gm => gm.ArrowHandler());
     /// <summary>The gear control of either gearbox: D, N, R, D, ... (the automatic takes R only at a standstill).
     /// Both gearboxes' controls are named "Gear"; only one is up at a time.</summary>
-    public static readonly DriverAction Gear = new("gear", ActionKind.Cockpit, ["G"], "LeftFaceDown", "D-pad down",
-        "gear: D, N, R in turn (R only at a standstill; the gear shows beside the speed)", true, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
+    public static readonly DriverAction Gear = new("gear", ActionKind.Cockpit, ["G"], "LeftFaceDown", null, true, ["Gear"], gm => gm.PlayerCarScript?.CycleGear());
 
     /// <summary>Back out of the topmost window (resume from pause), else pause.</summary>
-    public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", "Start",
-        "pause / back", false, ["DebriefBack", "Resume", "PauseButton"]);
+    public static readonly DriverAction Pause = new("pause", ActionKind.Menu, ["Escape"], "MiddleRight", null, false, ["DebriefBack", "Resume", "PauseButton"]);
 
     /// <summary>Steps through the marks of the debrief page (after the level has ended).</summary>
-    public static readonly DriverAction DebriefPrevious = new("debrief-previous", ActionKind.Menu, ["PageUp", "Comma"], "LeftFaceLeft", "D-pad left",
-        "debrief: previous mark", false, ["DebriefPrevious"]);
-    public static readonly DriverAction DebriefNext = new("debrief-next", ActionKind.Menu, ["PageDown", "Period"], "LeftFaceRight", "D-pad right",
-        "debrief: next mark", false, ["DebriefNext"]);
+    public static readonly DriverAction DebriefPrevious = new("debrief-previous", ActionKind.Menu, ["PageUp", "Comma"], "LeftFaceLeft", null, false, ["DebriefPrevious"]);
+    public static readonly DriverAction DebriefNext = new("debrief-next", ActionKind.Menu, ["PageDown", "Period"], "LeftFaceRight", null, false, ["DebriefNext"]);
 
-    public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, "this help", false, []);
-    public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, "full screen", false, []);
-    public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, "frame rate", false, []);
-    public static readonly DriverAction VSync = new("vsync", ActionKind.Window, ["F10"], null, null, "vertical sync on / off", false, []);
-    public static readonly DriverAction Wheel = new("wheel", ActionKind.Window, ["F2"], null, null, "set up a steering-wheel controller", false, []);
+    /// <summary>The hazard perception test's response: a hazard is developing. The window reads it while a clip plays.</summary>
+    public static readonly DriverAction Respond = new("respond", ActionKind.Window, ["Space"], "RightTrigger2", null, false, []);
+
+    public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, false, []);
+    public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, false, []);
+    public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, false, []);
+    public static readonly DriverAction VSync = new("vsync", ActionKind.Window, ["F10"], null, null, false, []);
+    public static readonly DriverAction Wheel = new("wheel", ActionKind.Window, ["F2"], null, null, false, []);
 
     /// <summary>Every action, in the order the help lists them.</summary>
     public static readonly IReadOnlyList<DriverAction> All =
     [
         Gas, FullThrottle, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
-        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync, Wheel,
+        DebriefPrevious, DebriefNext, Respond, Help, FullScreen, FrameRate, VSync, Wheel,
     ];
 
     /// <summary>The level buttons a replay may press, by button name.</summary>
@@ -162,6 +166,6 @@ public static class DriverActions
         return null;
     }
 
-    private static DriverAction Cockpit(string name, string key, string pad, string padLabel, string help, string button, Action<MyGameManager> invoke) =>
-        new(name, ActionKind.Cockpit, [key], pad, padLabel, help, true, [button], invoke);
+    private static DriverAction Cockpit(string name, string key, string pad, string? padLabel, string button, Action<MyGameManager> invoke) =>
+        new(name, ActionKind.Cockpit, [key], pad, padLabel, true, [button], invoke);
 }

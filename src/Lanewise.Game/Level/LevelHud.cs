@@ -15,7 +15,7 @@ public sealed class LevelHud : Behaviour
     {
         if (_gm == null) return;
         if (CashText != null) CashText.text = _gm.CurrentCash.ToString(CultureInfo.InvariantCulture);
-        if (SpeedText != null) SpeedText.text = string.Format(CultureInfo.InvariantCulture, GameLanguage.Text(Host, "hud.speed"), (int)MathF.Floor(_gm.CurrentSpeed));
+        if (SpeedText != null) SpeedText.text = Localization.Of(Host).Text("hud.speed", ((int)MathF.Floor(_gm.CurrentSpeed)).ToString(CultureInfo.InvariantCulture));
         if (GearText != null) GearText.text = _gm.PlayerCarScript is { Alive: true } car ? car.GearLabel : "";
         if (LimitText != null)
         {

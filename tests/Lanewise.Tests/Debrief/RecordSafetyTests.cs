@@ -38,6 +38,15 @@ public sealed class RecordSafetyTests : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Plays level 0 with the autopilot on the data folder; the exit code, and what it said on standard error.</summary>
+    private (int Code, string Err) Play(string? report = null)
+    {
+        var err = new StringWriter();
+        var args = new List<string> { "play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped };
+        if (report != null) args.AddRange(["--report", report]);
+        return (Lanewise.Sim.SimProgram.Run(args, new StringWriter(), err), err.ToString());
+    }
+
     private void WithDrives()
     {
         var r = DriveRecords.Open(_dir, new EngineLog(console: false));
@@ -132,7 +141,7 @@ public sealed class RecordSafetyTests : IDisposable
         Directory.CreateDirectory(_dir);
         Damage(kind);
         var report = Path.Combine(_dir, "report.json");
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play(report).Code);
         Assert.True(File.Exists(report));
         Assert.Single(DriveRecords.OpenReadOnly(_dir).Drives());
         Assert.Single(Directory.GetFileSystemEntries(_dir, DriveRecords.FileName + ".broken-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
@@ -153,9 +162,9 @@ public sealed class RecordSafetyTests : IDisposable
         SqliteConnection.ClearAllPools();
 
         var report = Path.Combine(_dir, "report.json");
-        var err = new StringWriter();
-        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), err));
-        Assert.Contains("Not saved:", err.ToString());
+        var (code, err) = Play(report);
+        Assert.Equal(1, code);
+        Assert.Contains("Not saved:", err);
         Assert.True(File.Exists(report));
         SqliteConnection.ClearAllPools();
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Record, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
@@ -164,6 +173,30 @@ public sealed class RecordSafetyTests : IDisposable
         cmd.CommandText = "SELECT count(*) FROM drives;";
         Assert.Equal(30L, cmd.ExecuteScalar());
         Assert.Empty(Directory.GetFileSystemEntries(_dir, DriveRecords.FileName + ".broken-*"));
+    }
+
+    [Fact]
+    public void ARecordOfTheFirstVersionIsKeptAndBroughtUpToDate()
+    {
+        Sql("""
+            PRAGMA journal_mode=WAL;
+            CREATE TABLE drives(id INTEGER PRIMARY KEY, level INTEGER NOT NULL, car INTEGER NOT NULL, started TEXT NOT NULL, low INTEGER NOT NULL,
+                outcome TEXT NOT NULL, seconds REAL NOT NULL, score INTEGER NOT NULL, completion REAL NOT NULL, cash INTEGER NOT NULL, replay TEXT);
+            CREATE TABLE marks(drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE, seq INTEGER NOT NULL, kind TEXT NOT NULL, rule TEXT NOT NULL,
+                time REAL NOT NULL, x REAL NOT NULL, y REAL NOT NULL, code REAL NOT NULL, cash INTEGER NOT NULL, seconds REAL NOT NULL, fault INTEGER NOT NULL,
+                PRIMARY KEY(drive, seq));
+            CREATE TABLE faults(rule TEXT NOT NULL, kind TEXT NOT NULL, level INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY(rule, level));
+            INSERT INTO drives VALUES(1, 3, 0, '2026-01-01T00:00:00Z', 0, 'completed', 40, 90, 1, 5000, NULL);
+            PRAGMA user_version=1;
+            """);
+        var log = new EngineLog(console: false);
+        var records = DriveRecords.Open(_dir, log);
+        Assert.DoesNotContain(log.Recent, e => e.Level >= LogLevel.Warning);
+        Assert.Null(records.MovedAside);
+        Assert.Single(records.Drives());
+        records.Add(Drive(3));
+        Assert.Equal(2, records.Drives().Count);
+        Assert.NotEmpty(records.Identity());
     }
 
     [Fact]
@@ -191,10 +224,10 @@ public sealed class RecordSafetyTests : IDisposable
         // Every write to this file meets a full disk.
         File.CreateSymbolicLink(Path.Combine(_dir, file), "/dev/full");
         var report = Path.Combine(_dir, "report.json");
-        var err = new StringWriter();
-        Assert.Equal(1, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), err));
-        Assert.Contains("Not saved: ", err.ToString());
-        Assert.Contains(reason, err.ToString());
+        var (code, err) = Play(report);
+        Assert.Equal(1, code);
+        Assert.Contains("Not saved: ", err);
+        Assert.Contains(reason, err);
         Assert.True(File.Exists(report));
     }
 
@@ -212,9 +245,9 @@ public sealed class RecordSafetyTests : IDisposable
             Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["records", "--data-dir", _dir], table, new StringWriter()));
             Assert.Contains("30 drives", table.ToString());
             Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList());
-            var err = new StringWriter();
-            Assert.Equal(1, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), err));
-            Assert.Contains("Progress cannot be saved", err.ToString());
+            var (code, err) = Play();
+            Assert.Equal(1, code);
+            Assert.Contains("Progress cannot be saved", err);
         }
         finally
         {
@@ -263,7 +296,7 @@ public sealed class RecordSafetyTests : IDisposable
         var report = Path.Combine(_dir, "report.json");
         WithDrives();
         Sql("DROP TABLE rewards;");
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--report", report, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play(report).Code);
         Assert.True(File.Exists(report));
         Assert.Single(DriveRecords.OpenReadOnly(_dir).Drives());
     }
@@ -271,13 +304,13 @@ public sealed class RecordSafetyTests : IDisposable
     [Fact]
     public void AStartAfterAKillPaysTheRewardTheStoreMissed()
     {
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         var prefs = Path.Combine(_dir, "prefs.json");
         var saved = File.ReadAllBytes(prefs);
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         // As if killed after the second drive was recorded and before its store reached disk.
         File.WriteAllBytes(prefs, saved);
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         var cash = new StringWriter();
         Lanewise.Sim.SimProgram.Run(["prefs", "get", "TotalCash", "--data-dir", _dir], cash, new StringWriter());
         Assert.Contains("50000", cash.ToString());
@@ -287,7 +320,7 @@ public sealed class RecordSafetyTests : IDisposable
     [Fact]
     public async Task ReadersWorkBesideARunningGameAndASecondWriterLeavesTheFolderAlone()
     {
-        Assert.Equal(0, Lanewise.Sim.SimProgram.Run(["play", "--level", "0", "--autopilot", "--data-dir", _dir, "--content", ContentCopy.Shipped], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Play().Code);
         var sim = Path.Combine(AppContext.BaseDirectory, "Lanewise.Sim.dll");
         ProcessStartInfo Sim(params string[] args)
         {
@@ -323,6 +356,35 @@ public sealed class RecordSafetyTests : IDisposable
         var cash = new StringWriter();
         Lanewise.Sim.SimProgram.Run(["prefs", "get", "TotalCash", "--data-dir", _dir], cash, new StringWriter());
         Assert.Contains("40000", cash.ToString());
+    }
+
+    [Fact]
+    public void InTheWindowTheDriveIsRecordedInTheFrameItsRewardReachesDisk()
+    {
+        using var host = new GameHost(new HostOptions { DataDirectory = _dir });
+        var launched = Lanewise.Game.GameLaunch.Launch(host, new Lanewise.Game.LaunchOptions
+        {
+            Content = ContentLoader.LoadOrThrow(ContentCopy.Shipped),
+            Level = 0,
+            Autopilot = true,
+            Setup = new Lanewise.Game.GameSetupOptions { StartServices = false },
+        });
+        Assert.True(launched.Ok, launched.Problem);
+        var gm = Lanewise.Game.Level.GameplaySceneBuilder.Current(host)!.Manager;
+        var prefs = Path.Combine(_dir, "prefs.json");
+        for (int frame = 0; frame < 60 * 120 && !gm.LevelCompleted; frame++)
+        {
+            launched.Driver.BeforeStep(host);
+            host.Step(1f / 60);
+            launched.Driver.AfterStep(host);
+        }
+        Assert.True(gm.LevelCompleted);
+        // At the end of the completing frame both are down: the balance with the reward and the mark of the drive it paid.
+        var saved = PreferenceStore.OpenReadOnly(prefs, new EngineLog(console: false));
+        var records = host.GetService<RecordKeeper>()!.Records!;
+        var drive = Assert.Single(records.Drives());
+        Assert.Equal(35000 + drive.Cash, Lanewise.Game.Prefs.TotalCash.Get(saved));
+        Assert.Equal($"{records.Identity()}:{drive.Id}", Lanewise.Game.Prefs.RecordPaid.Get(saved));
     }
 
     [Fact]

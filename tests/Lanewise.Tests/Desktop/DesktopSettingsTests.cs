@@ -103,9 +103,11 @@ public class WindowTextsTests
         Assert.True(Lanewise.Engine.Localization.Of(host).Set(host, language));
         var input = new DesktopInput(host);
         Assert.Contains(input.Help(), r => r.What == horn);
-        Assert.Equal(reset, input.Text("help.reset", "?"));
-        // Every action of the table has its line in every language.
-        foreach (var (slot, _, _) in KeyBindings.Slots())
-            Assert.True(Lanewise.Engine.Localization.Of(host).Has("help.action." + slot, language), slot);
+        Assert.Equal(reset, Lanewise.Engine.Localization.Of(host).Get("help.reset"));
+        // Every action of the table has its line in every language, and every pad control with words its words.
+        foreach (var (slot, _, whatKey) in KeyBindings.Slots())
+            Assert.True(Lanewise.Engine.Localization.Of(host).Has(whatKey, language), slot);
+        foreach (var a in DriverActions.All.Where(a => a.Pad != null && a.PadLabel == null))
+            Assert.True(Lanewise.Engine.Localization.Of(host).Has(a.PadKey, language), a.PadKey);
     }
 }

@@ -74,8 +74,10 @@ public sealed class HostileServerTests : IDisposable
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Lanewise.Sim.dll"), "startup", "--seconds", "4", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = url + "v1/projects/x/namespaces/firebase:fetch";
         psi.Environment["LANEWISE_IP_API_URL"] = url + "json";
-        psi.Environment["LANEWISE_REMOTE_CONFIG_TIMEOUT"] = "1";
-        psi.Environment["LANEWISE_WEB_TIMEOUT"] = "1";
+        // The endless body must meet the size cap, not the clock, however busy the machine is.
+        string limit = kind == "endless" ? "20" : "1";
+        psi.Environment["LANEWISE_REMOTE_CONFIG_TIMEOUT"] = limit;
+        psi.Environment["LANEWISE_WEB_TIMEOUT"] = limit;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();

@@ -68,9 +68,9 @@ public class DriverActionTests
             ["ArrowHandler", "EngineStartFunction", "Gear", "Horn", "LeftOnFunction", "RightonFunction", "hazardFunction", "seatbeltFucntion"],
             Replay.Buttons.Order(StringComparer.Ordinal));
         // The gear control is carried: reverse comes from it.
-        const string withGear = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"Gear\"]]}";
+        const string withGear = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 3, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"Gear\"]]}";
         Assert.Equal(["Gear"], Replay.Parse(withGear, "r.json").Frames[0].Actions);
-        const string withQuit = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"PauseButton\"]]}";
+        const string withQuit = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 3, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"PauseButton\"]]}";
         var e = Assert.Throws<ContentException>(() => Replay.Parse(withQuit, "r.json"));
         Assert.Contains("\"PauseButton\" is not a button a replay may press", e.Message);
     }
@@ -103,9 +103,12 @@ public class DriverActionTests
     [Fact]
     public void The_help_shows_every_keyed_action_with_its_keys()
     {
-        var help = new DesktopInput(new Lanewise.Engine.GameHost()).Help();
+        using var host = new Lanewise.Engine.GameHost();
+        var content = Lanewise.Game.Content.ContentLoader.LoadOrThrow(Lanewise.Tests.Content.ContentCopy.Shipped);
+        Lanewise.Game.GameLanguage.Configure(host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(content));
+        var help = new DesktopInput(host).Help();
         foreach (var a in DriverActions.All.Where(a => a.Keys.Count > 0 && a.OppositeKeys == null))
-            Assert.Contains((KeyBindings.Label(a.Keys), a.PadLabel ?? "", a.Help), help);
+            Assert.Contains((KeyBindings.Label(a.Keys), a.Pad == null ? "" : a.PadLabel ?? content.Text(a.PadKey), content.Text(a.HelpKey)), help);
         Assert.Contains(help, r => r.Keys == "A / Left" && r.What == "steer left");
         Assert.Contains(help, r => r.Keys == "D / Right" && r.What == "steer right");
         Assert.Contains(help, r => r.Keys == "Esc" && r.Pad == "Start");
