@@ -98,3 +98,55 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.Equal(key, refused!.Key);
     }
 }
+
+public sealed class FailedDriveTests : IDisposable
+{
+    private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanewise-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void AFailedDriveIsFailedAgainAndEveryFaultIsWhereItWasJudged()
+    {
+        // The autopilot drives; the learner keeps unfastening the seat belt on the way, a mistake each time, until the level fails.
+        using var host = new Lanewise.Engine.GameHost(new Lanewise.Engine.HostOptions());
+        var launched = Lanewise.Game.GameLaunch.Launch(host, new Lanewise.Game.LaunchOptions { Content = Shipped, Level = 5, Autopilot = true, Setup = new Lanewise.Game.GameSetupOptions { StartServices = false } });
+        var pilot = launched.Driver;
+        var gm = Lanewise.Game.Level.GameplaySceneBuilder.Current(host)!.Manager;
+        var watch = gm.GetComponent<DriveWatch>()!;
+        watch.FinishesItself = false;
+        var input = host.Service<VehicleInput>();
+        var recorder = new ReplayRecorder(5, 0, false);
+        recorder.Listen(host);
+        int frame = 0;
+        for (; frame < 60 * 200 && !gm.LevelFailed; frame++)
+        {
+            pilot.BeforeStep(host);
+            if (frame > 240 && frame % 90 == 0) Replay.Press(gm, "seatbeltFucntion");
+            recorder.EndFrame(frame, input);
+            host.Step(1f / 60f);
+        }
+        Assert.True(gm.LevelFailed);
+        watch.Log.Replay = recorder.Finish(frame).ToJson();
+        var records = DriveRecords.Open(_dir);
+        records.Add(watch.Finish());
+        Assert.True(watch.Log.Marks.Count(m => m.IsFault) >= 3);
+
+        var stored = DriveRecords.OpenReadOnly(_dir);
+        var row = Assert.Single(stored.Drives());
+        Assert.Equal("failed", row.Outcome);
+        var marks = stored.Marks(row.Id);
+        using var v = ReplayViewer.Open(Shipped, stored.ReplayText(row.Id), marks).Viewer!;
+        foreach (var i in v.Faults.Reverse().Concat(v.Faults))
+        {
+            v.JumpToMark(i);
+            Assert.InRange(Vector2.Distance(v.CarPlace!.Value, marks[i].Place), 0f, 0.01f);
+        }
+        v.Seek(v.Length);
+        Assert.True(v.Level!.LevelFailed);
+    }
+}
