@@ -16,6 +16,7 @@ internal sealed partial class MenuUiBuilder
         Card(w, nameof(MainMenu.ToLevel), "mode.levels", "mode.levels.about", -560, _m.ToLevel);
         Card(w, nameof(MainMenu.FreeModeBuy), "mode.free", "mode.free.about", 0, _m.FreeModeBuy);
         Card(w, nameof(MainMenu.MultiplayerMode), "mode.multi", "mode.multi.about", 560, _m.MultiplayerMode);
+        Button(w, nameof(MainMenu.HazardPerception), "hazard.menu", Centre, new Vector2(0, -330), new Vector2(500, 90), _m.HazardPerception);
         Button(w, nameof(MainMenu.ToSetting), "menu.settings", new Vector2(1, 1), new Vector2(-230, -200), new Vector2(380, 90), () => _m.ToSetting(3), arg: 3);
         BackButton(w, nameof(MainMenu.FromMode), _m.FromMode);
         _m.Tut4 = Hint(w, "Tut4", "tut.levels", Centre, new Vector2(-560, -330));

@@ -18,7 +18,8 @@ public class MistakeTests
     public void EveryLevelTeachesAMistakeAndEveryKindIsTaughtSomewhere()
     {
         Assert.Equal(Shipped.Levels.Select(l => l.Index), Taught.Keys.Order());
-        Assert.Equal(Autopilot.Mistakes.Select(m => m.Kind).Order(), Taught.Values.SelectMany(k => k).Distinct().Order());
+        // The examiner's own wrong drives are marked in ExaminerDriveTests; no rule volume judges them.
+        Assert.Equal(Autopilot.Mistakes.Where(m => !m.ExamOnly).Select(m => m.Kind).Order(), Taught.Values.SelectMany(k => k).Distinct().Order());
     }
 
     [Theory]
