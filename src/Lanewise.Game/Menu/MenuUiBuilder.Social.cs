@@ -81,10 +81,10 @@ internal sealed partial class MenuUiBuilder
         _m.RecordTests = Plain(box, "RecordTests", "", 24, new Vector2(-430, -402), new Vector2(840, 40));
         _m.RecordTests.Alignment = TextAnchor.MiddleLeft;
         _m.RecordTests.Color = new Color(1f, 0.82f, 0.25f);
-        var faultsTitle = Label(box, "RecordFaultsTitle", "record.faults", 20, new Vector2(520, -388), new Vector2(620, 30));
-        faultsTitle.Color = Color.White;
-        faultsTitle.Alignment = TextAnchor.MiddleLeft;
-        _m.RecordFaults = Plain(box, "RecordFaults", "", 20, new Vector2(520, -418), new Vector2(620, 30));
+        var faultsTitle = Label(box, "RecordFaultsTitle", "record.faults", 22, new Vector2(520, -386), new Vector2(620, 32));
+        faultsTitle.Color = new Color(1f, 0.82f, 0.25f);
+        Widgets.Align(faultsTitle, TextAnchor.MiddleLeft);
+        _m.RecordFaults = Plain(box, "RecordFaults", "", 22, new Vector2(520, -418), new Vector2(620, 32));
         _m.RecordFaults.Alignment = TextAnchor.MiddleLeft;
         _m.RecordFaults.Color = Color.White;
         Button(box, nameof(MainMenu.CloseRecord), "button.close", Centre, new Vector2(0, -470), new Vector2(300, 80), _m.CloseRecord, back: true);
