@@ -71,3 +71,28 @@ public sealed class DebriefWatchTests
         Assert.Equal(ReplayViewer.CannotReplayKey, WatchRequests.Of(host).LastRefusal!.Key);
     }
 }
+
+public sealed class RecordPageWatchTests
+{
+    private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+
+    [Fact]
+    public void ABarOfTheRecordChartWatchesThatDrive()
+    {
+        var (red, _) = LevelRun.Run(new RunOptions { Content = Shipped, Level = 3, Autopilot = true, Mistake = "red-light", MaxSeconds = 300 });
+        var (clean, _) = LevelRun.Run(new RunOptions { Content = Shipped, Level = 3, Autopilot = true, MaxSeconds = 300 });
+        using var game = new Lanewise.Tests.Menu.MenuGame().ToMainMenu();
+        var record = game.Host.GetService<RecordKeeper>()!.Records!;
+        record.Add(red.Drive!);
+        record.Add(clean.Drive!);
+        game.Menu.ShowRecord();
+        Assert.Equal(3, game.Menu.RecordLevel);
+        game.Host.ClickButton("RecordBar0");
+        using var first = WatchRequests.Of(game.Host).Take();
+        // The first attempt ran the red light; the second did not.
+        Assert.Single(first!.Faults);
+        game.Host.ClickButton("RecordBar1");
+        using var second = WatchRequests.Of(game.Host).Take();
+        Assert.Empty(second!.Faults);
+    }
+}
