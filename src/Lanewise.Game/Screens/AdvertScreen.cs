@@ -19,8 +19,6 @@ public sealed class AdvertScreen : OverlayScreen
     public const string CloseButtonName = "AdClose";
     public const string BannerName = "AdBanner";
 
-    /// <summary>Top of a banner at the top of the screen, in reference units, while a level shows its status row.</summary>
-    public const float LevelBannerOffset = 104f;
 
     private static readonly Color RewardedAccent = Rgb(60, 170, 90), OtherAccent = Rgb(40, 120, 210);
 
@@ -162,9 +160,11 @@ public sealed class AdvertScreen : OverlayScreen
     {
         float width = Math.Min(1920f, screen.BannerWidth * 1.6f);
         bool top = screen.BannerPosition == BannerPosition.TopCenter;
-        // At the top it sits below the level's cash, damage and speed read-outs rather than over them.
-        float offset = Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) != null ? LevelBannerOffset : 0f;
-        (top ? At(0.5f, 1, width, 80, 0, -offset) : At(0.5f, 0, width, 80)).ApplyTo(_banner.GetComponent<UIRect>()!);
+        // In a level the banner has its own strip at the top, between the status read-outs and above the panels,
+        // whatever position the network asks for: at the bottom it would cover the cockpit.
+        var place = Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) != null ? Lanewise.Game.Level.UiBuilder.BannerStrip
+            : top ? At(0.5f, 1, width, 80) : At(0.5f, 0, width, 80);
+        place.ApplyTo(_banner.GetComponent<UIRect>()!);
         _bannerBack.Color = screen.BannerBackground.WithAlpha(0.92f);
     }
 
