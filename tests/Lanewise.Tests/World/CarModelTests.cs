@@ -135,4 +135,27 @@ public class CarModelTests
         // Standing: the wheels stop turning.
         Assert.Equal(spin, model.WheelSpin);
     }
+
+    [Fact]
+    public void A_shunted_traffic_car_flashes_both_indicators_together_until_it_drives_on()
+    {
+        using var host = new GameHost();
+        var (car, model) = TrafficCar(host, new Vector3(0, 0, 60), new Vector3(0, 0, 400));
+        host.RunFor(2f);
+        car.Shunt(new Vector3(2f, 0, 0));
+        int both = 0, one = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1f / 60f);
+            if (model.LeftIndicatorOn && model.RightIndicatorOn) both++;
+            else if (model.LeftIndicatorOn || model.RightIndicatorOn) one++;
+        }
+        Assert.InRange(both, 40, 80);
+        Assert.Equal(0, one);
+        Assert.True(model.BrakeLampsOn);
+        host.RunFor(AIMove.HazardSeconds);
+        Assert.False(car.HazardLights);
+        host.RunFor(1f);
+        Assert.False(model.LeftIndicatorOn && model.RightIndicatorOn);
+    }
 }
