@@ -169,6 +169,17 @@ public sealed class GameHost : IDisposable
         Frame(dt);
     }
 
+    /// <summary>
+    /// A scene has just been built: its first fixed step comes at the same point of its frames however long the
+    /// scene before ran, and its first frame runs at the time scale its objects set as they woke (a level opened
+    /// from the menu plays as one opened at the host's start, so its replay plays back the same).
+    /// </summary>
+    internal void SceneStarted()
+    {
+        _fixedAccumulator = 0;
+        Time.DeltaTime = Time.UnscaledDeltaTime * Time.TimeScale;
+    }
+
     private void Frame(float realDt)
     {
         MakeCurrent();

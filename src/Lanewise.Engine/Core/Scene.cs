@@ -126,6 +126,7 @@ public sealed class SceneManager
         p.op.Progress = 0.9f;
         build(ActiveScene);
         p.op.Finish();
+        _host.SceneStarted();
         SceneLoaded?.Invoke(ActiveScene);
         return true;
     }

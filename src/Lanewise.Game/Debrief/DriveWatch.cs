@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
+using Lanewise.Game.Drive;
 using Lanewise.Game.Level;
 using Lanewise.Game.World;
 using Lanewise.Vehicle;
@@ -61,6 +62,12 @@ public sealed class DriveWatch : Behaviour
         _routeLength = level != null ? RouteGeometry.Length(level.Route) : 0f;
         Log = new DriveLog { Level = level?.Index ?? 0, Car = car, Low = low, StartedUtc = startedUtc, DrivingTest = ExaminerTable.IsDrivingTest(level?.Lesson) };
         _exam = new ExamWatch(content, _map, level, Log.Faults);
+        // Every drive keeps its replay, so the debrief can show it again; a runner that records its own sets it first.
+        if (level != null)
+        {
+            var keeper = GetComponent<ReplayKeeper>() ?? GameObject.AddComponent<ReplayKeeper>();
+            keeper.Begin(level.Index, car, low, Prefs.SAG.Get(Host.Prefs) == 1);
+        }
     }
 
     public override void Awake()
@@ -242,6 +249,7 @@ public sealed class DriveWatch : Behaviour
         if (CarPlace is { } p && (Log.Path.Count == 0 || Log.Path[^1] != p)) Log.Path.Add(p);
         Log.Seconds = Math.Round(t, 3);
         Log.Completion = Log.Completed ? 1 : _routeLength > 0 ? Math.Clamp(_furthest / _routeLength, 0, 1) : 0;
+        Log.Replay ??= GetComponent<ReplayKeeper>()?.Finish();
         Finished?.Invoke(Log);
         return Log;
     }

@@ -149,18 +149,22 @@ public sealed class ReplayRecorder
     /// Keeps every press of the level now loaded on <paramref name="host"/>, whoever presses (a key, the pointer, the
     /// autopilot): a click of a replayable button, or its operation run where no button was up.
     /// </summary>
-    public void Listen(GameHost host, Func<bool>? recording = null)
+    public void Listen(GameHost host, Func<bool>? recording = null) =>
+        ListenTo(host, name => { if (recording?.Invoke() ?? true) Pressed(name); });
+
+    /// <summary>Tells <paramref name="pressed"/> of every replayable press on the level now loaded on <paramref name="host"/>.</summary>
+    public static void ListenTo(GameHost host, Action<string> pressed)
     {
         var gm = GameplaySceneBuilder.Current(host)?.Manager ?? throw new InvalidOperationException("The gameplay scene is not loaded.");
         foreach (var go in host.AllObjects(includeInactive: true))
         {
             string name = go.Name;
             if (Replay.Buttons.Contains(name) && go.GetComponent<Button>() is { } b)
-                b.OnClick.AddListener(() => { if (recording?.Invoke() ?? true) Pressed(name); });
+                b.OnClick.AddListener(() => pressed(name));
         }
         gm.PressWithoutButton += a =>
         {
-            if (a.Button is { } name && Replay.Buttons.Contains(name) && (recording?.Invoke() ?? true)) Pressed(name);
+            if (a.Button is { } name && Replay.Buttons.Contains(name)) pressed(name);
         };
     }
 

@@ -35,6 +35,9 @@ public sealed class DebriefWatchTests
             driver.AfterStep(host);
         }
         if (keepReplay) watch.Log.Replay = recorder.Finish(frame).ToJson();
+        // A drive stored before drives kept their replays.
+        else Component.Destroy(gm.GetComponent<ReplayKeeper>());
+        host.Step(1f / 60f);
         watch.Finish();
         var page = host.FindObjectOfType<DebriefPage>(includeInactive: true)!;
         page.Open();
