@@ -314,7 +314,7 @@ public static class RuleTable
 
         // Inside a volume, every physics step, in this order.
         Row(RuleMatch.Tag, "Parking", RuleEvent.Standstill, Complete, placed: RulePlacement.City, once: RuleLatch.Complete,
-            exceptName: "AngleParking", when: g => g.CanComplete);
+            exceptName: "AngleParking", when: g => g.CanComplete && World.ParkingBay.Accepts(g.Host, g.PlayerCar));
         Row(RuleMatch.Tag, "Stop", RuleEvent.Standstill, StopCorrect, once: RuleLatch.Stop);
         Row(RuleMatch.Tag, "Yield", RuleEvent.Stay, YieldCorrect, once: RuleLatch.Yield, speedAtMost: 20);
         // Switched off before the call, so the panel is shown once for good.
