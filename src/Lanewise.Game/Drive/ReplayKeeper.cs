@@ -65,14 +65,15 @@ public sealed class ReplayKeeper : Behaviour
 
     /// <summary>
     /// Ends the recording with the frame that is running (the one the level ended in) and gives the replay's text, or
-    /// null when the drive cannot be played back (it was paused, or nothing was recorded).
+    /// null when the drive cannot be played back (it was paused, ran past the longest replay, or nothing was recorded).
     /// </summary>
     public string? Finish()
     {
         if (_recorder == null) return null;
         Record();
         _done = true;
-        if (_paused || Frames == 0) return null;
+        // Longer than a replay may be, it could not be read back.
+        if (_paused || Frames == 0 || Frames > Replay.MaxEnd) return null;
         return _recorder.Finish(Frames).ToJson();
     }
 }
