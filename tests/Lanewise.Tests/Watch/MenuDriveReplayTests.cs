@@ -26,8 +26,19 @@ public sealed class MenuDriveReplayTests
         }
     }
 
+    /// <summary>A learner who clicks the seat belt while a frame runs, as a pointer click on the cockpit lands.</summary>
+    private sealed class ClickingLearner : Behaviour
+    {
+        private int _frame;
+        public override void Update()
+        {
+            if (GetComponent<MyGameManager>() is { Alive: true, LevelCompleted: false, LevelFailed: false } gm && ++_frame > 200 && _frame % 75 == 0)
+                Replay.Press(gm, "seatbeltFucntion");
+        }
+    }
+
     /// <summary>Drives level 0 opened from the main menu after <paramref name="menuFrames"/> more frames there.</summary>
-    private static (MyGameManager Gm, DebriefPage Page, double PhaseAtStart) DriveFromTheMenu(MenuGame g, int menuFrames)
+    private static (MyGameManager Gm, DebriefPage Page, double PhaseAtStart) DriveFromTheMenu(MenuGame g, int menuFrames, bool clicks = false)
     {
         g.ToMainMenu();
         g.Press(nameof(MainMenu.ToMode));
@@ -42,6 +53,7 @@ public sealed class MenuDriveReplayTests
         var driver = new CarelessDriver(new AutopilotDriver(MenuGame.Content));
         driver.Step(g.Host, 1f / 60f);
         var gm = GameplaySceneBuilder.Current(g.Host)!.Manager;
+        if (clicks) gm.GameObject.AddComponent<ClickingLearner>();
         for (int i = 0; i < 60 * 300 && !gm.LevelCompleted && !gm.LevelFailed; i++) driver.Step(g.Host, 1f / 60f);
         Assert.True(gm.LevelCompleted || gm.LevelFailed);
         // The end window's frames: the drive is on the record by now.
@@ -76,6 +88,22 @@ public sealed class MenuDriveReplayTests
             v.JumpToMark(i);
             Assert.InRange(Vector2.Distance(v.CarPlace!.Value, marks[i].Place), 0f, 0.01f);
         }
+    }
+
+    [Fact]
+    public void PressesMadeWhileAFrameRunsPlayBackToTheSameMarks()
+    {
+        using var g = new MenuGame();
+        var (_, page, _) = DriveFromTheMenu(g, 5, clicks: true);
+        var keeper = g.Host.GetService<RecordKeeper>()!;
+        var row = Assert.Single(keeper.Drives());
+        var marks = keeper.Marks(row.Id);
+        using var v = ReplayViewer.Open(MenuGame.Content, keeper.ReplayText(row.Id), marks).Viewer!;
+        v.Seek(v.Length);
+        var again = v.Level!.GetComponent<DriveWatch>()!.Finish().Marks;
+        Assert.Equal(marks.Select(m => (m.Kind, m.Time, m.Code)), again.Select(m => (m.Kind, m.Time, m.Code)));
+        for (int i = 0; i < marks.Count; i++) Assert.InRange(Vector2.Distance(marks[i].Place, again[i].Place), 0f, 0.01f);
+        Assert.True(page.Log!.Marks.Count(m => m.IsFault) >= 4);
     }
 
     [Fact]
