@@ -47,10 +47,16 @@ public sealed class DesktopInput
     }
 
     /// <summary>While the briefing card is up, a click, Enter, Space or Esc closes it; true while it is up (it takes the input).</summary>
+    /// <summary>
+    /// Whether the briefing card takes the player's clicks and keys: while it shows, unless an advert is up over it
+    /// (the advert's close control comes first, or a click meant for it would close the card under it).
+    /// </summary>
+    public static bool BriefingTakesInput(GameHost host) => BriefingScreen.Of(host).Visible && !AdvertScreen.Of(host).Blocking;
+
     public bool PollBriefing()
     {
         var card = BriefingScreen.Of(_host);
-        if (!card.Visible) return false;
+        if (!BriefingTakesInput(_host)) return false;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
             || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Escape))
             card.Hide();
@@ -82,7 +88,9 @@ public sealed class DesktopInput
             // Whatever was held when the advert came up (a pedal, the wheel) is let go first.
             if (!_advertUp) { ui.CancelAll(); _mouseDown = false; _advertUp = true; }
             Pointer(ui, mouse);
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
+            // Esc closes it wherever the pause is bound.
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Escape)
+                || Pressed(DriverActions.Pause)) advert.Close();
             _host.Service<VehicleInput>().Clear();
             return;
         }

@@ -90,12 +90,37 @@ public sealed class AdvertScreen : OverlayScreen
 
     }
 
+    /// <summary>The time scale the game is held at behind a full-screen advert (distinct from the 0.01 of a frozen level).</summary>
+    public const float HeldTimeScale = 0.0001f;
+
+    private float? _heldFrom;
+
+    /// <summary>
+    /// As on a phone, the game stands still behind a full-screen advert: whatever counts game time (the revive offer's
+    /// countdown, a delayed payment, the traffic) starts again only once the advert has closed. The time scale from
+    /// before comes back, unless the advert's own callback set another.
+    /// </summary>
+    private void HoldGameBehind(ShownAdvert? ad)
+    {
+        if (ad != null && _heldFrom == null)
+        {
+            _heldFrom = Host.Time.TimeScale;
+            Host.Time.TimeScale = HeldTimeScale;
+        }
+        else if (ad == null && _heldFrom is { } before)
+        {
+            if (Host.Time.TimeScale == HeldTimeScale) Host.Time.TimeScale = before;
+            _heldFrom = null;
+        }
+    }
+
     /// <summary>Brings the screen up to the advert and the banner showing now.</summary>
     public void Refresh()
     {
         if (!Visible) return;
         var screen = Host.GetService<AdScreen>();
         var ad = Current;
+        HoldGameBehind(ad);
         _advert.SetActive(ad != null);
         if (ad != null) ShowAdvert(ad, Host.Time.RealTime);
         bool banner = screen is { BannerVisible: true };
