@@ -272,9 +272,11 @@ public sealed partial class DesktopApp : IDisposable
     {
         if (!_briefingDue || Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) is not { } scene) return;
         _briefingDue = false;
-        var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
-        if (level == null) return;
-        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing);
+        var content = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content;
+        var level = content?.Level(scene.Manager.LevelValue);
+        if (content == null || level == null) return;
+        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing,
+            Lanewise.Game.Level.CourseRules.NameKeys(content, level));
     }
 
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);

@@ -33,6 +33,8 @@ public sealed partial class Autopilot
         new("crossing", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct)),
         new("belt-off", RuleCode.SeatBeltOff, nameof(MyGameManager.seatbeltFucntion) + " (unfastened)"),
         new("crash", RuleCode.Accident, nameof(MyGameManager.Accident)),
+        new("horn", RuleCode.HornFine, nameof(MyGameManager.HornFineFunction)),
+        new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction)),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -77,6 +79,10 @@ public sealed partial class Autopilot
                 return WalkedCrossings(content, level).Any() ? null : Missing("no crossing with walkers on its course");
             case "no-indicator":
                 return new Autopilot(content, level)._turns.Count > 0 ? null : Missing("no turn on its course");
+            case "horn":
+                return level.Volumes.Any(v => v.Tag == RuleTable.QuietZoneTag && OnRoute(v)) ? null : Missing("no hospital zone on its course");
+            case "forward-park":
+                return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:
                 return null;
         }
@@ -109,9 +115,20 @@ public sealed partial class Autopilot
 
     private bool Committing(string kind) => _mistake?.Kind == kind && !_committed;
 
-    /// <summary>Button mistakes: the belt comes off a few seconds into the drive and goes back on.</summary>
+    /// <summary>Button mistakes: the belt comes off a few seconds into the drive and goes back on; the horn sounds
+    /// inside a quiet zone.</summary>
     private void ButtonMistakes(MyGameManager gm, float dt)
     {
+        if (_mistake?.Kind == "horn")
+        {
+            _mistakeTime += dt;
+            if (!_committed && gm.InQuietZone && _mistakeTime > 1f)
+            {
+                Press?.Invoke(DriverActions.Horn.Button!);
+                _mistakeTime = 0;
+            }
+            return;
+        }
         if (_mistake?.Kind != "belt-off") return;
         _mistakeTime += dt;
         if (!_beltOff && !_committed && _mistakeTime > 4f)
@@ -126,6 +143,26 @@ public sealed partial class Autopilot
             _beltOff = false;
             _committed = true;
         }
+    }
+
+    /// <summary>
+    /// A reverse bay driven into nose first: the leg that would back in is replaced by one that swings out and
+    /// drives forwards into the bay from its open end.
+    /// </summary>
+    private void DriveForwardIntoTheBay()
+    {
+        if (_back == null || _level.Bay is not { } bay) return;
+        var open = Geo.Dir(bay.Heading);
+        var turning = _route[^1];
+        _route.RemoveAt(_route.Count - 1);
+        var before = _route[^1];
+        var mouth = bay.At + open * 7f;
+        // Short of the turning point, then round towards the bay's open end and straight in.
+        _route.Add(Vector2.Lerp(before, turning, 0.35f));
+        _route.Add(mouth + open * 2f);
+        _route.Add(mouth);
+        _route.Add(bay.At);
+        _back = null;
     }
 
     /// <summary>The crash: leave the lane for the nearest building on the right, and stand once it is hit.</summary>

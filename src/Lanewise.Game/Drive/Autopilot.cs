@@ -73,6 +73,7 @@ public sealed partial class Autopilot
                 _backLength = RouteGeometry.Length(_back);
                 break;
             }
+        if (_mistake?.Kind == "forward-park") DriveForwardIntoTheBay();
         _length = RouteGeometry.Length(_route);
         Plan();
     }

@@ -55,7 +55,7 @@ public sealed class DrivingRules : Behaviour
         }
 
         CurrentSpeed = Speed();
-        if (CurrentSpeed <= 0 && parkingStatus == 4 && MissionCompleteBool && GMObj.CanComplete)
+        if (CurrentSpeed <= 0 && parkingStatus == 4 && MissionCompleteBool && GMObj.CanComplete && !GMObj.ParkedNoseFirst)
         {
             GMObj.CompleteWindow();
             MissionCompleteBool = false;

@@ -92,7 +92,6 @@ public class RuleDetectionTests
     [Theory]
     [InlineData("Red", RuleCode.RedLight, 0)]
     [InlineData("Green", RuleCode.GreenLight, 100)]
-    [InlineData("Yellow", RuleCode.GreenLight, 100)]
     public void Leaving_a_light_volume_is_judged_by_its_colour(string tag, float code, int cash)
     {
         using var c = new LevelCourse([Zone(tag, 15, 6)]);

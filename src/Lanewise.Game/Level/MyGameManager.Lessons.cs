@@ -1,0 +1,62 @@
+using Lanewise.Engine;
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Scene;
+
+namespace Lanewise.Game.Level;
+
+public sealed partial class MyGameManager
+{
+    public GameObject? ForwardParkVar, HornFineVar;
+
+    private int _quietZones;
+    private bool _hornFineArmed = true;
+    private bool _forwardParkArmed = true;
+
+    /// <summary>The car is inside a hospital's quiet zone.</summary>
+    public bool InQuietZone => _quietZones > 0;
+
+    public void QuietZoneEntered() => _quietZones++;
+    public void QuietZoneLeft() => _quietZones = Math.Max(0, _quietZones - 1);
+
+    /// <summary>Amber is neither a reward nor a fine: a car that could not stop goes on, one that could should have.</summary>
+    public void AmberLightFunc() { }
+
+    /// <summary>The horn in a quiet zone: fined once while its panel is up, however often it is pressed.</summary>
+    public void HornFineFunction()
+    {
+        if (!InQuietZone || !_hornFineArmed) return;
+        _hornFineArmed = false;
+        Feedback(RuleTable.HornFine);
+    }
+
+    internal void RearmHornFine() => _hornFineArmed = true;
+
+    /// <summary>The level's bay wants the car backed in, and the car stands in it nose first.</summary>
+    public bool ParkedNoseFirst
+    {
+        get
+        {
+            if (PlayerCar == null || Bay is not { Kind: BayKind.Reverse } bay) return false;
+            float heading = MathUtil.YawOf(PlayerCar.Transform.Forward);
+            // Backed in, the car faces out of the bay the way the bay's heading points.
+            return MathF.Abs(Geo.Turn(heading, bay.Heading)) > 90f;
+        }
+    }
+
+    /// <summary>A nose-first stop in a reverse bay is fined once per stop; driving off arms it again.</summary>
+    public bool ForwardParkArmed => _forwardParkArmed;
+
+    public void ForwardParkFunction()
+    {
+        if (!_forwardParkArmed) return;
+        _forwardParkArmed = false;
+        Feedback(RuleTable.ForwardPark);
+    }
+
+    private void RearmForwardPark()
+    {
+        if (!_forwardParkArmed && CurrentSpeed > 3f) _forwardParkArmed = true;
+    }
+
+    private LevelBay? Bay => Host.GetService<ContentWorld>()?.Content.Levels.ElementAtOrDefault(LevelValue)?.Bay;
+}

@@ -1,0 +1,121 @@
+using Lanewise.Engine;
+using Lanewise.Game;
+using Lanewise.Game.Content;
+using Lanewise.Game.Level;
+using Lanewise.Game.Screens;
+using Lanewise.Sim;
+using static Lanewise.Tests.Level.LevelCourse;
+
+namespace Lanewise.Tests.Level;
+
+/// <summary>The lesson rules: amber, the hospital's quiet zone, and the briefing's list of what a course judges.</summary>
+public class LessonRuleTests
+{
+    private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
+
+    private static List<float> Verdicts(LevelCourse c)
+    {
+        var list = new List<float>();
+        c.Gm.Verdict += (code, _) => list.Add(code);
+        return list;
+    }
+
+    [Fact]
+    public void Leaving_on_amber_is_neither_paid_nor_fined()
+    {
+        using var c = new LevelCourse([Zone("Yellow", 15, 6)]);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(30, 30);
+        Assert.Empty(v);
+        Assert.Equal(0, c.Gm.CurrentCash);
+    }
+
+    [Fact]
+    public void The_horn_is_fined_only_inside_the_quiet_zone_and_once_while_its_panel_is_up()
+    {
+        using var c = new LevelCourse([Zone(RuleTable.QuietZoneTag, 20, 10)]);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(8, 20);
+        c.Gm.Horn();
+        Assert.Empty(v);
+        c.DriveTo(20, 20);
+        Assert.True(c.Gm.InQuietZone);
+        c.Gm.Horn();
+        c.Gm.Horn();
+        Assert.Equal([RuleCode.HornFine], v);
+        Assert.True(c.Gm.HornFineVar!.ActiveSelf);
+        c.DriveTo(40, 20);
+        Assert.False(c.Gm.InQuietZone);
+        c.Stand(3);
+        c.Gm.Horn();
+        Assert.Equal([RuleCode.HornFine], v);
+    }
+
+    [Fact]
+    public void A_second_press_after_the_panel_hid_is_fined_again()
+    {
+        using var c = new LevelCourse([Zone(RuleTable.QuietZoneTag, 15, 30)]);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(10, 10);
+        c.Stand(0.5f);
+        c.Gm.Horn();
+        c.Stand(3);
+        c.Gm.Horn();
+        Assert.Equal([RuleCode.HornFine, RuleCode.HornFine], v);
+    }
+
+    public static TheoryData<int, string[]> CourseLists => new()
+    {
+        // The speed-limit lesson: its limit signs.
+        { 1, ["rule.OverSpeeding"] },
+        // Stop and give way.
+        { 2, ["rule.StopVarFine", "rule.YieldFine"] },
+        // The hospital: its zone fines the horn.
+        { 24, ["rule.HornFineVar"] },
+        // Reverse parking: the bay's heading.
+        { 27, ["rule.ForwardParkVar"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CourseLists))]
+    public void The_briefing_lists_the_rules_its_course_judges(int level, string[] expected)
+    {
+        var keys = CourseRules.NameKeys(Shipped, Shipped.Level(level)!);
+        Assert.All(expected, k => Assert.Contains(k, keys));
+        // Only a reverse bay asks which way the car stands; only a quiet zone fines the horn.
+        if (level != 27) Assert.DoesNotContain("rule.ForwardParkVar", keys);
+        if (level != 24) Assert.DoesNotContain("rule.HornFineVar", keys);
+    }
+
+    [Fact]
+    public void Every_level_has_a_rule_to_list_and_every_name_has_its_text_in_every_table()
+    {
+        foreach (var level in Shipped.Levels)
+        {
+            var keys = CourseRules.NameKeys(Shipped, level);
+            Assert.True(keys.Count > 0, $"level {level.Index} lists no rule");
+            Assert.All(keys, k => Assert.All(Shipped.Texts, t => Assert.True(t.HasKey(k), $"{t.Language.Code}: {k}")));
+        }
+    }
+
+    [Fact]
+    public void The_briefing_card_shows_the_course_rules_in_the_players_language()
+    {
+        using var host = new GameHost();
+        GameLanguage.Configure(host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Shipped));
+        GameSettings.Language.Choose(host, 2);
+        var level = Shipped.Level(24)!;
+        var card = BriefingScreen.Of(host);
+        card.Show(level.Index, level.Title, level.Briefing, CourseRules.NameKeys(Shipped, level));
+        var shown = Enumerable.Range(0, BriefingScreen.RuleSlots).Select(i => host.TextOf("BriefingRule" + i)).ToList();
+        Assert.Contains("• " + Shipped.Text("rule.HornFineVar", "fr"), shown);
+        Assert.Equal(Shipped.Text(BriefingScreen.RulesKey, "fr"), host.TextOf("BriefingRulesHeader"));
+        // A card given no rules shows no heading over an empty list.
+        card.Show(0, "level.0.title", "level.0.briefing");
+        Assert.Equal("", host.TextOf("BriefingRulesHeader"));
+        Assert.Equal("", host.TextOf("BriefingRule0"));
+    }
+}
