@@ -9,6 +9,9 @@ namespace Lanewise.Game.Level;
 /// </summary>
 public static class CourseRules
 {
+    /// <summary>Fines the level's own code gives on every course: the belt and a crash.</summary>
+    public static IReadOnlyList<RuleHandler> Everywhere { get; } = [RuleTable.SeatBeltOff, RuleTable.Accident];
+
     /// <summary>The fines the course can give, in panel order, each once.</summary>
     public static IReadOnlyList<RuleHandler> Judged(GameContent content, LevelData level) =>
         Judged(content, new CityLayout(content.City), level);
@@ -27,6 +30,8 @@ public static class CourseRules
             if (verdict == RuleTable.ForwardPark && level.Bay?.Kind != BayKind.Reverse) continue;
             judged.Add(verdict);
         }
+        // A course that places nothing of its own (the first lesson) is judged by what every course judges.
+        if (judged.Count == 0) judged.UnionWith(Everywhere);
         return RuleTable.FeedbackPanels.Where(judged.Contains).ToArray();
     }
 

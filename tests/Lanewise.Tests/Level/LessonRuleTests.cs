@@ -3,7 +3,7 @@ using Lanewise.Game;
 using Lanewise.Game.Content;
 using Lanewise.Game.Level;
 using Lanewise.Game.Screens;
-using Lanewise.Sim;
+using Lanewise.Tests.Content;
 using static Lanewise.Tests.Level.LevelCourse;
 
 namespace Lanewise.Tests.Level;

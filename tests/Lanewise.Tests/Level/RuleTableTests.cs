@@ -41,7 +41,7 @@ public class RuleTableTests
     public void Every_handler_is_reached_by_a_row_or_raised_by_the_level_itself()
     {
         var reached = RuleTable.Rows.Select(r => r.Handler).ToHashSet();
-        RuleHandler[] raisedByCode = [RuleTable.SeatBeltOn, RuleTable.SeatBeltOff, RuleTable.Accident, RuleTable.OverSpeed, RuleTable.IndicatorUsed];
+        RuleHandler[] raisedByCode = [RuleTable.SeatBeltOn, RuleTable.SeatBeltOff, RuleTable.Accident, RuleTable.OverSpeed, RuleTable.IndicatorUsed, RuleTable.HornFine];
         Assert.Equal(raisedByCode, RuleTable.Handlers.Where(h => !reached.Contains(h)));
         Assert.All(RuleTable.Rows, r => Assert.NotNull(r.Handler.Invoke));
     }
@@ -78,7 +78,8 @@ public class RuleTableTests
         Assert.Equal(
             ["DNEI0", "DNEI1", "ID", "IndicatorI", "OAAAAF", "OAAAF", "OAAT", "OAAT3", "OAT", "OnAllTraffic", "ParkInReverse", "TestTraffic"],
             RuleVocabulary.CourseNames.Order(StringComparer.Ordinal));
-        Assert.Equal(66, RuleVocabulary.CourseTags.Count);
+        Assert.Equal(67, RuleVocabulary.CourseTags.Count);
+        Assert.Contains(RuleTable.QuietZoneTag, RuleVocabulary.CourseTags);
         Assert.Contains("Stop", RuleVocabulary.CourseTags);
         Assert.DoesNotContain("Red", RuleVocabulary.CourseTags);
         Assert.Equal(["100", "30", "40", "50", "60", "70", "80"], RuleVocabulary.SpeedTags.Order(StringComparer.Ordinal));
