@@ -70,6 +70,8 @@ public sealed unsafe class CockpitArt : IDisposable
             case "RoadSignFollowed" or "RoadSignnotFollowed": return "keepRight";
             case "OverSpeeding": return "speed50";
             case "IndicatorUsed": return "indicate";
+            case "ForwardParkVar": return "parking";
+            case "HornFineVar": return "hospital";
         }
         if (!panel.StartsWith("ParkInstruction", StringComparison.Ordinal) || englishText == null) return null;
         // Instruction panels name their rule in their words.
