@@ -67,7 +67,9 @@ public sealed partial class Autopilot
             case "no-stop":
                 return level.Volumes.Any(v => v.Tag == "Stop" && OnRoute(v)) ? null : Missing("no stop zone on its course");
             case "no-yield":
-                return level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v)) ? null : Missing("no give-way zone on its course");
+                if (!level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v))) return Missing("no give-way zone on its course");
+                return level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v) && TrafficCrosses(content, level, v))
+                    ? null : Missing("no traffic crosses its give-way line, so there is nobody to give way to");
             case "red-light":
                 {
                     var layout = new CityLayout(content.City);
@@ -86,6 +88,36 @@ public sealed partial class Autopilot
             default:
                 return null;
         }
+    }
+
+    /// <summary>Whether a traffic loop of the level's group, or of a set on from the start, runs across the path
+    /// a car takes out of the give-way zone.</summary>
+    private static bool TrafficCrosses(GameContent content, LevelData level, Volume zone)
+    {
+        var city = content.City;
+        // The sets on from the start and those the course's own volumes switch on.
+        var staged = level.Volumes.Select(v => v.Name switch { "OnAllTraffic" => "AllTraffic", "TestTraffic" => "TestTraffic", _ => null })
+            .OfType<string>().Concat(city.SetsOnAtStart).ToHashSet(StringComparer.Ordinal);
+        var loops = (city.TrafficGroups.ElementAtOrDefault(level.Traffic) ?? [])
+            .Concat(city.Sets.Where(s => staged.Contains(s.Key)).SelectMany(s => s.Value))
+            .Select(c => c.Loop).ToHashSet(StringComparer.Ordinal);
+        float heading = zone.Heading;
+        var line = zone.At + Geo.Dir(heading) * (zone.Size.Y / 2f);
+        foreach (var loop in city.TrafficLoops.Where(l => loops.Contains(l.Id)))
+        {
+            var pts = loop.Points;
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var a = pts[i];
+                var b = pts[(i + 1) % pts.Count];
+                float len = Vector2.Distance(a, b);
+                if (len < 1e-3f) continue;
+                float h = Geo.HeadingOf(b - a);
+                for (float t = 0; t <= len; t += 1f)
+                    if (GiveWay.Closing(line, heading, Vector2.Lerp(a, b, t / len), h, 8f) is { Distance: < 15f }) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The crossings on a level's course that its walkers use.</summary>

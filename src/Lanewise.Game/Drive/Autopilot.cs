@@ -50,6 +50,8 @@ public sealed partial class Autopilot
         public Crossing? Crossing;
         public bool Done;
         public float Stood;
+        /// <summary>A wrong drive has chosen its moment and goes.</summary>
+        public bool Go;
     }
 
     private sealed record Turn(float Start, float End, bool Right, float Total);
@@ -317,7 +319,19 @@ public sealed partial class Autopilot
             if (h.Done) continue;
             if (_s > h.LineAt + 1f) { h.Done = true; continue; }
             if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
-            if (h.Kind == HoldKind.YieldZone && Committing("no-yield")) { target = Math.Min(target, 30f / 3.6f); continue; }
+            if (h.Kind == HoldKind.YieldZone && Committing("no-yield"))
+            {
+                // Wait at the line for a main-road car, then pull out in front of it.
+                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 2f, 3.4f)))
+                {
+                    if (_s > h.StopAt - 2f) h.Stood += dt;
+                    target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
+                    break;
+                }
+                h.Go = true;
+                target = Math.Min(target, 30f / 3.6f);
+                continue;
+            }
             // Give-way zones are taken at a crawl: 20 km/h or less inside them.
             if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * _decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
             if (!MustWait(host, gm, h, v, dt)) continue;
@@ -444,6 +458,17 @@ public sealed partial class Autopilot
             var p = Geo.To2(ai.Transform.Position);
             if (MathF.Abs(p.X - node.At.X) < half && MathF.Abs(p.Y - node.At.Y) < half && ai.speed > 0.1f) return true;
         }
+        return false;
+    }
+
+    /// <summary>A main-road car reaches the hold's line in <paramref name="from"/> to <paramref name="to"/> seconds.</summary>
+    private bool CarComing(Hold h, float from, float to)
+    {
+        var (line, heading) = RouteGeometry.At(_route, h.LineAt);
+        foreach (var ai in Cars)
+            if (GiveWay.Closing(line, heading, Geo.To2(ai.Transform.Position), MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c
+                && c.Seconds >= from && c.Seconds <= to)
+ return true;
         return false;
     }
 

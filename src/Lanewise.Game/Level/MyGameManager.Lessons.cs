@@ -58,5 +58,28 @@ public sealed partial class MyGameManager
         if (!_forwardParkArmed && CurrentSpeed > 3f) _forwardParkArmed = true;
     }
 
+    /// <summary>The car leaves a give-way zone: a fault if a main-road car has to brake for it, given way otherwise.</summary>
+    public void GiveWayFunction()
+    {
+        YieldSignBool = false;
+        Feedback(MainRoadCarComing() ? RuleTable.YieldFine : RuleTable.YieldCorrect);
+    }
+
+    /// <summary>A traffic car that the player's car, where it stands now, would make brake.</summary>
+    public bool MainRoadCarComing()
+    {
+        if (PlayerCar == null) return false;
+        var at = Geo.To2(PlayerCar.Transform.Position);
+        float heading = MathUtil.YawOf(PlayerCar.Transform.Forward);
+        foreach (var ai in Host.FindObjectsOfType<World.AIMove>())
+        {
+            if (!ai.Alive || !ai.GameObject.ActiveInHierarchy) continue;
+            var carAt = Geo.To2(ai.Transform.Position);
+            float carHeading = MathUtil.YawOf(ai.Transform.Forward);
+            if (GiveWay.Conflicts(at, heading, carAt, carHeading, ai.speed) || GiveWay.Stopped(at, heading, carAt, carHeading, ai.Braking)) return true;
+        }
+        return false;
+    }
+
     private LevelBay? Bay => Host.GetService<ContentWorld>()?.Content.Levels.ElementAtOrDefault(LevelValue)?.Bay;
 }

@@ -173,6 +173,8 @@ public static class RuleTable
     public static readonly RuleHandler QuietZoneEntered = Act(nameof(MyGameManager.QuietZoneEntered), h => h.Gm.QuietZoneEntered(), judges: HornFine);
     public static readonly RuleHandler QuietZoneLeft = Act(nameof(MyGameManager.QuietZoneLeft), h => h.Gm.QuietZoneLeft());
     /// <summary>Leaving a light's volume on amber: neither paid nor fined, so amber is never taught as go.</summary>
+    /// <summary>Leaving a give-way zone, judged against the main road's traffic.</summary>
+    public static readonly RuleHandler GiveWayJudged = Act(nameof(MyGameManager.GiveWayFunction), h => h.Gm.GiveWayFunction(), judges: YieldFine);
     public static readonly RuleHandler AmberLight = Act(nameof(MyGameManager.AmberLightFunc), h => h.Gm.AmberLightFunc());
 
     // Instruction handlers: panel index, seconds up, code.
@@ -314,7 +316,7 @@ public static class RuleTable
 
         Row(RuleMatch.Name, "ID", RuleEvent.Exit, IndicatorOn);
         Row(RuleMatch.Tag, "Stop", RuleEvent.Exit, StopFine, rearms: RuleLatch.Stop);
-        Row(RuleMatch.Tag, "Yield", RuleEvent.Exit, YieldFine, rearms: RuleLatch.Yield);
+        Row(RuleMatch.Tag, "Yield", RuleEvent.Exit, GiveWayJudged, rearms: RuleLatch.Yield);
         Row(RuleMatch.Tag, "Red", RuleEvent.Exit, RedLight, placed: RulePlacement.City);
         Row(RuleMatch.Tag, "Green", RuleEvent.Exit, GreenLight, placed: RulePlacement.City);
         Row(RuleMatch.Tag, "Yellow", RuleEvent.Exit, AmberLight, placed: RulePlacement.City);
@@ -331,7 +333,6 @@ public static class RuleTable
         Row(RuleMatch.Tag, "Parking", RuleEvent.Standstill, Complete, placed: RulePlacement.City, once: RuleLatch.Complete,
             exceptName: "AngleParking", when: g => g.CanComplete && !g.ParkedNoseFirst);
         Row(RuleMatch.Tag, "Stop", RuleEvent.Standstill, StopCorrect, once: RuleLatch.Stop);
-        Row(RuleMatch.Tag, "Yield", RuleEvent.Stay, YieldCorrect, once: RuleLatch.Yield, speedAtMost: 20);
         // Switched off before the call, so the panel is shown once for good.
         Row(RuleMatch.Name, "DNEI0", RuleEvent.Standstill, DoNotEnterInstruction0, off: true);
         Row(RuleMatch.Name, "DNEI1", RuleEvent.Standstill, DoNotEnterInstruction1, off: true);
@@ -348,7 +349,7 @@ public static class RuleTable
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,
         DoNotEnterInstruction1, IndicatorOff, IndicatorOn, Complete, SpeedLimit, CornerEntered, CornerLeft,
-        QuietZoneEntered, QuietZoneLeft, AmberLight, .. Staging,
+        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, .. Staging,
     ];
 
     /// <summary>The feedback handlers, one per panel, in the order the panels are built.</summary>

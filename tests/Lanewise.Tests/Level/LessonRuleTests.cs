@@ -67,6 +67,38 @@ public class LessonRuleTests
         Assert.Equal([RuleCode.HornFine, RuleCode.HornFine], v);
     }
 
+    /// <summary>A traffic car 15 m to the left of the mouth at z 28, heading and speed as given; it has no path,
+    /// so it keeps its place and speed.</summary>
+    private static void TrafficCar(LevelCourse c, float x, float heading, float speed)
+    {
+        var go = new GameObject(c.Host, "Traffic car") { Tag = "Traffic" };
+        go.Transform.Position = new System.Numerics.Vector3(x, 0, 28);
+        go.Transform.EulerAngles = new System.Numerics.Vector3(0, heading, 0);
+        go.AddComponent<Lanewise.Game.World.AIMove>().speed = speed;
+    }
+
+    [Theory]
+    // Nothing there: no stop needed.
+    [InlineData(null, 0f, 0f, 40, RuleCode.YieldCorrect)]
+    // A car closing on the mouth 15 m away at 8 m/s: pulling out makes it brake.
+    [InlineData(-15f, 90f, 8f, 40, RuleCode.YieldFine)]
+    [InlineData(-15f, 90f, 8f, 15, RuleCode.YieldFine)]
+    // The same car driving away, standing, or far enough off to pass in time.
+    [InlineData(-15f, 270f, 8f, 40, RuleCode.YieldCorrect)]
+    [InlineData(-15f, 90f, 0f, 40, RuleCode.YieldCorrect)]
+    [InlineData(-35f, 90f, 8f, 40, RuleCode.YieldCorrect)]
+    // A car going the player's own way is not on the road being joined.
+    [InlineData(-3f, 0f, 8f, 40, RuleCode.YieldCorrect)]
+    public void Give_way_is_judged_against_the_traffic_that_is_there(float? carX, float heading, float speed, int kmh, float expected)
+    {
+        using var c = new LevelCourse([Zone("Yield", 15, 10)]);
+        if (carX is { } x) TrafficCar(c, x, heading, speed);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(35, kmh);
+        Assert.Equal([expected], v);
+    }
+
     public static TheoryData<int, string[]> CourseLists => new()
     {
         // The speed-limit lesson: its limit signs.

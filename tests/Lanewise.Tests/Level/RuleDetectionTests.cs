@@ -78,15 +78,15 @@ public class RuleDetectionTests
     }
 
     [Theory]
-    [InlineData(20, RuleCode.YieldCorrect)]
-    [InlineData(21, RuleCode.YieldFine)]
-    public void Yield_zone_passes_at_twenty_and_fines_at_twenty_one(int kmh, float expected)
+    [InlineData(20)]
+    [InlineData(40)]
+    public void A_give_way_zone_with_nothing_coming_needs_no_stop(int kmh)
     {
         using var c = new LevelCourse([Zone("Yield", 15, 10)]);
         var v = Verdicts(c);
         c.StartEngine();
         c.DriveTo(35, kmh);
-        Assert.Equal([expected], v);
+        Assert.Equal([RuleCode.YieldCorrect], v);
     }
 
     [Theory]
