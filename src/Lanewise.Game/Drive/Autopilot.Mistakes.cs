@@ -35,6 +35,8 @@ public sealed partial class Autopilot
         new("crash", RuleCode.Accident, nameof(MyGameManager.Accident)),
         new("horn", RuleCode.HornFine, nameof(MyGameManager.HornFineFunction)),
         new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction)),
+        new("bump", RuleCode.BumpFine, nameof(MyGameManager.BumpFunction)),
+        new("no-parking", RuleCode.NoParkingFine, nameof(MyGameManager.NoParkingFunction)),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -83,6 +85,10 @@ public sealed partial class Autopilot
                 return new Autopilot(content, level)._turns.Count > 0 ? null : Missing("no turn on its course");
             case "horn":
                 return level.Volumes.Any(v => v.Tag == RuleTable.QuietZoneTag && OnRoute(v)) ? null : Missing("no hospital zone on its course");
+            case "bump":
+                return level.Volumes.Any(v => v.Tag == RuleTable.BumpTag && OnRoute(v)) ? null : Missing("no speed bump on its course");
+            case "no-parking":
+                return level.Volumes.Any(v => v.Tag == RuleTable.NoParkingTag && OnRoute(v)) ? null : Missing("no no-parking line on its course");
             case "forward-park":
                 return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:

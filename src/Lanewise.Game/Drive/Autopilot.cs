@@ -31,6 +31,11 @@ public sealed partial class Autopilot
     private readonly float _length;
     private readonly List<(float along, float limit)> _limits = new();
     private readonly List<Hold> _holds = new();
+    /// <summary>Stretches taken slowly (speed bumps): from, to along the route, and the speed.</summary>
+    private readonly List<(float from, float to, float speed)> _slow = new();
+    /// <summary>Where a wrong drive stands on a no-parking line, along the route.</summary>
+    private float? _noParkingAt;
+    private float _noParkingStood;
     private readonly List<Turn> _turns = new();
     private float _s;
     private int _phase;
@@ -98,6 +103,8 @@ public sealed partial class Autopilot
             if (d > 3f) continue;
             if (RuleVocabulary.SpeedTags.Contains(v.Tag)) _limits.Add((along - v.Size.Y / 2f, int.Parse(v.Tag, System.Globalization.CultureInfo.InvariantCulture) / 3.6f));
             else if (v.Tag == "Stop") _holds.Add(new Hold { Kind = HoldKind.StopZone, LineAt = along + v.Size.Y / 2f, StopAt = along + v.Size.Y / 2f - half - 0.8f });
+            else if (v.Tag == RuleTable.BumpTag) _slow.Add((along - v.Size.Y / 2f - 2.4f, along + v.Size.Y / 2f + 2.4f, 14f / 3.6f));
+            else if (v.Tag == RuleTable.NoParkingTag) _noParkingAt ??= along;
             else if (v.Tag == "Yield") _holds.Add(new Hold { Kind = HoldKind.YieldZone, LineAt = along + v.Size.Y / 2f, StopAt = along + v.Size.Y / 2f - half - 0.8f });
         }
         _limits.Sort((a, b) => a.along.CompareTo(b.along));
@@ -310,6 +317,19 @@ public sealed partial class Autopilot
             float d = t.Start - _s;
             float speed = MathF.Abs(t.Total) >= 120f ? UTurnSpeed : TurnSpeed;
             target = Math.Min(target, d <= 0 ? speed : MathF.Sqrt(speed * speed + 2f * _decel * d));
+        }
+        // Speed bumps: at a crawl from a little before each until the rear is over it.
+        if (!Committing("bump"))
+            foreach (var (from, to, speed) in _slow)
+            {
+                if (_s > to) continue;
+                target = Math.Min(target, _s >= from ? speed : MathF.Sqrt(speed * speed + 2f * _decel * (from - _s)));
+            }
+        // Stopping on the no-parking line on purpose, until it is judged.
+        if (Committing("no-parking") && _noParkingAt is { } np)
+        {
+            if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - np) < 3f) _noParkingStood += dt;
+            if (_noParkingStood < 8f) target = Math.Min(target, StopProfile(np - _s, 0.8f));
         }
         // The bay: come to rest with the car's centre on the route's end.
         target = Math.Min(target, StopProfile(_length - _s, 0.7f));

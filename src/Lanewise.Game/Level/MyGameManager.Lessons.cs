@@ -6,7 +6,15 @@ namespace Lanewise.Game.Level;
 
 public sealed partial class MyGameManager
 {
-    public GameObject? ForwardParkVar, HornFineVar;
+    public GameObject? ForwardParkVar, HornFineVar, BumpFineVar, NoParkingVar;
+
+    /// <summary>km/h a speed bump is taken at or below.</summary>
+    public const int BumpSpeed = 20;
+    /// <summary>Seconds of standing on a no-parking line that count as stopping there (a moment in a queue does not).</summary>
+    public const float NoParkingSeconds = 4f;
+
+    private float _noParkingStood;
+    private bool _noParkingJudged;
 
     private int _quietZones;
     private bool _hornFineArmed = true;
@@ -56,6 +64,29 @@ public sealed partial class MyGameManager
     private void RearmForwardPark()
     {
         if (!_forwardParkArmed && CurrentSpeed > 3f) _forwardParkArmed = true;
+    }
+
+    /// <summary>The car drives onto a speed bump: fined above the bump speed.</summary>
+    public void BumpFunction()
+    {
+        if (PlayerCar == null || LevelLinks.Speed(PlayerCar) <= BumpSpeed) return;
+        Feedback(RuleTable.BumpFine);
+    }
+
+    /// <summary>A physics step standing on a no-parking line: fined once the stop has lasted, once per visit.</summary>
+    public void NoParkingFunction()
+    {
+        if (_noParkingJudged) return;
+        _noParkingStood += Host.Time.FixedDeltaTime;
+        if (_noParkingStood < NoParkingSeconds) return;
+        _noParkingJudged = true;
+        Feedback(RuleTable.NoParkingFine);
+    }
+
+    public void NoParkingLeft()
+    {
+        _noParkingStood = 0;
+        _noParkingJudged = false;
     }
 
     /// <summary>The car leaves a give-way zone: a fault if a main-road car has to brake for it, given way otherwise.</summary>

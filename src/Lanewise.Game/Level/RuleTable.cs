@@ -170,6 +170,13 @@ public static class RuleTable
     /// <summary>The horn sounded inside a hospital's quiet zone.</summary>
     public static readonly RuleHandler HornFine = Feedback(nameof(MyGameManager.HornFineFunction), nameof(MyGameManager.HornFineVar), g => g.HornFineVar,
         RuleCode.HornFine, -20, mistake: true, hidden: g => g.RearmHornFine());
+    /// <summary>A speed bump driven over faster than <see cref="MyGameManager.BumpSpeed"/>.</summary>
+    public static readonly RuleHandler BumpFine = Feedback(nameof(MyGameManager.BumpFunction), nameof(MyGameManager.BumpFineVar), g => g.BumpFineVar,
+        RuleCode.BumpFine, -20, buzzer: true, mistake: true, invoke: h => h.Gm.BumpFunction());
+    /// <summary>Standing on a no-parking line for <see cref="MyGameManager.NoParkingSeconds"/> or more.</summary>
+    public static readonly RuleHandler NoParkingFine = Feedback(nameof(MyGameManager.NoParkingFunction), nameof(MyGameManager.NoParkingVar), g => g.NoParkingVar,
+        RuleCode.NoParkingFine, -20, mistake: true, invoke: h => h.Gm.NoParkingFunction());
+    public static readonly RuleHandler NoParkingLeft = Act(nameof(MyGameManager.NoParkingLeft), h => h.Gm.NoParkingLeft());
     public static readonly RuleHandler QuietZoneEntered = Act(nameof(MyGameManager.QuietZoneEntered), h => h.Gm.QuietZoneEntered(), judges: HornFine);
     public static readonly RuleHandler QuietZoneLeft = Act(nameof(MyGameManager.QuietZoneLeft), h => h.Gm.QuietZoneLeft());
     /// <summary>Leaving a light's volume on amber: neither paid nor fined, so amber is never taught as go.</summary>
@@ -237,6 +244,11 @@ public static class RuleTable
     ];
 
     private static RuleHandler Stage(string name) => Staging.First(h => h.Name == name);
+
+    /// <summary>The tag of a speed bump's volume, judged as the car drives onto it.</summary>
+    public const string BumpTag = "Bump";
+    /// <summary>The tag of the lane beside a no-parking line, where standing is fined.</summary>
+    public const string NoParkingTag = "NoParking";
 
     /// <summary>The tag of a hospital's quiet zone, where the horn is fined.</summary>
     public const string QuietZoneTag = "HospitalZone";
@@ -325,6 +337,9 @@ public static class RuleTable
         // Lesson rules.
         Enter(QuietZoneTag, QuietZoneEntered);
         Row(RuleMatch.Tag, QuietZoneTag, RuleEvent.Exit, QuietZoneLeft);
+        Enter(BumpTag, BumpFine);
+        Row(RuleMatch.Tag, NoParkingTag, RuleEvent.Standstill, NoParkingFine);
+        Row(RuleMatch.Tag, NoParkingTag, RuleEvent.Exit, NoParkingLeft);
 
         // Inside a volume, every physics step, in this order.
         // A reverse bay entered nose first is fined and does not complete.
@@ -344,12 +359,12 @@ public static class RuleTable
     [
         DoubleLine, StopFine, StopCorrect, SeatBeltOn, SeatBeltOff, GreenLight, RedLight, Accident, YieldCorrect, YieldFine,
         EnterFromHere, DonotEnter, UTFFunc, UTNFFunc, RTFUnnc, NRTFUnnc, RSFFunct, RSNFFunct, OverSpeed, IndicatorUsed,
-        ForwardPark, HornFine,
+        ForwardPark, HornFine, BumpFine, NoParkingFine,
         DoNotEnterInstruction0, UTIFunction, NRTIFunction, NPIFuntion, ROInstruction, SRIFucntion, LOInstruction, SORInstruction,
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,
         DoNotEnterInstruction1, IndicatorOff, IndicatorOn, Complete, SpeedLimit, CornerEntered, CornerLeft,
-        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, .. Staging,
+        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, NoParkingLeft, .. Staging,
     ];
 
     /// <summary>The feedback handlers, one per panel, in the order the panels are built.</summary>

@@ -99,6 +99,35 @@ public class LessonRuleTests
         Assert.Equal([expected], v);
     }
 
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(30, true)]
+    public void A_speed_bump_is_fined_above_twenty(int kmh, bool fined)
+    {
+        using var c = new LevelCourse([Zone(RuleTable.BumpTag, 20, 1.5f)]);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(35, kmh);
+        Assert.Equal(fined ? [RuleCode.BumpFine] : [], v);
+    }
+
+    [Fact]
+    public void Standing_on_the_no_parking_line_is_fined_once_it_lasts_and_once_per_visit()
+    {
+        using var c = new LevelCourse([Zone(RuleTable.NoParkingTag, 20, 20)]);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(18, 20);
+        // A moment in a queue is not parking.
+        c.Stand(MyGameManager.NoParkingSeconds - 1.5f);
+        Assert.Empty(v);
+        c.Stand(3);
+        c.Stand(6);
+        Assert.Equal([RuleCode.NoParkingFine], v);
+        c.DriveTo(45, 20);
+        Assert.Equal([RuleCode.NoParkingFine], v);
+    }
+
     public static TheoryData<int, string[]> CourseLists => new()
     {
         // The speed-limit lesson: its limit signs.
@@ -109,6 +138,9 @@ public class LessonRuleTests
         { 24, ["rule.HornFineVar"] },
         // Reverse parking: the bay's heading.
         { 27, ["rule.ForwardParkVar"] },
+        // The bumps, and the no-parking line.
+        { 22, ["rule.BumpFineVar", "rule.OverSpeeding"] },
+        { 25, ["rule.NoParkingVar"] },
     };
 
     [Theory]
