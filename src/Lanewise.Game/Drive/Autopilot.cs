@@ -487,8 +487,7 @@ public sealed partial class Autopilot
         var (line, heading) = RouteGeometry.At(_route, h.LineAt);
         foreach (var ai in Cars)
             if (GiveWay.Closing(line, heading, Geo.To2(ai.Transform.Position), MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c
-                && c.Seconds >= from && c.Seconds <= to)
- return true;
+                && c.Seconds >= from && c.Seconds <= to) return true;
         return false;
     }
 

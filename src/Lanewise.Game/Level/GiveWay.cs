@@ -18,6 +18,9 @@ public static class GiveWay
     /// <summary>A car's lane passes this close to the path pulled into: it would have to brake or swerve.</summary>
     public const float Lane = 2.5f;
 
+    /// <summary>Degrees within which a car goes the player's way (a curved entry bends the two apart a little).</summary>
+    public const float SameWay = 45f;
+
     /// <summary>Metres ahead of the car where its path into the junction is probed.</summary>
     private static readonly float[] Probes = [3f, 6f, 9f, 12f];
 
@@ -43,7 +46,7 @@ public static class GiveWay
     private static float? Reaching(Vector2 at, float heading, Vector2 carAt, float carHeading)
     {
         // A car going the player's way is ahead or behind, not on the road being joined.
-        if (MathF.Abs(Geo.Turn(carHeading, heading)) < 30f) return null;
+        if (MathF.Abs(Geo.Turn(carHeading, heading)) < SameWay) return null;
         var dir = Geo.Dir(carHeading);
         float? best = null;
         foreach (var k in Probes)
