@@ -74,6 +74,7 @@ public sealed unsafe class CockpitArt : IDisposable
             case "HornFineVar": return "hospital";
             case "BumpFineVar": return "bumps";
             case "NoParkingVar": return "noParking";
+            case "TooCloseVar" or "QueueGapVar": return "icon:crash";
         }
         if (!panel.StartsWith("ParkInstruction", StringComparison.Ordinal) || englishText == null) return null;
         // Instruction panels name their rule in their words.

@@ -369,8 +369,9 @@ public sealed partial class Autopilot
             var (_, routeHeading) = RouteGeometry.At(_route, along);
             bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
             if (d > 2.2f && !sameWay) continue;
-            float gap = along - _s - 7f;
             float lead = sameWay ? ai.speed : 0f;
+            // Two car lengths, and a second and a half of road to a car it follows.
+            float gap = along - _s - 7f - 1.5f * lead;
             target = Math.Min(target, gap <= 0 ? 0 : lead * 0.7f + MathF.Sqrt(2f * _decel * gap));
         }
         return target;

@@ -6,7 +6,21 @@ namespace Lanewise.Game.Level;
 
 public sealed partial class MyGameManager
 {
-    public GameObject? ForwardParkVar, HornFineVar, BumpFineVar, NoParkingVar;
+    public GameObject? ForwardParkVar, HornFineVar, BumpFineVar, NoParkingVar, TooCloseVar, QueueGapVar;
+
+    /// <summary>Seconds of road to the car ahead below which following is too close.</summary>
+    public const float FollowSeconds = 1f;
+    /// <summary>Seconds following too close before it is fined (closing up for a moment is not).</summary>
+    public const float FollowGrace = 2f;
+    /// <summary>Metres to the car ahead a car standing in a queue leaves at least.</summary>
+    public const float QueueGap = 1.5f;
+    /// <summary>Metres from a car's centre to its bumper, for the gap between two cars.</summary>
+    private const float HalfLength = 2.25f;
+
+    private float _tooCloseFor;
+    private bool _tooCloseJudged, _queueGapJudged;
+    private List<World.AIMove>? _traffic;
+    private double _trafficFound = double.NegativeInfinity;
 
     /// <summary>km/h a speed bump is taken at or below.</summary>
     public const int BumpSpeed = 20;
@@ -87,6 +101,62 @@ public sealed partial class MyGameManager
     {
         _noParkingStood = 0;
         _noParkingJudged = false;
+    }
+
+    /// <summary>Metres of road between the player's bumper and the car ahead in its lane, or null for none within 60 m.</summary>
+    public float? GapAhead()
+    {
+        if (PlayerCar == null) return null;
+        // The traffic is looked up once a second, not every physics step.
+        if (_traffic == null || Host.Time.GameTime - _trafficFound > 1.0)
+        {
+            _traffic = Host.FindObjectsOfType<World.AIMove>();
+            _trafficFound = Host.Time.GameTime;
+        }
+        var at = Geo.To2(PlayerCar.Transform.Position);
+        float heading = MathUtil.YawOf(PlayerCar.Transform.Forward);
+        var dir = Geo.Dir(heading);
+        float? best = null;
+        foreach (var ai in _traffic)
+        {
+            if (!ai.Alive || !ai.GameObject.ActiveInHierarchy) continue;
+            if (MathF.Abs(Geo.Turn(MathUtil.YawOf(ai.Transform.Forward), heading)) > 30f) continue;
+            var to = Geo.To2(ai.Transform.Position) - at;
+            float along = System.Numerics.Vector2.Dot(to, dir);
+            float lateral = MathF.Abs(dir.X * to.Y - dir.Y * to.X);
+            if (along <= 0 || along > 60f || lateral > 1.8f) continue;
+            float gap = Math.Max(0f, along - 2f * HalfLength);
+            if (best == null || gap < best) best = gap;
+        }
+        return best;
+    }
+
+    /// <summary>A physics step in a keep-distance stretch: fined once following closer than the time gap has lasted.</summary>
+    public void FollowDistanceFunction()
+    {
+        float v = LevelLinks.Speed(PlayerCar) / 3.6f;
+        bool close = v > 15f / 3.6f && GapAhead() is { } gap && gap / v < FollowSeconds;
+        _tooCloseFor = close ? _tooCloseFor + Host.Time.FixedDeltaTime : 0f;
+        // Dropping back to twice the gap clears it.
+        if (!close && _tooCloseJudged && v > 1f && GapAhead() is { } g && g / v > 2f * FollowSeconds) _tooCloseJudged = false;
+        if (_tooCloseFor < FollowGrace || _tooCloseJudged) return;
+        _tooCloseJudged = true;
+        Feedback(RuleTable.TooClose);
+    }
+
+    /// <summary>A physics step standing in a queue: fined once for too little room to the car ahead.</summary>
+    public void QueueGapFunction()
+    {
+        if (_queueGapJudged || GapAhead() is not { } gap || gap >= QueueGap) return;
+        _queueGapJudged = true;
+        Feedback(RuleTable.QueueTooClose);
+    }
+
+    public void DistanceZoneLeft()
+    {
+        _tooCloseFor = 0;
+        _tooCloseJudged = false;
+        _queueGapJudged = false;
     }
 
     /// <summary>The car leaves a give-way zone: a fault if a main-road car has to brake for it, given way otherwise.</summary>

@@ -176,6 +176,13 @@ public static class RuleTable
     /// <summary>Standing on a no-parking line for <see cref="MyGameManager.NoParkingSeconds"/> or more.</summary>
     public static readonly RuleHandler NoParkingFine = Feedback(nameof(MyGameManager.NoParkingFunction), nameof(MyGameManager.NoParkingVar), g => g.NoParkingVar,
         RuleCode.NoParkingFine, -20, mistake: true, invoke: h => h.Gm.NoParkingFunction());
+    /// <summary>Following the car ahead closer than <see cref="MyGameManager.FollowSeconds"/> for a while.</summary>
+    public static readonly RuleHandler TooClose = Feedback(nameof(MyGameManager.FollowDistanceFunction), nameof(MyGameManager.TooCloseVar), g => g.TooCloseVar,
+        RuleCode.TooClose, -20, buzzer: true, mistake: true, invoke: h => h.Gm.FollowDistanceFunction());
+    /// <summary>Standing in a queue with less than <see cref="MyGameManager.QueueGap"/> to the car ahead.</summary>
+    public static readonly RuleHandler QueueTooClose = Feedback(nameof(MyGameManager.QueueGapFunction), nameof(MyGameManager.QueueGapVar), g => g.QueueGapVar,
+        RuleCode.QueueGap, -20, mistake: true, invoke: h => h.Gm.QueueGapFunction());
+    public static readonly RuleHandler DistanceZoneLeft = Act(nameof(MyGameManager.DistanceZoneLeft), h => h.Gm.DistanceZoneLeft());
     public static readonly RuleHandler NoParkingLeft = Act(nameof(MyGameManager.NoParkingLeft), h => h.Gm.NoParkingLeft());
     public static readonly RuleHandler QuietZoneEntered = Act(nameof(MyGameManager.QuietZoneEntered), h => h.Gm.QuietZoneEntered(), judges: HornFine);
     public static readonly RuleHandler QuietZoneLeft = Act(nameof(MyGameManager.QuietZoneLeft), h => h.Gm.QuietZoneLeft());
@@ -249,6 +256,11 @@ public static class RuleTable
     public const string BumpTag = "Bump";
     /// <summary>The tag of the lane beside a no-parking line, where standing is fined.</summary>
     public const string NoParkingTag = "NoParking";
+
+    /// <summary>The tag of a stretch where the distance to the car ahead is judged while moving.</summary>
+    public const string KeepDistanceTag = "KeepDistance";
+    /// <summary>The tag of a queue lane: the distance is judged while moving and the room left while standing.</summary>
+    public const string QueueTag = "Queue";
 
     /// <summary>The tag of a hospital's quiet zone, where the horn is fined.</summary>
     public const string QuietZoneTag = "HospitalZone";
@@ -340,6 +352,11 @@ public static class RuleTable
         Enter(BumpTag, BumpFine);
         Row(RuleMatch.Tag, NoParkingTag, RuleEvent.Standstill, NoParkingFine);
         Row(RuleMatch.Tag, NoParkingTag, RuleEvent.Exit, NoParkingLeft);
+        Row(RuleMatch.Tag, KeepDistanceTag, RuleEvent.Stay, TooClose);
+        Row(RuleMatch.Tag, KeepDistanceTag, RuleEvent.Exit, DistanceZoneLeft);
+        Row(RuleMatch.Tag, QueueTag, RuleEvent.Stay, TooClose);
+        Row(RuleMatch.Tag, QueueTag, RuleEvent.Standstill, QueueTooClose);
+        Row(RuleMatch.Tag, QueueTag, RuleEvent.Exit, DistanceZoneLeft);
 
         // Inside a volume, every physics step, in this order.
         // A reverse bay entered nose first is fined and does not complete.
@@ -359,12 +376,12 @@ public static class RuleTable
     [
         DoubleLine, StopFine, StopCorrect, SeatBeltOn, SeatBeltOff, GreenLight, RedLight, Accident, YieldCorrect, YieldFine,
         EnterFromHere, DonotEnter, UTFFunc, UTNFFunc, RTFUnnc, NRTFUnnc, RSFFunct, RSNFFunct, OverSpeed, IndicatorUsed,
-        ForwardPark, HornFine, BumpFine, NoParkingFine,
+        ForwardPark, HornFine, BumpFine, NoParkingFine, TooClose, QueueTooClose,
         DoNotEnterInstruction0, UTIFunction, NRTIFunction, NPIFuntion, ROInstruction, SRIFucntion, LOInstruction, SORInstruction,
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,
         DoNotEnterInstruction1, IndicatorOff, IndicatorOn, Complete, SpeedLimit, CornerEntered, CornerLeft,
-        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, NoParkingLeft, .. Staging,
+        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, NoParkingLeft, DistanceZoneLeft, .. Staging,
     ];
 
     /// <summary>The feedback handlers, one per panel, in the order the panels are built.</summary>

@@ -128,6 +128,57 @@ public class LessonRuleTests
         Assert.Equal([RuleCode.NoParkingFine], v);
     }
 
+    /// <summary>A traffic car in the player's lane at <paramref name="z"/>, driving on at <paramref name="speed"/> m/s
+    /// (with no path it stands).</summary>
+    private static void CarAhead(LevelCourse c, float z, float speed, bool drives = true)
+    {
+        if (!drives)
+        {
+            var standing = new GameObject(c.Host, "Queued car") { Tag = "Traffic" };
+            standing.Transform.Position = new System.Numerics.Vector3(0, 0, z);
+            standing.AddComponent<Lanewise.Game.World.AIMove>();
+            return;
+        }
+        var path = new GameObject(c.Host, "Lead path");
+        var far = new GameObject(c.Host, "Far point");
+        far.Transform.SetParent(path.Transform, false);
+        far.Transform.Position = new System.Numerics.Vector3(0, 0, 2000);
+        var go = new GameObject(c.Host, "Lead car") { Tag = "Traffic" };
+        go.Transform.Position = new System.Numerics.Vector3(0, 0, z);
+        var ai = go.AddComponent<Lanewise.Game.World.AIMove>();
+        ai.PathGroup = path.Transform;
+        ai.speed = speed;
+    }
+
+    [Theory]
+    // 7.5 m behind at 8 m/s is under a second: fined once it lasts.
+    [InlineData(12f, true)]
+    // 25 m behind is three seconds.
+    [InlineData(30f, false)]
+    public void Following_closer_than_a_second_is_fined_once_it_lasts(float leadZ, bool fined)
+    {
+        using var c = new LevelCourse([Zone(RuleTable.KeepDistanceTag, 500, 1000)]);
+        CarAhead(c, leadZ, 8f);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.Drive(8f * 3.6f, MyGameManager.FollowGrace + 2f);
+        Assert.Equal(fined ? [RuleCode.TooClose] : [], v);
+    }
+
+    [Theory]
+    [InlineData(15.5f, true)]
+    [InlineData(12.5f, false)]
+    public void Standing_in_a_queue_leaves_room_to_the_car_ahead(float stopAt, bool fined)
+    {
+        using var c = new LevelCourse([Zone(RuleTable.QueueTag, 10, 30)]);
+        CarAhead(c, 20f, 0f, drives: false);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(stopAt, 10);
+        c.Stand(1);
+        Assert.Equal(fined ? [RuleCode.QueueGap] : [], v);
+    }
+
     public static TheoryData<int, string[]> CourseLists => new()
     {
         // The speed-limit lesson: its limit signs.
@@ -141,6 +192,9 @@ public class LessonRuleTests
         // The bumps, and the no-parking line.
         { 22, ["rule.BumpFineVar", "rule.OverSpeeding"] },
         { 25, ["rule.NoParkingVar"] },
+        // Following distance, and the queue.
+        { 19, ["rule.TooCloseVar"] },
+        { 30, ["rule.TooCloseVar", "rule.QueueGapVar"] },
     };
 
     [Theory]

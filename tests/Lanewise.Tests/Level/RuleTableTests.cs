@@ -79,7 +79,7 @@ public class RuleTableTests
         Assert.Equal(
             ["DNEI0", "DNEI1", "ID", "IndicatorI", "OAAAAF", "OAAAF", "OAAT", "OAAT3", "OAT", "OnAllTraffic", "ParkInReverse", "TestTraffic"],
             RuleVocabulary.CourseNames.Order(StringComparer.Ordinal));
-        Assert.Equal(69, RuleVocabulary.CourseTags.Count);
+        Assert.Equal(71, RuleVocabulary.CourseTags.Count);
         Assert.Contains(RuleTable.QuietZoneTag, RuleVocabulary.CourseTags);
         Assert.Contains("Stop", RuleVocabulary.CourseTags);
         Assert.DoesNotContain("Red", RuleVocabulary.CourseTags);
