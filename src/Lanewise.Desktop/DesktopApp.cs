@@ -174,6 +174,8 @@ public sealed partial class DesktopApp : IDisposable
             else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
+            // A hazard clip starts some way into its level: the frames before it run unseen, a few game seconds a frame.
+            steps += Lanewise.Game.Hazard.HazardMode.CatchUpSteps(Host);
             for (int i = 0; i < steps; i++)
             {
                 Driver.BeforeStep(Host);

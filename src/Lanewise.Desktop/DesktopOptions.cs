@@ -6,6 +6,10 @@ namespace Lanewise.Desktop;
 public sealed class DesktopOptions
 {
     public int? Level { get; private set; }
+    /// <summary>Open the hazard perception test on this clip (from 1), skipping the menu.</summary>
+    public int? Hazard { get; private set; }
+    /// <summary>With <see cref="Hazard"/>: responses made for the learner at these clip seconds (for screenshots).</summary>
+    public IReadOnlyList<double> Presses { get; private set; } = [];
     public int? Car { get; private set; }
     public bool Free { get; private set; }
     public bool Autopilot { get; private set; }
@@ -51,7 +55,7 @@ public sealed class DesktopOptions
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot [--mistake KIND]] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
-        "                        [--record FILE | --replay FILE | --script FILE]\n" +
+        "                        [--record FILE | --replay FILE | --script FILE] [--hazard CLIP [--presses S,S...]]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound|debrief]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -68,6 +72,11 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--level": o.Level = NonNegativeInt(a, Next()); break;
+                case "--hazard": o.Hazard = NonNegativeInt(a, Next()); break;
+                case "--presses":
+                    o.Presses = Next().Split(',').Select(p => double.TryParse(p, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t) && t >= 0
+                        ? t : throw new ArgumentException($"--presses takes clip seconds separated by commas, not '{p}'.")).ToList();
+                    break;
                 case "--car": o.Car = NonNegativeInt(a, Next()); break;
                 case "--free": o.Free = true; break;
                 case "--autopilot": o.Autopilot = true; break;
@@ -102,6 +111,9 @@ public sealed class DesktopOptions
             }
         }
         if (o.Free && o.Level != null) throw new ArgumentException("--free and --level cannot be used together.");
+        if (o.Hazard != null && (o.Level != null || o.Free || o.Autopilot || o.Script != null || o.Record != null || o.Replay != null))
+            throw new ArgumentException("--hazard opens the hazard perception test; it cannot be used with --level, --free, --autopilot, --script, --record or --replay.");
+        if (o.Presses.Count > 0 && o.Hazard == null) throw new ArgumentException("--presses are responses in a hazard clip: use them with --hazard.");
         if (o.Mistake != null && !o.Autopilot) throw new ArgumentException("--mistake is a wrong drive of the autopilot: use it with --autopilot.");
         if (o.Mistake != null && Lanewise.Game.Drive.Autopilot.MistakeNamed(o.Mistake) == null)
             throw new ArgumentException($"--mistake takes {string.Join(", ", Lanewise.Game.Drive.Autopilot.Mistakes.Select(m => m.Kind))}, not '{o.Mistake}'.");

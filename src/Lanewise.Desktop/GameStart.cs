@@ -127,6 +127,20 @@ public static class GameStart
         if (replaying) settings.Set(Lanewise.Platform.SettingKeys.AdFill, "0");
         host.SetService(settings);
 
+        if (options.Hazard is { } clipNumber)
+        {
+            GameSetup.Configure(host, content);
+            var clips = Lanewise.Game.Hazard.HazardClips.LoadOrThrow(content);
+            if (clipNumber < 1 || clipNumber > clips.Count)
+            {
+                Console.Error.WriteLine($"--hazard {clipNumber}: the content has clips 1 to {clips.Count}.");
+                return ExitCodes.Usage;
+            }
+            var clip = clips[clipNumber - 1];
+            GameLaunch.BeforeLevel(host, clip.Level, clip.Car, semiAutomatic: false);
+            Lanewise.Game.Hazard.HazardSession.Begin(host, clipNumber - 1, intro: false).ScriptedPresses = options.Presses;
+            return 0;
+        }
         if (options.Demo != DemoKind.None) DemoDriver.Attach(host, options.Demo);
         // The window opens on the menu and its intro, unless the command line names a level to drive.
         var launched = GameLaunch.Launch(host, new LaunchOptions

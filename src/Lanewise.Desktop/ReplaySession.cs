@@ -139,6 +139,8 @@ public sealed class ReplaySession : LevelDriver
         _stopped = true;
         _clock.Stop();
         _watch.Close();
+        // The debrief's log with the examiner's sheet, as the runner's report carries it.
+        if (_gm.Alive && _gm.GetComponent<Lanewise.Game.Debrief.DriveWatch>() is { } drive) _watch.Report.Drive = drive.Finish();
         _watch.Report.WallSeconds = _clock.Elapsed.TotalSeconds;
         // The replay is over: its last controls do not stay held.
         if (_player != null) _host.Service<VehicleInput>().Clear();

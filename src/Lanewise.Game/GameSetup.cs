@@ -47,6 +47,8 @@ public static class GameSetup
         ContentScenes.Register(host, content);
         MenuSceneBuilder.Register(host, MenuContent.Describe(content, options.StartServices));
         SaveNotice.Install(host);
+        // Nothing leaves the machine before the player agrees in the privacy dialog.
+        OutsideConsent.Guard(host);
         // The learner's record lives beside the preferences; without a data directory there is none.
         if (host.Options.DataDirectory is { } dir)
         {
@@ -77,7 +79,8 @@ public static class GameSetup
         Prefs.Sfx.Set(p, 1);
         Prefs.SV.Set(p, 0.5f);
         Prefs.FT.Set(p, 1);
-        Prefs.Car(0).Set(p, 0);
+        // The car a player starts with is theirs.
+        Prefs.Car(0).Set(p, 1);
         Prefs.ClaimValue.Set(p, 0);
         Prefs.SAG.Set(p, 1);
         return true;

@@ -6,6 +6,15 @@ namespace Lanewise.Vehicle;
 /// <summary>A blocking contact the drive model met: the other collider, the push-out normal and the speed into it.</summary>
 public readonly record struct CarImpact(Collider Other, Vector3 Normal, float Speed);
 
+/// <summary>Something on the road a crash moves: a traffic car. The car that hits it shares its momentum.</summary>
+public interface ICrashBody
+{
+    /// <summary>Mass in kg.</summary>
+    float CrashMass { get; }
+    /// <summary>The crash knocks it by this velocity change (m/s, world).</summary>
+    void Shunt(Vector3 velocityChange);
+}
+
 public sealed partial class CarController
 {
     /// <summary>The car is left this deep inside what it touches, so the contact lasts while it pushes
@@ -15,6 +24,12 @@ public sealed partial class CarController
     public float StepHeight { get; set; } = 0.3f;
 
     private const float SweepPiece = 0.25f;
+    /// <summary>From this speed into an obstacle (m/s, 50 km/h) a crash throws the car back off it.</summary>
+    public const float ReboundSpeed = 50f / MsToKmh;
+    /// <summary>Share of the speed into an obstacle a crash gives back (crumpled metal keeps most of it).</summary>
+    public const float Restitution = 0.15f;
+    /// <summary>Speed into an obstacle (km/h) at which a crash wrecks the car: damage grows with the crash's energy.</summary>
+    public const float WreckSpeedKmh = 50f;
     private List<(Collider collider, Obb box)> _obstacles = new();
     private HashSet<Collider> _touching = new();
     private HashSet<Collider> _touchingNow = new();
@@ -28,6 +43,7 @@ public sealed partial class CarController
     private Vector3 ResolveContacts(Vector3 velocity, float dt)
     {
         if (_hull == null || !_hull.Alive) return velocity;
+        _arriving = velocity;
         var car = Obb.Of(_hull);
         float bottom = car.Center.Y - car.VerticalHalf;
         GatherObstacles(car, velocity * dt, bottom);
@@ -86,8 +102,24 @@ public sealed partial class CarController
                 Touch(col, n, Math.Max(0f, -Vector3.Dot(velocity, n)));
         _touching.Clear();
         _touching.UnionWith(_touchingNow);
+        // A crash throws the car back once it has come up against the obstacle (the step that met it still
+        // carries the car the last of the way there).
+        if (_rebound != Vector3.Zero)
+        {
+            var away = Vector3.Normalize(_rebound);
+            if (Vector3.Dot(velocity, away) > -0.05f || --_reboundWait <= 0)
+            {
+                velocity += _rebound;
+                _rebound = Vector3.Zero;
+            }
+        }
         return velocity;
     }
+
+    private Vector3 _rebound;
+    private int _reboundWait;
+    /// <summary>A contact began in the last step: the velocity it met, kept a few steps for the physics' message.</summary>
+    private bool _newContact;
 
     /// <summary>A car that meets a wall at a shallow angle is turned along it and scrapes on, as the wall
     /// pushes its nose round; a head-on hit just stops it.</summary>
@@ -105,14 +137,40 @@ public sealed partial class CarController
         Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)));
     }
 
+    /// <summary>The first moment of a crash: a body it hit (a traffic car) is shunted with its share of the
+    /// momentum, and a hard crash throws this car back. Returns the change to this car's velocity besides the stop.</summary>
+    private Vector3 Crash(Collider col, Vector3 normal, float into)
+    {
+        var rebound = into >= ReboundSpeed ? normal * (Restitution * into) : Vector3.Zero;
+        var other = col.AttachedRigidbody?.GameObject.GetComponent<ICrashBody>() ?? col.GameObject.GetComponent<ICrashBody>();
+        if (other == null) return rebound;
+        float m1 = Stats.Mass, m2 = Math.Max(1f, other.CrashMass);
+        // Along the contact normal, with a little bounce: the struck car takes the larger share when it is lighter.
+        other.Shunt(-normal * ((1f + Restitution) * m1 / (m1 + m2) * into));
+        return rebound;
+    }
+
+    /// <summary>The velocity the car brought into this step's contacts, before any was taken out.</summary>
+    private Vector3 _arriving;
+
     private void Touch(Collider col, Vector3 normal, float speedInto)
     {
         if (!_touchingNow.Add(col)) return;
         if (_touching.Contains(col)) return;
+        // A new contact is met with the speed the car brought to it, whichever pass of this step found it.
+        speedInto = Math.Max(speedInto, -Vector3.Dot(_arriving, normal));
         var impact = new CarImpact(col, normal, speedInto * MsToKmh);
         LastImpact = impact;
-        // Hard knocks dent the body: a 50 km/h hit costs half of the engine's spare power.
-        Damage = Math.Clamp(Damage + speedInto * MsToKmh / 100f, 0f, 1f);
+        _newContact = true;
+        if (speedInto > 0f)
+        {
+            _rebound += Crash(col, normal, speedInto);
+            _reboundWait = 6;
+        }
+        // Knocks dent the body with the crash's energy: a touch barely, 20 km/h a sixth, from 50 km/h a wreck that
+        // limps on with a quarter of its power.
+        float share = speedInto * MsToKmh / WreckSpeedKmh;
+        Damage = Math.Clamp(Damage + share * share, 0f, 1f);
         Impact?.Invoke(impact);
     }
 

@@ -148,7 +148,7 @@ public sealed partial class CarController
     private float StepPowertrain(float speed, float throttlePedal, float brakePedal, float handbrake, float lateral, float dt)
     {
         float drive = _selector == GearSelector.Neutral ? 0f : throttlePedal;
-        float s = _powertrain.Step(speed, Gear, ManualGear, throttlePedal, brakePedal, handbrake, lateral, EngineRunning, 1f - 0.4f * Damage, dt);
+        float s = _powertrain.Step(speed, Gear, ManualGear, throttlePedal, brakePedal, handbrake, lateral, EngineRunning, 1f - 0.75f * Damage, dt);
         ThrottleInput = drive;
         BrakeInput = brakePedal;
         return s;

@@ -15,7 +15,7 @@ public sealed partial class CarController : Behaviour
     public const float MsToKmh = 3.6f;
     /// <summary>Version of the drive model: a recorded drive plays back the same only on the model it was
     /// recorded with. Raise it whenever the same controls would move the car differently.</summary>
-    public const int ModelVersion = 2;
+    public const int ModelVersion = 3;
     private const float Gravity = 9.81f;
 
     private Rigidbody? _body;
@@ -24,6 +24,8 @@ public sealed partial class CarController : Behaviour
     private Wheel? _frontRight;
 
     private CarStats _stats = CarStats.Default;
+    private Vector3 _impactVelocity;
+    private int _impactHold;
     /// <summary>Sideways acceleration the tyres carried in the last step, m/s².</summary>
     private float _lateral;
     private bool _ownHull, _ownWheels;
@@ -92,7 +94,7 @@ public sealed partial class CarController : Behaviour
     /// <summary>How many fixed steps have read the controls, so a recorder sees whether a frame had one.</summary>
     public long ControlReads { get; private set; }
 
-    /// <summary>Body damage from impacts, 0 to 1; costs engine power until <see cref="Repair"/>.</summary>
+    /// <summary>Body damage from impacts, 0 to 1; costs engine power (up to three quarters) until <see cref="Repair"/>.</summary>
     public float Damage { get; private set; }
 
     public override void Awake()
@@ -239,15 +241,47 @@ public sealed partial class CarController : Behaviour
         var velocity = frozen ? Vector3.Zero : heading * _speed + Vector3.Cross(Vector3.UnitY, heading) * (yawRate * Stats.Wheelbase * 0.5f);
         if (!frozen && _touching.Count == 0)
         {
-            // On free ground the tyres are all that push the body: its velocity changes by no more than their
-            // grip allows, which also softens how fast a turn can start. (Against a wall the contact decides.)
-            var change = velocity - before;
+            // On free ground the tyres are all that push the body. They carry its velocity round with the heading
+            // (that turn is the cornering force, already held to the grant), so nothing of a sideways swing is
+            // read back as forward speed. What else changes, the pull or brake along the heading and the swing
+            // of the body as a turn starts, gets the grip the turn leaves, and the sideways part no more than
+            // the sideways limit (grip, or what keeps a tall vehicle upright) leaves after the turn.
+            float turned = canTurn ? yawRate * dt : 0f;
+            var carried = turned != 0f ? Vector3.Transform(before, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turned)) : before;
+            var side = Vector3.Cross(Vector3.UnitY, heading);
+            var change = velocity - carried;
+            float turning = MathF.Abs(yawRate * Vector3.Dot(before, heading));
+            float sideRoom = Math.Max(0f, LateralLimit - turning) * dt;
+            float sideChange = Vector3.Dot(change, side);
+            change += side * (Math.Clamp(sideChange, -sideRoom, sideRoom) - sideChange);
+            // The whole acceleration of the body, the turn's included, stays within the tyres' grip.
+            var turn = carried - before;
             float most = Stats.Grip * Gravity * dt;
-            float len = change.Length();
-            if (len > most) velocity = before + change * (most / len);
+            float cc = change.LengthSquared();
+            if (cc > 1e-12f && (turn + change).LengthSquared() > most * most)
+            {
+                float rc = Vector3.Dot(turn, change), rr = turn.LengthSquared() - most * most;
+                float disc = rc * rc - cc * rr;
+                float k = rr >= 0f || disc < 0f ? 0f : (-rc + MathF.Sqrt(disc)) / cc;
+                change *= Math.Clamp(k, 0f, 1f);
+            }
+            velocity = carried + change;
             _speed = Vector3.Dot(velocity, heading);
         }
+        var intended = velocity;
+        _newContact = false;
         if (!frozen) velocity = ResolveContacts(velocity, dt);
+        // What the car meant to do before its contacts were taken out: the physics' message of a contact that
+        // began reports the speed into it (kept while the car stays in contact, and a few steps after).
+        // A scrape that touches again and again within a few steps is still the blow that began it.
+        if (_newContact)
+        {
+            if (_impactHold == 0) _impactVelocity = intended;
+            _impactHold = 3;
+        }
+        _body.ContactVelocity = _impactHold > 0 ? _impactVelocity : intended;
+        // While the car stays against what it met (a scrape along a wall), the physics may see the touch late.
+        if (_impactHold > 0 && _touching.Count == 0) _impactHold--;
         _speed = Vector3.Dot(velocity, Transform.Forward);
         _body.Velocity = velocity;
         _body.AngularVelocity = Vector3.Zero;

@@ -40,6 +40,9 @@ public sealed record CarStats
     public float Braking { get; init; } = 10f;
     /// <summary>Seconds for the brake force to build up to what the pedal asks.</summary>
     public float BrakeBuildUp { get; init; } = 0.25f;
+    /// <summary>The most the drive may push the car off the line, m/s²: a heavy vehicle's clutch and gearing launch
+    /// it gently whatever its engine could do; the hold lets go between 30 and 60 km/h. Infinite for a car.</summary>
+    public float MaxDriveAccel { get; init; } = float.PositiveInfinity;
     /// <summary>Seconds an automatic upshift interrupts the drive.</summary>
     public float ShiftTime { get; init; } = 0.3f;
     public VehicleClass Class { get; init; } = VehicleClass.Car;
@@ -88,6 +91,7 @@ public sealed record CarStats
         Positive(IdleRpm, nameof(IdleRpm));
         Positive(BrakeBuildUp, nameof(BrakeBuildUp));
         Positive(CgHeight, nameof(CgHeight));
+        if (!(MaxDriveAccel > 0f)) throw new ArgumentOutOfRangeException(nameof(MaxDriveAccel), MaxDriveAccel, "MaxDriveAccel must be a positive number.");
         if (!(ShiftTime >= 0f) || ShiftTime > 3f) throw new ArgumentOutOfRangeException(nameof(ShiftTime), ShiftTime, "ShiftTime must be 0 to 3 seconds.");
         if (RedlineRpm <= IdleRpm) throw new ArgumentOutOfRangeException(nameof(RedlineRpm), RedlineRpm, "RedlineRpm must be above IdleRpm.");
         if (Gears is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(Gears), Gears, "Gears must be 1 to 8.");

@@ -25,6 +25,10 @@ public sealed record CarTrialResult
     public float ReverseTopKmh { get; init; }
     /// <summary>How far the car moved in 3 s of brake held after stopping from 50 km/h.</summary>
     public float HoldBrakeDriftM { get; init; }
+    /// <summary>Peak sideways acceleration over 0.1 s at full lock from 50 km/h: what the body takes as the turn starts.</summary>
+    public float TurnInLateralG { get; init; }
+    /// <summary>Speed change over 10 s in neutral at full lock from 20 km/h: a turn with no pedal only loses speed.</summary>
+    public float CoastTurnGainKmh { get; init; }
 }
 
 /// <summary>
@@ -52,6 +56,8 @@ public static class CarTrials
         CreepKmh = Creep(stats),
         ReverseTopKmh = ReverseTop(stats),
         HoldBrakeDriftM = HoldBrakeDrift(stats),
+        TurnInLateralG = TurnInLateral(stats, 50f),
+        CoastTurnGainKmh = CoastTurnGain(stats, 20f),
     };
 
     /// <summary>One car on flat ground, engine running, automatic gearbox, standing at the origin heading +Z.</summary>
@@ -184,6 +190,47 @@ public static class CarTrials
             v = now;
         }
         return sum / count / G;
+    }
+
+    /// <summary>Full lock from a steady speed, the throttle trying to hold it: the peak over 0.1 s windows of the
+    /// sideways acceleration, so the swing of the body as it turns in counts, not only the steady turn.</summary>
+    public static float TurnInLateral(CarStats stats, float kmh)
+    {
+        using var g = new Ground(stats);
+        g.Launch(kmh);
+        g.Step();
+        g.Input.Steer = 1f;
+        int window = Steps(0.1f);
+        var history = new Queue<(Vector3 v, Vector3 right)>();
+        history.Enqueue((g.Car.Body.Velocity, g.Car.Transform.Right));
+        float peak = 0f;
+        for (int i = 0; i < Steps(4f); i++)
+        {
+            g.Hold(kmh);
+            g.Step();
+            history.Enqueue((g.Car.Body.Velocity, g.Car.Transform.Right));
+            if (history.Count <= window) continue;
+            var (v0, r0) = history.Dequeue();
+            var right = r0 + g.Car.Transform.Right;
+            right.Y = 0f;
+            if (right.LengthSquared() < 1e-8f) continue;
+            var a = (g.Car.Body.Velocity - v0) / (window * Dt);
+            peak = Math.Max(peak, MathF.Abs(Vector3.Dot(a, Vector3.Normalize(right))));
+        }
+        return peak / G;
+    }
+
+    /// <summary>Rolling in neutral at full lock for 10 s: the speed gained (negative when it was lost).</summary>
+    public static float CoastTurnGain(CarStats stats, float kmh)
+    {
+        using var g = new Ground(stats);
+        g.Car.SelectGear(GearSelector.Neutral);
+        g.Launch(kmh);
+        g.Step();
+        float start = g.Car.CurrentSpeed;
+        g.Input.Steer = 1f;
+        for (int i = 0; i < Steps(10f); i++) g.Step();
+        return g.Car.CurrentSpeed - start;
     }
 
     public static float CombinedPeak(CarStats stats, float kmh)

@@ -106,6 +106,19 @@ public sealed class Powertrain
         };
     }
 
+    /// <summary>A heavy vehicle's launch: its drive is held to <see cref="CarStats.MaxDriveAccel"/> up to
+    /// <see cref="LaunchFadeFrom"/>, and the hold lets go by <see cref="LaunchFadeTo"/> (m/s).</summary>
+    public const float LaunchFadeFrom = 30f / 3.6f, LaunchFadeTo = 60f / 3.6f;
+
+    /// <summary>The most the drive may push at a speed, m/s².</summary>
+    public float LaunchLimit(float u)
+    {
+        if (float.IsPositiveInfinity(Stats.MaxDriveAccel)) return float.PositiveInfinity;
+        float t = (MathF.Abs(u) - LaunchFadeFrom) / (LaunchFadeTo - LaunchFadeFrom);
+        if (t >= 1f) return float.PositiveInfinity;
+        return Stats.MaxDriveAccel / (1f - Math.Max(0f, t));
+    }
+
     /// <summary>Static share of the weight on the front wheels of a front-driven car, and on the rear of a rear-driven one.</summary>
     private const float FrontShare = 0.6f, RearShare = 0.5f;
 
@@ -117,7 +130,7 @@ public sealed class Powertrain
     {
         if (_aero >= 0f) return _aero;
         float vmax = Stats.MaxSpeed / 3.6f;
-        float top = Math.Min(Math.Min(TorqueForce(Stats.Gears), Stats.Power * 1000f / vmax), TractionLimit() * Stats.Mass);
+        float top = Math.Min(Math.Min(TorqueForce(Stats.Gears), Stats.Power * 1000f / vmax), Math.Min(TractionLimit(), LaunchLimit(vmax)) * Stats.Mass);
         _aero = Math.Max(0f, 0.95f * top - RollingResistance * Gravity * Stats.Mass) / (vmax * vmax);
         return _aero;
     }
@@ -172,7 +185,7 @@ public sealed class Powertrain
                 float force = Math.Min(TorqueForce(gear), Stats.Power * 1000f * powerFactor / Math.Max(MathF.Abs(u), 1f));
                 // The driven wheels keep what cornering needs.
                 float traction = TractionLimit() * MathF.Sqrt(Math.Max(0f, 1f - lateral * lateral / (mu * mu)));
-                driveAcc = Math.Max(throttle * Math.Min(force / m, traction), Math.Max(0f, idle));
+                driveAcc = Math.Max(throttle * Math.Min(Math.Min(force / m, traction), LaunchLimit(u)), Math.Max(0f, idle));
             }
             else if (!overRev && u <= top)
             {

@@ -46,6 +46,50 @@ public sealed class VehicleInput
         return Lanewise.Engine.MathUtil.MoveTowards(current, KeyThrottlePart, KeyThrottleRise * dt);
     }
 
+    /// <summary>Rates of the key brake: a held brake key gives a light brake (<see cref="KeyBrakeLight"/>) within
+    /// half a second, then firms up to full over about two more; with the full-brake key (Shift) it goes to full
+    /// quickly; let go, it eases off fast.</summary>
+    public const float KeyBrakeLight = 0.3f, KeyBrakeLightRise = 0.6f, KeyBrakeFirmRise = 0.35f, KeyBrakeFullRise = 4f, KeyBrakeFall = 3f;
+
+    /// <summary>The progressive key brake after <paramref name="dt"/> seconds with the brake key
+    /// <paramref name="held"/> (and the full key <paramref name="full"/>), from <paramref name="current"/>: light,
+    /// then firm, so a learner can stop at a line without a stab of the brakes.</summary>
+    public static float BrakeKeys(float current, bool held, bool full, float dt)
+    {
+        dt = Math.Max(dt, 0f);
+        if (!held) return Lanewise.Engine.MathUtil.MoveTowards(current, 0f, KeyBrakeFall * dt);
+        if (full) return Lanewise.Engine.MathUtil.MoveTowards(current, 1f, KeyBrakeFullRise * dt);
+        float rate = current < KeyBrakeLight ? KeyBrakeLightRise : KeyBrakeFirmRise;
+        return Lanewise.Engine.MathUtil.MoveTowards(current, 1f, rate * dt);
+    }
+
+    /// <summary>Speed (km/h) at which a steering key turns the wheel half as far as at a standstill.</summary>
+    public const float KeySteerHalfSpeed = 35f;
+    /// <summary>How fast a steering key turns the wheel at a standstill, full locks per second (back to the middle
+    /// 1.6 times as fast).</summary>
+    public const float KeySteerRate = 3.5f;
+
+    /// <summary>The share of the car's lock at that speed that a held steering key reaches: all of it when
+    /// parking, a little at speed, as a driver's hands would.</summary>
+    public static float KeySteerShare(float kmh)
+    {
+        float r = MathF.Abs(kmh) / KeySteerHalfSpeed;
+        return 1f / (1f + r * r);
+    }
+
+    /// <summary>Key steering after <paramref name="dt"/> seconds: eases toward <paramref name="target"/> (-1, 0 or
+    /// 1) scaled by <see cref="KeySteerShare"/>, and more slowly at speed, so a tap at 100 km/h moves the car
+    /// over by about a metre rather than across the road.</summary>
+    public static float KeySteer(float current, float target, float kmh, float dt)
+    {
+        float share = KeySteerShare(kmh);
+        float goal = target * share;
+        float step = KeySteerRate * share * Math.Max(dt, 0f) * (target == 0f ? 1.6f : 1f);
+        // Coming back to the middle from a harder lock (the car slowed down) is never slower than at this speed.
+        if (MathF.Abs(current) > share) step = Math.Max(step, KeySteerRate * Math.Max(dt, 0f));
+        return Lanewise.Engine.MathUtil.MoveTowards(current, goal, step);
+    }
+
     private int _gearUp, _gearDown, _gearCycle;
 
     /// <summary>Asks the semi-automatic gearbox for one gear up; consumed at the next fixed step.</summary>

@@ -7,7 +7,8 @@ namespace Lanewise.Bench.World;
 
 /// <summary>
 /// A gameplay-sized traffic world: a 4 x 2 grid of light junctions, 100 traffic cars on street loops through
-/// them, and 60 walkers crossing at one crossing per junction.
+/// them, and 60 walkers crossing at one crossing per junction. More cars tile more such districts side by side,
+/// so the streets stay as busy as one district's and the cost per car can be compared.
 /// </summary>
 public static class TrafficWorldScene
 {
@@ -19,13 +20,29 @@ public static class TrafficWorldScene
 
     public sealed record Counts(int Cars, int Walkers, int Junctions, int Colliders);
 
-    public static Counts Build(GameHost host)
+    public static Counts Build(GameHost host, int cars = Cars)
     {
         host.MakeCurrent();
+        int districts = Math.Max(1, (cars + Cars - 1) / Cars);
+        int columns = (int)MathF.Ceiling(MathF.Sqrt(districts));
+        int walkers = 0, junctions = 0;
+        for (int d = 0; d < districts; d++)
+        {
+            var offset = new Vector3(d % columns * 400f, 0, d / columns * 240f);
+            int here = Math.Min(Cars, cars - d * Cars);
+            District(offset, here, d);
+            walkers += Walkers;
+            junctions += Junctions;
+        }
+        return new Counts(cars, walkers, junctions, host.Physics.Colliders.Count);
+    }
+
+    private static void District(Vector3 offset, int cars, int district)
+    {
         var junctionCentres = new List<Vector3>();
         for (int j = 0; j < 2; j++)
             for (int i = 0; i < 4; i++)
-                junctionCentres.Add(new Vector3(i * Spacing, 0, j * Spacing));
+                junctionCentres.Add(offset + new Vector3(i * Spacing, 0, j * Spacing));
 
         foreach (var c in junctionCentres) Junction(c);
 
@@ -34,15 +51,15 @@ public static class TrafficWorldScene
         for (int j = 0; j < 2; j++)
         {
             float z = j * Spacing;
-            loops.Add(new[] { new Vector3(-40, 0, z - Lane), new Vector3(280, 0, z - Lane), new Vector3(280, 0, z + Lane), new Vector3(-40, 0, z + Lane) });
+            loops.Add(new[] { new Vector3(-40, 0, z - Lane), new Vector3(280, 0, z - Lane), new Vector3(280, 0, z + Lane), new Vector3(-40, 0, z + Lane) }.Select(p => p + offset).ToArray());
         }
         for (int i = 0; i < 4; i++)
         {
             float x = i * Spacing;
-            loops.Add(new[] { new Vector3(x + Lane, 0, -40), new Vector3(x + Lane, 0, 120), new Vector3(x - Lane, 0, 120), new Vector3(x - Lane, 0, -40) });
+            loops.Add(new[] { new Vector3(x + Lane, 0, -40), new Vector3(x + Lane, 0, 120), new Vector3(x - Lane, 0, 120), new Vector3(x - Lane, 0, -40) }.Select(p => p + offset).ToArray());
         }
-        var paths = loops.Select((pts, n) => Path($"CarPath{n}", Densify(pts, 10f))).ToList();
-        for (int n = 0; n < Cars; n++)
+        var paths = loops.Select((pts, n) => Path($"CarPath{district}.{n}", Densify(pts, 10f))).ToList();
+        for (int n = 0; n < cars; n++)
         {
             var path = paths[n % paths.Count];
             int slot = n / paths.Count, slots = (Cars + paths.Count - 1) / paths.Count;
@@ -60,7 +77,7 @@ public static class TrafficWorldScene
         for (int w = 0; w < Walkers; w++)
         {
             var c = junctionCentres[w % Junctions];
-            var loop = Path($"WalkPath{w}",
+            var loop = Path($"WalkPath{district}.{w}",
                 c + new Vector3(14, 0, -8), c + new Vector3(14, 0, 8), c + new Vector3(14, 0, 25), c + new Vector3(40, 0, 25),
                 c + new Vector3(40, 0, 8), c + new Vector3(40, 0, -8), c + new Vector3(40, 0, -25), c + new Vector3(14, 0, -25));
             int start = w / Junctions % loop.Transform.ChildCount;
@@ -73,8 +90,6 @@ public static class TrafficWorldScene
             p.intAICounter = (start + 1) % loop.Transform.ChildCount;
             walker.AddComponent<WalkerMotion>();
         }
-
-        return new Counts(Cars, Walkers, Junctions, host.Physics.Colliders.Count);
     }
 
     private static void Crossing(Vector3 at)
@@ -163,7 +178,7 @@ public static class TrafficWorldScene
 
     /// <summary>Builds the scene, warms up (at least <paramref name="warmup"/> frames and at least
     /// <paramref name="warmupSeconds"/> of wall time), then times <paramref name="frames"/> frames of 1/60 s.</summary>
-    public static Result Run(int frames = 3600, int warmup = 300, double warmupSeconds = 0)
+    public static Result Run(int frames = 3600, int warmup = 300, double warmupSeconds = 0, int cars = Cars)
     {
         // The runtime moves hot code to its optimised tier in the background, some time after it first runs: a
         // warm-up counted in frames alone gets shorter as the frames get faster, and then times unoptimised code.
@@ -171,14 +186,14 @@ public static class TrafficWorldScene
         if (warmupSeconds > 0)
         {
             using var scratch = new GameHost();
-            Build(scratch);
+            Build(scratch, cars);
             var warming = Stopwatch.StartNew();
             while (warming.Elapsed.TotalSeconds < warmupSeconds) scratch.StepFrames(60);
         }
         using var host = new GameHost();
-        var counts = Build(host);
+        var counts = Build(host, cars);
         host.StepFrames(warmup);
-        var cars = host.FindObjectsOfType<AIMove>();
+        var traffic = host.FindObjectsOfType<AIMove>();
         var crossings = host.FindGameObjectsWithTag("PBox");
         var times = new double[frames];
         long stopped = 0;
@@ -192,7 +207,7 @@ public static class TrafficWorldScene
             sw.Restart();
             host.Step(1f / 60f);
             times[f] = sw.Elapsed.TotalMilliseconds;
-            foreach (var c in cars) if (c.speed == 0f) stopped++;
+            foreach (var c in traffic) if (c.speed == 0f) stopped++;
             foreach (var x in crossings) if (x.Name != "PNo") { occupied++; break; }
         }
         double wall = total.Elapsed.TotalSeconds;
@@ -201,6 +216,6 @@ public static class TrafficWorldScene
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         var sorted = times.Order().ToArray();
         return new Result(counts, frames, times.Average(), sorted[frames / 2], sorted[(int)(frames * 0.99)], sorted[^1],
-            frames / 60.0 / wall, stopped / (double)(frames * cars.Count), occupied, frames / 60.0 / cpuSeconds, bytes);
+            frames / 60.0 / wall, stopped / (double)(frames * traffic.Count), occupied, frames / 60.0 / cpuSeconds, bytes);
     }
 }

@@ -106,6 +106,12 @@ public sealed class DesktopInput
             return;
         }
 
+        if (Lanewise.Game.Hazard.HazardMode.Watching(_host))
+        {
+            HazardKeys();
+            return;
+        }
+
         foreach (var action in DriverActions.All)
         {
             if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
@@ -114,6 +120,23 @@ public sealed class DesktopInput
             else Press(action);
         }
         Drive(dt);
+    }
+
+    /// <summary>A hazard clip plays: the autopilot drives, the learner only responds (key, click, pad) or pauses.</summary>
+    private void HazardKeys()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (Pressed(DriverActions.Pause) || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Pause.Pad!))))
+        {
+            if (ShowHelp) ShowHelp = false;
+            else Press(DriverActions.Pause);
+            return;
+        }
+        // A click is a response anywhere but on a button (the pause button stays a button).
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left) && !IsButton(UIDrawList.HitTest(_host, Raylib.GetMousePosition().X, Raylib.GetMousePosition().Y));
+        if (Pressed(DriverActions.Respond) || click
+            || (pad && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(DriverActions.Respond.Pad!))))
+            Lanewise.Game.Hazard.HazardMode.Respond(_host);
     }
 
     /// <summary>The mouse to the widgets: moves, presses and releases (a press on a button clicks).</summary>
@@ -162,11 +185,13 @@ public sealed class DesktopInput
 
     private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
 
+    private float _keyBrake;
+
     private void Drive(float dt)
     {
         var vi = _host.Service<VehicleInput>();
         float brake = 0f, target = 0f;
-        bool gasHeld = false, full = false;
+        bool gasHeld = false, full = false, brakeHeld = false;
         foreach (var action in DriverActions.All)
         {
             if (action.Kind != ActionKind.Pedal) continue;
@@ -174,15 +199,20 @@ public sealed class DesktopInput
             {
                 case PedalControl.Throttle: gasHeld |= Held(Bindings.Keys(action)); break;
                 case PedalControl.FullThrottle: full |= Held(Bindings.Keys(action)); break;
-                case PedalControl.Brake: if (Held(Bindings.Keys(action))) brake = 1f; break;
+                case PedalControl.Brake: brakeHeld |= Held(Bindings.Keys(action)); break;
                 case PedalControl.Steer:
                     if (Held(Bindings.Keys(action))) target -= 1f;
                     if (Held(Bindings.OppositeKeys(action))) target += 1f;
                     break;
             }
         }
-        _steer = KeyMap.SteerToward(_steer, target, dt);
+        // The keys steer less, and more slowly, the faster the car goes; the wheel and the sticks stay as they are.
+        float kmh = Lanewise.Vehicle.CarController.PlayerCar(_host)?.CurrentSpeed ?? 0f;
+        _steer = VehicleInput.KeySteer(_steer, target, kmh, dt);
         _keyGas = VehicleInput.ThrottleKeys(_keyGas, gasHeld, full, dt);
+        // Shift with the brake key brakes fully at once; the key alone builds up, light then firm.
+        _keyBrake = VehicleInput.BrakeKeys(_keyBrake, brakeHeld, full, dt);
+        brake = _keyBrake;
         float gas = _keyGas;
         float steer = _steer, tilt = 0f;
 

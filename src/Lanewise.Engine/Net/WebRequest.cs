@@ -29,6 +29,14 @@ public sealed class WebClient : IDisposable
     internal HttpClient Client => _client ??= new HttpClient(Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
     internal GameHost Host => _host;
 
+    /// <summary>
+    /// Whether a request may leave the machine at all (the player's agreement); null lets every request go. A refused
+    /// request is never sent: it completes with a connection error that says why.
+    /// </summary>
+    public Func<bool>? Permitted { get; set; }
+
+    public const string NotPermitted = "not sent: the player has not agreed to contact outside services";
+
     public WebRequest Get(string url) => new(this, HttpMethod.Get, url, null, null);
     public WebRequest Post(string url, string body, string contentType = "application/json") => new(this, HttpMethod.Post, url, body, contentType);
 
@@ -79,6 +87,11 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         _cts = new CancellationTokenSource();
         // Every request ends: a server that never answers costs its caller one failed request (and one warning), not a waiting game.
         if (Timeout <= 0) Timeout = _client.DefaultTimeout;
+        if (_client.Permitted is { } permitted && !permitted())
+        {
+            _client.Host.Post(() => Finish((WebResult.ConnectionError, 0, null, WebClient.NotPermitted)));
+            return this;
+        }
         _cts.CancelAfter(TimeSpan.FromSeconds(Timeout));
         int cap = _client.MaxBodyBytes;
         var token = _cts.Token;

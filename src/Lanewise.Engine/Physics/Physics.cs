@@ -83,6 +83,9 @@ public sealed class Collision
     public Vector3 Point { get; init; }
     public Vector3 Normal { get; init; }
     public Vector3 RelativeVelocity { get; init; }
+    /// <summary>Speed of the impact along the contact normal, m/s (0 when the two were parting): the part of a
+    /// crash that does the damage, whatever the angle.</summary>
+    public float ImpactSpeed => MathF.Max(0f, -Vector3.Dot(RelativeVelocity, Normal));
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     {
         var key = Pair.Of(c, o);
         if (_solveContacts.ContainsKey(key)) return;
-        var rel = rb.Velocity - (orb?.Velocity ?? Vector3.Zero);
+        var rel = (rb.ContactVelocity ?? rb.Velocity) - (orb?.ContactVelocity ?? orb?.Velocity ?? Vector3.Zero);
         _solveContacts[key] = new ContactInfo(c, Narrow.ContactPoint(c.Shape, o.Shape), normal, rel);
     }
 
@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld
                     if (!had)
                     {
                         // Touching without the solver pushing (frozen, or moved into place by script).
-                        var rel = (mrb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
+                        var rel = (mrb?.ContactVelocity ?? mrb?.Velocity ?? Vector3.Zero) - (orb?.ContactVelocity ?? orb?.Velocity ?? Vector3.Zero);
                         if (!Narrow.Penetration(m.Shape, o.Shape, Vector3.One, out var n, out _, out _, out _) || n == Vector3.Zero) n = Vector3.UnitY;
                         _contactBegins.Add((key, new ContactInfo(m, Narrow.ContactPoint(m.Shape, o.Shape), n, rel)));
                     }

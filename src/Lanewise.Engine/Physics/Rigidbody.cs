@@ -18,6 +18,9 @@ public sealed class Rigidbody : Component
 
     public Vector3 Velocity { get => _velocity; set => _velocity = Constrain(value, Constraints, 0); }
     public Vector3 AngularVelocity { get => _angularVelocity; set => _angularVelocity = Constrain(value, Constraints, 3); }
+    /// <summary>The velocity a controller meant the body to have before it took out the part into its contacts
+    /// this step (null: the body's velocity is all there is). A contact's message measures the impact with it.</summary>
+    public Vector3? ContactVelocity { get; set; }
     public float Mass { get; set; } = 1f;
     public float Drag { get; set; }
     public float AngularDrag { get; set; } = 0.05f;

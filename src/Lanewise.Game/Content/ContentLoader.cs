@@ -400,6 +400,8 @@ public static class ContentLoader
             Night = f.Bool("night", false),
             Mistakes = mistakes,
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
+            Taught = f.Strings("taught"),
+            TaughtOrigin = new Origin(file, f.Raw("taught")?.Line ?? At(f).Line, "taught"),
         };
         f.Done();
         return level;

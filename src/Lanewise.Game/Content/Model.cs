@@ -144,6 +144,10 @@ public sealed record LevelData(
     public bool Night { get; init; }
     /// <summary>Routes that commit a mistake on purpose, by mistake kind, for the autopilot's wrong drives.</summary>
     public IReadOnlyDictionary<string, MistakeRoute> Mistakes { get; init; } = new Dictionary<string, MistakeRoute>();
+    /// <summary>The mistakes the lesson teaches (the autopilot's kinds): each must be judgeable on the course.</summary>
+    public IReadOnlyList<string> Taught { get; init; } = Array.Empty<string>();
+    /// <summary>Where the taught list stands, for messages.</summary>
+    public Origin TaughtOrigin { get; init; }
 }
 
 public sealed record CarData(

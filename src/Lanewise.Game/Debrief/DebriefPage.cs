@@ -28,6 +28,8 @@ public sealed class DebriefPage : Behaviour
     private static readonly Color RowSelected = new(1f, 0.85f, 0.2f, 0.35f);
     private static readonly Color ButtonColor = new(0.95f, 0.7f, 0.1f);
     private static readonly Color Accent = new(1f, 0.82f, 0.25f);
+    private static readonly Color PassColor = new(0.45f, 0.85f, 0.45f);
+    private static readonly Color FailColor = new(1f, 0.42f, 0.35f);
 
     private GameContent? _content;
     private LevelData? _level;
@@ -46,12 +48,16 @@ public sealed class DebriefPage : Behaviour
     public PixelImage Picture { get; private set; } = null!;
     public List<(GameObject Row, Image Back, Text Text)> MarkRows { get; } = new();
     public List<Text> TotalTexts { get; } = new();
-    private Text _previousLabel = null!, _nextLabel = null!, _backLabel = null!;
+    private Text _previousLabel = null!, _nextLabel = null!, _backLabel = null!, _sheetLabel = null!;
     /// <summary>The "Debrief" buttons added to the fail and complete windows.</summary>
     public List<GameObject> OpenButtons { get; } = new();
 
     /// <summary>The mark picked out, or -1 when the drive has none.</summary>
     public int Selected { get; private set; } = -1;
+    /// <summary>The examiner's fault picked out on the sheet, or -1 when the sheet is clean.</summary>
+    public int SelectedFault { get; private set; } = -1;
+    /// <summary>The page shows the examiner's sheet (faults by grade and the result) instead of the marks.</summary>
+    public bool SheetShown { get; private set; }
     public DriveLog? Log => _log;
     public int Best => _best;
     /// <summary>The first mark shown in the rows.</summary>
@@ -114,6 +120,9 @@ public sealed class DebriefPage : Behaviour
             Host.ReportContained(ex, "The drive could not be added to the record: " + ex.Message, "Record");
         }
         Selected = log.Marks.Count > 0 ? 0 : -1;
+        SelectedFault = log.Faults.Count > 0 ? 0 : -1;
+        // On a driving test the examiner's sheet is what the candidate reads first.
+        SheetShown = log.DrivingTest;
         foreach (var b in OpenButtons) b.SetActive(true);
     }
 
@@ -134,13 +143,25 @@ public sealed class DebriefPage : Behaviour
         _returnTo?.SetActive(true);
     }
 
-    public void Previous() => Select(Selected - 1);
-    public void Next() => Select(Selected + 1);
+    public void Previous() => Select((SheetShown ? SelectedFault : Selected) - 1);
+    public void Next() => Select((SheetShown ? SelectedFault : Selected) + 1);
 
+    /// <summary>Picks out a mark, or on the sheet a fault.</summary>
     public void Select(int index)
     {
-        if (_log == null || _log.Marks.Count == 0) return;
-        Selected = Math.Clamp(index, 0, _log.Marks.Count - 1);
+        if (_log == null) return;
+        int n = SheetShown ? _log.Faults.Count : _log.Marks.Count;
+        if (n == 0) return;
+        if (SheetShown) SelectedFault = Math.Clamp(index, 0, n - 1);
+        else Selected = Math.Clamp(index, 0, n - 1);
+        Refresh();
+    }
+
+    /// <summary>Switches between the marks and the examiner's sheet.</summary>
+    public void ToggleSheet()
+    {
+        if (_log == null) return;
+        SheetShown = !SheetShown;
         Refresh();
     }
 
@@ -182,9 +203,10 @@ public sealed class DebriefPage : Behaviour
         TotalsHeader.Color = Accent;
         for (int i = 0; i < TotalRows; i++)
             TotalTexts.Add(Text(w, "DebriefTotal" + i, new Vector2(x, -220 - i * 40), new Vector2(width, 38), 22, TextAnchor.MiddleLeft));
-        Button(w, "DebriefPrevious", new Vector2(x - 250, -420), new Vector2(230, 70), Previous, out _previousLabel);
-        Button(w, "DebriefNext", new Vector2(x, -420), new Vector2(230, 70), Next, out _nextLabel);
-        Button(w, "DebriefBack", new Vector2(x + 250, -420), new Vector2(230, 70), Back, out _backLabel);
+        Button(w, "DebriefPrevious", new Vector2(x - 294, -420), new Vector2(180, 70), Previous, out _previousLabel);
+        Button(w, "DebriefNext", new Vector2(x - 98, -420), new Vector2(180, 70), Next, out _nextLabel);
+        Button(w, "DebriefSheet", new Vector2(x + 98, -420), new Vector2(180, 70), ToggleSheet, out _sheetLabel);
+        Button(w, "DebriefBack", new Vector2(x + 294, -420), new Vector2(180, 70), Back, out _backLabel);
     }
 
     /// <summary>Writes every text and the picture for the current language and selection.</summary>
@@ -194,13 +216,106 @@ public sealed class DebriefPage : Behaviour
         var log = _log;
         var levelTitle = _level != null ? string.Format(CultureInfo.InvariantCulture, T("map.title"), LevelNumber.Shown(_level.Index), T(_level.Title)) : "";
         Title.Value = T("debrief.title") + " · " + levelTitle + " · " + T(log.Completed ? "debrief.completed" : "debrief.failed");
-        ScoreText.Value = Format(T("debrief.score"), log.Score);
-        BestText.Value = Format(T("debrief.best"), _best) + "   " + Format(T("debrief.completion"), (int)Math.Round(log.Completion * 100));
-        MarksHeader.Value = T("debrief.marks");
-        TotalsHeader.Value = T("debrief.totals");
+        var exam = log.Exam;
+        var score = Format(T("debrief.score"), log.Score);
+        var rest = Format(T("debrief.best"), _best) + "   " + Format(T("debrief.completion"), (int)Math.Round(log.Completion * 100));
+        if (log.DrivingTest)
+        {
+            // A driving test's headline is the examiner's result; the score moves to the line under it.
+            ScoreText.Value = T(exam.HeadlineKey);
+            ScoreText.Color = exam.Passed ? PassColor : FailColor;
+            BestText.Value = score + "   " + rest;
+        }
+        else
+        {
+            ScoreText.Value = score;
+            ScoreText.Color = Accent;
+            BestText.Value = rest + "   " + T(exam.HeadlineKey);
+        }
         _previousLabel.Value = T("debrief.previous");
         _nextLabel.Value = T("debrief.next");
+        _sheetLabel.Value = T(SheetShown ? "exam.show-marks" : "exam.show-sheet");
         _backLabel.Value = T("debrief.back");
+        if (SheetShown) RefreshSheet(log, exam);
+        else RefreshMarks(log);
+
+        if (_picture == null || _pictureLanguage != Language)
+        {
+            _picture?.Dispose();
+            _picture = _level != null && _content != null ? new DebriefPicture(_content, _level, log, Language) : null;
+            _pictureLanguage = Language;
+        }
+        if (_picture != null)
+        {
+            _picture.ShowFaults = SheetShown;
+            Picture.SetPixels(_picture.Width, _picture.Height, _picture.Render(SheetShown ? SelectedFault : Selected));
+        }
+    }
+
+    /// <summary>The examiner's sheet: the faults by grade in order, the result with its reason, and the picked
+    /// fault explained with the rule to remember.</summary>
+    private void RefreshSheet(DriveLog log, ExamResult exam)
+    {
+        MarksHeader.Value = string.Format(CultureInfo.InvariantCulture, T("exam.sheet"), exam.Minors, exam.Serious, exam.Dangerous);
+        int n = log.Faults.Count;
+        FirstRow = Math.Clamp(SelectedFault - Rows / 2 + 1, 0, Math.Max(0, n - Rows));
+        for (int i = 0; i < Rows; i++)
+        {
+            var (row, back, text) = MarkRows[i];
+            int k = FirstRow + i;
+            if (n == 0 && i == 0)
+            {
+                row.SetActive(true);
+                text.Value = T("exam.clean");
+                back.Color = RowColor;
+                continue;
+            }
+            row.SetActive(k < n);
+            if (k >= n) continue;
+            text.Value = FaultLine(k);
+            back.Color = k == SelectedFault ? RowSelected : RowColor;
+        }
+        TotalsHeader.Value = T(exam.HeadlineKey) + ": " + ReasonText(exam);
+        var lines = new List<string>();
+        if (SelectedFault >= 0 && SelectedFault < n)
+        {
+            var f = log.Faults[SelectedFault];
+            lines.Add(T(f.TextKey.Replace("exam.fault.", "exam.explain.", StringComparison.Ordinal)));
+            lines.Add(Format(T("exam.remember"), T(f.RuleKey)));
+        }
+        for (int i = 0; i < TotalRows; i++)
+        {
+            TotalTexts[i].GameObject.SetActive(i < lines.Count);
+            if (i < lines.Count) TotalTexts[i].Value = lines[i];
+        }
+    }
+
+    /// <summary>"the drive had a serious fault: you drove through a red light".</summary>
+    public string ReasonText(ExamResult exam) => exam.Reason switch
+    {
+        ExamReason.Dangerous or ExamReason.Serious => Format(T(exam.ReasonKey), FaultText(exam.Worst!)),
+        ExamReason.TooManyMinors => string.Format(CultureInfo.InvariantCulture, T(exam.ReasonKey), exam.Minors, ExaminerTable.MinorsToFail),
+        ExamReason.Passed => Format(T(exam.ReasonKey), exam.Minors),
+        _ => T(exam.ReasonKey),
+    };
+
+    /// <summary>"Speeding (21 km/h over)": the kind, and the measure it was graded by where it has one.</summary>
+    public string FaultText(ExamFault f) =>
+        ExaminerTable.Measured(f.Kind) && f.Measure > 0 ? T(f.TextKey) + " (" + Format(T("exam.measure." + f.Kind), ExaminerTable.Measure(f.Measure)) + ")" : T(f.TextKey);
+
+    /// <summary>"2. 0:41   serious   You drove through a red light".</summary>
+    public string FaultLine(int index)
+    {
+        var f = _log!.Faults[index];
+        var time = TimeSpan.FromSeconds(Math.Max(0, f.Time));
+        var clock = string.Create(CultureInfo.InvariantCulture, $"{(int)time.TotalMinutes}:{time.Seconds:00}");
+        return $"{index + 1}. {clock}   {T("exam.grade." + ExaminerTable.GradeName(f.Grade))}   {FaultText(f)}";
+    }
+
+    private void RefreshMarks(DriveLog log)
+    {
+        MarksHeader.Value = T("debrief.marks");
+        TotalsHeader.Value = T("debrief.totals");
 
         int n = log.Marks.Count;
         FirstRow = Math.Clamp(Selected - Rows / 2 + 1, 0, Math.Max(0, n - Rows));
@@ -232,14 +347,6 @@ public sealed class DebriefPage : Behaviour
                 TotalTexts[i].Value = string.Format(CultureInfo.InvariantCulture, T("debrief.total"), T(RuleNames.Key(key)), times) + "   " + (any ? Cash(cash) : "—");
             }
         }
-
-        if (_picture == null || _pictureLanguage != Language)
-        {
-            _picture?.Dispose();
-            _picture = _level != null && _content != null ? new DebriefPicture(_content, _level, log, Language) : null;
-            _pictureLanguage = Language;
-        }
-        if (_picture != null) Picture.SetPixels(_picture.Width, _picture.Height, _picture.Render(Selected));
     }
 
     /// <summary>"3. 1:07  You drove through a red light!  -20".</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanewise.Game.Content;
 using Lanewise.Game.Content.Map;
+using Lanewise.Game.Level;
 using SkiaSharp;
 
 namespace Lanewise.Game.Debrief;
@@ -22,7 +23,7 @@ public sealed class DebriefPicture : IDisposable
     {
         _log = log;
         _fonts = MapFonts.ForContent(content.Directory);
-        var area = MapPainter.Bounds(level, log.Path.Concat(log.Marks.Select(m => m.Place)), margin: 20f);
+        var area = MapPainter.Bounds(level, log.Path.Concat(log.Marks.Select(m => m.Place)).Concat(log.Faults.Select(f => f.Place)), margin: 20f);
         var size = area.Max - area.Min;
         float scale = Math.Clamp(maxSide / MathF.Max(size.X, size.Y), 1f, 4f);
         _map = MapPainter.PaintArea(content, level, _fonts, new MapOptions(language, Volumes: false, Title: false), area, scale);
@@ -42,19 +43,34 @@ public sealed class DebriefPicture : IDisposable
         _ => MapPainter.Rgba("#f57c00"),
     };
 
+    /// <summary>The examiner's faults by grade: amber minor, orange serious, deep red dangerous.</summary>
+    public static SKColor GradeColour(FaultGrade g) => g switch
+    {
+        FaultGrade.Minor => MapPainter.Rgba("#f9a825"),
+        FaultGrade.Serious => MapPainter.Rgba("#e64a19"),
+        _ => MapPainter.Rgba("#8e0000"),
+    };
+
+    /// <summary>Markers for the examiner's faults instead of the marks.</summary>
+    public bool ShowFaults { get; set; }
+
+    private List<(Vector2 Place, SKColor Colour)> Markers => ShowFaults
+        ? _log.Faults.Select(f => (f.Place, GradeColour(f.Grade))).ToList()
+        : _log.Marks.Select(m => (m.Place, MarkColour(m))).ToList();
+
     private const float Radius = 13f;
 
     /// <summary>Where each marker is drawn, in picture pixels; markers on one spot fan out so each stays readable.</summary>
     public IReadOnlyList<Vector2> MarkerPixels()
     {
         var placed = new List<Vector2>();
-        foreach (var m in _log.Marks)
+        foreach (var (place, _) in Markers)
         {
-            var p = ToPixel(m.Place);
+            var p = ToPixel(place);
             for (int k = 1; k < 12 && placed.Any(q => Vector2.Distance(q, p) < Radius * 1.6f); k++)
             {
                 float angle = k * 2.4f;
-                p = ToPixel(m.Place) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Radius * 1.8f * (1 + k / 6);
+                p = ToPixel(place) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Radius * 1.8f * (1 + k / 6);
             }
             placed.Add(p);
         }
@@ -83,9 +99,10 @@ public sealed class DebriefPicture : IDisposable
         {
             DrawPath(canvas);
             var pts = MarkerPixels();
+            var markers = Markers;
             for (int i = 0; i < pts.Count; i++)
-                if (i != selected) DrawMarker(canvas, i, pts[i], false);
-            if (selected >= 0 && selected < pts.Count) DrawMarker(canvas, selected, pts[selected], true);
+                if (i != selected) DrawMarker(canvas, i, markers[i], pts[i], false);
+            if (selected >= 0 && selected < pts.Count) DrawMarker(canvas, selected, markers[selected], pts[selected], true);
         }
         return bmp.GetPixelSpan().ToArray();
     }
@@ -108,9 +125,8 @@ public sealed class DebriefPicture : IDisposable
         canvas.DrawPath(path, line);
     }
 
-    private void DrawMarker(SKCanvas canvas, int index, Vector2 at, bool selected)
+    private void DrawMarker(SKCanvas canvas, int index, (Vector2 Place, SKColor Colour) m, Vector2 at, bool selected)
     {
-        var m = _log.Marks[index];
         float r = selected ? Radius * 1.45f : Radius;
         var place = ToPixel(m.Place);
         using (var stem = new SKPaint { Color = SKColors.Black.WithAlpha(150), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f })
@@ -118,7 +134,7 @@ public sealed class DebriefPicture : IDisposable
         if (selected)
             using (var glow = new SKPaint { Color = MapPainter.Rgba("#ffeb3b", 220), IsAntialias = true })
                 canvas.DrawCircle(at.X, at.Y, r + 6f, glow);
-        using (var fill = new SKPaint { Color = MarkColour(m), IsAntialias = true })
+        using (var fill = new SKPaint { Color = m.Colour, IsAntialias = true })
             canvas.DrawCircle(at.X, at.Y, r, fill);
         using (var ring = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = selected ? 3f : 2f })
             canvas.DrawCircle(at.X, at.Y, r, ring);

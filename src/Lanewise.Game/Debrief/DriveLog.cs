@@ -60,8 +60,13 @@ public sealed class DriveLog
     public List<Vector2> Path { get; } = new();
     /// <summary>The replay's text when the drive was recorded, else null.</summary>
     public string? Replay { get; set; }
+    /// <summary>The examiner's sheet: every fault marked, in time order.</summary>
+    public List<ExamFault> Faults { get; } = new();
+    /// <summary>The level is a driving test: the examiner's result is its headline.</summary>
+    public bool DrivingTest { get; init; }
 
     public int Score => DrivingScore.Of(this);
+    public ExamResult Exam => Examiner.Mark(this);
     public string Outcome => Completed ? "completed" : Failed ? "failed" : "unfinished";
 }
 

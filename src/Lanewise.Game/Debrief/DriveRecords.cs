@@ -12,6 +12,12 @@ public sealed record DriveRow(long Id, int Level, int Car, DateTime StartedUtc, 
 /// <summary>A level's line on the record page: attempts, best score, the last drive's result and score.</summary>
 public sealed record LevelSummary(int Level, int Attempts, int BestScore, string LastOutcome, int LastScore);
 
+/// <summary>The examiner's result of one stored drive.</summary>
+public sealed record ExamRow(long Drive, bool DrivingTest, bool Passed, string Reason, int Minors, int Serious, int Dangerous);
+
+/// <summary>A fault kind the examiner marked across all drives, and how often.</summary>
+public sealed record FaultCount(string Kind, int Count);
+
 /// <summary>A rule broken across all drives: how often, and on which levels.</summary>
 public sealed record BrokenRule(string Rule, string Kind, int Count, IReadOnlyList<int> Levels);
 
@@ -154,6 +160,8 @@ public sealed class DriveRecords : IDriveRecord
             if (version < SchemaVersion && !Earlier.ContainsKey(version)) return new(false, $"record version {version} is not one this game knows", null);
             foreach (var (table, columns) in Expected(version))
             {
+                // The examiner's tables come and go with the versions that know them: absent, they are made on open.
+                if (!tables.Contains(table) && Optional.Contains(table)) continue;
                 if (!tables.Contains(table)) return new(false, $"its table {table} is missing", null);
                 var found = Rows(db, $"SELECT name FROM pragma_table_info('{table}') ORDER BY cid;");
                 if (!found.SequenceEqual(columns)) return new(false, $"its table {table} has the columns {Cut(string.Join(", ", found))}, not {string.Join(", ", columns)}", null);
@@ -211,6 +219,8 @@ public sealed class DriveRecords : IDriveRecord
             ["faults"] = ["rule", "kind", "level", "count"],
         },
     };
+
+    private static readonly string[] Optional = ["exams", "exam_faults"];
 
     /// <summary>Renames the record (and its log and index) to a name no earlier one has, so every such file is kept.</summary>
     private static string MoveAside(string path)
@@ -280,6 +290,27 @@ public sealed class DriveRecords : IDriveRecord
         CREATE TABLE IF NOT EXISTS meta(
             key TEXT PRIMARY KEY,
             value TEXT NOT NULL);
+        -- The examiner's result and sheet of each drive (a drive stored before the examiner, or by a version
+        -- without it, has none).
+        CREATE TABLE IF NOT EXISTS exams(
+            drive INTEGER PRIMARY KEY REFERENCES drives(id) ON DELETE CASCADE,
+            test INTEGER NOT NULL,
+            passed INTEGER NOT NULL,
+            reason TEXT NOT NULL,
+            minors INTEGER NOT NULL,
+            serious INTEGER NOT NULL,
+            dangerous INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS exam_faults(
+            drive INTEGER NOT NULL REFERENCES drives(id) ON DELETE CASCADE,
+            seq INTEGER NOT NULL,
+            kind TEXT NOT NULL,
+            grade TEXT NOT NULL,
+            time REAL NOT NULL,
+            x REAL NOT NULL,
+            y REAL NOT NULL,
+            measure REAL NOT NULL,
+            PRIMARY KEY(drive, seq));
+        CREATE INDEX IF NOT EXISTS exam_faults_by_kind ON exam_faults(kind);
         """;
 
     private static DriveRecords OpenFile(string path, string? movedAside)
@@ -382,6 +413,7 @@ public sealed class DriveRecords : IDriveRecord
                 paid.Parameters.AddWithValue("$gold", log.Gold);
                 paid.ExecuteNonQuery();
             }
+            AddExam(db, tx, id, log);
             LastDrive = id;
         }
         tx.Commit();
@@ -414,6 +446,112 @@ public sealed class DriveRecords : IDriveRecord
         var list = new List<(long, int, int)>();
         using var r = cmd.ExecuteReader();
         while (r.Read()) list.Add((r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)));
+        return list;
+    }
+
+    /// <summary>The examiner's result and sheet of a drive, inside the drive's transaction.</summary>
+    private static void AddExam(SqliteConnection db, SqliteTransaction tx, long id, DriveLog log)
+    {
+        var exam = log.Exam;
+        using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = """
+            INSERT INTO exams(drive, test, passed, reason, minors, serious, dangerous)
+            VALUES($drive, $test, $passed, $reason, $minors, $serious, $dangerous);
+            """;
+        cmd.Parameters.AddWithValue("$drive", id);
+        cmd.Parameters.AddWithValue("$test", log.DrivingTest ? 1 : 0);
+        cmd.Parameters.AddWithValue("$passed", exam.Passed ? 1 : 0);
+        cmd.Parameters.AddWithValue("$reason", exam.ReasonKey["exam.reason.".Length..]);
+        cmd.Parameters.AddWithValue("$minors", exam.Minors);
+        cmd.Parameters.AddWithValue("$serious", exam.Serious);
+        cmd.Parameters.AddWithValue("$dangerous", exam.Dangerous);
+        cmd.ExecuteNonQuery();
+        using var f = db.CreateCommand();
+        f.Transaction = tx;
+        f.CommandText = """
+            INSERT INTO exam_faults(drive, seq, kind, grade, time, x, y, measure)
+            VALUES($drive, $seq, $kind, $grade, $time, $x, $y, $measure);
+            """;
+        var p = new[] { "$drive", "$seq", "$kind", "$grade", "$time", "$x", "$y", "$measure" }.Select(n => f.Parameters.Add(n, SqliteType.Integer)).ToArray();
+        f.Prepare();
+        for (int i = 0; i < log.Faults.Count; i++)
+        {
+            var x = log.Faults[i];
+            p[0].Value = id;
+            p[1].Value = i;
+            p[2].Value = x.Kind;
+            p[3].Value = Level.ExaminerTable.GradeName(x.Grade);
+            p[4].Value = x.Time;
+            p[5].Value = (double)x.Place.X;
+            p[6].Value = (double)x.Place.Y;
+            p[7].Value = x.Measure;
+            f.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>A record opened only to read, written by a version without the examiner, has no examiner's tables.</summary>
+    private static bool HasExam(SqliteConnection db) =>
+        Convert.ToInt32(Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name IN ('exams', 'exam_faults');"), CultureInfo.InvariantCulture) == 2;
+
+    /// <summary>The examiner's results of the stored drives, by drive (drives stored before the examiner have none).</summary>
+    public Dictionary<long, ExamRow> Exams(int? level = null)
+    {
+        using var db = Connect();
+        if (!HasExam(db)) return new();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = """
+            SELECT e.drive, e.test, e.passed, e.reason, e.minors, e.serious, e.dangerous
+            FROM exams e JOIN drives d ON d.id = e.drive
+            WHERE $level IS NULL OR d.level = $level;
+            """;
+        cmd.Parameters.AddWithValue("$level", (object?)level ?? DBNull.Value);
+        var map = new Dictionary<long, ExamRow>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            map[r.GetInt64(0)] = new ExamRow(r.GetInt64(0), r.GetInt32(1) != 0, r.GetInt32(2) != 0, r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6));
+        return map;
+    }
+
+    /// <summary>The examiner's sheet of one stored drive, in order.</summary>
+    public List<ExamFault> ExamFaults(long drive)
+    {
+        using var db = Connect();
+        if (!HasExam(db)) return new();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT kind, grade, time, x, y, measure FROM exam_faults WHERE drive = $drive ORDER BY seq;";
+        cmd.Parameters.AddWithValue("$drive", drive);
+        var list = new List<ExamFault>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            list.Add(new ExamFault(r.GetString(0), Level.ExaminerTable.GradeOf(r.GetString(1)), r.GetDouble(2),
+                new Vector2((float)r.GetDouble(3), (float)r.GetDouble(4)), r.GetDouble(5)));
+        return list;
+    }
+
+    /// <summary>Driving tests passed and taken: each a drive of a test level the examiner marked.</summary>
+    public (int Passed, int Taken) Tests()
+    {
+        using var db = Connect();
+        if (!HasExam(db)) return (0, 0);
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT coalesce(sum(passed), 0), count(*) FROM exams WHERE test = 1;";
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        return (r.GetInt32(0), r.GetInt32(1));
+    }
+
+    /// <summary>The examiner's faults across all drives by kind, the most frequent first (what to practise).</summary>
+    public List<FaultCount> FaultsByKind(int limit = 5)
+    {
+        using var db = Connect();
+        if (!HasExam(db)) return new();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT kind, count(*) FROM exam_faults GROUP BY kind ORDER BY count(*) DESC, kind LIMIT $limit;";
+        cmd.Parameters.AddWithValue("$limit", limit);
+        var list = new List<FaultCount>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new FaultCount(r.GetString(0), r.GetInt32(1)));
         return list;
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Content;
 using Lanewise.Game.Level;
+using Lanewise.Game.World;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Debrief;
 
@@ -29,6 +31,12 @@ public sealed class DriveWatch : Behaviour
     private double _overAfterFine;
     private Vector2 _overPlace;
     private double _overStart;
+    private ExamWatch? _exam;
+    private DrivingRules? _rules;
+    private List<GameObject>? _crossings;
+    private List<AIMove>? _cars;
+    private List<Pedestrians> _walkers = new();
+    private double _walkersFound = double.NegativeInfinity;
 
     /// <summary>Seconds over the limit after the fine before the rest counts as sustained speeding.</summary>
     public const double SustainedAfter = 3.0;
@@ -51,7 +59,8 @@ public sealed class DriveWatch : Behaviour
             return (a, len > 0 ? (b - a) / len : Vector2.UnitY, len, r.Width / 2f);
         }).Where(s => s.len > 20f).ToList();
         _routeLength = level != null ? RouteGeometry.Length(level.Route) : 0f;
-        Log = new DriveLog { Level = level?.Index ?? 0, Car = car, Low = low, StartedUtc = startedUtc };
+        Log = new DriveLog { Level = level?.Index ?? 0, Car = car, Low = low, StartedUtc = startedUtc, DrivingTest = ExaminerTable.IsDrivingTest(level?.Lesson) };
+        _exam = new ExamWatch(content, _map, level, Log.Faults);
     }
 
     public override void Awake()
@@ -64,7 +73,19 @@ public sealed class DriveWatch : Behaviour
     public override void OnDestroy()
     {
         if (_gm != null) _gm.Verdict -= OnVerdict;
+        if (_rules != null) _rules.Contact -= OnContact;
     }
+
+    /// <summary>A contact the crash test judged: a collision graded by its impact speed, or a walker struck.</summary>
+    private void OnContact(CrashContact c)
+    {
+        if (Done) return;
+        var place = CarPlace ?? Vector2.Zero;
+        Log.Faults.Add(c.Walker ? ExamFault.Of("walker-strike", Now, place, c.SpeedKmh) : ExamFault.Of("collision", Now, place, c.SpeedKmh));
+        _contactAt = Now;
+    }
+
+    private double _contactAt = double.NegativeInfinity;
 
     private double Now => Host.Time.GameTime - _start;
 
@@ -74,6 +95,11 @@ public sealed class DriveWatch : Behaviour
     {
         if (Done) return;
         Log.Marks.Add(new DriveMark(MarkKind.Verdict, Math.Round(Now, 3), CarPlace ?? Vector2.Zero, code, cash));
+        if (cash < 0 && VerdictRules.Of(code) is { } rule && ExaminerTable.FaultOfPanel(rule.Panel) is { } fault)
+            Log.Faults.Add(ExamFault.Of(fault, Now, CarPlace ?? Vector2.Zero));
+        // A crash nobody measured (no contact reported just now): a collision, graded as one at a counted speed.
+        if (MathF.Abs(code - RuleCode.Accident) < 0.01f && Now - _contactAt > 1e-6)
+            Log.Faults.Add(ExamFault.Of("collision", Now, CarPlace ?? Vector2.Zero, ExaminerTable.ScrapeBelowKmh) with { Measure = 0 });
         if (VerdictRules.Of(code)?.Panel == "OverSpeeding") { _speedFined = true; _overAfterFine = 0; }
     }
 
@@ -112,11 +138,32 @@ public sealed class DriveWatch : Behaviour
             }
             Vector2 velocity = _last is { } l && dt > 0 ? p - l : Vector2.Zero;
             _last = p;
-            _wrongNow = IsWrongSide(p, velocity);
+            // Backing along its own lane is not the wrong side: the side goes by where the car faces.
+            bool reversing = _gm.PlayerCar!.GetComponent<CarController>() is { ForwardSpeed: < -1f };
+            _wrongNow = !reversing && IsWrongSide(p, velocity);
         }
         Keep(_wrongSide.Step(_wrongNow && moving > 5f, t, p, MarkKind.WrongSide));
 
         Keep(_offRoad.Step(_map != null && !_map.IsDrivable(p) && moving > 2f, t, p, MarkKind.OffRoad));
+
+        if (_rules == null && _gm.PlayerCar?.GetComponent<DrivingRules>() is { } rules)
+        {
+            _rules = rules;
+            rules.Contact += OnContact;
+        }
+        if (_exam != null)
+        {
+            _crossings ??= Host.AllObjects(includeInactive: true).Where(g => g.Tag == Pedestrians.CrossingTag).ToList();
+            if (_cars == null)
+            {
+                _cars = Host.FindObjectsOfType<AIMove>(includeInactive: true);
+                _exam.SeeLights(Host.FindObjectsOfType<TrafficLightSystem>(includeInactive: true));
+            }
+            if (t - _walkersFound > 1.0) { _walkers = Host.FindObjectsOfType<Pedestrians>(); _walkersFound = t; }
+            var car = _gm.PlayerCar!;
+            float forward = car.GetComponent<CarController>() is { } cc ? cc.ForwardSpeed : speed;
+            _exam.Step(t, dt, p, MathUtil.YawOf(car.Transform.Forward), forward, moving, _rules?.TargetSpeed ?? ExaminerTable.TownLimit, _gm, _crossings, _cars, _walkers);
+        }
 
         if (_speedFined)
         {
@@ -140,7 +187,11 @@ public sealed class DriveWatch : Behaviour
 
     private void Keep(DriveMark? m)
     {
-        if (m != null) Log.Marks.Add(m);
+        if (m == null) return;
+        Log.Marks.Add(m);
+        // The examiner marks the same stretches: off the carriageway by how long, the wrong side always.
+        if (m.Kind == MarkKind.OffRoad) Log.Faults.Add(ExamFault.Of("off-road", m.Time, m.Place, m.Seconds));
+        else if (m.Kind == MarkKind.WrongSide) Log.Faults.Add(ExamFault.Of("wrong-side", m.Time, m.Place, m.Seconds));
     }
 
     /// <summary>On the far side of a two-way road's centre, moving along that road the way its other lane runs.</summary>
@@ -174,9 +225,13 @@ public sealed class DriveWatch : Behaviour
         Keep(_offRoad.Close(MarkKind.OffRoad));
         Keep(_wrongSide.Close(MarkKind.WrongSide));
         EndSpeeding();
+        _exam?.Close();
         var sorted = Log.Marks.OrderBy(m => m.Time).ToList();
         Log.Marks.Clear();
         Log.Marks.AddRange(sorted);
+        var faults = Log.Faults.OrderBy(f => f.Time).ToList();
+        Log.Faults.Clear();
+        Log.Faults.AddRange(faults);
         if (_gm != null)
         {
             Log.Completed = _gm.LevelCompleted;

@@ -127,6 +127,8 @@ public sealed class RecordKeeper : IDriveRecord
     public List<LevelSummary> Levels() => Read(r => r.Levels(), [], "levels");
     public List<int> Scores(int level, int limit) => Read(r => r.Scores(level, limit), [], "scores");
     public List<BrokenRule> MostBroken(int limit) => Read(r => r.MostBroken(limit), [], "rules broken");
+    public (int Passed, int Taken) Tests() => Read(r => r.Tests(), (0, 0), "driving tests");
+    public List<FaultCount> FaultsByKind(int limit) => Read(r => r.FaultsByKind(limit), [], "faults by kind");
 
     /// <summary>
     /// The drive's reward and its entry agree: a drive is committed to the record before the store with its reward

@@ -2,6 +2,7 @@ using Lanewise.Game.Content;
 using System.Numerics;
 using Lanewise.Engine;
 using Lanewise.Game.Level;
+using Lanewise.Game.World;
 using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Drive;
@@ -10,7 +11,9 @@ namespace Lanewise.Game.Drive;
 /// <param name="Kind">the name on the command line</param>
 /// <param name="Code">the rule code of the verdict that judges it; null for a reward that never comes</param>
 /// <param name="Handler">the level manager's operation that judges it (or, for a missing reward, the one that stays silent)</param>
-public sealed record MistakeKind(string Kind, float? Code, string Handler);
+/// <param name="Fault">the examiner's fault kind it is marked as</param>
+/// <param name="ExamOnly">no rule volume judges it: only the examiner marks it</param>
+public sealed record MistakeKind(string Kind, float? Code, string Handler, string Fault, bool ExamOnly = false);
 
 /// <summary>
 /// The autopilot's wrong drives: it commits one mistake at the first place on the course where the level can judge
@@ -20,23 +23,31 @@ public sealed partial class Autopilot
 {
     public static readonly IReadOnlyList<MistakeKind> Mistakes = new MistakeKind[]
     {
-        new("speeding", RuleCode.OverSpeeding, nameof(MyGameManager.OverSpeedFunction)),
-        new("no-stop", RuleCode.StopFine, nameof(MyGameManager.StopFunctionExit)),
-        new("no-yield", RuleCode.YieldFine, nameof(MyGameManager.YieldFunctionExit)),
-        new("red-light", RuleCode.RedLight, nameof(MyGameManager.RedLightFunc)),
-        new("no-indicator", null, nameof(MyGameManager.IndicatorFunction)),
-        new("wrong-way", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct)),
-        new("no-entry", RuleCode.DNEFine, nameof(MyGameManager.DonotEnter)),
-        new("u-turn-ban", RuleCode.UTNF, nameof(MyGameManager.UTNFFunc)),
-        new("right-turn-ban", RuleCode.NRT, nameof(MyGameManager.NRTFUnnc)),
-        new("double-line", RuleCode.DoubleLine, nameof(MyGameManager.DoubleLineFunction)),
-        new("crossing", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct)),
-        new("belt-off", RuleCode.SeatBeltOff, nameof(MyGameManager.seatbeltFucntion) + " (unfastened)"),
-        new("crash", RuleCode.Accident, nameof(MyGameManager.Accident)),
-        new("horn", RuleCode.HornFine, nameof(MyGameManager.HornFineFunction)),
-        new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction)),
-        new("bump", RuleCode.BumpFine, nameof(MyGameManager.BumpFunction)),
-        new("no-parking", RuleCode.NoParkingFine, nameof(MyGameManager.NoParkingFunction)),
+        new("speeding", RuleCode.OverSpeeding, nameof(MyGameManager.OverSpeedFunction), "speeding"),
+        new("no-stop", RuleCode.StopFine, nameof(MyGameManager.StopFunctionExit), "no-stop"),
+        new("no-yield", RuleCode.YieldFine, nameof(MyGameManager.YieldFunctionExit), "no-yield"),
+        new("red-light", RuleCode.RedLight, nameof(MyGameManager.RedLightFunc), "red-light"),
+        new("no-indicator", null, nameof(MyGameManager.IndicatorFunction), "no-signal"),
+        new("wrong-way", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct), "wrong-way"),
+        new("no-entry", RuleCode.DNEFine, nameof(MyGameManager.DonotEnter), "no-entry"),
+        new("u-turn-ban", RuleCode.UTNF, nameof(MyGameManager.UTNFFunc), "u-turn-ban"),
+        new("right-turn-ban", RuleCode.NRT, nameof(MyGameManager.NRTFUnnc), "right-turn-ban"),
+        new("double-line", RuleCode.DoubleLine, nameof(MyGameManager.DoubleLineFunction), "double-line"),
+        new("crossing", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct), "road-sign"),
+        new("belt-off", RuleCode.SeatBeltOff, nameof(MyGameManager.seatbeltFucntion) + " (unfastened)", "belt-off"),
+        new("crash", RuleCode.Accident, nameof(MyGameManager.Accident), "collision"),
+        // Wrong drives only the examiner marks (a walker struck also runs the crash path).
+        new("walker-strike", RuleCode.Accident, nameof(MyGameManager.Accident), "walker-strike", ExamOnly: true),
+        new("off-road", null, "", "off-road", ExamOnly: true),
+        new("junction-stop", null, "", "junction-stop", ExamOnly: true),
+        new("crossing-stand", null, "", "crossing-stand", ExamOnly: true),
+        new("floor", null, "", "speeding", ExamOnly: true),
+        new("crawl", null, "", "hesitation", ExamOnly: true),
+        new("long-reverse", null, "", "long-reverse", ExamOnly: true),
+        new("horn", RuleCode.HornFine, nameof(MyGameManager.HornFineFunction), "horn"),
+        new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction), "forward-park"),
+        new("bump", RuleCode.BumpFine, nameof(MyGameManager.BumpFunction), "bump"),
+        new("no-parking", RuleCode.NoParkingFine, nameof(MyGameManager.NoParkingFunction), "no-parking"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -79,8 +90,10 @@ public sealed partial class Autopilot
                         .Any(n => layout.Approaches[n.Id].Any(a => Content.Validation.TagCoverage.Passes(route, a)));
                     return lights ? null : Missing("no traffic lights on its course");
                 }
-            case "crossing":
+            case "crossing" or "crossing-stand" or "walker-strike":
                 return WalkedCrossings(content, level).Any() ? null : Missing("no crossing with walkers on its course");
+            case "junction-stop":
+                return new Autopilot(content, level).FirstJunction() != null ? null : Missing("no junction on its course");
             case "no-indicator":
                 return new Autopilot(content, level)._turns.Count > 0 ? null : Missing("no turn on its course");
             case "horn":
@@ -229,5 +242,190 @@ public sealed partial class Autopilot
         input.Steer = Math.Clamp(alpha / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
         Pedals(input, controller, v, 20f / 3.6f);
         return true;
+    }
+
+    // The examiner's wrong drives: where they are committed and how far along they are.
+    private float _junctionAt = -1f, _stood, _occupied, _floored, _crawled, _offFor;
+    private int _reverseStep;
+    private float _reversedFrom;
+    private Vector2 _reverseStart;
+
+    /// <summary>Along the route, the centre of the first junction (not a roundabout) it drives through, or null.</summary>
+    private float? FirstJunction()
+    {
+        var along = _content.City.Nodes.Where(n => n.Control != JunctionControl.Roundabout)
+            .Select(n => RouteGeometry.Project(_route, n.At)).Where(x => x.distance < 4f && x.along > 15f && x.along < _length - 15f)
+            .Select(x => x.along).ToList();
+        return along.Count > 0 ? along.Min() : null;
+    }
+
+    private float FirstJunctionAlong()
+    {
+        if (_junctionAt < 0) _junctionAt = FirstJunction() ?? float.MaxValue;
+        return _junctionAt;
+    }
+
+    /// <summary>On a straight stretch: no turn within 20 m either way, well into the course and short of its end.</summary>
+    private bool Straight(float ahead = 40f) =>
+        _s > 25f && _s < _length - ahead && !_turns.Any(t => _s > t.Start - ahead && _s < t.End + 20f);
+
+    /// <summary>The speed the examiner's wrong drives aim for instead of the rules' (or the rules' target).</summary>
+    private float ExamTarget(float target, float v, float dt)
+    {
+        target = CrossingTarget(target);
+        switch (_mistake?.Kind)
+        {
+            case "floor" when !_committed:
+                // Foot down on the straights, whatever is ahead (it brakes only for the turns), until well over the town's
+                // limit a while.
+                if (v > 70f / 3.6f) _floored += dt;
+                if (_floored > 6f) _committed = true;
+                return Straight(60f) ? 120f / 3.6f : target;
+            case "crawl" when !_committed:
+                if (v > 0.5f) _crawled += dt;
+                if (_crawled > 32f) _committed = true;
+                return Math.Min(target, 6f / 3.6f);
+            case "junction-stop" when !_committed:
+                {
+                    float at = FirstJunctionAlong();
+                    if (_s < at - 40f) return target;
+                    if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - at) < 2.5f) _stood += dt;
+                    if (_stood > ExaminerTable.JunctionStandSeconds + 2) _committed = true;
+                    return Math.Min(target, StopProfile(at - _s, 0.8f));
+                }
+            case "off-road" when !_committed:
+                if (_offFor > 0 || Straight()) return Math.Min(target, 20f / 3.6f);
+                return target;
+        }
+        return target;
+    }
+
+    /// <summary>The lateral offset (metres to the right of the route) the steering aims at: off the carriageway for a
+    /// few seconds in the off-road drive.</summary>
+    private float SteerOffset(float dt)
+    {
+        if (_mistake?.Kind != "off-road" || _committed) return 0f;
+        if (_offFor == 0 && !Straight()) return 0f;
+        _offFor += dt;
+        if (_offFor > 6f) { _committed = true; return 0f; }
+        return 6.5f;
+    }
+
+    /// <summary>The crossing drives: stand on the first walked crossing until people are on it (crossing-stand), or wait
+    /// for a walker on it and drive at them (walker-strike). True while the drive is in hand here.</summary>
+    private bool CrossingDrive(VehicleInput input, CarController controller, Vector2 pos, float heading, float v, float dt)
+    {
+        if (_mistake?.Kind is not ("crossing-stand" or "walker-strike") || _committed) return false;
+        var hold = CrossingAhead();
+        if (hold == null) return false;
+        var c = hold.Crossing!;
+        float centre = hold.LineAt + c.Width / 2f;
+        var box = _crossings!.FirstOrDefault(g => Vector2.Distance(Geo.To2(g.Transform.Position), c.At) < 1f);
+        bool occupied = box != null && box.Name != Pedestrians.Empty;
+        if (_mistake.Kind == "crossing-stand")
+        {
+            // Onto the crossing (the speed is the rules', see CrossingTarget) and stand there until somebody is on it a
+            // few seconds, or a minute has gone.
+            if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - centre) < 2f) { _stood += dt; if (occupied) _occupied += dt; }
+            if (_occupied > 4f || _stood > 60f) _committed = true;
+            return false;
+        }
+        // Walker strike: wait short of the crossing (CrossingTarget) for somebody on it in the car's lane, then drive at them.
+        if (_crashAim == null && _s < hold.StopAt - 2f) return false;
+        var walker = _walkers!.Where(w => w.Alive && w.GameObject.ActiveInHierarchy && !w.ifGhostcar && !w.Struck && InLane(Geo.To2(w.Transform.Position), c)
+                && Vector2.Distance(Geo.To2(w.Transform.Position), pos) < 10f)
+            .MinBy(w => Vector2.Distance(Geo.To2(w.Transform.Position), pos));
+        if (walker == null && _crashAim == null) return false;
+        if (walker != null)
+        {
+            var wp = Geo.To2(walker.Transform.Position);
+            float eta = Vector2.Distance(wp, pos) / Math.Max(v, 3f);
+            _crashAim = wp + Geo.To2(walker.Transform.Forward) * 1.4f * Math.Min(eta, 2f);
+        }
+        var to = _crashAim!.Value - pos;
+        input.Steer = Math.Clamp(Geo.Turn(heading, Geo.HeadingOf(to)) / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
+        Pedals(input, controller, v, 18f / 3.6f);
+        // Past the crossing without a strike: give up the aim and drive on.
+        if (_s > centre + c.Width) { _crashAim = null; _committed = true; }
+        return true;
+    }
+
+    /// <summary>On the crossing and within the car's lane (a couple of metres either side of the route).</summary>
+    private bool InLane(Vector2 p, Crossing c) => AcrossContains(c, p) && RouteGeometry.Project(_route, p).distance < 2.2f;
+
+    /// <summary>The crossing drives' speed: onto the crossing and stop there (crossing-stand), or stop short of it to
+    /// wait for a walker (walker-strike). The rules' wait for people on it does not hold in these drives.</summary>
+    private float CrossingTarget(float target)
+    {
+        if (_mistake?.Kind is not ("crossing-stand" or "walker-strike") || _committed) return target;
+        var hold = CrossingAhead();
+        if (hold == null || _s < hold.StopAt - 40f) return target;
+        float centre = hold.LineAt + hold.Crossing!.Width / 2f;
+        return Math.Min(target, StopProfile((_mistake.Kind == "crossing-stand" ? centre : hold.StopAt) - _s, 0.8f));
+    }
+
+    /// <summary>The first walked crossing the car has not yet driven off (its hold counts as done once the car's
+    /// centre is a metre onto it, too early for standing on it).</summary>
+    private Hold? CrossingAhead() =>
+        _holds.FirstOrDefault(h => h.Kind == HoldKind.Crossing && IsWalked(h.Crossing!) && _s < h.LineAt + h.Crossing!.Width + 2f);
+
+    private bool IsWalked(Crossing c) => (_walkedCrossings ??= WalkedCrossings(_content, _level).ToHashSet()).Contains(c);
+
+    private HashSet<Crossing>? _walkedCrossings;
+
+    /// <summary>The long reverse: stop on a straight, select reverse, back 25 m along the route, select drive and go on.
+    /// True while the manoeuvre has the controls.</summary>
+    private bool LongReverse(VehicleInput input, CarController controller, Vector2 pos, float heading, float v, float dt)
+    {
+        if (_mistake?.Kind != "long-reverse" || _committed) return false;
+        switch (_reverseStep)
+        {
+            case 0:
+                if (!Straight(60f) || _s < 50f) return false;
+                _reverseStep = 1;
+                _reversedFrom = _s;
+                goto case 1;
+            case 1:
+                input.Steer = 0;
+                Pedals(input, controller, v, 0f);
+                _gearTime += dt;
+                if (MathF.Abs(v) < 0.05f)
+                {
+                    if (controller.InReverse) { _reverseStep = 2; _reverseStart = pos; return true; }
+                    if (_gearTime > 0.4f) { Press?.Invoke("Gear"); _gearTime = 0; }
+                }
+                return true;
+            case 2:
+                {
+                    // Backwards along the route: aim the rear at a point behind on it.
+                    float behind = Math.Max(0f, _reversedFrom - Vector2.Distance(_reverseStart, pos) - 4f);
+                    var aim = RouteGeometry.At(_route, behind).point;
+                    float wheelbase = controller.Stats.Wheelbase;
+                    var rear = pos - Geo.Dir(heading) * (wheelbase / 2f);
+                    var to = aim - rear;
+                    float alpha = Geo.Turn(heading + 180f, Geo.HeadingOf(to)) * MathF.PI / 180f;
+                    float delta = -MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / Math.Max(to.Length(), 1f)) * 180f / MathF.PI;
+                    input.Steer = Math.Clamp(delta / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
+                    bool far = Vector2.Distance(_reverseStart, pos) >= 26f;
+                    Pedals(input, controller, Math.Max(0f, -v), far ? 0f : 2f);
+                    if (far && MathF.Abs(v) < 0.05f) { _reverseStep = 3; _gearTime = 0; }
+                    return true;
+                }
+            case 3:
+                input.Steer = 0;
+                Pedals(input, controller, v, 0f);
+                _gearTime += dt;
+                if (!controller.InReverse && controller.Gear > 0)
+                {
+                    _committed = true;
+                    // Progress is measured from where the car now is, behind where it had got to.
+                    _s = RouteGeometry.Project(_route, pos).along;
+                    foreach (var h in _holds) if (h.LineAt > _s + 1f) h.Done = false;
+                    return false;
+                }
+                if (_gearTime > 0.4f) { Press?.Invoke("Gear"); _gearTime = 0; }
+                return true;
+        }
+        return false;
     }
 }

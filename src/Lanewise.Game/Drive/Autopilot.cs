@@ -209,14 +209,17 @@ public sealed partial class Autopilot
         _s = ProjectNear(pos, _s);
         ButtonMistakes(gm, dt);
         if (CrashDrive(input, controller, pos, heading, v)) return;
+        if (CrossingDrive(input, controller, pos, heading, v, dt)) return;
+        if (LongReverse(input, controller, pos, heading, v, dt)) return;
         if (Reverse(input, controller, pos, heading, v, dt)) return;
-        float target = TargetSpeed(host, gm, pos, v, dt);
+        float target = ExamTarget(TargetSpeed(host, gm, pos, v, dt), v, dt);
         LastTarget = target;
-        Steer(input, controller, pos, heading, v);
+        Steer(input, controller, pos, heading, v, SteerOffset(dt));
         Pedals(input, controller, v, target);
         if (_mistake?.Kind != "no-indicator") Indicators(gm);
-        // A wrong route need not end in the bay: standing at its end, the drive is over.
-        if (_s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
+        // A wrong route need not end in the bay: standing at its end, the drive is over (the end of a forward leg
+        // with a reverse leg after it is only the turning point).
+        if (_back == null && _s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
     }
 
     private List<Vector2>? _back;
@@ -352,6 +355,7 @@ public sealed partial class Autopilot
                 target = Math.Min(target, 30f / 3.6f);
                 continue;
             }
+            if (h.Kind == HoldKind.Crossing && (Committing("crossing-stand") || Committing("walker-strike")) && IsWalked(h.Crossing!)) continue;
             // Give-way zones are taken at a crawl: 20 km/h or less inside them.
             if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * _decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
             if (!MustWait(host, gm, h, v, dt)) continue;
@@ -506,11 +510,15 @@ public sealed partial class Autopilot
         return true;
     }
 
-    private void Steer(VehicleInput input, CarController controller, Vector2 pos, float heading, float v)
+    private void Steer(VehicleInput input, CarController controller, Vector2 pos, float heading, float v, float offset = 0f)
     {
         float look = Math.Clamp(2.8f + 0.35f * MathF.Abs(v), 2.8f, 8f);
         Vector2 aim;
-        if (_s + look <= _length) aim = RouteGeometry.At(_route, _s + look).point;
+        if (_s + look <= _length)
+        {
+            var (point, along) = RouteGeometry.At(_route, _s + look);
+            aim = point + Geo.Dir(along + 90f) * offset;
+        }
         else
         {
             // Past the end, aim along the bay's heading so the car lines up with it.

@@ -38,9 +38,12 @@ public sealed class LevelReport
     public string Summary()
     {
         var outcome = Completed ? "completed" : Failed ? "failed" : "not finished";
+        var exam = Drive?.Exam is { } e
+            ? $", test {(e.Passed ? "passed" : "failed")} ({e.Minors} minor, {e.Serious} serious, {e.Dangerous} dangerous{string.Concat(Drive.Faults.Where(f => f.Grade != FaultGrade.Minor).Select(f => $"; {f.Kind} at {f.Time:0.0} s"))})"
+            : "";
         var ratio = WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"level {Level} car {Car}{(Low ? " low" : "")} ({Driver}): {outcome} in {GameSeconds:0.0} game s, {WallSeconds:0.00} wall s ({ratio:0}x), {Frames} frames, cash {Cash}, gold {Gold}, {Crashes} crashes, {Mistakes} mistakes, {Fines} fines, {Verdicts.Count} verdicts");
+            $"level {Level} car {Car}{(Low ? " low" : "")} ({Driver}): {outcome} in {GameSeconds:0.0} game s, {WallSeconds:0.00} wall s ({ratio:0}x), {Frames} frames, cash {Cash}, gold {Gold}, {Crashes} crashes, {Mistakes} mistakes, {Fines} fines, {Verdicts.Count} verdicts{exam}");
     }
 
     /// <summary>The report as JSON; <paramref name="withWallTime"/> false leaves out the one figure that varies between runs.</summary>
@@ -59,7 +62,21 @@ public sealed class LevelReport
             sb.Append(i == 0 ? "\n    " : ",\n    ");
             sb.Append(CultureInfo.InvariantCulture, $"{{\"time\": {N(v.Time)}, \"handler\": \"{v.Handler}\", \"code\": {N(v.Code)}, \"cashChange\": {v.CashChange}, \"cash\": {v.Cash}}}");
         }
-        sb.Append(Verdicts.Count > 0 ? "\n  ]\n}\n" : "]\n}\n");
+        sb.Append(Verdicts.Count > 0 ? "\n  ]" : "]");
+        if (Drive != null)
+        {
+            // The examiner's sheet: the result and every fault with its grade, time and place.
+            var exam = Drive.Exam;
+            sb.Append(CultureInfo.InvariantCulture, $",\n  \"exam\": {{\"drivingTest\": {B(Drive.DrivingTest)}, \"passed\": {B(exam.Passed)}, \"reason\": \"{exam.ReasonKey["exam.reason.".Length..]}\", \"minors\": {exam.Minors}, \"serious\": {exam.Serious}, \"dangerous\": {exam.Dangerous}, \"faults\": [");
+            for (int i = 0; i < Drive.Faults.Count; i++)
+            {
+                var f = Drive.Faults[i];
+                sb.Append(i == 0 ? "\n    " : ",\n    ");
+                sb.Append(CultureInfo.InvariantCulture, $"{{\"kind\": \"{f.Kind}\", \"grade\": \"{ExaminerTable.GradeName(f.Grade)}\", \"time\": {N(f.Time)}, \"place\": [{N(f.Place.X)}, {N(f.Place.Y)}], \"measure\": {N(f.Measure)}}}");
+            }
+            sb.Append(Drive.Faults.Count > 0 ? "\n  ]}" : "]}");
+        }
+        sb.Append("\n}\n");
         return sb.ToString();
     }
 

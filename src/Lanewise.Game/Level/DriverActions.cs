@@ -75,7 +75,8 @@ public sealed record DriverAction(
 /// </summary>
 public static class DriverActions
 {
-    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle.</summary>
+    /// <summary>Held, the key builds up part throttle; with <see cref="FullThrottle"/> it gives full throttle (and
+    /// with the brake key, full brake).</summary>
     public static readonly DriverAction Gas = new("gas", ActionKind.Pedal, ["W", "Up"], "RightTrigger", null, true, [], Control: PedalControl.Throttle);
     public static readonly DriverAction FullThrottle = new("full-throttle", ActionKind.Pedal, ["LeftShift", "RightShift"], null, null, true, [], Control: PedalControl.FullThrottle);
     public static readonly DriverAction Brake = new("brake", ActionKind.Pedal, ["S", "Down"], "LeftTrigger", null, true, [], Control: PedalControl.Brake);
@@ -106,6 +107,9 @@ public static class DriverActions
     public static readonly DriverAction DebriefPrevious = new("debrief-previous", ActionKind.Menu, ["PageUp", "Comma"], "LeftFaceLeft", null, false, ["DebriefPrevious"]);
     public static readonly DriverAction DebriefNext = new("debrief-next", ActionKind.Menu, ["PageDown", "Period"], "LeftFaceRight", null, false, ["DebriefNext"]);
 
+    /// <summary>The hazard perception test's response: a hazard is developing. The window reads it while a clip plays.</summary>
+    public static readonly DriverAction Respond = new("respond", ActionKind.Window, ["Space"], "RightTrigger2", null, false, []);
+
     public static readonly DriverAction Help = new("help", ActionKind.Window, ["F1"], null, null, false, []);
     public static readonly DriverAction FullScreen = new("fullscreen", ActionKind.Window, ["F11"], null, null, false, []);
     public static readonly DriverAction FrameRate = new("framerate", ActionKind.Window, ["F3"], null, null, false, []);
@@ -116,7 +120,7 @@ public static class DriverActions
     public static readonly IReadOnlyList<DriverAction> All =
     [
         Gas, FullThrottle, Brake, Steer, Engine, SeatBelt, LeftIndicator, RightIndicator, Hazard, Horn, Camera, Gear, Pause,
-        DebriefPrevious, DebriefNext, Help, FullScreen, FrameRate, VSync, Wheel,
+        DebriefPrevious, DebriefNext, Respond, Help, FullScreen, FrameRate, VSync, Wheel,
     ];
 
     /// <summary>The level buttons a replay may press, by button name.</summary>

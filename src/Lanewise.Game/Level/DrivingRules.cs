@@ -1,6 +1,13 @@
+using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Game.World;
+using Lanewise.Vehicle;
 
 namespace Lanewise.Game.Level;
+
+/// <summary>A contact the crash test judged: what was hit, the impact speed along the contact normal (km/h),
+/// whether it was a walker, and whether it ran the crash path (a scrape does not).</summary>
+public readonly record struct CrashContact(GameObject Other, float SpeedKmh, bool Walker, bool Counted);
 
 /// <summary>
 /// Rule detection on the player car: trigger volumes (by tag or object name), the speed limit,
@@ -13,7 +20,8 @@ public sealed class DrivingRules : Behaviour
     private int CurrentSpeed2;
     private bool StopOneTime = true;
     private bool YieldOneTime = true;
-    private int targetSpeed = 1000;
+    // Where no sign sets a limit the town's holds.
+    private int targetSpeed = ExaminerTable.TownLimit;
     private bool overSpeedingBool = true;
     private float parkingStatus;
     private float parkingSignStatus;
@@ -27,9 +35,105 @@ public sealed class DrivingRules : Behaviour
     public bool CrashArmed => CrashBool;
     public bool MissionCompletePending => MissionCompleteBool;
 
+    /// <summary>Every contact the crash test judged, scrapes included (the examiner grades them).</summary>
+    public event Action<CrashContact>? Contact;
+
+    private CarController? _controller;
+    private Collider? _reported;
+    private double _reportedAt;
+    private List<Pedestrians> _walkers = new();
+    private double _walkersFound = double.NegativeInfinity;
+    private BoxCollider? _hull;
+
     public override void Awake() => GMObj = FindObjectOfType<MyGameManager>();
 
-    public override void Start() => Invoke(nameof(TrueCrashBool), 3f);
+    public override void Start()
+    {
+        Invoke(nameof(TrueCrashBool), 3f);
+        // The drive model stops the car at what it meets before the physics sees a contact, so its own report of
+        // each contact (at any angle, with the speed into it) is the crash test's main source.
+        _controller = GetComponent<CarController>();
+        if (_controller != null) _controller.Impact += JudgeImpact;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_controller != null) _controller.Impact -= JudgeImpact;
+    }
+
+    /// <summary>A contact the drive model met, with the speed into it along the contact normal.</summary>
+    public void JudgeImpact(CarImpact impact)
+    {
+        if (!impact.Other.Alive) return;
+        _reported = impact.Other;
+        _reportedAt = Host.Time.GameTime;
+        Crash(impact.Other.GameObject, impact.Speed, graded: true, walker: false);
+    }
+
+    /// <summary>
+    /// One contact through the crash test: a speed breaker is driven over; under the scrape speed the contact is
+    /// marked but costs nothing; otherwise the crash path runs (two damage bars from the heavy-impact speed).
+    /// <paramref name="graded"/> false is a contact whose speed is not known: it always counts.
+    /// </summary>
+    private void Crash(GameObject other, float speedKmh, bool graded, bool walker)
+    {
+        if (GMObj == null || !GMObj.Alive) return;
+        if (other.Tag == "Bracker" || !CrashBool) return;
+        if (graded && !walker && speedKmh < ExaminerTable.ScrapeBelowKmh)
+        {
+            Contact?.Invoke(new CrashContact(other, speedKmh, walker, Counted: false));
+            return;
+        }
+        // The contact is told first, so the crash's verdict that follows is known to be this contact's.
+        Contact?.Invoke(new CrashContact(other, speedKmh, walker, Counted: true));
+        GMObj.Accident(graded && speedKmh >= ExaminerTable.HeavyImpactKmh ? 2 : 1);
+        CrashBool = false;
+        Invoke(nameof(TrueCrashBool), 2f);
+    }
+
+    public override void FixedUpdate()
+    {
+        if (GMObj == null || !GMObj.Alive) return;
+        StrikeWalkers();
+    }
+
+    /// <summary>Walkers are solid to the player's car: a car that moves into one strikes it, the crash path runs,
+    /// and the walker stops and steps back out of the car's way.</summary>
+    private void StrikeWalkers()
+    {
+        double now = Host.Time.GameTime;
+        if (now - _walkersFound > 1.0)
+        {
+            // Walkers come and go with the level's staging; look again now and then.
+            _walkers = Host.FindObjectsOfType<Pedestrians>();
+            _walkersFound = now;
+        }
+        if (_walkers.Count == 0) return;
+        if (_hull is not { Alive: true })
+            _hull = GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).MaxBy(b => b.Size.X * b.Size.Z);
+        if (_hull == null) return;
+        float speed = MathF.Abs(LevelLinks.Speed(GameObject));
+        if (speed < 1f) return;
+        var (centre, rotation, half) = _hull.WorldBox();
+        var across = Vector3.Transform(Vector3.UnitX, rotation);
+        var along = Vector3.Transform(Vector3.UnitZ, rotation);
+        const float radius = 0.3f;
+        foreach (var w in _walkers)
+        {
+            if (!w.Alive || w.ifGhostcar || !w.GameObject.ActiveInHierarchy || w.Struck) continue;
+            var d = w.Transform.Position - centre;
+            float x = Vector3.Dot(d, across), z = Vector3.Dot(d, along);
+            if (MathF.Abs(x) > half.X + radius || MathF.Abs(z) > half.Z + radius) continue;
+            // Steps back out of the car's path, to the side it is nearer (never ahead, where the car would meet it again).
+            var outward = across * MathF.Sign(x == 0 ? 1 : x) * (half.X + radius - MathF.Abs(x) + 0.9f);
+            w.Strike(new Vector3(outward.X, 0f, outward.Z));
+            bool armed = CrashBool;
+            // A walker struck always counts, even inside the crash path's two-second latch.
+            CrashBool = true;
+            Crash(w.GameObject, speed, graded: true, walker: true);
+            if (!armed && CrashBool) CrashBool = false;
+        }
+    }
 
     public void TrueCrashBool() => CrashBool = true;
 
@@ -65,12 +169,10 @@ public sealed class DrivingRules : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         if (GMObj == null || !GMObj.Alive) return;
-        if (collision.GameObject.Tag != "Bracker" && CrashBool)
-        {
-            GMObj.Accident();
-            CrashBool = false;
-            Invoke(nameof(TrueCrashBool), 2f);
-        }
+        // The drive model already judged this contact.
+        if (collision.Collider == _reported && Host.Time.GameTime - _reportedAt < 0.5) return;
+        float speed = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal)) * 3.6f;
+        Crash(collision.GameObject, speed, graded: false, walker: false);
     }
 
     // The volumes themselves, their events and handlers are the rows of RuleTable.
@@ -84,9 +186,19 @@ public sealed class DrivingRules : Behaviour
         foreach (var row in RuleTable.On(RuleEvent.Enter))
         {
             if (!row.Matches(tag, name)) continue;
+            if (row.Along && !MovingAlong(go)) continue;
             row.Handler.Invoke?.Invoke(new RuleHit(gm, this, go));
             if (row.SwitchOff) go.SetActive(false);
         }
+    }
+
+    /// <summary>The car moves the way the volume faces (within a right angle); standing, it faces that way.</summary>
+    private bool MovingAlong(GameObject volume)
+    {
+        var facing = volume.Transform.Forward;
+        var heading = Transform.Forward;
+        if (GetComponent<CarController>() is { } cc && cc.ForwardSpeed < -1f) heading = -heading;
+        return facing.X * heading.X + facing.Z * heading.Z > 0f;
     }
 
     public override void OnTriggerExit(Collider other)
@@ -100,6 +212,7 @@ public sealed class DrivingRules : Behaviour
         foreach (var row in RuleTable.On(RuleEvent.Exit))
         {
             if (!row.Matches(tag, name)) continue;
+            if (row.Along && !MovingAlong(go)) continue;
             row.Handler.Invoke?.Invoke(new RuleHit(gm, this, go));
             if (row.Rearms != RuleLatch.None) SetLatch(row.Rearms, true);
         }

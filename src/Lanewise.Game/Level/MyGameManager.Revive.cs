@@ -48,13 +48,20 @@ public sealed partial class MyGameManager
         if (MistakesValue < 0) ReviveCallerMistakes();
     }
 
-    public void Accident()
+    public void Accident() => Accident(1);
+
+    /// <summary>A counted crash: the panel, the fine once, and <paramref name="bars"/> damage bars (a heavy impact
+    /// costs two).</summary>
+    internal void Accident(int bars)
     {
         var verdict = RuleTable.Accident;
         if (verdict.Buzzer) PlayBuzzer();
         Show(verdict.PanelOf(this));
-        if (damageValue >= 0) Hide(damagebars.ElementAtOrDefault(damageValue));
-        damageValue--;
+        for (int i = 0; i < Math.Max(1, bars) && (i == 0 || damageValue >= 0); i++)
+        {
+            if (damageValue >= 0) Hide(damagebars.ElementAtOrDefault(damageValue));
+            damageValue--;
+        }
         if (damageValue < 0) ReviveCallerDamage();
         StartOFFRules(verdict.Code!.Value);
         Fine(-verdict.Cash);

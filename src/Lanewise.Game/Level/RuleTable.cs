@@ -97,13 +97,18 @@ public sealed record RuleRow(
     RuleLatch Rearms,
     int SpeedAtMost,
     string? ExceptName,
-    Func<MyGameManager, bool>? When)
+    Func<MyGameManager, bool>? When,
+    bool Along = false)
 {
     public float? Code => Handler.Code;
     public int Cash => Handler.Cash;
     public bool Buzzer => Handler.Buzzer;
     public bool Mistake => Handler.Mistake;
     public string? TextKey => Handler.TextKey;
+
+    /// <summary>The row acts only on a car moving the way the volume faces (a one-way street's reward is not paid
+    /// to a car driving down it the wrong way).</summary>
+    public bool Along { get; init; } = Along;
 
     public bool Matches(string tag, string name) =>
         (By == RuleMatch.Tag ? tag == Value : name == Value) && (ExceptName == null || name != ExceptName);
@@ -279,11 +284,14 @@ public static class RuleTable
             Func<MyGameManager, bool>? when = null) =>
             rows.Add(new RuleRow(rows.Count, by, value, ev, handler, off, placed, once, rearms, ev == RuleEvent.Standstill ? 0 : speedAtMost, exceptName, when));
         void Enter(string tag, RuleHandler handler, bool off = false) => Row(RuleMatch.Tag, tag, RuleEvent.Enter, handler, off);
+        void EnterAlong(string tag, RuleHandler handler) =>
+            rows.Add(new RuleRow(rows.Count, RuleMatch.Tag, tag, RuleEvent.Enter, handler, true, RulePlacement.Course, RuleLatch.None, RuleLatch.None,
+                int.MaxValue, null, null, Along: true));
         void EnterNamed(string name, RuleHandler handler, RulePlacement placed = RulePlacement.Course) => Row(RuleMatch.Name, name, RuleEvent.Enter, handler, placed: placed);
 
         EnterNamed("ID", IndicatorOff);
         Enter("DoubleLine", DoubleLine);
-        Enter("Enter", EnterFromHere, off: true);
+        EnterAlong("Enter", EnterFromHere);
         Enter("DoNotEnter", DonotEnter, off: true);
         Enter("UTF", UTFFunc, off: true);
         Enter("UTNF", UTNFFunc, off: true);
@@ -293,7 +301,7 @@ public static class RuleTable
         Enter("NRTI", NRTIFunction);
         Enter("NP", NPIFuntion);
         Enter("RO", RSFFunct, off: true);
-        Enter("OW", RSFFunct, off: true);
+        EnterAlong("OW", RSFFunct);
         Enter("OWN", RSNFFunct, off: true);
         Enter("DNP", RSNFFunct, off: true);
         Enter("RSNF", RSNFFunct, off: true);
@@ -341,9 +349,10 @@ public static class RuleTable
         Row(RuleMatch.Name, "ID", RuleEvent.Exit, IndicatorOn);
         Row(RuleMatch.Tag, "Stop", RuleEvent.Exit, StopFine, rearms: RuleLatch.Stop);
         Row(RuleMatch.Tag, "Yield", RuleEvent.Exit, GiveWayJudged, rearms: RuleLatch.Yield);
-        Row(RuleMatch.Tag, "Red", RuleEvent.Exit, RedLight, placed: RulePlacement.City);
-        Row(RuleMatch.Tag, "Green", RuleEvent.Exit, GreenLight, placed: RulePlacement.City);
-        Row(RuleMatch.Tag, "Yellow", RuleEvent.Exit, AmberLight, placed: RulePlacement.City);
+        // A light judges the car that drives out over its line, not one backing out of its volume.
+        foreach (var (colour, handler) in new[] { ("Red", RedLight), ("Green", GreenLight), ("Yellow", AmberLight) })
+            rows.Add(new RuleRow(rows.Count, RuleMatch.Tag, colour, RuleEvent.Exit, handler, false, RulePlacement.City, RuleLatch.None, RuleLatch.None,
+                int.MaxValue, null, null, Along: true));
         foreach (var corner in ParkingCorners) Row(RuleMatch.Tag, corner, RuleEvent.Exit, CornerLeft, placed: RulePlacement.City);
 
         // Lesson rules.

@@ -53,6 +53,9 @@ public sealed partial class MainMenu
                 isdailyrewardready = true;
                 break;
             default:
+                // The run starts again from today: without the new reference every later start would find the
+                // same gap and offer day 1 again.
+                Prefs.WriteDate(Prefs.PlayDate, now);
                 Prefs.ClaimValue.Set(Store, 0);
                 ClaimValue = 0;
                 ClaimHandler();
@@ -64,16 +67,38 @@ public sealed partial class MainMenu
     public void ClaimHandler()
     {
         int k = ClaimValue;
-        if (k < 1 || k > 7) return;
-        ShowClaimed(k);
-        if (k < 7 && k < ClaimButton.Count) ClaimButton[k].Interactable = true;
+        if (k >= 1 && k <= 7)
+        {
+            ShowClaimed(k);
+            if (k < 7 && k < ClaimButton.Count) ClaimButton[k].Interactable = true;
+        }
+        ShowDayStates();
     }
 
     public void ClaimHandler2()
     {
         int k = ClaimValue;
-        if (k < 1 || k > 7) return;
-        ShowClaimed(k);
+        if (k >= 1 && k <= 7) ShowClaimed(k);
+        ShowDayStates();
+    }
+
+    /// <summary>
+    /// Every unclaimed day says what it is: the one that can be collected now, tomorrow's, or a later one. Only
+    /// today's day looks like a button to press.
+    /// </summary>
+    private void ShowDayStates()
+    {
+        int next = -1;
+        for (int i = 0; i < Claim.Count; i++)
+        {
+            if (Claimed.ElementAtOrDefault(i)?.GameObject.ActiveSelf == true) continue;
+            bool now = i < ClaimButton.Count && ClaimButton[i].Interactable;
+            if (next < 0 && !now) next = i;
+            var label = Claim[i];
+            var key = now ? "daily.claim" : i == next ? "daily.tomorrow" : "daily.later";
+            if (label.GetComponent<LocalizedText>() is { } text) text.Key = key;
+            label.Color = now ? new Color(0.3f, 1f, 0.4f) : new Color(0.62f, 0.64f, 0.7f);
+        }
     }
 
     private void ShowClaimed(int days)
@@ -89,6 +114,12 @@ public sealed partial class MainMenu
     public void checkdaily()
     {
         if (!isdailyrewardready) return;
+        // Never under another dialog: the calendar opens when the last of them closes.
+        if (FirstDialogOpen)
+        {
+            _dailyWaiting = true;
+            return;
+        }
         ToDailReward();
         isdailyrewardready = false;
     }
@@ -112,6 +143,7 @@ public sealed partial class MainMenu
         ClaimValue = n;
         Prefs.ClaimValue.Set(Store, n);
         if (i < ClaimButton.Count) ClaimButton[i].Interactable = false;
+        ShowDayStates();
         if (reward.Car >= 0)
         {
             Prefs.Car(reward.Car).Set(Store, 1);

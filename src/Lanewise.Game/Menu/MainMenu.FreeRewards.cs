@@ -48,21 +48,25 @@ public sealed partial class MainMenu
         Toast("toast.freeGold");
     }
 
+    // A bonus whose 4-second wait is running. Its "paid" flag is written with the payment, never before, and a menu
+    // that goes away (a level, the window's close) pays what it still owes at once.
+    private bool _likeOwed, _rateOwed;
+
     public void GetFacebookLikeMoney()
     {
         AANextFunc();
-        if (Prefs.GiveFMoney.Get(Store) != 0) return;
+        if (Prefs.GiveFMoney.Get(Store) != 0 || _likeOwed) return;
+        _likeOwed = true;
         Invoke(nameof(GiveFMoney), 4f);
-        Prefs.GiveFMoney.Set(Store, 1);
     }
 
     public void GetRateMoney()
     {
         AANextFunc();
-        if (Prefs.GiveRMoney.Get(Store) == 0)
+        if (Prefs.GiveRMoney.Get(Store) == 0 && !_rateOwed)
         {
+            _rateOwed = true;
             Invoke(nameof(GiveRMoney), 4f);
-            Prefs.GiveRMoney.Set(Store, 1);
         }
         Host.Log.Info(Host.App.Identifier, nameof(MainMenu));
         Host.App.OpenUrl(StorePrefix + Host.App.Identifier);
@@ -70,12 +74,27 @@ public sealed partial class MainMenu
 
     public void GiveFMoney()
     {
+        if (!_likeOwed && Prefs.GiveFMoney.Get(Store) != 0) return;
+        _likeOwed = false;
+        Prefs.GiveFMoney.Set(Store, 1);
         Wallet.Add(Currency.Cash, 5000);
     }
 
     public void GiveRMoney()
     {
+        if (!_rateOwed && Prefs.GiveRMoney.Get(Store) != 0) return;
+        _rateOwed = false;
+        Prefs.GiveRMoney.Set(Store, 1);
         Wallet.Add(Currency.Cash, 10000);
+    }
+
+    public override void OnDestroy() => PayOwedBonuses();
+
+    /// <summary>Pays the bonuses still waiting when the menu goes away.</summary>
+    private void PayOwedBonuses()
+    {
+        if (_likeOwed) GiveFMoney();
+        if (_rateOwed) GiveRMoney();
     }
 
     public void Rate()

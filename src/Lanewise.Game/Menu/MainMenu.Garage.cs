@@ -16,6 +16,9 @@ public sealed partial class MainMenu
     public List<int> CarPrice = new();
     public List<GameObject> BuyButton = new();
     public GameObject? BuyParent, CarLock, OR, tryCarAds, VIPSign, RedCarpet;
+    /// <summary>The "Owned" sign of a car the player has, and the question a purchase asks first.</summary>
+    public GameObject? CarOwned, BuyConfirm;
+    public LocalizedText? BuyConfirmText;
     public Image? PowerBar, SpeedBar, HandlingBar;
     /// <summary>The car models whose brake lamps flash; a lit lamp is the emission switched on.</summary>
     public List<CarModel> carbrakelights = new();
@@ -53,6 +56,7 @@ public sealed partial class MainMenu
                 BuyParent?.SetActive(locked);
                 CarLock?.SetActive(locked);
                 OR?.SetActive(locked);
+                CarOwned?.SetActive(!locked);
                 powerValue = At(carpower, i);
                 speedValue = At(carspeed, i);
                 HandlingValue = At(carhandling, i);
@@ -94,6 +98,36 @@ public sealed partial class MainMenu
         tryCarAds?.SetActive(tempCarValue != carValue);
     }
 
+    /// <summary>A buy button asks first: the car, its price and the currency, with a way out.</summary>
+    public void AskToBuy(bool gold)
+    {
+        int c = carValue;
+        if (BuyConfirm == null || BuyConfirmText == null)
+        {
+            if (gold) BuyThroughGold();
+            else BuyThroughCash();
+            return;
+        }
+        int price = CarPrice.ElementAtOrDefault(c);
+        TextArg name = c < CarNameKeys.Count && CarNameKeys[c].Length > 0 ? TextArg.Key(CarNameKeys[c]) : "#" + c;
+        BuyConfirmText.Count = gold ? price : null;
+        BuyConfirmText.Key = gold ? "garage.confirm.gold" : "garage.confirm.cash";
+        BuyConfirmText.Args = [name, price.ToString(CultureInfo.InvariantCulture)];
+        _confirmGold = gold;
+        Show(BuyConfirm);
+    }
+
+    private bool _confirmGold;
+
+    public void ConfirmBuy()
+    {
+        Hide(BuyConfirm);
+        if (_confirmGold) BuyThroughGold();
+        else BuyThroughCash();
+    }
+
+    public void CancelBuy() => Hide(BuyConfirm);
+
     public void BuyThroughCash()
     {
         int c = carValue, p = CarPrice.ElementAtOrDefault(c);
@@ -132,8 +166,10 @@ public sealed partial class MainMenu
         Hide(BuyParent);
         Hide(CarLock);
         Hide(OR);
+        Show(CarOwned);
         if (c < CarStatus.Length) CarStatus[c] = 1;
         Prefs.Car(c).Set(Store, 1);
+        Toast("garage.bought", CarNameKeys.ElementAtOrDefault(c) is { Length: > 0 } key ? TextArg.Key(key) : "#" + c);
     }
 
     public void BuyThroughVideoAds() => Ads.ActionReward((_, gotReward) =>
@@ -171,6 +207,7 @@ public sealed partial class MainMenu
 
     public override void OnApplicationQuit()
     {
+        PayOwedBonuses();
         bool owned = tempCarValue >= 0 && tempCarValue < Prefs.CarCount && Prefs.Car(tempCarValue).Get(Store) == 1;
         Prefs.WhichCar.Set(Store, owned ? tempCarValue : 0);
     }

@@ -85,6 +85,19 @@ public sealed partial class MainMenu
 
     public void ONNEXT() => Show(NextButtoninRuleDefine);
 
+    /// <summary>The briefing's way back (its Back button and Esc): to the level list, whichever way it was opened.</summary>
+    public void FromBriefing()
+    {
+        AASwooshFunc();
+        CancelInvoke(nameof(ONNEXT));
+        Hide(NextButtoninRuleDefine);
+        foreach (var page in whichruledefine) Hide(page);
+        Hide(RuleDefine);
+        // Declined: the next start opens on the main menu, not on this briefing again.
+        if (Prefs.NextLevelShit.Get(Store) != 0) Prefs.NextLevelShit.Set(Store, 0);
+        Show(LevelWindow);
+    }
+
     public void LoadLevel()
     {
         StopFlashing = true;

@@ -14,6 +14,7 @@ public partial class MainMenu
     public List<GameObject> RecordBars = new();
     public Text? RecordChartTitle;
     public List<Text> RecordRuleRows = new();
+    public Text? RecordTests, RecordFaults;
     /// <summary>The level whose scores the chart shows; -1 before the first drive.</summary>
     public int RecordLevel = -1;
 
@@ -25,6 +26,7 @@ public partial class MainMenu
         var levels = Record()?.Levels() ?? [];
         if (RecordLevel < 0 || levels.All(l => l.Level != RecordLevel)) RecordLevel = levels.Count > 0 ? levels[^1].Level : -1;
         FillRecord(levels);
+        FillHazardChart();
         Show(RecordWindow);
     }
 
@@ -72,6 +74,12 @@ public partial class MainMenu
         var broken = record?.MostBroken(RecordRuleRows.Count) ?? [];
         for (int i = 0; i < RecordRuleRows.Count; i++)
             RecordRuleRows[i].text = i < broken.Count ? RuleRow(broken[i]) : i == 0 ? Text("record.no-rules") : "";
+        var (passed, taken) = record?.Tests() ?? (0, 0);
+        if (RecordTests != null) RecordTests.text = Format(Text("record.tests"), passed, taken);
+        var faults = record?.FaultsByKind(3) ?? [];
+        if (RecordFaults != null)
+            RecordFaults.text = string.Join(Text("record.separator"),
+                faults.Select(f => Format(Text("record.fault"), Text("exam.fault." + f.Kind), Format(Count("record.times", f.Count), f.Count))));
     }
 
     /// <summary>"Red light: 3 times (levels 2, 5)".</summary>

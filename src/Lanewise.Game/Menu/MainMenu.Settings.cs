@@ -111,10 +111,20 @@ public sealed partial class MainMenu
         GameSettings.Transmission.MarkersFollow(Host, this);
     }
 
-    /// <summary>The saved language shown, and its marker following it.</summary>
+    /// <summary>The first-run language chooser's markers, one per language code.</summary>
+    public GameObject[] FirstRunLanguageMarks = [];
+
+    /// <summary>The saved language shown, and its markers (the settings' and the first-run chooser's) following it.</summary>
     private void FollowLanguage()
     {
         GameSettings.Language.Apply(Host);
         GameSettings.Language.MarkersFollow(Host, this);
+        GameSettings.Language.Follow(Host, this, ShowFirstRunLanguage);
+    }
+
+    private void ShowFirstRunLanguage(int code)
+    {
+        if (code < 0 || code >= FirstRunLanguageMarks.Length) return;
+        for (int i = 0; i < FirstRunLanguageMarks.Length; i++) FirstRunLanguageMarks[i].SetActive(i == code);
     }
 }

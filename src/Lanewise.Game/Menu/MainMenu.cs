@@ -56,12 +56,8 @@ public sealed partial class MainMenu : Behaviour
         // The scene wrote the first-run values when it was made (or a direct start here does), before anything read them.
         if (GameSetup.FirstRun(Host)) FirstRunThisLoad = true;
         if (!FirstRunThisLoad) Prefs.TUT.Set(Store, 1);
-        else
-        {
-            PRivacy?.SetActive(true);
-            LangugaePanel?.SetActive(true);
-            isdailyrewardready = true;
-        }
+        else isdailyrewardready = true;
+        QueueFirstDialogs(FirstRunThisLoad);
         if (Host.GetService<Content.GameContent>() is { } content) GameSetup.KeepIndicesInContent(Host, content);
         if (Prefs.NextLevelShit.Get(Store) == 1) LevelvalueFunc2();
         else if (Host.Service<MenuEntry>() is { OpenLevelList: true } entry)
@@ -79,6 +75,8 @@ public sealed partial class MainMenu : Behaviour
         GameSettings.Sensitivity.ApplyValue(Host, SSlider?.Value ?? GameSettings.Sensitivity.Get(Host));
         FollowSettings();
         ApplyLevelLocks();
+        // Saves from before the starting car was written as owned: it is the player's all the same.
+        if (Prefs.Car(0).Get(Store) != 1) Prefs.Car(0).Set(Store, 1);
         for (int i = 0; i < CarStatus.Length; i++) CarStatus[i] = Prefs.Car(i).Get(Store);
         ClaimValue = Prefs.ClaimValue.Get(Store);
         LogUtils.LogError("ClaimValue: " + ClaimValue.ToString(CultureInfo.InvariantCulture));

@@ -40,6 +40,10 @@ internal sealed partial class MenuUiBuilder
         var lockSign = Box(w, "CarLock", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(300, 64), new Color(0.1f, 0.1f, 0.12f, 0.9f));
         Label(lockSign, "CarLockText", "garage.locked", 32, Vector2.Zero, new Vector2(290, 60)).Color = new Color(1f, 0.4f, 0.35f);
         _m.CarLock = lockSign;
+        var owned = Box(w, "CarOwned", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(300, 64), new Color(0.1f, 0.3f, 0.15f, 0.9f));
+        Label(owned, "CarOwnedText", "garage.owned", 32, Vector2.Zero, new Vector2(290, 60)).Color = new Color(0.5f, 1f, 0.55f);
+        owned.SetActive(false);
+        _m.CarOwned = owned;
 
         var buy = Box(w, "BuyParent", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 130), Color.Clear);
         _m.BuyParent = buy;
@@ -47,7 +51,8 @@ internal sealed partial class MenuUiBuilder
         {
             var car = _d.Cars[i];
             string op = car.Gold ? nameof(MainMenu.BuyThroughGold) : nameof(MainMenu.BuyThroughCash);
-            Action run = car.Gold ? _m.BuyThroughGold : _m.BuyThroughCash;
+            bool inGold = car.Gold;
+            Action run = () => _m.AskToBuy(inGold);
             var b = Button(buy, op, "", new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(380, 110), run);
             var price = car.Price.ToString(CultureInfo.InvariantCulture);
             var label = Label(b, op + "Price", car.Gold ? "garage.buy.gold" : "garage.buy.cash", 32, Vector2.Zero, new Vector2(360, 100), price);
@@ -66,7 +71,23 @@ internal sealed partial class MenuUiBuilder
         Button(w, nameof(MainMenu.ToFreeCash), "garage.freecash", new Vector2(1, 1), new Vector2(-230, -200), new Vector2(380, 90), _m.ToFreeCash);
         Button(w, nameof(MainMenu.ToSetting), "menu.settings", new Vector2(1, 1), new Vector2(-230, -310), new Vector2(380, 90), () => _m.ToSetting(2), arg: 2);
         BackButton(w, nameof(MainMenu.GarageToMenu), _m.GarageToMenu);
+        BuildBuyConfirm(w);
         w.SetActive(false);
+    }
+
+    /// <summary>The question a purchase asks: over the garage, catching the pointer, Back or Esc cancels.</summary>
+    private void BuildBuyConfirm(GameObject garage)
+    {
+        var dim = Stretch(garage, "BuyConfirm", Dimmer, raycast: true);
+        var box = Box(dim, "BuyConfirmBox", Centre, Vector2.Zero, new Vector2(900, 420), PanelColor);
+        var text = Label(box, "BuyConfirmText", "garage.confirm.cash", 40, new Vector2(0, 70), new Vector2(820, 180), "", "");
+        text.Color = Color.White;
+        _m.BuyConfirmText = text.GameObject.GetComponent<LocalizedText>();
+        Button(box, nameof(MainMenu.ConfirmBuy), "garage.confirm.yes", Centre, new Vector2(-200, -120), new Vector2(340, 100), _m.ConfirmBuy);
+        Button(box, nameof(MainMenu.CancelBuy), "garage.confirm.no", Centre, new Vector2(200, -120), new Vector2(340, 100), _m.CancelBuy, back: true)
+            .GetComponent<Image>()!.Color = BackColor;
+        _m.BuyConfirm = dim;
+        dim.SetActive(false);
     }
 
     private void BuildFreeCash(GameObject ui)

@@ -8,21 +8,25 @@ internal sealed partial class MenuUiBuilder
 {
     private void BuildFirstRunPopups(GameObject ui)
     {
-        // The privacy notice opens above the language chooser: the player accepts it, then picks a language.
+        // One at a time: the privacy question, then the language chooser, then the calendar (the menu chains them).
         var lang = Stretch(ui, "LangugaePanel", Dimmer, raycast: true);
         var lbox = Box(lang, "LangugaePanelBox", Centre, Vector2.Zero, new Vector2(1400, 620), PanelColor);
         Label(lbox, "LangugaePanelTitle", "language.choose", 48, new Vector2(0, 230), new Vector2(1300, 80)).Color = Color.White;
-        LanguageButtons(lbox, new Vector2(0, 10));
-        CloseButton(lbox, "LangugaePanel", lang, "button.ok", new Vector2(0, -240));
+        _m.FirstRunLanguageMarks = LanguageButtons(lbox, new Vector2(0, 10));
+        CloseButton(lbox, "LangugaePanel", lang, "button.ok", new Vector2(0, -240), then: _m.FirstDialogClosed);
         lang.SetActive(false);
         _m.LangugaePanel = lang;
 
         var privacy = Stretch(ui, "PRivacy", Dimmer, raycast: true);
-        var pbox = Box(privacy, "PRivacyBox", Centre, Vector2.Zero, new Vector2(1200, 620), PanelColor);
-        Label(pbox, "PRivacyTitle", "privacy.title", 48, new Vector2(0, 230), new Vector2(1100, 80)).Color = Color.White;
-        var body = Label(pbox, "PRivacyText", "privacy.text", 32, new Vector2(0, 30), new Vector2(1100, 300));
+        var pbox = Box(privacy, "PRivacyBox", Centre, Vector2.Zero, new Vector2(1500, 800), PanelColor);
+        Label(pbox, "PRivacyTitle", "privacy.title", 48, new Vector2(0, 330), new Vector2(1400, 80)).Color = Color.White;
+        // What is sent and where, with the addresses this installation actually uses.
+        var body = Label(pbox, "PRivacyText", "privacy.outside", 28, new Vector2(0, 40), new Vector2(1400, 480), _m.PrivacyHosts());
         body.Color = new Color(0.85f, 0.85f, 0.85f);
-        CloseButton(pbox, "PRivacy", privacy, "privacy.accept", new Vector2(0, -230));
+        Widgets.Align(body, TextAnchor.UpperLeft);
+        Button(pbox, nameof(MainMenu.AgreePrivacy), "privacy.agree", Centre, new Vector2(-260, -320), new Vector2(440, 100), _m.AgreePrivacy);
+        // Closing it (its button, Esc) declines: the game stays on its local configuration.
+        CloseButton(pbox, "PRivacy", privacy, "privacy.decline", new Vector2(260, -320), new Vector2(440, 100), then: _m.DeclinePrivacy);
         privacy.SetActive(false);
         _m.PRivacy = privacy;
     }
@@ -68,7 +72,18 @@ internal sealed partial class MenuUiBuilder
         _intro.Splash = TitleScreen(root, "Splash", "brand.name", "intro.splash.tagline", new Color(0.05f, 0.1f, 0.2f, 0.9f));
         _intro.description = TitleScreen(root, "description", "intro.description.title", "intro.description", new Color(0.04f, 0.05f, 0.07f, 0.9f));
 
-        var tap = Button(root, nameof(Tempgarage.TapTocontinue), "intro.tap", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 110), _intro.TapTocontinue);
+        // Over the title screens, invisible: a click anywhere, Enter (the lone control) or Esc (a way back) skips them.
+        var skip = Widgets.Button(root, nameof(Tempgarage.SkipIntro), Place.Fill(), "", _intro.SkipIntro, Style);
+        skip.GetComponent<Image>()!.Color = Color.Clear;
+        var skipOp = skip.AddComponent<ButtonOperation>();
+        skipOp.Operation = nameof(Tempgarage.SkipIntro);
+        skipOp.Back = true;
+        skip.SetActive(false);
+        _intro.SkipControl = skip;
+
+        // A desktop is clicked, not tapped.
+        var tapKey = _host.App.Platform is PlatformKind.Android or PlatformKind.IPhone ? "intro.tap" : "intro.click";
+        var tap = Button(root, nameof(Tempgarage.TapTocontinue), tapKey, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 110), _intro.TapTocontinue);
         tap.SetActive(false);
         _intro.TapControl = tap;
 

@@ -16,6 +16,7 @@ internal sealed partial class MenuUiBuilder
         Card(w, nameof(MainMenu.ToLevel), "mode.levels", "mode.levels.about", -560, _m.ToLevel);
         Card(w, nameof(MainMenu.FreeModeBuy), "mode.free", "mode.free.about", 0, _m.FreeModeBuy);
         Card(w, nameof(MainMenu.MultiplayerMode), "mode.multi", "mode.multi.about", 560, _m.MultiplayerMode);
+        Button(w, nameof(MainMenu.HazardPerception), "hazard.menu", Centre, new Vector2(0, -330), new Vector2(500, 90), _m.HazardPerception);
         Button(w, nameof(MainMenu.ToSetting), "menu.settings", new Vector2(1, 1), new Vector2(-230, -200), new Vector2(380, 90), () => _m.ToSetting(3), arg: 3);
         BackButton(w, nameof(MainMenu.FromMode), _m.FromMode);
         _m.Tut4 = Hint(w, "Tut4", "tut.levels", Centre, new Vector2(-560, -330));
@@ -48,16 +49,18 @@ internal sealed partial class MenuUiBuilder
             int row = level / perRow, col = level % perRow;
             var pos = new Vector2(-742.5f + col * 165, 180 - row * pitch);
             var b = Button(w, level.ToString(CultureInfo.InvariantCulture), "", Centre, pos, cell, _m.LevelValueFunc, op: nameof(MainMenu.LevelValueFunc), arg: level);
-            var num = Plain(b, "Number", LevelNumber.Text(level), 56, new Vector2(0, 10), new Vector2(140, cell.Y * 0.6f));
+            var num = Plain(b, "Number", LevelNumber.Text(level), 56, new Vector2(0, cell.Y * 0.18f), new Vector2(140, cell.Y * 0.6f));
             num.Color = Color.Black;
             // Level 0 stays outside the lockable list and is always open; entry k starts level k + 1.
             if (level == 0) continue;
             _m.LevelButtons.Add(b.GetComponent<Button>()!);
-            var lockBox = Box(b, "Lock", Centre, Vector2.Zero, cell, new Color(0.05f, 0.05f, 0.07f, 0.78f));
+            // A band along the bottom: the tile keeps its number above the lock.
+            var band = new Vector2(cell.X, cell.Y * 0.38f);
+            var lockBox = Box(b, "Lock", new Vector2(0.5f, 0), new Vector2(0, band.Y / 2), band, new Color(0.05f, 0.05f, 0.07f, 0.85f));
             lockBox.GetComponent<Image>()!.RaycastTarget = false;
-            Label(lockBox, "LockText", "levels.locked", 24, new Vector2(0, -cell.Y * 0.3f), new Vector2(140, 40)).Color = new Color(1f, 0.45f, 0.4f);
-            var shackle = Box(lockBox, "LockIcon", Centre, new Vector2(0, cell.Y * 0.1f), new Vector2(44, 38), new Color(0.85f, 0.8f, 0.7f));
+            var shackle = Box(lockBox, "LockIcon", Centre, new Vector2(-cell.X * 0.3f, 0), new Vector2(30, 26), new Color(0.85f, 0.8f, 0.7f));
             shackle.GetComponent<Image>()!.RaycastTarget = false;
+            Label(lockBox, "LockText", "levels.locked", 22, new Vector2(cell.X * 0.12f, 0), new Vector2(cell.X * 0.7f, band.Y - 6)).Color = new Color(1f, 0.45f, 0.4f);
             _m.LevelLocks.Add(lockBox);
         }
         Button(w, nameof(MainMenu.ToSetting), "menu.settings", new Vector2(1, 1), new Vector2(-230, -200), new Vector2(380, 90), () => _m.ToSetting(4), arg: 4);
@@ -91,6 +94,7 @@ internal sealed partial class MenuUiBuilder
         var start = Button(w, nameof(MainMenu.LoadLevel), "briefing.start", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 110), _m.LoadLevel);
         start.SetActive(false);
         _m.NextButtoninRuleDefine = start;
+        BackButton(w, nameof(MainMenu.FromBriefing), _m.FromBriefing);
         w.SetActive(false);
     }
 

@@ -17,6 +17,7 @@ internal sealed partial class MenuUiBuilder
         GameObject Big(string op, string key, Action run, int? arg = null, bool back = false)
         {
             var b = Button(w, op, key, new Vector2(0, 0.5f), new Vector2(330, y), new Vector2(520, 110), run, arg: arg, back: back);
+            Widgets.MirrorInRightToLeft(b);
             y -= 130;
             return b;
         }
@@ -32,9 +33,10 @@ internal sealed partial class MenuUiBuilder
         var headline = Label(strip, "Headline", "menu.headline", 30, new Vector2(0, 0), new Vector2(6000, 56));
         _intro.Headline = headline.GetComponent<UIRect>();
 
-        _m.Tut1 = Hint(w, "Tut1", "tut.garage", new Vector2(0, 0.5f), new Vector2(820, 120));
-        _m.Tut2 = Hint(w, "Tut2", "tut.play", new Vector2(0, 0.5f), new Vector2(820, 250));
-        _m.Tut3 = Hint(w, "Tut3", "tut.afterGarage", new Vector2(0, 0.5f), new Vector2(820, 250));
+        // Beside the buttons they point at (the column ends at 590), never over them.
+        _m.Tut1 = Widgets.MirrorInRightToLeft(Hint(w, "Tut1", "tut.garage", new Vector2(0, 0.5f), new Vector2(910, 120)));
+        _m.Tut2 = Widgets.MirrorInRightToLeft(Hint(w, "Tut2", "tut.play", new Vector2(0, 0.5f), new Vector2(910, 250)));
+        _m.Tut3 = Widgets.MirrorInRightToLeft(Hint(w, "Tut3", "tut.afterGarage", new Vector2(0, 0.5f), new Vector2(910, 250)));
     }
 
     private void BuildExit(GameObject ui)

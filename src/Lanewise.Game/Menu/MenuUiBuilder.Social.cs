@@ -45,7 +45,7 @@ internal sealed partial class MenuUiBuilder
     private void BuildRecord(GameObject ui)
     {
         var dim = Stretch(ui, "RecordWindow", Dimmer, raycast: true);
-        var box = Box(dim, "RecordWindowBox", Centre, Vector2.Zero, new Vector2(1760, 960), new Color(0.07f, 0.08f, 0.11f, 0.98f));
+        var box = Box(dim, "RecordWindowBox", Centre, Vector2.Zero, new Vector2(1760, 1040), new Color(0.07f, 0.08f, 0.11f, 0.98f));
         Label(box, "RecordTitle", "record.title", 48, new Vector2(0, 420), new Vector2(1600, 80)).Color = Color.White;
         for (int i = 0; i < 10; i++)
         {
@@ -73,7 +73,18 @@ internal sealed partial class MenuUiBuilder
             t.Color = Color.White;
             _m.RecordRuleRows.Add(t);
         }
-        Button(box, nameof(MainMenu.CloseRecord), "button.close", Centre, new Vector2(0, -420), new Vector2(300, 80), _m.CloseRecord, back: true);
+        _m.BuildHazardChart(box, Style);
+        // The examiner's line along the foot: driving tests passed, and the faults marked most often (what to practise).
+        _m.RecordTests = Plain(box, "RecordTests", "", 24, new Vector2(-430, -402), new Vector2(840, 40));
+        _m.RecordTests.Alignment = TextAnchor.MiddleLeft;
+        _m.RecordTests.Color = new Color(1f, 0.82f, 0.25f);
+        var faultsTitle = Label(box, "RecordFaultsTitle", "record.faults", 22, new Vector2(520, -386), new Vector2(620, 32));
+        faultsTitle.Color = new Color(1f, 0.82f, 0.25f);
+        Widgets.Align(faultsTitle, TextAnchor.MiddleLeft);
+        _m.RecordFaults = Plain(box, "RecordFaults", "", 22, new Vector2(520, -418), new Vector2(620, 32));
+        _m.RecordFaults.Alignment = TextAnchor.MiddleLeft;
+        _m.RecordFaults.Color = Color.White;
+        Button(box, nameof(MainMenu.CloseRecord), "button.close", Centre, new Vector2(0, -470), new Vector2(300, 80), _m.CloseRecord, back: true);
         dim.SetActive(false);
         _m.RecordWindow = dim;
     }

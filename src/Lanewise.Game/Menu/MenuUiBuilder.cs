@@ -64,7 +64,7 @@ internal sealed partial class MenuUiBuilder
             _m.MainMenuWindow, _m.GarageWindow, _m.SocialWindow, _m.SettingWindow, _m.ControlsWindow, _m.GraphicsWindow, _m.PedaluWindow,
             _m.SoundWindow, _m.languageWindow, _m.ModeWindow, _m.LevelWindow, _m.DailyrewardWindow, _m.FreeCashWindow, _m.ExitWindow,
             _m.RuleDefine, _m.LoadingImage, _m.PRivacy, _m.LangugaePanel, _m.LeaderboardWindow, _m.AchievementWindow, _m.RecordWindow,
-            _m.Tut1, _m.Tut2, _m.Tut3, _m.Tut4, _m.Tut5,
+            _m.Tut1, _m.Tut2, _m.Tut3, _m.Tut4, _m.Tut5, _m.BuyConfirm, _m.CarOwned,
             _intro.StartWindow, _intro.CompanyWindow, _intro.Splash, _intro.description, _intro.TapControl,
         }.OfType<GameObject>().ToList();
     }
@@ -77,12 +77,15 @@ internal sealed partial class MenuUiBuilder
         {
             var column = Box(w, name + "Column", new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(660, 1080), new Color(0.04f, 0.05f, 0.07f, 0.72f));
             column.GetComponent<Image>()!.RaycastTarget = false;
+            Widgets.MirrorInRightToLeft(column);
         }
         var bar = Box(w, name + "Bar", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1920, 120), BarColor);
         bar.GetComponent<Image>()!.RaycastTarget = false;
         var title = Label(bar, name + "Title", titleKey, 52, new Vector2(-430, 0), new Vector2(900, 100));
         title.Color = Color.White;
-        LeftAligned(title);
+        // The title leads from the reading edge; the balances sit at the other end (both mirror in right-to-left).
+        Widgets.Align(title, TextAnchor.MiddleLeft);
+        Widgets.MirrorInRightToLeft(title.GameObject);
         cash = Balance(bar, name switch
         {
             "MainMenuWindow" => "MDollarText",
@@ -118,6 +121,7 @@ internal sealed partial class MenuUiBuilder
     {
         var holder = Box(bar, name + "Box", Centre, pos, new Vector2(300, 80), new Color(0, 0, 0, 0.35f));
         holder.GetComponent<Image>()!.RaycastTarget = false;
+        Widgets.MirrorInRightToLeft(holder);
         var c = Box(holder, name + "Coin", Centre, new Vector2(-110, 0), new Vector2(56, 56), coin);
         c.GetComponent<Image>()!.RaycastTarget = false;
         Plain(c, name + "Sign", sign, 34, Vector2.Zero, new Vector2(50, 50)).Color = Color.Black;
@@ -159,9 +163,13 @@ internal sealed partial class MenuUiBuilder
     }
 
     /// <summary>The control that closes a pop-up or hint: named after it with "Close".</summary>
-    private void CloseButton(GameObject parent, string owner, GameObject target, string key, Vector2 pos, Vector2? size = null)
+    private void CloseButton(GameObject parent, string owner, GameObject target, string key, Vector2 pos, Vector2? size = null, Action? then = null)
     {
-        var b = Button(parent, owner + "Close", key, Centre, pos, size ?? new Vector2(320, 90), () => target.SetActive(false), op: "Close");
+        var b = Button(parent, owner + "Close", key, Centre, pos, size ?? new Vector2(320, 90), () =>
+        {
+            target.SetActive(false);
+            then?.Invoke();
+        }, op: "Close");
         b.GetComponent<ButtonOperation>()!.Closes = true;
         if (key.Length == 0) Plain(b, "X", "X", 36, Vector2.Zero, new Vector2(60, 60)).Color = Color.Black;
     }

@@ -34,6 +34,8 @@ public sealed class Tempgarage : Behaviour
     public MainMenu? mmobj;
     /// <summary>The control the player taps to continue; shown once the title screens are over.</summary>
     public GameObject? TapControl;
+    /// <summary>The invisible control over the title screens: a click, Enter or Esc skips to the menu.</summary>
+    public GameObject? SkipControl;
     public bool startfading, volumeUp, ProgressBool, IsMenuStarted;
 
     /// <summary>Whether this run of the program has played its intro yet (one per host, true when it starts).</summary>
@@ -53,7 +55,12 @@ public sealed class Tempgarage : Behaviour
     public override void Start()
     {
         if (Prefs.FTTTTTTTT.Get(Store) != 0) Nameobj?.SetActive(false);
-        else Prefs.myname.Set(Store, "");
+        else
+        {
+            Prefs.myname.Set(Store, "");
+            // The name field takes the keys (and shows its caret) from the start, without a click first.
+            Nameobj?.GetComponentInChildren<InputField>()?.ActivateInputField();
+        }
         carvalue = Prefs.WhichCar.Get(Store);
         for (int i = 0; i < Cars.Count; i++) Cars[i].SetActive(i == carvalue);
         if (isnewsession)
@@ -63,7 +70,7 @@ public sealed class Tempgarage : Behaviour
         }
         else
         {
-            Music?.Play();
+            PlayMusic();
             volumeUp = true;
             StartWindow?.SetActive(false);
             HandOver();
@@ -85,6 +92,7 @@ public sealed class Tempgarage : Behaviour
         }
         clipplayer?.PlayOneShot(startsound);
         Invoke(nameof(Step1), 2.5f);
+        SkipControl?.SetActive(true);
         ProgressBool = true;
         if (EngineButton != null)
         {
@@ -95,7 +103,7 @@ public sealed class Tempgarage : Behaviour
 
     public void Step1()
     {
-        Music?.Play();
+        PlayMusic();
         StartWindow?.SetActive(false);
         CompanyWindow?.SetActive(true);
         volumeUp = true;
@@ -118,11 +126,41 @@ public sealed class Tempgarage : Behaviour
 
     public void Step4()
     {
+        SkipControl?.SetActive(false);
         description?.SetActive(false);
         if (ActionCamera != null) ActionCamera.Enabled = true;
         Host.Time.TimeScale = 0.45f;
         startfading = true;
         if (!IsMenuStarted && StartWindow is { ActiveSelf: false }) TapControl?.SetActive(true);
+    }
+
+    /// <summary>Skips what is left of the engine start and the title screens, straight to the menu.</summary>
+    public void SkipIntro()
+    {
+        if (IsMenuStarted) return;
+        CancelInvoke(nameof(Step1));
+        CancelInvoke(nameof(Step2));
+        CancelInvoke(nameof(Step3));
+        CancelInvoke(nameof(Step4));
+        if (StartWindow is { ActiveSelf: true })
+        {
+            StartWindow.SetActive(false);
+            PlayMusic();
+            volumeUp = true;
+        }
+        CompanyWindow?.SetActive(false);
+        Splash?.SetActive(false);
+        Step4();
+        if (fadingobj != null) fadingobj.Color = temp = temp.WithAlpha(0f);
+        TapTocontinue();
+    }
+
+    // With the sound off the intro's music stays silent, from its first note.
+    private void PlayMusic()
+    {
+        if (Music == null) return;
+        Music.Mute = !GameSettings.SoundOn(Host);
+        Music.Play();
     }
 
     public void TapTocontinue()
@@ -143,8 +181,25 @@ public sealed class Tempgarage : Behaviour
             MainCamera.GameObject.SetActive(true);
         }
         Host.Time.TimeScale = 1f;
+        if (!IsMenuStarted) StartHeadlineAtItsFirstWord();
         IsMenuStarted = true;
         SecondScript?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The ticker's text is centred in its long strip: placed so that its first word stands at the screen's left edge
+    /// (the reading edge; the right one in a right-to-left language), rather than showing the middle of a sentence.
+    /// </summary>
+    private void StartHeadlineAtItsFirstWord()
+    {
+        if (Headline?.GameObject.GetComponent<Text>() is not { } t) return;
+        float width = 0;
+        foreach (var ch in t.Value) width += ch >= 0x2E80 ? t.FontSize : t.FontSize * 0.52f;
+        float half = Math.Min(width, Headline.SizeDelta.X) / 2f;
+        var p = Headline.AnchoredPosition;
+        // 960 is half the reference width; the text's start sits 20 units inside the screen.
+        p.X = Localization.Of(Host).RightToLeft ? 940f - half : -940f + half;
+        Headline.AnchoredPosition = p;
     }
 
     public override void Update()
@@ -156,6 +211,7 @@ public sealed class Tempgarage : Behaviour
             temp = temp.WithAlpha(a);
             fadingobj.Color = temp;
         }
+        if (Music != null && Music.Mute == GameSettings.SoundOn(Host)) Music.Mute = !GameSettings.SoundOn(Host);
         if (volumeUp && Music != null) Music.Volume += (1f - Music.Volume) * Math.Min(1f, 0.1f * dt);
         if (IsMenuStarted && Headline != null)
         {

@@ -106,7 +106,8 @@ public class FirebaseExecute : Behaviour
         Host.Log.Info("========Inited: " + Prefs.DEBUGOS.Get(prefs) + "=== firebaseSuccess " + Text.B(firebaseSuccess) + "==========");
         isDone = true;
         if (MobileAdsSDKManager.Played <= 1) MobileAdsSDKManager.Instance.LogEvent("first_play", "Loadmenu");
-        Network.IsAvailable();
+        // The connection check reaches outside sites: only once the player has agreed (else when they do).
+        if (Host.Web.Permitted?.Invoke() ?? true) Network.IsAvailable();
         var settings = PlatformServices.For(Host).Settings;
         var key = Prefs.MAX_KEY.Get(prefs, settings.Get(SettingKeys.MaxKey));
         var banner = Prefs.MAX_BANNER.Get(prefs, settings.Get(SettingKeys.MaxBanner));
@@ -119,6 +120,17 @@ public class FirebaseExecute : Behaviour
         MobileAdsSDKManager.Instance.LogEvent("menu", "played " + Text.I(MobileAdsSDKManager.Played));
         // The test exception goes to the crash reporter; the game carries on.
         if (Prefs.TestCrash()) FireAnalyticUtils.TestCrash();
+    }
+
+    /// <summary>
+    /// The player has just agreed in the privacy dialog: what the start-up left out for want of agreement runs now
+    /// (the connection check, the IP lookup, the configuration fetch). Before the start-up, it does that itself.
+    /// </summary>
+    public static void StartOutside(GameHost host)
+    {
+        if (!host.Service<ServicesState>().isDone) return;
+        Network.IsAvailable();
+        MobileAdsSDKManager.Instance.FetchOutside();
     }
 
     public virtual void OnMessageReceived(object? sender, MessageReceivedEventArgs e) =>

@@ -101,12 +101,28 @@ public partial class MobileAdsSDKManager : MaxAdsManager
         isInitialized = true;
         Host.Log.Info("===================== AdsSDK is loading... ======================= ");
         Played = Played + 1;
+        if (!(Host.Web.Permitted?.Invoke() ?? true))
+        {
+            // No agreement to contact outside hosts yet: the adverts start on the local configuration, and the
+            // lookup and the fetch wait for the player's agreement (FetchOutside).
+            Host.Log.Info("[BaseMobileAdsManager] no agreement to contact outside services: local configuration.");
+            InitMaxAdsManager(key, banner, inter, reward);
+            return;
+        }
         StartCoroutine(IPJsonFetch());
         StartCoroutine(Loading(success =>
         {
             InitMaxAdsManager(key, banner, inter, reward);
             LogUtils.LogWarning("======== AdsManager  AdsSDK  " + Text.B(success) + " Inited  ======");
         }));
+    }
+
+    /// <summary>The IP lookup and the configuration fetch a start-up without agreement left out; the adverts already run.</summary>
+    public void FetchOutside()
+    {
+        if (!isInitialized) return;
+        StartCoroutine(IPJsonFetch());
+        StartCoroutine(Loading(success => LogUtils.LogWarning("======== AdsManager configuration fetched: " + Text.B(success) + " ======")));
     }
 
     // Analytics fan-out -------------------------------------------------------------------------------

@@ -89,7 +89,7 @@ public sealed class SessionRunner : LevelDriver, IDisposable
         host.Dates = _dates;
         host.App.DeviceMemoryMb = _script.MemoryMb;
         host.SetService<ILevelAds>(new SessionAds());
-        if (host.GetService<GameContent>() == null) GameSetup.Configure(host, _content, new GameSetupOptions { StartServices = false });
+        if (host.GetService<GameContent>() == null) GameSetup.Configure(host, _content, new GameSetupOptions { StartServices = _script.Services });
         host.Prefs.Changed += key => Note(key == null ? "store cleared" : "store " + key + " = " + (host.Prefs.TryGet(key, out var v) ? v.ToString() : "(deleted)"));
         host.Service<ToastFeed>().Shown += msg => Note("toast \"" + msg + "\"");
         host.Scenes.SceneLoaded += scene =>

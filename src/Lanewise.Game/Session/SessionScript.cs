@@ -31,6 +31,8 @@ public sealed class SessionScript
 
     public DateTime? Clock { get; private init; }
     public int MemoryMb { get; private init; } = 8000;
+    /// <summary>Whether each launch starts the outside services' stand-ins as the window does (start-up, adverts' set-up, fetches).</summary>
+    public bool Services { get; private init; }
     public IReadOnlyList<SessionStep> Steps { get; private init; } = [];
 
     private static readonly string[] Actions = ["press", "close", "type", "key", "wait", "drive", "quit", "relaunch", "clock"];
@@ -45,7 +47,7 @@ public sealed class SessionScript
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SessionScriptException($"{file}: a session is a JSON object");
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("format" or "version" or "clock" or "memory_mb" or "steps"))
+                if (p.Name is not ("format" or "version" or "clock" or "memory_mb" or "services" or "steps"))
                     throw new SessionScriptException($"{file}: unknown key \"{p.Name}\"");
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
                 throw new SessionScriptException($"{file}: \"format\" must be \"{FormatName}\"");
@@ -60,7 +62,14 @@ public sealed class SessionScript
             var list = new List<SessionStep>();
             int n = 0;
             foreach (var s in steps.EnumerateArray()) list.Add(Step(s, ++n, file));
-            return new SessionScript { Clock = clock, MemoryMb = memory, Steps = list };
+            bool services = false;
+            if (root.TryGetProperty("services", out var sv))
+            {
+                if (sv.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    throw new SessionScriptException($"{file}: \"services\" must be true or false");
+                services = sv.GetBoolean();
+            }
+            return new SessionScript { Clock = clock, MemoryMb = memory, Services = services, Steps = list };
         }
     }
 

@@ -54,6 +54,9 @@ public static partial class Prefs
     /// <summary>Ownership of a car: "Car0" ... "Car18".</summary>
     public static readonly PrefKeyFamily CarOwned = new("Car", "Car<car index>", i => $"1: car {i} is owned.", CarCount);
 
+    // The player's answer in the privacy dialog.
+    public static readonly PrefKey<int> OutsideAgreed = Int("OutsideAgreed", "Privacy answer: 0 not asked yet, 1 agreed to contact outside services, 2 declined.");
+
     // Settings.
     public static readonly PrefKey<int> Graphics = Int("Graphics", "Graphics quality 1 low, 2 medium, 3 high.");
     public static readonly PrefKey<int> ShowChooseGraphic = Int("ShowChooseGraphic", "1: the graphics chooser has been offered.");

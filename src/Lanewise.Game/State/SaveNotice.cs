@@ -19,6 +19,8 @@ public static class SaveNotice
         host.SetService(new Installed());
         StateResources.Register(host);
         host.Prefs.SaveFailed += _ => Show(host);
+        // And a mark that stays while saving fails (the progress or the record).
+        Screens.SaveMarkScreen.Of(host).Attach();
         host.Scenes.SceneLoaded += _ =>
         {
             if (host.Prefs.SaveError != null) Show(host);

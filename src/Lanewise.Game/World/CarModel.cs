@@ -121,12 +121,14 @@ public sealed class CarModel : Behaviour
             float target = speed > 0.3f ? MathF.Atan(wheelbase * yawRate * MathUtil.Deg2Rad / speed) * MathUtil.Rad2Deg : SteerAngle;
             SteerAngle += (Math.Clamp(target, -35f, 35f) - SteerAngle) * Math.Min(1f, dt * 8f);
         }
-        Signalling = TurnAhead(ai);
-        if (Signalling == 0) _blinkClock = 0f;
+        // Standing after a crash: both sides flash together.
+        bool hazard = ai.HazardLights;
+        Signalling = hazard ? 0 : TurnAhead(ai);
+        if (Signalling == 0 && !hazard) _blinkClock = 0f;
         else _blinkClock += dt;
-        bool lit = Signalling != 0 && _blinkClock % (2f * TrafficBlinkHalfPeriod) < TrafficBlinkHalfPeriod;
-        LeftIndicatorOn = lit && Signalling < 0;
-        RightIndicatorOn = lit && Signalling > 0;
+        bool lit = (hazard || Signalling != 0) && _blinkClock % (2f * TrafficBlinkHalfPeriod) < TrafficBlinkHalfPeriod;
+        LeftIndicatorOn = lit && (hazard || Signalling < 0);
+        RightIndicatorOn = lit && (hazard || Signalling > 0);
     }
 
     /// <summary>

@@ -29,6 +29,21 @@ public class Pedestrians : Behaviour
 
     // Crossings this walker is inside, so it can leave them when it is switched off.
     private readonly List<Collider> _onCrossings = new();
+    private double _stoppedUntil = double.NegativeInfinity;
+
+    /// <summary>Seconds a struck walker stands before walking on.</summary>
+    public const float StandAfterStrike = 4f;
+
+    /// <summary>Struck by the player's car a moment ago: it stands where it stepped back to.</summary>
+    public bool Struck => Host.Time.GameTime < _stoppedUntil;
+
+    /// <summary>The player's car moved into this walker: it steps back by <paramref name="back"/> out of the
+    /// car's way and stands a few seconds.</summary>
+    public void Strike(Vector3 back)
+    {
+        Transform.Position += back;
+        _stoppedUntil = Host.Time.GameTime + StandAfterStrike;
+    }
 
     /// <summary>The waypoint being approached, if the path has any.</summary>
     public Transform? CurrentWaypoint =>
@@ -45,7 +60,7 @@ public class Pedestrians : Behaviour
     {
         // A walker without a path stands still.
         var waypoint = WaypointPath.Current(transformsWayPoints, ref intAICounter);
-        if (waypoint == null) return;
+        if (waypoint == null || Struck) return;
         float dt = Host.Time.DeltaTime;
         var target = waypoint.Position;
         var self = Transform;

@@ -28,7 +28,7 @@ public class WalkerMotion : Behaviour
     {
         Walking = false;
         _path ??= GetComponent<Pedestrians>();
-        if (_path == null || _path.ifGhostcar || !_path.Enabled) return;
+        if (_path == null || _path.ifGhostcar || !_path.Enabled || _path.Struck) return;
         var waypoint = _path.CurrentWaypoint;
         if (waypoint == null || !waypoint.Alive) return;
         float dt = Host.Time.DeltaTime;
@@ -47,6 +47,8 @@ public class WalkerMotion : Behaviour
         if (toTarget.LengthSquared() > 1e-8f)
             pace = Math.Max(turningPace, Vector3.Dot(forward, Vector3.Normalize(toTarget)));
         float step = walkSpeed * pace * dt;
+        // A car standing across the way (on a crossing, say) is walked round by nobody: wait for it to go.
+        if (StandingCars.Of(Host).Blocks(self.Position + forward * (step + 0.35f), 0.3f)) return;
         self.Position += forward * step;
         DistanceWalked += step;
         Walking = step > 0f;

@@ -39,13 +39,13 @@ public sealed class CarTestCommand : ISimCommand
     }
 
     private const string Header =
-        " #  car          brake50 brake100  0-50   0-100  top  circle lateral combined creep reverse drift\n" +
-        "                   m       m       s      s    km/h    m      g       g     km/h   km/h    m";
+        " #  car          brake50 brake100  0-50   0-100  top  circle lateral combined creep reverse drift turn-in coast\n" +
+        "                   m       m       s      s    km/h    m      g       g     km/h   km/h    m      g    km/h";
 
     private static string Row(CarData c, CarTrialResult t) => string.Format(CultureInfo.InvariantCulture,
-        "{0,2}  {1,-12} {2,6:0.0} {3,7:0.0} {4,6:0.0} {5,6:0.0} {6,5:0} {7,6:0.0} {8,6:0.00} {9,7:0.00} {10,6:0.0} {11,6:0.0} {12,6:0.00}",
+        "{0,2}  {1,-12} {2,6:0.0} {3,7:0.0} {4,6:0.0} {5,6:0.0} {6,5:0} {7,6:0.0} {8,6:0.00} {9,7:0.00} {10,6:0.0} {11,6:0.0} {12,6:0.00} {13,6:0.00} {14,6:0.0}",
         c.Index, c.Id, t.Brake50M, t.Brake100M, t.T0To50S, t.T0To100S, t.TopKmh, t.CircleKerbM, t.LateralG, t.CombinedG,
-        t.CreepKmh, t.ReverseTopKmh, t.HoldBrakeDriftM);
+        t.CreepKmh, t.ReverseTopKmh, t.HoldBrakeDriftM, t.TurnInLateralG, t.CoastTurnGainKmh);
 
     /// <summary>A list of objects with fixed field names, so checks outside the game can read them.</summary>
     public static string Json(IEnumerable<CarTrialResult> trials)
@@ -65,6 +65,8 @@ public sealed class CarTestCommand : ISimCommand
             ["creep_kmh"] = R(t.CreepKmh),
             ["reverse_top_kmh"] = R(t.ReverseTopKmh),
             ["hold_brake_drift_m"] = R(t.HoldBrakeDriftM),
+            ["turn_in_lateral_g"] = R(t.TurnInLateralG),
+            ["coast_turn_gain_kmh"] = R(t.CoastTurnGainKmh),
         }).ToList();
         return JsonSerializer.Serialize(list, new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

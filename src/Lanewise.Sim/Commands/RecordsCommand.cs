@@ -12,7 +12,7 @@ public sealed class RecordsCommand : ISimCommand
     public string Name => "records";
     public string Usage => "records [--data-dir D] [--level N] [--csv FILE]";
 
-    private static readonly string[] Columns = ["id", "date", "level", "car", "variant", "outcome", "seconds", "score", "completion", "cash", "fines", "marks", "replay"];
+    private static readonly string[] Columns = ["id", "date", "level", "car", "variant", "outcome", "seconds", "score", "completion", "cash", "fines", "marks", "replay", "exam", "minors", "serious", "dangerous"];
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -23,11 +23,13 @@ public sealed class RecordsCommand : ISimCommand
         var path = Path.Combine(dataDir, DriveRecords.FileName);
         // Only looks: nothing in the data folder is written, created or moved, and a running game may go on beside it.
         List<DriveRow> rows;
+        Dictionary<long, ExamRow> exams;
         try
         {
             var records = DriveRecords.OpenReadOnly(dataDir);
             if (records.ReadOnlyReason is { } why) stderr.WriteLine($"note: {path} was {why}; it may not read fully.");
             rows = records.Drives(level);
+            exams = records.Exams(level);
         }
         catch (RecordUnreadableException ex)
         {
@@ -39,7 +41,7 @@ public sealed class RecordsCommand : ISimCommand
             stderr.WriteLine($"{path} cannot be read: {DriveRecords.Cut(ex.Message)}");
             return ExitCodes.Failed;
         }
-        var cells = rows.Select(Cells).ToList();
+        var cells = rows.Select(r => Cells(r, exams.GetValueOrDefault(r.Id))).ToList();
         if (a.Get("--csv") is { } csv)
         {
             var sb = new StringBuilder();
@@ -64,7 +66,8 @@ public sealed class RecordsCommand : ISimCommand
         return ExitCodes.Ok;
     }
 
-    private static string[] Cells(DriveRow r) =>
+    // A drive stored before the examiner rode along has no result: its examiner columns are empty.
+    private static string[] Cells(DriveRow r, ExamRow? e) =>
     [
         r.Id.ToString(CultureInfo.InvariantCulture),
         r.StartedUtc.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
@@ -79,6 +82,10 @@ public sealed class RecordsCommand : ISimCommand
         r.Fines.ToString(CultureInfo.InvariantCulture),
         r.Marks.ToString(CultureInfo.InvariantCulture),
         r.HasReplay ? "yes" : "no",
+        e == null ? "" : e.Passed ? "passed" : "failed:" + e.Reason,
+        e?.Minors.ToString(CultureInfo.InvariantCulture) ?? "",
+        e?.Serious.ToString(CultureInfo.InvariantCulture) ?? "",
+        e?.Dangerous.ToString(CultureInfo.InvariantCulture) ?? "",
     ];
 
     /// <summary>A CSV field, quoted when it holds a separator, a quote or a line break.</summary>

@@ -23,7 +23,14 @@ public sealed class ValidateCommand : ISimCommand
             return 1;
         }
         var c = result.Content!;
-        stdout.WriteLine($"content ok: {c.Levels.Count} levels, {c.Cars.Count} cars, {c.City.Nodes.Count} nodes, {c.City.Roads.Count} roads, {c.Texts.Count} text tables ({dir})");
+        var (clips, clipErrors) = Lanewise.Game.Hazard.HazardClips.Load(c);
+        foreach (var e in clipErrors) stderr.WriteLine(e);
+        if (clipErrors.Count > 0)
+        {
+            stderr.WriteLine($"content is not valid: {clipErrors.Count} error(s) in the hazard clips of {dir}");
+            return 1;
+        }
+        stdout.WriteLine($"content ok: {c.Levels.Count} levels, {c.Cars.Count} cars, {c.City.Nodes.Count} nodes, {c.City.Roads.Count} roads, {c.Texts.Count} text tables, {clips.Count} hazard clips with {clips.Sum(k => k.Hazards.Count)} hazards ({dir})");
         stdout.WriteLine("tag coverage (the levels that use each tag or name):");
         foreach (var (tag, levels) in Lanewise.Game.Content.Validation.TagCoverage.Of(c))
             stdout.WriteLine($"  {tag,-14} {string.Join(" ", levels)}");

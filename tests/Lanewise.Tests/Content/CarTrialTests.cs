@@ -11,13 +11,15 @@ public class CarTrialTests
 {
     private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
 
-    /// <summary>Reference bands per class: braking from 100 and from 50 km/h (m), kerb-to-kerb circle (m), largest steady lateral (g).</summary>
-    private static readonly Dictionary<string, (float b100Lo, float b100Hi, float b50Lo, float b50Hi, float circleLo, float circleHi, float lateralMax)> Bands = new()
+    /// <summary>Reference bands per class: braking from 100 and from 50 km/h (m), kerb-to-kerb circle (m), largest
+    /// steady lateral (g, also the most the body may take as a turn starts), and 0 to 50 km/h (s) for the heavy ones
+    /// (a car's follows from its 0 to 100).</summary>
+    private static readonly Dictionary<string, (float b100Lo, float b100Hi, float b50Lo, float b50Hi, float circleLo, float circleHi, float lateralMax, float t50Lo, float t50Hi)> Bands = new()
     {
-        ["car"] = (40f, 56f, 9f, 15f, 9.5f, 12.5f, 1.0f),
-        ["sports"] = (33f, 45f, 9f, 15f, 9.5f, 12.5f, 1.1f),
-        ["van"] = (50f, 66f, 9f, 20f, 11.5f, 14.5f, 0.7f),
-        ["truck"] = (64f, 96f, 9f, 25f, 14f, 18.5f, 0.6f),
+        ["car"] = (40f, 56f, 9f, 15f, 9.5f, 12.5f, 1.0f, 0f, float.MaxValue),
+        ["sports"] = (33f, 45f, 9f, 15f, 9.5f, 12.5f, 1.1f, 0f, float.MaxValue),
+        ["van"] = (50f, 66f, 9f, 20f, 11.5f, 14.5f, 0.7f, 6f, 10f),
+        ["truck"] = (64f, 96f, 9f, 25f, 14f, 18.5f, 0.6f, 6f, 10f),
     };
 
     [Theory]
@@ -42,8 +44,22 @@ public class CarTrialTests
         Assert.InRange(t.CreepKmh, 3f, 7f);
         Assert.InRange(t.ReverseTopKmh, 15f, 25f);
         Assert.True(t.HoldBrakeDriftM < 0.05f, $"drifted {t.HoldBrakeDriftM} m with the brake held");
-        // A launch takes its time: 0 to 50 is well over a quarter of 0 to 100.
+        // A launch takes its time: 0 to 50 is well over a quarter of 0 to 100; a heavy vehicle's is slow in itself.
         Assert.InRange(t.T0To50S, t.T0To100S * 0.25f, t.T0To100S * 0.5f);
+        Assert.InRange(t.T0To50S, b.t50Lo, b.t50Hi);
+        // The limit holds as the turn starts, not only once it has settled; and a turn with no pedal only slows.
+        Assert.True(t.TurnInLateralG <= b.lateralMax + 0.005f, $"turn-in {t.TurnInLateralG} g");
+        Assert.True(t.CoastTurnGainKmh <= 0f, $"gained {t.CoastTurnGainKmh} km/h turning in neutral");
+    }
+
+    [Theory]
+    [InlineData("city-hatch")]
+    [InlineData("sports")]
+    public void A_turn_with_no_pedal_only_loses_speed(string id)
+    {
+        var stats = ContentScenes.StatsOf(Shipped.Cars.Single(c => c.Id == id));
+        Assert.True(CarTrials.CoastTurnGain(stats, 20f) < -1f);
+        Assert.True(CarTrials.CoastTurnGain(stats, 40f) < 0f);
     }
 
     [Fact]
@@ -74,7 +90,7 @@ public class CarTrialTests
             var list = JsonNode.Parse(File.ReadAllText(json))!.AsArray();
             var row = Assert.Single(list)!.AsObject();
             Assert.Equal(
-                ["car", "brake50_m", "brake100_m", "t0_50_s", "t0_100_s", "top_kmh", "circle_kerb_m", "lateral_g", "combined_g", "creep_kmh", "reverse_top_kmh", "hold_brake_drift_m"],
+                ["car", "brake50_m", "brake100_m", "t0_50_s", "t0_100_s", "top_kmh", "circle_kerb_m", "lateral_g", "combined_g", "creep_kmh", "reverse_top_kmh", "hold_brake_drift_m", "turn_in_lateral_g", "coast_turn_gain_kmh"],
                 row.Select(p => p.Key));
             Assert.Equal("truck", (string?)row["car"]);
         }

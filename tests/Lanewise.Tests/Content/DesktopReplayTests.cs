@@ -39,7 +39,7 @@ public class DesktopReplayTests
     }
 
     [Fact]
-    public void The_replay_driven_by_hand_in_the_window_plays_back_to_its_report_in_the_runner()
+    public void The_replay_recorded_in_the_window_plays_back_to_its_report_in_the_runner()
     {
         var file = Path.Combine(ReplayDir, "desktop-level0.json");
         var expected = JsonNode.Parse(File.ReadAllText(ReplaySession.ReportFileFor(file)))!.AsObject();
@@ -47,7 +47,7 @@ public class DesktopReplayTests
         Assert.Equal("player", (string?)expected["driver"]);
         Assert.Equal("replay", (string?)actual["driver"]);
         Assert.Equal(Drive(expected), Drive(actual));
-        Assert.True((bool)expected["completed"]!, "the hand-driven run completes level 0");
+        Assert.True((bool)expected["completed"]!, "the recorded run completes level 0");
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class DesktopReplayTests
 
     [Theory]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 4, \"level\": 0, \"car\": 0, \"frames\": []}", "this game reads replay versions 1 to 3")]
-    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": []}", "recorded with vehicle model 1; this game drives with vehicle model 2, so it would not play back the same")]
+    [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": []}", "recorded with vehicle model 1; this game drives with vehicle model 3, so it would not play back the same")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 7, \"end\": 5, \"frames\": []}", "recorded with vehicle model 7")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": []}", "missing key \"vehicleModel\"")]
     [InlineData("{\"format\": \"lanewise-replay\", \"version\": 2, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"end\": 5, \"frames\": [[5, 1, 0, 0, 0]]}", "past the replay's end")]

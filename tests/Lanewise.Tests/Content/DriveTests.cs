@@ -26,6 +26,10 @@ public class DriveTests
         // Nothing the debrief notices beyond the volumes either: on the road, on the right side, at the limit.
         Assert.DoesNotContain(report.Drive!.Marks, m => m.Kind != Lanewise.Game.Debrief.MarkKind.Verdict);
         Assert.Equal(100, report.Drive.Score);
+        // The examiner passes it, with nothing serious or dangerous on the sheet.
+        var exam = report.Drive.Exam;
+        Assert.True(exam.Passed, report.Summary());
+        Assert.Equal(0, exam.Serious + exam.Dangerous);
     }
 
     [Fact]

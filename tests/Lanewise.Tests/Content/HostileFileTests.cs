@@ -10,7 +10,7 @@ namespace Lanewise.Tests.Content;
 public class HostileFileTests
 {
     private static string ReplayText(int end, int frame = 0) =>
-        $"{{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": {end}, \"frames\": [[{frame}, 0, 0, 0, 0]]}}";
+        $"{{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": {Lanewise.Vehicle.CarController.ModelVersion}, \"end\": {end}, \"frames\": [[{frame}, 0, 0, 0, 0]]}}";
 
     [Theory]
     [InlineData(Replay.MaxEnd, 0, null)]

@@ -9,50 +9,8 @@ public class MistakeTests
 {
     private static readonly GameContent Shipped = ContentLoader.LoadOrThrow(ContentCopy.Shipped);
 
-    /// <summary>The mistakes each level's lesson teaches (at least one per level, every kind somewhere).</summary>
-    public static readonly IReadOnlyDictionary<int, string[]> Taught = new Dictionary<int, string[]>
-    {
-        [0] = ["belt-off", "crash"],
-        [1] = ["speeding"],
-        [2] = ["no-stop", "no-yield"],
-        [3] = ["red-light"],
-        [4] = ["no-indicator"],
-        [5] = ["no-stop"],
-        [6] = ["right-turn-ban"],
-        [7] = ["u-turn-ban"],
-        [8] = ["wrong-way", "no-entry"],
-        [9] = ["speeding"],
-        [10] = ["no-indicator"],
-        [11] = ["right-turn-ban"],
-        [12] = ["crossing"],
-        [13] = ["crossing"],
-        [14] = ["no-indicator"],
-        [15] = ["no-stop"],
-        [16] = ["speeding"],
-        [17] = ["crossing"],
-        [18] = ["double-line"],
-        [19] = ["belt-off"],
-        [20] = ["no-indicator"],
-        [21] = ["no-yield"],
-        [22] = ["speeding", "bump"],
-        [23] = ["speeding"],
-        [24] = ["red-light", "horn"],
-        [25] = ["belt-off", "no-parking"],
-        [26] = ["crash"],
-        [27] = ["belt-off", "forward-park"],
-        [28] = ["red-light"],
-        [29] = ["red-light"],
-        [30] = ["belt-off"],
-        [31] = ["red-light"],
-        [32] = ["no-indicator"],
-        [33] = ["no-stop"],
-        [34] = ["no-stop", "no-yield"],
-        [35] = ["speeding", "red-light"],
-        [36] = ["red-light"],
-        [37] = ["speeding"],
-        [38] = ["crossing"],
-        [39] = ["speeding", "no-indicator"],
-    };
+    /// <summary>The mistakes each level's lesson teaches, as its level file lists them.</summary>
+    public static readonly IReadOnlyDictionary<int, string[]> Taught = Shipped.Levels.ToDictionary(l => l.Index, l => l.Taught.ToArray());
 
     public static IEnumerable<object[]> Table() => from kv in Taught from kind in kv.Value select new object[] { kv.Key, kind };
 
@@ -60,7 +18,8 @@ public class MistakeTests
     public void EveryLevelTeachesAMistakeAndEveryKindIsTaughtSomewhere()
     {
         Assert.Equal(Shipped.Levels.Select(l => l.Index), Taught.Keys.Order());
-        Assert.Equal(Autopilot.Mistakes.Select(m => m.Kind).Order(), Taught.Values.SelectMany(k => k).Distinct().Order());
+        // The examiner's own wrong drives are marked in ExaminerDriveTests; no rule volume judges them.
+        Assert.Equal(Autopilot.Mistakes.Where(m => !m.ExamOnly).Select(m => m.Kind).Order(), Taught.Values.SelectMany(k => k).Distinct().Order());
     }
 
     [Theory]

@@ -162,10 +162,13 @@ public sealed class RecordTests : IDisposable
         var csv = Path.Combine(_dir, "record.csv");
         Assert.Equal(0, Lanewise.Sim.SimProgram.Run(new[] { "records", "--data-dir", _dir, "--level", "0", "--csv", csv }, new StringWriter(), new StringWriter()));
         var rows = File.ReadAllLines(csv);
-        Assert.Equal("id,date,level,car,variant,outcome,seconds,score,completion,cash,fines,marks,replay", rows[0]);
+        Assert.Equal("id,date,level,car,variant,outcome,seconds,score,completion,cash,fines,marks,replay,exam,minors,serious,dangerous", rows[0]);
         Assert.Equal(2, rows.Length);
-        Assert.Equal("0", rows[1].Split(',')[2]);
-        Assert.Equal("yes", rows[1].Split(',')[^1]);
+        var cells = rows[1].Split(',');
+        Assert.Equal("0", cells[2]);
+        Assert.Equal("yes", cells[12]);
+        // The examiner's result of the autopilot's clean drive.
+        Assert.Equal(new[] { "passed", "0", "0", "0" }, cells[13..]);
         var none = new StringWriter();
         Assert.Equal(0, Lanewise.Sim.SimProgram.Run(new[] { "records", "--data-dir", _dir, "--level", "3" }, none, new StringWriter()));
         Assert.Contains("0 drives on level 3", none.ToString());

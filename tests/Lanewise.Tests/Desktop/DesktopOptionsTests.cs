@@ -19,6 +19,14 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_hazard_test_opens_on_a_clip_with_scripted_responses()
+    {
+        var o = DesktopOptions.Parse(["--hazard", "3", "--presses", "4.5,12", "--screenshot", "a.png"]);
+        Assert.Equal(3, o.Hazard);
+        Assert.Equal([4.5, 12.0], o.Presses);
+    }
+
+    [Fact]
     public void Defaults_are_a_1280x720_window_with_no_level_chosen()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>());
@@ -39,6 +47,10 @@ public class DesktopOptionsTests
     [InlineData("--mistake", "speeding")]
     [InlineData("--autopilot", "--mistake", "parking")]
     [InlineData("--free", "--level", "2")]
+    [InlineData("--hazard", "2", "--level", "2")]
+    [InlineData("--hazard", "2", "--autopilot")]
+    [InlineData("--presses", "4.5")]
+    [InlineData("--hazard", "2", "--presses", "4.5,soon")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));

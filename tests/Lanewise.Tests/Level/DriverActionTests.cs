@@ -68,9 +68,9 @@ public class DriverActionTests
             ["ArrowHandler", "EngineStartFunction", "Gear", "Horn", "LeftOnFunction", "RightonFunction", "hazardFunction", "seatbeltFucntion"],
             Replay.Buttons.Order(StringComparer.Ordinal));
         // The gear control is carried: reverse comes from it.
-        const string withGear = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"Gear\"]]}";
+        const string withGear = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 3, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"Gear\"]]}";
         Assert.Equal(["Gear"], Replay.Parse(withGear, "r.json").Frames[0].Actions);
-        const string withQuit = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 2, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"PauseButton\"]]}";
+        const string withQuit = "{\"format\": \"lanewise-replay\", \"version\": 3, \"level\": 0, \"car\": 0, \"gearbox\": \"automatic\", \"vehicleModel\": 3, \"end\": 5, \"frames\": [[1, 0, 0, 0, 0, \"PauseButton\"]]}";
         var e = Assert.Throws<ContentException>(() => Replay.Parse(withQuit, "r.json"));
         Assert.Contains("\"PauseButton\" is not a button a replay may press", e.Message);
     }

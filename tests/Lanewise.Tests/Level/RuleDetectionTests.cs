@@ -38,13 +38,16 @@ public class RuleDetectionTests
     }
 
     [Fact]
-    public void No_speed_is_an_over_speed_before_the_first_limit()
+    public void Before_the_first_limit_sign_the_town_limit_holds()
     {
         using var c = new LevelCourse();
         var v = Verdicts(c);
         c.StartEngine();
-        c.Drive(150, 1);
+        Assert.Equal(ExaminerTable.TownLimit, c.Rules!.TargetSpeed);
+        c.Drive(60, 1);
         Assert.Empty(v);
+        c.Drive(150, 1);
+        Assert.Equal([RuleCode.OverSpeeding], v);
     }
 
     [Theory]

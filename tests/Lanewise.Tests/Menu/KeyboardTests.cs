@@ -42,7 +42,6 @@ public class KeyboardTests
         foreach (var hint in new[] { "Tut1", "Tut2" }) if (g.Showing(hint)) g.Close(hint);
         foreach (var step in path) TabTo(g, step);
         Assert.True(g.Showing(panel), $"{panel} is not showing");
-        if (panel == "RuleDefine") return; // the briefing leads on into the level, not back
         for (int i = 0; i < 6 && !g.Showing("MainMenuWindow"); i++) Back(g);
         // From the main menu Esc offers to quit.
         Assert.True(g.Showing("MainMenuWindow"));
@@ -54,8 +53,8 @@ public class KeyboardTests
         using var g = new MenuGame();
         g.Launch().PlayIntro();
         var nav = UINavigator.Of(g.Host);
-        // Only the privacy notice's own control is reachable while it covers the menu.
-        Assert.Equal(["PRivacyClose"], nav.Reachable().Select(r => r.Control.Name));
+        // Only the privacy question's own controls are reachable while it covers the menu.
+        Assert.Equal([nameof(MainMenu.AgreePrivacy), "PRivacyClose"], nav.Reachable().Select(r => r.Control.Name));
         g.Close("PRivacy");
         g.Close("LangugaePanel");
         g.Host.RunFor(0.6f);

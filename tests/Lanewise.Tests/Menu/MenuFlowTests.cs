@@ -23,12 +23,16 @@ public class MenuFlowTests
         Assert.Equal(1, g.Host.Service<LevelDisplay>().QualityLevel);
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 0), t => Assert.Equal("35000", t!.text));
         Assert.All(g.Menu.BalanceTexts.Where((_, i) => i % 2 == 1), t => Assert.Equal("50", t!.text));
+        // One dialog at a time: the privacy question, then the language chooser, then the calendar.
         Assert.True(g.Showing("PRivacy"));
-        Assert.True(g.Showing("LangugaePanel"));
+        Assert.False(g.Showing("LangugaePanel"));
         Assert.Equal(1f, g.Host.Time.TimeScale);
-        g.Host.RunFor(0.4f);
+        g.Host.RunFor(0.6f);
         Assert.False(g.Showing("DailyrewardWindow"));
-        g.Host.RunFor(0.2f);
+        g.Close("PRivacy");
+        Assert.True(g.Showing("LangugaePanel"));
+        Assert.False(g.Showing("DailyrewardWindow"));
+        g.Close("LangugaePanel");
         Assert.True(g.Showing("DailyrewardWindow"));
         Assert.False(g.Showing("MainMenuWindow"));
     }

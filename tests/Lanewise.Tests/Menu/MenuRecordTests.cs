@@ -70,6 +70,25 @@ public class MenuRecordTests
     }
 
     [Fact]
+    public void The_record_page_shows_the_driving_tests_passed_and_the_faults_to_practise_most_frequent_first()
+    {
+        using var game = new MenuGame().ToMainMenu();
+        var record = game.Host.GetService<RecordKeeper>()!.Records!;
+        DriveLog Test(int level, params string[] faults)
+        {
+            var log = new DriveLog { Level = level, DrivingTest = true, StartedUtc = new DateTime(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc), Completed = true, Seconds = 60, Completion = 1 };
+            foreach (var f in faults) log.Faults.Add(ExamFault.Of(f, 5, Vector2.Zero));
+            return log;
+        }
+        record.Add(Test(34, "no-signal", "no-signal"));
+        record.Add(Test(35, "red-light", "no-signal"));
+        record.Add(Test(36));
+        game.Menu.ShowRecord();
+        Assert.Equal("Driving tests passed: 2 of 3 taken", game.Menu.RecordTests!.text);
+        Assert.Equal("No signal before a turn: 3 times, Red light: once", game.Menu.RecordFaults!.text);
+    }
+
+    [Fact]
     public void With_no_drives_the_page_says_how_to_start_in_the_chosen_language()
     {
         using var game = new MenuGame().ToMainMenu();

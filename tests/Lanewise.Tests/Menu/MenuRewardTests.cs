@@ -39,10 +39,9 @@ public class MenuRewardTests
         for (int i = 0; i < 7; i++)
             Assert.Equal(i == claimable || (claimValue == 0 && i == 0), buttons[i].Interactable);
         for (int i = 0; i < claimValue; i++) Assert.True(g.Menu.Claimed[i].GameObject.ActiveSelf);
-        // A new day moves the reference to now; a broken run and no new day leave it.
+        // A new day and a broken run move the reference to now (so the run starts again once); no new day leaves it.
         string before = Day.AddDays(-days).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        bool newDay = days is >= 1 and < 3;
-        Assert.Equal(newDay, Prefs.PlayDate.Get(g.Host.Prefs) != before);
+        Assert.Equal(days >= 1, Prefs.PlayDate.Get(g.Host.Prefs) != before);
     }
 
     [Fact]
@@ -134,10 +133,14 @@ public class MenuRewardTests
         while (g.Menu.carValue < car) g.Press(nameof(MainMenu.RightGarage));
         Assert.True(g.Showing("BuyParent"));
         g.Press(nameof(MainMenu.BuyThroughCash));
+        g.Press(nameof(MainMenu.ConfirmBuy));
         Assert.Equal(bought ? 1 : 0, g.Host.Prefs.GetInt("Car" + car));
         Assert.Equal(left, g.Menu.Totalcash);
         Assert.Equal(bought ? car : 0, Prefs.WhichCar.Get(g.Host.Prefs));
-        Assert.Equal(bought, !g.Showing("BuyParent"));
+        // Either way the car on show is one the player owns: the bought one, or the car they started with.
+        Assert.Equal(bought ? car : 0, g.Menu.carValue);
+        Assert.False(g.Showing("BuyParent"));
+        Assert.True(g.Showing("CarOwned"));
         if (!bought) Assert.Contains(g.Host.AllObjects(), o => o.Name == ToastUtils.TemplateName);
     }
 
@@ -149,8 +152,10 @@ public class MenuRewardTests
         g.Press(nameof(MainMenu.MenuToGarage));
         g.Press(nameof(MainMenu.RightGarage));
         g.Press(nameof(MainMenu.BuyThroughCash)); // car 1 for 15000
+        g.Press(nameof(MainMenu.ConfirmBuy));
         while (g.Menu.carValue < 14) g.Press(nameof(MainMenu.RightGarage));
         g.Press(nameof(MainMenu.BuyThroughGold)); // 120 gold with 50
+        g.Press(nameof(MainMenu.ConfirmBuy));
         Assert.Equal(1, g.Menu.carValue);
         Assert.Equal(1, Prefs.WhichCar.Get(g.Host.Prefs));
     }

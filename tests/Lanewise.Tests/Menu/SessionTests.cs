@@ -98,7 +98,7 @@ public class SessionTests
         var script = SessionScript.Parse("""
             {"format": "lanewise-session", "version": 1, "clock": "2027-01-05T10:00:00",
              "steps": [{"key": "Tab"}, {"key": "Enter"}, {"type": "Ada"}, {"key": "Tab"}, {"key": "Enter"},
-                       {"wait": 30}, {"key": "Enter"}, {"key": "Enter"}, {"key": "Escape"}, {"wait": 1}, {"key": "Escape"}]}
+                       {"wait": 30}, {"key": "Enter"}, {"key": "Escape"}, {"key": "Escape"}, {"wait": 1}, {"key": "Escape"}]}
             """, "keys.json");
         var data = Temp();
         try

@@ -39,6 +39,27 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void While_saving_fails_a_small_mark_stays_on_screen_and_it_goes_once_saving_works_again()
+    {
+        using var host = Open(_dir);
+        host.StepFrames(3);
+        Assert.False(host.HasActiveWidget<Image>(Lanewise.Game.Screens.SaveMarkScreen.MarkName));
+        var path = Path.Combine(_dir, "prefs.json");
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        Prefs.TotalCash.Set(host.Prefs, 100);
+        host.StepFrames(3);
+        // Long after the toast has gone, the mark is still there.
+        host.RunFor(10f);
+        Assert.True(host.HasActiveWidget<Image>(Lanewise.Game.Screens.SaveMarkScreen.MarkName));
+        Assert.Equal(Shipped.Text(Lanewise.Game.Screens.SaveMarkScreen.TextKey), host.TextOf("SaveMarkText"));
+        Directory.Delete(path);
+        Prefs.TotalCash.Set(host.Prefs, 200);
+        host.StepFrames(3);
+        Assert.False(host.HasActiveWidget<Image>(Lanewise.Game.Screens.SaveMarkScreen.MarkName));
+    }
+
+    [Fact]
     public void Saving_that_starts_failing_during_play_is_shown_once_and_at_the_next_scene()
     {
         using var host = Open(_dir);

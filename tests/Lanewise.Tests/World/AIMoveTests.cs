@@ -10,33 +10,37 @@ public class AIMoveTests
     private static GameObject StraightAhead() => Path("Path", new Vector3(0, 0, 500));
 
     [Fact]
-    public void Drives_at_cruise_speed_from_the_second_frame_and_loops_back_to_the_first_waypoint()
+    public void Sets_off_gently_keeps_under_the_limit_and_loops_back_to_the_first_waypoint()
     {
         using var host = new GameHost();
         var faults = Faults(host);
-        var path = Path("Loop", new Vector3(0, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, 0), new Vector3(0, 0, 0));
+        var path = Path("Loop", new Vector3(0, 0, 200), new Vector3(200, 0, 200), new Vector3(200, 0, 0), new Vector3(0, 0, 0));
         var car = Car(new Vector3(0, 0, 0), path, reach: 1.5f);
-        car.speed = 3f;
 
-        host.Step(0.1f);
+        host.Step(1f / 60f);
         Assert.Equal(4, car.transformsWayPoints.Count);
-        Assert.Equal(0.3f, car.Transform.Position.Z, 3);   // the configured speed, for one frame
-        Assert.Equal(AIMove.CruiseSpeed, car.speed);
-        host.Step(0.1f);
-        Assert.Equal(0.3f + 0.8f, car.Transform.Position.Z, 3);
+        Assert.InRange(car.DesiredSpeed, AIMove.SlowestShare * 50f / 3.6f, 50f / 3.6f);
+        host.RunFor(1f, 1f / 60f);
+        Assert.InRange(car.speed, 1f, AIMove.MaxAcceleration * 1.05f);   // comfortable, not a jump to cruise
 
         var seen = new HashSet<int>();
         bool wrapped = false;
         int last = car.intAICounter;
-        for (int i = 0; i < 60 * 20; i++)
+        float fastest = 0f, hardest = 0f;
+        for (int i = 0; i < 60 * 90; i++)
         {
+            float before = car.speed;
             host.Step(1f / 60f);
+            fastest = Math.Max(fastest, car.speed);
+            hardest = Math.Max(hardest, (before - car.speed) * 60f);
             if (last == 3 && car.intAICounter == 0) wrapped = true;
             last = car.intAICounter;
             seen.Add(car.intAICounter);
         }
         Assert.True(wrapped, "after the last waypoint the car heads for waypoint 0");
         Assert.Equal(new[] { 0, 1, 2, 3 }, seen.Order().ToArray());
+        Assert.InRange(fastest, 0.9f * car.DesiredSpeed, car.DesiredSpeed + 0.01f);
+        Assert.InRange(hardest, 0.1f, AIMove.ComfortableBraking);   // it slows for the corners, gently
         Assert.Empty(faults);
     }
 
@@ -154,33 +158,23 @@ public class AIMoveTests
     }
 
     [Fact]
-    public void Sensors_sweep_first_after_a_tenth_of_a_second_then_every_half_second()
+    public void Sensors_sweep_first_after_a_tenth_of_a_second_then_every_fifth_of_a_second()
     {
         using var host = new GameHost();
         var car = Car(Vector3.Zero, StraightAhead());
-        car.speed = 0f;
         var player = Body("Player", "Player", new Vector3(0, 0, 100), new Vector3(4, 2, 0.5f));
         host.Step(0.05f);
-        // Park the player in front once the car is moving, so only the sweep can notice it.
         player.Transform.Position = car.Transform.Position + new Vector3(0, 0, 8);
         host.Step(0.04f);
         Assert.False(car.Stop1);
         host.Step(0.02f);  // game time 0.11: first sweep
         Assert.True(car.Stop1);
-        host.Step(0.02f);
-        Assert.Equal(0f, car.speed);
-        var stoppedAt = car.Transform.Position;
 
         player.Transform.Position = new Vector3(0, 0, 1000);
-        host.RunFor(0.45f, 0.02f);  // game time ~0.58: the next sweep is due at 0.6
+        host.RunFor(0.17f, 0.02f);  // game time ~0.28: the next sweep is due at 0.3
         Assert.True(car.Stop1);
-        Assert.Equal(stoppedAt, car.Transform.Position);
-        host.RunFor(0.06f, 0.02f);
+        host.RunFor(0.04f, 0.02f);
         Assert.False(car.Stop1);
-        host.Step(0.02f);
-        host.Step(0.02f);
-        Assert.True(car.Transform.Position.Z > stoppedAt.Z, "drives on at full speed after the sweep");
-        Assert.Equal(AIMove.CruiseSpeed, car.speed);
     }
 
     [Fact]
@@ -202,24 +196,94 @@ public class AIMoveTests
         using var host = new GameHost();
         var faults = Faults(host);
         var car = Car(Vector3.Zero, StraightAhead());
-        var red = Volume("RedLine", "Red", new Vector3(0, 0, 40), new Vector3(8, 3, 1));
-        var green = Volume("GreenLine", "Green", new Vector3(0, 0, 40), new Vector3(8, 3, 1));
+        var red = Volume("RedLine", "Red", new Vector3(0, 0, 60), new Vector3(8, 3, 1));
+        var green = Volume("GreenLine", "Green", new Vector3(0, 0, 60), new Vector3(8, 3, 1));
         green.SetActive(false);
 
-        host.RunFor(10f);
+        float hardest = 0f;
+        var window = new Queue<float>();
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            window.Enqueue(car.speed);
+            host.Step(1f / 60f);
+            // Over a tenth of a second, as a passenger would feel it.
+            if (window.Count > 6) hardest = Math.Max(hardest, (window.Dequeue() - car.speed) * 10f);
+        }
         Assert.Equal(0f, car.speed);
         Assert.False(car.TyresRotating);
         Assert.True(car.Braking);
+        Assert.Equal(HoldReason.Light, car.Holding);
         float front = car.Transform.Position.Z + 2.25f;
-        Assert.InRange(front, 39.5f - 7f, 39.5f);   // stands before the line
+        Assert.InRange(front, 59.5f - 1.6f, 59.5f);   // stands just before the line
+        Assert.InRange(hardest, 0.5f, AIMove.ComfortableBraking);
 
         red.SetActive(false);
         green.SetActive(true);
-        host.RunFor(0.6f);
-        Assert.Equal(AIMove.CruiseSpeed, car.speed);
-        host.RunFor(3f);
-        Assert.True(car.Transform.Position.Z > 45f, "passes the line on green");
+        host.RunFor(0.5f);
+        Assert.True(car.speed > 0f, "sets off when the light turns green");
+        host.RunFor(6f);
+        Assert.True(car.Transform.Position.Z > 65f, "passes the line on green");
         Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void A_follower_keeps_its_headway_and_queues_behind_a_car_stopped_at_red()
+    {
+        using var host = new GameHost();
+        var path = StraightAhead();
+        var leader = Car(new Vector3(0, 0, 30), path);
+        var follower = Car(new Vector3(0, 0, 0), path);
+        var red = Volume("RedLine", "Red", new Vector3(0, 0, 200), new Vector3(8, 3, 1));
+        float closest = float.MaxValue, hardest = 0f;
+        var window = new Queue<float>();
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            window.Enqueue(follower.speed);
+            host.Step(1f / 60f);
+            if (window.Count > 6) hardest = Math.Max(hardest, (window.Dequeue() - follower.speed) * 10f);
+            if (follower.speed > 5f) closest = Math.Min(closest, follower.LeaderGap / follower.speed);
+        }
+        Assert.InRange(leader.speed, 0f, 0.01f);
+        Assert.InRange(follower.speed, 0f, 0.01f);
+        float gap = leader.Transform.Position.Z - follower.Transform.Position.Z - 4.5f;
+        Assert.InRange(gap, AIMove.StandstillGap - 0.3f, AIMove.StandstillGap + 1f);
+        Assert.True(closest >= 1f, $"followed at {closest:0.00} s");
+        Assert.True(hardest <= AIMove.ComfortableBraking * 1.3f, $"braked at {hardest:0.00} m/s²");
+        _ = red;
+    }
+
+    [Fact]
+    public void A_speed_limit_volume_sets_the_speed_the_car_drives_to()
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        Volume("Limit30", "30", new Vector3(0, 0, 150), new Vector3(8, 3, 1));
+        host.RunFor(12f, 1f / 60f);
+        Assert.True(car.speed > 30f / 3.6f, "drives at the town limit before the sign");
+        host.RunFor(20f, 1f / 60f);
+        Assert.Equal(30f, car.speedLimitKmh);
+        Assert.InRange(car.speed, 0.85f * 30f / 3.6f, 30f / 3.6f + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(40f, true)]    // far enough to stop comfortably
+    [InlineData(12f, false)]   // too close at 50 km/h: it clears the junction
+    public void On_amber_it_stops_only_where_it_comfortably_can(float ahead, bool stops)
+    {
+        using var host = new GameHost();
+        var car = Car(Vector3.Zero, StraightAhead());
+        car.speed = 13f;
+        var amber = Volume("AmberLine", "Yellow", new Vector3(0, 0, 2.25f + 0.3f + ahead), new Vector3(8, 3, 1));
+        amber.SetActive(false);
+        host.Step(1f / 60f);
+        amber.SetActive(true);
+        bool passed = false;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            host.Step(1f / 60f);
+            if (car.Transform.Position.Z + 2.25f > amber.Transform.Position.Z) passed = true;
+        }
+        Assert.Equal(stops, !passed);
     }
 
     [Fact]
@@ -230,7 +294,7 @@ public class AIMoveTests
         for (int head = 0; head < 4; head++)
         {
             // Head 1 controls the car's lane; the others stand far away.
-            var at = head == 1 ? new Vector3(0, 0, 30) : new Vector3(1000 + head * 50, 0, 0);
+            var at = head == 1 ? new Vector3(0, 0, 15) : new Vector3(1000 + head * 50, 0, 0);
             junction.RLights[head] = Volume($"R{head}", "Red", at, new Vector3(8, 3, 1));
             junction.YLights[head] = Volume($"Y{head}", "Yellow", at, new Vector3(8, 3, 1));
             junction.GLights[head] = Volume($"G{head}", "Green", at, new Vector3(8, 3, 1));
@@ -238,13 +302,13 @@ public class AIMoveTests
         var car = Car(Vector3.Zero, StraightAhead());
 
         // Head 1 is red until 5 s, yellow until 6 s, then green.
-        host.RunFor(5.9f);
-        Assert.Equal(0f, car.speed);
-        Assert.True(car.Transform.Position.Z < 30f);
-        host.RunFor(1.0f);
-        Assert.Equal(AIMove.CruiseSpeed, car.speed);
-        host.RunFor(2f);
-        Assert.True(car.Transform.Position.Z > 31f);
+        for (int i = 0; i < 59 * 6; i++)
+        {
+            host.Step(1f / 60f);
+            Assert.True(car.Transform.Position.Z + 2.25f < 14.5f, "stays behind the line on red and amber");
+        }
+        host.RunFor(5f);
+        Assert.True(car.Transform.Position.Z > 16f);
     }
 
     [Fact]
@@ -253,7 +317,7 @@ public class AIMoveTests
         using var host = new GameHost();
         var faults = Faults(host);
         var crossing = Crossing(new Vector3(0, 0, 40), new Vector3(10, 2, 3));
-        var car = Car(Vector3.Zero, StraightAhead());
+        var car = Car(new Vector3(0, 0, 22), StraightAhead());
         var walkerPath = Path("Walk", new Vector3(8, 0, 40), new Vector3(-8, 0, 40), new Vector3(-30, 0, 40));
         // The walker steps onto the crossing after about 2 s and is across after about 9 s.
         var walker = Walker(new Vector3(8, 0, 40), walkerPath, reach: 0.6f, walks: true);
@@ -275,31 +339,44 @@ public class AIMoveTests
     }
 
     [Fact]
-    public void A_waypoint_above_the_car_is_reached_by_horizontal_distance_while_the_move_follows_its_height()
+    public void A_waypoint_above_the_car_is_passed_by_horizontal_distance_while_the_move_follows_its_height()
     {
         using var host = new GameHost();
         var path = Path("Hill", new Vector3(0, 5, 2), new Vector3(0, 3, 60));
         var car = Car(Vector3.Zero, path, reach: 2.5f);
-        host.Step();
+        host.RunFor(3f);
         Assert.Equal(1, car.intAICounter);
-        host.RunFor(1f);
-        Assert.True(car.Transform.Position.Y > 0.1f);
+        Assert.InRange(car.Transform.Position.Y, 3f, 5f);
         Assert.Equal(0f, car.Transform.EulerAngles.X, 3);   // no pitch, only heading
     }
 
-    [Fact]
-    public void Turns_smoothly_and_keeps_only_its_heading()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Takes_a_corner_as_an_arc_slowing_so_the_sideways_pull_stays_under_0_3_g(float side)
     {
         using var host = new GameHost();
-        var path = Path("Side", new Vector3(50, 10, 0));
+        var path = Path("Corner", new Vector3(0, 0, 80), new Vector3(side * 80, 0, 80), new Vector3(side * 80, 0, 400));
         var car = Car(Vector3.Zero, path);
-        host.Step();
-        float yaw1 = MathUtil.WrapSigned(car.Transform.EulerAngles.Y);
-        Assert.InRange(yaw1, 0.5f, 10f);   // part of the way toward 90
-        host.RunFor(3f);
-        Assert.InRange(MathUtil.WrapSigned(car.Transform.EulerAngles.Y), 80f, 100f);
-        Assert.Equal(0f, MathUtil.WrapSigned(car.Transform.EulerAngles.X), 2);
-        Assert.Equal(0f, MathUtil.WrapSigned(car.Transform.EulerAngles.Z), 2);
+        var last = car.Transform.Position;
+        var lastV = Vector3.Zero;
+        float worst = 0f, lastYaw = 0f;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            host.Step(1f / 60f);
+            var p = car.Transform.Position;
+            var v = (p - last) * 60f;
+            if (i > 1) worst = Math.Max(worst, (v - lastV).Length() * 60f);
+            float yaw = MathUtil.WrapSigned(car.Transform.EulerAngles.Y);
+            Assert.True(side * (yaw - lastYaw) >= -1e-3f, "turns one way only");
+            Assert.Equal(0f, MathUtil.WrapSigned(car.Transform.EulerAngles.X), 2);
+            Assert.Equal(0f, MathUtil.WrapSigned(car.Transform.EulerAngles.Z), 2);
+            last = p;
+            lastV = v;
+            lastYaw = yaw;
+        }
+        Assert.InRange(worst / 9.81f, 0.1f, 0.3f);
+        Assert.Equal(side * 90f, MathUtil.WrapSigned(car.Transform.EulerAngles.Y), 1);
     }
 
     [Theory]
@@ -311,7 +388,7 @@ public class AIMoveTests
         var car = Car(Vector3.Zero, StraightAhead());
         car.DestroyMe = destroyMe;
         Volume("Destroyer", "Untagged", new Vector3(0, 0, 20), new Vector3(8, 3, 1));
-        host.RunFor(5f);
+        host.RunFor(10f);
         Assert.Equal(removed, car.GameObject.IsDestroyed);
         if (!removed) Assert.True(car.Transform.Position.Z > 30f);
     }
@@ -336,7 +413,7 @@ public class AIMoveTests
         using var host = new GameHost();
         var bus = Car(Vector3.Zero, StraightAhead(), size: new Vector3(2.5f, 3f, 12f));
         bus.sixTyres = true;
-        host.RunFor(1f);
+        host.RunFor(3f);
         Assert.False(bus.AnyStop);
         Assert.True(bus.Transform.Position.Z > 5f);
 
@@ -347,20 +424,21 @@ public class AIMoveTests
     }
 
     [Fact]
-    public void Wheels_spin_about_their_axle_while_driving_and_rest_while_stopped()
+    public void Wheels_roll_with_the_distance_driven_and_rest_while_stopped()
     {
         using var host = new GameHost();
         var car = Car(Vector3.Zero, StraightAhead());
         var tyres = Enumerable.Range(1, 6).Select(i => GameObject.Create($"Tyre{i}", Vector3.Zero, car.Transform)).ToArray();
         car.gobjTyre1 = tyres[0]; car.gobjTyre2 = tyres[1]; car.gobjTyre3 = tyres[2];
         car.gobjTyre4 = tyres[3]; car.gobjTyre5 = tyres[4]; car.gobjTyre6 = tyres[5];
+        car.speed = 5f;
         host.Step(0.01f);
-        host.Step(0.01f);
-        Assert.Equal(10f, tyres[0].Transform.LocalEulerAngles.X, 1);
+        float moved = car.Transform.Position.Z;
+        Assert.Equal(moved / 0.33f * MathUtil.Rad2Deg, tyres[0].Transform.LocalEulerAngles.X, 1);
         Assert.Equal(0f, tyres[4].Transform.LocalEulerAngles.X, 3);   // not a six-wheeler
 
-        var red = Volume("RedLine", "Red", new Vector3(0, 0, 8), new Vector3(8, 3, 1));
-        host.RunFor(0.6f);
+        var red = Volume("RedLine", "Red", new Vector3(0, 0, 14), new Vector3(8, 3, 1));
+        host.RunFor(8f);
         Assert.False(car.TyresRotating);
         var rest = tyres[0].Transform.LocalRotation;
         host.RunFor(0.3f);
@@ -379,16 +457,17 @@ public class AIMoveGeometryTests
     {
         using var host = new GameHost();
         var car = Course.Car(Vector3.Zero, Course.Path("P", new Vector3(0, 0, 500)));
+        car.speed = 8f;
         var tyre = GameObject.Create("Tyre1", Vector3.Zero, car.Transform);
         tyre.Transform.LocalEulerAngles = new Vector3(0, yaw, roll);
         car.gobjTyre1 = tyre;
         var axle = tyre.Transform.Right;
         var up = tyre.Transform.Up;
         host.Step(0.01f);
-        host.Step(0.01f);   // 5 degrees a frame at 500 per second
+        host.Step(0.01f);
         Assert.True(Vector3.Distance(axle, tyre.Transform.Right) < 1e-4f, "the axle keeps its direction");
         float turned = MathF.Acos(Math.Clamp(Vector3.Dot(up, tyre.Transform.Up), -1f, 1f)) * 180f / MathF.PI;
-        Assert.Equal(10f, turned, 2);
+        Assert.Equal(car.Transform.Position.Z / 0.33f * MathUtil.Rad2Deg, turned, 1);
     }
 
     [Theory]
@@ -421,65 +500,9 @@ public class TrafficVisualsTests
         host.RunFor(0.5f);
         Assert.False(lamp.Emissive);
         Course.Body("Player", "Player", car.Transform.Position + new System.Numerics.Vector3(0, 0, 7), new System.Numerics.Vector3(2, 1, 0.5f));
-        host.RunFor(0.6f);
+        host.RunFor(4f);
+        Assert.InRange(car.speed, 0f, 0.01f);
         Assert.True(lamp.Emissive);
-    }
-
-    [Fact]
-    public void Every_turn_is_the_interpolated_heading_whether_driving_or_standing_at_red()
-    {
-        using var host = new GameHost();
-        var path = Path("Bend", new Vector3(12, 0, 30), new Vector3(40, 0, 30));
-        var car = Car(new Vector3(0, 0, 0), path, yaw: 10f);
-        Volume("RedLine", "Red", new Vector3(12, 0, 26), new Vector3(8, 3, 1));
-        host.Step(1f / 60f);
-        int standing = 0;
-        for (int i = 0; i < 60 * 12; i++)
-        {
-            var before = car.Transform.Rotation;
-            var target = car.transformsWayPoints[car.intAICounter].Position;
-            host.Step(1f / 60f);
-            if (car.speed == 0f) standing++;
-            var dir = target - car.Transform.Position;
-            if (dir.LengthSquared() < 1e-10f) continue;
-            // What turning the whole rotation part of the way, then keeping its heading, gives.
-            var q = Quaternion.Slerp(before, MathUtil.LookRotation(dir, Vector3.UnitY), 2f / 60f);
-            var rotation = car.Transform.Rotation;
-            Assert.Equal(0f, rotation.X);
-            Assert.Equal(0f, rotation.Z);
-            Assert.True(MathF.Abs(HeadingDifference(MathUtil.ToEuler(q).Y, car.Transform.EulerAngles.Y)) < 1e-3f,
-                $"frame {i}: heading {car.Transform.EulerAngles.Y} for {MathUtil.ToEuler(q).Y}");
-        }
-        Assert.True(standing > 60, "the car stood at the red line for a while");
-    }
-
-    [Theory]
-    [InlineData(350f, 10f, 1)]    // across north: the short way is clockwise, through 0
-    [InlineData(10f, 350f, -1)]
-    [InlineData(170f, 190f, 1)]   // across south
-    [InlineData(190f, 170f, -1)]
-    [InlineData(90f, 260f, 1)]    // nearly behind: still the shorter side
-    public void A_car_turns_the_shorter_way_round(float heading, float toward, int sign)
-    {
-        using var host = new GameHost();
-        float rad = toward * MathUtil.Deg2Rad;
-        var path = Path("Ahead", new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * 200f);
-        var car = Car(Vector3.Zero, path, yaw: heading);
-        car.speed = 0f;
-        host.Step(1f / 60f);
-        float turned = HeadingDifference(heading, car.Transform.EulerAngles.Y);
-        Assert.Equal(sign, Math.Sign(turned));
-        float gap = MathF.Abs(HeadingDifference(heading, toward));
-        Assert.Equal(gap * 2f / 60f, MathF.Abs(turned), 2);
-    }
-
-    /// <summary>From one heading to another in degrees, the short way (positive is clockwise seen from above).</summary>
-    private static float HeadingDifference(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
     }
 }
 

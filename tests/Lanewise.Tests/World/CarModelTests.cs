@@ -82,10 +82,10 @@ public class CarModelTests
     {
         using var host = new GameHost();
         var (car, model) = TrafficCar(host, new Vector3(0, 0, 40), new Vector3(sideways, 0, 40), new Vector3(sideways, 0, 300));
-        host.RunFor(1f);
+        while (car.Transform.Position.Z < 8f) host.Step(1f / 60f);
         // 32 m from the corner: not yet.
         Assert.Equal(0, model.Signalling);
-        host.RunFor(2f);
+        while (car.Transform.Position.Z < 22f) host.Step(1f / 60f);
         Assert.Equal(side, model.Signalling);
         int lit = 0, otherSide = 0;
         for (int i = 0; i < 60; i++)
@@ -108,8 +108,8 @@ public class CarModelTests
     {
         using var host = new GameHost();
         // A right turn rounded over three legs of 22 to 45 degrees each, as the city's corners are.
-        var (_, model) = TrafficCar(host, new Vector3(0, 0, 40), new Vector3(1.76f, 0, 44.24f), new Vector3(6, 0, 46), new Vector3(300, 0, 46));
-        host.RunFor(3f);
+        var (car, model) = TrafficCar(host, new Vector3(0, 0, 40), new Vector3(1.76f, 0, 44.24f), new Vector3(6, 0, 46), new Vector3(300, 0, 46));
+        while (car.Transform.Position.Z < 24f) host.Step(1f / 60f);
         Assert.Equal(1, model.Signalling);
     }
 
@@ -126,12 +126,36 @@ public class CarModelTests
         Assert.False(model.BrakeLampsOn);
         float spin = model.WheelSpin;
         Course.Body("Player", "Player", car.Transform.Position + new Vector3(0, 0, 7), new Vector3(2, 1, 0.5f));
-        host.RunFor(0.7f);
+        host.RunFor(4f);
         Assert.True(model.BrakeLampsOn);
+        Assert.InRange(car.speed, 0f, 0.01f);
         Assert.NotEqual(spin, model.WheelSpin);
         spin = model.WheelSpin;
         host.RunFor(0.5f);
         // Standing: the wheels stop turning.
         Assert.Equal(spin, model.WheelSpin);
+    }
+
+    [Fact]
+    public void A_shunted_traffic_car_flashes_both_indicators_together_until_it_drives_on()
+    {
+        using var host = new GameHost();
+        var (car, model) = TrafficCar(host, new Vector3(0, 0, 60), new Vector3(0, 0, 400));
+        host.RunFor(2f);
+        car.Shunt(new Vector3(2f, 0, 0));
+        int both = 0, one = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1f / 60f);
+            if (model.LeftIndicatorOn && model.RightIndicatorOn) both++;
+            else if (model.LeftIndicatorOn || model.RightIndicatorOn) one++;
+        }
+        Assert.InRange(both, 40, 80);
+        Assert.Equal(0, one);
+        Assert.True(model.BrakeLampsOn);
+        host.RunFor(AIMove.HazardSeconds);
+        Assert.False(car.HazardLights);
+        host.RunFor(1f);
+        Assert.False(model.LeftIndicatorOn && model.RightIndicatorOn);
     }
 }

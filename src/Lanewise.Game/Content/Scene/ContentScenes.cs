@@ -88,13 +88,14 @@ public static class ContentScenes
 
     /// <summary>How each class of vehicle brakes, grips and sits: base grip and the grip the handling rating adds,
     /// the full brake's deceleration before grip caps it, the brake's build-up, the upshift's pause and the centre
-    /// of mass as a share of the body height, and the number of forward gears.</summary>
-    private static readonly Dictionary<VehicleClass, (float grip, float gripPerHandling, float brake, float buildUp, float shift, float cg, int gears)> Classes = new()
+    /// of mass as a share of the body height, the number of forward gears, and the most its drive pushes (a
+    /// loaded van or truck pulls away gently: 0 to 50 km/h takes it 6 to 10 s).</summary>
+    private static readonly Dictionary<VehicleClass, (float grip, float gripPerHandling, float brake, float buildUp, float shift, float cg, int gears, float launch)> Classes = new()
     {
-        [VehicleClass.Car] = (0.85f, 0.2f, 10.5f, 0.25f, 0.3f, 0.38f, 5),
-        [VehicleClass.Sports] = (0.9f, 0.2f, 11.5f, 0.2f, 0.2f, 0.38f, 6),
-        [VehicleClass.Van] = (0.8f, 0.1f, 7.2f, 0.35f, 0.4f, 0.45f, 5),
-        [VehicleClass.Truck] = (0.7f, 0.1f, 5.5f, 0.5f, 1.0f, 0.45f, 8),
+        [VehicleClass.Car] = (0.85f, 0.2f, 10.5f, 0.25f, 0.3f, 0.38f, 5, float.PositiveInfinity),
+        [VehicleClass.Sports] = (0.9f, 0.2f, 11.5f, 0.2f, 0.2f, 0.38f, 6, float.PositiveInfinity),
+        [VehicleClass.Van] = (0.8f, 0.1f, 7.2f, 0.35f, 0.4f, 0.45f, 5, 2.2f),
+        [VehicleClass.Truck] = (0.7f, 0.1f, 5.5f, 0.5f, 1.0f, 0.45f, 8, 2.3f),
     };
 
     public static VehicleClass ClassOf(CarData c) => c.Class switch
@@ -132,6 +133,7 @@ public static class ContentScenes
             BrakeBuildUp = k.buildUp,
             ShiftTime = k.shift,
             Gears = k.gears,
+            MaxDriveAccel = k.launch,
             SteerAngle = c.SteerLock,
             Grip = k.grip + k.gripPerHandling * c.Handling,
             Length = c.Size.Z,

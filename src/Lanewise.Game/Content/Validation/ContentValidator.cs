@@ -26,6 +26,8 @@ public static class ContentValidator
         new TextsExist(),
         new PlaceholdersMatch(),
         new MistakeRoutesAreDrivable(),
+        new BaysStandWhereParkingIsAllowed(),
+        new TaughtMistakesAreJudgeable(),
         new EveryTagIsUsed(),
     };
 

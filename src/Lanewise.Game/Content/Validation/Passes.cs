@@ -401,3 +401,118 @@ public sealed class MistakeRoutesAreDrivable : IPlacementPass
             }
     }
 }
+
+/// <summary>
+/// A level's bay is somewhere an instructor would have the learner park: off every no-parking line, clear of a zone's
+/// paint and of a junction's mouth, and a parallel bay at the right-hand kerb of its road, out of the running lane.
+/// </summary>
+public sealed class BaysStandWhereParkingIsAllowed : IPlacementPass
+{
+    /// <summary>How far a bay keeps from the edge of a junction (its box, or a roundabout's outer kerb).</summary>
+    public const float JunctionClearance = 10f;
+    /// <summary>How far a bay keeps from a school or hospital zone's paint.</summary>
+    public const float ZoneClearance = 5f;
+    /// <summary>The widest gap a parallel bay may leave between its outer side and the kerb.</summary>
+    public const float KerbGap = 0.3f;
+
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var city = c.City;
+        var map = new RoadMap(city);
+        foreach (var l in c.Levels)
+        {
+            if (l.Bay == null) continue;
+            var bay = new GroundRect(l.Bay.At, LevelBay.Size, l.Bay.Heading);
+            var o = l.Bay.Origin;
+            foreach (var m in city.Markings)
+            {
+                var paint = new GroundRect(m.At, new Vector2(m.Width, m.Length), m.Heading);
+                if (m.Kind == "noParking" && Shapes.Distance(bay, paint) <= 0f)
+                    yield return o.Error(Say($"the bay overlaps the no-parking line at [{m.At.X:0.#}, {m.At.Y:0.#}]"));
+                else if (m.Kind is "school" or "hospital" && Shapes.Distance(bay, paint) is var d && d < ZoneClearance)
+                    yield return o.Error(Say($"the bay lies {d:0.0} m from the {m.Kind} zone's paint at [{m.At.X:0.#}, {m.At.Y:0.#}]: keep {ZoneClearance:0} m clear of it"));
+            }
+            foreach (var n in city.Nodes)
+            {
+                if (city.Roads.Count(r => r.From == n.Id || r.To == n.Id) < 3) continue;
+                float d = n.Control == JunctionControl.Roundabout
+                    ? MathF.Max(0f, Shapes.Distance(bay, n.At) - (n.Radius + 5f))
+                    : Shapes.Distance(bay, new GroundRect(n.At, new Vector2(CityLayout.JunctionWidth(city, n)), 0f));
+                if (d < JunctionClearance)
+                    yield return o.Error(Say($"the bay lies {d:0.0} m from the mouth of junction {n.Id}: keep {JunctionClearance:0} m clear of a junction"));
+            }
+            if (l.Bay.Kind != BayKind.Parallel) continue;
+            var road = city.Roads.FirstOrDefault(r =>
+            {
+                var (a, b) = map.Ends(r);
+                return a != b && GroundRect.Between(a, b, r.Width).Contains(l.Bay.At);
+            });
+            if (road == null) { yield return o.Error("a parallel bay belongs at a road's kerb, and this one stands on no road"); continue; }
+            var (from, to) = map.Ends(road);
+            var along = Vector2.Normalize(to - from);
+            var right = new Vector2(along.Y, -along.X);
+            float offset = Vector2.Dot(l.Bay.At - from, right);
+            var bayRight = Geo.Dir(l.Bay.Heading + 90f);
+            float turn = MathF.Abs(Geo.Turn(Geo.HeadingOf(along), l.Bay.Heading));
+            if (turn > 15f && turn < 165f)
+                yield return o.Error(Say($"the parallel bay stands at {turn:0}° to road {road.Id}: it must run along the kerb"));
+            else if (offset * Vector2.Dot(right, bayRight) < 0f)
+                yield return o.Error(Say($"the parallel bay is on the left-hand side of road {road.Id} for its heading: the city drives on the right"));
+            else if (road.Width / 2f - (MathF.Abs(offset) + LevelBay.Size.X / 2f) is var gap && gap > KerbGap)
+                yield return o.Error(Say($"the parallel bay stands in the running lane of road {road.Id}: its outer side is {gap:0.0} m from the kerb (at most {KerbGap:0.0} m)"));
+        }
+    }
+
+    private static string Say(FormattableString s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>Distances between shapes on the ground.</summary>
+public static class Shapes
+{
+    /// <summary>The gap between two rectangles; 0 when they touch or overlap.</summary>
+    public static float Distance(GroundRect a, GroundRect b)
+    {
+        if (Overlap(a, b)) return 0f;
+        // Apart, the nearest points of two convex shapes include a corner of one of them.
+        float best = float.MaxValue;
+        foreach (var p in a.Corners()) best = MathF.Min(best, Distance(b, p));
+        foreach (var p in b.Corners()) best = MathF.Min(best, Distance(a, p));
+        return best;
+    }
+
+    /// <summary>The gap between a rectangle and a point; 0 inside.</summary>
+    public static float Distance(GroundRect r, Vector2 p)
+    {
+        var d = p - r.Center;
+        float x = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, r.Right)) - r.Size.X / 2f);
+        float y = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, r.Forward)) - r.Size.Y / 2f);
+        return MathF.Sqrt(x * x + y * y);
+    }
+
+    private static bool Overlap(GroundRect a, GroundRect b)
+    {
+        foreach (var axis in new[] { a.Right, a.Forward, b.Right, b.Forward })
+        {
+            var ca = a.Corners().Select(p => Vector2.Dot(p, axis)).ToArray();
+            var cb = b.Corners().Select(p => Vector2.Dot(p, axis)).ToArray();
+            if (ca.Max() < cb.Min() || cb.Max() < ca.Min()) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>Every level names the mistakes its lesson teaches, and its course can judge each of them.</summary>
+public sealed class TaughtMistakesAreJudgeable : IPlacementPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        foreach (var l in c.Levels)
+        {
+            if (l.Taught.Count == 0)
+                yield return l.Origin.Error("the level teaches no mistake: \"taught\" lists the mistakes its course judges");
+            foreach (var kind in l.Taught)
+                if (Lanewise.Game.Drive.Autopilot.CannotJudge(c, l, kind) is { } why)
+                    yield return l.TaughtOrigin.Error($"taught mistake \"{kind}\": {why}");
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Lanewise.Game.Content;
+
+namespace Lanewise.Tests.Content;
+
+/// <summary>A level's taught mistakes are its content: validation refuses one its course cannot judge.</summary>
+public class TaughtMistakeTests
+{
+    [Theory]
+    [InlineData("\"taught\": [\"red-light\"]", "taught: taught mistake \"red-light\": level 9 cannot judge \"red-light\": no traffic lights on its course")]
+    [InlineData("\"taught\": [\"speeding\", \"no-stop\"]", "taught: taught mistake \"no-stop\": level 9 cannot judge \"no-stop\": no stop zone on its course")]
+    [InlineData("\"taught\": [\"parking\"]", "taught: taught mistake \"parking\": \"parking\" is not a mistake the autopilot knows; the kinds are speeding,")]
+    public void ATaughtMistakeTheCourseCannotJudgeIsAnError(string taught, string reason)
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-9.json", "\"taught\": [\"speeding\"]", taught);
+        var r = ContentLoader.Load(c.Dir);
+        var e = Assert.Single(r.Errors);
+        Assert.StartsWith($"content/levels/level-9.json:{c.LineOf("levels/level-9.json", taught)}: {reason}", e.ToString());
+    }
+
+    [Fact]
+    public void ALevelThatTeachesNothingIsAnError()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-9.json", "\"taught\": [\"speeding\"],", "");
+        var e = Assert.Single(ContentLoader.Load(c.Dir).Errors);
+        Assert.Equal("content/levels/level-9.json:1: level: the level teaches no mistake: \"taught\" lists the mistakes its course judges", e.ToString());
+    }
+}
