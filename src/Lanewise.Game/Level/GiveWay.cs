@@ -29,9 +29,12 @@ public static class GiveWay
     public static bool Conflicts(Vector2 at, float heading, Vector2 carAt, float carHeading, float carSpeed) =>
         Closing(at, heading, carAt, carHeading, carSpeed) is { } c && (c.Distance < Close || c.Seconds < Gap);
 
-    /// <summary>A main-road car standing on its brakes just short of the path pulled into: it was made to stop.</summary>
+    /// <summary>A main-road car on its brakes short of the path pulled into: it was made to slow or stop.</summary>
     public static bool Stopped(Vector2 at, float heading, Vector2 carAt, float carHeading, bool braking) =>
-        braking && Reaching(at, heading, carAt, carHeading) is { } along && along < 2f * Close;
+        braking && Reaching(at, heading, carAt, carHeading) is { } along && along < BrakedWithin;
+
+    /// <summary>Metres short of the path within which a braking main-road car braked for the car pulling out.</summary>
+    public const float BrakedWithin = 30f;
 
     /// <summary>How far a main-road car is from the path pulled into and in how many seconds it gets there, or
     /// null when it is standing, going the same way, passing clear of it or out of reach.</summary>
