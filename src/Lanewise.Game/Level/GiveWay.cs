@@ -29,9 +29,10 @@ public static class GiveWay
     public static bool Conflicts(Vector2 at, float heading, Vector2 carAt, float carHeading, float carSpeed) =>
         Closing(at, heading, carAt, carHeading, carSpeed) is { } c && (c.Distance < Close || c.Seconds < Gap);
 
-    /// <summary>A main-road car on its brakes short of the path pulled into: it was made to slow or stop.</summary>
-    public static bool Stopped(Vector2 at, float heading, Vector2 carAt, float carHeading, bool braking) =>
-        braking && Reaching(at, heading, carAt, carHeading) is { } along && along < BrakedWithin;
+    /// <summary>A main-road car braking short of the path pulled into, or standing right at it: it was made to
+    /// slow or stop (a car standing further back was already waiting for something else).</summary>
+    public static bool Stopped(Vector2 at, float heading, Vector2 carAt, float carHeading, bool braking, bool standing) =>
+        (braking || standing) && Reaching(at, heading, carAt, carHeading) is { } along && along < (standing ? Close : BrakedWithin);
 
     /// <summary>Metres short of the path within which a braking main-road car braked for the car pulling out.</summary>
     public const float BrakedWithin = 30f;

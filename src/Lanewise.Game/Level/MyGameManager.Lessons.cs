@@ -177,7 +177,7 @@ public sealed partial class MyGameManager
             if (!ai.Alive || !ai.GameObject.ActiveInHierarchy) continue;
             var carAt = Geo.To2(ai.Transform.Position);
             float carHeading = MathUtil.YawOf(ai.Transform.Forward);
-            if (GiveWay.Conflicts(at, heading, carAt, carHeading, ai.speed) || GiveWay.Stopped(at, heading, carAt, carHeading, ai.Braking)) return true;
+            if (GiveWay.Conflicts(at, heading, carAt, carHeading, ai.speed) || GiveWay.Stopped(at, heading, carAt, carHeading, ai.speed > 0.01f && ai.Acceleration < -0.8f, ai.speed <= 0.01f)) return true;
         }
         return false;
     }

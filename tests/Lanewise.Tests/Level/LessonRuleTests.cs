@@ -139,15 +139,17 @@ public class LessonRuleTests
             standing.AddComponent<Lanewise.Game.World.AIMove>();
             return;
         }
-        var path = new GameObject(c.Host, "Lead path");
-        var far = new GameObject(c.Host, "Far point");
-        far.Transform.SetParent(path.Transform, false);
-        far.Transform.Position = new System.Numerics.Vector3(0, 0, 2000);
         var go = new GameObject(c.Host, "Lead car") { Tag = "Traffic" };
         go.Transform.Position = new System.Numerics.Vector3(0, 0, z);
-        var ai = go.AddComponent<Lanewise.Game.World.AIMove>();
-        ai.PathGroup = path.Transform;
-        ai.speed = speed;
+        go.AddComponent<Lanewise.Game.World.AIMove>().speed = speed;
+        go.AddComponent<Ahead>().Speed = speed;
+    }
+
+    /// <summary>Carries a pathless traffic car straight on at its speed.</summary>
+    private sealed class Ahead : Behaviour
+    {
+        public float Speed;
+        public override void Update() => Transform.Position += new System.Numerics.Vector3(0, 0, Speed * Host.Time.DeltaTime);
     }
 
     [Theory]
