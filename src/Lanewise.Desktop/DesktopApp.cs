@@ -273,6 +273,8 @@ public sealed partial class DesktopApp : IDisposable
     private void ShowBriefingWhenTheLevelOpens()
     {
         if (!_briefingDue || Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) is not { } scene) return;
+        // The level manager reads its level at start; until its car stands in the scene the level is not known yet.
+        if (scene.Manager.PlayerCar == null) return;
         _briefingDue = false;
         var content = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content;
         var level = content?.Level(scene.Manager.LevelValue);
