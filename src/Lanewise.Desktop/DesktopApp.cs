@@ -171,11 +171,18 @@ public sealed partial class DesktopApp : IDisposable
             // While a replay or a script drives, the player's keys, pointer and pad stay off the car and the buttons.
             ShowBriefingWhenTheLevelOpens();
             if (_input!.PollBriefing()) Host.Service<Lanewise.Vehicle.VehicleInput>().Clear();
-            else if (!Driver.TakesOver) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
+            else if (!Driver.TakesOver && Watcher == null) _input!.Poll(Math.Min(Raylib.GetFrameTime(), 0.1f), sw, sh);
             long t0 = Stopwatch.GetTimestamp();
             int steps = _loop.Advance(first ? _loop.Step : Raylib.GetFrameTime());
             // A hazard clip starts some way into its level: the frames before it run unseen, a few game seconds a frame.
             steps += Lanewise.Game.Hazard.HazardMode.CatchUpSteps(Host);
+            TakeWatchRequest();
+            // A drive watched again is played by the viewer, at its own speed, and never by the player's devices.
+            if (Watcher != null)
+            {
+                WatchFrame(first ? 0f : Raylib.GetFrameTime());
+                steps = 0;
+            }
             for (int i = 0; i < steps; i++)
             {
                 Driver.BeforeStep(Host);
@@ -206,7 +213,7 @@ public sealed partial class DesktopApp : IDisposable
             Raylib.BeginDrawing();
             DrawFrame();
             long t2 = Stopwatch.GetTimestamp();
-            if (_options.Screenshot != null && Host.Time.RealTime >= _options.After)
+            if (_options.Screenshot != null && (Watcher != null ? _watchDrawn >= 3 : Host.Time.RealTime >= _options.After))
             {
                 Rlgl.DrawRenderBatchActive();
                 var ok = SaveScreenshot(_options.Screenshot);
@@ -260,6 +267,7 @@ public sealed partial class DesktopApp : IDisposable
         _input!.ShowScreens();
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
         MiniMap.Draw(Host, w, h);
+        if (Watcher != null) DrawWatchOverlay(w, h);
         if (_showFps) Raylib.DrawFPS(10, 10);
     }
 

@@ -50,12 +50,19 @@ public sealed class DesktopOptions
     public string? Replay { get; private set; }
     /// <summary>Play this scripted session (the headless runner's format) in the window, from a fresh launch.</summary>
     public string? Script { get; private set; }
+    /// <summary>Watch this stored drive of the data folder's record (its id in the record).</summary>
+    public long? Watch { get; private set; }
+    /// <summary>With <see cref="Watch"/>: open the drive at this many seconds since the level started.</summary>
+    public double WatchAt { get; private set; }
+    /// <summary>With <see cref="Watch"/>: the camera it opens with.</summary>
+    public Lanewise.Game.Watch.WatchCamera WatchCamera { get; private set; } = Lanewise.Game.Watch.WatchCamera.Chase;
 
     public const string Usage =
         "Usage: Lanewise.Desktop [--level N] [--car C] [--free] [--autopilot [--mistake KIND]] [--data-dir DIR] [--size WxH]\n" +
         "                        [--screenshot FILE [--after SECONDS]] [--bench SECONDS [--bench-out FILE]]\n" +
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE | --script FILE] [--hazard CLIP [--presses S,S...]]\n" +
+        "                        [--watch DRIVE [--at SECONDS] [--camera driver|chase|top|free]]\n" +
         "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound|debrief]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -91,7 +98,21 @@ public sealed class DesktopOptions
                 case "--test-scene": o.TestScene = true; break;
                 case "--showroom": o.Showroom = true; break;
                 case "--sign-sheet": o.SignSheet = Next(); break;
-                case "--camera": o.Camera = ParseCamera(Next()); break;
+                case "--camera":
+                    {
+                        var v = Next();
+                        if (Lanewise.Game.Watch.WatchCameras.Named(v) is { } view) o.WatchCamera = view;
+                        else o.Camera = ParseCamera(v);
+                        break;
+                    }
+                case "--watch": o.Watch = NonNegativeInt(a, Next()); break;
+                case "--at":
+                    {
+                        var v = Next();
+                        o.WatchAt = double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var at) && at >= 0 && double.IsFinite(at) ? at
+                            : throw new ArgumentException($"--at takes a number of seconds of 0 or more, not '{v}'.");
+                        break;
+                    }
                 case "--briefing": o.Briefing = true; break;
                 case "--no-sound": o.NoSound = true; break;
                 case "--record": o.Record = Next(); break;
@@ -119,6 +140,8 @@ public sealed class DesktopOptions
             throw new ArgumentException($"--mistake takes {string.Join(", ", Lanewise.Game.Drive.Autopilot.Mistakes.Select(m => m.Kind))}, not '{o.Mistake}'.");
         if (o.Script != null && (o.Level != null || o.Free || o.Record != null || o.Replay != null || o.Demo != DemoKind.None || o.Autopilot))
             throw new ArgumentException("--script plays a whole session from a fresh launch; it cannot be used with --level, --free, --record, --replay, --demo or --autopilot.");
+        if (o.Watch != null && (o.Level != null || o.Free || o.Record != null || o.Replay != null || o.Script != null || o.Demo != DemoKind.None || o.Autopilot || o.Car != null))
+            throw new ArgumentException("--watch plays a stored drive on its own level and car; it cannot be used with --level, --car, --free, --record, --replay, --script, --demo or --autopilot.");
         if (o.Record != null || o.Replay != null)
         {
             string opt = o.Record != null ? "--record" : "--replay";

@@ -33,9 +33,12 @@ public static class Program
         if (busy) return BusyWindow.Show(dataDir, options.Screenshot);
         // Real-time waits (the start-up watchdog, toasts) measure the wall clock; the game itself advances in fixed steps.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToConsole = true, Clock = new StopwatchClock() });
-        int prepared = GameStart.Prepare(host, options, out var driver, out _);
+        Lanewise.Game.Watch.ReplayViewer? watch = null;
+        Lanewise.Game.Drive.LevelDriver driver = Lanewise.Game.Drive.LevelDriver.None;
+        int prepared = options.Watch is { } drive ? WatchStart.Open(host, options, drive, out watch) : GameStart.Prepare(host, options, out driver, out _);
         if (prepared != 0) return prepared;
-        using var app = new DesktopApp(options, host, sinceLaunch) { Driver = driver };
+        using var viewer = watch;
+        using var app = new DesktopApp(options, watch?.Host ?? host, sinceLaunch) { Driver = driver, Watcher = watch };
         int code = app.Run();
         // A scripted relaunch leaves the window on a host of its own, which the script closes.
         (driver as Lanewise.Game.Session.SessionRunner)?.Dispose();

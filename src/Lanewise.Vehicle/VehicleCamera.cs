@@ -33,6 +33,8 @@ public sealed class VehicleCamera : Behaviour
     public float Height { get; set; } = 2.4f;
     public float YawDamping { get; set; } = 4f;
     public float TopHeight { get; set; } = 22f;
+    /// <summary>How far behind the car the top view's picture is centred, in metres.</summary>
+    public float TopLookBehind { get; set; } = 2.5f;
     /// <summary>Driver's eye in the car's frame for the close view.</summary>
     public Vector3 HoodOffset { get; set; } = new(0f, 1.25f, 0.35f);
 
@@ -102,9 +104,13 @@ public sealed class VehicleCamera : Behaviour
                 break;
             case CameraView.Top:
                 {
-                    var back = DirectionOf(heading);
-                    cam.Position = carPos + new Vector3(0f, TopHeight, 0f) - back * 4f;
-                    cam.Rotation = MathUtil.LookRotation(carPos + back * 3f - cam.Position, back);
+                    // The picture's centre lies behind the car, so the car and the ground round it stand in the
+                    // upper two thirds, clear of the cockpit's controls along the bottom: a bay shows whether the
+                    // car drives into it or reverses.
+                    var ahead = DirectionOf(heading);
+                    var centre = carPos - ahead * TopLookBehind;
+                    cam.Position = centre + new Vector3(0f, TopHeight, 0f) - ahead * 3f;
+                    cam.Rotation = MathUtil.LookRotation(centre - cam.Position, ahead);
                     break;
                 }
             default:

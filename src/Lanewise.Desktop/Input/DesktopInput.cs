@@ -42,13 +42,21 @@ public sealed class DesktopInput
         var help = HelpScreen.Of(host);
         help.RowPressed += slot => { Rebinding = slot; BindingNote = null; };
         help.ResetPressed += ResetBindings;
+        // The game's prompts name the keys as bound now, and the pad's controls while the pad is in use.
+        ControlKeys.Of(host).Bound = (action, opposite) => opposite ? Bindings.OppositeKeys(action) : Bindings.Keys(action);
     }
 
     /// <summary>While the briefing card is up, a click, Enter, Space or Esc closes it; true while it is up (it takes the input).</summary>
+    /// <summary>
+    /// Whether the briefing card takes the player's clicks and keys: while it shows, unless an advert is up over it
+    /// (the advert's close control comes first, or a click meant for it would close the card under it).
+    /// </summary>
+    public static bool BriefingTakesInput(GameHost host) => BriefingScreen.Of(host).Visible && !AdvertScreen.Of(host).Blocking;
+
     public bool PollBriefing()
     {
         var card = BriefingScreen.Of(_host);
-        if (!card.Visible) return false;
+        if (!BriefingTakesInput(_host)) return false;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
             || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Escape))
             card.Hide();
@@ -80,7 +88,9 @@ public sealed class DesktopInput
             // Whatever was held when the advert came up (a pedal, the wheel) is let go first.
             if (!_advertUp) { ui.CancelAll(); _mouseDown = false; _advertUp = true; }
             Pointer(ui, mouse);
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pressed(DriverActions.Pause)) advert.Close();
+            // Esc closes it wherever the pause is bound.
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Escape)
+                || Pressed(DriverActions.Pause)) advert.Close();
             _host.Service<VehicleInput>().Clear();
             return;
         }
@@ -115,6 +125,7 @@ public sealed class DesktopInput
         foreach (var action in DriverActions.All)
         {
             if (action.Kind is not (ActionKind.Cockpit or ActionKind.Menu) || !Pressed(action)) continue;
+            ControlKeys.Of(_host).PadInUse = false;
             // Back out of the help before anything else.
             if (action == DriverActions.Pause && ShowHelp) ShowHelp = false;
             else Press(action);
@@ -206,6 +217,7 @@ public sealed class DesktopInput
                     break;
             }
         }
+        if (gasHeld || brakeHeld || target != 0) ControlKeys.Of(_host).PadInUse = false;
         // The keys steer less, and more slowly, the faster the car goes; the wheel and the sticks stay as they are.
         float kmh = Lanewise.Vehicle.CarController.PlayerCar(_host)?.CurrentSpeed ?? 0f;
         _steer = VehicleInput.KeySteer(_steer, target, kmh, dt);
@@ -235,17 +247,25 @@ public sealed class DesktopInput
                     float v = Raylib.GetGamepadAxisMovement(0, KeyMap.ToPadAxis(action.Pad));
                     if (action.Control == PedalControl.Steer)
                     {
-                        if (Math.Abs(v) >= 0.12f) (steer, tilt) = StickSteering(_host.Service<VehicleSettings>().Mode, steer, v);
+                        if (Math.Abs(v) >= 0.12f)
+                        {
+                            (steer, tilt) = StickSteering(_host.Service<VehicleSettings>().Mode, steer, v);
+                            ControlKeys.Of(_host).PadInUse = true;
+                        }
                         continue;
                     }
                     // Triggers rest at -1 and read 1 pressed fully.
                     float pedal = (v + 1f) / 2f;
                     if (pedal <= 0.05f) continue;
+                    ControlKeys.Of(_host).PadInUse = true;
                     if (action.Control == PedalControl.Throttle) gas = Math.Max(gas, pedal);
                     else if (action.Control == PedalControl.Brake) brake = Math.Max(brake, pedal);
                 }
                 else if (action.Kind is ActionKind.Cockpit or ActionKind.Menu && Raylib.IsGamepadButtonPressed(0, KeyMap.ToPadButton(action.Pad)))
+                {
+                    ControlKeys.Of(_host).PadInUse = true;
                     Press(action);
+                }
             }
         }
         vi.Throttle = gas;

@@ -48,10 +48,13 @@ public sealed class CarModelMesh
     {
         var spec = model.Spec;
         var world = model.Transform.LocalToWorld;
-        if (detail) Shadow(mesh, spec, world);
+        float opacity = Math.Clamp(model.Opacity, 0f, 1f);
+        // A see-through car casts no shadow.
+        if (detail && opacity >= 1f) Shadow(mesh, spec, world);
         foreach (var t in Body(spec))
         {
             var (colour, lit) = LampColour(t.Role, t.Color, model);
+            if (opacity < 1f) colour = colour with { A = colour.A * opacity };
             mesh.Triangle(Vector3.Transform(t.A, world), Vector3.Transform(t.B, world), Vector3.Transform(t.C, world),
                 Vector3.TransformNormal(t.Outward, world), colour, lit);
         }
@@ -63,8 +66,8 @@ public sealed class CarModelMesh
             var q = w.Front ? steer * spin : spin;
             var pose = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(w.Centre) * world;
             // Far away a wheel is a few pixels across: six sides read as round there.
-            mesh.Cylinder(Matrix4x4.CreateScale(w.Radius * 2f, w.Width, w.Radius * 2f) * tyreTurn * pose, TyreColour, false, detail ? WheelSides : 6);
-            if (!detail) continue;
+            mesh.Cylinder(Matrix4x4.CreateScale(w.Radius * 2f, w.Width, w.Radius * 2f) * tyreTurn * pose, opacity < 1f ? TyreColour with { A = opacity } : TyreColour, false, detail ? WheelSides : 6);
+            if (!detail || opacity < 1f) continue;
             float side = w.Centre.X < 0 ? -1f : 1f;
             var hubAt = Matrix4x4.CreateTranslation(side * 0.012f, 0, 0);
             // The hub is the tyre's outer face (the turn puts the shape's top end on the car's left).

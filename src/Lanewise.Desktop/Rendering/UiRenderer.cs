@@ -97,15 +97,26 @@ public sealed class UiRenderer
     /// <summary>A dashboard button's face: its icon, lit with its lamp, and its word small beneath.</summary>
     private void DrawIconLabel(EText t, UIRectF r, EColor color, string icon, EColor lamp)
     {
-        float iconSize = Math.Min(r.Width * 0.7f, r.Height * 0.62f);
-        _art.Draw("icon:" + icon, new Vector2(r.CenterX, r.Y + r.Height * 0.4f), iconSize, lamp with { A = lamp.A * color.A });
-        if (string.IsNullOrEmpty(t.Value) || icon == "pause") return;
+        bool worded = !string.IsNullOrEmpty(t.Value) && icon != "pause";
+        float iconSize = worded ? Math.Min(r.Width * 0.6f, r.Height * 0.5f) : Math.Min(r.Width * 0.7f, r.Height * 0.62f);
+        _art.Draw("icon:" + icon, new Vector2(r.CenterX, r.Y + r.Height * (worded ? 0.33f : 0.4f)), iconSize, lamp with { A = lamp.A * color.A });
+        if (!worded) return;
+        // The word under the icon is never smaller than the widget kit's smallest readable text, and light on the dark key.
         var glyphs = Shape(t.Value);
-        float size = Math.Max(8f, r.Height * 0.2f);
+        float readable = WidgetStyle.Default.MinFontSize * ReferenceScale();
+        float size = Math.Max(readable, r.Height * 0.26f);
         float w = _atlas.Measure(glyphs, size);
-        if (w > r.Width * 0.95f) size *= r.Width * 0.95f / w;
+        if (w > r.Width * 0.96f) size = Math.Max(readable, size * r.Width * 0.96f / w);
         w = _atlas.Measure(glyphs, size);
-        _atlas.Draw(glyphs, new Vector2(MathF.Round(r.CenterX - w / 2f), MathF.Round(r.Y + r.Height * 0.8f - size / 2f)), size, SceneRenderer.ToRl(color));
+        var ink = new EColor(0.93f, 0.94f, 0.97f, color.A);
+        _atlas.Draw(glyphs, new Vector2(MathF.Round(r.CenterX - w / 2f), MathF.Round(r.Y + r.Height * 0.8f - size / 2f)), size, SceneRenderer.ToRl(ink));
+    }
+
+    /// <summary>Window pixels per reference unit, as the widgets are scaled.</summary>
+    private static float ReferenceScale()
+    {
+        float w = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), h = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        return MathF.Pow(2f, (MathF.Log2(w / 1920f) + MathF.Log2(h / 1080f)) / 2f);
     }
 
     private static Selectable? FindSelectable(GameObject go, Graphic g)

@@ -19,6 +19,9 @@ public sealed class FontAtlas : IDisposable
     private readonly HashSet<int>[] _wanted;
     private readonly Dictionary<(int, int), float> _advance = new();
     private bool _dirty;
+    // Per font: the pixel size it is drawn at for a nominal size of 1, so its em matches the first font's, and how
+    // far its glyphs move up so the baselines agree (the fallback CJK font has a taller line than the Latin one).
+    private readonly float[] _sizeScale, _lift;
 
     public TextShaper Shaper => _shaper;
 
@@ -30,6 +33,15 @@ public sealed class FontAtlas : IDisposable
         _fonts = new Font[n];
         _loaded = new HashSet<int>[n];
         _wanted = new HashSet<int>[n];
+        _sizeScale = new float[n];
+        _lift = new float[n];
+        var (ascent0, line0) = shaper.EmMetrics(0);
+        for (int i = 0; i < n; i++)
+        {
+            var (ascent, line) = shaper.EmMetrics(i);
+            _sizeScale[i] = line / line0;
+            _lift[i] = (ascent - ascent0) / line0;
+        }
         for (int i = 0; i < n; i++)
         {
             _data[i] = File.ReadAllBytes(shaper.FontPath(i));
@@ -88,7 +100,7 @@ public sealed class FontAtlas : IDisposable
             }
             _advance[(g.Font, g.Codepoint)] = adv;
         }
-        return adv * size / BaseSize;
+        return adv * size * _sizeScale[g.Font] / BaseSize;
     }
 
     public float Measure(IReadOnlyList<PlacedGlyph> glyphs, float size)
@@ -104,8 +116,10 @@ public sealed class FontAtlas : IDisposable
         foreach (var g in glyphs)
         {
             var f = _fonts[g.Font];
+            bool has = _loaded[g.Font].Contains(g.Codepoint);
+            int font = has ? g.Font : 0;
             if (g.Codepoint != ' ' && f.Texture.Id != 0)
-                Raylib.DrawTextCodepoint(_loaded[g.Font].Contains(g.Codepoint) ? f : _fonts[0], _loaded[g.Font].Contains(g.Codepoint) ? g.Codepoint : '?', new Vector2(x, at.Y), size, tint);
+                Raylib.DrawTextCodepoint(has ? f : _fonts[0], has ? g.Codepoint : '?', new Vector2(x, at.Y - _lift[font] * size), size * _sizeScale[font], tint);
             x += Advance(g, size);
         }
     }

@@ -1,8 +1,19 @@
 namespace Lanewise.Desktop.Text;
 
-/// <summary>Breaks text into lines that fit a width, at spaces where it can (CJK text may break anywhere).</summary>
+/// <summary>
+/// Breaks text into lines that fit a width, at spaces where it can (CJK text may break between any two characters,
+/// except that no line starts with a closing mark such as "。" or "）" and none ends with an opening one).
+/// </summary>
 public static class TextLayout
 {
+    /// <summary>Marks a line may not start with: they stay with the character before them.</summary>
+    public const string NoLineStart = "。、，．・：；？！）］｝〕〉》」』】〙〗〟’”ゝゞーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〻‐゠–〜～.,:;!?)]}%";
+
+    /// <summary>Marks a line may not end with: they go with the character after them.</summary>
+    public const string NoLineEnd = "（［｛〔〈《「『【〘〖〝‘“([{";
+
+    private static bool ClosingMark(char c) => NoLineStart.Contains(c);
+
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure, bool wrap)
     {
         var lines = new List<string>();
@@ -21,6 +32,8 @@ public static class TextLayout
                 {
                     int cut = current.Length - 1;
                     while (cut > 1 && measure(current[..cut]) > maxWidth) cut--;
+                    // The closing mark goes down with the character before it rather than open the next line.
+                    while (cut > 1 && ClosingMark(current[cut])) cut--;
                     lines.Add(current[..cut]);
                     current = current[cut..];
                 }
@@ -30,8 +43,32 @@ public static class TextLayout
         return lines;
     }
 
-    /// <summary>Words with their trailing spaces; each CJK character is a word of its own.</summary>
+    /// <summary>
+    /// Words with their trailing spaces; each CJK character is a word of its own, with the closing marks after it
+    /// and the opening marks before it, so a break never separates them.
+    /// </summary>
     private static IEnumerable<string> SplitWords(string s)
+    {
+        string? held = null;
+        foreach (var word in RawWords(s))
+        {
+            if (held != null && word.Length > 0 && ClosingMark(word[0]))
+            {
+                held += word;
+                continue;
+            }
+            if (held != null && NoLineEnd.Contains(held[^1]))
+            {
+                held += word;
+                continue;
+            }
+            if (held != null) yield return held;
+            held = word;
+        }
+        if (held != null) yield return held;
+    }
+
+    private static IEnumerable<string> RawWords(string s)
     {
         int start = 0;
         for (int i = 0; i < s.Length; i++)

@@ -46,6 +46,18 @@ public sealed class TextShaper : IDisposable
                     _glyphToCodepoint[(f, g)] = cp;
     }
 
+    /// <summary>
+    /// A font's ascent and its line height (ascent plus descent), each as a share of its em. Drawn at one pixel
+    /// size, a font with a taller line gets a smaller em: these put every font's em at the same size.
+    /// </summary>
+    public (float Ascent, float Line) EmMetrics(int font)
+    {
+        var (_, face, f, _) = _fonts[font];
+        float upem = Math.Max(1, face.UnitsPerEm);
+        if (!f.TryGetHorizontalFontExtents(out var e) || e.Ascender - e.Descender <= 0) return (0.8f, 1f);
+        return (e.Ascender / upem, (e.Ascender - e.Descender) / upem);
+    }
+
     public bool HasGlyph(int font, int codepoint) => _fonts[font].Font.TryGetGlyph((uint)codepoint, out _);
 
     /// <summary>The first font that has the codepoint (0 when none has it, which draws its missing-glyph box).</summary>

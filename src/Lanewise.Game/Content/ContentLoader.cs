@@ -378,7 +378,8 @@ public static class ContentLoader
         if (f.Raw("bay") is { } bayNode and not JNull)
         {
             var b = f.Child(bayNode, "bay");
-            bay = new LevelBay(b.Point("at"), Heading(b), ParseBayKind(b), At(b));
+            float tolerance = b.Float("tolerance", -1f, 0f, 1.5f, " m");
+            bay = new LevelBay(b.Point("at"), Heading(b), ParseBayKind(b), At(b)) { Tolerance = tolerance >= 0 ? tolerance : null };
             b.Done();
         }
         var signs = Each(f, "signs", "sign", ReadSign);
@@ -398,6 +399,7 @@ public static class ContentLoader
         {
             SpawnOrigin = spawnOrigin,
             Night = f.Bool("night", false),
+            Guided = f.Bool("guided", false),
             Mistakes = mistakes,
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
             Taught = f.Strings("taught"),

@@ -116,6 +116,12 @@ public sealed record LevelBay(Vector2 At, float Heading, BayKind Kind, Origin Or
 {
     /// <summary>Painted bay: 2.8 m wide, 5.4 m deep.</summary>
     public static readonly Vector2 Size = new(2.8f, 5.4f);
+
+    /// <summary>
+    /// When set, the car completes by standing inside the painted box: each corner of its footprint at most this
+    /// many metres outside it (see <c>BayFit</c>). Unset, the car must cover the bay's four corner markers.
+    /// </summary>
+    public float? Tolerance { get; init; }
 }
 
 public sealed record LevelData(
@@ -142,6 +148,8 @@ public sealed record LevelData(
     public IReadOnlyList<int> RouteLines { get; init; } = Array.Empty<int>();
     /// <summary>The level is played at night: dark sky, lit street lamps and head lamps.</summary>
     public bool Night { get; init; }
+    /// <summary>A guided lesson: each step is prompted with the key that does it, and the bay shows from the start.</summary>
+    public bool Guided { get; init; }
     /// <summary>Routes that commit a mistake on purpose, by mistake kind, for the autopilot's wrong drives.</summary>
     public IReadOnlyDictionary<string, MistakeRoute> Mistakes { get; init; } = new Dictionary<string, MistakeRoute>();
     /// <summary>The mistakes the lesson teaches (the autopilot's kinds): each must be judgeable on the course.</summary>

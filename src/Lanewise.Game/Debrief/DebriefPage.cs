@@ -207,6 +207,18 @@ public sealed class DebriefPage : Behaviour
         Button(w, "DebriefNext", new Vector2(x - 98, -420), new Vector2(180, 70), Next, out _nextLabel);
         Button(w, "DebriefSheet", new Vector2(x + 98, -420), new Vector2(180, 70), ToggleSheet, out _sheetLabel);
         Button(w, "DebriefBack", new Vector2(x + 294, -420), new Vector2(180, 70), Back, out _backLabel);
+        // Watching again: the selected mark's moment, or the whole drive from its start.
+        Button(w, "DebriefWatch", new Vector2(x + 70, 268), new Vector2(200, 40), () => Watch(Selected), out var watchLabel);
+        watchLabel.GameObject.AddComponent<LocalizedText>().Key = "watch.row";
+        Button(w, "DebriefWatchDrive", new Vector2(x + 285, 268), new Vector2(210, 40), () => Watch(null), out var driveLabel);
+        driveLabel.GameObject.AddComponent<LocalizedText>().Key = "watch.button";
+    }
+
+    /// <summary>Asks to watch the drive again at mark <paramref name="mark"/> (or from its start when null or none).</summary>
+    public void Watch(int? mark)
+    {
+        if (_log == null) return;
+        Lanewise.Game.Watch.WatchRequests.Of(Host).Ask(Host, _log.Replay, _log.Marks, mark is >= 0 ? mark : null);
     }
 
     /// <summary>Writes every text and the picture for the current language and selection.</summary>

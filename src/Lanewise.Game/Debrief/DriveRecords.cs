@@ -628,6 +628,16 @@ public sealed class DriveRecords : IDriveRecord
         return list;
     }
 
+    /// <summary>The replay kept with a stored drive: null when the drive kept none, or when there is no such drive.</summary>
+    public string? ReplayText(long drive)
+    {
+        using var db = Connect();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT replay FROM drives WHERE id = $drive;";
+        cmd.Parameters.AddWithValue("$drive", drive);
+        return cmd.ExecuteScalar() as string;
+    }
+
     /// <summary>Per level: attempts, best score and the last drive's result (the record page's table).</summary>
     public List<LevelSummary> Levels()
     {

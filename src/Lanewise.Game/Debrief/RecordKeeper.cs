@@ -129,6 +129,10 @@ public sealed class RecordKeeper : IDriveRecord
     public List<BrokenRule> MostBroken(int limit) => Read(r => r.MostBroken(limit), [], "rules broken");
     public (int Passed, int Taken) Tests() => Read(r => r.Tests(), (0, 0), "driving tests");
     public List<FaultCount> FaultsByKind(int limit) => Read(r => r.FaultsByKind(limit), [], "faults by kind");
+    public List<DriveRow> Drives(int? level = null) => Read(r => r.Drives(level), [], "drives");
+    public List<DriveMark> Marks(long drive) => Read(r => r.Marks(drive), [], "marks");
+    /// <summary>A stored drive's replay, or null when it kept none or it cannot be read.</summary>
+    public string? ReplayText(long drive) => Read(r => r.ReplayText(drive), null, "replay");
 
     /// <summary>
     /// The drive's reward and its entry agree: a drive is committed to the record before the store with its reward

@@ -139,6 +139,21 @@ public sealed partial class Autopilot
         return false;
     }
 
+    /// <summary>
+    /// Whether a wrong drive was judged: a fine, a crash, a failed run or an examiner's fault; for "no-indicator" the
+    /// signal reward the clean drive (<paramref name="clean"/>) earns and this one does not.
+    /// </summary>
+    public static bool Judged(string kind, LevelReport wrong, LevelReport? clean)
+    {
+        if (kind == "no-indicator")
+        {
+            var handler = MistakeNamed(kind)!.Handler;
+            int Paid(LevelReport r) => r.Verdicts.Count(v => v.Handler == handler && v.CashChange > 0);
+            return clean != null && Paid(wrong) < Paid(clean);
+        }
+        return wrong.Fines > 0 || wrong.Crashes > 0 || wrong.Failed || wrong.Mistakes > 0 || wrong.Drive?.Faults.Count > 0;
+    }
+
     /// <summary>The crossings on a level's course that its walkers use.</summary>
     private static IEnumerable<Crossing> WalkedCrossings(GameContent content, LevelData level)
     {

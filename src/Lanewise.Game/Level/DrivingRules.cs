@@ -50,11 +50,20 @@ public sealed class DrivingRules : Behaviour
     public override void Start()
     {
         Invoke(nameof(TrueCrashBool), 3f);
+        _bay = FindObjectOfType<World.ParkingBay>(true);
         // The drive model stops the car at what it meets before the physics sees a contact, so its own report of
         // each contact (at any angle, with the speed into it) is the crash test's main source.
         _controller = GetComponent<CarController>();
         if (_controller != null) _controller.Impact += JudgeImpact;
     }
+
+    private World.ParkingBay? _bay;
+
+    /// <summary>
+    /// The car stands where the level's bay completes it: inside the painted box when the bay has a tolerance,
+    /// else covering its four corner markers.
+    /// </summary>
+    public bool Parked => _bay is { Tolerance: not null, Alive: true } bay && bay.GameObject.ActiveInHierarchy ? bay.Holds(GameObject) : parkingStatus == 4;
 
     public override void OnDestroy()
     {
@@ -152,14 +161,15 @@ public sealed class DrivingRules : Behaviour
         if (CurrentSpeed2 <= targetSpeed) overSpeedingBool = true;
 
         parkingSignStatus = parkingStatus * 0.25f;
-        if (Host.Scenes.ActiveScene.BuildIndex == 2 && GMObj.ParkingSign != null && GMObj.ParkingSign.Alive)
+        // The gauge fills in both scenes: an empty bar that never moved told the player nothing.
+        if (GMObj.ParkingSign != null && GMObj.ParkingSign.Alive)
         {
             var sign = GMObj.ParkingSign;
             sign.FillAmount = MathUtil.Lerp(sign.FillAmount, parkingSignStatus, Math.Clamp(Host.Time.DeltaTime * 5f, 0f, 1f));
         }
 
         CurrentSpeed = Speed();
-        if (CurrentSpeed <= 0 && parkingStatus == 4 && MissionCompleteBool && GMObj.CanComplete && !GMObj.ParkedNoseFirst)
+        if (CurrentSpeed <= 0 && Parked && MissionCompleteBool && GMObj.CanComplete && !GMObj.ParkedNoseFirst)
         {
             GMObj.CompleteWindow();
             MissionCompleteBool = false;

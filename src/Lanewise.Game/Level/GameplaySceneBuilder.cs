@@ -57,6 +57,7 @@ public static class GameplaySceneBuilder
         BuildCars(host, d, gm);
         new UiBuilder(host, gm, scene).Build();
         Debrief.DebriefPage.Attach(scene, d.Content);
+        Watch.Ghost.Attach(scene, d.Content);
 
         d.Populate?.Invoke(scene);
         host.Service<Built>().Scene = scene;

@@ -39,6 +39,7 @@ internal sealed class UiBuilder
         BuildControls(root);
         BuildFeedbackPanels(root);
         BuildInstructionPanels(root);
+        BuildLesson(root);
         BuildWindows(root);
         BuildPauseWindow(root);
         BuildCovers(root);
@@ -53,7 +54,8 @@ internal sealed class UiBuilder
             _gm.damagebars.Add(Widgets.Box(damage, "DamageSegment" + i, Cell(i, 3, 0.48f, 0.97f, 0.21f, 0.79f, 0.16f), new Color(0.9f, 0.2f, 0.15f)));
         _gm.DamageStatsother.Add(damage);
 
-        var cash = Widgets.Box(root, "CashStats", At(0.5f, 1, 300, 70, 0, -30), StatusBack);
+        // The top centre is the advert banner's strip (see BannerStrip): the cash sits under the speed.
+        var cash = Widgets.Box(root, "CashStats", At(1, 1, 340, 60, -30, -108), StatusBack);
         Label(cash, "CashLabel", Span(0.02f, 0.07f, 0.48f, 0.93f), "hud.cash", 26);
         var cashValue = Text(cash, "LevelCashText", Span(0.5f, 0.07f, 0.97f, 0.93f), "0", 30);
         _gm.DamageStatsother.Add(cash);
@@ -78,7 +80,8 @@ internal sealed class UiBuilder
         mistakes.SetActive(false);
         _gm.MistakesObject = mistakes;
 
-        var back = Widgets.Box(root, "ParkingSignBack", Around(0.5f, 0, 300, 40, 0, 330), new Color(0, 0, 0, 0.5f));
+        // The parking gauge sits in the status column under the cash, off the road and the car.
+        var back = Widgets.Box(root, "ParkingSignBack", At(1, 1, 340, 30, -30, -176), new Color(0, 0, 0, 0.5f));
         var fill = Widgets.Box(back, "ParkingSign", Fill(5), new Color(0.2f, 0.8f, 1f));
         var img = fill.GetComponent<Image>()!;
         img.Type = ImageType.Filled;
@@ -125,7 +128,9 @@ internal sealed class UiBuilder
         _gm.Steering2 = Control(controls, "Steering2", "", Around(1, 0, 320, 320, -220, 200));
 
         // Dashboard buttons in a row along the bottom middle, each with its lamp.
-        var dash = Widgets.Box(controls, "Dashboard", Around(0.5f, 0, 1080, 110, 0, 70), new Color(0, 0, 0, 0.35f));
+        // Between the wheel and the pedals whatever the window's shape: at 4:3 it narrows rather than running under them.
+        var dash = Widgets.Box(controls, "Dashboard", new Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 15), new Vector2(-2 * DashboardMargin, 110)), new Color(0, 0, 0, 0.35f));
         const int dashCount = 7;
         int slot = 0;
         GameObject Dash(string op, string key, Action run) =>
@@ -159,7 +164,7 @@ internal sealed class UiBuilder
         hints.GasPedals.Add(_gm.Gas2.GetComponent<DriveButton>()!);
 
         // Under the driving controls, so it goes with them while paused and behind the end windows.
-        Widgets.Button(controls, "PauseButton", Around(1, 1, 90, 90, -60, -140), "control.pause", () =>
+        Widgets.Button(controls, "PauseButton", Around(1, 1, 90, 90, -75, -265), "control.pause", () =>
         {
             _scene.PauseWindow.SetActive(true);
             _gm.Pause();
@@ -170,7 +175,7 @@ internal sealed class UiBuilder
     {
         foreach (var (panel, cash) in LevelTexts.Feedback)
         {
-            var go = Widgets.Box(root, panel, Around(0.5f, 1, 900, 120, 0, -220), cash.StartsWith('+') ? PanelGood : PanelBad);
+            var go = Widgets.Box(root, panel, FeedbackSlot, cash.StartsWith('+') ? PanelGood : PanelBad);
             Mirrored(Label(go, panel + "Text", Span(0.022f, 0.042f, 0.778f, 0.958f), LevelTexts.FeedbackKey(panel), 34));
             Mirrored(Text(go, panel + "Cash", Span(0.817f, 0.042f, 0.983f, 0.958f), cash, 40));
             go.SetActive(false);
@@ -182,36 +187,69 @@ internal sealed class UiBuilder
     {
         for (int i = 0; i < LevelTexts.InstructionCount; i++)
         {
-            var go = Widgets.Box(root, "ParkInstruction" + i, Around(0.5f, 1, 900, 110, 0, -360), PanelInfo);
-            Label(go, "ParkInstruction" + i + "Text", Fill(20), LevelTexts.InstructionKey(i), 32);
+            var go = Widgets.Box(root, "ParkInstruction" + i, InstructionSlot, PanelInfo);
+            Label(go, "ParkInstruction" + i + "Text", Fill(10), LevelTexts.InstructionKey(i), 30);
             go.SetActive(false);
             _gm.ParkInstruction.Add(go);
         }
+    }
+
+    /// <summary>Room left free on each side of the dashboard for the wheel and the pedals, in reference units.</summary>
+    public const float DashboardMargin = 400f;
+
+    /// <summary>
+    /// The panels' strip: under the status row and the banner, above the guide arrow and the road ahead; the
+    /// instruction (or a lesson's prompt) on its left half, the feedback on its right, so neither covers the other.
+    /// </summary>
+    public const float SideColumns = 400f, PanelTop = 100f, PanelHeight = 92f;
+    private static readonly Place InstructionSlot = new(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
+        new Vector2(SideColumns / 2 - 2.5f, -PanelTop), new Vector2(-SideColumns - 5, PanelHeight));
+    private static readonly Place FeedbackSlot = new(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+        new Vector2(-SideColumns / 2 + 2.5f, -PanelTop), new Vector2(-SideColumns - 5, PanelHeight));
+
+    /// <summary>The advert banner's strip in a level: the top row between the status read-outs.</summary>
+    public static readonly Place BannerStrip = new(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+        new Vector2(0, -16), new Vector2(-2 * SideColumns, 78));
+
+    private void BuildLesson(GameObject root)
+    {
+        var panel = Widgets.Box(root, "LessonPanel", InstructionSlot, new Color(0.08f, 0.3f, 0.62f));
+        var prompt = Label(panel, "LessonPrompt", Fill(10), "", 30);
+        panel.SetActive(false);
+        var lesson = _gm.GameObject.AddComponent<LessonPrompts>();
+        lesson.Gm = _gm;
+        lesson.Panel = panel;
+        lesson.Prompt = prompt.GetComponent<LocalizedText>();
     }
 
     private void BuildWindows(GameObject root)
     {
         var parent = Widgets.Box(root, "UIPArent", Fill(), new Color(0, 0, 0, 0.5f));
         _gm.UIPArent = parent;
+        // The end windows are opaque and take the panels away, so no earlier text shows through or round them.
+        var cover = parent.AddComponent<EndWindowCover>();
+        cover.Gm = _gm;
+        var style = _style with { Window = _style.Window.WithAlpha(1f) };
         var window = Around(0.5f, 0.5f, 900, 560);
         // Two columns of figures: cash on the left, gold on the right.
         Place Left(float y0, float y1) => Span(0.189f, y0, 0.478f, y1);
         Place Right(float y0, float y1) => Span(0.522f, y0, 0.811f, y1);
 
-        var fail = Widgets.Window(parent, "FailWindow", window, "window.fail.title", _style);
+        var fail = Widgets.Window(parent, "FailWindow", window, "window.fail.title", style);
         _gm.FailWindow = fail;
-        _gm.FDOllarText = Text(fail, "FDOllarText", Left(0.759f, 0.848f), "0", 30);
-        _gm.FGoldText = Text(fail, "FGoldText", Right(0.759f, 0.848f), "0", 30);
+        (_gm.FDOllarText, _gm.FGoldText) = Totals(fail, "FDOllarText", "FGoldText");
+        // Why the level failed, where the revive offer stood; empty until it fails.
+        _gm.FailReason = Label(fail, "FailReason", Span(0.08f, 0.4f, 0.92f, 0.68f), "", 32);
+        _gm.FailReason.GameObject.SetActive(false);
         _gm.ReviveDamage = ReviveOffer(fail, "ReviveDamage", "window.revive.damage", nameof(MyGameManager.DamageRevive), _gm.DamageRevive, out _gm.RDtext);
         _gm.ReviveMistakes = ReviveOffer(fail, "ReviveMistakes", "window.revive.mistakes", nameof(MyGameManager.MistakesRevive), _gm.MistakesRevive, out _gm.RMtext);
         Widgets.Button(fail, "FailRestart", Span(0.167f, 0.089f, 0.478f, 0.232f), "button.restart", _gm.Restart, _style);
         Widgets.Button(fail, "FailMainMenu", Span(0.522f, 0.089f, 0.833f, 0.232f), "button.menu", _gm.MainMenu, _style);
         fail.SetActive(false);
 
-        var complete = Widgets.Window(parent, "Completewindow", window, "window.complete.title", _style);
+        var complete = Widgets.Window(parent, "Completewindow", window, "window.complete.title", style);
         _gm.Completewindow = complete;
-        _gm.CDOllarText = Text(complete, "CDOllarText", Left(0.759f, 0.848f), "0", 30);
-        _gm.CGoldText = Text(complete, "CGoldText", Right(0.759f, 0.848f), "0", 30);
+        (_gm.CDOllarText, _gm.CGoldText) = Totals(complete, "CDOllarText", "CGoldText");
         Label(complete, "LevelCashLabel", Left(0.616f, 0.705f), "window.complete.levelcash", 28);
         Label(complete, "LevelGoldLabel", Right(0.616f, 0.705f), "window.complete.levelgold", 28);
         _gm.CCDollarText = Text(complete, "CCDollarText", Left(0.5f, 0.607f), "0", 40);
@@ -224,6 +262,16 @@ internal sealed class UiBuilder
         complete.SetActive(false);
 
         parent.SetActive(false);
+    }
+
+    /// <summary>The player's balances on an end window, each figure after its name.</summary>
+    private (Text Cash, Text Gold) Totals(GameObject window, string cashName, string goldName)
+    {
+        Widgets.Align(Label(window, cashName + "Label", Span(0.05f, 0.74f, 0.3f, 0.83f), "window.total.cash", 26), TextAnchor.MiddleRight);
+        var cash = Widgets.Align(Text(window, cashName, Span(0.31f, 0.74f, 0.48f, 0.83f), "0", 30), TextAnchor.MiddleLeft);
+        Widgets.Align(Label(window, goldName + "Label", Span(0.52f, 0.74f, 0.77f, 0.83f), "window.total.gold", 26), TextAnchor.MiddleRight);
+        var gold = Widgets.Align(Text(window, goldName, Span(0.78f, 0.74f, 0.95f, 0.83f), "0", 30), TextAnchor.MiddleLeft);
+        return (cash, gold);
     }
 
     /// <summary>A revive offer inside the fail window: what happened, the revives left and the video button.</summary>
@@ -386,5 +434,24 @@ internal sealed class UiBuilder
         if (key.Length > 0) Label(go, name + "Label", Fill(5), key, 28).Color = Color.Black;
         go.SetActive(false);
         return go;
+    }
+}
+
+/// <summary>While the end windows' parent is up, the level's panels and the lesson's prompt stay hidden.</summary>
+internal sealed class EndWindowCover : Behaviour
+{
+    public MyGameManager? Gm;
+
+    public override void OnEnable() => HidePanels();
+
+    public override void Update() => HidePanels();
+
+    private void HidePanels()
+    {
+        if (Gm is not { Alive: true } gm) return;
+        foreach (var (panel, _) in LevelTexts.Feedback)
+            if (typeof(MyGameManager).GetField(panel)?.GetValue(gm) is GameObject { IsDestroyed: false, ActiveSelf: true } go) go.SetActive(false);
+        foreach (var go in gm.ParkInstruction)
+            if (!go.IsDestroyed && go.ActiveSelf) go.SetActive(false);
     }
 }

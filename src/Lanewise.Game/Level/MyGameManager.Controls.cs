@@ -253,7 +253,9 @@ public sealed partial class MyGameManager
         else
         {
             DirectionArrow.Transform.LocalPosition = new Vector3(0, 1.56f, 4.7f);
-            DirectionArrow.Transform.LocalScale = new Vector3(1.2f);
+            // From the top view the arrow would hang just under the eye and hide the car and the bay; the bay and
+            // the small map show the way there.
+            DirectionArrow.Transform.LocalScale = CamViewValue == 3 ? Vector3.Zero : new Vector3(1.2f);
         }
     }
 }

@@ -68,13 +68,22 @@ public sealed partial class MyGameManager
         Verdict?.Invoke(verdict.Code.Value, verdict.Cash);
     }
 
-    public void ReviveCallerDamage() => OpenRevive("ReviveCallerDamage", ReviveDamage);
-    public void ReviveCallerMistakes() => OpenRevive("ReviveCallerMistakes", ReviveMistakes);
+    public void ReviveCallerDamage() => OpenRevive("ReviveCallerDamage", ReviveDamage, FailReasonDamage);
+    public void ReviveCallerMistakes() => OpenRevive("ReviveCallerMistakes", ReviveMistakes, FailReasonMistakes);
 
-    private void OpenRevive(string logLine, GameObject? offer)
+    public const string FailReasonDamage = "window.fail.reason.damage", FailReasonMistakes = "window.fail.reason.mistakes";
+    /// <summary>The fail window's line saying why the level failed (shown once it has).</summary>
+    public Text? FailReason;
+    /// <summary>The text key of why the level failed, or null while it has not.</summary>
+    public string? FailedBecause { get; private set; }
+    private string? _reviveFor;
+
+    private void OpenRevive(string logLine, GameObject? offer, string reason)
     {
         // Once the level is over, or its completion advert is up, the allowances no longer matter.
         if (!CanOfferRevive) return;
+        _reviveFor = reason;
+        if (FailReason != null) FailReason.GameObject.SetActive(false);
         Host.Log.Error(logLine);
         LevelLinks.PauseAudio(Host, true);
         reviveBool = true;
@@ -110,6 +119,12 @@ public sealed partial class MyGameManager
         LevelLinks.SetFarClip(VehicleCamObj, 10f);
         Hide(ReviveMistakes);
         Hide(ReviveDamage);
+        FailedBecause = _reviveFor ?? FailReasonDamage;
+        if (FailReason != null)
+        {
+            Widgets.Localize(FailReason, FailedBecause);
+            FailReason.GameObject.SetActive(true);
+        }
         if (OnMistakeLevel) Hide(MistakesObject);
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
         Ads.ActionInter(null);

@@ -372,7 +372,7 @@ public static class RuleTable
         Row(RuleMatch.Tag, "Parking", RuleEvent.Standstill, ForwardPark, placed: RulePlacement.City,
             exceptName: "AngleParking", when: g => g.CanComplete && g.ParkedNoseFirst && g.ForwardParkArmed);
         Row(RuleMatch.Tag, "Parking", RuleEvent.Standstill, Complete, placed: RulePlacement.City, once: RuleLatch.Complete,
-            exceptName: "AngleParking", when: g => g.CanComplete && !g.ParkedNoseFirst);
+            exceptName: "AngleParking", when: g => g.CanComplete && !g.ParkedNoseFirst && World.ParkingBay.Accepts(g.Host, g.PlayerCar));
         Row(RuleMatch.Tag, "Stop", RuleEvent.Standstill, StopCorrect, once: RuleLatch.Stop);
         // Switched off before the call, so the panel is shown once for good.
         Row(RuleMatch.Name, "DNEI0", RuleEvent.Standstill, DoNotEnterInstruction0, off: true);

@@ -56,7 +56,8 @@ public sealed partial class MainMenu
     public TextArg[] PrivacyHosts()
     {
         var sites = ConnectionSettings.SitesFromEnvironment().Select(HostName).Distinct(StringComparer.OrdinalIgnoreCase);
-        var endpoint = PlatformServices.For(Host).Endpoint;
+        // The services' own endpoint when they run; else the same settings read without starting them.
+        var endpoint = Host.GetService<PlatformServices>()?.Endpoint ?? new Lanewise.Platform.RemoteConfig.RemoteConfigEndpoint(Settings.For(Host));
         var ip = Prefs.IP_API_URL.Get(Store, endpoint.DefaultIpLookupUrl);
         return [string.Join(", ", sites), HostName(endpoint.FetchUrl), HostName(ip)];
     }

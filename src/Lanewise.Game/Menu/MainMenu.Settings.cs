@@ -14,6 +14,7 @@ public sealed partial class MainMenu
     public GameObject? SteeringSelected, ButtonSelected, TiltSelected;
     public GameObject? LHS, RHS;
     public GameObject? sfxonlight, sfxofflight;
+    public GameObject? ghostonlight, ghostofflight;
     public GameObject? AutoLight, SemiAutoLight;
     public GameObject? englishLight, chineseLigth, frenchLight, spanishLight, GermanLight, JapanLight, RussianLight, ArabicLight;
 
@@ -73,6 +74,9 @@ public sealed partial class MainMenu
     public void SfxOn() => Pick(nameof(SfxOn));
     public void SfxOff() => Pick(nameof(SfxOff));
 
+    public void GhostOn() => Pick(nameof(GhostOn));
+    public void GhostOff() => Pick(nameof(GhostOff));
+
     public void Automatictrans() => Pick(nameof(Automatictrans));
     public void SemiAutomatictrans() => Pick(nameof(SemiAutomatictrans));
 
@@ -109,6 +113,7 @@ public sealed partial class MainMenu
             else Music?.Stop();
         });
         GameSettings.Transmission.MarkersFollow(Host, this);
+        GameSettings.Ghost.MarkersFollow(Host, this);
     }
 
     /// <summary>The first-run language chooser's markers, one per language code.</summary>

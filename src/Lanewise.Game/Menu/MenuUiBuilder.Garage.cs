@@ -79,7 +79,7 @@ internal sealed partial class MenuUiBuilder
     private void BuildBuyConfirm(GameObject garage)
     {
         var dim = Stretch(garage, "BuyConfirm", Dimmer, raycast: true);
-        var box = Box(dim, "BuyConfirmBox", Centre, Vector2.Zero, new Vector2(900, 420), PanelColor);
+        var box = Box(dim, "BuyConfirmBox", Centre, Vector2.Zero, new Vector2(900, 420), PanelColor.WithAlpha(1f));
         var text = Label(box, "BuyConfirmText", "garage.confirm.cash", 40, new Vector2(0, 70), new Vector2(820, 180), "", "");
         text.Color = Color.White;
         _m.BuyConfirmText = text.GameObject.GetComponent<LocalizedText>();

@@ -10,7 +10,7 @@ internal sealed partial class MenuUiBuilder
     {
         // One at a time: the privacy question, then the language chooser, then the calendar (the menu chains them).
         var lang = Stretch(ui, "LangugaePanel", Dimmer, raycast: true);
-        var lbox = Box(lang, "LangugaePanelBox", Centre, Vector2.Zero, new Vector2(1400, 620), PanelColor);
+        var lbox = Box(lang, "LangugaePanelBox", Centre, Vector2.Zero, new Vector2(1400, 620), PanelColor.WithAlpha(1f));
         Label(lbox, "LangugaePanelTitle", "language.choose", 48, new Vector2(0, 230), new Vector2(1300, 80)).Color = Color.White;
         _m.FirstRunLanguageMarks = LanguageButtons(lbox, new Vector2(0, 10));
         CloseButton(lbox, "LangugaePanel", lang, "button.ok", new Vector2(0, -240), then: _m.FirstDialogClosed);
@@ -18,7 +18,7 @@ internal sealed partial class MenuUiBuilder
         _m.LangugaePanel = lang;
 
         var privacy = Stretch(ui, "PRivacy", Dimmer, raycast: true);
-        var pbox = Box(privacy, "PRivacyBox", Centre, Vector2.Zero, new Vector2(1500, 800), PanelColor);
+        var pbox = Box(privacy, "PRivacyBox", Centre, Vector2.Zero, new Vector2(1500, 800), PanelColor.WithAlpha(1f));
         Label(pbox, "PRivacyTitle", "privacy.title", 48, new Vector2(0, 330), new Vector2(1400, 80)).Color = Color.White;
         // What is sent and where, with the addresses this installation actually uses.
         var body = Label(pbox, "PRivacyText", "privacy.outside", 28, new Vector2(0, 40), new Vector2(1400, 480), _m.PrivacyHosts());
@@ -74,7 +74,10 @@ internal sealed partial class MenuUiBuilder
 
         // Over the title screens, invisible: a click anywhere, Enter (the lone control) or Esc (a way back) skips them.
         var skip = Widgets.Button(root, nameof(Tempgarage.SkipIntro), Place.Fill(), "", _intro.SkipIntro, Style);
-        skip.GetComponent<Image>()!.Color = Color.Clear;
+        // All but invisible, and catching the pointer (a full-parent box does not by itself).
+        var skipImage = skip.GetComponent<Image>()!;
+        skipImage.Color = Color.Clear.WithAlpha(0.01f);
+        skipImage.RaycastTarget = true;
         var skipOp = skip.AddComponent<ButtonOperation>();
         skipOp.Operation = nameof(Tempgarage.SkipIntro);
         skipOp.Back = true;

@@ -70,6 +70,10 @@ internal sealed partial class MenuUiBuilder
         var on = Choice(s, 0, 2, nameof(MainMenu.SfxOn), "settings.sound.on", _m.SfxOn, "sfxonlight");
         var off = Choice(s, 1, 2, nameof(MainMenu.SfxOff), "settings.sound.off", _m.SfxOff, "sfxofflight");
         _m.sfxonlight = on; _m.sfxofflight = off;
+        // The ghost of the best drive sits with the sound: both are about what a drive brings along.
+        Label(s, "GhostLabel", "settings.ghost", 30, new Vector2(0, -70), new Vector2(700, 60)).Color = Color.White;
+        _m.ghostonlight = Choice(s, 0, 2, nameof(MainMenu.GhostOn), "settings.ghost.on", _m.GhostOn, "ghostonlight", -170);
+        _m.ghostofflight = Choice(s, 1, 2, nameof(MainMenu.GhostOff), "settings.ghost.off", _m.GhostOff, "ghostofflight", -170);
 
         var l = SubPanel(ui, "languageWindow", "settings.language", nameof(MainMenu.FromLanguage), _m.FromLanguage);
         _m.languageWindow = l;

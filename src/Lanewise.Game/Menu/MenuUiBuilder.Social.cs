@@ -61,6 +61,9 @@ internal sealed partial class MenuUiBuilder
         {
             var bar = Widgets.Box(box, "RecordBar" + i, new Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(70 + i * 38, 42), new Vector2(28, 4)), new Color(0.95f, 0.7f, 0.1f));
             bar.SetActive(false);
+            // A bar is a drive: a click watches it again.
+            int attempt = i;
+            bar.AddComponent<Button>().OnClick.AddListener(() => _m.WatchAttempt(attempt));
             _m.RecordBars.Add(bar);
         }
         Button(box, nameof(MainMenu.RecordPreviousLevel), "record.previous", Centre, new Vector2(250, -30), new Vector2(260, 70), _m.RecordPreviousLevel);

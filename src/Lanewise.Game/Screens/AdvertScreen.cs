@@ -19,8 +19,6 @@ public sealed class AdvertScreen : OverlayScreen
     public const string CloseButtonName = "AdClose";
     public const string BannerName = "AdBanner";
 
-    /// <summary>Top of a banner at the top of the screen, in reference units, while a level shows its status row.</summary>
-    public const float LevelBannerOffset = 104f;
 
     private static readonly Color RewardedAccent = Rgb(60, 170, 90), OtherAccent = Rgb(40, 120, 210);
 
@@ -92,12 +90,37 @@ public sealed class AdvertScreen : OverlayScreen
 
     }
 
+    /// <summary>The time scale the game is held at behind a full-screen advert (distinct from the 0.01 of a frozen level).</summary>
+    public const float HeldTimeScale = 0.0001f;
+
+    private float? _heldFrom;
+
+    /// <summary>
+    /// As on a phone, the game stands still behind a full-screen advert: whatever counts game time (the revive offer's
+    /// countdown, a delayed payment, the traffic) starts again only once the advert has closed. The time scale from
+    /// before comes back, unless the advert's own callback set another.
+    /// </summary>
+    private void HoldGameBehind(ShownAdvert? ad)
+    {
+        if (ad != null && _heldFrom == null)
+        {
+            _heldFrom = Host.Time.TimeScale;
+            Host.Time.TimeScale = HeldTimeScale;
+        }
+        else if (ad == null && _heldFrom is { } before)
+        {
+            if (Host.Time.TimeScale == HeldTimeScale) Host.Time.TimeScale = before;
+            _heldFrom = null;
+        }
+    }
+
     /// <summary>Brings the screen up to the advert and the banner showing now.</summary>
     public void Refresh()
     {
         if (!Visible) return;
         var screen = Host.GetService<AdScreen>();
         var ad = Current;
+        HoldGameBehind(ad);
         _advert.SetActive(ad != null);
         if (ad != null) ShowAdvert(ad, Host.Time.RealTime);
         bool banner = screen is { BannerVisible: true };
@@ -137,9 +160,11 @@ public sealed class AdvertScreen : OverlayScreen
     {
         float width = Math.Min(1920f, screen.BannerWidth * 1.6f);
         bool top = screen.BannerPosition == BannerPosition.TopCenter;
-        // At the top it sits below the level's cash, damage and speed read-outs rather than over them.
-        float offset = Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) != null ? LevelBannerOffset : 0f;
-        (top ? At(0.5f, 1, width, 80, 0, -offset) : At(0.5f, 0, width, 80)).ApplyTo(_banner.GetComponent<UIRect>()!);
+        // In a level the banner has its own strip at the top, between the status read-outs and above the panels,
+        // whatever position the network asks for: at the bottom it would cover the cockpit.
+        var place = Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) != null ? Lanewise.Game.Level.UiBuilder.BannerStrip
+            : top ? At(0.5f, 1, width, 80) : At(0.5f, 0, width, 80);
+        place.ApplyTo(_banner.GetComponent<UIRect>()!);
         _bannerBack.Color = screen.BannerBackground.WithAlpha(0.92f);
     }
 

@@ -68,6 +68,13 @@ public static class GameSettings
         static (host, code) => Localization.Of(host).Set(host, code),
         accepts: static (host, code) => code >= 0 && code < Localization.Of(host).Languages.Count);
 
+    /// <summary>"Ghost": 1 a level completed before is driven alongside by the ghost of the best drive, 0 no ghost.</summary>
+    public static readonly Setting<int> Ghost = new(Prefs.Ghost, "ghost",
+        [
+            new(1, ["GhostOn"], ["ghostonlight"]),
+            new(0, ["GhostOff"], ["ghostofflight"]),
+        ]);
+
     /// <summary>Factors from the sensitivity slider to the tilt and the steering-button sensitivities.</summary>
     public const float TiltFactor = 2f, ButtonFactor = 4f;
 
@@ -81,7 +88,7 @@ public static class GameSettings
         },
         accepts: static (_, _) => true);
 
-    public static IReadOnlyList<Setting> All => [Graphics, Controls, DrivingSide, Transmission, Sound, Language, Sensitivity];
+    public static IReadOnlyList<Setting> All => [Graphics, Controls, DrivingSide, Transmission, Sound, Language, Sensitivity, Ghost];
 
     /// <summary>The engine's quality level for a "Graphics" value (1, 3, 5); -1 for a value outside 1 to 3, which is never applied.</summary>
     public static int QualityLevelFor(int graphics) => graphics switch { 1 => 1, 2 => 3, 3 => 5, _ => -1 };

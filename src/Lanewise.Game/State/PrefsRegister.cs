@@ -69,6 +69,7 @@ public static partial class Prefs
 
     // First-run, tutorial and one-time flags.
     public static readonly PrefKey<int> FT = Int("FT", "1 once the first-run set-up has run.");
+    public static readonly PrefKey<int> Ghost = Int("Ghost", "1: a level completed before is driven alongside by a ghost of the best drive; 0: no ghost.", 1);
     public static readonly PrefKey<int> TUT = Int("TUT", "0: the menu shows its tutorial hints.");
     public static readonly PrefKey<int> FTTTTTTTT = Int("FTTTTTTTT", "1: the intro garage no longer asks for a name.");
     public static readonly PrefKey<string> myname = Text("myname", "The player's name.");

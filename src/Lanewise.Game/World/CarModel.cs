@@ -61,6 +61,8 @@ public sealed class CarModel : Behaviour
     public CarModelSpec Spec { get => _spec ?? throw new InvalidOperationException("The car model has no spec."); set => _spec = value; }
     public bool HasSpec => _spec != null;
 
+    /// <summary>1 for a solid car; less draws it see-through (a ghost).</summary>
+    public float Opacity { get; set; } = 1f;
     /// <summary>Front wheel steer angle in degrees, positive to the right.</summary>
     public float SteerAngle { get; set; }
     /// <summary>Rolling angle of the wheels in degrees.</summary>

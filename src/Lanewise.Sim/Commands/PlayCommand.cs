@@ -58,7 +58,7 @@ public sealed class PlayCommand : ISimCommand
         if (replay != null && (replay.Level != level || replay.Car != car || replay.Low != low))
             stderr.WriteLine($"note: the replay was recorded on level {replay.Level}, car {replay.Car}{(replay.Low ? ", low detail" : "")}.");
 
-        var (report, recorded) = LevelRun.Run(new RunOptions
+        var options = new RunOptions
         {
             Content = content,
             Level = level,
@@ -71,7 +71,8 @@ public sealed class PlayCommand : ISimCommand
             MaxSeconds = a.GetDouble("--max-seconds", replay?.End != null ? double.PositiveInfinity : 600),
             DataDirectory = a.Get("--data-dir"),
             Trace = a.Has("--trace") ? stdout.WriteLine : null,
-        });
+        };
+        var (report, recorded) = LevelRun.Run(options);
         stdout.WriteLine(report.Summary());
         bool written = Write(a.Get("--record"), () => recorded.ToJson(), stderr) & Write(a.Get("--report"), () => report.ToJson(), stderr);
         if (!written) return ExitCodes.Failed;
@@ -80,6 +81,17 @@ public sealed class PlayCommand : ISimCommand
         {
             stderr.WriteLine($"Not saved: {notSaved}.");
             return ExitCodes.Failed;
+        }
+        // A wrong drive the course let pass unjudged is refused like one it cannot judge: it shows nothing.
+        if (mistake != null)
+        {
+            var clean = mistake == "no-indicator" ? LevelRun.Run(new RunOptions { Content = content, Level = level, Car = car, Low = low, Autopilot = true, MaxSeconds = options.MaxSeconds }).report : null;
+            if (!Autopilot.Judged(mistake, report, clean))
+            {
+                var reason = clean != null ? "the course pays no signal reward that the unsignalled drive missed" : "the wrong drive ended with no fine, crash or examiner's fault for it";
+                stderr.WriteLine($"Level {level} did not judge \"{mistake}\": {reason}.");
+                return ExitCodes.Usage;
+            }
         }
         return report.Completed ? ExitCodes.Ok : ExitCodes.NotCompleted;
     }

@@ -51,3 +51,29 @@ public class BayPlacementTests
         Assert.Equal(gap, Shapes.Distance(a, b), 2);
     }
 }
+
+/// <summary>The city drives on the right: validation refuses a course that starts or runs on the left.</summary>
+public class KeepRightTests
+{
+    [Fact]
+    public void ASpawnOnTheLeftIsAnError()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-3.json", "\"spawn\": {\"at\": [-185, -2]", "\"spawn\": {\"at\": [-185, 1]");
+        var e = Assert.Single(ContentLoader.Load(c.Dir).Errors, e => e.Entry == "spawn");
+        Assert.Equal($"content/levels/level-3.json:{c.LineOf("levels/level-3.json", "\"spawn\"")}: spawn: the car starts on the left-hand side of road A3-B3: the city drives on the right", e.ToString());
+    }
+
+    [Fact]
+    public void ARouteOnTheLeftIsAnErrorAndAShortCutIsNot()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-3.json", "\"route\": [[-185, -2], [120, -2]", "\"route\": [[-185, -2], [-175, 2], [-140, 2], [120, -2]");
+        var errors = ContentLoader.Load(c.Dir).Errors;
+        Assert.Contains(errors, e => e.File == "content/levels/level-3.json" && e.Reason.StartsWith("route leg 1 runs on the left-hand side of road A3-B3 near [", StringComparison.Ordinal));
+
+        using var d = new ContentCopy();
+        d.Replace("levels/level-3.json", "\"route\": [[-185, -2], [120, -2]", "\"route\": [[-185, -2], [-176, 1], [-174, 1], [-172, -2], [120, -2]");
+        Assert.DoesNotContain(ContentLoader.Load(d.Dir).Errors, e => e.Reason.Contains("left-hand side", StringComparison.Ordinal));
+    }
+}

@@ -107,9 +107,9 @@ public class ValidationTests
 
     // A level designer's slips: each is one error naming the file, the line of the value and the field.
     [Theory]
-    [InlineData("levels/level-0.json", "\"at\": [115, -102], \"heading\": 90}", "\"at\": [115, -102], \"heading\": 1e39}", "\"heading\" is 1e39, too large to be a number here")]
-    [InlineData("levels/level-0.json", "\"at\": [115, -102], \"heading\": 90}", "\"at\": [115, -102], \"heading\": 1e400}", "\"heading\" is 1e400, not a finite number")]
-    [InlineData("levels/level-0.json", "\"at\": [115, -102], \"heading\": 90}", "\"at\": [115, -102], \"heading\": 7200}", "\"heading\" is 7200°; it must lie within -360..360°")]
+    [InlineData("levels/level-0.json", "\"at\": [148, -132], \"heading\": 180}", "\"at\": [148, -132], \"heading\": 1e39}", "\"heading\" is 1e39, too large to be a number here")]
+    [InlineData("levels/level-0.json", "\"at\": [148, -132], \"heading\": 180}", "\"at\": [148, -132], \"heading\": 1e400}", "\"heading\" is 1e400, not a finite number")]
+    [InlineData("levels/level-0.json", "\"at\": [148, -132], \"heading\": 180}", "\"at\": [148, -132], \"heading\": 7200}", "\"heading\" is 7200°; it must lie within -360..360°")]
     [InlineData("levels/level-3.json", "\"size\": [4, 3]", "\"size\": [4, 1e308]", "\"size\" is [4, 1e308]: both numbers must be finite")]
     [InlineData("levels/level-3.json", "\"size\": [4, 3]", "\"size\": [0, 3]", "\"size\" is [0, 3]; both sizes must be above 0 m")]
     [InlineData("levels/level-3.json", "\"size\": [4, 3]", "\"size\": [4, 3000]", "no size may exceed 1000 m")]
@@ -118,7 +118,7 @@ public class ValidationTests
     [InlineData("city.json", "{\"id\": \"A1-A2\", \"from\": \"A1\", \"to\": \"A2\",", "{\"id\": \"A1-A2\", \"from\": \"A1\", \"to\": \"A2\", \"width\": 0,", "\"width\" is 0 m; it must be above 0 m")]
     [InlineData("levels/level-3.json", "{\"tag\": \"PI\", \"at\": [-72, -2]", "{\"tag\": \"PI\", \"at\": [-7200, -2]", "volume 0: \"at\" [-7200, -2] lies outside the city (x -220..420, z -220..220)")]
     [InlineData("levels/level-3.json", "\"route\": [[-185, -2], [120, -2]", "\"route\": [[-185, -2],\n [120, 900]", "route point 1: \"route\" [120, 900] lies outside the city")]
-    [InlineData("levels/level-0.json", "\"spawn\": {\"at\": [115, -102]", "\"spawn\": {\"at\": [115, -1020]", "spawn: \"at\" [115, -1020] lies outside the city")]
+    [InlineData("levels/level-0.json", "\"spawn\": {\"at\": [148, -132]", "\"spawn\": {\"at\": [148, -1320]", "spawn: \"at\" [148, -1320] lies outside the city")]
     public void DesignerSlipIsOneErrorNamingFileLineAndField(string file, string from, string to, string reason)
     {
         using var c = new ContentCopy();

@@ -122,7 +122,7 @@ public class ControlsTests
 
     [Theory]
     [InlineData(1, 2, 0.2f, 2.7f, 0.4f)]
-    [InlineData(2, 3, 1.56f, 4.7f, 1.2f)]
+    [InlineData(2, 3, 1.56f, 4.7f, 0f)] // the top view hides it: it would hang under the eye
     [InlineData(3, 1, 1.56f, 4.7f, 1.2f)]
     [InlineData(7, 1, 1.56f, 4.7f, 1.2f)]
     public void The_view_button_cycles_the_view_and_places_the_arrow(int from, int to, float y, float z, float scale)

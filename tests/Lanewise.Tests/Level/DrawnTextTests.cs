@@ -95,14 +95,16 @@ public partial class DrawnTextTests
     }
 
     /// <summary>Whether a shown text is the language's own: a string of its table, one of its patterns filled with
-    /// figures, a figure, a gear display's letter (R, N, D: the same on every gearbox), or a language's own name on
+    /// figures (a lesson's prompt with key names), a figure, a gear display's letter (R, N, D: the same on every gearbox), or a language's own name on
     /// its button.</summary>
     private static Func<string, bool> OwnTextOf(int language)
     {
         var table = Shipped.Texts[language].Texts.Values.Concat(Shipped.Texts[language].Plurals.Values.SelectMany(f => f.Values))
             .ToHashSet(StringComparer.Ordinal);
+        // A lesson's prompt names keys ("I", "Esc", "↑") where other patterns take figures.
+        var prompts = Shipped.Texts[language].Texts.Where(kv => kv.Key.StartsWith("lesson.", StringComparison.Ordinal)).Select(kv => kv.Value).ToHashSet(StringComparer.Ordinal);
         var patterns = table.Where(v => Placeholder().IsMatch(v))
-            .Select(v => new Regex("^" + Placeholder().Replace(Regex.Escape(v).Replace("\\{", "{"), "[-+]?[0-9]+") + "$"))
+            .Select(v => new Regex("^" + Placeholder().Replace(Regex.Escape(v).Replace("\\{", "{"), prompts.Contains(v) ? "[A-Za-z0-9↑↓←→]{1,10}" : "[-+]?[0-9]+") + "$"))
             .ToList();
         var names = Shipped.Texts.Select(t => t.Language.Name).ToHashSet(StringComparer.Ordinal);
         return s => table.Contains(s) || names.Contains(s) || Figure().IsMatch(s) || s is "R" or "N" or "D" || patterns.Any(p => p.IsMatch(s));

@@ -134,7 +134,8 @@ public class GameSoundsTests
     public void The_cars_lamps_and_the_tick_follow_the_indicator_switch_whoever_presses_it(Presser who)
     {
         using var host = Game();
-        var launched = GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), Level = 0, Autopilot = who == Presser.Autopilot });
+        // Level 28 (index 27) turns within 30 m of the start, so the autopilot signals early.
+        var launched = GameLaunch.Launch(host, new LaunchOptions { Content = GameSetup.Content(host), Level = 27, Autopilot = who == Presser.Autopilot });
         Assert.True(launched.Ok);
         var heard = new Heard();
         var sounds = new GameSounds(host, heard);

@@ -202,9 +202,9 @@ public class RuleHandlerTableTests
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void The_parking_gauge_moves_only_in_the_low_detail_scene(int scene, bool moves)
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_parking_gauge_fills_in_both_scenes(int scene)
     {
         var corner = new VolumeDescription { Tag = "1", Name = "Corner1", Center = new Vector3(0, 0.5f, 0), Size = new Vector3(4, 2, 6) };
         using var c = new LevelCourse([corner]);
@@ -214,7 +214,6 @@ public class RuleHandlerTableTests
         c.Host.RunFor(1);
         Assert.Equal(1, gm.PlayerCar!.GetComponent<DrivingRules>()!.ParkingStatus);
         Assert.True(gm.ParkingSignBack!.ActiveSelf);
-        if (moves) Assert.Equal(0.25f, gm.ParkingSign!.FillAmount, 2);
-        else Assert.Equal(0f, gm.ParkingSign!.FillAmount);
+        Assert.Equal(0.25f, gm.ParkingSign!.FillAmount, 2);
     }
 }

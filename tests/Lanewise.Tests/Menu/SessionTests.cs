@@ -73,6 +73,7 @@ public class SessionTests
     [InlineData("""{"format": "lanewise-session", "version": 1, "steps": [{"press": "A", "wait": 1}]}""", "step 1: a step has exactly one of")]
     [InlineData("""{"format": "lanewise-session", "version": 1, "steps": [{"wait": -1}]}""", "step 1: \"wait\" takes a number")]
     [InlineData("""{"format": "lanewise-session", "version": 1, "clock": "tomorrow", "steps": []}""", "\"clock\" must be a local date and time")]
+    [InlineData("""{"format": "lanewise-session", "version": 1, "services": 1, "steps": []}""", "\"services\" must be true or false")]
     [InlineData("""not json""", "not JSON")]
     public void A_bad_file_exits_1_naming_what_is_wrong(string json, string message)
     {

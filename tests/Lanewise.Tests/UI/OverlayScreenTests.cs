@@ -95,6 +95,68 @@ public class OverlayScreenTests
     }
 
     [Fact]
+    public void Over_a_level_s_briefing_card_a_click_on_the_advert_s_close_control_closes_the_advert_not_the_card()
+    {
+        var (t, closes) = RewardedUp(rewarded: false);
+        using var _ = t;
+        var level = Shipped.Level(0)!;
+        var card = BriefingScreen.Of(t.Host);
+        card.Show(level.Index, level.Title, level.Briefing);
+        // The advert is on top: the card does not take the click meant for it.
+        Assert.False(Lanewise.Desktop.Input.DesktopInput.BriefingTakesInput(t.Host));
+        t.Host.RunFor(ShownAdvert.InterstitialCloseDelay + 0.1f);
+        var close = UIDrawList.Build(t.Host).Last(i => i.GameObject.Name == AdvertScreen.CloseButtonName).ScreenRect;
+        var ui = UIInput.Of(t.Host);
+        ui.PointerDown(close.CenterX, close.CenterY);
+        ui.PointerUp(close.CenterX, close.CenterY);
+        t.Host.StepFrames(2);
+        Assert.Equal([(true, false)], closes);
+        Assert.True(card.Visible);
+        Assert.True(Lanewise.Desktop.Input.DesktopInput.BriefingTakesInput(t.Host));
+    }
+
+    private sealed class GameClock : Behaviour
+    {
+        public float Counted;
+        public override void Update() => Counted += Host.Time.DeltaTime;
+    }
+
+    [Fact]
+    public void Game_time_stands_still_behind_a_full_screen_advert_and_runs_on_once_it_closes()
+    {
+        var (t, closes) = RewardedUp(rewarded: false);
+        using var _ = t;
+        // A countdown of game time, as the revive offer's: it must not run out behind the advert.
+        var clock = new GameObject(t.Host, "Countdown").AddComponent<GameClock>();
+        t.Host.RunFor(5f);
+        Assert.True(clock.Counted < 0.01f, clock.Counted.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(AdvertScreen.Of(t.Host).Close());
+        t.Host.StepFrames(2);
+        Assert.Equal(1f, t.Host.Time.TimeScale);
+        t.Host.RunFor(1f);
+        Assert.InRange(clock.Counted, 0.9f, 1.1f);
+        Assert.Single(closes);
+    }
+
+    [Fact]
+    public void A_time_scale_the_advert_s_callback_sets_is_kept()
+    {
+        var t = new ServiceTestHost();
+        using var _ = t;
+        GameLanguage.Configure(t.Host, Lanewise.Game.Content.Scene.ContentScenes.TextsOf(Shipped));
+        var ads = t.ReadyFacade();
+        AdvertScreen.Of(t.Host).Attach();
+        t.Host.Time.TimeScale = 0.01f;
+        ads.ActionInter((_, _) => t.Host.Time.TimeScale = 1f);
+        t.Host.StepFrames(2);
+        Assert.Equal(AdvertScreen.HeldTimeScale, t.Host.Time.TimeScale);
+        t.Host.RunFor(ShownAdvert.InterstitialCloseDelay + 0.1f);
+        AdvertScreen.Of(t.Host).Close();
+        t.Host.StepFrames(2);
+        Assert.Equal(1f, t.Host.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_screens_survive_a_scene_load()
     {
         using var host = new GameHost();

@@ -245,7 +245,8 @@ public static class ContentScenes
         if (level.Bay is { } bay)
         {
             var area = BuildBay(levelObject, bay);
-            area.SetActive(cps.Count == 0);
+            // A guided lesson shows its bay from the start, so the learner sees where the drive ends.
+            area.SetActive(cps.Count == 0 || level.Guided);
             system.ParkingArea = area;
         }
     }
@@ -270,17 +271,36 @@ public static class ContentScenes
         var plane = Parts.Group(area.Transform, "Plane");
         plane.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
         Parts.Shape(plane, ShapeKind.Plane, new Vector3(LevelBay.Size.X, 0, LevelBay.Size.Y), Vector3.Zero, Parts.Hex("#f1c40f").WithAlpha(0.55f), false).Emissive = true;
+        // The box's outline: a painted line round the bay that turns green while the car stands inside it.
+        var judge = area.AddComponent<ParkingBay>();
+        judge.Size = LevelBay.Size;
+        judge.Tolerance = bay.Tolerance;
+        const float line = 0.18f;
+        foreach (var (size, at) in new[]
+        {
+            (new Vector3(LevelBay.Size.X + line, 0.03f, line), new Vector3(0, 0.02f, LevelBay.Size.Y / 2)),
+            (new Vector3(LevelBay.Size.X + line, 0.03f, line), new Vector3(0, 0.02f, -LevelBay.Size.Y / 2)),
+            (new Vector3(line, 0.03f, LevelBay.Size.Y + line), new Vector3(LevelBay.Size.X / 2, 0.02f, 0)),
+            (new Vector3(line, 0.03f, LevelBay.Size.Y + line), new Vector3(-LevelBay.Size.X / 2, 0.02f, 0)),
+        })
+        {
+            var edge = Parts.Shape(plane, ShapeKind.Box, size, at, ParkingBay.OutlineIdle, false);
+            edge.Emissive = true;
+            judge.Outline.Add(edge);
+        }
         // A "P" over the bay, readable from every side and from far away, so the bay is found before it is reached.
         var beacon = Parts.Group(plane.Transform, "Beacon");
-        beacon.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
+        // A tolerant (learner's) bay is the lesson's goal: its sign stands higher and larger, seen from the start.
+        bool goal = bay.Tolerance != null;
+        beacon.Transform.LocalPosition = new Vector3(0, goal ? 5.5f : 4.2f, 0);
         foreach (float yaw in new[] { 0f, 90f, 180f, 270f })
         {
             var side = Parts.Group(beacon.Transform, "Face");
             side.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
             var face = side.AddComponent<SignFace>();
             face.Kind = "parking";
-            face.Size = 1.7f;
-            face.Offset = new Vector3(0, 0, 0.86f);
+            face.Size = goal ? 2.6f : 1.7f;
+            face.Offset = new Vector3(0, 0, goal ? 1.31f : 0.86f);
         }
         int n = 1;
         foreach (var (x, z) in new[] { (-0.75f, 1.55f), (0.75f, 1.55f), (0.75f, -1.55f), (-0.75f, -1.55f) })

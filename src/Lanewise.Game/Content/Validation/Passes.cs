@@ -516,3 +516,75 @@ public sealed class TaughtMistakesAreJudgeable : IPlacementPass
         }
     }
 }
+
+/// <summary>
+/// The city drives on the right: a course starts on the right-hand half of its road and keeps to it between
+/// junctions (a U-turn or a turn into a car park may cut across for a few metres).
+/// </summary>
+public sealed class CoursesKeepRight : IPlacementPass
+{
+    /// <summary>The longest stretch a route may run on the left-hand half of a two-way road.</summary>
+    public const float LeftRun = 8f;
+
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var city = c.City;
+        var map = new RoadMap(city);
+        var stretches = new List<(Road road, Vector2 from, Vector2 along, float length)>();
+        foreach (var r in city.Roads.Where(r => !r.OneWay))
+        {
+            var (a, b) = map.Ends(r);
+            if (a == b) continue;
+            var dir = Vector2.Normalize(b - a);
+            // Between junction boxes only: inside one a car may stand anywhere while it turns.
+            float Trim(string node) => city.FindNode(node) is { } n && n.Control != JunctionControl.Roundabout
+                && city.Roads.Count(q => q.From == n.Id || q.To == n.Id) >= 3 ? CityLayout.JunctionWidth(city, n) / 2f + 1f : 0f;
+            float start = Trim(r.From), end = Vector2.Distance(a, b) - Trim(r.To);
+            if (end > start) stretches.Add((r, a + dir * start, dir, end - start));
+        }
+        // The side of a point for a heading: +1 right-hand half, -1 left-hand half, 0 off the two-way roads.
+        (int side, Road? road) Side(Vector2 p, float heading)
+        {
+            foreach (var (road, from, along, length) in stretches)
+            {
+                var d = p - from;
+                float t = Vector2.Dot(d, along);
+                var right = new Vector2(along.Y, -along.X);
+                float off = Vector2.Dot(d, right);
+                if (t < 0 || t > length || MathF.Abs(off) > road.Width / 2f) continue;
+                if (MathF.Abs(off) < 0.3f) return (0, road);
+                return (MathF.Sign(off * Vector2.Dot(right, Geo.Dir(heading + 90f))), road);
+            }
+            return (0, null);
+        }
+        foreach (var l in c.Levels)
+        {
+            var (spawnSide, spawnRoad) = Side(l.Spawn, l.SpawnHeading);
+            if (spawnSide < 0)
+                yield return l.SpawnOrigin.Error($"the car starts on the left-hand side of road {spawnRoad!.Id}: the city drives on the right");
+            float run = 0f;
+            for (int i = 0; i + 1 < l.Route.Count; i++)
+            {
+                var a = l.Route[i];
+                var b = l.Route[i + 1];
+                float len = Vector2.Distance(a, b);
+                if (len < 0.01f) continue;
+                float heading = Geo.HeadingOf(b - a);
+                int steps = Math.Max(1, (int)(len / 1f));
+                for (int s = 0; s <= steps; s++)
+                {
+                    var p = Vector2.Lerp(a, b, s / (float)steps);
+                    var (side, road) = Side(p, heading);
+                    run = side < 0 ? run + len / steps : 0f;
+                    if (run > LeftRun)
+                    {
+                        yield return l.Origin.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                            $"route leg {i} runs on the left-hand side of road {road!.Id} near [{p.X:0}, {p.Y:0}]: the city drives on the right"));
+                        goto nextLevel;
+                    }
+                }
+            }
+        nextLevel:;
+        }
+    }
+}
