@@ -4,14 +4,15 @@ using Lanewise.Vehicle;
 
 namespace Lanewise.Desktop;
 
-public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound, Debrief }
+public enum DemoKind { None, Drive, Feedback, Fail, Complete, Reward, Pause, Help, Wheel, Sound, Debrief, Shunt }
 
 /// <summary>
 /// Plays the level into a state worth showing (for screenshots and demonstrations) with the level manager's own
 /// public operations, as a player's presses would: start the engine, belt up, sound the horn, signal left, drive and brake; two crashes and a lost
 /// revive; the complete window; a rewarded video for double cash; the pause window; and a run of the car's sounds
 /// one after another, each on its own, so a recording of the sound device can be measured (<see cref="SoundScript"/>);
-/// a drive held at full throttle that ends in three crashes, then its debrief page.
+/// a drive held at full throttle that ends in three crashes, then its debrief page; the car run into the back of the
+/// nearest traffic car, which is shunted and stands with its hazard lights on.
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
@@ -64,6 +65,11 @@ public sealed class DemoDriver : Behaviour
                 Step(15.5, () => DriverActions.ShownButton(Host, "FailWindowDebrief")?.Click());
                 Step(16.0, () => Press(DriverActions.DebriefNext));
                 break;
+            case DemoKind.Shunt:
+                Step(2.2, () => _struck = BehindTraffic(gm));
+                // Once it is hit: stop behind it.
+                if (_struck is { HazardLights: true }) Step(2.3, () => DriveButtons.Of(Host)?.Brake?.Hold(true));
+                break;
         }
 
         void Press(DriverAction action) => DriverActions.Press(Host, action);
@@ -100,6 +106,27 @@ public sealed class DemoDriver : Behaviour
         RunStep(t, SoundScript.End, () => Console.WriteLine(FormattableString.Invariant($"{SoundScript.PaceLine} {t:0.000} s of play took {_wall.Elapsed.TotalSeconds:0.000} s.")));
 
         void Press(DriverAction action) => DriverActions.Press(Host, action);
+    }
+
+    private Lanewise.Game.World.AIMove? _struck;
+
+    /// <summary>Puts the player's car a few metres behind the nearest traffic car, in its lane, closing on it at
+    /// 20 km/h: the drive model meets it as any crash does.</summary>
+    private Lanewise.Game.World.AIMove? BehindTraffic(MyGameManager gm)
+    {
+        if (gm.PlayerCar is not { } car) return null;
+        var at = car.Transform.Position;
+        var ai = Host.FindObjectsOfType<Lanewise.Game.World.AIMove>()
+            .Where(a => a.GameObject.ActiveInHierarchy && !a.HazardLights)
+            .MinBy(a => System.Numerics.Vector3.Distance(a.Transform.Position, at));
+        if (ai == null) return null;
+        var forward = ai.Transform.Forward;
+        car.GetComponent<CarController>()?.ReleaseConstraints();
+        car.Transform.Position = (ai.Transform.Position - forward * 7.5f) with { Y = at.Y };
+        car.Transform.Rotation = ai.Transform.Rotation;
+        if (car.GetComponent<Rigidbody>() is { } body) body.Velocity = forward * (ai.speed + 20f / 3.6f);
+        Host.Physics.SyncTransforms();
+        return ai;
     }
 
     // Each step runs once, when its time has come (steps are told apart by their tenth of a second).

@@ -63,7 +63,7 @@ public sealed class DesktopOptions
         "                        [--quit-after SECONDS] [--test-scene] [--showroom] [--sign-sheet FILE] [--camera X,Y,Z:X,Y,Z] [--briefing] [--no-sound] [--set key=value]...\n" +
         "                        [--record FILE | --replay FILE | --script FILE] [--hazard CLIP [--presses S,S...]]\n" +
         "                        [--watch DRIVE [--at SECONDS] [--camera driver|chase|top|free]]\n" +
-        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound|debrief]";
+        "                        [--demo drive|feedback|fail|complete|reward|pause|help|wheel|sound|debrief|shunt]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -168,7 +168,8 @@ public sealed class DesktopOptions
         "sound" => DemoKind.Sound,
         "drive" => DemoKind.Drive,
         "debrief" => DemoKind.Debrief,
-        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive, sound or debrief, not '{v}'."),
+        "shunt" => DemoKind.Shunt,
+        _ => throw new ArgumentException($"--demo takes feedback, fail, complete, reward, pause, help, wheel, drive, sound, debrief or shunt, not '{v}'."),
     };
 
     private static (System.Numerics.Vector3, System.Numerics.Vector3) ParseCamera(string v)

@@ -15,6 +15,15 @@ public interface ICrashBody
     void Shunt(Vector3 velocityChange);
 }
 
+/// <summary>Something on the road too light to stop a car (a walker): the car meets it, loses only its share of the
+/// momentum and drives on, and the body gets out of the car's way.</summary>
+public interface IKnockedBody : ICrashBody
+{
+    /// <summary>The car's box as it will stand after this step (centre, rotation, half sizes): the body moves itself
+    /// outside it.</summary>
+    void Clear(Vector3 centre, Quaternion rotation, Vector3 half);
+}
+
 public sealed partial class CarController
 {
     /// <summary>The car is left this deep inside what it touches, so the contact lasts while it pushes
@@ -31,6 +40,7 @@ public sealed partial class CarController
     /// <summary>Speed into an obstacle (km/h) at which a crash wrecks the car: damage grows with the crash's energy.</summary>
     public const float WreckSpeedKmh = 50f;
     private List<(Collider collider, Obb box)> _obstacles = new();
+    private List<(Collider collider, Obb box, IKnockedBody body)> _knocked = new();
     private HashSet<Collider> _touching = new();
     private HashSet<Collider> _touchingNow = new();
 
@@ -48,7 +58,7 @@ public sealed partial class CarController
         float bottom = car.Center.Y - car.VerticalHalf;
         GatherObstacles(car, velocity * dt, bottom);
         _touchingNow.Clear();
-        if (_obstacles.Count == 0) { _touching.Clear(); return velocity; }
+        if (_obstacles.Count == 0 && _knocked.Count == 0) { _touching.Clear(); return velocity; }
 
         // Sunk in (something moved into the car, or it turned into a wall): push out to the skin.
         var push = Vector3.Zero;
@@ -94,6 +104,7 @@ public sealed partial class CarController
         }
 
         if (blockedBy != Vector3.Zero) AlignAlong(Vector3.Normalize(blockedBy), dt);
+        if (_knocked.Count > 0) velocity = KnockAside(car, velocity, dt);
 
         // Contacts that are still pressed keep counting as touching; a step that ends just inside the skin is a
         // contact too (the sweep lets it through, the engine's physics then stops the car there).
@@ -153,7 +164,43 @@ public sealed partial class CarController
     /// <summary>The velocity the car brought into this step's contacts, before any was taken out.</summary>
     private Vector3 _arriving;
 
-    private void Touch(Collider col, Vector3 normal, float speedInto)
+    /// <summary>Light bodies in the car's path this step (walkers): each met is knocked with its share of the
+    /// momentum, the car loses the rest of the exchange along the contact (a little: it is not stopped), and the body
+    /// steps out of the car's box so the car drives on past it.</summary>
+    private Vector3 KnockAside(Obb car, Vector3 velocity, float dt)
+    {
+        var move = velocity * dt;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(move.Length() / SweepPiece));
+        foreach (var (col, box, body) in _knocked)
+        {
+            for (int k = 0; k <= pieces; k++)
+            {
+                if (!car.Translated(move * ((float)k / pieces)).Penetration(box, out var n, out _)) continue;
+                float into = Math.Max(0f, -Vector3.Dot(velocity, n));
+                bool fresh = !_touching.Contains(col);
+                if (fresh && into > 0f)
+                {
+                    float m1 = Stats.Mass, m2 = Math.Max(1f, body.CrashMass);
+                    // Momentum shared along the normal with a little bounce; the car keeps most of its speed.
+                    float carLoses = (1f + Restitution) * m2 / (m1 + m2) * into;
+                    body.Shunt(-n * ((1f + Restitution) * m1 / (m1 + m2) * into));
+                    velocity += n * carLoses;
+                    move = velocity * dt;
+                    Touch(col, n, into, dentBy: carLoses);
+                }
+                else Touch(col, n, into, dentBy: 0f);
+                break;
+            }
+        }
+        // Whatever the car met or brushed stands clear of where the car will be after this step.
+        var after = car.Translated(velocity * dt);
+        var (_, rotation, _) = _hull!.WorldBox();
+        foreach (var (col, _, body) in _knocked)
+            if (_touchingNow.Contains(col)) body.Clear(after.Center, rotation, after.Half);
+        return velocity;
+    }
+
+    private void Touch(Collider col, Vector3 normal, float speedInto, float? dentBy = null)
     {
         if (!_touchingNow.Add(col)) return;
         if (_touching.Contains(col)) return;
@@ -162,14 +209,14 @@ public sealed partial class CarController
         var impact = new CarImpact(col, normal, speedInto * MsToKmh);
         LastImpact = impact;
         _newContact = true;
-        if (speedInto > 0f)
+        if (speedInto > 0f && dentBy == null)
         {
             _rebound += Crash(col, normal, speedInto);
             _reboundWait = 6;
         }
         // Knocks dent the body with the crash's energy: a touch barely, 20 km/h a sixth, from 50 km/h a wreck that
-        // limps on with a quarter of its power.
-        float share = speedInto * MsToKmh / WreckSpeedKmh;
+        // limps on with a quarter of its power. A light body dents it by the little speed the car lost to it.
+        float share = (dentBy ?? speedInto) * MsToKmh / WreckSpeedKmh;
         Damage = Math.Clamp(Damage + share * share, 0f, 1f);
         Impact?.Invoke(impact);
     }
@@ -177,6 +224,7 @@ public sealed partial class CarController
     private void GatherObstacles(Obb car, Vector3 move, float carBottom)
     {
         _obstacles.Clear();
+        _knocked.Clear();
         var (mn, mx) = car.Bounds();
         var lo = Vector3.Min(mn, mn + move) - new Vector3(0.1f);
         var hi = Vector3.Max(mx, mx + move) + new Vector3(0.1f);
@@ -188,7 +236,13 @@ public sealed partial class CarController
             var (cn, cx) = c.WorldBounds();
             if (cx.X < lo.X || cn.X > hi.X || cx.Y < lo.Y || cn.Y > hi.Y || cx.Z < lo.Z || cn.Z > hi.Z) continue;
             if (cx.Y <= carBottom + StepHeight) continue;
-            _obstacles.Add((c, c is BoxCollider b ? Obb.Of(b) : Obb.FromBounds(cn, cx)));
+            var box = c is BoxCollider bc ? Obb.Of(bc) : Obb.FromBounds(cn, cx);
+            if ((c.AttachedRigidbody?.GameObject.GetComponent<IKnockedBody>() ?? c.GameObject.GetComponent<IKnockedBody>()) is { } light)
+            {
+                _knocked.Add((c, box, light));
+                continue;
+            }
+            _obstacles.Add((c, box));
         }
     }
 

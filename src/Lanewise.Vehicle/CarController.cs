@@ -184,6 +184,7 @@ public sealed partial class CarController : Behaviour
     {
         _wheels = new List<Wheel>(_wheels);
         _obstacles = new();
+        _knocked = new();
         _touching = new();
         _touchingNow = new();
         Impact = null;

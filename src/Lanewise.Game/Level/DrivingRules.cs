@@ -41,9 +41,6 @@ public sealed class DrivingRules : Behaviour
     private CarController? _controller;
     private Collider? _reported;
     private double _reportedAt;
-    private List<Pedestrians> _walkers = new();
-    private double _walkersFound = double.NegativeInfinity;
-    private BoxCollider? _hull;
 
     public override void Awake() => GMObj = FindObjectOfType<MyGameManager>();
 
@@ -76,8 +73,23 @@ public sealed class DrivingRules : Behaviour
         if (!impact.Other.Alive) return;
         _reported = impact.Other;
         _reportedAt = Host.Time.GameTime;
-        Crash(impact.Other.GameObject, impact.Speed, graded: true, walker: false);
+        var walker = impact.Other.AttachedRigidbody?.GetComponent<Pedestrians>() ?? impact.Other.GetComponent<Pedestrians>();
+        if (walker is not { ifGhostcar: false })
+        {
+            Crash(impact.Other.GameObject, impact.Speed, graded: true, walker: false);
+            return;
+        }
+        // Brushing a walker the car is not moving into is no strike.
+        if (impact.Speed < WalkerTouchKmh) return;
+        // A walker struck always counts, even inside the crash path's two-second latch.
+        bool armed = CrashBool;
+        CrashBool = true;
+        Crash(walker.GameObject, impact.Speed, graded: true, walker: true);
+        if (!armed && CrashBool) CrashBool = false;
     }
+
+    /// <summary>Below this speed into a walker (km/h) the car only brushes past.</summary>
+    public const float WalkerTouchKmh = 1f;
 
     /// <summary>
     /// One contact through the crash test: a speed breaker is driven over; under the scrape speed the contact is
@@ -98,50 +110,6 @@ public sealed class DrivingRules : Behaviour
         GMObj.Accident(graded && speedKmh >= ExaminerTable.HeavyImpactKmh ? 2 : 1);
         CrashBool = false;
         Invoke(nameof(TrueCrashBool), 2f);
-    }
-
-    public override void FixedUpdate()
-    {
-        if (GMObj == null || !GMObj.Alive) return;
-        StrikeWalkers();
-    }
-
-    /// <summary>Walkers are solid to the player's car: a car that moves into one strikes it, the crash path runs,
-    /// and the walker stops and steps back out of the car's way.</summary>
-    private void StrikeWalkers()
-    {
-        double now = Host.Time.GameTime;
-        if (now - _walkersFound > 1.0)
-        {
-            // Walkers come and go with the level's staging; look again now and then.
-            _walkers = Host.FindObjectsOfType<Pedestrians>();
-            _walkersFound = now;
-        }
-        if (_walkers.Count == 0) return;
-        if (_hull is not { Alive: true })
-            _hull = GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).MaxBy(b => b.Size.X * b.Size.Z);
-        if (_hull == null) return;
-        float speed = MathF.Abs(LevelLinks.Speed(GameObject));
-        if (speed < 1f) return;
-        var (centre, rotation, half) = _hull.WorldBox();
-        var across = Vector3.Transform(Vector3.UnitX, rotation);
-        var along = Vector3.Transform(Vector3.UnitZ, rotation);
-        const float radius = 0.3f;
-        foreach (var w in _walkers)
-        {
-            if (!w.Alive || w.ifGhostcar || !w.GameObject.ActiveInHierarchy || w.Struck) continue;
-            var d = w.Transform.Position - centre;
-            float x = Vector3.Dot(d, across), z = Vector3.Dot(d, along);
-            if (MathF.Abs(x) > half.X + radius || MathF.Abs(z) > half.Z + radius) continue;
-            // Steps back out of the car's path, to the side it is nearer (never ahead, where the car would meet it again).
-            var outward = across * MathF.Sign(x == 0 ? 1 : x) * (half.X + radius - MathF.Abs(x) + 0.9f);
-            w.Strike(new Vector3(outward.X, 0f, outward.Z));
-            bool armed = CrashBool;
-            // A walker struck always counts, even inside the crash path's two-second latch.
-            CrashBool = true;
-            Crash(w.GameObject, speed, graded: true, walker: true);
-            if (!armed && CrashBool) CrashBool = false;
-        }
     }
 
     public void TrueCrashBool() => CrashBool = true;

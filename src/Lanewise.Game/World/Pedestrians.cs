@@ -6,9 +6,10 @@ namespace Lanewise.Game.World;
 /// <summary>
 /// A walker (or a ghost car) on a loop of waypoints. It turns toward the next waypoint; a ghost car also moves
 /// itself and jumps back to its start point after each loop. Walkers mark the crossings they stand on by renaming
-/// the crossing volume: "PNo" (empty), "PYes" (one), "PYesYes" (two or more).
+/// the crossing volume: "PNo" (empty), "PYes" (one), "PYesYes" (two or more). A walker is solid to the player's
+/// car: a car that runs into one is slowed by its share of the blow and the walker steps back out of its way.
 /// </summary>
-public class Pedestrians : Behaviour
+public class Pedestrians : Behaviour, Lanewise.Vehicle.IKnockedBody
 {
     public const string CrossingTag = "PBox";
     public const string Empty = "PNo";
@@ -33,16 +34,33 @@ public class Pedestrians : Behaviour
 
     /// <summary>Seconds a struck walker stands before walking on.</summary>
     public const float StandAfterStrike = 4f;
+    /// <summary>A walker's mass for a crash, kg.</summary>
+    public const float Mass = 75f;
+    /// <summary>Half the width a walker takes up, and how far past a car's flank a struck walker steps back to.</summary>
+    public const float Radius = 0.3f, StepClear = 0.9f;
 
     /// <summary>Struck by the player's car a moment ago: it stands where it stepped back to.</summary>
     public bool Struck => Host.Time.GameTime < _stoppedUntil;
 
-    /// <summary>The player's car moved into this walker: it steps back by <paramref name="back"/> out of the
-    /// car's way and stands a few seconds.</summary>
-    public void Strike(Vector3 back)
+    public float CrashMass => Mass;
+
+    /// <summary>The player's car ran into this walker: it stops and stands a few seconds (the car's push moves it in
+    /// <see cref="Clear"/>).</summary>
+    public void Shunt(Vector3 velocityChange) => _stoppedUntil = Host.Time.GameTime + StandAfterStrike;
+
+    /// <summary>A car's box this walker is in or brushing: it steps back out to the side it is nearer, past the car's
+    /// flank (never ahead of it, where the car would meet it again).</summary>
+    public void Clear(Vector3 centre, Quaternion rotation, Vector3 half)
     {
-        Transform.Position += back;
-        _stoppedUntil = Host.Time.GameTime + StandAfterStrike;
+        var across = Vector3.Transform(Vector3.UnitX, rotation);
+        var along = Vector3.Transform(Vector3.UnitZ, rotation);
+        across = Vector3.Normalize(new Vector3(across.X, 0f, across.Z));
+        along = Vector3.Normalize(new Vector3(along.X, 0f, along.Z));
+        var d = Transform.Position - centre;
+        float x = Vector3.Dot(d, across), z = Vector3.Dot(d, along);
+        if (MathF.Abs(x) > half.X + Radius || MathF.Abs(z) > half.Z + Radius) return;
+        float side = x == 0f ? 1f : MathF.Sign(x);
+        Transform.Position += across * (side * (half.X + Radius + StepClear) - x);
     }
 
     /// <summary>The waypoint being approached, if the path has any.</summary>

@@ -160,16 +160,21 @@ public class CrashGradingTests
         c.StartEngine();
         c.Run(3.5f);
         var (v, contacts) = Listen(c);
-        var walker = Lanewise.Tests.World.Course.Walker(new Vector3(0, 0, c.Car.Transform.Position.Z + 8f));
-        // As in the city: the walker's box is a volume the crossings see, not a solid the physics pushes.
-        walker.GetComponent<BoxCollider>()!.IsTrigger = true;
-        c.Drive(20, 2f);
+        var walker = Lanewise.Tests.World.Course.Walker(new Vector3(0, 0.9f, c.Car.Transform.Position.Z + 8f));
+        // The drive model meets the walker: the car rolls at it at 20 km/h.
+        var input = c.Host.Service<VehicleInput>();
+        c.Car.GetComponent<Rigidbody>()!.Velocity = c.Car.Transform.Forward * (20f / 3.6f);
+        void Roll(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++) { input.Throttle = 0.3f; c.Host.Step(); }
+        }
+        Roll(2f);
         Assert.Equal([RuleCode.Accident], v);
         var strike = Assert.Single(contacts);
         Assert.True(strike.Walker);
         Assert.True(walker.Struck);
         // Stepped aside out of the car's path: it is not struck again while the car drives on past it.
-        c.Drive(20, 6f);
+        Roll(6f);
         Assert.Single(v);
         Assert.True(MathF.Abs(walker.Transform.Position.X) > 1f);
     }
@@ -183,7 +188,6 @@ public class CrashGradingTests
         var car = c.Car.Transform.Position;
         var path = Lanewise.Tests.World.Course.Path("Walk", car + new Vector3(6, 0, 0), car + new Vector3(-6, 0, 0), car + new Vector3(-20, 0, 0));
         var walker = Lanewise.Tests.World.Course.Walker(car + new Vector3(6, 0, 0), path, walks: true);
-        walker.GetComponent<BoxCollider>()!.IsTrigger = true;
         walker.Transform.EulerAngles = new Vector3(0, -90, 0);
         c.Stand(10f);
         // Still on its side of the car, at the car's flank.

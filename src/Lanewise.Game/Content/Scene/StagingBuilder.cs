@@ -57,11 +57,12 @@ public static class StagingBuilder
         var next = path.Points[(spec.Start + 1) % path.Points.Count];
         var w = Parts.Child(parent, "Walker", at, Geo.HeadingOf(next - at));
         w.Tag = "Pedestrian";
-        // Walkers are seen by the crossings, not by the traffic's rays.
+        // Walkers are seen by the crossings, not by the traffic's rays. Their box is solid to the player's car (the
+        // drive model knocks them aside); a kinematic solid meets only triggers and the car, never traffic or walkers.
         w.Layer = Layers.IgnoreRaycast;
         var rb = w.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
-        Parts.Box(w, new Vector3(0.5f, 1.8f, 0.5f), new Vector3(0, 0.9f, 0), trigger: true);
+        Parts.Box(w, new Vector3(0.5f, 1.8f, 0.5f), new Vector3(0, 0.9f, 0), trigger: false);
         var colour = Parts.Hex(spec.Colour);
         Parts.Shape(w, ShapeKind.Box, new Vector3(0.45f, 0.7f, 0.3f), new Vector3(0, 1.2f, 0), colour, false);
         Parts.Shape(w, ShapeKind.Sphere, new Vector3(0.26f), new Vector3(0, 1.72f, 0), Parts.Hex("#e0b48a"), false);
