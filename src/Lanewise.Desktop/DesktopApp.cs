@@ -281,10 +281,14 @@ public sealed partial class DesktopApp : IDisposable
     private void ShowBriefingWhenTheLevelOpens()
     {
         if (!_briefingDue || Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) is not { } scene) return;
+        // The level manager reads its level at start; until its car stands in the scene the level is not known yet.
+        if (scene.Manager.PlayerCar == null) return;
         _briefingDue = false;
-        var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
-        if (level == null) return;
-        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing);
+        var content = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content;
+        var level = content?.Level(scene.Manager.LevelValue);
+        if (content == null || level == null) return;
+        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing,
+            Lanewise.Game.Level.CourseRules.NameKeys(content, level));
     }
 
     /// <summary>The F3 counter: frames per second and the last frame's time, in the game's own font at the top centre.</summary>
