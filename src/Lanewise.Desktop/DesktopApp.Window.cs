@@ -10,9 +10,11 @@ public sealed partial class DesktopApp
     private void HandleWindowKeys()
     {
         if (_input == null || _input.Rebinding != null) return;
-        if (_input.Pressed(DriverActions.FullScreen)) ToggleFullscreen();
-        if (_input.Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
-        if (_input.Pressed(DriverActions.VSync)) SetVSync(!_settings.VSync);
+        // The key's press this frame only: the taps the input kept from the last frame would toggle a second time.
+        bool Pressed(DriverAction a) => Input.KeyMap.Pressed(_input.Bindings.Keys(a));
+        if (Pressed(DriverActions.FullScreen)) ToggleFullscreen();
+        if (Pressed(DriverActions.FrameRate)) _showFps = !_showFps;
+        if (Pressed(DriverActions.VSync)) SetVSync(!_settings.VSync);
     }
 
     private void ToggleFullscreen()

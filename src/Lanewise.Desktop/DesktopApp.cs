@@ -268,7 +268,7 @@ public sealed partial class DesktopApp : IDisposable
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
         MiniMap.Draw(Host, w, h);
         if (Watcher != null) DrawWatchOverlay(w, h);
-        if (_showFps) Raylib.DrawFPS(10, 10);
+        if (_showFps) DrawFrameRate(w);
     }
 
     /// <summary>
@@ -281,10 +281,22 @@ public sealed partial class DesktopApp : IDisposable
     private void ShowBriefingWhenTheLevelOpens()
     {
         if (!_briefingDue || Lanewise.Game.Level.GameplaySceneBuilder.Current(Host) is not { } scene) return;
+        // The level manager reads its level at start; until its car stands in the scene the level is not known yet.
+        if (scene.Manager.PlayerCar == null) return;
         _briefingDue = false;
-        var level = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content.Level(scene.Manager.LevelValue);
-        if (level == null) return;
-        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing);
+        var content = Host.GetService<Lanewise.Game.Content.Scene.ContentWorld>()?.Content;
+        var level = content?.Level(scene.Manager.LevelValue);
+        if (content == null || level == null) return;
+        Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing,
+            Lanewise.Game.Level.CourseRules.NameKeys(content, level));
+    }
+
+    /// <summary>The F3 counter: frames per second and the last frame's time, in the game's own font at the top centre.</summary>
+    private void DrawFrameRate(int w)
+    {
+        var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms";
+        Raylib.DrawRectangle(w / 2 - 90, 0, 180, 26, new Raylib_cs.Color(0, 0, 0, 170));
+        DrawCentredText(text, 18, new Vector2(w / 2f, 13), Raylib_cs.Color.White);
     }
 
     private bool DrawCentredText(string text, float size, Vector2 at, Raylib_cs.Color color) => DrawTextAnchored(text, size, at, 0.5f, color);

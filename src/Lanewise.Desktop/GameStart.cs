@@ -119,8 +119,9 @@ public static class GameStart
         }
 
         var settings = new Lanewise.Platform.Settings(options.SettingArgs, host.Options.DataDirectory, null, host.Log);
-        // Screenshot and benchmark runs show the level, not adverts, unless a fill rate is asked for.
-        if ((options.Screenshot != null || options.Bench != null) && !options.SettingArgs.Any(a => a.StartsWith("ads.fill=", StringComparison.Ordinal)))
+        // Screenshot, benchmark and demo runs show the level, not adverts (which hold the game behind them), unless a
+        // fill rate is asked for.
+        if ((options.Screenshot != null || options.Bench != null || options.Demo != DemoKind.None) && !options.SettingArgs.Any(a => a.StartsWith("ads.fill=", StringComparison.Ordinal)))
             settings.Set(Lanewise.Platform.SettingKeys.AdFill, options.Demo == DemoKind.Reward ? "1" : "0");
         // Recording and replaying show no adverts: the level's interstitials and the revive offer would otherwise
         // hold the level's end open over a running game, and the headless runner, which shows none, would end sooner.

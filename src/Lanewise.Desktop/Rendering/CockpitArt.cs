@@ -70,6 +70,11 @@ public sealed unsafe class CockpitArt : IDisposable
             case "RoadSignFollowed" or "RoadSignnotFollowed": return "keepRight";
             case "OverSpeeding": return "speed50";
             case "IndicatorUsed": return "indicate";
+            case "ForwardParkVar": return "reverseParking";
+            case "HornFineVar": return "hospital";
+            case "BumpFineVar": return "bumps";
+            case "NoParkingVar": return "noParking";
+            case "TooCloseVar" or "QueueGapVar": return "icon:crash";
         }
         if (!panel.StartsWith("ParkInstruction", StringComparison.Ordinal) || englishText == null) return null;
         // Instruction panels name their rule in their words.

@@ -44,6 +44,10 @@ public sealed partial class Autopilot
         new("floor", null, "", "speeding", ExamOnly: true),
         new("crawl", null, "", "hesitation", ExamOnly: true),
         new("long-reverse", null, "", "long-reverse", ExamOnly: true),
+        new("horn", RuleCode.HornFine, nameof(MyGameManager.HornFineFunction), "horn"),
+        new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction), "forward-park"),
+        new("bump", RuleCode.BumpFine, nameof(MyGameManager.BumpFunction), "bump"),
+        new("no-parking", RuleCode.NoParkingFine, nameof(MyGameManager.NoParkingFunction), "no-parking"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -76,7 +80,9 @@ public sealed partial class Autopilot
             case "no-stop":
                 return level.Volumes.Any(v => v.Tag == "Stop" && OnRoute(v)) ? null : Missing("no stop zone on its course");
             case "no-yield":
-                return level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v)) ? null : Missing("no give-way zone on its course");
+                if (!level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v))) return Missing("no give-way zone on its course");
+                return level.Volumes.Any(v => v.Tag == "Yield" && OnRoute(v) && TrafficCrosses(content, level, v))
+                    ? null : Missing("no traffic crosses its give-way line, so there is nobody to give way to");
             case "red-light":
                 {
                     var layout = new CityLayout(content.City);
@@ -90,9 +96,47 @@ public sealed partial class Autopilot
                 return new Autopilot(content, level).FirstJunction() != null ? null : Missing("no junction on its course");
             case "no-indicator":
                 return new Autopilot(content, level)._turns.Count > 0 ? null : Missing("no turn on its course");
+            case "horn":
+                return level.Volumes.Any(v => v.Tag == RuleTable.QuietZoneTag && OnRoute(v)) ? null : Missing("no hospital zone on its course");
+            case "bump":
+                return level.Volumes.Any(v => v.Tag == RuleTable.BumpTag && OnRoute(v)) ? null : Missing("no speed bump on its course");
+            case "no-parking":
+                return level.Volumes.Any(v => v.Tag == RuleTable.NoParkingTag && OnRoute(v)) ? null : Missing("no no-parking line on its course");
+            case "forward-park":
+                return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:
                 return null;
         }
+    }
+
+    /// <summary>Whether a traffic loop of the level's group, or of a set on from the start, runs across the path
+    /// a car takes out of the give-way zone.</summary>
+    private static bool TrafficCrosses(GameContent content, LevelData level, Volume zone)
+    {
+        var city = content.City;
+        // The sets on from the start and those the course's own volumes switch on.
+        var staged = level.Volumes.Select(v => v.Name switch { "OnAllTraffic" => "AllTraffic", "TestTraffic" => "TestTraffic", _ => null })
+            .OfType<string>().Concat(city.SetsOnAtStart).ToHashSet(StringComparer.Ordinal);
+        var loops = (city.TrafficGroups.ElementAtOrDefault(level.Traffic) ?? [])
+            .Concat(city.Sets.Where(s => staged.Contains(s.Key)).SelectMany(s => s.Value))
+            .Select(c => c.Loop).ToHashSet(StringComparer.Ordinal);
+        float heading = zone.Heading;
+        var line = zone.At + Geo.Dir(heading) * (zone.Size.Y / 2f);
+        foreach (var loop in city.TrafficLoops.Where(l => loops.Contains(l.Id)))
+        {
+            var pts = loop.Points;
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var a = pts[i];
+                var b = pts[(i + 1) % pts.Count];
+                float len = Vector2.Distance(a, b);
+                if (len < 1e-3f) continue;
+                float h = Geo.HeadingOf(b - a);
+                for (float t = 0; t <= len; t += 1f)
+                    if (GiveWay.Closing(line, heading, Vector2.Lerp(a, b, t / len), h, 8f) is { Distance: < 15f }) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -137,9 +181,20 @@ public sealed partial class Autopilot
 
     private bool Committing(string kind) => _mistake?.Kind == kind && !_committed;
 
-    /// <summary>Button mistakes: the belt comes off a few seconds into the drive and goes back on.</summary>
+    /// <summary>Button mistakes: the belt comes off a few seconds into the drive and goes back on; the horn sounds
+    /// inside a quiet zone.</summary>
     private void ButtonMistakes(MyGameManager gm, float dt)
     {
+        if (_mistake?.Kind == "horn")
+        {
+            _mistakeTime += dt;
+            if (!_committed && gm.InQuietZone && _mistakeTime > 1f)
+            {
+                Press?.Invoke(DriverActions.Horn.Button!);
+                _mistakeTime = 0;
+            }
+            return;
+        }
         if (_mistake?.Kind != "belt-off") return;
         _mistakeTime += dt;
         if (!_beltOff && !_committed && _mistakeTime > 4f)
@@ -154,6 +209,26 @@ public sealed partial class Autopilot
             _beltOff = false;
             _committed = true;
         }
+    }
+
+    /// <summary>
+    /// A reverse bay driven into nose first: the leg that would back in is replaced by one that swings out and
+    /// drives forwards into the bay from its open end.
+    /// </summary>
+    private void DriveForwardIntoTheBay()
+    {
+        if (_back == null || _level.Bay is not { } bay) return;
+        var open = Geo.Dir(bay.Heading);
+        var turning = _route[^1];
+        _route.RemoveAt(_route.Count - 1);
+        var before = _route[^1];
+        var mouth = bay.At + open * 7f;
+        // Short of the turning point, then round towards the bay's open end and straight in.
+        _route.Add(Vector2.Lerp(before, turning, 0.35f));
+        _route.Add(mouth + open * 2f);
+        _route.Add(mouth);
+        _route.Add(bay.At);
+        _back = null;
     }
 
     /// <summary>The crash: leave the lane for the nearest building on the right, and stand once it is hit.</summary>

@@ -31,6 +31,11 @@ public sealed partial class Autopilot
     private readonly float _length;
     private readonly List<(float along, float limit)> _limits = new();
     private readonly List<Hold> _holds = new();
+    /// <summary>Stretches taken slowly (speed bumps): from, to along the route, and the speed.</summary>
+    private readonly List<(float from, float to, float speed)> _slow = new();
+    /// <summary>Where a wrong drive stands on a no-parking line, along the route.</summary>
+    private float? _noParkingAt;
+    private float _noParkingStood;
     private readonly List<Turn> _turns = new();
     private float _s;
     private int _phase;
@@ -50,6 +55,8 @@ public sealed partial class Autopilot
         public Crossing? Crossing;
         public bool Done;
         public float Stood;
+        /// <summary>A wrong drive has chosen its moment and goes.</summary>
+        public bool Go;
     }
 
     private sealed record Turn(float Start, float End, bool Right, float Total);
@@ -73,6 +80,7 @@ public sealed partial class Autopilot
                 _backLength = RouteGeometry.Length(_back);
                 break;
             }
+        if (_mistake?.Kind == "forward-park") DriveForwardIntoTheBay();
         _length = RouteGeometry.Length(_route);
         Plan();
     }
@@ -95,6 +103,8 @@ public sealed partial class Autopilot
             if (d > 3f) continue;
             if (RuleVocabulary.SpeedTags.Contains(v.Tag)) _limits.Add((along - v.Size.Y / 2f, int.Parse(v.Tag, System.Globalization.CultureInfo.InvariantCulture) / 3.6f));
             else if (v.Tag == "Stop") _holds.Add(new Hold { Kind = HoldKind.StopZone, LineAt = along + v.Size.Y / 2f, StopAt = along + v.Size.Y / 2f - half - 0.8f });
+            else if (v.Tag == RuleTable.BumpTag) _slow.Add((along - v.Size.Y / 2f - 2.4f, along + v.Size.Y / 2f + 2.4f, 14f / 3.6f));
+            else if (v.Tag == RuleTable.NoParkingTag) _noParkingAt ??= along;
             else if (v.Tag == "Yield") _holds.Add(new Hold { Kind = HoldKind.YieldZone, LineAt = along + v.Size.Y / 2f, StopAt = along + v.Size.Y / 2f - half - 0.8f });
         }
         _limits.Sort((a, b) => a.along.CompareTo(b.along));
@@ -311,6 +321,19 @@ public sealed partial class Autopilot
             float speed = MathF.Abs(t.Total) >= 120f ? UTurnSpeed : TurnSpeed;
             target = Math.Min(target, d <= 0 ? speed : MathF.Sqrt(speed * speed + 2f * _decel * d));
         }
+        // Speed bumps: at a crawl from a little before each until the rear is over it.
+        if (!Committing("bump"))
+            foreach (var (from, to, speed) in _slow)
+            {
+                if (_s > to) continue;
+                target = Math.Min(target, _s >= from ? speed : MathF.Sqrt(speed * speed + 2f * _decel * (from - _s)));
+            }
+        // Stopping on the no-parking line on purpose, until it is judged.
+        if (Committing("no-parking") && _noParkingAt is { } np)
+        {
+            if (MathF.Abs(v) < 0.05f && MathF.Abs(_s - np) < 3f) _noParkingStood += dt;
+            if (_noParkingStood < 8f) target = Math.Min(target, StopProfile(np - _s, 0.8f));
+        }
         // The bay: come to rest with the car's centre on the route's end.
         target = Math.Min(target, StopProfile(_length - _s, 0.7f));
         // Holds along the way.
@@ -319,7 +342,19 @@ public sealed partial class Autopilot
             if (h.Done) continue;
             if (_s > h.LineAt + 1f) { h.Done = true; continue; }
             if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
-            if (h.Kind == HoldKind.YieldZone && Committing("no-yield")) { target = Math.Min(target, 30f / 3.6f); continue; }
+            if (h.Kind == HoldKind.YieldZone && Committing("no-yield"))
+            {
+                // Wait at the line for a main-road car, then pull out in front of it.
+                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 2f, 3.4f)))
+                {
+                    if (_s > h.StopAt - 2f) h.Stood += dt;
+                    target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
+                    break;
+                }
+                h.Go = true;
+                target = Math.Min(target, 30f / 3.6f);
+                continue;
+            }
             if (h.Kind == HoldKind.Crossing && (Committing("crossing-stand") || Committing("walker-strike")) && IsWalked(h.Crossing!)) continue;
             // Give-way zones are taken at a crawl: 20 km/h or less inside them.
             if (h.Kind == HoldKind.YieldZone) target = Math.Min(target, MathF.Sqrt(MathF.Pow(13f / 3.6f, 2) + 2f * _decel * Math.Max(0f, h.LineAt - 8.5f - 2.4f - _s)));
@@ -338,8 +373,9 @@ public sealed partial class Autopilot
             var (_, routeHeading) = RouteGeometry.At(_route, along);
             bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
             if (d > 2.2f && !sameWay) continue;
-            float gap = along - _s - 7f;
             float lead = sameWay ? ai.speed : 0f;
+            // Two car lengths, and a second and a half of road to a car it follows.
+            float gap = along - _s - 7f - 1.5f * lead;
             target = Math.Min(target, gap <= 0 ? 0 : lead * 0.7f + MathF.Sqrt(2f * _decel * gap));
         }
         return target;
@@ -447,6 +483,16 @@ public sealed partial class Autopilot
             var p = Geo.To2(ai.Transform.Position);
             if (MathF.Abs(p.X - node.At.X) < half && MathF.Abs(p.Y - node.At.Y) < half && ai.speed > 0.1f) return true;
         }
+        return false;
+    }
+
+    /// <summary>A main-road car reaches the hold's line in <paramref name="from"/> to <paramref name="to"/> seconds.</summary>
+    private bool CarComing(Hold h, float from, float to)
+    {
+        var (line, heading) = RouteGeometry.At(_route, h.LineAt);
+        foreach (var ai in Cars)
+            if (GiveWay.Closing(line, heading, Geo.To2(ai.Transform.Position), MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c
+                && c.Seconds >= from && c.Seconds <= to) return true;
         return false;
     }
 

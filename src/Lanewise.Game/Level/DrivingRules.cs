@@ -137,7 +137,7 @@ public sealed class DrivingRules : Behaviour
         }
 
         CurrentSpeed = Speed();
-        if (CurrentSpeed <= 0 && Parked && MissionCompleteBool && GMObj.CanComplete)
+        if (CurrentSpeed <= 0 && Parked && MissionCompleteBool && GMObj.CanComplete && !GMObj.ParkedNoseFirst)
         {
             GMObj.CompleteWindow();
             MissionCompleteBool = false;

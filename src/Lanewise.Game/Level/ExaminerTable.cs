@@ -93,6 +93,13 @@ public static class ExaminerTable
         new("hesitation", FaultGrade.Minor, 0),
         new("hesitation", FaultGrade.Serious, 60),
         new("no-signal", FaultGrade.Minor),
+        // Lesson rules: the hospital's horn, the reverse bay, the bumps, the no-parking line, the distance kept.
+        new("horn", FaultGrade.Minor),
+        new("forward-park", FaultGrade.Serious),
+        new("bump", FaultGrade.Minor),
+        new("no-parking", FaultGrade.Minor),
+        new("too-close", FaultGrade.Serious),
+        new("queue-gap", FaultGrade.Minor),
     ];
 
     /// <summary>Every kind the table marks, in table order.</summary>
@@ -120,6 +127,12 @@ public static class ExaminerTable
         "RoadSignnotFollowed" => "road-sign",
         "DoubleLineVar" => "double-line",
         "SeatBeltOFF" => "belt-off",
+        "HornFineVar" => "horn",
+        "ForwardParkVar" => "forward-park",
+        "BumpFineVar" => "bump",
+        "NoParkingVar" => "no-parking",
+        "TooCloseVar" => "too-close",
+        "QueueGapVar" => "queue-gap",
         _ => null,
     };
 

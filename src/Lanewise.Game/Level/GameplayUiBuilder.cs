@@ -287,7 +287,8 @@ internal sealed class UiBuilder
 
     private void BuildPauseWindow(GameObject root)
     {
-        var pause = Widgets.Window(root, "PauseWindow", Around(0.5f, 0.5f, 1500, 900), "window.pause.title", _style, title: Span(0.3f, 0.89f, 0.7f, 0.98f));
+        // Opaque, so no panel's text shows through it.
+        var pause = Widgets.Window(root, "PauseWindow", Around(0.5f, 0.5f, 1500, 900), "window.pause.title", _style with { Window = _style.Window.WithAlpha(1f) }, title: Span(0.3f, 0.89f, 0.7f, 0.98f));
         _scene.PauseWindow = pause;
         // The player's balances, each with its name.
         Label(pause, "PCashLabel", Span(0.02f, 0.894f, 0.11f, 0.95f), "hud.cash", 26);
@@ -321,7 +322,16 @@ internal sealed class UiBuilder
 
         var s = Row("settings.sensitivity");
         var sliderGo = Mirrored(Widgets.Box(s, "SSlider", Span(0.214f, 0.25f, 0.671f, 0.75f), new Color(0.3f, 0.3f, 0.35f)));
+        // Drawn as a slider: the filled part up to the value and a knob there, so the value reads at a glance.
+        var fill = Widgets.Box(sliderGo, "SSliderFill", Fill(4), _style.Button).GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var knob = Widgets.Box(sliderGo, "SSliderKnob", At(0.5f, 0.5f, 26, 64, 0, 0, new Vector2(0.5f)), Color.White);
+        knob.GetComponent<Image>()!.RaycastTarget = false;
         var slider = sliderGo.AddComponent<Slider>();
+        slider.Fill = fill;
+        sliderGo.AddComponent<SliderKnob>().Knob = knob.GetComponent<UIRect>();
         slider.MinValue = 0;
         slider.MaxValue = 1;
         slider.SetValueWithoutNotify(0.5f);
@@ -453,5 +463,20 @@ internal sealed class EndWindowCover : Behaviour
             if (typeof(MyGameManager).GetField(panel)?.GetValue(gm) is GameObject { IsDestroyed: false, ActiveSelf: true } go) go.SetActive(false);
         foreach (var go in gm.ParkInstruction)
             if (!go.IsDestroyed && go.ActiveSelf) go.SetActive(false);
+    }
+}
+
+/// <summary>Keeps a slider's knob at its value.</summary>
+internal sealed class SliderKnob : Behaviour
+{
+    public UIRect? Knob;
+
+    public override void LateUpdate()
+    {
+        if (Knob == null || GetComponent<Slider>() is not { } slider) return;
+        float v = slider.NormalizedValue;
+        if (Knob.AnchorMin.X == v) return;
+        Knob.AnchorMin = new Vector2(v, 0.5f);
+        Knob.AnchorMax = new Vector2(v, 0.5f);
     }
 }

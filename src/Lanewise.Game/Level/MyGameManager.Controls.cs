@@ -96,7 +96,11 @@ public sealed partial class MyGameManager
         ShowIndicatorLamps();
     }
 
-    public void Horn() => CamAudio?.PlayOneShot(horn);
+    public void Horn()
+    {
+        CamAudio?.PlayOneShot(horn);
+        HornFineFunction();
+    }
 
     public void LeftOnFunction()
     {

@@ -118,7 +118,7 @@ public sealed partial class MyGameManager
     /// <summary>
     /// What the level does when a setting changes, here or anywhere: a new control mode re-lays the controls, a
     /// transmission switches the gear control, sound starts or stops the music, a language shows its mark and
-    /// objects. The other marks are set once by the start step, as the level has always done.
+    /// objects, and every setting's marks move to the new choice.
     /// </summary>
     private void FollowSettings()
     {
@@ -130,6 +130,12 @@ public sealed partial class MyGameManager
             else Music?.Stop();
         }, now: false);
         GameSettings.Language.Follow(Host, this, ShowLanguageObjects);
+        // The pause window's marks show the choice as soon as it is made, not only from the next level's start.
+        GameSettings.Graphics.MarkersFollow(Host, this);
+        GameSettings.Controls.MarkersFollow(Host, this);
+        GameSettings.DrivingSide.MarkersFollow(Host, this);
+        GameSettings.Transmission.MarkersFollow(Host, this);
+        GameSettings.Sound.MarkersFollow(Host, this);
     }
 
     /// <summary>The language's mark and objects; its texts follow the language setting by themselves.</summary>

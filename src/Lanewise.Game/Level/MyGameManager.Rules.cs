@@ -11,6 +11,7 @@ public static class RuleCode
     public const float DNECorrect = 7f, DNEFine = 7.1f, UTF = 8f, UTNF = 8.1f, UTI = 8.2f;
     public const float RT = 9f, NRT = 9.1f, NRTI = 9.2f, NP = 10.1f, RoadSignFollowed = 11f, RoadSignNotFollowed = 11.1f;
     public const float OverSpeeding = 23f, IndicatorUsed = 36f;
+    public const float ForwardPark = 51f, HornFine = 52f, BumpFine = 53f, NoParkingFine = 54f, TooClose = 55f, QueueGap = 56f;
 }
 
 public sealed partial class MyGameManager

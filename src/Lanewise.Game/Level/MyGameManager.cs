@@ -224,6 +224,7 @@ public sealed partial class MyGameManager : Behaviour
         CurrentSpeed = LevelLinks.Speed(PlayerCar);
         ReviveCountdown();
         IndicatorSelfCancel();
+        RearmForwardPark();
     }
 
     private static void SetText(Text? t, int value)

@@ -62,6 +62,8 @@ public sealed class RuleHandler
     public bool ResetsWait { get; init; }
     /// <summary>Run when the hide task hides the panel.</summary>
     public Action<MyGameManager>? Hidden { get; init; }
+    /// <summary>For an action that arms a verdict (a speed limit, a quiet zone), the verdict it arms.</summary>
+    public RuleHandler? Judges { get; init; }
     /// <summary>What a volume's row calls; null for verdicts raised only by the level's own code.</summary>
     public Action<RuleHit>? Invoke { get; init; }
 
@@ -166,6 +168,34 @@ public static class RuleTable
     public static readonly RuleHandler IndicatorUsed = Feedback(nameof(MyGameManager.IndicatorFunction), nameof(MyGameManager.IndicatorUsed), g => g.IndicatorUsed,
         RuleCode.IndicatorUsed, 100, resetsWait: true);
 
+    // Lesson rules: the reverse bay's heading, the hospital's quiet zone, the amber light.
+    /// <summary>A reverse bay entered nose first: fined, and the level does not complete until the car backs in.</summary>
+    public static readonly RuleHandler ForwardPark = Feedback(nameof(MyGameManager.ForwardParkFunction), nameof(MyGameManager.ForwardParkVar), g => g.ForwardParkVar,
+        RuleCode.ForwardPark, -20, buzzer: true, mistake: true, invoke: h => h.Gm.ForwardParkFunction());
+    /// <summary>The horn sounded inside a hospital's quiet zone.</summary>
+    public static readonly RuleHandler HornFine = Feedback(nameof(MyGameManager.HornFineFunction), nameof(MyGameManager.HornFineVar), g => g.HornFineVar,
+        RuleCode.HornFine, -20, mistake: true, hidden: g => g.RearmHornFine());
+    /// <summary>A speed bump driven over faster than <see cref="MyGameManager.BumpSpeed"/>.</summary>
+    public static readonly RuleHandler BumpFine = Feedback(nameof(MyGameManager.BumpFunction), nameof(MyGameManager.BumpFineVar), g => g.BumpFineVar,
+        RuleCode.BumpFine, -20, buzzer: true, mistake: true, invoke: h => h.Gm.BumpFunction());
+    /// <summary>Standing on a no-parking line for <see cref="MyGameManager.NoParkingSeconds"/> or more.</summary>
+    public static readonly RuleHandler NoParkingFine = Feedback(nameof(MyGameManager.NoParkingFunction), nameof(MyGameManager.NoParkingVar), g => g.NoParkingVar,
+        RuleCode.NoParkingFine, -20, mistake: true, invoke: h => h.Gm.NoParkingFunction());
+    /// <summary>Following the car ahead closer than <see cref="MyGameManager.FollowSeconds"/> for a while.</summary>
+    public static readonly RuleHandler TooClose = Feedback(nameof(MyGameManager.FollowDistanceFunction), nameof(MyGameManager.TooCloseVar), g => g.TooCloseVar,
+        RuleCode.TooClose, -20, buzzer: true, mistake: true, invoke: h => h.Gm.FollowDistanceFunction());
+    /// <summary>Standing in a queue with less than <see cref="MyGameManager.QueueGap"/> to the car ahead.</summary>
+    public static readonly RuleHandler QueueTooClose = Feedback(nameof(MyGameManager.QueueGapFunction), nameof(MyGameManager.QueueGapVar), g => g.QueueGapVar,
+        RuleCode.QueueGap, -20, mistake: true, invoke: h => h.Gm.QueueGapFunction());
+    public static readonly RuleHandler DistanceZoneLeft = Act(nameof(MyGameManager.DistanceZoneLeft), h => h.Gm.DistanceZoneLeft());
+    public static readonly RuleHandler NoParkingLeft = Act(nameof(MyGameManager.NoParkingLeft), h => h.Gm.NoParkingLeft());
+    public static readonly RuleHandler QuietZoneEntered = Act(nameof(MyGameManager.QuietZoneEntered), h => h.Gm.QuietZoneEntered(), judges: HornFine);
+    public static readonly RuleHandler QuietZoneLeft = Act(nameof(MyGameManager.QuietZoneLeft), h => h.Gm.QuietZoneLeft());
+    /// <summary>Leaving a light's volume on amber: neither paid nor fined, so amber is never taught as go.</summary>
+    /// <summary>Leaving a give-way zone, judged against the main road's traffic.</summary>
+    public static readonly RuleHandler GiveWayJudged = Act(nameof(MyGameManager.GiveWayFunction), h => h.Gm.GiveWayFunction(), judges: YieldFine);
+    public static readonly RuleHandler AmberLight = Act(nameof(MyGameManager.AmberLightFunc), h => h.Gm.AmberLightFunc());
+
     // Instruction handlers: panel index, seconds up, code.
     public static readonly RuleHandler UTIFunction = Instruction(nameof(MyGameManager.UTIFunction), 1, 4, RuleCode.UTI, h => h.Gm.UTIFunction());
     public static readonly RuleHandler NRTIFunction = Instruction(nameof(MyGameManager.NRTIFunction), 2, 4, RuleCode.NRTI, h => h.Gm.NRTIFunction());
@@ -204,7 +234,7 @@ public static class RuleTable
     public static readonly RuleHandler IndicatorOn = Act(nameof(MyGameManager.IndicatorBoolEnablerFunc), h => h.Gm.IndicatorBoolEnablerFunc());
     public static readonly RuleHandler Complete = Act(nameof(MyGameManager.CompleteWindow), h => h.Gm.CompleteWindow());
     /// <summary>A speed-limit volume: the tag read as a number is the limit in km/h until the next one.</summary>
-    public static readonly RuleHandler SpeedLimit = Act("targetSpeed", h => h.Rules.SetSpeedLimit(h.Volume.Tag));
+    public static readonly RuleHandler SpeedLimit = Act("targetSpeed", h => h.Rules.SetSpeedLimit(h.Volume.Tag), judges: OverSpeed);
     public static readonly RuleHandler CornerEntered = Act("parkingStatus + 1", h => h.Rules.ParkingCornerEntered());
     public static readonly RuleHandler CornerLeft = Act("parkingStatus - 1", h => h.Rules.ParkingCornerLeft());
     private static readonly RuleHandler[] Staging =
@@ -226,6 +256,19 @@ public static class RuleTable
     ];
 
     private static RuleHandler Stage(string name) => Staging.First(h => h.Name == name);
+
+    /// <summary>The tag of a speed bump's volume, judged as the car drives onto it.</summary>
+    public const string BumpTag = "Bump";
+    /// <summary>The tag of the lane beside a no-parking line, where standing is fined.</summary>
+    public const string NoParkingTag = "NoParking";
+
+    /// <summary>The tag of a stretch where the distance to the car ahead is judged while moving.</summary>
+    public const string KeepDistanceTag = "KeepDistance";
+    /// <summary>The tag of a queue lane: the distance is judged while moving and the room left while standing.</summary>
+    public const string QueueTag = "Queue";
+
+    /// <summary>The tag of a hospital's quiet zone, where the horn is fined.</summary>
+    public const string QuietZoneTag = "HospitalZone";
 
     /// <summary>The tags of the bay's four corner markers.</summary>
     public static IReadOnlyList<string> ParkingCorners { get; } = ["1", "2", "3", "4"];
@@ -305,18 +348,32 @@ public static class RuleTable
 
         Row(RuleMatch.Name, "ID", RuleEvent.Exit, IndicatorOn);
         Row(RuleMatch.Tag, "Stop", RuleEvent.Exit, StopFine, rearms: RuleLatch.Stop);
-        Row(RuleMatch.Tag, "Yield", RuleEvent.Exit, YieldFine, rearms: RuleLatch.Yield);
+        Row(RuleMatch.Tag, "Yield", RuleEvent.Exit, GiveWayJudged, rearms: RuleLatch.Yield);
         // A light judges the car that drives out over its line, not one backing out of its volume.
-        foreach (var (colour, handler) in new[] { ("Red", RedLight), ("Green", GreenLight), ("Yellow", GreenLight) })
+        foreach (var (colour, handler) in new[] { ("Red", RedLight), ("Green", GreenLight), ("Yellow", AmberLight) })
             rows.Add(new RuleRow(rows.Count, RuleMatch.Tag, colour, RuleEvent.Exit, handler, false, RulePlacement.City, RuleLatch.None, RuleLatch.None,
                 int.MaxValue, null, null, Along: true));
         foreach (var corner in ParkingCorners) Row(RuleMatch.Tag, corner, RuleEvent.Exit, CornerLeft, placed: RulePlacement.City);
 
+        // Lesson rules.
+        Enter(QuietZoneTag, QuietZoneEntered);
+        Row(RuleMatch.Tag, QuietZoneTag, RuleEvent.Exit, QuietZoneLeft);
+        Enter(BumpTag, BumpFine);
+        Row(RuleMatch.Tag, NoParkingTag, RuleEvent.Standstill, NoParkingFine);
+        Row(RuleMatch.Tag, NoParkingTag, RuleEvent.Exit, NoParkingLeft);
+        Row(RuleMatch.Tag, KeepDistanceTag, RuleEvent.Stay, TooClose);
+        Row(RuleMatch.Tag, KeepDistanceTag, RuleEvent.Exit, DistanceZoneLeft);
+        Row(RuleMatch.Tag, QueueTag, RuleEvent.Stay, TooClose);
+        Row(RuleMatch.Tag, QueueTag, RuleEvent.Standstill, QueueTooClose);
+        Row(RuleMatch.Tag, QueueTag, RuleEvent.Exit, DistanceZoneLeft);
+
         // Inside a volume, every physics step, in this order.
+        // A reverse bay entered nose first is fined and does not complete.
+        Row(RuleMatch.Tag, "Parking", RuleEvent.Standstill, ForwardPark, placed: RulePlacement.City,
+            exceptName: "AngleParking", when: g => g.CanComplete && g.ParkedNoseFirst && g.ForwardParkArmed);
         Row(RuleMatch.Tag, "Parking", RuleEvent.Standstill, Complete, placed: RulePlacement.City, once: RuleLatch.Complete,
-            exceptName: "AngleParking", when: g => g.CanComplete && World.ParkingBay.Accepts(g.Host, g.PlayerCar));
+            exceptName: "AngleParking", when: g => g.CanComplete && !g.ParkedNoseFirst && World.ParkingBay.Accepts(g.Host, g.PlayerCar));
         Row(RuleMatch.Tag, "Stop", RuleEvent.Standstill, StopCorrect, once: RuleLatch.Stop);
-        Row(RuleMatch.Tag, "Yield", RuleEvent.Stay, YieldCorrect, once: RuleLatch.Yield, speedAtMost: 20);
         // Switched off before the call, so the panel is shown once for good.
         Row(RuleMatch.Name, "DNEI0", RuleEvent.Standstill, DoNotEnterInstruction0, off: true);
         Row(RuleMatch.Name, "DNEI1", RuleEvent.Standstill, DoNotEnterInstruction1, off: true);
@@ -328,10 +385,12 @@ public static class RuleTable
     [
         DoubleLine, StopFine, StopCorrect, SeatBeltOn, SeatBeltOff, GreenLight, RedLight, Accident, YieldCorrect, YieldFine,
         EnterFromHere, DonotEnter, UTFFunc, UTNFFunc, RTFUnnc, NRTFUnnc, RSFFunct, RSNFFunct, OverSpeed, IndicatorUsed,
+        ForwardPark, HornFine, BumpFine, NoParkingFine, TooClose, QueueTooClose,
         DoNotEnterInstruction0, UTIFunction, NRTIFunction, NPIFuntion, ROInstruction, SRIFucntion, LOInstruction, SORInstruction,
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,
-        DoNotEnterInstruction1, IndicatorOff, IndicatorOn, Complete, SpeedLimit, CornerEntered, CornerLeft, .. Staging,
+        DoNotEnterInstruction1, IndicatorOff, IndicatorOn, Complete, SpeedLimit, CornerEntered, CornerLeft,
+        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, NoParkingLeft, DistanceZoneLeft, .. Staging,
     ];
 
     /// <summary>The feedback handlers, one per panel, in the order the panels are built.</summary>
@@ -385,5 +444,6 @@ public static class RuleTable
     private static RuleHandler Instruction(string name, int index, float seconds, float? code, Action<RuleHit> invoke) =>
         new() { Name = name, Kind = HandlerKind.Instruction, Instruction = index, Seconds = seconds, Code = code, ResetsWait = true, Invoke = invoke };
 
-    private static RuleHandler Act(string name, Action<RuleHit> invoke) => new() { Name = name, Kind = HandlerKind.Action, Invoke = invoke };
+    private static RuleHandler Act(string name, Action<RuleHit> invoke, RuleHandler? judges = null) =>
+        new() { Name = name, Kind = HandlerKind.Action, Invoke = invoke, Judges = judges };
 }

@@ -35,6 +35,10 @@ public class ExaminerDriveTests
         [25, "floor", "speeding", FaultGrade.Serious],
         [1, "crawl", "hesitation", FaultGrade.Minor],
         [1, "long-reverse", "long-reverse", FaultGrade.Serious],
+        [24, "horn", "horn", FaultGrade.Minor],
+        [27, "forward-park", "forward-park", FaultGrade.Serious],
+        [22, "bump", "bump", FaultGrade.Minor],
+        [25, "no-parking", "no-parking", FaultGrade.Minor],
     ];
 
     [Fact]

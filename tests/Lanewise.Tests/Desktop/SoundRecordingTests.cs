@@ -238,6 +238,12 @@ public static class Pcm
 
 public class SoundRecordingTests
 {
+    /// <summary>
+    /// The window quits this long after the script's end, counted from its start: the level opens before the first
+    /// frame, so its loading (and the sound device opening after it) comes out of that time.
+    /// </summary>
+    private const double QuitMargin = 3.0;
+
     /// <summary>Runs the sound demo into a fresh null sink; what it recorded and what the window wrote.</summary>
     private static (float[] heard, string output) Record()
     {
@@ -245,7 +251,7 @@ public class SoundRecordingTests
         var data = Path.Combine(sink.Dir, "data");
         var dll = Path.Combine(AppContext.BaseDirectory, "Lanewise.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", dll, "--level", "0", "--demo", "sound", "--quit-after", (Script.End + 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
+        foreach (var a in new[] { "exec", dll, "--level", "0", "--demo", "sound", "--quit-after", (Script.End + QuitMargin).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
             psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = sink.Server;
         psi.Environment["LANEWISE_REMOTE_CONFIG_URL"] = Support.LoopbackHttpServer.DeadUrl("/fetch");

@@ -63,8 +63,9 @@ public class ControlsTests
         Assert.Equal(saved, Prefs.SAG.Get(c.Host.Prefs, -1));
         Assert.Equal(semi, c.Gm.PlayerCarScript!.SemiAutomaticGear);
         Assert.Equal(semi, c.Gm.Gear!.ActiveSelf);
-        // The selector marks stay as the start step set them.
-        Assert.Equal(saved == 1, c.Gm.AutoLight!.ActiveSelf);
+        // The selector marks follow the choice.
+        Assert.Equal(saved == 0, c.Gm.AutoLight!.ActiveSelf);
+        Assert.Equal(saved == 1, c.Gm.SemiAutoLight!.ActiveSelf);
     }
 
     [Fact]

@@ -119,16 +119,16 @@ public class PauseSettingsTests
     [InlineData(nameof(MyGameManager.HighGraphics), 5, 3)]
     [InlineData(nameof(MyGameManager.MediumGraphics), 3, 2)]
     [InlineData(nameof(MyGameManager.LowGraphics), 1, 1)]
-    public void Graphics_buttons_set_the_quality_and_save_it_without_moving_the_marks(string op, int quality, int saved)
+    public void Graphics_buttons_set_the_quality_save_it_and_move_the_marks(string op, int quality, int saved)
     {
         using var c = new LevelCourse(prefs: p => Prefs.Graphics.Set(p, 2));
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(op);
         Assert.Equal(quality, c.Host.Service<LevelDisplay>().QualityLevel);
         Assert.Equal(saved, Prefs.Graphics.Get(c.Host.Prefs));
-        Assert.True(c.Gm.MediumQualityLight!.ActiveSelf);
-        Assert.False(c.Gm.highQualityLight!.ActiveSelf);
-        Assert.False(c.Gm.LowQualityLight!.ActiveSelf);
+        Assert.Equal(saved == 2, c.Gm.MediumQualityLight!.ActiveSelf);
+        Assert.Equal(saved == 3, c.Gm.highQualityLight!.ActiveSelf);
+        Assert.Equal(saved == 1, c.Gm.LowQualityLight!.ActiveSelf);
     }
 
     [Theory]
@@ -146,7 +146,10 @@ public class PauseSettingsTests
         Assert.Equal(saved, Prefs.Controls.Get(c.Host.Prefs));
         Assert.True(Control(c, shown).ActiveSelf);
         Assert.True(c.Gm.Gear!.ActiveSelf);
-        Assert.True(c.Gm.ButtonSelected!.ActiveSelf); // marks stay as the start step set them
+        // The marks follow the choice.
+        Assert.Equal(saved == 2, c.Gm.ButtonSelected!.ActiveSelf);
+        Assert.Equal(saved == 1, c.Gm.SteeringSelected!.ActiveSelf);
+        Assert.Equal(saved == 3, c.Gm.TiltSelected!.ActiveSelf);
     }
 
     [Fact]
@@ -159,7 +162,9 @@ public class PauseSettingsTests
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.True(c.Gm.Gas1!.ActiveSelf);
         Assert.False(c.Gm.Gas2!.ActiveSelf);
-        Assert.True(c.Gm.LHS!.ActiveSelf);
+        // The mark shows the new side at once; the controls wait.
+        Assert.True(c.Gm.RHS!.ActiveSelf);
+        Assert.False(c.Gm.LHS!.ActiveSelf);
         c.Host.ClickButton("PauseButton");
         c.Host.ClickButton(nameof(MyGameManager.SteeringControls));
         c.Host.ClickButton(nameof(MyGameManager.Resume));

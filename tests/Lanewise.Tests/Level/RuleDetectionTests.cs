@@ -81,21 +81,20 @@ public class RuleDetectionTests
     }
 
     [Theory]
-    [InlineData(20, RuleCode.YieldCorrect)]
-    [InlineData(21, RuleCode.YieldFine)]
-    public void Yield_zone_passes_at_twenty_and_fines_at_twenty_one(int kmh, float expected)
+    [InlineData(20)]
+    [InlineData(40)]
+    public void A_give_way_zone_with_nothing_coming_needs_no_stop(int kmh)
     {
         using var c = new LevelCourse([Zone("Yield", 15, 10)]);
         var v = Verdicts(c);
         c.StartEngine();
         c.DriveTo(35, kmh);
-        Assert.Equal([expected], v);
+        Assert.Equal([RuleCode.YieldCorrect], v);
     }
 
     [Theory]
     [InlineData("Red", RuleCode.RedLight, 0)]
     [InlineData("Green", RuleCode.GreenLight, 100)]
-    [InlineData("Yellow", RuleCode.GreenLight, 100)]
     public void Leaving_a_light_volume_is_judged_by_its_colour(string tag, float code, int cash)
     {
         using var c = new LevelCourse([Zone(tag, 15, 6)]);

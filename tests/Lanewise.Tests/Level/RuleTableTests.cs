@@ -41,7 +41,7 @@ public class RuleTableTests
     public void Every_handler_is_reached_by_a_row_or_raised_by_the_level_itself()
     {
         var reached = RuleTable.Rows.Select(r => r.Handler).ToHashSet();
-        RuleHandler[] raisedByCode = [RuleTable.SeatBeltOn, RuleTable.SeatBeltOff, RuleTable.Accident, RuleTable.OverSpeed, RuleTable.IndicatorUsed];
+        RuleHandler[] raisedByCode = [RuleTable.SeatBeltOn, RuleTable.SeatBeltOff, RuleTable.Accident, RuleTable.YieldCorrect, RuleTable.YieldFine, RuleTable.OverSpeed, RuleTable.IndicatorUsed, RuleTable.HornFine];
         Assert.Equal(raisedByCode, RuleTable.Handlers.Where(h => !reached.Contains(h)));
         Assert.All(RuleTable.Rows, r => Assert.NotNull(r.Handler.Invoke));
     }
@@ -68,8 +68,9 @@ public class RuleTableTests
         Assert.Equal((RuleEvent.Enter, true, 11f, 100, false, false, "panel.RoadSignFollowed"), (ro.Event, ro.SwitchOff, ro.Code, ro.Cash, ro.Buzzer, ro.Mistake, ro.TextKey));
         var red = Assert.Single(RuleTable.Rows, r => r.Value == "Red");
         Assert.Equal((RuleEvent.Exit, RulePlacement.City, 4.1f, -20, true, true), (red.Event, red.PlacedBy, red.Code, red.Cash, red.Buzzer, red.Mistake));
-        var yield = Assert.Single(RuleTable.Rows, r => r.Value == "Yield" && r.Event == RuleEvent.Stay);
-        Assert.Equal((20, RuleLatch.Yield), (yield.SpeedAtMost, yield.Once));
+        // A give-way zone is judged once, on leaving it, against the traffic there.
+        var yield = Assert.Single(RuleTable.Rows, r => r.Value == "Yield");
+        Assert.Equal((RuleEvent.Exit, RuleTable.GiveWayJudged), (yield.Event, yield.Handler));
     }
 
     [Fact]
@@ -78,7 +79,8 @@ public class RuleTableTests
         Assert.Equal(
             ["DNEI0", "DNEI1", "ID", "IndicatorI", "OAAAAF", "OAAAF", "OAAT", "OAAT3", "OAT", "OnAllTraffic", "ParkInReverse", "TestTraffic"],
             RuleVocabulary.CourseNames.Order(StringComparer.Ordinal));
-        Assert.Equal(66, RuleVocabulary.CourseTags.Count);
+        Assert.Equal(71, RuleVocabulary.CourseTags.Count);
+        Assert.Contains(RuleTable.QuietZoneTag, RuleVocabulary.CourseTags);
         Assert.Contains("Stop", RuleVocabulary.CourseTags);
         Assert.DoesNotContain("Red", RuleVocabulary.CourseTags);
         Assert.Equal(["100", "30", "40", "50", "60", "70", "80"], RuleVocabulary.SpeedTags.Order(StringComparer.Ordinal));

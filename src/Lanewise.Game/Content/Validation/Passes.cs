@@ -340,23 +340,28 @@ public static class TagCoverage
             if (used.TryGetValue(tag, out var set)) set.Add(level);
         }
         foreach (var l in c.Levels)
-        {
-            foreach (var v in l.Volumes)
-            {
-                Use(v.Tag, l.Index);
-                Use(v.Name, l.Index);
-            }
-            if (l.Bay != null) foreach (var t in new[] { "Parking", "1", "2", "3", "4" }) Use(t, l.Index);
-            if (l.Route.Count < 2) continue;
-            foreach (var n in c.City.Nodes.Where(n => n.Control == JunctionControl.Signals))
-                foreach (var a in layout.Approaches[n.Id])
-                    if (Passes(l.Route, a))
-                        foreach (var t in new[] { "Red", "Yellow", "Green" }) Use(t, l.Index);
-            foreach (var x in c.City.Crossings)
-                if (RouteGeometry.Project(l.Route, x.At).distance < 3f)
-                    foreach (var t in new[] { "PYes", "PYesYes" }) Use(t, l.Index);
-        }
+            foreach (var t in UsedBy(c, layout, l)) Use(t, l.Index);
         return used;
+    }
+
+    /// <summary>The tags and names of the rule table one level's course meets: its volumes, its bay, the lights it
+    /// drives through and the crossings on its route.</summary>
+    public static IEnumerable<string> UsedBy(GameContent c, CityLayout layout, LevelData l)
+    {
+        foreach (var v in l.Volumes)
+        {
+            yield return v.Tag;
+            yield return v.Name;
+        }
+        if (l.Bay != null) foreach (var t in new[] { "Parking", "1", "2", "3", "4" }) yield return t;
+        if (l.Route.Count < 2) yield break;
+        foreach (var n in c.City.Nodes.Where(n => n.Control == JunctionControl.Signals))
+            foreach (var a in layout.Approaches[n.Id])
+                if (Passes(l.Route, a))
+                    foreach (var t in new[] { "Red", "Yellow", "Green" }) yield return t;
+        foreach (var x in c.City.Crossings)
+            if (RouteGeometry.Project(l.Route, x.At).distance < 3f)
+                foreach (var t in new[] { "PYes", "PYesYes" }) yield return t;
     }
 
     /// <summary>Whether a route drives through an approach's stop line the way its traffic goes.</summary>

@@ -1,0 +1,41 @@
+using Lanewise.Game.Content;
+using Lanewise.Game.Content.Validation;
+
+namespace Lanewise.Game.Level;
+
+/// <summary>
+/// The faults a course can judge, read from what it places and passes (its volumes, its bay, the lights and
+/// crossings on its route) through the rule table, so the briefing's list follows the course.
+/// </summary>
+public static class CourseRules
+{
+    /// <summary>Fines the level's own code gives on every course: the belt and a crash.</summary>
+    public static IReadOnlyList<RuleHandler> Everywhere { get; } = [RuleTable.SeatBeltOff, RuleTable.Accident];
+
+    /// <summary>The fines the course can give, in panel order, each once.</summary>
+    public static IReadOnlyList<RuleHandler> Judged(GameContent content, LevelData level) =>
+        Judged(content, new CityLayout(content.City), level);
+
+    public static IReadOnlyList<RuleHandler> Judged(GameContent content, CityLayout layout, LevelData level)
+    {
+        var used = TagCoverage.UsedBy(content, layout, level).ToHashSet(StringComparer.Ordinal);
+        var judged = new HashSet<RuleHandler>();
+        foreach (var row in RuleTable.Rows)
+        {
+            if (!used.Contains(row.Value)) continue;
+            var h = row.Handler;
+            var verdict = h.Kind == HandlerKind.Feedback && h.Cash < 0 ? h : h.Judges;
+            if (verdict == null) continue;
+            // Only a reverse bay asks which way the car stands.
+            if (verdict == RuleTable.ForwardPark && level.Bay?.Kind != BayKind.Reverse) continue;
+            judged.Add(verdict);
+        }
+        // A course that places nothing of its own (the first lesson) is judged by what every course judges.
+        if (judged.Count == 0) judged.UnionWith(Everywhere);
+        return RuleTable.FeedbackPanels.Where(judged.Contains).ToArray();
+    }
+
+    /// <summary>The short names' text keys of the course's fines.</summary>
+    public static IReadOnlyList<string> NameKeys(GameContent content, LevelData level) =>
+        Judged(content, level).Select(h => RuleNames.Of(h.Panel!)).ToArray();
+}
