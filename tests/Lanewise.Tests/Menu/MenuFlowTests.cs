@@ -227,12 +227,7 @@ public class MenuFlowTests
     public void The_pause_menus_way_back_lands_on_the_main_menu_without_the_intro_and_with_the_balances()
     {
         using var g = new MenuGame();
-        g.ToMainMenu();
-        g.Press(nameof(MainMenu.ToMode));
-        g.Press(nameof(MainMenu.FromGraphics));
-        g.Press(nameof(MainMenu.ToLevel));
-        g.Press("0");
-        g.Host.RunFor(1.05f);
+        g.ToMainMenu().ToBriefing();
         g.Press(nameof(MainMenu.LoadLevel));
         g.Host.RunFor(0.5f);
         var gm = GameplaySceneBuilder.Current(g.Host)!.Manager;

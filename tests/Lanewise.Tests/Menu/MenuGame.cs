@@ -80,6 +80,17 @@ public sealed class MenuGame : IDisposable
         return this;
     }
 
+    /// <summary>From the main menu to a level's briefing page, its start button up (it shows after one second).</summary>
+    public MenuGame ToBriefing(string level = "0")
+    {
+        Press(nameof(MainMenu.ToMode));
+        Press(nameof(MainMenu.FromGraphics));
+        Press(nameof(MainMenu.ToLevel));
+        Press(level);
+        Host.RunFor(1.05f);
+        return this;
+    }
+
     public void Press(string name) => Host.ClickButton(name);
 
     /// <summary>Presses the reachable button that runs the operation with that argument.</summary>

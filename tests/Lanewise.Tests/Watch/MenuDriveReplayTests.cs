@@ -40,12 +40,7 @@ public sealed class MenuDriveReplayTests
     /// <summary>Drives level 0 opened from the main menu after <paramref name="menuFrames"/> more frames there.</summary>
     private static (MyGameManager Gm, DebriefPage Page, double PhaseAtStart) DriveFromTheMenu(MenuGame g, int menuFrames, bool clicks = false)
     {
-        g.ToMainMenu();
-        g.Press(nameof(MainMenu.ToMode));
-        g.Press(nameof(MainMenu.FromGraphics));
-        g.Press(nameof(MainMenu.ToLevel));
-        g.Press("0");
-        g.Host.RunFor(1.05f);
+        g.ToMainMenu().ToBriefing();
         g.Host.StepFrames(menuFrames);
         g.Press(nameof(MainMenu.LoadLevel));
         // The level loads at the start of the next frame, wherever the game clock stands between fixed steps.
@@ -127,12 +122,7 @@ public sealed class MenuDriveReplayTests
     public void APausedDriveKeepsNoReplayAndIsRefusedWithTheMessage()
     {
         using var g = new MenuGame();
-        g.ToMainMenu();
-        g.Press(nameof(MainMenu.ToMode));
-        g.Press(nameof(MainMenu.FromGraphics));
-        g.Press(nameof(MainMenu.ToLevel));
-        g.Press("0");
-        g.Host.RunFor(1.05f);
+        g.ToMainMenu().ToBriefing();
         g.Press(nameof(MainMenu.LoadLevel));
         var driver = new AutopilotDriver(MenuGame.Content);
         driver.Step(g.Host, 1f / 60f);
