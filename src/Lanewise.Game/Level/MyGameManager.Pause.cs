@@ -49,6 +49,9 @@ public sealed partial class MyGameManager
     public void Restart()
     {
         int index = Host.Scenes.ActiveScene.BuildIndex;
+        // The variant the level shows now: a detail changed in the pause window holds for the restart too.
+        if (index is SceneIndex.Gameplay or SceneIndex.GameplayLow && GameplaySceneBuilder.Current(Host) is { } scene)
+            index = scene.LowDetail ? SceneIndex.GameplayLow : SceneIndex.Gameplay;
         if (!CanLoad(index)) return;
         Show(LoadingImage);
         LoadScene(index);
