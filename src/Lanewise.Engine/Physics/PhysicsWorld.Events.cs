@@ -197,13 +197,14 @@ public sealed partial class PhysicsWorld
     private void DeliverTo<T>(GameObject go, T arg, ContactCalls kind, Action<Behaviour, T> call)
     {
         // Only behaviours whose type answers this message are called (most stand in a volume without a stay handler).
-        var comps = go.Components;
+        // (Walked by index: an enumerator through the read-only view is an allocation per message.)
+        var comps = go.ComponentList;
         int count = 0;
-        foreach (var c in comps) if (c is Behaviour b && (b.ContactCalls & kind) != 0) count++;
+        for (int k = 0; k < comps.Count; k++) if (comps[k] is Behaviour b && (b.ContactCalls & kind) != 0) count++;
         if (count == 0) return;
         using var list = Snapshot<Behaviour>.Rent(count);
         int i = 0;
-        foreach (var c in comps) if (c is Behaviour b && (b.ContactCalls & kind) != 0) list.Buffer[i++] = b;
+        for (int k = 0; k < comps.Count; k++) if (comps[k] is Behaviour b && (b.ContactCalls & kind) != 0) list.Buffer[i++] = b;
         foreach (var b in list.Items)
             if (b.IsActiveAndEnabled) _host.RunGuarded(call, b, arg, b);
     }
