@@ -348,6 +348,11 @@ public sealed class GameHost : IDisposable
         return list;
     }
 
+    /// <summary>Adds to <paramref name="into"/> every behaviour of type <typeparamref name="T"/> that is switched on
+    /// (enabled, on an active object): the same ones <see cref="FindObjectsOfType{T}"/> finds, in no set order,
+    /// without walking every object.</summary>
+    public void FindEnabled<T>(List<T> into) where T : class => Lifecycle.CollectEnabled(into);
+
     private static T? Found<T>(Component c, bool includeInactive) where T : class =>
         c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled) ? t : null;
 

@@ -11,6 +11,8 @@ public sealed class StandingCars
 {
     private readonly List<BoxCollider> _boxes = new();
     private readonly List<BoxCollider> _found = new();
+    private readonly List<AIMove> _cars = new();
+    private readonly List<Level.DrivingRules> _drivers = new();
     private double _foundAt = double.NegativeInfinity;
     private GameHost? _host;
 
@@ -42,13 +44,15 @@ public sealed class StandingCars
 
     private bool Inside(int i, Vector3 point, float margin)
     {
-        var box = _boxes[i];
-        if (!box.Alive || !box.GameObject.ActiveInHierarchy) return false;
+        // The box first (from what is kept of it, checked against the car's transform): most cars near a walker
+        // do not hold it, and their objects need not be looked at.
         ref var pose = ref Pose(i);
         var d = point - pose.Centre;
         float x = Vector3.Dot(d, pose.Across);
         float z = Vector3.Dot(d, pose.Along);
-        return MathF.Abs(x) <= pose.Half.X + margin && MathF.Abs(z) <= pose.Half.Z + margin;
+        if (!(MathF.Abs(x) <= pose.Half.X + margin && MathF.Abs(z) <= pose.Half.Z + margin)) return false;
+        var box = pose.Box!;
+        return box.Alive && box.GameObject.ActiveInHierarchy;
     }
 
     // Every walker asks every frame, so the cars are kept in a coarse grid and a walker tests only the cars filed
@@ -58,7 +62,7 @@ public sealed class StandingCars
     private const float CellSize = 16f;
     private const float MaxGridMargin = 1f;
     private const float FrameSlack = 5f;
-    private const float Drift = 4f;
+    private const float Drift = 2f;
     private readonly Dictionary<long, List<int>> _cells = new();
     private Filed[] _filed = Array.Empty<Filed>();
     private long _indexedFrame = -1;
@@ -71,7 +75,8 @@ public sealed class StandingCars
         public int X0, X1, Z0, Z1;
         public Vector3 At;
         public float Reach;
-        public bool Posed;
+        public BoxCollider? Box;
+        public Transform? Transform;
         public int Version;
         public Vector3 Size, Center;
         public Vector3 Centre, Across, Along, Half;
@@ -85,20 +90,16 @@ public sealed class StandingCars
     private ref Filed Pose(int i)
     {
         ref var f = ref _filed[i];
-        var box = _boxes[i];
-        int version = box.Transform.Version;
-        var size = box.Size;
-        var center = box.Center;
-        if (f.Posed && f.Version == version && SameBits(f.Size, size) && SameBits(f.Center, center)) return ref f;
+        var box = f.Box!;
+        if (f.Transform!.Version == f.Version && SameBits(f.Size, box.Size) && SameBits(f.Center, box.Center)) return ref f;
         var (centre, rotation, half) = box.WorldBox();
         f.Centre = centre;
         f.Across = Vector3.Transform(Vector3.UnitX, rotation);
         f.Along = Vector3.Transform(Vector3.UnitZ, rotation);
         f.Half = half;
-        f.Posed = true;
-        f.Version = version;
-        f.Size = size;
-        f.Center = center;
+        f.Version = f.Transform.Version;
+        f.Size = box.Size;
+        f.Center = box.Center;
         return ref f;
     }
 
@@ -165,9 +166,13 @@ public sealed class StandingCars
         if (now - _foundAt < 0.5) return;
         _foundAt = now;
         _found.Clear();
-        foreach (var ai in _host.FindObjectsOfType<AIMove>())
+        _cars.Clear();
+        _host.FindEnabled(_cars);
+        foreach (var ai in _cars)
             if (ai.GetComponent<BoxCollider>() is { IsTrigger: false } b) _found.Add(b);
-        foreach (var rules in _host.FindObjectsOfType<Level.DrivingRules>())
+        _drivers.Clear();
+        _host.FindEnabled(_drivers);
+        foreach (var rules in _drivers)
         {
             var hull = rules.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).MaxBy(b => b.Size.X * b.Size.Z);
             if (hull != null) _found.Add(hull);
@@ -178,6 +183,12 @@ public sealed class StandingCars
         _boxes.AddRange(_found);
         foreach (var list in _cells.Values) list.Clear();
         _filed = new Filed[_boxes.Count];
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            _filed[i].Box = _boxes[i];
+            _filed[i].Transform = _boxes[i].Transform;
+            _filed[i].Version = _boxes[i].Transform.Version - 1;
+        }
         _indexedFrame = -1;
     }
 }
