@@ -293,8 +293,6 @@ public static class ContentLoader
         var loops = Each(f, "trafficLoops", "traffic loop", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
         var walks = Each(f, "walkerPaths", "walker path", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
 
-        TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
-        WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
 
         var trafficGroups = new List<IReadOnlyList<TrafficCarSpec>>();
         var tg = f.List("trafficGroups");
@@ -351,6 +349,10 @@ public static class ContentLoader
         _ => BayKind.Straight,
     };
 
+    private static TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
+
+    private static WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
+
     private static Sign ReadSign(Fields s) => new(s.OneOf("kind", SignKinds), s.Point("at"), Heading(s), At(s));
 
     public static LevelData ParseLevel(JNode root, string file)
@@ -404,6 +406,8 @@ public static class ContentLoader
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
             Taught = f.Strings("taught"),
             TaughtOrigin = new Origin(file, f.Raw("taught")?.Line ?? At(f).Line, "taught"),
+            Cars = Each(f, "cars", "car", Car),
+            Walkers = Each(f, "walkers", "walker", Walker),
         };
         f.Done();
         return level;

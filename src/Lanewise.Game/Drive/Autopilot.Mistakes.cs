@@ -119,6 +119,7 @@ public sealed partial class Autopilot
             .OfType<string>().Concat(city.SetsOnAtStart).ToHashSet(StringComparer.Ordinal);
         var loops = (city.TrafficGroups.ElementAtOrDefault(level.Traffic) ?? [])
             .Concat(city.Sets.Where(s => staged.Contains(s.Key)).SelectMany(s => s.Value))
+            .Concat(level.Cars)
             .Select(c => c.Loop).ToHashSet(StringComparer.Ordinal);
         float heading = zone.Heading;
         var line = zone.At + Geo.Dir(heading) * (zone.Size.Y / 2f);
@@ -161,7 +162,7 @@ public sealed partial class Autopilot
         var walkers = city.PedestrianGroups.ElementAtOrDefault(level.Pedestrians) ?? Array.Empty<WalkerSpec>();
         var spots = level.Volumes.Where(v => v.Tag.StartsWith("PAS", StringComparison.Ordinal))
             .Select(v => int.TryParse(v.Tag.AsSpan(3), out var i) ? i - 1 : -1).Where(i => i >= 0 && i < city.Spots.Count).Select(i => city.Spots[i]);
-        var paths = walkers.Concat(spots).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
+        var paths = walkers.Concat(spots).Concat(level.Walkers).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
         foreach (var c in city.Crossings)
         {
             if (RouteGeometry.Project(level.Route, c.At).distance > 3f) continue;

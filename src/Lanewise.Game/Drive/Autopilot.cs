@@ -344,8 +344,9 @@ public sealed partial class Autopilot
             if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
             if (h.Kind == HoldKind.YieldZone && Committing("no-yield"))
             {
-                // Wait at the line for a main-road car, then pull out in front of it.
-                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 2f, 3.4f)))
+                // Wait at the line for a main-road car, then pull out in front of it (a car on a roundabout
+                // comes into view round the island only a second or two away).
+                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 1.2f, 3.4f)))
                 {
                     if (_s > h.StopAt - 2f) h.Stood += dt;
                     target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
