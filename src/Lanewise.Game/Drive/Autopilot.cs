@@ -421,13 +421,14 @@ public sealed partial class Autopilot
                 }
             case HoldKind.Crossing when Committing("crossing") && h.Stood < 90f:
                 {
-                    // Draw up at the crossing, wait until somebody is on it, then drive onto it.
+                    // Draw up at the crossing, wait until somebody is out in the road on it, then drive onto it. A walker
+                    // just stepping off at the far kerb would be gone before the car is on the crossing.
                     if (front > h.LineAt - 0.3f) return false;
                     var c = h.Crossing!;
                     var crossing = _crossings!.FirstOrDefault(g => Vector2.Distance(Geo.To2(g.Transform.Position), c.At) < 1f);
                     bool close = _s > h.StopAt - 1.5f;
                     if (close) h.Stood += dt;
-                    return crossing == null || crossing.Name == Pedestrians.Empty || !close;
+                    return crossing == null || crossing.Name == Pedestrians.Empty || !close || !InTheRoad(c);
                 }
             case HoldKind.Signals:
                 {
@@ -465,6 +466,17 @@ public sealed partial class Autopilot
         }
         return false;
     }
+
+    /// <summary>A walker on the crossing out in the carriageway (3.5 m or less from its middle), but clear of the car's
+    /// own lane: the wrong drive goes onto a crossing people are on, not into them.</summary>
+    private bool InTheRoad(Crossing c) => _walkers!.Any(w =>
+    {
+        if (!w.Alive || !w.GameObject.ActiveInHierarchy || w.ifGhostcar) return false;
+        var p = Geo.To2(w.Transform.Position);
+        return MathF.Abs(Vector2.Dot(p - c.At, Geo.Dir(c.Heading))) <= c.Width / 2f
+            && MathF.Abs(Vector2.Dot(p - c.At, Geo.Dir(c.Heading + 90f))) <= 3.5f
+            && RouteGeometry.Project(_route, p).distance > 2.6f;
+    });
 
     private static bool AcrossContains(Crossing c, Vector2 p)
     {
