@@ -249,14 +249,29 @@ public sealed partial class Autopilot
             var building = _content.City.Buildings
                 .Where(b => Vector2.Dot(b.At - pos, right) > 0 && Vector2.Dot(b.At - pos, Geo.Dir(heading)) > 0)
                 .MinBy(b => Vector2.Distance(b.At, pos));
-            if (building == null) return false;
-            _crashAim = building.At;
+            // Along the city's edge there is no building on the right: the edge's wall is what the car runs into.
+            _crashAim = building?.At ?? EdgeOnTheRight(pos, heading);
+            if (_crashAim == null) return false;
         }
         var to = _crashAim.Value - pos;
         float alpha = Geo.Turn(heading, Geo.HeadingOf(to));
         input.Steer = Math.Clamp(alpha / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
         Pedals(input, controller, v, 20f / 3.6f);
         return true;
+    }
+
+    /// <summary>A point on the city's edge wall to the right of the car, a little ahead, when the wall is within 30 m.</summary>
+    private Vector2? EdgeOnTheRight(Vector2 pos, float heading)
+    {
+        var border = _layout.Border;
+        var right = Geo.Dir(heading + 90f);
+        float t = float.MaxValue;
+        if (right.X > 0.1f) t = Math.Min(t, (border.Max.X - pos.X) / right.X);
+        if (right.X < -0.1f) t = Math.Min(t, (border.Min.X - pos.X) / right.X);
+        if (right.Y > 0.1f) t = Math.Min(t, (border.Max.Y - pos.Y) / right.Y);
+        if (right.Y < -0.1f) t = Math.Min(t, (border.Min.Y - pos.Y) / right.Y);
+        if (t > 30f) return null;
+        return pos + right * (t + 2f) + Geo.Dir(heading) * 12f;
     }
 
     // The examiner's wrong drives: where they are committed and how far along they are.

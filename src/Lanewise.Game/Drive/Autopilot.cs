@@ -438,6 +438,13 @@ public sealed partial class Autopilot
                     var lights = _lights!.FirstOrDefault(l => Vector2.Distance(Geo.To2(l.Transform.Position), h.Node!.At) < 1f);
                     if (lights == null) return false;
                     int head = h.Node!.Heads.ToList().IndexOf(h.Approach!.Side);
+                    // Amber means stop unless stopping is no longer possible: decided once, as the amber comes on.
+                    if (!h.Go && TrafficLightSystem.ScheduledColour(lights.Timer, head) == LampColour.Yellow)
+                    {
+                        float speed0 = Math.Max(v, 0f);
+                        if (h.LineAt - _s > speed0 * 0.7f + speed0 * speed0 / (2f * 3.5f) + 1.5f) return true;
+                        h.Go = true;
+                    }
                     float untilRed = 0;
                     for (; untilRed < 8f; untilRed += 0.05f)
                     {
