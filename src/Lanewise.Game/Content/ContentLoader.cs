@@ -293,7 +293,8 @@ public static class ContentLoader
         var loops = Each(f, "trafficLoops", "traffic loop", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
         var walks = Each(f, "walkerPaths", "walker path", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
 
-        TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
+        TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c))
+        { Share = c.Float("share", 0f, 0f, 1f, "") };
         WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
 
         var trafficGroups = new List<IReadOnlyList<TrafficCarSpec>>();

@@ -374,8 +374,11 @@ public sealed partial class Autopilot
             bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
             if (d > 2.2f && !sameWay) continue;
             float lead = sameWay ? ai.speed : 0f;
-            // Two car lengths, and a second and a half of road to a car it follows.
-            float gap = along - _s - 7f - 1.5f * lead;
+            // Two car lengths, and a second and a half of road to a car it follows. The wrong drives close up: under half
+            // a second behind a moving car, or about a metre behind one standing in a queue.
+            float gap = Committing("tailgate") && lead > 3f ? along - _s - 5f - 0.4f * lead
+                : Committing("queue") && lead < 0.5f ? along - _s - 5.4f
+                : along - _s - 7f - 1.5f * lead;
             target = Math.Min(target, gap <= 0 ? 0 : lead * 0.7f + MathF.Sqrt(2f * _decel * gap));
         }
         return target;
