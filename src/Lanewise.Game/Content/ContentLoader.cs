@@ -349,7 +349,8 @@ public static class ContentLoader
         _ => BayKind.Straight,
     };
 
-    private static TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
+    private static TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c))
+    { Share = c.Float("share", 0f, 0f, 1f, "") };
 
     private static WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
 

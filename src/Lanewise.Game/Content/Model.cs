@@ -66,7 +66,11 @@ public sealed record Sign(string Kind, Vector2 At, float Heading, Origin Origin)
 
 public sealed record PathLoop(string Id, IReadOnlyList<Vector2> Points, Origin Origin);
 
-public sealed record TrafficCarSpec(string Loop, int Start, string Shape, string Colour, bool DestroyMe, Origin Origin);
+/// <param name="Share">the driver's share of the limit it keeps (a slow vehicle); 0 leaves it to the car's start</param>
+public sealed record TrafficCarSpec(string Loop, int Start, string Shape, string Colour, bool DestroyMe, Origin Origin)
+{
+    public float Share { get; init; }
+}
 
 public sealed record WalkerSpec(string Path, int Start, string Colour, Origin Origin);
 

@@ -39,6 +39,9 @@ public class ExaminerDriveTests
         [27, "forward-park", "forward-park", FaultGrade.Serious],
         [22, "bump", "bump", FaultGrade.Minor],
         [25, "no-parking", "no-parking", FaultGrade.Minor],
+        [9, "keep-left", "wrong-side", FaultGrade.Serious],
+        [19, "tailgate", "too-close", FaultGrade.Serious],
+        [30, "queue", "queue-gap", FaultGrade.Minor],
     ];
 
     [Fact]
