@@ -156,7 +156,13 @@ public sealed record LevelData(
     public IReadOnlyList<string> Taught { get; init; } = Array.Empty<string>();
     /// <summary>Where the taught list stands, for messages.</summary>
     public Origin TaughtOrigin { get; init; }
+    /// <summary>A walker who steps out into the road when the car reaches the course's "StepOut" volume, or null.</summary>
+    public StepOut? StepOut { get; init; }
 }
+
+/// <summary>A walker waiting on the pavement at <paramref name="From"/> who steps out and walks across to
+/// <paramref name="To"/>, away from any crossing.</summary>
+public sealed record StepOut(Vector2 From, Vector2 To, Origin Origin);
 
 public sealed record CarData(
     int Index,

@@ -48,6 +48,11 @@ public sealed partial class Autopilot
         new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction), "forward-park"),
         new("bump", RuleCode.BumpFine, nameof(MyGameManager.BumpFunction), "bump"),
         new("no-parking", RuleCode.NoParkingFine, nameof(MyGameManager.NoParkingFunction), "no-parking"),
+        // The test skills: no stop for the walker stepping out (so they are struck), moving off and changing lanes
+        // without a signal.
+        new("no-emergency-stop", RuleCode.Accident, nameof(MyGameManager.Accident), "walker-strike"),
+        new("no-pull-out-signal", RuleCode.MoveOffUnsignalled, nameof(MyGameManager.MoveOffFunction), "move-off-signal"),
+        new("no-lane-signal", RuleCode.LaneChangeUnsignalled, nameof(MyGameManager.LaneChangeFunction), "lane-signal"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -102,6 +107,15 @@ public sealed partial class Autopilot
                 return level.Volumes.Any(v => v.Tag == RuleTable.BumpTag && OnRoute(v)) ? null : Missing("no speed bump on its course");
             case "no-parking":
                 return level.Volumes.Any(v => v.Tag == RuleTable.NoParkingTag && OnRoute(v)) ? null : Missing("no no-parking line on its course");
+            case "no-emergency-stop":
+                return level.StepOut != null && level.Volumes.Any(v => v.Tag == RuleTable.StepOutTag && OnRoute(v))
+                    ? null : Missing("no walker steps out on its course");
+            case "no-pull-out-signal":
+                return level.Volumes.Any(v => v.Tag == RuleTable.MoveOffTag && new GroundRect(v.At, v.Size, v.Heading).Contains(route[0]))
+                    ? null : Missing("its car does not start at the kerb");
+            case "no-lane-signal":
+                return level.Volumes.Any(v => v.Tag == RuleTable.LaneChangeTag && LaneChangeAlong(route, v) != null)
+                    ? null : Missing("no lane change on its course");
             case "forward-park":
                 return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:
