@@ -39,6 +39,9 @@ public class ExaminerDriveTests
         [27, "forward-park", "forward-park", FaultGrade.Serious],
         [22, "bump", "bump", FaultGrade.Minor],
         [25, "no-parking", "no-parking", FaultGrade.Minor],
+        [33, "no-emergency-stop", "walker-strike", FaultGrade.Dangerous],
+        [26, "no-pull-out-signal", "move-off-signal", FaultGrade.Minor],
+        [10, "no-lane-signal", "lane-signal", FaultGrade.Minor],
     ];
 
     [Fact]
