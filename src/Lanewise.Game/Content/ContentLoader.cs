@@ -397,6 +397,14 @@ public static class ContentLoader
                 mistakes[kind] = new MistakeRoute(kind, value is JArray a ? a.Items.Select(n => mf.AsPoint(n, kind)).ToList() : new List<Vector2>(), new Origin(file, line, $"mistake \"{kind}\""));
             }
         }
+        StepOut? stepOut = null;
+        if (f.Raw("stepOut") is { } soNode and not JNull)
+        {
+            var so = f.Child(soNode, "stepOut");
+            stepOut = new StepOut(so.Point("from"), so.Point("to"), At(so));
+            if (Vector2.Distance(stepOut.From, stepOut.To) < 4f) throw so.Error("the walker steps out across the road: \"to\" lies at least 4 m from \"from\"");
+            so.Done();
+        }
         var level = new LevelData(file, index, f.Str("lesson"), f.Str("title"), f.Str("briefing"), spawn, heading,
             f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f))
         {
@@ -409,6 +417,7 @@ public static class ContentLoader
             TaughtOrigin = new Origin(file, f.Raw("taught")?.Line ?? At(f).Line, "taught"),
             Cars = Each(f, "cars", "car", Car),
             Walkers = Each(f, "walkers", "walker", Walker),
+            StepOut = stepOut,
         };
         f.Done();
         return level;
