@@ -290,7 +290,7 @@ public sealed partial class DesktopApp : IDisposable
         var level = content?.Level(scene.Manager.LevelValue);
         if (content == null || level == null) return;
         Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing,
-            Lanewise.Game.Level.CourseRules.NameKeys(content, level));
+            Lanewise.Game.Level.CourseRules.NameKeys(content, level), Lanewise.Game.Level.BriefingNotes.Keys(content, level));
     }
 
     /// <summary>The F3 counter: frames per second and the last frame's time, in the game's own font at the top centre.</summary>
