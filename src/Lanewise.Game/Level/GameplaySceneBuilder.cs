@@ -16,8 +16,9 @@ public sealed class GameplayScene
 
     public GameHost Host { get; }
     public MyGameManager Manager { get; }
-    /// <summary>The low-detail variant (build index 2): decoration may be left out, rules may not.</summary>
-    public bool LowDetail { get; }
+    /// <summary>The city's decoration is left out now: built so as the low-detail variant (build index 2), or since
+    /// the graphics setting was lowered during the level. Decoration may be left out, rules may not.</summary>
+    public bool LowDetail { get; internal set; }
     public GameObject Canvas { get; internal set; } = null!;
     public GameObject World { get; internal set; } = null!;
     public GameObject PauseWindow { get; internal set; } = null!;

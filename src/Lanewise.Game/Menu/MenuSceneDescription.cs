@@ -34,4 +34,8 @@ public sealed record MenuLevel
     public string BriefingKey { get; init; } = "";
     /// <summary>The course from the spawn point to the bay, in metres on the ground plane.</summary>
     public IReadOnlyList<Vector2> Route { get; init; } = [];
+    /// <summary>Text keys of the sentences the briefing adds about skills judged before their own lesson.</summary>
+    public IReadOnlyList<string> NoteKeys { get; init; } = [];
+    /// <summary>Text keys of the short names of the rules the course judges, listed below the briefing.</summary>
+    public IReadOnlyList<string> RuleKeys { get; init; } = [];
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Lanewise.Engine;
+using Lanewise.Game.Level;
+using Lanewise.Game.Screens;
 
 namespace Lanewise.Game.Menu;
 
@@ -84,9 +86,14 @@ internal sealed partial class MenuUiBuilder
             if (l.TitleKey.Length > 0) Label(page, "Title", l.TitleKey, 56, new Vector2(-420, 320), new Vector2(820, 100));
             if (l.BriefingKey.Length > 0)
             {
-                var text = Label(page, "Briefing", l.BriefingKey, 34, new Vector2(-420, 20), new Vector2(820, 460));
+                var (key, args) = BriefingNotes.Text(l.BriefingKey, l.NoteKeys);
+                var text = Label(page, "Briefing", key, 34, new Vector2(-420, 20), new Vector2(820, 460), args);
                 Widgets.Align(text, TextAnchor.UpperLeft, mirror: false);
+                // A note makes the text longer than the page's first briefings: it shrinks rather than runs over.
+                text.BestFit = true;
+                text.MaxSize = 34;
             }
+            BriefingRules(page, l.RuleKeys);
             CoursePicture(page, l.Route);
             page.SetActive(false);
             _m.whichruledefine.Add(page);
@@ -96,6 +103,25 @@ internal sealed partial class MenuUiBuilder
         _m.NextButtoninRuleDefine = start;
         BackButton(w, nameof(MainMenu.FromBriefing), _m.FromBriefing);
         w.SetActive(false);
+    }
+
+    /// <summary>The rules the course judges, below its briefing as on the card of a level opened directly: a header
+    /// and the short names in two columns of three.</summary>
+    private static void BriefingRules(GameObject page, IReadOnlyList<string> ruleKeys)
+    {
+        if (ruleKeys.Count == 0) return;
+        var header = Label(page, "BriefingRulesHeader", BriefingScreen.RulesKey, 30, new Vector2(-420, -235), new Vector2(820, 40));
+        Widgets.Align(header, TextAnchor.MiddleLeft, mirror: false);
+        header.Color = new Color(1f, 0.8f, 0.3f);
+        // Two columns of three rows: the page's width beside the course picture holds two of the longer names.
+        for (int i = 0; i < ruleKeys.Count && i < BriefingScreen.RuleSlots; i++)
+        {
+            var pos = new Vector2(-625 + i % 2 * 410, -274 - i / 2 * 38);
+            var rule = Label(page, "BriefingRule" + i, BriefingScreen.RuleItemKey, 28, pos, new Vector2(405, 44), TextArg.Key(ruleKeys[i]));
+            Widgets.Align(rule, TextAnchor.MiddleLeft, mirror: false);
+            rule.BestFit = true;
+            rule.MaxSize = 28;
+        }
     }
 
     /// <summary>The course drawn as dots from the green start to the yellow bay, fitted into a framed square.</summary>

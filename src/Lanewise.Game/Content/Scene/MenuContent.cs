@@ -11,7 +11,14 @@ public static class MenuContent
         return new MenuSceneDescription
         {
             Cars = content.Cars.Select(Describe).ToList(),
-            Levels = content.Levels.OrderBy(l => l.Index).Select(l => new MenuLevel { TitleKey = l.Title, BriefingKey = l.Briefing, Route = l.Route }).ToList(),
+            Levels = content.Levels.OrderBy(l => l.Index).Select(l => new MenuLevel
+            {
+                TitleKey = l.Title,
+                BriefingKey = l.Briefing,
+                Route = l.Route,
+                NoteKeys = Level.BriefingNotes.Keys(content, l),
+                RuleKeys = Level.CourseRules.NameKeys(content, l),
+            }).ToList(),
             Starting = startServices ? h => Services.ServicesBootstrap.Ensure(h) : null,
         };
     }
