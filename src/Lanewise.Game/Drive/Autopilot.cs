@@ -36,6 +36,9 @@ public sealed partial class Autopilot
     /// <summary>Where a wrong drive stands on a no-parking line, along the route.</summary>
     private float? _noParkingAt;
     private float _noParkingStood;
+    /// <summary>Where the car pulling out in front of a main-road car is clear of the give-way zone: until then it
+    /// keeps going, as a driver who has pulled out does, and the zone judges it as it leaves.</summary>
+    private float _pullingOutUntil = float.NegativeInfinity;
     private readonly List<Turn> _turns = new();
     private float _s;
     private int _phase;
@@ -348,12 +351,13 @@ public sealed partial class Autopilot
             {
                 // Wait at the line for a main-road car, then pull out in front of it (a car on a roundabout
                 // comes into view round the island only a second or two away).
-                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 1.2f, 3.4f)))
+                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 2f, 3.4f)))
                 {
                     if (_s > h.StopAt - 2f) h.Stood += dt;
                     target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
                     break;
                 }
+                if (!h.Go) _pullingOutUntil = h.LineAt + 5f;
                 h.Go = true;
                 target = Math.Min(target, 30f / 3.6f);
                 continue;
@@ -368,6 +372,7 @@ public sealed partial class Autopilot
         // Traffic ahead on the route, and cars merging into it: keep the distance the car needs to stop behind them.
         foreach (var ai in Cars)
         {
+            if (_s < _pullingOutUntil) break;
             var p = Geo.To2(ai.Transform.Position);
             // Only cars within reach of the next 40 m of the route matter; the rest are not projected at all.
             if (Vector2.DistanceSquared(p, pos) > 48f * 48f) continue;
@@ -515,10 +520,32 @@ public sealed partial class Autopilot
     private bool CarComing(Hold h, float from, float to)
     {
         var (line, heading) = RouteGeometry.At(_route, h.LineAt);
+        var ring = _content.City.Nodes.FirstOrDefault(n => n.Control == JunctionControl.Roundabout && Vector2.Distance(n.At, line) < n.Radius + 10f);
         foreach (var ai in Cars)
-            if (GiveWay.Closing(line, heading, Geo.To2(ai.Transform.Position), MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c
-                && c.Seconds >= from && c.Seconds <= to) return true;
+        {
+            var p = Geo.To2(ai.Transform.Position);
+            float seconds = GiveWay.Closing(line, heading, p, MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c ? c.Seconds : float.NaN;
+            // A car on a roundabout's ring comes round the island, out of a straight look's sight until it is close.
+            if (ring != null && float.IsNaN(seconds)) seconds = RingSeconds(ring, line, p, Geo.To2(ai.Transform.Forward), ai.speed);
+            if (seconds >= from && seconds <= to) return true;
+        }
         return false;
+    }
+
+    /// <summary>Seconds a car on the ring takes round it, anticlockwise, to the entry at <paramref name="entry"/>, or
+    /// NaN when it is off the ring, not going round it or already past the entry by more than half the ring.</summary>
+    private static float RingSeconds(Node ring, Vector2 entry, Vector2 p, Vector2 forward, float speed)
+    {
+        var r = p - ring.At;
+        float d = r.Length();
+        if (speed < 0.5f || d < ring.Radius - 2f || d > ring.Radius + 5f) return float.NaN;
+        // Anticlockwise is the way of the traffic on the right: the forward direction turns left of the radius.
+        if (r.X * forward.Y - r.Y * forward.X <= 0.3f) return float.NaN;
+        var e = entry - ring.At;
+        float turn = MathF.Atan2(e.Y, e.X) - MathF.Atan2(r.Y, r.X);
+        while (turn < 0) turn += 2f * MathF.PI;
+        if (turn > MathF.PI) return float.NaN;
+        return turn * d / speed;
     }
 
     /// <summary>No traffic car in the junction or closing on it.</summary>

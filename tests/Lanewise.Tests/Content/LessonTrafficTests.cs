@@ -18,7 +18,7 @@ public class LessonTrafficTests
         const string file = "levels/level-14.json";
         c.Replace(file, "{\"loop\": \"Ld\", \"start\": 0,", to);
         var e = Assert.Single(ContentLoader.Load(c.Dir).Errors, e => e.File == "content/" + file);
-        Assert.Equal($"content/{file}:{c.LineOf(file, to)}: car 0: {reason}", e.ToString());
+        Assert.Equal($"content/{file}:{c.LineOf(file, to)}: car 2: {reason}", e.ToString());
     }
 
     [Fact]
