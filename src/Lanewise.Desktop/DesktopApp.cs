@@ -263,6 +263,8 @@ public sealed partial class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene!.Draw(Host, w, h);
         _scene.DrawLabels((text, px, color, at) => DrawCentredText(text, Math.Clamp(px, 6, 200), at, SceneRenderer.ToRl(color)));
+        // From the driver's seat the car's inside frames the picture; the cockpit's widgets sit on its dashboard.
+        if (CabinView.Shows(Host)) CabinView.Draw(w, h);
         // The help, the wheel set-up, the advert and the briefing are the game's own screens, drawn with the rest.
         _input!.ShowScreens();
         _ui?.Draw(Host, w, h, Raylib.GetMousePosition());
@@ -288,7 +290,7 @@ public sealed partial class DesktopApp : IDisposable
         var level = content?.Level(scene.Manager.LevelValue);
         if (content == null || level == null) return;
         Lanewise.Game.Screens.BriefingScreen.Of(Host).Show(level.Index, level.Title, level.Briefing,
-            Lanewise.Game.Level.CourseRules.NameKeys(content, level));
+            Lanewise.Game.Level.CourseRules.NameKeys(content, level), Lanewise.Game.Level.BriefingNotes.Keys(content, level));
     }
 
     /// <summary>The F3 counter: frames per second and the last frame's time, in the game's own font at the top centre.</summary>

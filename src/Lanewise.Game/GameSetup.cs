@@ -17,7 +17,7 @@ public static class SceneIndex
     public const int GameplayLow = 2;
 
     /// <summary>The gameplay scene for the saved graphics setting: low detail for 1 or less (an absent key reads 0).</summary>
-    public static int GameplayFor(PreferenceStore prefs) => Prefs.Graphics.Get(prefs) <= 1 ? GameplayLow : Gameplay;
+    public static int GameplayFor(PreferenceStore prefs) => GameSettings.LowDetail(Prefs.Graphics.Get(prefs)) ? GameplayLow : Gameplay;
 }
 
 public sealed class GameSetupOptions

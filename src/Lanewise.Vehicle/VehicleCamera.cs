@@ -52,6 +52,20 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Follows the car controller on <paramref name="car"/>.</summary>
     public void SetTarget(GameObject? car) => TargetCar = car?.GetComponent<CarController>();
 
+    /// <summary>
+    /// The eye sits in the driver's seat of the followed car now: the close view with a car to follow and its camera
+    /// where the rig put it (a screenshot's fixed camera or a free camera that moved it away is not in the car).
+    /// </summary>
+    public bool InCabin
+    {
+        get
+        {
+            if (View != CameraView.Hood || TargetCar is not { } car || !GameObject.ActiveInHierarchy) return false;
+            var eye = car.Transform.TransformPoint(HoodOffset);
+            return Vector3.DistanceSquared(Camera.Transform.Position, eye) < 0.05f * 0.05f;
+        }
+    }
+
     /// <summary>The camera the rig moves (created as a child named "Camera" when the rig has none).</summary>
     public Camera Camera => _camera ??= FindOrCreateCamera();
 

@@ -51,6 +51,11 @@ public sealed partial class Autopilot
         new("keep-left", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct), "wrong-side"),
         new("tailgate", RuleCode.TooClose, nameof(MyGameManager.FollowDistanceFunction), "too-close"),
         new("queue", RuleCode.QueueGap, nameof(MyGameManager.QueueGapFunction), "queue-gap"),
+        // The test skills: no stop for the walker stepping out (so they are struck), moving off and changing lanes
+        // without a signal.
+        new("no-emergency-stop", RuleCode.Accident, nameof(MyGameManager.Accident), "walker-strike"),
+        new("no-pull-out-signal", RuleCode.MoveOffUnsignalled, nameof(MyGameManager.MoveOffFunction), "move-off-signal"),
+        new("no-lane-signal", RuleCode.LaneChangeUnsignalled, nameof(MyGameManager.LaneChangeFunction), "lane-signal"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -111,6 +116,15 @@ public sealed partial class Autopilot
                 return level.Volumes.Any(v => v.Tag is RuleTable.KeepDistanceTag or RuleTable.QueueTag && OnRoute(v)) ? null : Missing("no following-distance stretch on its course");
             case "queue":
                 return level.Volumes.Any(v => v.Tag == RuleTable.QueueTag && OnRoute(v)) ? null : Missing("no queue lane on its course");
+            case "no-emergency-stop":
+                return level.StepOut != null && level.Volumes.Any(v => v.Tag == RuleTable.StepOutTag && OnRoute(v))
+                    ? null : Missing("no walker steps out on its course");
+            case "no-pull-out-signal":
+                return level.Volumes.Any(v => v.Tag == RuleTable.MoveOffTag && new GroundRect(v.At, v.Size, v.Heading).Contains(route[0]))
+                    ? null : Missing("its car does not start at the kerb");
+            case "no-lane-signal":
+                return level.Volumes.Any(v => v.Tag == RuleTable.LaneChangeTag && LaneChangeAlong(route, v) != null)
+                    ? null : Missing("no lane change on its course");
             case "forward-park":
                 return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:
@@ -128,6 +142,7 @@ public sealed partial class Autopilot
             .OfType<string>().Concat(city.SetsOnAtStart).ToHashSet(StringComparer.Ordinal);
         var loops = (city.TrafficGroups.ElementAtOrDefault(level.Traffic) ?? [])
             .Concat(city.Sets.Where(s => staged.Contains(s.Key)).SelectMany(s => s.Value))
+            .Concat(level.Cars)
             .Select(c => c.Loop).ToHashSet(StringComparer.Ordinal);
         float heading = zone.Heading;
         var line = zone.At + Geo.Dir(heading) * (zone.Size.Y / 2f);
@@ -170,7 +185,7 @@ public sealed partial class Autopilot
         var walkers = city.PedestrianGroups.ElementAtOrDefault(level.Pedestrians) ?? Array.Empty<WalkerSpec>();
         var spots = level.Volumes.Where(v => v.Tag.StartsWith("PAS", StringComparison.Ordinal))
             .Select(v => int.TryParse(v.Tag.AsSpan(3), out var i) ? i - 1 : -1).Where(i => i >= 0 && i < city.Spots.Count).Select(i => city.Spots[i]);
-        var paths = walkers.Concat(spots).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
+        var paths = walkers.Concat(spots).Concat(level.Walkers).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
         foreach (var c in city.Crossings)
         {
             if (RouteGeometry.Project(level.Route, c.At).distance > 3f) continue;

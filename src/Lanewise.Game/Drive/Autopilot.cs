@@ -83,6 +83,7 @@ public sealed partial class Autopilot
         if (_mistake?.Kind == "forward-park") DriveForwardIntoTheBay();
         _length = RouteGeometry.Length(_route);
         Plan();
+        PlanSignals();
     }
 
     /// <summary>Pressed buttons go here (the runner records and presses them).</summary>
@@ -195,8 +196,9 @@ public sealed partial class Autopilot
                 return;
             case 2:
                 Halt(input);
-                // The crash guard lifts 3 seconds after the car is placed; nothing to wait for, but a calm start.
-                if (_phaseTime > 0.5f) { _phase = 3; _phaseTime = 0; }
+                // The crash guard lifts 3 seconds after the car is placed; nothing to wait for, but a calm start (from
+                // the kerb: signal, and wait for the lane behind to clear).
+                if (_phaseTime > 0.5f && ReadyToMoveOff(gm, Geo.To2(car.Transform.Position), MathUtil.YawOf(car.Transform.Forward))) { _phase = 3; _phaseTime = 0; }
                 return;
         }
 
@@ -212,11 +214,11 @@ public sealed partial class Autopilot
         if (CrossingDrive(input, controller, pos, heading, v, dt)) return;
         if (LongReverse(input, controller, pos, heading, v, dt)) return;
         if (Reverse(input, controller, pos, heading, v, dt)) return;
-        float target = ExamTarget(TargetSpeed(host, gm, pos, v, dt), v, dt);
+        float target = ExamTarget(WalkerTarget(TargetSpeed(host, gm, pos, v, dt), pos, controller), v, dt);
         LastTarget = target;
         Steer(input, controller, pos, heading, v, SteerOffset(dt));
         Pedals(input, controller, v, target);
-        if (_mistake?.Kind != "no-indicator") Indicators(gm);
+        if (_mistake?.Kind != "no-indicator" && !SignalStretches(gm)) Indicators(gm);
         // A wrong route need not end in the bay: standing at its end, the drive is over (the end of a forward leg
         // with a reverse leg after it is only the turning point).
         if (_back == null && _s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
@@ -344,8 +346,9 @@ public sealed partial class Autopilot
             if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
             if (h.Kind == HoldKind.YieldZone && Committing("no-yield"))
             {
-                // Wait at the line for a main-road car, then pull out in front of it.
-                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 2f, 3.4f)))
+                // Wait at the line for a main-road car, then pull out in front of it (a car on a roundabout
+                // comes into view round the island only a second or two away).
+                if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 1.2f, 3.4f)))
                 {
                     if (_s > h.StopAt - 2f) h.Stood += dt;
                     target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));

@@ -16,8 +16,9 @@ public sealed class GameplayScene
 
     public GameHost Host { get; }
     public MyGameManager Manager { get; }
-    /// <summary>The low-detail variant (build index 2): decoration may be left out, rules may not.</summary>
-    public bool LowDetail { get; }
+    /// <summary>The city's decoration is left out now: built so as the low-detail variant (build index 2), or since
+    /// the graphics setting was lowered during the level. Decoration may be left out, rules may not.</summary>
+    public bool LowDetail { get; internal set; }
     public GameObject Canvas { get; internal set; } = null!;
     public GameObject World { get; internal set; } = null!;
     public GameObject PauseWindow { get; internal set; } = null!;
@@ -105,6 +106,8 @@ public static class GameplaySceneBuilder
 
         var traffic = Child(world, "Traffics");
         for (int i = 0; i < d.TrafficGroupCount; i++) gm.Traffics.Add(Inactive(Child(traffic, "Traffic" + i)));
+        var lessonTraffic = Child(world, "LessonTraffic");
+        for (int i = 0; i < d.Levels.Count; i++) gm.LessonTraffic.Add(Inactive(Child(lessonTraffic, "LessonTraffic" + i)));
         var peds = Child(world, "Pedestrians");
         for (int i = 0; i < d.PedestrianGroupCount; i++) gm.Pedestrians.Add(Inactive(Child(peds, "Pedestrians" + i)));
         var spots = Child(world, "PedAtSpot");

@@ -20,11 +20,12 @@ public sealed partial class MyGameManager
         LevelLinks.PauseAudio(Host, true);
         TempCamFarValue = LevelLinks.GetFarClip(VehicleCamObj) ?? TempCamFarValue;
         LevelLinks.SetFarClip(VehicleCamObj, 10f);
-        Ads.ActionInter(null);
+        bool advert = PauseAdverts.Of(Host).MayAsk(Host, countdown: reviveBool);
+        if (advert) Ads.ActionInter(null);
         if (OnMistakeLevel) Hide(MistakesObject);
         for (int i = 0; i < 4 && i < DamageStatsother.Count; i++) Hide(DamageStatsother[i]);
         if (ismultiplayer) Hide(MulCanvas);
-        if (Prefs.pause.Get(Store) == "1") Ads.ActionInter((_, _) => { });
+        if (advert && Prefs.pause.Get(Store) == "1") Ads.ActionInter((_, _) => { });
     }
 
     public void Resume()
@@ -49,6 +50,9 @@ public sealed partial class MyGameManager
     public void Restart()
     {
         int index = Host.Scenes.ActiveScene.BuildIndex;
+        // The variant the level shows now: a detail changed in the pause window holds for the restart too.
+        if (index is SceneIndex.Gameplay or SceneIndex.GameplayLow && GameplaySceneBuilder.Current(Host) is { } scene)
+            index = scene.LowDetail ? SceneIndex.GameplayLow : SceneIndex.Gameplay;
         if (!CanLoad(index)) return;
         Show(LoadingImage);
         LoadScene(index);
@@ -162,4 +166,28 @@ public sealed partial class MyGameManager
     public void Insta() { }
     public void PrivacyPolicy() { }
     public void Website() { }
+}
+
+/// <summary>
+/// How often a pause may open with an advert. A player who pauses to change a setting, then again to change
+/// another, sees at most one advert in <see cref="Gap"/> seconds; none while a countdown runs (the revive offer,
+/// the cover before the drive), which the advert would hide. The facade's own gates still apply to what is asked.
+/// </summary>
+public sealed class PauseAdverts
+{
+    /// <summary>Least real seconds between two pauses that ask for an advert.</summary>
+    public const double Gap = 120;
+
+    private double _lastAsked = double.NegativeInfinity;
+
+    public static PauseAdverts Of(GameHost host) => host.Service<PauseAdverts>();
+
+    /// <summary>Whether this pause asks for its advert; a yes counts as the latest.</summary>
+    public bool MayAsk(GameHost host, bool countdown)
+    {
+        double now = host.Time.RealTime;
+        if (countdown || now - _lastAsked < Gap) return false;
+        _lastAsked = now;
+        return true;
+    }
 }

@@ -215,9 +215,19 @@ public sealed class Tempgarage : Behaviour
         if (volumeUp && Music != null) Music.Volume += (1f - Music.Volume) * Math.Min(1f, 0.1f * dt);
         if (IsMenuStarted && Headline != null)
         {
+            // The text runs toward the edge it is read from: leftward, or rightward in a right-to-left language,
+            // so each headline's start comes first and the words follow in reading order.
             var p = Headline.AnchoredPosition;
-            p.X -= 70f * dt;
-            if (p.X < HeadlineEnd) p.X = HeadlineRestart;
+            if (Localization.Of(Host).RightToLeft)
+            {
+                p.X += 70f * dt;
+                if (p.X > -HeadlineEnd) p.X = -HeadlineRestart;
+            }
+            else
+            {
+                p.X -= 70f * dt;
+                if (p.X < HeadlineEnd) p.X = HeadlineRestart;
+            }
             Headline.AnchoredPosition = p;
         }
         if (ProgressBool && EngineProgessbar != null)

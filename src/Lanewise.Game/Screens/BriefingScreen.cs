@@ -48,12 +48,14 @@ public sealed class BriefingScreen : OverlayScreen
     }
 
     /// <summary>Shows the briefing of the level with file index <paramref name="index"/> and text keys of its own,
-    /// and below it the short names (text keys) of the rules its course judges.</summary>
-    public void Show(int index, string titleKey, string briefingKey, IReadOnlyList<string>? ruleKeys = null)
+    /// followed by its notes (text keys, <see cref="Level.BriefingNotes"/>), and below it the short names (text keys)
+    /// of the rules its course judges.</summary>
+    public void Show(int index, string titleKey, string briefingKey, IReadOnlyList<string>? ruleKeys = null, IReadOnlyList<string>? noteKeys = null)
     {
         var root = Root;
         SetLabel(_title, "map.title", LevelNumber.Text(index), TextArg.Key(titleKey));
-        SetLabel(_body, briefingKey);
+        var (bodyKey, bodyArgs) = Level.BriefingNotes.Text(briefingKey, noteKeys ?? []);
+        SetLabel(_body, bodyKey, bodyArgs);
         ruleKeys ??= [];
         SetLabel(_rulesHeader, ruleKeys.Count > 0 ? RulesKey : "");
         for (int i = 0; i < _rules.Count; i++)

@@ -93,6 +93,9 @@ public static class GameSettings
     /// <summary>The engine's quality level for a "Graphics" value (1, 3, 5); -1 for a value outside 1 to 3, which is never applied.</summary>
     public static int QualityLevelFor(int graphics) => graphics switch { 1 => 1, 2 => 3, 3 => 5, _ => -1 };
 
+    /// <summary>Whether a "Graphics" value leaves the city's decoration out: low, 1 or less (an absent key reads 0).</summary>
+    public static bool LowDetail(int graphics) => graphics <= 1;
+
     /// <summary>Music and sound are on: "Sfx" is 1.</summary>
     public static bool SoundOn(GameHost host) => Sound.Get(host) == 1;
 

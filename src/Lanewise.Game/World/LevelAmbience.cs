@@ -23,6 +23,9 @@ public class LevelAmbience : Behaviour
 
     public bool Night => _applied == true;
 
+    /// <summary>Applies day or night again at the next step, to windows added since.</summary>
+    public void Refresh() => _applied = null;
+
     public override void Update()
     {
         int level = manager != null && manager.Alive ? manager.LevelValue : -1;

@@ -42,6 +42,9 @@ public class ExaminerDriveTests
         [9, "keep-left", "wrong-side", FaultGrade.Serious],
         [19, "tailgate", "too-close", FaultGrade.Serious],
         [30, "queue", "queue-gap", FaultGrade.Minor],
+        [33, "no-emergency-stop", "walker-strike", FaultGrade.Dangerous],
+        [26, "no-pull-out-signal", "move-off-signal", FaultGrade.Minor],
+        [10, "no-lane-signal", "lane-signal", FaultGrade.Minor],
     ];
 
     [Fact]

@@ -294,6 +294,8 @@ public class LevelFlowTests
         Assert.Equal(2, c.Ads.Interstitials);
         Assert.Equal(0.01f, c.Host.Time.TimeScale);
         Assert.False(c.Gm.MistakesObject!.ActiveSelf);
+        // Past the pauses' own gap, a pause with "pause" switched off asks once.
+        c.Host.Step((float)PauseAdverts.Gap);
         c.Host.ClickButton(nameof(MyGameManager.Resume));
         Assert.Equal(1f, c.Host.Time.TimeScale);
         Assert.True(c.Gm.MistakesObject.ActiveSelf);

@@ -57,6 +57,57 @@ public class PauseSettingsTests
     }
 
     [Theory]
+    [InlineData(1.0, 2)]      // pausing again at once to change another setting: no second advert
+    [InlineData(119.0, 2)]
+    [InlineData(120.0, 4)]    // the gap has passed: the pause asks again
+    [InlineData(600.0, 4)]
+    public void Pauses_ask_for_adverts_at_most_once_in_the_gap(double later, int asked)
+    {
+        using var c = new LevelCourse();
+        c.Gm.Pause();
+        Assert.Equal(2, c.Ads.Interstitials);
+        c.Host.Step((float)later);
+        c.Gm.Resume();
+        c.Gm.Pause();
+        Assert.Equal(asked, c.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void The_gap_holds_across_a_restart()
+    {
+        using var c = new LevelCourse();
+        c.Gm.Pause();
+        c.Gm.Restart();
+        c.Host.StepFrames(3);
+        var gm = GameplaySceneBuilder.Current(c.Host)!.Manager;
+        Assert.NotSame(c.Gm, gm);
+        gm.Pause();
+        Assert.Equal(2, c.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void A_pause_while_the_revive_offer_counts_down_shows_no_advert_over_it()
+    {
+        using var c = new LevelCourse();
+        c.Run(3.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            c.Rules!.OnCollisionEnter(new Collision { Collider = new GameObject(c.Host, "Wall").AddComponent<BoxCollider>() });
+            c.Run(2.1f);
+        }
+        Assert.True(c.Gm.reviveBool);
+        int asked = c.Ads.Interstitials;
+        c.Gm.Pause();
+        Assert.True(c.Gm.Paused);
+        Assert.Equal(asked, c.Ads.Interstitials);
+        // The revive offer's pause did not use up the gap: the next pause after it may ask.
+        c.Gm.Resume();
+        c.Gm.DamageRevive();
+        c.Gm.Pause();
+        Assert.Equal(asked + 2, c.Ads.Interstitials);
+    }
+
+    [Theory]
     [InlineData(5, true, true)]   // mistakes not counted, still a mistake level
     [InlineData(5, false, true)]
     [InlineData(4, false, false)]

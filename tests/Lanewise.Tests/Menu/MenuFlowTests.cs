@@ -113,6 +113,25 @@ public class MenuFlowTests
         Assert.Equal(to, headline.AnchoredPosition.X, 2);
     }
 
+    [Theory]
+    [InlineData("EnglishFucntion", -1f, -3336.5f, 3341.95f)]
+    [InlineData("ArabicFucntion", 1f, 3336.5f, -3341.95f)]
+    public void The_headline_runs_toward_its_reading_edge_and_jumps_back_past_the_other(string languageOp, float direction, float past, float back)
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        g.Menu.ToSetting(1);
+        g.Press(nameof(MainMenu.ToLanguage));
+        g.Press(languageOp);
+        var headline = g.Intro.Headline!;
+        headline.AnchoredPosition = new System.Numerics.Vector2(0, 0);
+        g.Host.Step();
+        Assert.Equal(direction * 70f / 60f, headline.AnchoredPosition.X, 2);
+        headline.AnchoredPosition = new System.Numerics.Vector2(past - direction * 70f / 60f, 0);
+        g.Host.Step();
+        Assert.Equal(back, headline.AnchoredPosition.X, 2);
+    }
+
     [Fact]
     public void A_second_menu_start_sets_the_tutorial_done_and_shows_no_hint()
     {

@@ -28,6 +28,8 @@ public static class CityBuilder
         public Dictionary<string, GameObject> Crossings { get; } = new();
         /// <summary>The window bands of the buildings, lit at night.</summary>
         public List<ShapeRenderer> Windows { get; } = new();
+        /// <summary>The buildings' objects with what they were built from.</summary>
+        public List<(GameObject Go, Building Building)> Blocks { get; } = new();
     }
 
     public static Built Build(GameHost host, CityData city, bool lowDetail, Transform? parent = null)
@@ -52,11 +54,7 @@ public static class CityBuilder
             var go = Parts.Child(blocks, "Building", b.At, b.Heading);
             Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X, b.Height, b.Size.Y), new Vector3(0, b.Height / 2f, 0), Parts.Hex(b.Colour), true);
             Parts.Box(go, new Vector3(b.Size.X, b.Height, b.Size.Y), new Vector3(0, b.Height / 2f, 0), trigger: false);
-            if (!lowDetail)
-            {
-                Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X - 2f, 0.8f, b.Size.Y - 2f), new Vector3(0, b.Height + 0.4f, 0), Parts.Hex(b.Colour) * 0.8f, true);
-                Windows(go, b, built.Windows);
-            }
+            built.Blocks.Add((go, b));
         }
         foreach (var b in city.Barriers.Concat(BorderWalls(layout.Border)))
         {
@@ -65,17 +63,10 @@ public static class CityBuilder
             Parts.Box(go, new Vector3(b.Size.X, 1.1f, b.Size.Y), new Vector3(0, 0.55f, 0), trigger: false);
         }
 
-        if (!lowDetail)
-        {
-            var deco = Parts.Group(t, "Decoration").Transform;
-            foreach (var tree in city.Trees)
-            {
-                var go = Parts.Child(deco, "Tree", tree.At);
-                Parts.Shape(go, ShapeKind.Cylinder, new Vector3(0.4f, 2.4f, 0.4f), new Vector3(0, 1.2f, 0), Parts.Hex("#6b4f2a"), true);
-                Parts.Shape(go, ShapeKind.Sphere, new Vector3(tree.Radius * 2f, tree.Radius * 2.2f, tree.Radius * 2f), new Vector3(0, 2.4f + tree.Radius, 0), Parts.Hex("#3f7a35"), true);
-            }
-            foreach (var p in city.Props) BuildProp(deco, p);
-        }
+        var detail = root.AddComponent<CityDetail>();
+        detail.Built = built;
+        detail.City = city;
+        if (!lowDetail) detail.Show(true);
 
         var paint = Parts.Group(t, "Markings").Transform;
         foreach (var m in city.Markings) BuildMarking(paint, m);
@@ -117,6 +108,32 @@ public static class CityBuilder
     /// Windows as one glass band per floor and face, crossed by wall-coloured piers: a grid of windows for a few
     /// shapes a face instead of one per window.
     /// </summary>
+    /// <summary>
+    /// The decoration the low-detail scene leaves out, none of it solid: each building's roof cap and window bands
+    /// (on a child of the building) and the trees and props. Returns the objects that carry it.
+    /// </summary>
+    internal static List<GameObject> BuildDetail(Built built, CityData city)
+    {
+        var made = new List<GameObject>();
+        foreach (var (block, b) in built.Blocks)
+        {
+            var go = Parts.Group(block.Transform, "Detail");
+            Parts.Shape(go, ShapeKind.Box, new Vector3(b.Size.X - 2f, 0.8f, b.Size.Y - 2f), new Vector3(0, b.Height + 0.4f, 0), Parts.Hex(b.Colour) * 0.8f, true);
+            Windows(go, b, built.Windows);
+            made.Add(go);
+        }
+        var deco = Parts.Group(built.Root.Transform, "Decoration");
+        foreach (var tree in city.Trees)
+        {
+            var go = Parts.Child(deco.Transform, "Tree", tree.At);
+            Parts.Shape(go, ShapeKind.Cylinder, new Vector3(0.4f, 2.4f, 0.4f), new Vector3(0, 1.2f, 0), Parts.Hex("#6b4f2a"), true);
+            Parts.Shape(go, ShapeKind.Sphere, new Vector3(tree.Radius * 2f, tree.Radius * 2.2f, tree.Radius * 2f), new Vector3(0, 2.4f + tree.Radius, 0), Parts.Hex("#3f7a35"), true);
+        }
+        foreach (var p in city.Props) BuildProp(deco.Transform, p);
+        made.Add(deco);
+        return made;
+    }
+
     private static void Windows(GameObject go, Building b, List<ShapeRenderer> windows)
     {
         const float floor = 3.2f, bay = 3.2f, gap = 0.03f;

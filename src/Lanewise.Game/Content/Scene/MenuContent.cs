@@ -11,7 +11,18 @@ public static class MenuContent
         return new MenuSceneDescription
         {
             Cars = content.Cars.Select(Describe).ToList(),
-            Levels = content.Levels.OrderBy(l => l.Index).Select(l => new MenuLevel { TitleKey = l.Title, BriefingKey = l.Briefing, Route = l.Route }).ToList(),
+            Levels = content.Levels.OrderBy(l => l.Index).Select(l => new MenuLevel
+            {
+                TitleKey = l.Title,
+                BriefingKey = l.Briefing,
+                Route = l.Route,
+                NoteKeys = Level.BriefingNotes.Keys(content, l),
+                RuleKeys = Level.CourseRules.NameKeys(content, l),
+            }).ToList(),
+            Streets = content.City.Roads
+                .Select(r => (From: content.City.FindNode(r.From), To: content.City.FindNode(r.To), r.Width))
+                .Where(r => r.From != null && r.To != null)
+                .Select(r => new MenuStreet(r.From!.At, r.To!.At, r.Width)).ToList(),
             Starting = startServices ? h => Services.ServicesBootstrap.Ensure(h) : null,
         };
     }
