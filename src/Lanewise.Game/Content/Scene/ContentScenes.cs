@@ -215,6 +215,7 @@ public static class ContentScenes
             // Course volumes are for the player's car; traffic looks through them.
             foreach (var go in Parts.Tree(levelObject)) go.Layer = Layers.IgnoreRaycast;
             BuildCourse(levelObject, level, arrow);
+            if (level.StepOut is { } stepOut) BuildStepOut(levelObject, stepOut);
             if (i < gm.TrafficSigns.Count)
                 foreach (var s in level.Signs) SignBuilder.Build(gm.TrafficSigns[i].Transform, s);
         }
@@ -222,6 +223,22 @@ public static class ContentScenes
         for (int i = 0; i < content.Cars.Count && i < gm.cars.Count; i++) FitCar(gm.cars[i], content.Cars[i]);
 
         host.SetService(new ContentWorld { Content = content, Layout = new CityLayout(city), City = built, Scene = scene });
+    }
+
+    /// <summary>The level's walker who steps out into the road: it waits on the pavement until the course's "StepOut"
+    /// volume sends it across.</summary>
+    public static StepOutWalker BuildStepOut(GameObject levelObject, StepOut stepOut)
+    {
+        var loop = new PathLoop("StepOut", [stepOut.From, stepOut.To], stepOut.Origin);
+        var path = Parts.Group(levelObject.Transform, "StepOut path");
+        for (int i = 0; i < loop.Points.Count; i++) Parts.Child(path.Transform, "P" + i, loop.Points[i]);
+        var walker = StagingBuilder.Walker(levelObject.Transform, new WalkerSpec(loop.Id, 0, "#c0392b", stepOut.Origin), loop, path.Transform);
+        walker.Name = "StepOut walker";
+        var step = walker.AddComponent<StepOutWalker>();
+        step.Walker = walker.GetComponent<Pedestrians>();
+        step.From = stepOut.From;
+        step.To = stepOut.To;
+        return step;
     }
 
     /// <summary>Checkpoints in order (only the first shown), then the bay, shown after the last checkpoint.</summary>
