@@ -27,8 +27,10 @@ public abstract class Behaviour : Component
     internal ContactCalls ContactCalls => _contactCalls != ContactCalls.Unknown ? _contactCalls : _contactCalls = Lifecycle.ContactCallsOf(GetType());
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>Place in the host's list of switched-on behaviours of this type (-1 when not in it).</summary>
+    internal int EnabledSlot = -1;
 
-    internal void ResetLifecycle() { Awoken = false; Started = false; EnabledCalled = false; }
+    internal void ResetLifecycle() { Awoken = false; Started = false; EnabledCalled = false; EnabledSlot = -1; }
 
     public bool Enabled
     {

@@ -311,22 +311,50 @@ public sealed class GameHost : IDisposable
                 if (!go.IsDestroyed && (includeInactive || go.ActiveInHierarchy)) yield return go;
     }
 
+    // The finds call no game code while they walk, so they read the scenes' lists in place: no copy of every
+    // object, no boxed enumerator per object (the standing-car lookup runs one twice a second).
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in AllObjects(includeInactive))
-            foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) return t;
+        foreach (var s in Scenes.LoadedScenes())
+        {
+            var objects = s.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (go.IsDestroyed || !(includeInactive || go.ActiveInHierarchy)) continue;
+                var components = go.ComponentList;
+                for (int k = 0; k < components.Count; k++)
+                    if (Found<T>(components[k], includeInactive) is { } t) return t;
+            }
+        }
         return null;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var go in AllObjects(includeInactive))
-            foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) list.Add(t);
+        foreach (var s in Scenes.LoadedScenes())
+        {
+            var objects = s.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (go.IsDestroyed || !(includeInactive || go.ActiveInHierarchy)) continue;
+                var components = go.ComponentList;
+                for (int k = 0; k < components.Count; k++)
+                    if (Found<T>(components[k], includeInactive) is { } t) list.Add(t);
+            }
+        }
         return list;
     }
+
+    /// <summary>Adds to <paramref name="into"/> every behaviour of type <typeparamref name="T"/> that is switched on
+    /// (enabled, on an active object): the same ones <see cref="FindObjectsOfType{T}"/> finds, in no set order,
+    /// without walking every object.</summary>
+    public void FindEnabled<T>(List<T> into) where T : class => Lifecycle.CollectEnabled(into);
+
+    private static T? Found<T>(Component c, bool includeInactive) where T : class =>
+        c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled) ? t : null;
 
     /// <summary>An active object by name, or by a path from a root object ("AngleParking/Plane").</summary>
     public GameObject? Find(string path)

@@ -56,6 +56,7 @@ public sealed class GameObject
     private bool _activeCached;
 
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -73,6 +73,7 @@ public sealed class Lifecycle
         if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy)
         {
             b.EnabledCalled = true;
+            AddEnabled(b);
             _host.RunGuarded(b.OnEnable, b);
             if (!b.Started && !_toStart.Contains(b)) _toStart.Add(b);
         }
@@ -83,7 +84,43 @@ public sealed class Lifecycle
         if (b.EnabledCalled)
         {
             b.EnabledCalled = false;
+            RemoveEnabled(b);
             _host.RunGuarded(b.OnDisable, b);
+        }
+    }
+
+    // The switched-on behaviours (enabled, on an active object of a live scene) by their type, so per-frame code can
+    // find those of a type without walking every object.
+    private readonly Dictionary<Type, List<Behaviour>> _enabled = new();
+
+    private void AddEnabled(Behaviour b)
+    {
+        if (b.EnabledSlot >= 0) return;
+        var type = b.GetType();
+        if (!_enabled.TryGetValue(type, out var list)) _enabled[type] = list = new List<Behaviour>();
+        b.EnabledSlot = list.Count;
+        list.Add(b);
+    }
+
+    private void RemoveEnabled(Behaviour b)
+    {
+        int slot = b.EnabledSlot;
+        if (slot < 0 || !_enabled.TryGetValue(b.GetType(), out var list) || slot >= list.Count || list[slot] != b) return;
+        var last = list[^1];
+        list[slot] = last;
+        last.EnabledSlot = slot;
+        list.RemoveAt(list.Count - 1);
+        b.EnabledSlot = -1;
+    }
+
+    /// <summary>Adds every switched-on behaviour that is a <typeparamref name="T"/> to <paramref name="into"/>.</summary>
+    internal void CollectEnabled<T>(List<T> into) where T : class
+    {
+        foreach (var (type, list) in _enabled)
+        {
+            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var b in list)
+                if (b.Alive && b.Enabled) into.Add((T)(object)b);
         }
     }
 

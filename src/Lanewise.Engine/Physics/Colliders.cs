@@ -52,20 +52,19 @@ public abstract class Collider : Component
     }
 
     /// <summary>The nearest rigid body on this object or an ancestor.</summary>
-    public Rigidbody? AttachedRigidbody
+    public Rigidbody? AttachedRigidbody => IsAttached ? BodyAt(Host.Physics.BodyEpoch) : null;
+
+    /// <summary>The body for the physics world's current epoch (the world passes its own, sparing the walk to it).</summary>
+    internal Rigidbody? BodyAt(int epoch)
     {
-        get
+        if (!IsAttached) return null;
+        // The answer changes only when a body comes or goes or an object changes parent; both bump the epoch.
+        if (CachedBodyEpoch != epoch)
         {
-            if (!IsAttached) return null;
-            // The answer changes only when a body comes or goes or an object changes parent; both bump the epoch.
-            int epoch = Host.Physics.BodyEpoch;
-            if (CachedBodyEpoch != epoch)
-            {
-                CachedBody = GameObject.GetComponentInParent<Rigidbody>();
-                CachedBodyEpoch = epoch;
-            }
-            return CachedBody is { IsDestroyed: false } rb ? rb : null;
+            CachedBody = GameObject.GetComponentInParent<Rigidbody>();
+            CachedBodyEpoch = epoch;
         }
+        return CachedBody is { IsDestroyed: false } rb ? rb : null;
     }
 
     /// <summary>Enabled, existing, and on an object active in the hierarchy.</summary>

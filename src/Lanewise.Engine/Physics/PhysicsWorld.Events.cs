@@ -66,12 +66,12 @@ public sealed partial class PhysicsWorld
         }
         _dynamicMovers.Clear();
         foreach (var m in _movers)
-            if (m.Live && m.Registered && IsDynamic(m.AttachedRigidbody)) _dynamicMovers.Add(m);
+            if (m.Live && m.Registered && IsDynamic(m.BodyAt(BodyEpoch))) _dynamicMovers.Add(m);
         foreach (var m in _movers)
         {
             if (!m.Live || !m.Registered) continue;
             SyncCollider(m);
-            var mrb = m.AttachedRigidbody;
+            var mrb = m.BodyAt(BodyEpoch);
             bool mDynamic = IsDynamic(mrb);
             _pairScratch.Clear();
             // A solid that no body pushes only meets triggers and pushed bodies (the few dynamic movers), so it
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
             foreach (var o in _pairScratch)
             {
                 if (o == m || !o.Live || o.GameObject == m.GameObject) continue;
-                var orb = o.AttachedRigidbody;
+                var orb = o.BodyAt(BodyEpoch);
                 if (mrb != null && mrb == orb) continue;
                 bool oMover = o.StepMover;
                 if (oMover && o.Id < m.Id) continue; // the other mover's own pass handles this pair
@@ -190,20 +190,21 @@ public sealed partial class PhysicsWorld
     {
         if (!self.Alive) return;
         DeliverTo(self.GameObject, arg, kind, call);
-        var rb = self.AttachedRigidbody;
+        var rb = self.BodyAt(BodyEpoch);
         if (rb != null && self.Alive && rb.Alive && rb.GameObject != self.GameObject) DeliverTo(rb.GameObject, arg, kind, call);
     }
 
     private void DeliverTo<T>(GameObject go, T arg, ContactCalls kind, Action<Behaviour, T> call)
     {
         // Only behaviours whose type answers this message are called (most stand in a volume without a stay handler).
-        var comps = go.Components;
+        // (Walked by index: an enumerator through the read-only view is an allocation per message.)
+        var comps = go.ComponentList;
         int count = 0;
-        foreach (var c in comps) if (c is Behaviour b && (b.ContactCalls & kind) != 0) count++;
+        for (int k = 0; k < comps.Count; k++) if (comps[k] is Behaviour b && (b.ContactCalls & kind) != 0) count++;
         if (count == 0) return;
         using var list = Snapshot<Behaviour>.Rent(count);
         int i = 0;
-        foreach (var c in comps) if (c is Behaviour b && (b.ContactCalls & kind) != 0) list.Buffer[i++] = b;
+        for (int k = 0; k < comps.Count; k++) if (comps[k] is Behaviour b && (b.ContactCalls & kind) != 0) list.Buffer[i++] = b;
         foreach (var b in list.Items)
             if (b.IsActiveAndEnabled) _host.RunGuarded(call, b, arg, b);
     }

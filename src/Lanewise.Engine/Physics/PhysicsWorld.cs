@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld
             c.StepSeen = true;
             c.StepTransformVersion = v;
             c.StepShapeVersion = c.ShapeVersion;
-            var rb = c.AttachedRigidbody;
+            var rb = c.BodyAt(BodyEpoch);
             bool wasLive = c.LastLiveStep == _stepIndex - 1;
             c.LastLiveStep = _stepIndex;
             if (rb != null)
@@ -339,7 +339,7 @@ public sealed partial class PhysicsWorld
                 foreach (var o in _scratch)
                 {
                     if (o == c || o.IsTrigger || !o.Live || o.GameObject == c.GameObject) continue;
-                    var orb = o.AttachedRigidbody;
+                    var orb = o.BodyAt(BodyEpoch);
                     if (orb == rb) continue;
                     SyncCollider(o);
                     if (!c.Shape.AabbOverlaps(o.Shape)) continue;

@@ -293,8 +293,6 @@ public static class ContentLoader
         var loops = Each(f, "trafficLoops", "traffic loop", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
         var walks = Each(f, "walkerPaths", "walker path", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
 
-        TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
-        WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
 
         var trafficGroups = new List<IReadOnlyList<TrafficCarSpec>>();
         var tg = f.List("trafficGroups");
@@ -350,6 +348,11 @@ public static class ContentLoader
         "parallel" => BayKind.Parallel,
         _ => BayKind.Straight,
     };
+
+    private static TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c))
+    { Share = c.Float("share", 0f, 0f, 1f, "") };
+
+    private static WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
 
     private static Sign ReadSign(Fields s) => new(s.OneOf("kind", SignKinds), s.Point("at"), Heading(s), At(s));
 
@@ -415,6 +418,8 @@ public static class ContentLoader
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
             Taught = f.Strings("taught"),
             TaughtOrigin = new Origin(file, f.Raw("taught")?.Line ?? At(f).Line, "taught"),
+            Cars = Each(f, "cars", "car", Car),
+            Walkers = Each(f, "walkers", "walker", Walker),
             StepOut = stepOut,
         };
         f.Done();

@@ -67,7 +67,7 @@ public partial class AIMove : ICrashBody
         if (_hazard > 0f) return true;
         // Back to driving: from where it stands, straight back to the waypoint it was heading for.
         _hazard = 0f;
-        _route = TrafficRoute.Begin(_points, Transform.Position, _route.Target);
+        _route = TrafficRoute.Begin(_points, Transform.Position, _route.Target, _corners);
         _lead = default;
         _lostSight = true;
         return false;

@@ -100,6 +100,7 @@ public partial class AIMove : Behaviour
 
     private readonly List<Vector3> _points = new();
     private TrafficRoute _route;
+    private CornerMemo? _corners;
     private bool _routed;
     private float _odo;
     private float _accel;
@@ -118,7 +119,8 @@ public partial class AIMove : Behaviour
         foreach (var t in transformsWayPoints) _points.Add(t.Position);
         if (_points.Count > 0)
         {
-            _route = TrafficRoute.Begin(_points, Transform.Position, intAICounter);
+            _corners = new CornerMemo(_points.Count);
+            _route = TrafficRoute.Begin(_points, Transform.Position, intAICounter, _corners);
             _routed = true;
         }
     }
@@ -175,7 +177,8 @@ public partial class AIMove : Behaviour
         TyresRotating = speed > 0.01f;
         if (TyresRotating)
         {
-            var spin = new Vector3(travel / TyreRadius * MathUtil.Rad2Deg, 0f, 0f);
+            // One turn for every wheel, as turning each by these angles would give.
+            var spin = MathUtil.FromEuler(new Vector3(travel / TyreRadius * MathUtil.Rad2Deg, 0f, 0f));
             Spin(gobjTyre1, spin);
             Spin(gobjTyre2, spin);
             Spin(gobjTyre3, spin);
@@ -198,9 +201,11 @@ public partial class AIMove : Behaviour
         me.Rotation = new Quaternion(0f, sin, 0f, cos);
     }
 
-    private static void Spin(GameObject? tyre, Vector3 euler)
+    private static void Spin(GameObject? tyre, Quaternion turn)
     {
-        if (tyre != null && !tyre.IsDestroyed) tyre.Transform.Rotate(euler);
+        if (tyre == null || tyre.IsDestroyed) return;
+        var t = tyre.Transform;
+        t.LocalRotation = t.LocalRotation * turn;
     }
 
     public override void OnTriggerEnter(Collider other)

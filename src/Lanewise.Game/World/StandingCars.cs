@@ -10,6 +10,9 @@ namespace Lanewise.Game.World;
 public sealed class StandingCars
 {
     private readonly List<BoxCollider> _boxes = new();
+    private readonly List<BoxCollider> _found = new();
+    private readonly List<AIMove> _cars = new();
+    private readonly List<Level.DrivingRules> _drivers = new();
     private double _foundAt = double.NegativeInfinity;
     private GameHost? _host;
 
@@ -28,66 +31,132 @@ public sealed class StandingCars
         IndexCars();
         if (!_cells.TryGetValue(CellKey(Cell(point.X), Cell(point.Z)), out var near)) return false;
         foreach (int i in near)
-            if (Inside(_boxes[i], point, margin)) return true;
+            if (Inside(i, point, margin)) return true;
         return false;
     }
 
     private bool BlocksAny(Vector3 point, float margin)
     {
-        foreach (var box in _boxes)
-            if (Inside(box, point, margin)) return true;
+        for (int i = 0; i < _boxes.Count; i++)
+            if (Inside(i, point, margin)) return true;
         return false;
     }
 
-    private static bool Inside(BoxCollider box, Vector3 point, float margin)
+    private bool Inside(int i, Vector3 point, float margin)
     {
-        if (!box.Alive || !box.GameObject.ActiveInHierarchy) return false;
-        var (centre, rotation, half) = box.WorldBox();
-        var d = point - centre;
-        float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rotation));
-        float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
-        return MathF.Abs(x) <= half.X + margin && MathF.Abs(z) <= half.Z + margin;
+        // The box first (from what is kept of it, checked against the car's transform): most cars near a walker
+        // do not hold it, and their objects need not be looked at.
+        ref var pose = ref Pose(i);
+        var d = point - pose.Centre;
+        float x = Vector3.Dot(d, pose.Across);
+        float z = Vector3.Dot(d, pose.Along);
+        if (!(MathF.Abs(x) <= pose.Half.X + margin && MathF.Abs(z) <= pose.Half.Z + margin)) return false;
+        var box = pose.Box!;
+        return box.Alive && box.GameObject.ActiveInHierarchy;
     }
 
-    // Every walker asks every frame, so the cars are put in a coarse grid once a frame and a walker tests only the
-    // cars near it, against their boxes where they stand at that moment. A car is filed under every cell its box
-    // (with the widest margin asked and room for what it can move within one frame) may reach.
+    // Every walker asks every frame, so the cars are kept in a coarse grid and a walker tests only the cars filed
+    // under its cell, against their boxes where they stand at that moment. A car is filed under every cell its box
+    // (with the widest margin asked, room for what it can move within one frame and room to drift) may reach, and
+    // filed again only once it has drifted that far: a standing or slow car costs a version check a frame.
     private const float CellSize = 16f;
     private const float MaxGridMargin = 1f;
     private const float FrameSlack = 5f;
+    private const float Drift = 2f;
     private readonly Dictionary<long, List<int>> _cells = new();
-    private readonly List<List<int>> _filled = new();
+    private Filed[] _filed = Array.Empty<Filed>();
     private long _indexedFrame = -1;
+
+    /// <summary>Where one car was filed, and its box as last worked out (kept while its transform and size stay
+    /// as they were, so the answer is the one working it out again would give).</summary>
+    private struct Filed
+    {
+        public bool InGrid;
+        public int X0, X1, Z0, Z1;
+        public Vector3 At;
+        public float Reach;
+        public BoxCollider? Box;
+        public Transform? Transform;
+        public int Version;
+        public Vector3 Size, Center;
+        public Vector3 Centre, Across, Along, Half;
+    }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    /// <summary>The box of car <paramref name="i"/> as it stands now.</summary>
+    private ref Filed Pose(int i)
+    {
+        ref var f = ref _filed[i];
+        var box = f.Box!;
+        if (f.Transform!.Version == f.Version && SameBits(f.Size, box.Size) && SameBits(f.Center, box.Center)) return ref f;
+        var (centre, rotation, half) = box.WorldBox();
+        f.Centre = centre;
+        f.Across = Vector3.Transform(Vector3.UnitX, rotation);
+        f.Along = Vector3.Transform(Vector3.UnitZ, rotation);
+        f.Half = half;
+        f.Version = f.Transform.Version;
+        f.Size = box.Size;
+        f.Center = box.Center;
+        return ref f;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void IndexCars()
     {
         long frame = _host?.Time.FrameCount ?? 0;
         if (frame == _indexedFrame) return;
         _indexedFrame = frame;
-        foreach (var list in _filled) list.Clear();
-        _filled.Clear();
         for (int i = 0; i < _boxes.Count; i++)
         {
-            var box = _boxes[i];
-            if (!box.Alive) continue;
-            var (centre, _, half) = box.WorldBox();
+            if (!_boxes[i].Alive)
+            {
+                Unfile(i);
+                continue;
+            }
+            ref var pose = ref Pose(i);
+            var half = pose.Half;
+            var centre = pose.Centre;
             float reach = MathF.Sqrt((half.X + MaxGridMargin) * (half.X + MaxGridMargin) + (half.Z + MaxGridMargin) * (half.Z + MaxGridMargin))
-                + half.Y + FrameSlack;
-            int x0 = Cell(centre.X - reach), x1 = Cell(centre.X + reach);
-            int z0 = Cell(centre.Z - reach), z1 = Cell(centre.Z + reach);
-            for (int cx = x0; cx <= x1; cx++)
-                for (int cz = z0; cz <= z1; cz++)
+                + half.Y + FrameSlack + Drift;
+            ref var f = ref _filed[i];
+            if (f.InGrid)
+            {
+                float dx = centre.X - f.At.X, dz = centre.Z - f.At.Z;
+                if (dx * dx + dz * dz <= Drift * Drift && reach <= f.Reach) continue;
+                Unfile(i);
+            }
+            f.InGrid = true;
+            f.At = centre;
+            f.Reach = reach;
+            f.X0 = Cell(centre.X - reach);
+            f.X1 = Cell(centre.X + reach);
+            f.Z0 = Cell(centre.Z - reach);
+            f.Z1 = Cell(centre.Z + reach);
+            for (int cx = f.X0; cx <= f.X1; cx++)
+                for (int cz = f.Z0; cz <= f.Z1; cz++)
                 {
                     long key = CellKey(cx, cz);
                     if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
-                    if (list.Count == 0) _filled.Add(list);
                     list.Add(i);
                 }
         }
+    }
+
+    private void Unfile(int i)
+    {
+        ref var f = ref _filed[i];
+        if (!f.InGrid) return;
+        f.InGrid = false;
+        for (int cx = f.X0; cx <= f.X1; cx++)
+            for (int cz = f.Z0; cz <= f.Z1; cz++)
+                if (_cells.TryGetValue(CellKey(cx, cz), out var list)) list.Remove(i);
     }
 
     private void Refresh()
@@ -96,14 +165,30 @@ public sealed class StandingCars
         double now = _host.Time.GameTime;
         if (now - _foundAt < 0.5) return;
         _foundAt = now;
-        _boxes.Clear();
-        _indexedFrame = -1;
-        foreach (var ai in _host.FindObjectsOfType<AIMove>())
-            if (ai.GetComponent<BoxCollider>() is { IsTrigger: false } b) _boxes.Add(b);
-        foreach (var rules in _host.FindObjectsOfType<Level.DrivingRules>())
+        _found.Clear();
+        _cars.Clear();
+        _host.FindEnabled(_cars);
+        foreach (var ai in _cars)
+            if (ai.GetComponent<BoxCollider>() is { IsTrigger: false } b) _found.Add(b);
+        _drivers.Clear();
+        _host.FindEnabled(_drivers);
+        foreach (var rules in _drivers)
         {
             var hull = rules.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).MaxBy(b => b.Size.X * b.Size.Z);
-            if (hull != null) _boxes.Add(hull);
+            if (hull != null) _found.Add(hull);
         }
+        // Usually the same cars as last time: they stay filed where they are.
+        if (_found.Count == _boxes.Count && _found.SequenceEqual(_boxes)) return;
+        _boxes.Clear();
+        _boxes.AddRange(_found);
+        foreach (var list in _cells.Values) list.Clear();
+        _filed = new Filed[_boxes.Count];
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            _filed[i].Box = _boxes[i];
+            _filed[i].Transform = _boxes[i].Transform;
+            _filed[i].Version = _boxes[i].Transform.Version - 1;
+        }
+        _indexedFrame = -1;
     }
 }

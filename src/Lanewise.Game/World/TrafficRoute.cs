@@ -32,23 +32,40 @@ internal struct TrafficRoute
     public float HeadingIn;
     public float Turn;
 
+    /// <summary>Corners worked out before on this loop (shared by the copies the sensors walk ahead with).</summary>
+    public CornerMemo? Memo;
+
     public readonly float StraightLength => Vector3.Distance(From, ArcStart);
     public readonly float ArcLength => Side == 0f ? 0f : Radius * MathF.Abs(Turn);
     public readonly float PieceLength => OnArc ? ArcLength : StraightLength;
 
     /// <summary>Starts at <paramref name="at"/>, driving toward waypoint <paramref name="target"/>.</summary>
-    public static TrafficRoute Begin(IReadOnlyList<Vector3> points, Vector3 at, int target)
+    public static TrafficRoute Begin(List<Vector3> points, Vector3 at, int target, CornerMemo? memo = null)
     {
-        var r = new TrafficRoute { Target = target, From = at };
+        var r = new TrafficRoute { Target = target, From = at, Memo = memo };
         r.PlanCorner(points);
         return r;
     }
 
     /// <summary>Works out the corner at <see cref="Target"/> for the straight that starts at <see cref="From"/>.</summary>
-    private void PlanCorner(IReadOnlyList<Vector3> points)
+    private void PlanCorner(List<Vector3> points)
     {
         OnArc = false;
         Along = 0f;
+        if (Memo is { } memo)
+        {
+            var from = From;
+            float heading = HeadingIn;
+            if (memo.Recall(Target, from, heading, ref this)) return;
+            Plan(points);
+            memo.Keep(Target, from, heading, this);
+            return;
+        }
+        Plan(points);
+    }
+
+    private void Plan(List<Vector3> points)
+    {
         var b = points[Target];
         var c = points[(Target + 1) % points.Count];
         var inLeg = Flat(b - From);
@@ -83,7 +100,7 @@ internal struct TrafficRoute
     }
 
     /// <summary>Moves on by <paramref name="distance"/>; returns how many waypoints were passed.</summary>
-    public int Advance(IReadOnlyList<Vector3> points, float distance)
+    public int Advance(List<Vector3> points, float distance)
     {
         int passed = 0;
         Along += distance;
@@ -133,7 +150,7 @@ internal struct TrafficRoute
     public readonly float Left => Math.Max(0f, PieceLength - Along);
 
     /// <summary>The piece after this one, started at its beginning (a copy; this one does not move).</summary>
-    public readonly TrafficRoute Next(IReadOnlyList<Vector3> points)
+    public readonly TrafficRoute Next(List<Vector3> points)
     {
         var copy = this;
         copy.Along = 0f;
@@ -146,4 +163,68 @@ internal struct TrafficRoute
     public static Vector2 Right(float heading) => new(MathF.Cos(heading), -MathF.Sin(heading));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
+
+/// <summary>
+/// The corners of one car's loop as it worked them out, by waypoint: a corner depends only on where its straight
+/// starts (and the heading before it, for a straight of no length), so once a car has driven a round, and its
+/// sensors have looked ahead over it, it finds each corner here instead of working it out again. What it finds is
+/// what working it out would give, bit for bit.
+/// </summary>
+internal sealed class CornerMemo
+{
+    private Entry[] _entries;
+
+    private struct Entry
+    {
+        public bool Set;
+        public Vector3 From;
+        public float HeadingBefore;
+        public float HeadingIn, Side, Turn, Radius;
+        public Vector3 ArcStart, ArcEnd;
+        public Vector2 Centre;
+    }
+
+    public CornerMemo(int waypoints) => _entries = new Entry[Math.Max(1, waypoints)];
+
+    public bool Recall(int target, Vector3 from, float headingBefore, ref TrafficRoute route)
+    {
+        if ((uint)target >= (uint)_entries.Length) return false;
+        ref var e = ref _entries[target];
+        if (!e.Set || !Same(e.From, from) || Bits(e.HeadingBefore) != Bits(headingBefore)) return false;
+        route.HeadingIn = e.HeadingIn;
+        route.Side = e.Side;
+        route.Turn = e.Turn;
+        route.ArcStart = e.ArcStart;
+        route.ArcEnd = e.ArcEnd;
+        // A corner driven straight through leaves the arc's radius and centre as they were, as working it out does.
+        if (e.Side != 0f)
+        {
+            route.Radius = e.Radius;
+            route.Centre = e.Centre;
+        }
+        return true;
+    }
+
+    public void Keep(int target, Vector3 from, float headingBefore, in TrafficRoute route)
+    {
+        if ((uint)target >= (uint)_entries.Length) return;
+        _entries[target] = new Entry
+        {
+            Set = true,
+            From = from,
+            HeadingBefore = headingBefore,
+            HeadingIn = route.HeadingIn,
+            Side = route.Side,
+            Turn = route.Turn,
+            Radius = route.Radius,
+            ArcStart = route.ArcStart,
+            ArcEnd = route.ArcEnd,
+            Centre = route.Centre,
+        };
+    }
+
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+
+    private static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
 }

@@ -171,6 +171,12 @@ public static class ContentScenes
             foreach (var w in city.PedestrianGroups[i]) StagingBuilder.Walker(gm.Pedestrians[i].Transform, w, Loop(w.Path), paths[w.Path]);
         for (int i = 0; i < city.Spots.Count && i < gm.PedAtSpot.Count; i++)
             StagingBuilder.Walker(gm.PedAtSpot[i].Transform, city.Spots[i], Loop(city.Spots[i].Path), paths[city.Spots[i].Path]);
+        for (int i = 0; i < content.Levels.Count && i < gm.LessonTraffic.Count; i++)
+        {
+            var holder = gm.LessonTraffic[i].Transform;
+            foreach (var car in content.Levels[i].Cars) StagingBuilder.TrafficCar(holder, car, Loop(car.Loop), paths[car.Loop], content.Cars);
+            foreach (var w in content.Levels[i].Walkers) StagingBuilder.Walker(holder, w, Loop(w.Path), paths[w.Path]);
+        }
         for (int i = 0; i < city.Stoppers.Count && i < gm.LaneStopper.Count; i++)
         {
             var s = city.Stoppers[i];
