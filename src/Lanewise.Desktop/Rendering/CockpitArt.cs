@@ -75,6 +75,8 @@ public sealed unsafe class CockpitArt : IDisposable
             case "BumpFineVar": return "bumps";
             case "NoParkingVar": return "noParking";
             case "TooCloseVar" or "QueueGapVar": return "icon:crash";
+            case "EmergencyStopVar" or "NoEmergencyStopVar": return "crossing";
+            case "MoveOffVar" or "LaneChangeVar": return "indicate";
         }
         if (!panel.StartsWith("ParkInstruction", StringComparison.Ordinal) || englishText == null) return null;
         // Instruction panels name their rule in their words.

@@ -293,8 +293,6 @@ public static class ContentLoader
         var loops = Each(f, "trafficLoops", "traffic loop", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
         var walks = Each(f, "walkerPaths", "walker path", l => new PathLoop(l.Str("id"), l.Points("points"), At(l)));
 
-        TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c));
-        WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
 
         var trafficGroups = new List<IReadOnlyList<TrafficCarSpec>>();
         var tg = f.List("trafficGroups");
@@ -351,6 +349,11 @@ public static class ContentLoader
         _ => BayKind.Straight,
     };
 
+    private static TrafficCarSpec Car(Fields c) => new(c.Str("loop"), c.Int("start", 0), c.OneOf("shape", CarShapes, "sedan"), Colour(c, "colour", "#8a8f99"), c.Bool("destroyMe", false), At(c))
+    { Share = c.Float("share", 0f, 0f, 1f, "") };
+
+    private static WalkerSpec Walker(Fields w) => new(w.Str("path"), w.Int("start", 0), Colour(w, "colour", "#3d5a80"), At(w));
+
     private static Sign ReadSign(Fields s) => new(s.OneOf("kind", SignKinds), s.Point("at"), Heading(s), At(s));
 
     public static LevelData ParseLevel(JNode root, string file)
@@ -394,6 +397,14 @@ public static class ContentLoader
                 mistakes[kind] = new MistakeRoute(kind, value is JArray a ? a.Items.Select(n => mf.AsPoint(n, kind)).ToList() : new List<Vector2>(), new Origin(file, line, $"mistake \"{kind}\""));
             }
         }
+        StepOut? stepOut = null;
+        if (f.Raw("stepOut") is { } soNode and not JNull)
+        {
+            var so = f.Child(soNode, "stepOut");
+            stepOut = new StepOut(so.Point("from"), so.Point("to"), At(so));
+            if (Vector2.Distance(stepOut.From, stepOut.To) < 4f) throw so.Error("the walker steps out across the road: \"to\" lies at least 4 m from \"from\"");
+            so.Done();
+        }
         var level = new LevelData(file, index, f.Str("lesson"), f.Str("title"), f.Str("briefing"), spawn, heading,
             f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f))
         {
@@ -404,6 +415,9 @@ public static class ContentLoader
             RouteLines = f.List("route").Select(n => n.Line).ToList(),
             Taught = f.Strings("taught"),
             TaughtOrigin = new Origin(file, f.Raw("taught")?.Line ?? At(f).Line, "taught"),
+            Cars = Each(f, "cars", "car", Car),
+            Walkers = Each(f, "walkers", "walker", Walker),
+            StepOut = stepOut,
         };
         f.Done();
         return level;

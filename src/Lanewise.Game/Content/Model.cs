@@ -66,7 +66,11 @@ public sealed record Sign(string Kind, Vector2 At, float Heading, Origin Origin)
 
 public sealed record PathLoop(string Id, IReadOnlyList<Vector2> Points, Origin Origin);
 
-public sealed record TrafficCarSpec(string Loop, int Start, string Shape, string Colour, bool DestroyMe, Origin Origin);
+/// <param name="Share">the driver's share of the limit it keeps (a slow vehicle); 0 leaves it to the car's start</param>
+public sealed record TrafficCarSpec(string Loop, int Start, string Shape, string Colour, bool DestroyMe, Origin Origin)
+{
+    public float Share { get; init; }
+}
 
 public sealed record WalkerSpec(string Path, int Start, string Colour, Origin Origin);
 
@@ -156,7 +160,18 @@ public sealed record LevelData(
     public IReadOnlyList<string> Taught { get; init; } = Array.Empty<string>();
     /// <summary>Where the taught list stands, for messages.</summary>
     public Origin TaughtOrigin { get; init; }
+    /// <summary>The lesson's own traffic cars, on the city's loops, driving from the level's start: a car on the
+    /// ring to give way to, traffic where no group runs.</summary>
+    public IReadOnlyList<TrafficCarSpec> Cars { get; init; } = Array.Empty<TrafficCarSpec>();
+    /// <summary>The lesson's own walkers, on the city's walker paths, walking from the level's start.</summary>
+    public IReadOnlyList<WalkerSpec> Walkers { get; init; } = Array.Empty<WalkerSpec>();
+    /// <summary>A walker who steps out into the road when the car reaches the course's "StepOut" volume, or null.</summary>
+    public StepOut? StepOut { get; init; }
 }
+
+/// <summary>A walker waiting on the pavement at <paramref name="From"/> who steps out and walks across to
+/// <paramref name="To"/>, away from any crossing.</summary>
+public sealed record StepOut(Vector2 From, Vector2 To, Origin Origin);
 
 public sealed record CarData(
     int Index,

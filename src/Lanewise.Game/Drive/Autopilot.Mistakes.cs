@@ -48,6 +48,14 @@ public sealed partial class Autopilot
         new("forward-park", RuleCode.ForwardPark, nameof(MyGameManager.ForwardParkFunction), "forward-park"),
         new("bump", RuleCode.BumpFine, nameof(MyGameManager.BumpFunction), "bump"),
         new("no-parking", RuleCode.NoParkingFine, nameof(MyGameManager.NoParkingFunction), "no-parking"),
+        new("keep-left", RuleCode.RoadSignNotFollowed, nameof(MyGameManager.RSNFFunct), "wrong-side"),
+        new("tailgate", RuleCode.TooClose, nameof(MyGameManager.FollowDistanceFunction), "too-close"),
+        new("queue", RuleCode.QueueGap, nameof(MyGameManager.QueueGapFunction), "queue-gap"),
+        // The test skills: no stop for the walker stepping out (so they are struck), moving off and changing lanes
+        // without a signal.
+        new("no-emergency-stop", RuleCode.Accident, nameof(MyGameManager.Accident), "walker-strike"),
+        new("no-pull-out-signal", RuleCode.MoveOffUnsignalled, nameof(MyGameManager.MoveOffFunction), "move-off-signal"),
+        new("no-lane-signal", RuleCode.LaneChangeUnsignalled, nameof(MyGameManager.LaneChangeFunction), "lane-signal"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -102,6 +110,21 @@ public sealed partial class Autopilot
                 return level.Volumes.Any(v => v.Tag == RuleTable.BumpTag && OnRoute(v)) ? null : Missing("no speed bump on its course");
             case "no-parking":
                 return level.Volumes.Any(v => v.Tag == RuleTable.NoParkingTag && OnRoute(v)) ? null : Missing("no no-parking line on its course");
+            case "keep-left":
+                return level.Volumes.Any(v => v.Tag == "KRNF" && RouteGeometry.Project(route, v.At).distance <= 6f) ? null : Missing("no keep-right island on its course");
+            case "tailgate":
+                return level.Volumes.Any(v => v.Tag is RuleTable.KeepDistanceTag or RuleTable.QueueTag && OnRoute(v)) ? null : Missing("no following-distance stretch on its course");
+            case "queue":
+                return level.Volumes.Any(v => v.Tag == RuleTable.QueueTag && OnRoute(v)) ? null : Missing("no queue lane on its course");
+            case "no-emergency-stop":
+                return level.StepOut != null && level.Volumes.Any(v => v.Tag == RuleTable.StepOutTag && OnRoute(v))
+                    ? null : Missing("no walker steps out on its course");
+            case "no-pull-out-signal":
+                return level.Volumes.Any(v => v.Tag == RuleTable.MoveOffTag && new GroundRect(v.At, v.Size, v.Heading).Contains(route[0]))
+                    ? null : Missing("its car does not start at the kerb");
+            case "no-lane-signal":
+                return level.Volumes.Any(v => v.Tag == RuleTable.LaneChangeTag && LaneChangeAlong(route, v) != null)
+                    ? null : Missing("no lane change on its course");
             case "forward-park":
                 return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:
@@ -119,6 +142,7 @@ public sealed partial class Autopilot
             .OfType<string>().Concat(city.SetsOnAtStart).ToHashSet(StringComparer.Ordinal);
         var loops = (city.TrafficGroups.ElementAtOrDefault(level.Traffic) ?? [])
             .Concat(city.Sets.Where(s => staged.Contains(s.Key)).SelectMany(s => s.Value))
+            .Concat(level.Cars)
             .Select(c => c.Loop).ToHashSet(StringComparer.Ordinal);
         float heading = zone.Heading;
         var line = zone.At + Geo.Dir(heading) * (zone.Size.Y / 2f);
@@ -161,7 +185,7 @@ public sealed partial class Autopilot
         var walkers = city.PedestrianGroups.ElementAtOrDefault(level.Pedestrians) ?? Array.Empty<WalkerSpec>();
         var spots = level.Volumes.Where(v => v.Tag.StartsWith("PAS", StringComparison.Ordinal))
             .Select(v => int.TryParse(v.Tag.AsSpan(3), out var i) ? i - 1 : -1).Where(i => i >= 0 && i < city.Spots.Count).Select(i => city.Spots[i]);
-        var paths = walkers.Concat(spots).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
+        var paths = walkers.Concat(spots).Concat(level.Walkers).Select(w => city.WalkerPaths.FirstOrDefault(p => p.Id == w.Path)).Where(p => p != null).ToList();
         foreach (var c in city.Crossings)
         {
             if (RouteGeometry.Project(level.Route, c.At).distance > 3f) continue;
@@ -249,14 +273,29 @@ public sealed partial class Autopilot
             var building = _content.City.Buildings
                 .Where(b => Vector2.Dot(b.At - pos, right) > 0 && Vector2.Dot(b.At - pos, Geo.Dir(heading)) > 0)
                 .MinBy(b => Vector2.Distance(b.At, pos));
-            if (building == null) return false;
-            _crashAim = building.At;
+            // Along the city's edge there is no building on the right: the edge's wall is what the car runs into.
+            _crashAim = building?.At ?? EdgeOnTheRight(pos, heading);
+            if (_crashAim == null) return false;
         }
         var to = _crashAim.Value - pos;
         float alpha = Geo.Turn(heading, Geo.HeadingOf(to));
         input.Steer = Math.Clamp(alpha / Math.Max(controller.SteerLimit, 1f), -1f, 1f);
         Pedals(input, controller, v, 20f / 3.6f);
         return true;
+    }
+
+    /// <summary>A point on the city's edge wall to the right of the car, a little ahead, when the wall is within 30 m.</summary>
+    private Vector2? EdgeOnTheRight(Vector2 pos, float heading)
+    {
+        var border = _layout.Border;
+        var right = Geo.Dir(heading + 90f);
+        float t = float.MaxValue;
+        if (right.X > 0.1f) t = Math.Min(t, (border.Max.X - pos.X) / right.X);
+        if (right.X < -0.1f) t = Math.Min(t, (border.Min.X - pos.X) / right.X);
+        if (right.Y > 0.1f) t = Math.Min(t, (border.Max.Y - pos.Y) / right.Y);
+        if (right.Y < -0.1f) t = Math.Min(t, (border.Min.Y - pos.Y) / right.Y);
+        if (t > 30f) return null;
+        return pos + right * (t + 2f) + Geo.Dir(heading) * 12f;
     }
 
     // The examiner's wrong drives: where they are committed and how far along they are.
@@ -308,6 +347,10 @@ public sealed partial class Autopilot
                     if (_stood > ExaminerTable.JunctionStandSeconds + 2) _committed = true;
                     return Math.Min(target, StopProfile(at - _s, 0.8f));
                 }
+            case "keep-left" when _island is { } i && _s > i.along - 70f && _s < i.along + 5f:
+                // Out on the wrong side only with the other lane clear of oncoming cars, and not fast.
+                if (_s < i.along - 30f && !_committed && Oncoming(i.along)) return Math.Min(target, StopProfile(i.along - 31f - _s, 0.8f));
+                return Math.Min(target, 25f / 3.6f);
             case "off-road" when !_committed:
                 if (_offFor > 0 || Straight()) return Math.Min(target, 20f / 3.6f);
                 return target;
@@ -319,11 +362,50 @@ public sealed partial class Autopilot
     /// few seconds in the off-road drive.</summary>
     private float SteerOffset(float dt)
     {
+        if (_mistake?.Kind == "keep-left") return KeepLeftOffset();
         if (_mistake?.Kind != "off-road" || _committed) return 0f;
         if (_offFor == 0 && !Straight()) return 0f;
         _offFor += dt;
         if (_offFor > 6f) { _committed = true; return 0f; }
         return 6.5f;
+    }
+
+    private (float along, float side)? _island;
+    private bool _islandFound;
+
+    /// <summary>Keep left: past the first keep-right island on the wrong side, through the volume that judges it, and
+    /// back into the lane after it.</summary>
+    private float KeepLeftOffset()
+    {
+        if (!_islandFound)
+        {
+            _islandFound = true;
+            var v = _level.Volumes.FirstOrDefault(v => v.Tag == "KRNF" && RouteGeometry.Project(_route, v.At).distance <= 6f);
+            if (v != null)
+            {
+                var (d, along) = RouteGeometry.Project(_route, v.At);
+                var (point, heading) = RouteGeometry.At(_route, along);
+                // Half a metre further out than the volume's middle, clear of the island's kerb.
+                float side = Vector2.Dot(v.At - point, Geo.Dir(heading + 90f)) >= 0 ? d + 0.5f : -d - 0.5f;
+                _island = (along + v.Size.Y / 2f, side);
+            }
+        }
+        // Once beside the island the car stays out until past its end, judged or not.
+        if (_island is not { } i || _s > i.along + 5f || (_committed && _s < i.along - 30f)) return 0f;
+        return _s > i.along - 30f ? i.side : 0f;
+    }
+
+    /// <summary>A traffic car coming the other way within 80 m past the island.</summary>
+    private bool Oncoming(float island)
+    {
+        var (_, heading) = RouteGeometry.At(_route, island);
+        foreach (var ai in Cars)
+        {
+            if (MathF.Abs(Geo.Turn(heading, MathUtil.YawOf(ai.Transform.Forward))) < 120f) continue;
+            var (d, along) = RouteGeometry.Project(_route, Geo.To2(ai.Transform.Position));
+            if (d < 7f && along > _s - 5f && along < island + 80f) return true;
+        }
+        return false;
     }
 
     /// <summary>The crossing drives: stand on the first walked crossing until people are on it (crossing-stand), or wait

@@ -36,6 +36,9 @@ public sealed partial class Autopilot
     /// <summary>Where a wrong drive stands on a no-parking line, along the route.</summary>
     private float? _noParkingAt;
     private float _noParkingStood;
+    /// <summary>Where the car pulling out in front of a main-road car is clear of the give-way zone: until then it
+    /// keeps going, as a driver who has pulled out does, and the zone judges it as it leaves.</summary>
+    private float _pullingOutUntil = float.NegativeInfinity;
     private readonly List<Turn> _turns = new();
     private float _s;
     private int _phase;
@@ -83,6 +86,7 @@ public sealed partial class Autopilot
         if (_mistake?.Kind == "forward-park") DriveForwardIntoTheBay();
         _length = RouteGeometry.Length(_route);
         Plan();
+        PlanSignals();
     }
 
     /// <summary>Pressed buttons go here (the runner records and presses them).</summary>
@@ -195,8 +199,9 @@ public sealed partial class Autopilot
                 return;
             case 2:
                 Halt(input);
-                // The crash guard lifts 3 seconds after the car is placed; nothing to wait for, but a calm start.
-                if (_phaseTime > 0.5f) { _phase = 3; _phaseTime = 0; }
+                // The crash guard lifts 3 seconds after the car is placed; nothing to wait for, but a calm start (from
+                // the kerb: signal, and wait for the lane behind to clear).
+                if (_phaseTime > 0.5f && ReadyToMoveOff(gm, Geo.To2(car.Transform.Position), MathUtil.YawOf(car.Transform.Forward))) { _phase = 3; _phaseTime = 0; }
                 return;
         }
 
@@ -212,11 +217,11 @@ public sealed partial class Autopilot
         if (CrossingDrive(input, controller, pos, heading, v, dt)) return;
         if (LongReverse(input, controller, pos, heading, v, dt)) return;
         if (Reverse(input, controller, pos, heading, v, dt)) return;
-        float target = ExamTarget(TargetSpeed(host, gm, pos, v, dt), v, dt);
+        float target = ExamTarget(WalkerTarget(TargetSpeed(host, gm, pos, v, dt), pos, controller), v, dt);
         LastTarget = target;
         Steer(input, controller, pos, heading, v, SteerOffset(dt));
         Pedals(input, controller, v, target);
-        if (_mistake?.Kind != "no-indicator") Indicators(gm);
+        if (_mistake?.Kind != "no-indicator" && !SignalStretches(gm)) Indicators(gm);
         // A wrong route need not end in the bay: standing at its end, the drive is over (the end of a forward leg
         // with a reverse leg after it is only the turning point).
         if (_back == null && _s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
@@ -344,13 +349,15 @@ public sealed partial class Autopilot
             if (h.Kind == HoldKind.StopZone && Committing("no-stop")) { target = Math.Min(target, 15f / 3.6f); continue; }
             if (h.Kind == HoldKind.YieldZone && Committing("no-yield"))
             {
-                // Wait at the line for a main-road car, then pull out in front of it.
+                // Wait at the line for a main-road car, then pull out in front of it (a car on a roundabout
+                // comes into view round the island only a second or two away).
                 if (!h.Go && h.Stood < 90f && (_s < h.StopAt - 1.5f || !CarComing(h, 2f, 3.4f)))
                 {
                     if (_s > h.StopAt - 2f) h.Stood += dt;
                     target = Math.Min(target, StopProfile(h.StopAt - _s, 0.8f));
                     break;
                 }
+                if (!h.Go) _pullingOutUntil = h.LineAt + 5f;
                 h.Go = true;
                 target = Math.Min(target, 30f / 3.6f);
                 continue;
@@ -365,6 +372,7 @@ public sealed partial class Autopilot
         // Traffic ahead on the route, and cars merging into it: keep the distance the car needs to stop behind them.
         foreach (var ai in Cars)
         {
+            if (_s < _pullingOutUntil) break;
             var p = Geo.To2(ai.Transform.Position);
             // Only cars within reach of the next 40 m of the route matter; the rest are not projected at all.
             if (Vector2.DistanceSquared(p, pos) > 48f * 48f) continue;
@@ -374,8 +382,11 @@ public sealed partial class Autopilot
             bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
             if (d > 2.2f && !sameWay) continue;
             float lead = sameWay ? ai.speed : 0f;
-            // Two car lengths, and a second and a half of road to a car it follows.
-            float gap = along - _s - 7f - 1.5f * lead;
+            // Two car lengths, and a second and a half of road to a car it follows. The wrong drives close up: under half
+            // a second behind a moving car, or about a metre behind one standing in a queue.
+            float gap = Committing("tailgate") && lead > 3f ? along - _s - 5f - 0.4f * lead
+                : Committing("queue") && lead < 0.5f ? along - _s - 5.4f
+                : along - _s - 7f - 1.5f * lead;
             target = Math.Min(target, gap <= 0 ? 0 : lead * 0.7f + MathF.Sqrt(2f * _decel * gap));
         }
         return target;
@@ -421,13 +432,14 @@ public sealed partial class Autopilot
                 }
             case HoldKind.Crossing when Committing("crossing") && h.Stood < 90f:
                 {
-                    // Draw up at the crossing, wait until somebody is on it, then drive onto it.
+                    // Draw up at the crossing, wait until somebody is out in the road on it, then drive onto it. A walker
+                    // just stepping off at the far kerb would be gone before the car is on the crossing.
                     if (front > h.LineAt - 0.3f) return false;
                     var c = h.Crossing!;
                     var crossing = _crossings!.FirstOrDefault(g => Vector2.Distance(Geo.To2(g.Transform.Position), c.At) < 1f);
                     bool close = _s > h.StopAt - 1.5f;
                     if (close) h.Stood += dt;
-                    return crossing == null || crossing.Name == Pedestrians.Empty || !close;
+                    return crossing == null || crossing.Name == Pedestrians.Empty || !close || !InTheRoad(c);
                 }
             case HoldKind.Signals:
                 {
@@ -437,6 +449,13 @@ public sealed partial class Autopilot
                     var lights = _lights!.FirstOrDefault(l => Vector2.Distance(Geo.To2(l.Transform.Position), h.Node!.At) < 1f);
                     if (lights == null) return false;
                     int head = h.Node!.Heads.ToList().IndexOf(h.Approach!.Side);
+                    // Amber means stop unless stopping is no longer possible: decided once, as the amber comes on.
+                    if (!h.Go && TrafficLightSystem.ScheduledColour(lights.Timer, head) == LampColour.Yellow)
+                    {
+                        float speed0 = Math.Max(v, 0f);
+                        if (h.LineAt - _s > speed0 * 0.7f + speed0 * speed0 / (2f * 3.5f) + 1.5f) return true;
+                        h.Go = true;
+                    }
                     float untilRed = 0;
                     for (; untilRed < 8f; untilRed += 0.05f)
                     {
@@ -466,6 +485,17 @@ public sealed partial class Autopilot
         return false;
     }
 
+    /// <summary>A walker on the crossing out in the carriageway (3.5 m or less from its middle), but clear of the car's
+    /// own lane: the wrong drive goes onto a crossing people are on, not into them.</summary>
+    private bool InTheRoad(Crossing c) => _walkers!.Any(w =>
+    {
+        if (!w.Alive || !w.GameObject.ActiveInHierarchy || w.ifGhostcar) return false;
+        var p = Geo.To2(w.Transform.Position);
+        return MathF.Abs(Vector2.Dot(p - c.At, Geo.Dir(c.Heading))) <= c.Width / 2f
+            && MathF.Abs(Vector2.Dot(p - c.At, Geo.Dir(c.Heading + 90f))) <= 3.5f
+            && RouteGeometry.Project(_route, p).distance > 2.6f;
+    });
+
     private static bool AcrossContains(Crossing c, Vector2 p)
     {
         var d = p - c.At;
@@ -490,10 +520,32 @@ public sealed partial class Autopilot
     private bool CarComing(Hold h, float from, float to)
     {
         var (line, heading) = RouteGeometry.At(_route, h.LineAt);
+        var ring = _content.City.Nodes.FirstOrDefault(n => n.Control == JunctionControl.Roundabout && Vector2.Distance(n.At, line) < n.Radius + 10f);
         foreach (var ai in Cars)
-            if (GiveWay.Closing(line, heading, Geo.To2(ai.Transform.Position), MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c
-                && c.Seconds >= from && c.Seconds <= to) return true;
+        {
+            var p = Geo.To2(ai.Transform.Position);
+            float seconds = GiveWay.Closing(line, heading, p, MathUtil.YawOf(ai.Transform.Forward), ai.speed) is { } c ? c.Seconds : float.NaN;
+            // A car on a roundabout's ring comes round the island, out of a straight look's sight until it is close.
+            if (ring != null && float.IsNaN(seconds)) seconds = RingSeconds(ring, line, p, Geo.To2(ai.Transform.Forward), ai.speed);
+            if (seconds >= from && seconds <= to) return true;
+        }
         return false;
+    }
+
+    /// <summary>Seconds a car on the ring takes round it, anticlockwise, to the entry at <paramref name="entry"/>, or
+    /// NaN when it is off the ring, not going round it or already past the entry by more than half the ring.</summary>
+    private static float RingSeconds(Node ring, Vector2 entry, Vector2 p, Vector2 forward, float speed)
+    {
+        var r = p - ring.At;
+        float d = r.Length();
+        if (speed < 0.5f || d < ring.Radius - 2f || d > ring.Radius + 5f) return float.NaN;
+        // Anticlockwise is the way of the traffic on the right: the forward direction turns left of the radius.
+        if (r.X * forward.Y - r.Y * forward.X <= 0.3f) return float.NaN;
+        var e = entry - ring.At;
+        float turn = MathF.Atan2(e.Y, e.X) - MathF.Atan2(r.Y, r.X);
+        while (turn < 0) turn += 2f * MathF.PI;
+        if (turn > MathF.PI) return float.NaN;
+        return turn * d / speed;
     }
 
     /// <summary>No traffic car in the junction or closing on it.</summary>

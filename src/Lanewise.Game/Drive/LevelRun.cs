@@ -222,7 +222,7 @@ public static class LevelRun
             if (o.Trace != null && frame % 60 == 0 && gm.PlayerCar is { } pc)
             {
                 var p = pc.Transform.Position;
-                o.Trace(string.Create(CultureInfo.InvariantCulture, $"t {host.Time.GameTime:0.0} at [{p.X:0.0}, {p.Z:0.0}] yaw {pc.Transform.EulerAngles.Y:0} speed {gm.CurrentSpeed:0.0} km/h along {pilot?.Pilot?.Along ?? 0:0.0} target {(pilot?.Pilot?.LastTarget ?? 0) * 3.6f:0.0} km/h cash {gm.CurrentCash}"));
+                o.Trace(string.Create(CultureInfo.InvariantCulture, $"t {host.Time.GameTime:0.0} at [{p.X:0.0}, {p.Z:0.0}] yaw {pc.Transform.EulerAngles.Y:0} speed {gm.CurrentSpeed:0.0} km/h along {pilot?.Pilot?.Along ?? 0:0.0} target {(pilot?.Pilot?.LastTarget ?? 0) * 3.6f:0.0} km/h cash {gm.CurrentCash}{NearestWalker(host, p)}{NearestCar(host, p)}"));
             }
             // The level slows its clock once finished; stop as soon as the outcome is in.
             if (watch.FrameEnded(frame)) break;
@@ -249,5 +249,23 @@ public static class LevelRun
         }
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return (report, recorded);
+    }
+
+    /// <summary>For the trace: the nearest traffic car within 60 m of the car, if any.</summary>
+    private static string NearestCar(GameHost host, System.Numerics.Vector3 car)
+    {
+        var near = host.FindObjectsOfType<World.AIMove>().Where(c => c.Alive && c.GameObject.ActiveInHierarchy)
+            .Select(c => c.Transform.Position).Where(q => System.Numerics.Vector3.Distance(q, car) < 60f)
+            .OrderBy(q => System.Numerics.Vector3.Distance(q, car)).ToList();
+        return near.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $" car [{near[0].X:0.0}, {near[0].Z:0.0}]");
+    }
+
+    /// <summary>For the trace: the nearest walker out on the street within 30 m of the car, if any.</summary>
+    private static string NearestWalker(GameHost host, System.Numerics.Vector3 car)
+    {
+        var near = host.FindObjectsOfType<World.Pedestrians>().Where(w => w.Alive && w.GameObject.ActiveInHierarchy)
+            .Select(w => w.Transform.Position).Where(q => System.Numerics.Vector3.Distance(q, car) < 30f)
+            .OrderBy(q => System.Numerics.Vector3.Distance(q, car)).ToList();
+        return near.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $" walker [{near[0].X:0.0}, {near[0].Z:0.0}]");
     }
 }

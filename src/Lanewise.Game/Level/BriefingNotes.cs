@@ -17,8 +17,8 @@ public static class BriefingNotes
     public const string OneNoteKey = "briefing.notes.one";
     public const string TwoNotesKey = "briefing.notes.two";
 
-    /// <summary>Lesson ids of the lessons that teach parking and crossings.</summary>
-    public static readonly string[] ParkingLessons = ["angle-parking", "reverse-parking"];
+    /// <summary>Lesson ids of the lessons that teach parking (at the kerb, in a car park's bays) and crossings.</summary>
+    public static readonly string[] ParkingLessons = ["moving-off", "angle-parking", "reverse-parking"];
     public const string CrossingLesson = "crossings";
 
     /// <summary>Within this distance of the route a crossing is on the course (the route runs on a lane centre).</summary>

@@ -100,6 +100,10 @@ public static class ExaminerTable
         new("no-parking", FaultGrade.Minor),
         new("too-close", FaultGrade.Serious),
         new("queue-gap", FaultGrade.Minor),
+        // Test skills: the emergency stop, signalling to move off and to change lanes.
+        new("no-emergency-stop", FaultGrade.Serious),
+        new("move-off-signal", FaultGrade.Minor),
+        new("lane-signal", FaultGrade.Minor),
     ];
 
     /// <summary>Every kind the table marks, in table order.</summary>
@@ -133,6 +137,9 @@ public static class ExaminerTable
         "NoParkingVar" => "no-parking",
         "TooCloseVar" => "too-close",
         "QueueGapVar" => "queue-gap",
+        "NoEmergencyStopVar" => "no-emergency-stop",
+        "MoveOffVar" => "move-off-signal",
+        "LaneChangeVar" => "lane-signal",
         _ => null,
     };
 

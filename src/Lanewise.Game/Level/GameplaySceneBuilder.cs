@@ -106,6 +106,8 @@ public static class GameplaySceneBuilder
 
         var traffic = Child(world, "Traffics");
         for (int i = 0; i < d.TrafficGroupCount; i++) gm.Traffics.Add(Inactive(Child(traffic, "Traffic" + i)));
+        var lessonTraffic = Child(world, "LessonTraffic");
+        for (int i = 0; i < d.Levels.Count; i++) gm.LessonTraffic.Add(Inactive(Child(lessonTraffic, "LessonTraffic" + i)));
         var peds = Child(world, "Pedestrians");
         for (int i = 0; i < d.PedestrianGroupCount; i++) gm.Pedestrians.Add(Inactive(Child(peds, "Pedestrians" + i)));
         var spots = Child(world, "PedAtSpot");

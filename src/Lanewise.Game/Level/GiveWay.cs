@@ -21,8 +21,9 @@ public static class GiveWay
     /// <summary>Degrees within which a car goes the player's way (a curved entry bends the two apart a little).</summary>
     public const float SameWay = 45f;
 
-    /// <summary>Metres ahead of the car where its path into the junction is probed.</summary>
-    private static readonly float[] Probes = [3f, 6f, 9f, 12f];
+    /// <summary>Metres ahead of the car where its path into the junction is probed; 0 is where the car stands, so a
+    /// car coming up behind it on a roundabout's ring (curving onto the path it has just joined) counts too.</summary>
+    private static readonly float[] Probes = [0f, 3f, 6f, 9f, 12f];
 
     /// <summary>Whether a traffic car at <paramref name="carAt"/>, heading <paramref name="carHeading"/> at
     /// <paramref name="carSpeed"/> m/s, would have to brake for a car pulling out at <paramref name="at"/>.</summary>

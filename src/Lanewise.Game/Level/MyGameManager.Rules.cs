@@ -12,6 +12,8 @@ public static class RuleCode
     public const float RT = 9f, NRT = 9.1f, NRTI = 9.2f, NP = 10.1f, RoadSignFollowed = 11f, RoadSignNotFollowed = 11.1f;
     public const float OverSpeeding = 23f, IndicatorUsed = 36f;
     public const float ForwardPark = 51f, HornFine = 52f, BumpFine = 53f, NoParkingFine = 54f, TooClose = 55f, QueueGap = 56f;
+    // The test skills.
+    public const float EmergencyStopped = 61f, NoEmergencyStop = 62f, MoveOffUnsignalled = 63f, LaneChangeUnsignalled = 64f;
 }
 
 public sealed partial class MyGameManager

@@ -14,9 +14,12 @@ public sealed partial class MyGameManager
     public List<GameObject> PedAtSpot = new();
     public GameObject? AllTraffic, DonotPasstraffic, Passwithcaretraffic, TestTraffic, tas4;
     public List<GameObject> LaneStopper = new();
+    /// <summary>Each level's own cars and walkers, shown with the level.</summary>
+    public List<GameObject> LessonTraffic = new();
 
     private void StageStartingGroups()
     {
+        if (LevelValue >= 0 && LevelValue < LessonTraffic.Count) Show(LessonTraffic[LevelValue]);
         int t = LevelValue >= 0 && LevelValue < whichTrafficOn.Count ? whichTrafficOn[LevelValue] : -1;
         if (t >= 0 && t < Traffics.Count)
         {

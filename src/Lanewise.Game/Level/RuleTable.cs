@@ -196,6 +196,22 @@ public static class RuleTable
     public static readonly RuleHandler GiveWayJudged = Act(nameof(MyGameManager.GiveWayFunction), h => h.Gm.GiveWayFunction(), judges: YieldFine);
     public static readonly RuleHandler AmberLight = Act(nameof(MyGameManager.AmberLightFunc), h => h.Gm.AmberLightFunc());
 
+    // Test skills: the emergency stop, moving off from the kerb, changing lanes.
+    /// <summary>Stood still for the walker who stepped out, without striking them.</summary>
+    public static readonly RuleHandler EmergencyStopped = Feedback(nameof(MyGameManager.EmergencyStopStood), nameof(MyGameManager.EmergencyStopVar), g => g.EmergencyStopVar,
+        RuleCode.EmergencyStopped, 100, invoke: h => h.Gm.EmergencyStopStood());
+    /// <summary>Drove past the walker in the road without stopping (a strike is the crash's verdict).</summary>
+    public static readonly RuleHandler NoEmergencyStop = Feedback(nameof(MyGameManager.EmergencyStopLeft), nameof(MyGameManager.NoEmergencyStopVar), g => g.NoEmergencyStopVar,
+        RuleCode.NoEmergencyStop, -20, buzzer: true, mistake: true, invoke: h => h.Gm.EmergencyStopLeft());
+    /// <summary>Moved off from the kerb without signalling.</summary>
+    public static readonly RuleHandler MoveOffUnsignalled = Feedback(nameof(MyGameManager.MoveOffFunction), nameof(MyGameManager.MoveOffVar), g => g.MoveOffVar,
+        RuleCode.MoveOffUnsignalled, -20, mistake: true, invoke: h => h.Gm.MoveOffFunction());
+    /// <summary>Changed lanes without signalling.</summary>
+    public static readonly RuleHandler LaneChangeUnsignalled = Feedback(nameof(MyGameManager.LaneChangeFunction), nameof(MyGameManager.LaneChangeVar), g => g.LaneChangeVar,
+        RuleCode.LaneChangeUnsignalled, -20, mistake: true, invoke: h => h.Gm.LaneChangeFunction(h.Volume));
+    public static readonly RuleHandler StepOut = Act(nameof(MyGameManager.StepOutFunction), h => h.Gm.StepOutFunction());
+    public static readonly RuleHandler LaneChangeLeft = Act(nameof(MyGameManager.LaneChangeLeft), h => h.Gm.LaneChangeLeft(h.Volume));
+
     // Instruction handlers: panel index, seconds up, code.
     public static readonly RuleHandler UTIFunction = Instruction(nameof(MyGameManager.UTIFunction), 1, 4, RuleCode.UTI, h => h.Gm.UTIFunction());
     public static readonly RuleHandler NRTIFunction = Instruction(nameof(MyGameManager.NRTIFunction), 2, 4, RuleCode.NRTI, h => h.Gm.NRTIFunction());
@@ -269,6 +285,16 @@ public static class RuleTable
 
     /// <summary>The tag of a hospital's quiet zone, where the horn is fined.</summary>
     public const string QuietZoneTag = "HospitalZone";
+
+    /// <summary>The tag of the spot where the level's walker steps out into the road.</summary>
+    public const string StepOutTag = "StepOut";
+    /// <summary>The tag of the stretch before the walker's line: standing in it is praised, leaving it with the walker
+    /// still in the road unstopped is fined.</summary>
+    public const string EmergencyStopTag = "EmergencyStop";
+    /// <summary>The tag of the kerb-side stretch the car starts in and moves off from.</summary>
+    public const string MoveOffTag = "MoveOff";
+    /// <summary>The tag of a lane-change stretch: its centre line runs along the lane line.</summary>
+    public const string LaneChangeTag = "LaneChange";
 
     /// <summary>The tags of the bay's four corner markers.</summary>
     public static IReadOnlyList<string> ParkingCorners { get; } = ["1", "2", "3", "4"];
@@ -366,6 +392,13 @@ public static class RuleTable
         Row(RuleMatch.Tag, QueueTag, RuleEvent.Stay, TooClose);
         Row(RuleMatch.Tag, QueueTag, RuleEvent.Standstill, QueueTooClose);
         Row(RuleMatch.Tag, QueueTag, RuleEvent.Exit, DistanceZoneLeft);
+        // Test skills.
+        Enter(StepOutTag, StepOut);
+        Row(RuleMatch.Tag, EmergencyStopTag, RuleEvent.Standstill, EmergencyStopped);
+        Row(RuleMatch.Tag, EmergencyStopTag, RuleEvent.Exit, NoEmergencyStop);
+        Row(RuleMatch.Tag, MoveOffTag, RuleEvent.Stay, MoveOffUnsignalled);
+        Row(RuleMatch.Tag, LaneChangeTag, RuleEvent.Stay, LaneChangeUnsignalled);
+        Row(RuleMatch.Tag, LaneChangeTag, RuleEvent.Exit, LaneChangeLeft);
 
         // Inside a volume, every physics step, in this order.
         // A reverse bay entered nose first is fined and does not complete.
@@ -386,11 +419,13 @@ public static class RuleTable
         DoubleLine, StopFine, StopCorrect, SeatBeltOn, SeatBeltOff, GreenLight, RedLight, Accident, YieldCorrect, YieldFine,
         EnterFromHere, DonotEnter, UTFFunc, UTNFFunc, RTFUnnc, NRTFUnnc, RSFFunct, RSNFFunct, OverSpeed, IndicatorUsed,
         ForwardPark, HornFine, BumpFine, NoParkingFine, TooClose, QueueTooClose,
+        EmergencyStopped, NoEmergencyStop, MoveOffUnsignalled, LaneChangeUnsignalled,
         DoNotEnterInstruction0, UTIFunction, NRTIFunction, NPIFuntion, ROInstruction, SRIFucntion, LOInstruction, SORInstruction,
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,
         DoNotEnterInstruction1, IndicatorOff, IndicatorOn, Complete, SpeedLimit, CornerEntered, CornerLeft,
-        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, NoParkingLeft, DistanceZoneLeft, .. Staging,
+        QuietZoneEntered, QuietZoneLeft, GiveWayJudged, AmberLight, NoParkingLeft, DistanceZoneLeft,
+        StepOut, LaneChangeLeft, .. Staging,
     ];
 
     /// <summary>The feedback handlers, one per panel, in the order the panels are built.</summary>

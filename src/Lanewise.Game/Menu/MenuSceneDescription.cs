@@ -9,9 +9,14 @@ public sealed class MenuSceneDescription
 {
     public IReadOnlyList<MenuCar> Cars { get; init; } = [];
     public IReadOnlyList<MenuLevel> Levels { get; init; } = [new MenuLevel()];
+    /// <summary>The city's streets, drawn under each course on its briefing page.</summary>
+    public IReadOnlyList<MenuStreet> Streets { get; init; } = [];
     /// <summary>Runs first whenever the scene is built (the game's menu starts the services here).</summary>
     public Action<GameHost>? Starting { get; init; }
 }
+
+/// <summary>One street of the city between two junctions, in metres on the ground plane.</summary>
+public readonly record struct MenuStreet(Vector2 From, Vector2 To, float Width);
 
 /// <summary>One car of the garage: its statistics bars, price and the currency its buy button charges.</summary>
 public sealed record MenuCar

@@ -94,7 +94,7 @@ internal sealed partial class MenuUiBuilder
                 text.MaxSize = 34;
             }
             BriefingRules(page, l.RuleKeys);
-            CoursePicture(page, l.Route);
+            CoursePicture(page, l.Route, _d.Streets);
             page.SetActive(false);
             _m.whichruledefine.Add(page);
         }
@@ -124,18 +124,15 @@ internal sealed partial class MenuUiBuilder
         }
     }
 
-    /// <summary>The course drawn as dots from the green start to the yellow bay, fitted into a framed square.</summary>
-    private void CoursePicture(GameObject page, IReadOnlyList<Vector2> route)
+    /// <summary>The course drawn as dots from the green start to the yellow bay over the streets around it, fitted
+    /// into a framed square.</summary>
+    private static void CoursePicture(GameObject page, IReadOnlyList<Vector2> route, IReadOnlyList<MenuStreet> streets)
     {
         var frame = Box(page, "Course", Centre, new Vector2(440, 40), new Vector2(560, 560), new Color(0.32f, 0.42f, 0.3f));
         frame.GetComponent<Image>()!.RaycastTarget = false;
         if (route.Count < 2) return;
-        var min = new Vector2(route.Min(p => p.X), route.Min(p => p.Y));
-        var max = new Vector2(route.Max(p => p.X), route.Max(p => p.Y));
-        float span = Math.Max(Math.Max(max.X - min.X, max.Y - min.Y), 1f);
-        var mid = (min + max) / 2f;
-        float scale = 460f / span;
-        Vector2 ToFrame(Vector2 p) => new((p.X - mid.X) * scale, (p.Y - mid.Y) * scale);
+        var (ToFrame, scale) = CourseMap.Fit(route);
+        Streets(frame, streets, ToFrame, scale);
         float length = 0;
         for (int i = 1; i < route.Count; i++) length += Vector2.Distance(route[i - 1], route[i]);
         int dots = Math.Clamp((int)(length * scale / 14f), 8, 90);
@@ -157,5 +154,58 @@ internal sealed partial class MenuUiBuilder
         }
         Box(frame, "Start", Centre, ToFrame(route[0]), new Vector2(28, 28), new Color(0.2f, 0.85f, 0.3f)).GetComponent<Image>()!.RaycastTarget = false;
         Box(frame, "Bay", Centre, ToFrame(route[^1]), new Vector2(30, 40), new Color(0.98f, 0.8f, 0.1f)).GetComponent<Image>()!.RaycastTarget = false;
+    }
+
+    private static void Streets(GameObject frame, IReadOnlyList<MenuStreet> streets, Func<Vector2, Vector2> toFrame, float scale)
+    {
+        var grey = new Color(0.45f, 0.46f, 0.48f);
+        int n = 0;
+        foreach (var (centre, size) in CourseMap.StreetBands(streets, toFrame, scale, CourseMap.Half))
+            Box(frame, "Street" + n++, Centre, centre, size, grey).GetComponent<Image>()!.RaycastTarget = false;
+    }
+}
+
+/// <summary>How the briefing page's course picture draws the city's streets.</summary>
+public static class CourseMap
+{
+    /// <summary>Half the picture's side, in the page's units.</summary>
+    public const float Half = 280f;
+
+    /// <summary>The mapping from the ground to the picture that fits the course, with some street beyond its ends so
+    /// the first turn and the bay's street read as streets.</summary>
+    public static (Func<Vector2, Vector2> ToFrame, float Scale) Fit(IReadOnlyList<Vector2> route)
+    {
+        var min = new Vector2(route.Min(p => p.X), route.Min(p => p.Y));
+        var max = new Vector2(route.Max(p => p.X), route.Max(p => p.Y));
+        float span = Math.Max(Math.Max(max.X - min.X, max.Y - min.Y), 1f) + 40f;
+        var mid = (min + max) / 2f;
+        float scale = 460f / span;
+        return (p => (p - mid) * scale, scale);
+    }
+
+    /// <summary>The streets inside a frame of half-size <paramref name="half"/> as boxes (centre, size): one box for
+    /// a street along an axis, a row of squares for a slanting one.</summary>
+    public static IEnumerable<(Vector2 Centre, Vector2 Size)> StreetBands(IReadOnlyList<MenuStreet> streets, Func<Vector2, Vector2> toFrame, float scale, float half)
+    {
+        foreach (var s in streets)
+        {
+            var a = toFrame(s.From);
+            var b = toFrame(s.To);
+            float w = Math.Max(s.Width * scale, 16f); // wide enough to show round the course's dots
+            if (Math.Abs(a.X - b.X) < 0.5f || Math.Abs(a.Y - b.Y) < 0.5f)
+            {
+                // Grown by half the width so the streets meet in the junctions, then cut to the frame.
+                var lo = Vector2.Max(Vector2.Min(a, b) - new Vector2(w / 2f), new Vector2(-half));
+                var hi = Vector2.Min(Vector2.Max(a, b) + new Vector2(w / 2f), new Vector2(half));
+                if (hi.X - lo.X >= 1f && hi.Y - lo.Y >= 1f) yield return ((lo + hi) / 2f, hi - lo);
+                continue;
+            }
+            int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / (w * 0.7f)));
+            for (int k = 0; k <= steps; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)steps);
+                if (Math.Abs(p.X) <= half - w / 2f && Math.Abs(p.Y) <= half - w / 2f) yield return (p, new Vector2(w, w));
+            }
+        }
     }
 }

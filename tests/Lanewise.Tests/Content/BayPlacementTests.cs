@@ -21,7 +21,7 @@ public class BayPlacementTests
         "the parallel bay is on the left-hand side of road C4-C5 for its heading: the city drives on the right")]
     [InlineData("levels/level-8.json", "\"at\": [-2.6, 165], \"heading\": 180", "\"at\": [-2.6, 165], \"heading\": 90",
         "the parallel bay stands at 90° to road C4-C5: it must run along the kerb")]
-    [InlineData("levels/level-26.json", "\"heading\": 135, \"kind\": \"angle\"", "\"heading\": 135, \"kind\": \"parallel\"",
+    [InlineData("levels/level-5.json", "\"heading\": 135, \"kind\": \"angle\"", "\"heading\": 135, \"kind\": \"parallel\"",
         "a parallel bay belongs at a road's kerb, and this one stands on no road")]
     public void BayWhereNoInstructorWouldParkIsAnError(string file, string from, string to, string reason)
     {

@@ -30,6 +30,8 @@ public class DriveTests
         var exam = report.Drive.Exam;
         Assert.True(exam.Passed, report.Summary());
         Assert.Equal(0, exam.Serious + exam.Dangerous);
+        // Amber is a stop wherever stopping was still possible: the autopilot never takes one the examiner would mark.
+        Assert.DoesNotContain(report.Drive.Faults, f => f.Kind == "amber");
     }
 
     [Fact]

@@ -39,6 +39,12 @@ public class ExaminerDriveTests
         [27, "forward-park", "forward-park", FaultGrade.Serious],
         [22, "bump", "bump", FaultGrade.Minor],
         [25, "no-parking", "no-parking", FaultGrade.Minor],
+        [9, "keep-left", "wrong-side", FaultGrade.Serious],
+        [19, "tailgate", "too-close", FaultGrade.Serious],
+        [30, "queue", "queue-gap", FaultGrade.Minor],
+        [33, "no-emergency-stop", "walker-strike", FaultGrade.Dangerous],
+        [26, "no-pull-out-signal", "move-off-signal", FaultGrade.Minor],
+        [10, "no-lane-signal", "lane-signal", FaultGrade.Minor],
     ];
 
     [Fact]

@@ -39,13 +39,20 @@ public class MistakePairTests
         Assert.Empty(unjudged.Order());
     }
 
+    /// <summary>Courses put back the way they were when the wrong drive passed unjudged: level 5 with 50 km/h on
+    /// streets too short to reach 60 between its stops, level 19 starting after its only real turn.</summary>
     [Theory]
-    [InlineData("22", "crash", "Level 22 did not judge \"crash\": the wrong drive ended with no fine, crash or examiner's fault for it.")]
-    [InlineData("19", "no-indicator", "Level 19 did not judge \"no-indicator\": the course pays no signal reward that the unsignalled drive missed.")]
-    public void AWrongDriveTheCourseLetsPassIsRefusedAfterIt(string level, string kind, string message)
+    [InlineData("5", "speeding", "{\"tag\": \"30\", \"at\": [-80, -102]", "{\"tag\": \"50\", \"at\": [-80, -102]",
+        "Level 5 did not judge \"speeding\": the wrong drive ended with no fine, crash or examiner's fault for it.")]
+    [InlineData("19", "no-indicator", "\"spawn\": {\"at\": [306, 140], \"heading\": 0.0},\n  \"route\": [\n    [306, 140],\n    [306, 191],\n    [306.53, 193.68],\n    [308.05, 195.95],\n    [310.32, 197.47],\n    [313, 198],",
+        "\"spawn\": {\"at\": [325, 198], \"heading\": 90.0},\n  \"route\": [\n    [325, 198],",
+        "Level 19 did not judge \"no-indicator\": the course pays no signal reward that the unsignalled drive missed.")]
+    public void AWrongDriveTheCourseLetsPassIsRefusedAfterIt(string level, string kind, string from, string to, string message)
     {
+        using var content = new ContentCopy();
+        content.Replace($"levels/level-{level}.json", from, to);
         var err = new StringWriter();
-        Assert.Equal(2, SimProgram.Run(["play", "--level", level, "--autopilot", "--mistake", kind, "--content", ContentCopy.Shipped], new StringWriter(), err));
+        Assert.Equal(2, SimProgram.Run(["play", "--level", level, "--autopilot", "--mistake", kind, "--content", content.Dir], new StringWriter(), err));
         Assert.Contains(message, err.ToString());
     }
 }

@@ -12,7 +12,7 @@ public class TaughtMistakeTests
     public void ATaughtMistakeTheCourseCannotJudgeIsAnError(string taught, string reason)
     {
         using var c = new ContentCopy();
-        c.Replace("levels/level-9.json", "\"taught\": [\"speeding\"]", taught);
+        c.Replace("levels/level-9.json", "\"taught\": [\"keep-left\"]", taught);
         var r = ContentLoader.Load(c.Dir);
         var e = Assert.Single(r.Errors);
         Assert.StartsWith($"content/levels/level-9.json:{c.LineOf("levels/level-9.json", taught)}: {reason}", e.ToString());
@@ -22,7 +22,7 @@ public class TaughtMistakeTests
     public void ALevelThatTeachesNothingIsAnError()
     {
         using var c = new ContentCopy();
-        c.Replace("levels/level-9.json", "\"taught\": [\"speeding\"],", "");
+        c.Replace("levels/level-9.json", "\"taught\": [\"keep-left\"],", "");
         var e = Assert.Single(ContentLoader.Load(c.Dir).Errors);
         Assert.Equal("content/levels/level-9.json:1: level: the level teaches no mistake: \"taught\" lists the mistakes its course judges", e.ToString());
     }

@@ -41,8 +41,8 @@ public class BriefingNotesTests
 
     public static TheoryData<int, int, bool, string[]> Moved => new()
     {
-        // The car-park bay of the angle-parking lesson, played as an early lesson, gets the car-park note.
-        { 26, 3, true, [BriefingNotes.LotKey] },
+        // The car-park bay of the reverse-parking lesson, played as an early lesson, gets the car-park note.
+        { 27, 3, true, [BriefingNotes.LotKey] },
         // An early course that passes no crossing says nothing of crossings.
         { 2, 2, false, [BriefingNotes.KerbKey] },
         // A course past both lessons says nothing, whatever it has.

@@ -79,8 +79,10 @@ public class RuleTableTests
         Assert.Equal(
             ["DNEI0", "DNEI1", "ID", "IndicatorI", "OAAAAF", "OAAAF", "OAAT", "OAAT3", "OAT", "OnAllTraffic", "ParkInReverse", "TestTraffic"],
             RuleVocabulary.CourseNames.Order(StringComparer.Ordinal));
-        Assert.Equal(71, RuleVocabulary.CourseTags.Count);
+        Assert.Equal(75, RuleVocabulary.CourseTags.Count);
         Assert.Contains(RuleTable.QuietZoneTag, RuleVocabulary.CourseTags);
+        Assert.All(new[] { RuleTable.StepOutTag, RuleTable.EmergencyStopTag, RuleTable.MoveOffTag, RuleTable.LaneChangeTag },
+            t => Assert.Contains(t, RuleVocabulary.CourseTags));
         Assert.Contains("Stop", RuleVocabulary.CourseTags);
         Assert.DoesNotContain("Red", RuleVocabulary.CourseTags);
         Assert.Equal(["100", "30", "40", "50", "60", "70", "80"], RuleVocabulary.SpeedTags.Order(StringComparer.Ordinal));

@@ -171,6 +171,12 @@ public static class ContentScenes
             foreach (var w in city.PedestrianGroups[i]) StagingBuilder.Walker(gm.Pedestrians[i].Transform, w, Loop(w.Path), paths[w.Path]);
         for (int i = 0; i < city.Spots.Count && i < gm.PedAtSpot.Count; i++)
             StagingBuilder.Walker(gm.PedAtSpot[i].Transform, city.Spots[i], Loop(city.Spots[i].Path), paths[city.Spots[i].Path]);
+        for (int i = 0; i < content.Levels.Count && i < gm.LessonTraffic.Count; i++)
+        {
+            var holder = gm.LessonTraffic[i].Transform;
+            foreach (var car in content.Levels[i].Cars) StagingBuilder.TrafficCar(holder, car, Loop(car.Loop), paths[car.Loop], content.Cars);
+            foreach (var w in content.Levels[i].Walkers) StagingBuilder.Walker(holder, w, Loop(w.Path), paths[w.Path]);
+        }
         for (int i = 0; i < city.Stoppers.Count && i < gm.LaneStopper.Count; i++)
         {
             var s = city.Stoppers[i];
@@ -209,6 +215,7 @@ public static class ContentScenes
             // Course volumes are for the player's car; traffic looks through them.
             foreach (var go in Parts.Tree(levelObject)) go.Layer = Layers.IgnoreRaycast;
             BuildCourse(levelObject, level, arrow);
+            if (level.StepOut is { } stepOut) BuildStepOut(levelObject, stepOut);
             if (i < gm.TrafficSigns.Count)
                 foreach (var s in level.Signs) SignBuilder.Build(gm.TrafficSigns[i].Transform, s);
         }
@@ -216,6 +223,22 @@ public static class ContentScenes
         for (int i = 0; i < content.Cars.Count && i < gm.cars.Count; i++) FitCar(gm.cars[i], content.Cars[i]);
 
         host.SetService(new ContentWorld { Content = content, Layout = new CityLayout(city), City = built, Scene = scene });
+    }
+
+    /// <summary>The level's walker who steps out into the road: it waits on the pavement until the course's "StepOut"
+    /// volume sends it across.</summary>
+    public static StepOutWalker BuildStepOut(GameObject levelObject, StepOut stepOut)
+    {
+        var loop = new PathLoop("StepOut", [stepOut.From, stepOut.To], stepOut.Origin);
+        var path = Parts.Group(levelObject.Transform, "StepOut path");
+        for (int i = 0; i < loop.Points.Count; i++) Parts.Child(path.Transform, "P" + i, loop.Points[i]);
+        var walker = StagingBuilder.Walker(levelObject.Transform, new WalkerSpec(loop.Id, 0, "#c0392b", stepOut.Origin), loop, path.Transform);
+        walker.Name = "StepOut walker";
+        var step = walker.AddComponent<StepOutWalker>();
+        step.Walker = walker.GetComponent<Pedestrians>();
+        step.From = stepOut.From;
+        step.To = stepOut.To;
+        return step;
     }
 
     /// <summary>Checkpoints in order (only the first shown), then the bay, shown after the last checkpoint.</summary>

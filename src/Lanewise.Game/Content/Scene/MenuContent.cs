@@ -19,6 +19,10 @@ public static class MenuContent
                 NoteKeys = Level.BriefingNotes.Keys(content, l),
                 RuleKeys = Level.CourseRules.NameKeys(content, l),
             }).ToList(),
+            Streets = content.City.Roads
+                .Select(r => (From: content.City.FindNode(r.From), To: content.City.FindNode(r.To), r.Width))
+                .Where(r => r.From != null && r.To != null)
+                .Select(r => new MenuStreet(r.From!.At, r.To!.At, r.Width)).ToList(),
             Starting = startServices ? h => Services.ServicesBootstrap.Ensure(h) : null,
         };
     }

@@ -38,6 +38,7 @@ public static class StagingBuilder
         ai.intAICounter = (spec.Start + 1) % loop.Points.Count;
         ai.distFrompath = 1.5f;
         ai.DestroyMe = spec.DestroyMe;
+        if (spec.Share > 0f) ai.speedShare = spec.Share;
         // Sensors start just ahead of the bumper and stay inside the car's own lane.
         ai.sensorPlace = 0.6f;
         ai.frontSensorstartpoint = size.Z / 2f + 0.3f;

@@ -154,13 +154,13 @@ public sealed class StagingIsComplete : IValidationPass
         if (city.Stoppers.Count != StopperCount) yield return cityOrigin.Error($"there must be {StopperCount} lane stoppers, not {city.Stoppers.Count}");
         foreach (var loop in city.TrafficLoops.Concat(city.WalkerPaths))
             if (loop.Points.Count < 2) yield return loop.Origin.Error("a path needs at least two points");
-        foreach (var car in city.TrafficGroups.SelectMany(g => g).Concat(city.Sets.Values.SelectMany(s => s)))
+        foreach (var car in city.TrafficGroups.SelectMany(g => g).Concat(city.Sets.Values.SelectMany(s => s)).Concat(c.Levels.SelectMany(l => l.Cars)))
         {
             var loop = city.TrafficLoops.FirstOrDefault(l => l.Id == car.Loop);
             if (loop == null) yield return car.Origin.Error($"traffic loop \"{car.Loop}\" does not exist");
             else if (car.Start < 0 || car.Start >= loop.Points.Count) yield return car.Origin.Error($"start {car.Start} is outside loop \"{car.Loop}\" (0..{loop.Points.Count - 1})");
         }
-        foreach (var w in city.PedestrianGroups.SelectMany(g => g).Concat(city.Spots))
+        foreach (var w in city.PedestrianGroups.SelectMany(g => g).Concat(city.Spots).Concat(c.Levels.SelectMany(l => l.Walkers)))
         {
             var path = city.WalkerPaths.FirstOrDefault(l => l.Id == w.Path);
             if (path == null) yield return w.Origin.Error($"walker path \"{w.Path}\" does not exist");
