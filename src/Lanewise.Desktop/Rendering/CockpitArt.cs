@@ -77,6 +77,7 @@ public sealed unsafe class CockpitArt : IDisposable
             case "TooCloseVar" or "QueueGapVar": return "icon:crash";
             case "EmergencyStopVar" or "NoEmergencyStopVar": return "crossing";
             case "MoveOffVar" or "LaneChangeVar": return "indicate";
+            case "TurnedInRoadVar" or "TurnKerbVar": return "uTurn";
         }
         if (!panel.StartsWith("ParkInstruction", StringComparison.Ordinal) || englishText == null) return null;
         // Instruction panels name their rule in their words.

@@ -403,8 +403,11 @@ public static class ContentLoader
             var so = f.Child(soNode, "stepOut");
             stepOut = new StepOut(so.Point("from"), so.Point("to"), At(so));
             if (Vector2.Distance(stepOut.From, stepOut.To) < 4f) throw so.Error("the walker steps out across the road: \"to\" lies at least 4 m from \"from\"");
+            if (!volumes.Any(v => v.Tag == "StepOut")) throw so.Error("a walker who steps out needs a \"StepOut\" volume to send them");
             so.Done();
         }
+        else if (volumes.FirstOrDefault(v => v.Tag is "StepOut" or "EmergencyStop") is { } lone)
+            throw f.Error($"a \"{lone.Tag}\" volume needs the level's \"stepOut\" walker", lone.Origin.Line);
         var level = new LevelData(file, index, f.Str("lesson"), f.Str("title"), f.Str("briefing"), spawn, heading,
             f.Points("route"), volumes, checkpoints, bay, signs, f.Int("traffic"), f.Int("pedestrians"), At(f))
         {

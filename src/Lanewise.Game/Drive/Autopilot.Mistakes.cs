@@ -56,6 +56,7 @@ public sealed partial class Autopilot
         new("no-emergency-stop", RuleCode.Accident, nameof(MyGameManager.Accident), "walker-strike"),
         new("no-pull-out-signal", RuleCode.MoveOffUnsignalled, nameof(MyGameManager.MoveOffFunction), "move-off-signal"),
         new("no-lane-signal", RuleCode.LaneChangeUnsignalled, nameof(MyGameManager.LaneChangeFunction), "lane-signal"),
+        new("kerb-turn", RuleCode.TurnKerb, nameof(MyGameManager.TurnInRoadFunction), "turn-kerb"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -125,6 +126,8 @@ public sealed partial class Autopilot
             case "no-lane-signal":
                 return level.Volumes.Any(v => v.Tag == RuleTable.LaneChangeTag && LaneChangeAlong(route, v) != null)
                     ? null : Missing("no lane change on its course");
+            case "kerb-turn":
+                return new Autopilot(content, level)._turnRound != null ? null : Missing("no turn in the road on its course");
             case "forward-park":
                 return level.Bay?.Kind == BayKind.Reverse && new Autopilot(content, level)._back != null ? null : Missing("no reverse bay on its course");
             default:

@@ -130,3 +130,123 @@ public sealed partial class Autopilot
         return target;
     }
 }
+
+/// <summary>Turning the car round in a road too narrow for a U-turn: forward on full left lock towards the far kerb,
+/// back on full right lock towards the near one, and so on until the car faces back the way it came.</summary>
+public sealed partial class Autopilot
+{
+    private sealed class TurnRound
+    {
+        /// <summary>Along the route, the point where it turns back on itself.</summary>
+        public float At;
+        /// <summary>The road, kerb to kerb, with the heading the car arrives on.</summary>
+        public GroundRect Road;
+        /// <summary>0 before it, 1 on a leg, 2 stopping and changing gear between legs.</summary>
+        public int Step;
+        /// <summary>Legs driven: even ones forward, odd ones backward.</summary>
+        public int Leg;
+        public float Time;
+        public bool Done;
+    }
+
+    private TurnRound? _turnRound;
+
+    /// <summary>Metres the car's corners stop short of a kerb on each leg.</summary>
+    private const float KerbMargin = 0.6f;
+    private const float TurnRoundSpeed = 1.2f;
+
+    /// <summary>The volumes a route turns back on itself in: there the car turns round in the road, not reverses.</summary>
+    private IEnumerable<GroundRect> TurnRoads() =>
+        _level.Volumes.Where(v => v.Tag == RuleTable.TurnInRoadTag).Select(v => new GroundRect(v.At, v.Size, v.Heading));
+
+    private bool TurnsRoundAt(Vector2 p) => TurnRoads().Any(r => r.Contains(p));
+
+    /// <summary>Finds the turn in the road on the route, and leaves it out of the signalled turns.</summary>
+    private void PlanTurnRound()
+    {
+        float acc = 0;
+        for (int i = 1; i + 1 < _route.Count; i++)
+        {
+            acc += Vector2.Distance(_route[i - 1], _route[i]);
+            if (MathF.Abs(Geo.Turn(Geo.HeadingOf(_route[i] - _route[i - 1]), Geo.HeadingOf(_route[i + 1] - _route[i]))) <= 120f) continue;
+            var road = TurnRoads().FirstOrDefault(r => r.Contains(_route[i]));
+            if (road.Size == Vector2.Zero) continue;
+            _turnRound = new TurnRound { At = acc, Road = road };
+            float at = acc;
+            _turns.RemoveAll(t => t.Start - 6f <= at && t.End + 6f >= at);
+            return;
+        }
+    }
+
+    /// <summary>The speed limit the turn in the road puts on the approach: stop at its point.</summary>
+    private float TurnRoundTarget(float target) =>
+        _turnRound is { Done: false } tr ? Math.Min(target, StopProfile(tr.At - _s, 0.5f)) : target;
+
+    /// <summary>The turn in the road itself. True while it has the controls.</summary>
+    private bool TurnRoundDrive(VehicleInput input, CarController controller, Vector2 pos, float heading, float v, float dt)
+    {
+        if (_turnRound is not { Done: false } tr) return false;
+        if (tr.Step == 0)
+        {
+            if (_s < tr.At - 1.2f || MathF.Abs(v) > 0.05f) return false;
+            // Round only with the road clear both ways.
+            if (TrafficOnTheRoad(pos))
+            {
+                Pedals(input, controller, v, 0f);
+                input.Steer = 0;
+                return true;
+            }
+            tr.Step = 1;
+        }
+        var road = tr.Road;
+        float half = road.Size.X / 2f;
+        var fwd = Geo.Dir(heading);
+        var right = Geo.Dir(heading + 90f);
+        float l = controller.Stats.Length / 2f, w = controller.Stats.Width / 2f;
+        float Side(Vector2 p) => Vector2.Dot(p - road.Center, road.Right);
+        float turned = MathF.Abs(Geo.Turn(heading, road.Heading));
+        bool forward = tr.Leg % 2 == 0;
+        // The first leg of the wrong drive runs on until a wheel is over the kerb.
+        float margin = tr.Leg == 0 && Committing("kerb-turn") ? -0.6f : KerbMargin;
+        if (tr.Step == 1)
+        {
+            if (forward && turned > 150f)
+            {
+                // Facing back: the route takes over from the leg back along the road.
+                tr.Done = true;
+                _s = Math.Max(tr.At, RouteGeometry.Project(_route, pos).along);
+                return false;
+            }
+            bool atKerb = forward
+                ? Math.Min(Side(pos + fwd * l - right * w), Side(pos + fwd * l + right * w)) <= -(half - margin)
+                : Math.Max(Side(pos - fwd * l - right * w), Side(pos - fwd * l + right * w)) >= half - margin;
+            if (atKerb) { tr.Step = 2; tr.Time = 0; }
+            else
+            {
+                input.Steer = forward ? -1f : 1f;
+                LastTarget = forward ? TurnRoundSpeed : -TurnRoundSpeed;
+                Pedals(input, controller, forward ? v : Math.Max(0f, -v), TurnRoundSpeed);
+                return true;
+            }
+        }
+        // Stop, select the other direction and turn the wheel the other way before moving.
+        Pedals(input, controller, MathF.Abs(v), 0f);
+        input.Steer = forward ? 1f : -1f;
+        tr.Time += dt;
+        if (MathF.Abs(v) > 0.05f) return true;
+        bool ready = forward ? controller.InReverse : !controller.InReverse && controller.Gear > 0;
+        if (!ready)
+        {
+            if (tr.Time > 0.4f) { Press?.Invoke("Gear"); tr.Time = 0; }
+            return true;
+        }
+        if (tr.Time < 0.8f) return true;
+        tr.Leg++;
+        tr.Step = 1;
+        return true;
+    }
+
+    /// <summary>A traffic car on the move within reach of the spot, either way along the road.</summary>
+    private bool TrafficOnTheRoad(Vector2 pos) =>
+        Cars.Any(ai => ai.speed > 0.5f && Vector2.Distance(Geo.To2(ai.Transform.Position), pos) < 45f);
+}

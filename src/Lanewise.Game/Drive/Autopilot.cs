@@ -76,7 +76,7 @@ public sealed partial class Autopilot
         _route = (_mistake != null && level.Mistakes.TryGetValue(_mistake.Kind, out var wrong) ? wrong.Route : level.Route).ToList();
         // A route that turns back on itself ends in reverse: the leg after the turn is driven backwards into the bay.
         for (int i = 1; i + 1 < _route.Count; i++)
-            if (MathF.Abs(Geo.Turn(Geo.HeadingOf(_route[i] - _route[i - 1]), Geo.HeadingOf(_route[i + 1] - _route[i]))) > 120f)
+            if (MathF.Abs(Geo.Turn(Geo.HeadingOf(_route[i] - _route[i - 1]), Geo.HeadingOf(_route[i + 1] - _route[i]))) > 120f && !TurnsRoundAt(_route[i]))
             {
                 _back = _route.Skip(i).ToList();
                 _route = _route.Take(i + 1).ToList();
@@ -87,6 +87,7 @@ public sealed partial class Autopilot
         _length = RouteGeometry.Length(_route);
         Plan();
         PlanSignals();
+        PlanTurnRound();
     }
 
     /// <summary>Pressed buttons go here (the runner records and presses them).</summary>
@@ -216,8 +217,9 @@ public sealed partial class Autopilot
         if (CrashDrive(input, controller, pos, heading, v)) return;
         if (CrossingDrive(input, controller, pos, heading, v, dt)) return;
         if (LongReverse(input, controller, pos, heading, v, dt)) return;
+        if (TurnRoundDrive(input, controller, pos, heading, v, dt)) return;
         if (Reverse(input, controller, pos, heading, v, dt)) return;
-        float target = ExamTarget(WalkerTarget(TargetSpeed(host, gm, pos, v, dt), pos, controller), v, dt);
+        float target = ExamTarget(TurnRoundTarget(WalkerTarget(TargetSpeed(host, gm, pos, v, dt), pos, controller)), v, dt);
         LastTarget = target;
         Steer(input, controller, pos, heading, v, SteerOffset(dt));
         Pedals(input, controller, v, target);
@@ -566,7 +568,12 @@ public sealed partial class Autopilot
     {
         float look = Math.Clamp(2.8f + 0.35f * MathF.Abs(v), 2.8f, 8f);
         Vector2 aim;
-        if (_s + look <= _length)
+        if (_turnRound is { Done: false } round && _s + look > round.At)
+        {
+            // Up to the turn in the road, straight along the lane: the turn itself is driven by hand.
+            aim = RouteGeometry.At(_route, round.At).point + Geo.Dir(round.Road.Heading) * (_s + look - round.At);
+        }
+        else if (_s + look <= _length)
         {
             var (point, along) = RouteGeometry.At(_route, _s + look);
             aim = point + Geo.Dir(along + 90f) * offset;

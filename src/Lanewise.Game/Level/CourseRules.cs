@@ -28,11 +28,24 @@ public static class CourseRules
             if (verdict == null) continue;
             // Only a reverse bay asks which way the car stands.
             if (verdict == RuleTable.ForwardPark && level.Bay?.Kind != BayKind.Reverse) continue;
+            // Only a course that turns round in the road can touch a kerb doing it.
+            if (verdict == RuleTable.TurnKerb && !TurnsRoundInTheRoad(level)) continue;
             judged.Add(verdict);
         }
         // A course that places nothing of its own (the first lesson) is judged by what every course judges.
         if (judged.Count == 0) judged.UnionWith(Everywhere);
         return RuleTable.FeedbackPanels.Where(judged.Contains).ToArray();
+    }
+
+    /// <summary>The course's route turns back on itself inside a turn-in-the-road volume.</summary>
+    public static bool TurnsRoundInTheRoad(LevelData level)
+    {
+        var roads = level.Volumes.Where(v => v.Tag == RuleTable.TurnInRoadTag).Select(v => new GroundRect(v.At, v.Size, v.Heading)).ToList();
+        var r = level.Route;
+        for (int i = 1; i + 1 < r.Count; i++)
+            if (MathF.Abs(Geo.Turn(Geo.HeadingOf(r[i] - r[i - 1]), Geo.HeadingOf(r[i + 1] - r[i]))) > 120f && roads.Any(g => g.Contains(r[i])))
+                return true;
+        return false;
     }
 
     /// <summary>The short names' text keys of the course's fines.</summary>

@@ -104,6 +104,7 @@ public static class ExaminerTable
         new("no-emergency-stop", FaultGrade.Serious),
         new("move-off-signal", FaultGrade.Minor),
         new("lane-signal", FaultGrade.Minor),
+        new("turn-kerb", FaultGrade.Minor),
     ];
 
     /// <summary>Every kind the table marks, in table order.</summary>
@@ -140,6 +141,7 @@ public static class ExaminerTable
         "NoEmergencyStopVar" => "no-emergency-stop",
         "MoveOffVar" => "move-off-signal",
         "LaneChangeVar" => "lane-signal",
+        "TurnKerbVar" => "turn-kerb",
         _ => null,
     };
 

@@ -5,10 +5,10 @@ using Lanewise.Game.Content;
 namespace Lanewise.Game.Level;
 
 /// <summary>The test skills: the emergency stop for a walker stepping out, moving off from the kerb with a signal,
-/// and changing lanes with a signal.</summary>
+/// changing lanes with a signal, and turning the car round in the road.</summary>
 public sealed partial class MyGameManager
 {
-    public GameObject? EmergencyStopVar, NoEmergencyStopVar, MoveOffVar, LaneChangeVar;
+    public GameObject? EmergencyStopVar, NoEmergencyStopVar, MoveOffVar, LaneChangeVar, TurnedInRoadVar, TurnKerbVar;
 
     /// <summary>km/h above which the car has moved off from where it stood.</summary>
     public const int MoveOffSpeed = 2;
@@ -85,6 +85,41 @@ public sealed partial class MyGameManager
     }
 
     public void LaneChangeLeft(GameObject stretch) => _laneSide.Remove(stretch);
+
+    /// <summary>Metres a corner of the car may reach past the kerb line before it has touched the kerb.</summary>
+    public const float KerbTouch = 0.15f;
+
+    private readonly HashSet<GameObject> _kerbTouched = new(), _turnedRound = new();
+
+    /// <summary>A physics step in the road the car turns round in (the volume spans it kerb to kerb): a corner of the
+    /// car over a kerb is fined, once per turn.</summary>
+    public void TurnInRoadFunction(GameObject road)
+    {
+        if (PlayerCar == null || _kerbTouched.Contains(road)) return;
+        var box = road.GetComponent<BoxCollider>();
+        float half = (box?.Size.X ?? 8f) / 2f;
+        var centre = Geo.To2(road.Transform.Position);
+        float heading = MathUtil.YawOf(road.Transform.Forward);
+        // The car's footprint: its largest solid box.
+        var body = PlayerCar.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).OrderByDescending(b => b.Size.X * b.Size.Z).FirstOrDefault();
+        if (body == null) return;
+        var (boxCentre, rotation, halfSize) = body.WorldBox();
+        float yaw = MathUtil.YawOf(Vector3.Transform(Vector3.UnitZ, rotation));
+        var corners = new GroundRect(Geo.To2(boxCentre), new Vector2(halfSize.X * 2, halfSize.Z * 2), yaw).Corners();
+        if (corners.All(c => MathF.Abs(LaneSide(c, centre, heading)) <= half + KerbTouch)) return;
+        _kerbTouched.Add(road);
+        Feedback(RuleTable.TurnKerb);
+    }
+
+    /// <summary>Leaving the road facing back the way the car came: turned round (praised if no kerb was touched).</summary>
+    public void TurnInRoadLeft(GameObject road)
+    {
+        if (PlayerCar == null || _turnedRound.Contains(road)) return;
+        float turned = MathF.Abs(Geo.Turn(MathUtil.YawOf(PlayerCar.Transform.Forward), MathUtil.YawOf(road.Transform.Forward)));
+        if (turned < 135f) return;
+        _turnedRound.Add(road);
+        if (!_kerbTouched.Contains(road)) Feedback(RuleTable.TurnedInRoad);
+    }
 
     /// <summary>Metres the point lies right (positive) or left of the line through <paramref name="origin"/> along
     /// <paramref name="heading"/>.</summary>

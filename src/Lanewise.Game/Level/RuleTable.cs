@@ -209,6 +209,12 @@ public static class RuleTable
     /// <summary>Changed lanes without signalling.</summary>
     public static readonly RuleHandler LaneChangeUnsignalled = Feedback(nameof(MyGameManager.LaneChangeFunction), nameof(MyGameManager.LaneChangeVar), g => g.LaneChangeVar,
         RuleCode.LaneChangeUnsignalled, -20, mistake: true, invoke: h => h.Gm.LaneChangeFunction(h.Volume));
+    /// <summary>Turned the car round in the road without touching a kerb.</summary>
+    public static readonly RuleHandler TurnedInRoad = Feedback(nameof(MyGameManager.TurnInRoadLeft), nameof(MyGameManager.TurnedInRoadVar), g => g.TurnedInRoadVar,
+        RuleCode.TurnedInRoad, 100, invoke: h => h.Gm.TurnInRoadLeft(h.Volume));
+    /// <summary>A corner of the car over the kerb while turning round in the road.</summary>
+    public static readonly RuleHandler TurnKerb = Feedback(nameof(MyGameManager.TurnInRoadFunction), nameof(MyGameManager.TurnKerbVar), g => g.TurnKerbVar,
+        RuleCode.TurnKerb, -20, buzzer: true, mistake: true, invoke: h => h.Gm.TurnInRoadFunction(h.Volume));
     public static readonly RuleHandler StepOut = Act(nameof(MyGameManager.StepOutFunction), h => h.Gm.StepOutFunction());
     public static readonly RuleHandler LaneChangeLeft = Act(nameof(MyGameManager.LaneChangeLeft), h => h.Gm.LaneChangeLeft(h.Volume));
 
@@ -295,6 +301,9 @@ public static class RuleTable
     public const string MoveOffTag = "MoveOff";
     /// <summary>The tag of a lane-change stretch: its centre line runs along the lane line.</summary>
     public const string LaneChangeTag = "LaneChange";
+    /// <summary>The tag of the road the car turns round in, kerb to kerb: a corner over a kerb is fined, leaving it
+    /// turned round is praised.</summary>
+    public const string TurnInRoadTag = "TurnInRoad";
 
     /// <summary>The tags of the bay's four corner markers.</summary>
     public static IReadOnlyList<string> ParkingCorners { get; } = ["1", "2", "3", "4"];
@@ -399,6 +408,8 @@ public static class RuleTable
         Row(RuleMatch.Tag, MoveOffTag, RuleEvent.Stay, MoveOffUnsignalled);
         Row(RuleMatch.Tag, LaneChangeTag, RuleEvent.Stay, LaneChangeUnsignalled);
         Row(RuleMatch.Tag, LaneChangeTag, RuleEvent.Exit, LaneChangeLeft);
+        Row(RuleMatch.Tag, TurnInRoadTag, RuleEvent.Stay, TurnKerb);
+        Row(RuleMatch.Tag, TurnInRoadTag, RuleEvent.Exit, TurnedInRoad);
 
         // Inside a volume, every physics step, in this order.
         // A reverse bay entered nose first is fined and does not complete.
@@ -419,7 +430,7 @@ public static class RuleTable
         DoubleLine, StopFine, StopCorrect, SeatBeltOn, SeatBeltOff, GreenLight, RedLight, Accident, YieldCorrect, YieldFine,
         EnterFromHere, DonotEnter, UTFFunc, UTNFFunc, RTFUnnc, NRTFUnnc, RSFFunct, RSNFFunct, OverSpeed, IndicatorUsed,
         ForwardPark, HornFine, BumpFine, NoParkingFine, TooClose, QueueTooClose,
-        EmergencyStopped, NoEmergencyStop, MoveOffUnsignalled, LaneChangeUnsignalled,
+        EmergencyStopped, NoEmergencyStop, MoveOffUnsignalled, LaneChangeUnsignalled, TurnedInRoad, TurnKerb,
         DoNotEnterInstruction0, UTIFunction, NRTIFunction, NPIFuntion, ROInstruction, SRIFucntion, LOInstruction, SORInstruction,
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,

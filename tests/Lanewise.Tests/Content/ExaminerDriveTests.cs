@@ -45,6 +45,7 @@ public class ExaminerDriveTests
         [33, "no-emergency-stop", "walker-strike", FaultGrade.Dangerous],
         [26, "no-pull-out-signal", "move-off-signal", FaultGrade.Minor],
         [10, "no-lane-signal", "lane-signal", FaultGrade.Minor],
+        [15, "kerb-turn", "turn-kerb", FaultGrade.Minor],
     ];
 
     [Fact]

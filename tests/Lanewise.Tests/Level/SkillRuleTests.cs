@@ -155,4 +155,39 @@ public class SkillRuleTests
         c.DriveTo(40, 30);
         Assert.Equal(expected, v);
     }
+
+    /// <summary>A road 8 m kerb to kerb along z from 0 to 20 to turn round in.</summary>
+    private static VolumeDescription TurnRoad() =>
+        new() { Tag = RuleTable.TurnInRoadTag, Name = "TurnRoad", Center = new Vector3(0, 1, 10), Size = new Vector3(8, 2, 20) };
+
+    /// <summary>Turns the car to face <paramref name="yaw"/> where it stands.</summary>
+    private static void Face(LevelCourse c, float yaw)
+    {
+        var rb = c.Car.GetComponent<Rigidbody>()!;
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0, 0);
+        c.Car.Transform.Rotation = rotation;
+        rb.Rotation = rotation;
+        c.Stand(0.2f);
+    }
+
+    [Theory]
+    // Turned round within the kerbs: praised as the car leaves facing back.
+    [InlineData(0f, 180f, new[] { RuleCode.TurnedInRoad })]
+    // A corner over the kerb is fined once, and the turn that touched it is not praised.
+    [InlineData(3.6f, 180f, new[] { RuleCode.TurnKerb })]
+    // Driving on through without turning round is neither.
+    [InlineData(0f, 0f, new float[0])]
+    public void A_turn_in_the_road_is_judged_by_the_kerbs_and_by_facing_back(float driftX, float yaw, float[] expected)
+    {
+        using var c = new LevelCourse([TurnRoad()]);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.DriveTo(8, 10);
+        Move(c, driftX, 0, 1);
+        Move(c, -driftX, 0, 1);
+        Face(c, yaw);
+        float back = yaw > 90f ? -8f : 8f;
+        Move(c, 0, back, 3);
+        Assert.Equal(expected, v);
+    }
 }
