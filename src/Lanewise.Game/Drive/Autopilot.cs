@@ -313,12 +313,17 @@ public sealed partial class Autopilot
         bool speeding = Committing("speeding") && inForce < float.MaxValue;
         if (speeding) cruise = inForce + 20f / 3.6f;
         float target = _layout.Map.City.Lots.Any(l => new GroundRect(l.At, l.Size, l.Heading).Contains(pos)) ? LotSpeed : cruise;
-        // Limits in force and ahead (6 km/h of margin under each).
-        foreach (var (along, limit) in speeding ? new List<(float, float)>() : _limits)
+        // The limit in force is the last one passed (a higher sign lifts a lower one); those ahead are braked
+        // for in time (6 km/h of margin under each).
+        if (!speeding)
         {
-            float lim = limit - 6f / 3.6f;
-            if (along <= _s + 2.5f) target = Math.Min(target, lim);
-            else target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * _decel * (along - 2.5f - _s - 3f)));
+            if (inForce < float.MaxValue) target = Math.Min(target, inForce - 6f / 3.6f);
+            foreach (var (along, limit) in _limits)
+            {
+                if (along <= _s + 2.5f) continue;
+                float lim = limit - 6f / 3.6f;
+                target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * _decel * (along - 2.5f - _s - 3f)));
+            }
         }
         // Turns.
         foreach (var t in _turns)
