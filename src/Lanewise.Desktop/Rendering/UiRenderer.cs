@@ -81,10 +81,24 @@ public sealed class UiRenderer
             {
                 var tr = UILayout.ScreenRect(tc.GameObject, width, height);
                 int size = ScreenFontSize(tc, tr, height);
-                float tw = MeasureLine(field.DisplayText, size);
-                Raylib.DrawRectangleRec(new Rectangle(tr.X + Math.Min(tw, tr.Width) + 2, tr.Y + (tr.Height - size) / 2, 2, size), SceneRenderer.ToRl(tc.Color));
+                float tw = Math.Min(MeasureLine(field.DisplayText, size), tr.Width);
+                Raylib.DrawRectangleRec(new Rectangle(CaretX(tc, tr, field.DisplayText, tw), tr.Y + (tr.Height - size) / 2, 2, size), SceneRenderer.ToRl(tc.Color));
             }
         }
+    }
+
+    /// <summary>
+    /// Where the caret stands: after the last character typed, wherever the field's alignment puts its text (a
+    /// right-to-left name ends at its left); in an empty field at its start, clear of a centred placeholder.
+    /// </summary>
+    public static float CaretX(EText t, UIRectF r, string text, float width)
+    {
+        if (text.Length == 0) return r.X + 2;
+        int col = (int)t.Alignment % 3;
+        bool rtl = TextShaper.IsRtlParagraph(text);
+        if (col == 0 && rtl) col = 2;
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) / 2f, _ => r.X + r.Width - width };
+        return rtl ? x - 4 : x + width + 2;
     }
 
     private string? Badge(GameHost host, string name)

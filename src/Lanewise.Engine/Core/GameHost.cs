@@ -313,26 +313,18 @@ public sealed class GameHost : IDisposable
 
     // The finds call no game code while they walk, so they read the scenes' lists in place: no copy of every
     // object, no boxed enumerator per object (the standing-car lookup runs one twice a second).
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var s in Scenes.LoadedScenes())
-        {
-            var objects = s.Objects;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var go = objects[i];
-                if (go.IsDestroyed || !(includeInactive || go.ActiveInHierarchy)) continue;
-                var components = go.ComponentList;
-                for (int k = 0; k < components.Count; k++)
-                    if (Found<T>(components[k], includeInactive) is { } t) return t;
-            }
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Walk<T>(includeInactive, null);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        Walk(includeInactive, list);
+        return list;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> found, or, with <paramref name="into"/>, every one added to it.</summary>
+    private T? Walk<T>(bool includeInactive, List<T>? into) where T : class
+    {
         foreach (var s in Scenes.LoadedScenes())
         {
             var objects = s.Objects;
@@ -342,19 +334,21 @@ public sealed class GameHost : IDisposable
                 if (go.IsDestroyed || !(includeInactive || go.ActiveInHierarchy)) continue;
                 var components = go.ComponentList;
                 for (int k = 0; k < components.Count; k++)
-                    if (Found<T>(components[k], includeInactive) is { } t) list.Add(t);
+                {
+                    var c = components[k];
+                    if (c is not T t || c.IsDestroyed || !(includeInactive || c is not Behaviour b || b.Enabled)) continue;
+                    if (into == null) return t;
+                    into.Add(t);
+                }
             }
         }
-        return list;
+        return null;
     }
 
     /// <summary>Adds to <paramref name="into"/> every behaviour of type <typeparamref name="T"/> that is switched on
     /// (enabled, on an active object): the same ones <see cref="FindObjectsOfType{T}"/> finds, in no set order,
     /// without walking every object.</summary>
     public void FindEnabled<T>(List<T> into) where T : class => Lifecycle.CollectEnabled(into);
-
-    private static T? Found<T>(Component c, bool includeInactive) where T : class =>
-        c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled) ? t : null;
 
     /// <summary>An active object by name, or by a path from a root object ("AngleParking/Plane").</summary>
     public GameObject? Find(string path)

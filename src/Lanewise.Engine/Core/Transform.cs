@@ -83,6 +83,24 @@ public sealed class Transform : Component
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>Sets <see cref="Position"/>, then <see cref="Rotation"/>, as the two setters would; caches below are
+    /// told once (a mover placing itself every frame moves its whole hierarchy once, not twice).</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent != null)
+        {
+            Position = position;
+            Rotation = rotation;
+            return;
+        }
+        var q = Quaternion.Normalize(rotation);
+        bool moved = !SameBits(position, _localPosition), turned = !SameBits(q, _localRotation);
+        if (!moved && !turned) return;
+        _localPosition = position;
+        _localRotation = q;
+        Touch();
+    }
+
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.FromEuler(value); }
 
     /// <summary>World scale as the product of local scales (exact for unrotated or uniformly scaled chains).</summary>

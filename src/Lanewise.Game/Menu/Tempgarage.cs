@@ -190,8 +190,11 @@ public sealed class Tempgarage : Behaviour
     /// The ticker's text is centred in its long strip: placed so that its first word stands at the screen's left edge
     /// (the reading edge; the right one in a right-to-left language), rather than showing the middle of a sentence.
     /// </summary>
+    private int _headlineLanguage = -1;
+
     private void StartHeadlineAtItsFirstWord()
     {
+        _headlineLanguage = Localization.Of(Host).Current;
         if (Headline?.GameObject.GetComponent<Text>() is not { } t) return;
         float width = 0;
         foreach (var ch in t.Value) width += ch >= 0x2E80 ? t.FontSize : t.FontSize * 0.52f;
@@ -215,6 +218,8 @@ public sealed class Tempgarage : Behaviour
         if (volumeUp && Music != null) Music.Volume += (1f - Music.Volume) * Math.Min(1f, 0.1f * dt);
         if (IsMenuStarted && Headline != null)
         {
+            // A new language starts its headline afresh, at its first word and in its own direction.
+            if (Localization.Of(Host).Current != _headlineLanguage) StartHeadlineAtItsFirstWord();
             // The text runs toward the edge it is read from: leftward, or rightward in a right-to-left language,
             // so each headline's start comes first and the words follow in reading order.
             var p = Headline.AnchoredPosition;

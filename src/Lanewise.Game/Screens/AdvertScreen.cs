@@ -114,6 +114,28 @@ public sealed class AdvertScreen : OverlayScreen
         }
     }
 
+    private InputField? _typingIn;
+    private bool _advertUp;
+
+    /// <summary>
+    /// The click that closes a full-screen advert lands on the advert, and a click elsewhere ends an edit: the field
+    /// the player was typing in (the name at the first launch) takes the keys again once the advert has gone.
+    /// </summary>
+    private void KeepTyping(ShownAdvert? ad)
+    {
+        var focus = Host.Service<UIFocus>();
+        if (ad != null)
+        {
+            _advertUp = true;
+            if (focus.Focused is { } f) _typingIn = f;
+            return;
+        }
+        if (!_advertUp) return;
+        _advertUp = false;
+        if (focus.Focused == null && _typingIn is { Alive: true } field && field.GameObject.ActiveInHierarchy) field.ActivateInputField();
+        _typingIn = null;
+    }
+
     /// <summary>Brings the screen up to the advert and the banner showing now.</summary>
     public void Refresh()
     {
@@ -121,6 +143,7 @@ public sealed class AdvertScreen : OverlayScreen
         var screen = Host.GetService<AdScreen>();
         var ad = Current;
         HoldGameBehind(ad);
+        KeepTyping(ad);
         _advert.SetActive(ad != null);
         if (ad != null) ShowAdvert(ad, Host.Time.RealTime);
         bool banner = screen is { BannerVisible: true };

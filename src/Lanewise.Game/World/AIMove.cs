@@ -195,10 +195,15 @@ public partial class AIMove : Behaviour
     private void Place()
     {
         var (p, heading) = _route.Pose();
-        Transform.Position = p;
         var me = _me != null && _me.Alive ? _me : Transform;
         var (sin, cos) = MathF.SinCos(heading * 0.5f);
-        me.Rotation = new Quaternion(0f, sin, 0f, cos);
+        var facing = new Quaternion(0f, sin, 0f, cos);
+        if (me == Transform) Transform.SetPositionAndRotation(p, facing);
+        else
+        {
+            Transform.Position = p;
+            me.Rotation = facing;
+        }
     }
 
     private static void Spin(GameObject? tyre, Quaternion turn)

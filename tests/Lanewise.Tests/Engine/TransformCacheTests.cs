@@ -100,4 +100,52 @@ public class TransformCacheTests
         Assert.False(car.ActiveInHierarchy);
         Assert.True(root.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_place_and_turn_together_gives_what_the_two_setters_give(bool parented)
+    {
+        using var host = new GameHost();
+        Transform Make(string name)
+        {
+            var go = new GameObject(host, name);
+            var wheel = new GameObject(host, name + " wheel");
+            wheel.Transform.SetParent(go.Transform, false);
+            wheel.Transform.LocalPosition = new Vector3(0.9f, 0.3f, 1.3f);
+            if (parented)
+            {
+                var parent = new GameObject(host, name + " parent");
+                parent.Transform.Position = new Vector3(5, 0, -3);
+                parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0);
+                go.Transform.SetParent(parent.Transform, false);
+            }
+            return go.Transform;
+        }
+        var together = Make("together");
+        var apart = Make("apart");
+        var moves = new[]
+        {
+            (new Vector3(1, 0, 2), Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0)),
+            (new Vector3(1, 0, 2), Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0)),   // the same again: no change
+            (new Vector3(1.25f, 0, 2.5f), Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0)),
+            (new Vector3(1.25f, 0, 2.5f), new Quaternion(0, 0.5f, 0, 0.9f)),          // not of unit length
+        };
+        foreach (var (p, q) in moves)
+        {
+            together.SetPositionAndRotation(p, q);
+            apart.Position = p;
+            apart.Rotation = q;
+            Assert.Equal(apart.LocalPosition, together.LocalPosition);
+            Assert.Equal(apart.LocalRotation, together.LocalRotation);
+            // The wheel's world place is read through the caches the move must have told.
+            Assert.Equal(apart.GetChild(0).Position, together.GetChild(0).Position);
+            Assert.Equal(apart.GetChild(0).Rotation, together.GetChild(0).Rotation);
+        }
+        if (parented) return;
+        // Put back where it is: no change, the caches below stay.
+        int v = together.Version;
+        together.SetPositionAndRotation(together.Position, together.Rotation);
+        Assert.Equal(v, together.Version);
+    }
 }

@@ -123,6 +123,7 @@ public class MenuFlowTests
         g.Menu.ToSetting(1);
         g.Press(nameof(MainMenu.ToLanguage));
         g.Press(languageOp);
+        g.Host.Step();
         var headline = g.Intro.Headline!;
         headline.AnchoredPosition = new System.Numerics.Vector2(0, 0);
         g.Host.Step();
@@ -130,6 +131,29 @@ public class MenuFlowTests
         headline.AnchoredPosition = new System.Numerics.Vector2(past - direction * 70f / 60f, 0);
         g.Host.Step();
         Assert.Equal(back, headline.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void A_new_language_starts_the_headline_afresh_at_its_first_word()
+    {
+        using var g = new MenuGame();
+        g.ToMainMenu();
+        var headline = g.Intro.Headline!;
+        g.Menu.ToSetting(1);
+        g.Press(nameof(MainMenu.ToLanguage));
+        float Switch(string op, float from)
+        {
+            headline.AnchoredPosition = new System.Numerics.Vector2(from, 0);
+            g.Press(op);
+            g.Host.Step();
+            return headline.AnchoredPosition.X;
+        }
+        float arabic = Switch("ArabicFucntion", 1500f);
+        float english = Switch("EnglishFucntion", -1500f);
+        // Each language's headline stands at the same place after a switch, wherever the last one had run to.
+        Assert.InRange(Switch("ArabicFucntion", -2500f), arabic - 3f, arabic + 3f);
+        Assert.InRange(Switch("EnglishFucntion", 2500f), english - 3f, english + 3f);
+        Assert.True(MathF.Abs(arabic - english) > 50f, $"{arabic} and {english}");
     }
 
     [Fact]

@@ -115,6 +115,37 @@ public class OverlayScreenTests
         Assert.True(Lanewise.Desktop.Input.DesktopInput.BriefingTakesInput(t.Host));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_field_being_typed_in_takes_the_keys_again_once_the_advert_is_closed(bool typing, bool focusedAfter)
+    {
+        var (t, closes) = RewardedUp(rewarded: false);
+        using var _ = t;
+        var canvas = new GameObject(t.Host, "NameCanvas");
+        canvas.AddComponent<Canvas>();
+        var fieldObject = new GameObject(t.Host, "Name");
+        fieldObject.Transform.SetParent(canvas.Transform, false);
+        fieldObject.AddComponent<UIRect>().SizeDelta = new System.Numerics.Vector2(300, 50);
+        fieldObject.AddComponent<Image>();
+        var field = fieldObject.AddComponent<InputField>();
+        if (typing) field.ActivateInputField();
+        t.Host.RunFor(ShownAdvert.InterstitialCloseDelay + 0.1f);
+        var close = UIDrawList.Build(t.Host).Last(i => i.GameObject.Name == AdvertScreen.CloseButtonName).ScreenRect;
+        var ui = UIInput.Of(t.Host);
+        ui.PointerDown(close.CenterX, close.CenterY);
+        Assert.False(field.IsFocused);
+        ui.PointerUp(close.CenterX, close.CenterY);
+        t.Host.StepFrames(2);
+        Assert.Equal([(true, false)], closes);
+        Assert.Equal(focusedAfter, field.IsFocused);
+        if (focusedAfter)
+        {
+            ui.TypeText("Sam");
+            Assert.Equal("Sam", field.Text);
+        }
+    }
+
     private sealed class GameClock : Behaviour
     {
         public float Counted;
