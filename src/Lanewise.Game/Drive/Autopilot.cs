@@ -221,9 +221,10 @@ public sealed partial class Autopilot
         if (Reverse(input, controller, pos, heading, v, dt)) return;
         float target = ExamTarget(TurnRoundTarget(WalkerTarget(TargetSpeed(host, gm, pos, v, dt), pos, controller)), v, dt);
         LastTarget = target;
-        Steer(input, controller, pos, heading, v, SteerOffset(dt));
+        bool passPressed = PassDrive(gm, pos, dt);
+        Steer(input, controller, pos, heading, v, SteerOffset(dt) + _passShift);
         Pedals(input, controller, v, target);
-        if (_mistake?.Kind != "no-indicator" && !SignalStretches(gm)) Indicators(gm);
+        if (!passPressed && _mistake?.Kind != "no-indicator" && !SignalStretches(gm)) Indicators(gm);
         // A wrong route need not end in the bay: standing at its end, the drive is over (the end of a forward leg
         // with a reverse leg after it is only the turning point).
         if (_back == null && _s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
@@ -384,7 +385,7 @@ public sealed partial class Autopilot
             // Only cars within reach of the next 40 m of the route matter; the rest are not projected at all.
             if (Vector2.DistanceSquared(p, pos) > 48f * 48f) continue;
             var (d, along) = RouteGeometry.Project(_route, p);
-            if (d > 4f || along < _s || along > _s + 40f) continue;
+            if (d > 4f || along < _s || along > _s + 40f || PassingBeside(ai, pos)) continue;
             var (_, routeHeading) = RouteGeometry.At(_route, along);
             bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
             if (d > 2.2f && !sameWay) continue;
