@@ -8,7 +8,7 @@ namespace Lanewise.Game.Drive;
 
 /// <summary>Passing a slow car: only on a broken centre line with room to finish before it ends, signalled, with no
 /// oncoming car in sight; out into the other lane, past, and back in with a signal. The wrong drive pulls out as soon
-/// as it has caught the car up, wherever that is, and signals nothing.</summary>
+/// as it has caught the car up and no oncoming car is within 100 m, wherever that is, and signals nothing.</summary>
 public sealed partial class Autopilot
 {
     /// <summary>Metres to the left of the route the car drives while passing: one lane over.</summary>
@@ -59,7 +59,8 @@ public sealed partial class Autopilot
                     var here = stretches.Where(s => _s >= s.From && _s < s.To).ToList();
                     if (here.Count == 0) break;
                     float brokenLeft = here.Where(s => s.Broken).Select(s => BrokenUntil(stretches, s) - _s).DefaultIfEmpty(0f).Max();
-                    if (!wrong && (brokenLeft < PassRoom || OncomingWithin(pos, PassSight))) break;
+                    // The wrong drive ignores the line and the signal, not a car about to meet it head on.
+                    if (wrong ? OncomingWithin(pos, 100f) : brokenLeft < PassRoom || OncomingWithin(pos, PassSight)) break;
                     if (SlowCarAhead(pos) is not { } slow) break;
                     _passed = slow;
                     _passPhase = wrong ? Pass.Out : Pass.Signalling;
