@@ -21,22 +21,17 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change to this transform or an ancestor, so caches (physics, renderer) can tell.</summary>
     /// <remarks>An ancestor's change is picked up when the version is read (the parent's version differs from the one
     /// last seen), so moving a car does not walk its wheels and lamps; the cached views all read it first.</remarks>
-    public int Version
+    public int Version => Parent == null ? _version : VersionBelow(Parent);
+
+    private int VersionBelow(Transform parent)
     {
-        get
+        int pv = parent.Version;
+        if (pv != _parentVersionSeen)
         {
-            var parent = Parent;
-            if (parent != null)
-            {
-                int pv = parent.Version;
-                if (pv != _parentVersionSeen)
-                {
-                    _parentVersionSeen = pv;
-                    Bump();
-                }
-            }
-            return _version;
+            _parentVersionSeen = pv;
+            Bump();
         }
+        return _version;
     }
 
     // Never lands on the "not cached" mark, however long the game runs.
