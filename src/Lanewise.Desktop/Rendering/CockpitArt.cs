@@ -78,6 +78,7 @@ public sealed unsafe class CockpitArt : IDisposable
             case "EmergencyStopVar" or "NoEmergencyStopVar": return "crossing";
             case "MoveOffVar" or "LaneChangeVar": return "indicate";
             case "TurnedInRoadVar" or "TurnKerbVar": return "uTurn";
+            case "OvertakenVar" or "OvertakeVar": return "indicate";
         }
         if (!panel.StartsWith("ParkInstruction", StringComparison.Ordinal) || englishText == null) return null;
         // Instruction panels name their rule in their words.

@@ -145,9 +145,10 @@ public sealed class DriveWatch : Behaviour
             }
             Vector2 velocity = _last is { } l && dt > 0 ? p - l : Vector2.Zero;
             _last = p;
-            // Backing along its own lane is not the wrong side: the side goes by where the car faces.
+            // Backing along its own lane is not the wrong side: the side goes by where the car faces. Out to pass on
+            // an overtaking stretch, the overtaking rule judges it.
             bool reversing = _gm.PlayerCar!.GetComponent<CarController>() is { ForwardSpeed: < -1f };
-            _wrongNow = !reversing && IsWrongSide(p, velocity);
+            _wrongNow = !reversing && !_gm.Overtaking && IsWrongSide(p, velocity);
         }
         Keep(_wrongSide.Step(_wrongNow && moving > 5f, t, p, MarkKind.WrongSide));
 

@@ -57,6 +57,8 @@ public sealed partial class Autopilot
         new("no-pull-out-signal", RuleCode.MoveOffUnsignalled, nameof(MyGameManager.MoveOffFunction), "move-off-signal"),
         new("no-lane-signal", RuleCode.LaneChangeUnsignalled, nameof(MyGameManager.LaneChangeFunction), "lane-signal"),
         new("kerb-turn", RuleCode.TurnKerb, nameof(MyGameManager.TurnInRoadFunction), "turn-kerb"),
+        // Passing the slow car without a signal, wherever it is caught up (a solid line is fined the same way).
+        new("overtake", RuleCode.OvertakeFine, nameof(MyGameManager.OvertakeFunction), "overtake"),
     };
 
     public static MistakeKind? MistakeNamed(string kind) => Mistakes.FirstOrDefault(m => m.Kind == kind);
@@ -113,6 +115,8 @@ public sealed partial class Autopilot
                 return level.Volumes.Any(v => v.Tag == RuleTable.NoParkingTag && OnRoute(v)) ? null : Missing("no no-parking line on its course");
             case "keep-left":
                 return level.Volumes.Any(v => v.Tag == "KRNF" && RouteGeometry.Project(route, v.At).distance <= 6f) ? null : Missing("no keep-right island on its course");
+            case "overtake":
+                return level.Volumes.Any(v => v.Tag is RuleTable.OvertakeTag or RuleTable.NoOvertakeTag && OnRoute(v)) ? null : Missing("no overtaking stretch on its course");
             case "tailgate":
                 return level.Volumes.Any(v => v.Tag is RuleTable.KeepDistanceTag or RuleTable.QueueTag && OnRoute(v)) ? null : Missing("no following-distance stretch on its course");
             case "queue":

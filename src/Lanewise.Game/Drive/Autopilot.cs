@@ -221,9 +221,10 @@ public sealed partial class Autopilot
         if (Reverse(input, controller, pos, heading, v, dt)) return;
         float target = ExamTarget(TurnRoundTarget(WalkerTarget(TargetSpeed(host, gm, pos, v, dt), pos, controller)), v, dt);
         LastTarget = target;
-        Steer(input, controller, pos, heading, v, SteerOffset(dt));
+        bool passPressed = PassDrive(gm, pos, dt);
+        Steer(input, controller, pos, heading, v, SteerOffset(dt) + _passShift);
         Pedals(input, controller, v, target);
-        if (_mistake?.Kind != "no-indicator" && !SignalStretches(gm)) Indicators(gm);
+        if (!passPressed && _mistake?.Kind != "no-indicator" && !SignalStretches(gm)) Indicators(gm);
         // A wrong route need not end in the bay: standing at its end, the drive is over (the end of a forward leg
         // with a reverse leg after it is only the turning point).
         if (_back == null && _s >= _length - 0.6f && MathF.Abs(v) < 0.1f && _phaseTime > 1f) Finished = true;
@@ -313,12 +314,17 @@ public sealed partial class Autopilot
         bool speeding = Committing("speeding") && inForce < float.MaxValue;
         if (speeding) cruise = inForce + 20f / 3.6f;
         float target = _layout.Map.City.Lots.Any(l => new GroundRect(l.At, l.Size, l.Heading).Contains(pos)) ? LotSpeed : cruise;
-        // Limits in force and ahead (6 km/h of margin under each).
-        foreach (var (along, limit) in speeding ? new List<(float, float)>() : _limits)
+        // The limit in force is the last one passed (a higher sign lifts a lower one); those ahead are braked
+        // for in time (6 km/h of margin under each).
+        if (!speeding)
         {
-            float lim = limit - 6f / 3.6f;
-            if (along <= _s + 2.5f) target = Math.Min(target, lim);
-            else target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * _decel * (along - 2.5f - _s - 3f)));
+            if (inForce < float.MaxValue) target = Math.Min(target, inForce - 6f / 3.6f);
+            foreach (var (along, limit) in _limits)
+            {
+                if (along <= _s + 2.5f) continue;
+                float lim = limit - 6f / 3.6f;
+                target = Math.Min(target, MathF.Sqrt(lim * lim + 2f * _decel * (along - 2.5f - _s - 3f)));
+            }
         }
         // Turns.
         foreach (var t in _turns)
@@ -379,7 +385,7 @@ public sealed partial class Autopilot
             // Only cars within reach of the next 40 m of the route matter; the rest are not projected at all.
             if (Vector2.DistanceSquared(p, pos) > 48f * 48f) continue;
             var (d, along) = RouteGeometry.Project(_route, p);
-            if (d > 4f || along < _s || along > _s + 40f) continue;
+            if (d > 4f || along < _s || along > _s + 40f || PassingBeside(ai, pos)) continue;
             var (_, routeHeading) = RouteGeometry.At(_route, along);
             bool sameWay = MathF.Abs(Geo.Turn(routeHeading, MathUtil.YawOf(ai.Transform.Forward))) < 60f;
             if (d > 2.2f && !sameWay) continue;

@@ -105,6 +105,7 @@ public static class ExaminerTable
         new("move-off-signal", FaultGrade.Minor),
         new("lane-signal", FaultGrade.Minor),
         new("turn-kerb", FaultGrade.Minor),
+        new("overtake", FaultGrade.Serious),
     ];
 
     /// <summary>Every kind the table marks, in table order.</summary>
@@ -142,6 +143,7 @@ public static class ExaminerTable
         "MoveOffVar" => "move-off-signal",
         "LaneChangeVar" => "lane-signal",
         "TurnKerbVar" => "turn-kerb",
+        "OvertakeVar" => "overtake",
         _ => null,
     };
 

@@ -463,6 +463,9 @@ internal sealed class EndWindowCover : Behaviour
             if (typeof(MyGameManager).GetField(panel)?.GetValue(gm) is GameObject { IsDestroyed: false, ActiveSelf: true } go) go.SetActive(false);
         foreach (var go in gm.ParkInstruction)
             if (!go.IsDestroyed && go.ActiveSelf) go.SetActive(false);
+        // The parking gauge has nothing more to tell once the level is over; during the revive offer the drive
+        // may still go on, and the gauge is shown only as a corner is entered, so it stays.
+        if ((gm.LevelCompleted || gm.LevelFailed) && gm.ParkingSignBack is { IsDestroyed: false, ActiveSelf: true } gauge) gauge.SetActive(false);
     }
 }
 

@@ -14,7 +14,7 @@ public static class RuleCode
     public const float ForwardPark = 51f, HornFine = 52f, BumpFine = 53f, NoParkingFine = 54f, TooClose = 55f, QueueGap = 56f;
     // The test skills.
     public const float EmergencyStopped = 61f, NoEmergencyStop = 62f, MoveOffUnsignalled = 63f, LaneChangeUnsignalled = 64f;
-    public const float TurnedInRoad = 65f, TurnKerb = 66f;
+    public const float TurnedInRoad = 65f, TurnKerb = 66f, Overtaken = 67f, OvertakeFine = 68f;
 }
 
 public sealed partial class MyGameManager

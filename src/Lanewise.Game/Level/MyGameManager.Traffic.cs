@@ -17,8 +17,16 @@ public sealed partial class MyGameManager
     /// <summary>Each level's own cars and walkers, shown with the level.</summary>
     public List<GameObject> LessonTraffic = new();
 
+    /// <summary>The name of the volume that starts the lane-stopper sequence.</summary>
+    public const string QueueReleaseVolume = "OAAAAF";
+
     private void StageStartingGroups()
     {
+        // The stoppers hold the queue lesson's cars back; on a course that never releases them they would close their
+        // streets to traffic for good (as in free drive, where no volume fires), so they stand only where the course
+        // starts the sequence.
+        if (!CourseReleasesStoppers() || Prefs.FreeModeValue.Get(Store) == 1)
+            foreach (var ls in LaneStopper) Hide(ls);
         if (LevelValue >= 0 && LevelValue < LessonTraffic.Count) Show(LessonTraffic[LevelValue]);
         int t = LevelValue >= 0 && LevelValue < whichTrafficOn.Count ? whichTrafficOn[LevelValue] : -1;
         if (t >= 0 && t < Traffics.Count)
@@ -82,6 +90,10 @@ public sealed partial class MyGameManager
     public void OnTestTraffic() => Show(TestTraffic);
     public void OnAllTraffic() => Show(AllTraffic);
     public void TAS4() => Show(tas4);
+
+    /// <summary>Whether the level being played has the volume that starts the lane-stopper sequence.</summary>
+    public bool CourseReleasesStoppers() =>
+        Levels.ElementAtOrDefault(LevelValue) is { } level && Content.Scene.Parts.Tree(level).Any(g => g.Name == QueueReleaseVolume);
 
     /// <summary>Starts the lane-stopper sequence; a second call runs a second sequence alongside.</summary>
     public void Caller()

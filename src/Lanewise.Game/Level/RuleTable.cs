@@ -215,6 +215,12 @@ public static class RuleTable
     /// <summary>A corner of the car over the kerb while turning round in the road.</summary>
     public static readonly RuleHandler TurnKerb = Feedback(nameof(MyGameManager.TurnInRoadFunction), nameof(MyGameManager.TurnKerbVar), g => g.TurnKerbVar,
         RuleCode.TurnKerb, -20, buzzer: true, mistake: true, invoke: h => h.Gm.TurnInRoadFunction(h.Volume));
+    /// <summary>Passed a slower car on a broken line, signalled, with the road ahead clear.</summary>
+    public static readonly RuleHandler Overtaken = Feedback(nameof(MyGameManager.OvertakeLeft), nameof(MyGameManager.OvertakenVar), g => g.OvertakenVar,
+        RuleCode.Overtaken, 100, invoke: h => h.Gm.OvertakeLeft(h.Volume));
+    /// <summary>Pulled out to pass over a solid line, without signalling, or into the path of an oncoming car.</summary>
+    public static readonly RuleHandler OvertakeFine = Feedback(nameof(MyGameManager.OvertakeFunction), nameof(MyGameManager.OvertakeVar), g => g.OvertakeVar,
+        RuleCode.OvertakeFine, -20, buzzer: true, mistake: true, invoke: h => h.Gm.OvertakeFunction(h.Volume));
     public static readonly RuleHandler StepOut = Act(nameof(MyGameManager.StepOutFunction), h => h.Gm.StepOutFunction());
     public static readonly RuleHandler LaneChangeLeft = Act(nameof(MyGameManager.LaneChangeLeft), h => h.Gm.LaneChangeLeft(h.Volume));
 
@@ -304,6 +310,11 @@ public static class RuleTable
     /// <summary>The tag of the road the car turns round in, kerb to kerb: a corner over a kerb is fined, leaving it
     /// turned round is praised.</summary>
     public const string TurnInRoadTag = "TurnInRoad";
+    /// <summary>The tag of a stretch of two-way road with a broken centre line along its middle: passing is allowed,
+    /// signalled and with the oncoming lane clear.</summary>
+    public const string OvertakeTag = "Overtake";
+    /// <summary>The tag of a stretch with a solid centre line along its middle: pulling out over it is fined.</summary>
+    public const string NoOvertakeTag = "NoOvertake";
 
     /// <summary>The tags of the bay's four corner markers.</summary>
     public static IReadOnlyList<string> ParkingCorners { get; } = ["1", "2", "3", "4"];
@@ -410,6 +421,10 @@ public static class RuleTable
         Row(RuleMatch.Tag, LaneChangeTag, RuleEvent.Exit, LaneChangeLeft);
         Row(RuleMatch.Tag, TurnInRoadTag, RuleEvent.Stay, TurnKerb);
         Row(RuleMatch.Tag, TurnInRoadTag, RuleEvent.Exit, TurnedInRoad);
+        Row(RuleMatch.Tag, OvertakeTag, RuleEvent.Stay, OvertakeFine);
+        Row(RuleMatch.Tag, NoOvertakeTag, RuleEvent.Stay, OvertakeFine);
+        Row(RuleMatch.Tag, OvertakeTag, RuleEvent.Exit, Overtaken);
+        Row(RuleMatch.Tag, NoOvertakeTag, RuleEvent.Exit, Overtaken);
 
         // Inside a volume, every physics step, in this order.
         // A reverse bay entered nose first is fined and does not complete.
@@ -430,7 +445,7 @@ public static class RuleTable
         DoubleLine, StopFine, StopCorrect, SeatBeltOn, SeatBeltOff, GreenLight, RedLight, Accident, YieldCorrect, YieldFine,
         EnterFromHere, DonotEnter, UTFFunc, UTNFFunc, RTFUnnc, NRTFUnnc, RSFFunct, RSNFFunct, OverSpeed, IndicatorUsed,
         ForwardPark, HornFine, BumpFine, NoParkingFine, TooClose, QueueTooClose,
-        EmergencyStopped, NoEmergencyStop, MoveOffUnsignalled, LaneChangeUnsignalled, TurnedInRoad, TurnKerb,
+        EmergencyStopped, NoEmergencyStop, MoveOffUnsignalled, LaneChangeUnsignalled, TurnedInRoad, TurnKerb, Overtaken, OvertakeFine,
         DoNotEnterInstruction0, UTIFunction, NRTIFunction, NPIFuntion, ROInstruction, SRIFucntion, LOInstruction, SORInstruction,
         BTRInstruction, BLTRIFunct, RoundIFunction, RoadClosedFunction, RoadUCFunction, OneWayFunction, PedIFunc, SLIFunc,
         SSIFunc, DPIFUNC, SBIFUNC, PWCIFUNC, ParkinReverse, SZIFUNC, KRIFUNC, DHIFUBNC, KLIFUNC, QLIFUNC, IndicatorIFunc,

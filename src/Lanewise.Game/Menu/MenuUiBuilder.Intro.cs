@@ -36,7 +36,8 @@ internal sealed partial class MenuUiBuilder
     {
         var start = Stretch(root, "StartWindow", Color.Clear, raycast: false);
         _intro.StartWindow = start;
-        var welcome = Label(start, "Welcome", "intro.welcome", 44, new Vector2(0, 420), new Vector2(1400, 80));
+        // Below the advert banner's strip at the top of the window.
+        var welcome = Label(start, "Welcome", "intro.welcome", 44, new Vector2(0, 350), new Vector2(1400, 80));
         welcome.Color = Color.White;
         var nameObj = Box(start, "Nameobj", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(700, 150), PanelColor);
         Label(nameObj, "NameLabel", "intro.name", 30, new Vector2(0, 40), new Vector2(660, 50)).Color = Color.White;

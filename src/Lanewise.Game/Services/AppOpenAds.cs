@@ -95,7 +95,9 @@ public sealed class AppOpenAdManager
             }
             LogUtils.Log(" Google AappOpenAd loaded  ");
             ad = loaded;
-            if (!isshowdedFirst)
+            // A new player's first launch opens on the name field: the first advert waits for a return to the
+            // window instead of covering it.
+            if (!isshowdedFirst && Prefs.FTTTTTTTT.Get(_host.Prefs) != 0)
             {
                 LogUtils.Log(" Google AappOpenAd ShowAdIfAvailable first  ");
                 isshowdedFirst = true;

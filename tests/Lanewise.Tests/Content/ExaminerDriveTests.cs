@@ -46,6 +46,7 @@ public class ExaminerDriveTests
         [26, "no-pull-out-signal", "move-off-signal", FaultGrade.Minor],
         [10, "no-lane-signal", "lane-signal", FaultGrade.Minor],
         [15, "kerb-turn", "turn-kerb", FaultGrade.Minor],
+        [19, "overtake", "overtake", FaultGrade.Serious],
     ];
 
     [Fact]

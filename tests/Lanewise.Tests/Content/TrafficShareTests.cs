@@ -9,7 +9,7 @@ namespace Lanewise.Tests.Content;
 /// <summary>A staged car may be a slow vehicle: its share of the limit is content, read and checked.</summary>
 public class TrafficShareTests
 {
-    private const string Van = "\"colour\": \"#c94f4f\", \"share\": 0.55";
+    private const string Van = "\"colour\": \"#c94f4f\", \"share\": 0.4";
 
     [Theory]
     [InlineData("\"colour\": \"#c94f4f\", \"share\": 0.3", 0.3f)]
@@ -42,7 +42,7 @@ public class TrafficShareTests
         var launched = GameLaunch.Launch(host, new LaunchOptions { Content = content, Level = 19, Setup = new GameSetupOptions { StartServices = false } });
         Assert.True(launched.Ok);
         for (int i = 0; i < 5; i++) host.Step(1f / 60f);
-        var vans = host.FindObjectsOfType<AIMove>(includeInactive: true).Where(a => a.speedShare == 0.55f).ToList();
+        var vans = host.FindObjectsOfType<AIMove>(includeInactive: true).Where(a => a.speedShare == 0.4f).ToList();
         Assert.Single(vans);
     }
 }

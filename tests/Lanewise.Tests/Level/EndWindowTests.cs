@@ -43,4 +43,24 @@ public class EndWindowTests
         Assert.Equal("Your cash", c.Host.AllObjects().Single(g => g.Name == "CDOllarTextLabel").GetComponent<Text>()!.Value);
         Assert.Equal("Your gold", c.Host.AllObjects().Single(g => g.Name == "CGoldTextLabel").GetComponent<Text>()!.Value);
     }
+
+    public enum End { Completed, Failed, ReviveOffer }
+
+    [Theory]
+    [InlineData(End.Completed, false)]
+    [InlineData(End.Failed, false)]
+    [InlineData(End.ReviveOffer, true)]   // the drive may go on after a revive, and the gauge is shown only on entering
+    public void The_parking_gauge_goes_once_the_level_is_over(End end, bool stays)
+    {
+        using var c = new LevelCourse();
+        c.Run(0.5f);
+        var gauge = c.Gm.ParkingSignBack!;
+        gauge.SetActive(true);
+        if (end == End.Completed) c.Gm.CompleteWindowExecute();
+        else c.Gm.ReviveCallerDamage();
+        c.Run(end == End.Failed ? 6f : 0.5f);
+        Assert.Equal(end == End.Failed, c.Gm.LevelFailed);
+        Assert.True(c.Gm.UIPArent!.ActiveSelf);
+        Assert.Equal(stays, gauge.ActiveSelf);
+    }
 }

@@ -391,7 +391,7 @@ public class LevelFlowTests
     [Fact]
     public void Lane_stoppers_go_in_order_and_the_last_after_forty_two_seconds()
     {
-        using var c = new LevelCourse();
+        using var c = new LevelCourse(QueueCourse.Release);
         c.Gm.Caller();
         c.Run(2.05f);
         Assert.False(c.Gm.LaneStopper[0].ActiveSelf);

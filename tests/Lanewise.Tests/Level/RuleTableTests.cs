@@ -79,9 +79,10 @@ public class RuleTableTests
         Assert.Equal(
             ["DNEI0", "DNEI1", "ID", "IndicatorI", "OAAAAF", "OAAAF", "OAAT", "OAAT3", "OAT", "OnAllTraffic", "ParkInReverse", "TestTraffic"],
             RuleVocabulary.CourseNames.Order(StringComparer.Ordinal));
-        Assert.Equal(76, RuleVocabulary.CourseTags.Count);
+        Assert.Equal(78, RuleVocabulary.CourseTags.Count);
         Assert.Contains(RuleTable.QuietZoneTag, RuleVocabulary.CourseTags);
-        Assert.All(new[] { RuleTable.StepOutTag, RuleTable.EmergencyStopTag, RuleTable.MoveOffTag, RuleTable.LaneChangeTag, RuleTable.TurnInRoadTag },
+        Assert.All(new[] { RuleTable.StepOutTag, RuleTable.EmergencyStopTag, RuleTable.MoveOffTag, RuleTable.LaneChangeTag, RuleTable.TurnInRoadTag,
+            RuleTable.OvertakeTag, RuleTable.NoOvertakeTag },
             t => Assert.Contains(t, RuleVocabulary.CourseTags));
         Assert.Contains("Stop", RuleVocabulary.CourseTags);
         Assert.DoesNotContain("Red", RuleVocabulary.CourseTags);

@@ -142,7 +142,7 @@ public class TrafficStagingTests
     [Fact]
     public void The_lane_stopper_waits_stretch_while_the_level_is_paused()
     {
-        using var c = new LevelCourse();
+        using var c = new LevelCourse(QueueCourse.Release);
         c.Gm.Caller();
         c.Host.ClickButton("PauseButton");
         c.Run(5);
@@ -155,7 +155,7 @@ public class TrafficStagingTests
     [Fact]
     public void A_second_caller_runs_a_second_sequence_alongside()
     {
-        using var c = new LevelCourse();
+        using var c = new LevelCourse(QueueCourse.Release);
         c.Gm.Caller();
         c.Run(10);
         c.Gm.LaneStopper[0].SetActive(true);
@@ -164,5 +164,20 @@ public class TrafficStagingTests
         Assert.False(c.Gm.LaneStopper[0].ActiveSelf); // the second sequence's first step
         c.Run(2.1f);
         Assert.False(c.Gm.LaneStopper[2].ActiveSelf); // the first sequence's second step, on time
+    }
+}
+
+public sealed class LaneStopperPresenceTests
+{
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void Lane_stoppers_stand_only_on_a_course_that_releases_them(bool queueCourse, bool freeDrive, bool standing)
+    {
+        using var c = new LevelCourse(queueCourse ? QueueCourse.Release : null,
+            prefs: freeDrive ? p => Prefs.FreeModeValue.Set(p, 1) : null);
+        Assert.NotEmpty(c.Gm.LaneStopper);
+        Assert.All(c.Gm.LaneStopper, ls => Assert.Equal(standing, ls.ActiveSelf));
     }
 }

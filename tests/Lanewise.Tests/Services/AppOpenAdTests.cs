@@ -5,10 +5,11 @@ namespace Lanewise.Tests.Services;
 
 public class AppOpenAdTests
 {
-    private static ServiceTestHost Start(Action<ServiceTestHost>? before = null)
+    private static ServiceTestHost Start(Action<ServiceTestHost>? before = null, bool newPlayer = false)
     {
         var t = new ServiceTestHost();
         t.PresentManually();
+        if (!newPlayer) Prefs.FTTTTTTTT.Set(t.Prefs, 1);
         before?.Invoke(t);
         var go = t.Host.CreateObject("AdmobOpenAds");
         go.AddComponent<AdmobOpenAds>();
@@ -50,6 +51,19 @@ public class AppOpenAdTests
         t.Host.SetApplicationFocus(true);
         t.Host.StepFrames(2);
         Assert.Equal(2, t.Presenter.Presented.Count);
+    }
+
+    [Fact]
+    public void A_new_players_first_launch_is_not_covered_and_the_advert_waits_for_the_foreground()
+    {
+        using var t = Start(newPlayer: true);
+        Assert.Empty(t.Presenter.Presented);
+        t.Host.StepFrames(4);
+        Assert.Empty(t.Presenter.Presented);
+        t.Host.SetApplicationFocus(false);
+        t.Host.SetApplicationFocus(true);
+        t.Host.StepFrames(2);
+        Assert.Equal(AdKind.AppOpen, Assert.Single(t.Presenter.Presented).Kind);
     }
 
     [Theory]

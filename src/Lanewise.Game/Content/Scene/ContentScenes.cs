@@ -215,6 +215,7 @@ public static class ContentScenes
             // Course volumes are for the player's car; traffic looks through them.
             foreach (var go in Parts.Tree(levelObject)) go.Layer = Layers.IgnoreRaycast;
             BuildCourse(levelObject, level, arrow);
+            foreach (var go in Parts.Tree(levelObject).Where(g => g.Tag == RuleTable.NoOvertakeTag).ToList()) PaintSolidCentreLine(go);
             if (level.StepOut is { } stepOut) BuildStepOut(levelObject, stepOut);
             if (i < gm.TrafficSigns.Count)
                 foreach (var s in level.Signs) SignBuilder.Build(gm.TrafficSigns[i].Transform, s);
@@ -223,6 +224,14 @@ public static class ContentScenes
         for (int i = 0; i < content.Cars.Count && i < gm.cars.Count; i++) FitCar(gm.cars[i], content.Cars[i]);
 
         host.SetService(new ContentWorld { Content = content, Layout = new CityLayout(city), City = built, Scene = scene });
+    }
+
+    /// <summary>A no-overtaking stretch is painted as it is judged: a solid line along its middle, over the road's broken one.</summary>
+    private static void PaintSolidCentreLine(GameObject stretch)
+    {
+        float length = stretch.GetComponent<BoxCollider>()?.Size.Z ?? 0f;
+        if (length <= 0f) return;
+        Parts.Paint(stretch, MarkingKind.Solid, 0.15f, length, Parts.Hex("#f2f2ee"), new Vector3(0, -Volume.Height / 2f, 0));
     }
 
     /// <summary>The level's walker who steps out into the road: it waits on the pavement until the course's "StepOut"
