@@ -15,8 +15,27 @@ public sealed class Transform : Component
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    private int _version;
+    private int _parentVersionSeen;
+
     /// <summary>Bumped on every change to this transform or an ancestor, so caches (physics, renderer) can tell.</summary>
-    public int Version { get; private set; }
+    /// <remarks>An ancestor's change is picked up when the version is read (the parent's version differs from the one
+    /// last seen), so moving a car does not walk its wheels and lamps; the cached views all read it first.</remarks>
+    public int Version => Parent == null ? _version : VersionBelow(Parent);
+
+    private int VersionBelow(Transform parent)
+    {
+        int pv = parent.Version;
+        if (pv != _parentVersionSeen)
+        {
+            _parentVersionSeen = pv;
+            Bump();
+        }
+        return _version;
+    }
+
+    // Never lands on the "not cached" mark, however long the game runs.
+    private void Bump() => _version = _version == int.MaxValue ? 0 : _version + 1;
 
     // Writing back the very same value (bit for bit) is no change: caches stay valid and the object does not count
     // as moved. Standing traffic writes its place every frame.
@@ -225,17 +244,14 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
+        // Take in any change of the old parent first: it is not asked again once gone.
+        _ = Version;
         Parent?._children.Remove(this);
         Parent = null;
         if (IsAttached) GameObject.Host.ParentChanged();
     }
 
-    private void Touch()
-    {
-        // Never lands on the "not cached" mark, however long the game runs.
-        Version = Version == int.MaxValue ? 0 : Version + 1;
-        foreach (var c in _children) c.Touch();
-    }
+    private void Touch() => Bump();
 
     protected internal override Component CloneFor(GameObject target) => throw new InvalidOperationException("Transforms are copied with their object.");
 

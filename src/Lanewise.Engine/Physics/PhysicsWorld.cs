@@ -48,6 +48,11 @@ public sealed partial class PhysicsWorld
     private int _queryStamp;
     private int _stepIndex;
     private bool _liveDirty = true;
+    // Each body's list of live colliders is kept between steps and worked out again only when liveness, membership
+    // or who owns which body may have changed (most steps: none of them).
+    private bool _membersDirty = true;
+    private int _membersEpoch;
+    private int _membersBodyEpoch = -1;
     private bool _needCompact;
     private bool _queriesSynced;
     private long _queriesSyncFrame = -1;
@@ -118,6 +123,7 @@ public sealed partial class PhysicsWorld
         {
             col.Registered = false;
             col.Live = false;
+            _membersDirty = true;
             _grid.Remove(col);
             _needCompact = true;
         }
@@ -155,6 +161,7 @@ public sealed partial class PhysicsWorld
         Compact();
         bool relive = _liveDirty;
         _liveDirty = false;
+        if (relive) _membersDirty = true;
         return relive;
     }
 
@@ -226,6 +233,13 @@ public sealed partial class PhysicsWorld
     {
         bool relive = BeginSync();
         _movers.Clear();
+        bool regroup = _membersDirty || _membersBodyEpoch != BodyEpoch;
+        if (regroup)
+        {
+            _membersDirty = false;
+            _membersBodyEpoch = BodyEpoch;
+            _membersEpoch++;
+        }
         foreach (var c in _colliders)
         {
             if (!SyncLive(c, relive)) continue;
@@ -237,9 +251,9 @@ public sealed partial class PhysicsWorld
             var rb = c.BodyAt(BodyEpoch);
             bool wasLive = c.LastLiveStep == _stepIndex - 1;
             c.LastLiveStep = _stepIndex;
-            if (rb != null)
+            if (rb != null && regroup)
             {
-                if (rb.CollectStamp != _stepIndex) { rb.CollectStamp = _stepIndex; rb.Colliders.Clear(); }
+                if (rb.CollectStamp != _membersEpoch) { rb.CollectStamp = _membersEpoch; rb.Colliders.Clear(); }
                 rb.Colliders.Add(c);
             }
             // Traffic standing at a light keeps its pairs as they were; it is looked at again once it moves. Anything
@@ -277,10 +291,10 @@ public sealed partial class PhysicsWorld
                 var move = rb.Velocity * h;
                 if (move == Vector3.Zero) continue;
                 rb.Transform.Position += move;
-                if (rb.CollectStamp == _stepIndex) SyncBody(rb);
+                if (rb.CollectStamp == _membersEpoch) SyncBody(rb);
             }
             foreach (var rb in _dynamic)
-                if (rb.CollectStamp == _stepIndex && rb.Colliders.Count > 0) ResolveBody(rb);
+                if (rb.CollectStamp == _membersEpoch && rb.Colliders.Count > 0) ResolveBody(rb);
         }
     }
 
@@ -299,9 +313,9 @@ public sealed partial class PhysicsWorld
         if (angle > 1e-7f)
         {
             rb.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * rb.Transform.Rotation);
-            if (rb.CollectStamp == _stepIndex) SyncBody(rb);
+            if (rb.CollectStamp == _membersEpoch) SyncBody(rb);
         }
-        if (rb.CollectStamp != _stepIndex || rb.Colliders.Count == 0) return 1;
+        if (rb.CollectStamp != _membersEpoch || rb.Colliders.Count == 0) return 1;
         float minHalf = float.PositiveInfinity;
         foreach (var c in rb.Colliders)
         {
@@ -355,7 +369,7 @@ public sealed partial class PhysicsWorld
                     }
                     Separate(rb, orb, normal, depth);
                     SyncBody(rb);
-                    if (orb != null && orb.CollectStamp == _stepIndex) SyncBody(orb);
+                    if (orb != null && orb.CollectStamp == _membersEpoch) SyncBody(orb);
                     // The body has moved: look again from its new place rather than finish the old candidate list.
                     pushed = true;
                     break;

@@ -148,4 +148,87 @@ public class TransformCacheTests
         together.SetPositionAndRotation(together.Position, together.Rotation);
         Assert.Equal(v, together.Version);
     }
+
+    /// <summary>A root, a car under it and a wheel under the car; which one changes, and whether the wheel was read
+    /// between changes (its version is brought up to date when read).</summary>
+    [Theory]
+    [InlineData("root", false)]
+    [InlineData("root", true)]
+    [InlineData("car", false)]
+    [InlineData("car", true)]
+    [InlineData("scale", false)]
+    [InlineData("reparent", false)]
+    [InlineData("reparent", true)]
+    public void A_grandchild_tells_every_change_above_it(string change, bool readBetween)
+    {
+        using var host = new GameHost();
+        var root = new GameObject(host, "Root").Transform;
+        var other = new GameObject(host, "Other").Transform;
+        other.Position = new Vector3(-4, 0, 9);
+        var car = new GameObject(host, "Car").Transform;
+        car.SetParent(root, false);
+        car.LocalPosition = new Vector3(3, 0, 0);
+        var wheel = new GameObject(host, "Wheel").Transform;
+        wheel.SetParent(car, false);
+        wheel.LocalPosition = new Vector3(0.9f, 0.3f, 1.3f);
+        var seen = new HashSet<int>();
+        for (int i = 1; i <= 4; i++)
+        {
+            seen.Add(wheel.Version);
+            var before = wheel.Position;
+            _ = wheel.Rotation;
+            _ = wheel.InverseTransformPoint(Vector3.Zero);
+            switch (change)
+            {
+                case "root":
+                    root.Position += new Vector3(0, 0, 1);
+                    if (readBetween) _ = wheel.Position;
+                    root.Rotation = Quaternion.CreateFromYawPitchRoll(0.2f * i, 0, 0);
+                    break;
+                case "car":
+                    car.LocalPosition += new Vector3(1, 0, 0);
+                    if (readBetween) _ = wheel.Version;
+                    car.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.1f * i);
+                    break;
+                case "scale":
+                    root.LocalScale = new Vector3(1 + i, 1, 1);
+                    break;
+                case "reparent":
+                    car.SetParent(i % 2 == 0 ? root : other, false);
+                    if (readBetween) _ = wheel.Version;
+                    break;
+            }
+            Assert.DoesNotContain(wheel.Version, seen);
+            Assert.NotEqual(before, wheel.Position);
+            var expected = Vector3.Transform(wheel.LocalPosition, car.LocalToWorld);
+            Assert.True(Vector3.Distance(expected, wheel.Position) < 1e-4f);
+            Assert.True(wheel.InverseTransformPoint(wheel.Position).Length() < 1e-4f);
+            Assert.Equal(Quaternion.Normalize(car.Rotation * wheel.LocalRotation), wheel.Rotation);
+        }
+        // Nothing changed above: the wheel's version holds, however often it is read.
+        int v = wheel.Version;
+        for (int i = 0; i < 3; i++) Assert.Equal(v, wheel.Version);
+    }
+
+    [Fact]
+    public void A_trigger_under_a_moved_root_is_met_where_the_root_took_it()
+    {
+        using var host = new GameHost();
+        var level = new GameObject(host, "Level").Transform;
+        var holder = new GameObject(host, "Holder").Transform;
+        holder.SetParent(level, false);
+        var volume = new GameObject(host, "Volume");
+        volume.Transform.SetParent(holder, false);
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        host.Physics.SyncTransforms();
+        Assert.True(box.Contains(Vector3.Zero));
+        level.Position = new Vector3(50, 0, 0);
+        host.Physics.SyncTransforms();
+        Assert.True(host.Physics.Raycast(new Vector3(50, 0, -10), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(box, hit.Collider);
+        Assert.True(box.Contains(new Vector3(50, 0, 0)));
+        Assert.False(box.Contains(Vector3.Zero));
+    }
 }
