@@ -18,6 +18,14 @@ public static class CourseRules
 
     public static IReadOnlyList<RuleHandler> Judged(GameContent content, CityLayout layout, LevelData level)
     {
+        var own = OwnJudged(content, layout, level);
+        // A course that places nothing of its own (the first lesson) is judged by what every course judges.
+        return own.Count > 0 ? own : RuleTable.FeedbackPanels.Where(Everywhere.Contains).ToArray();
+    }
+
+    /// <summary>The fines the course's own volumes, bay, lights and crossings give, without the belt and crash.</summary>
+    public static IReadOnlyList<RuleHandler> OwnJudged(GameContent content, CityLayout layout, LevelData level)
+    {
         var used = TagCoverage.UsedBy(content, layout, level).ToHashSet(StringComparer.Ordinal);
         var judged = new HashSet<RuleHandler>();
         foreach (var row in RuleTable.Rows)
@@ -32,8 +40,6 @@ public static class CourseRules
             if (verdict == RuleTable.TurnKerb && !TurnsRoundInTheRoad(level)) continue;
             judged.Add(verdict);
         }
-        // A course that places nothing of its own (the first lesson) is judged by what every course judges.
-        if (judged.Count == 0) judged.UnionWith(Everywhere);
         return RuleTable.FeedbackPanels.Where(judged.Contains).ToArray();
     }
 

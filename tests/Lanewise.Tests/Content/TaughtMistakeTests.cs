@@ -26,4 +26,13 @@ public class TaughtMistakeTests
         var e = Assert.Single(ContentLoader.Load(c.Dir).Errors);
         Assert.Equal("content/levels/level-9.json:1: level: the level teaches no mistake: \"taught\" lists the mistakes its course judges", e.ToString());
     }
+
+    [Fact]
+    public void A_course_that_judges_nothing_of_its_own_is_an_error_unless_guided()
+    {
+        using var c = new ContentCopy();
+        c.Replace("levels/level-0.json", "\"guided\": true", "\"guided\": false");
+        var e = Assert.Single(ContentLoader.Load(c.Dir).Errors);
+        Assert.Equal("content/levels/level-0.json:1: level: the briefing card would list no rule: the course places nothing that judges (a limit, a sign's volume, a light, a crossing or a lesson's rule)", e.ToString());
+    }
 }

@@ -71,4 +71,22 @@ public class OvertakeRuleTests
     {
         Assert.Empty(Pass(RuleTable.OvertakeTag, true, null, carAhead: false));
     }
+
+    [Fact]
+    public void Pulling_back_in_behind_the_car_it_meant_to_pass_earns_no_praise()
+    {
+        using var c = new LevelCourse([Stretch(RuleTable.OvertakeTag)]);
+        Course.Car(new Vector3(2, 0, 52), null);
+        c.Car.Transform.Position = new Vector3(2, 0, -3);
+        var v = Verdicts(c);
+        c.StartEngine();
+        c.Host.Step();
+        c.Gm.LeftOnFunction();
+        Move(c, 0, 8, 1);
+        Move(c, -2, 8, 2);
+        Move(c, 2, 8, 2);
+        // Back in its lane at z 37, still behind the car.
+        Assert.InRange(c.Car.Transform.Position.X, 1.5f, 2.5f);
+        Assert.Empty(v);
+    }
 }

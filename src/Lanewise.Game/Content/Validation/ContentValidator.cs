@@ -28,6 +28,7 @@ public static class ContentValidator
         new MistakeRoutesAreDrivable(),
         new BaysStandWhereParkingIsAllowed(),
         new TaughtMistakesAreJudgeable(),
+        new BriefingCardListsRules(),
         new CoursesKeepRight(),
         new EveryTagIsUsed(),
     };

@@ -518,6 +518,21 @@ public sealed class TaughtMistakesAreJudgeable : IPlacementPass
 }
 
 /// <summary>
+/// A lesson's briefing card lists the rules its course judges: a course that judges nothing of its own would list
+/// none, so only the guided first drive may lean on the belt and crash every course judges.
+/// </summary>
+public sealed class BriefingCardListsRules : IPlacementPass
+{
+    public IEnumerable<ContentError> Check(GameContent c)
+    {
+        var layout = new CityLayout(c.City);
+        foreach (var l in c.Levels)
+            if (!l.Guided && Lanewise.Game.Level.CourseRules.OwnJudged(c, layout, l).Count == 0)
+                yield return l.Origin.Error("the briefing card would list no rule: the course places nothing that judges (a limit, a sign's volume, a light, a crossing or a lesson's rule)");
+    }
+}
+
+/// <summary>
 /// The city drives on the right: a course starts on the right-hand half of its road and keeps to it between
 /// junctions (a U-turn or a turn into a car park may cut across for a few metres).
 /// </summary>
