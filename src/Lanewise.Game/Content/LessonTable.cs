@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Lanewise.Game.Level;
 
@@ -39,7 +38,7 @@ public static class LessonTable
             sb.Append("| ").Append(l.Index)
               .Append(" | ").Append(Cell(content.Text(l.Title)))
               .Append(" | ").Append(Cell(string.Join("; ", judged)))
-              .Append(" | ").Append(Cell(BayText(content, l)))
+              .Append(" | ").Append(Cell(BayText(layout.Map, l)))
               .Append(" | ").Append(Cell(TrafficText(content, l)))
               .Append(" | ").Append(Cell(l.Taught.Count == 0 ? "-" : string.Join(", ", l.Taught)))
               .AppendLine(" |");
@@ -60,7 +59,7 @@ public static class LessonTable
 
     private static string Cell(string s) => s.Replace("|", "\\|").Replace("\n", " ");
 
-    private static string BayText(GameContent content, LevelData l)
+    private static string BayText(RoadMap map, LevelData l)
     {
         if (l.Bay == null) return "-";
         string kind = l.Bay.Kind switch
@@ -70,33 +69,9 @@ public static class LessonTable
             BayKind.Reverse => "reverse",
             _ => "straight",
         };
-        var road = RoadAt(content.City, l.Bay.At);
+        var road = map.RoadAt(l.Bay.At);
         string where = road == null ? "in the car park" : (l.Bay.Kind == BayKind.Parallel ? "at the kerb of " : "on ") + road.Id;
         return $"{kind}, {where}" + (l.Night ? " (night)" : "");
-    }
-
-    /// <summary>The road whose carriageway holds the point, if any.</summary>
-    private static Road? RoadAt(CityData city, Vector2 p)
-    {
-        Road? best = null;
-        float bestD = float.MaxValue;
-        foreach (var r in city.Roads)
-        {
-            var a = city.FindNode(r.From);
-            var b = city.FindNode(r.To);
-            if (a == null || b == null) continue;
-            float d = DistanceToSegment(p, a.At, b.At);
-            if (d <= r.Width / 2f + 0.5f && d < bestD) (best, bestD) = (r, d);
-        }
-        return best;
-    }
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-        return Vector2.Distance(p, a + ab * t);
     }
 
     private static string TrafficText(GameContent content, LevelData l)

@@ -98,6 +98,13 @@ public sealed class RoadMap
         return (a, b);
     }
 
+    /// <summary>The first road whose carriageway holds the point (junction boxes and roundabouts excluded), or null.</summary>
+    public Road? RoadAt(Vector2 p) => City.Roads.FirstOrDefault(r =>
+    {
+        var (a, b) = Ends(r);
+        return a != b && GroundRect.Between(a, b, r.Width).Contains(p);
+    });
+
     public bool IsDrivable(Vector2 p)
     {
         foreach (var s in _surfaces) if (s.Contains(p, 0.5f)) return true;

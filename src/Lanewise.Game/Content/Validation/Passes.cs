@@ -442,11 +442,7 @@ public sealed class BaysStandWhereParkingIsAllowed : IPlacementPass
                     yield return o.Error(Say($"the bay lies {d:0.0} m from the mouth of junction {n.Id}: keep {JunctionClearance:0} m clear of a junction"));
             }
             if (l.Bay.Kind != BayKind.Parallel) continue;
-            var road = city.Roads.FirstOrDefault(r =>
-            {
-                var (a, b) = map.Ends(r);
-                return a != b && GroundRect.Between(a, b, r.Width).Contains(l.Bay.At);
-            });
+            var road = map.RoadAt(l.Bay.At);
             if (road == null) { yield return o.Error("a parallel bay belongs at a road's kerb, and this one stands on no road"); continue; }
             var (from, to) = map.Ends(road);
             var along = Vector2.Normalize(to - from);
