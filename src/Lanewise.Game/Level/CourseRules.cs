@@ -56,5 +56,8 @@ public static class CourseRules
 
     /// <summary>The short names' text keys of the course's fines.</summary>
     public static IReadOnlyList<string> NameKeys(GameContent content, LevelData level) =>
-        Judged(content, level).Select(h => RuleNames.Of(h.Panel!)).ToArray();
+        NameKeys(content, new CityLayout(content.City), level);
+
+    public static IReadOnlyList<string> NameKeys(GameContent content, CityLayout layout, LevelData level) =>
+        Judged(content, layout, level).Select(h => RuleNames.Of(h.Panel!)).ToArray();
 }

@@ -8,6 +8,8 @@ public static class MenuContent
 {
     public static MenuSceneDescription Describe(GameContent content, bool startServices = false)
     {
+        // One layout of the city for every level's rule list.
+        var layout = new CityLayout(content.City);
         return new MenuSceneDescription
         {
             Cars = content.Cars.Select(Describe).ToList(),
@@ -17,7 +19,7 @@ public static class MenuContent
                 BriefingKey = l.Briefing,
                 Route = l.Route,
                 NoteKeys = Level.BriefingNotes.Keys(content, l),
-                RuleKeys = Level.CourseRules.NameKeys(content, l),
+                RuleKeys = Level.CourseRules.NameKeys(content, layout, l),
             }).ToList(),
             Streets = content.City.Roads
                 .Select(r => (From: content.City.FindNode(r.From), To: content.City.FindNode(r.To), r.Width))
